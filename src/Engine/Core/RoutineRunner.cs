@@ -1,0 +1,39 @@
+using System.Collections;
+
+namespace Vantorel.Engine;
+
+/// <summary>Holds the world's running routines and resumes them once per frame.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> running = new();
+    private readonly List<Routine> started = new();
+
+    public int Count => running.Count + started.Count;
+
+    /// <summary>Starts a routine; its first step runs at once, as a call would.</summary>
+    public Routine Start(IEnumerator steps, Component? owner = null)
+    {
+        var r = new Routine(steps, owner);
+        if (r.Step()) started.Add(r);
+        return r;
+    }
+
+    internal void StopOwnedBy(Component owner)
+    {
+        foreach (var r in running) if (r.Owner == owner) r.Stop();
+        foreach (var r in started) if (r.Owner == owner) r.Stop();
+    }
+
+    internal void ResumeAll()
+    {
+        // Routines started during this frame's hooks already ran their first step; they resume next frame.
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (!running[i].Step()) running[i] = null!;
+        }
+        running.RemoveAll(static r => r == null);
+        running.AddRange(started);
+        started.Clear();
+        running.RemoveAll(static r => !r.IsRunning);
+    }
+}

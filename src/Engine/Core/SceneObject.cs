@@ -1,0 +1,152 @@
+namespace Vantorel.Engine;
+
+/// <summary>A node of a scene: a name, a transform, children and components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = new();
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+
+    /// <summary>Makes an object at the root of the world's active scene, or under <paramref name="parent"/>.</summary>
+    public SceneObject(string name, SceneObject? parent = null)
+        : this(name, parent?.World ?? World.Current ?? throw new InvalidOperationException("No world exists to own the object."))
+    {
+        if (parent != null) SetParent(parent);
+        else Scene = World.ActiveScene;
+        if (parent == null) Scene!.AddRoot(this);
+    }
+
+    internal SceneObject(string name, World world)
+    {
+        Name = name;
+        World = world;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+    public World World { get; }
+    public Transform Transform { get; }
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The scene whose root list holds this object's root.</summary>
+    public Scene? Scene { get; internal set; }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Kept alive when the scene it came from unloads.</summary>
+    public bool SurvivesSceneUnload { get; set; }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        var wasActive = ActiveInHierarchy;
+        activeSelf = value;
+        if (wasActive != ActiveInHierarchy) World.RefreshHierarchy(this);
+    }
+
+    /// <summary>Moves the object under a new parent (or to its scene's roots), keeping its local transform.</summary>
+    public void SetParent(SceneObject? parent)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
+        var wasActive = ActiveInHierarchy;
+        if (Parent != null) Parent.children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        Parent = parent;
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            SetSceneRecursive(parent.Scene);
+        }
+        else
+        {
+            Scene ??= World.ActiveScene;
+            Scene.AddRoot(this);
+        }
+        if (wasActive != ActiveInHierarchy) World.RefreshHierarchy(this);
+    }
+
+    private void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var c in children) c.SetSceneRecursive(scene);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component.SceneObject != null) throw new InvalidOperationException("The component already sits on an object.");
+        component.SceneObject = this;
+        components.Add(component);
+        World.Register(component);
+        World.RefreshComponent(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (!c.IsDestroyed && c is T t) return t;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (!c.IsDestroyed && c is T t) results.Add(t);
+    }
+
+    /// <summary>Depth first, this object first; inactive objects are searched only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in children)
+        {
+            var found = c.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(results);
+        foreach (var c in children) c.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in children) if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Destroys at the end of the current frame.</summary>
+    public static void Destroy(SceneObject obj) => obj.World.DestroyDeferred(obj);
+
+    /// <summary>Destroys a single component at the end of the current frame.</summary>
+    public static void Destroy(Component component) => component.World.DestroyDeferred(component);
+
+    /// <summary>Destroys now: disable and destruction hooks run before this returns.</summary>
+    public void DestroyImmediate() => World.DestroyNow(this);
+
+    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+    internal void RemoveChildEntry(SceneObject child) => children.Remove(child);
+    internal void AttachClonedChild(SceneObject child)
+    {
+        child.Parent = this;
+        children.Add(child);
+    }
+    internal void SetActiveSelfSilently(bool value) => activeSelf = value;
+    internal List<Component> ComponentList => components;
+
+    public override string ToString() => Name;
+}

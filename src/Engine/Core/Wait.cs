@@ -1,0 +1,42 @@
+namespace Vantorel.Engine;
+
+/// <summary>A pause for a routine: a number of frames, scaled seconds or real seconds, or a condition.</summary>
+public sealed class Wait
+{
+    private enum Kind { Frames, Seconds, RealSeconds, Until }
+    private readonly Kind kind;
+    private readonly double amount;
+    private readonly Func<bool>? condition;
+    private double left;
+
+    private Wait(Kind kind, double amount, Func<bool>? condition = null)
+    {
+        this.kind = kind;
+        this.amount = amount;
+        this.condition = condition;
+    }
+
+    /// <summary>Resumes after <paramref name="n"/> further frames.</summary>
+    public static Wait Frames(int n) => new(Kind.Frames, n);
+    public static Wait Seconds(float s) => new(Kind.Seconds, s);
+    public static Wait RealSeconds(float s) => new(Kind.RealSeconds, s);
+    public static Wait Until(Func<bool> condition) => new(Kind.Until, 0, condition);
+
+    internal void Start() => left = amount;
+
+    /// <summary>Called once in the frame the wait starts and once in every later frame; true when over.</summary>
+    internal bool Tick()
+    {
+        switch (kind)
+        {
+            case Kind.Frames:
+                return left-- <= 0;
+            case Kind.Seconds:
+                return (left -= Time.DeltaTime) <= 0;
+            case Kind.RealSeconds:
+                return (left -= Time.UnscaledDeltaTime) <= 0;
+            default:
+                return condition!();
+        }
+    }
+}

@@ -1,0 +1,292 @@
+namespace Vantorel.Engine;
+
+/// <summary>
+/// The frame loop and everything it owns: scenes, components in registration order, routines, deferred destroys.
+/// Each frame: per-frame hooks of enabled components in registration order, then routines, then late hooks,
+/// then deferred destroys. One world is current at a time; objects made with no world named join it.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Component> registered = new();
+    private readonly List<Scene> scenes = new();
+    private readonly Dictionary<string, Action<Scene>> sceneBuilders = new();
+    private readonly List<(SceneLoadOperation op, Action<Scene> build)> pendingLoads = new();
+    private readonly List<SceneObject> deferredObjects = new();
+    private readonly List<Component> deferredComponents = new();
+    private bool registeredHasHoles;
+
+    public World()
+    {
+        Current = this;
+        Time.Reset();
+        ActiveScene = CreateScene("Untitled");
+        Routines = new RoutineRunner();
+    }
+
+    /// <summary>The world that new objects join and that single-instance lookups search.</summary>
+    public static World? Current { get; private set; }
+
+    public Scene ActiveScene { get; set; }
+    public IReadOnlyList<Scene> Scenes => scenes;
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Named inputs for this frame, filled by the host or a test.</summary>
+    public Input.InputState Input { get; } = new();
+
+    /// <summary>Persistent key-value store; in memory unless the host swaps in a file.</summary>
+    public Storage.IKeyValueStore Store { get; set; } = new Storage.MemoryStore();
+
+    /// <summary>True while <see cref="Step"/> runs, so hosts and tests can tell frame code from set-up code.</summary>
+    public bool InFrame { get; private set; }
+
+    public void MakeCurrent() => Current = this;
+
+    // ---- scenes ---------------------------------------------------------------------------------------
+
+    public Scene CreateScene(string name)
+    {
+        var s = new Scene(name, this) { IsLoaded = true };
+        scenes.Add(s);
+        return s;
+    }
+
+    /// <summary>Registers the code that builds a named scene.</summary>
+    public void RegisterScene(string name, Action<Scene> build) => sceneBuilders[name] = build;
+
+    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
+
+    /// <summary>Adds the named scene beside the loaded ones; it is built at the start of the next frame.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        if (!sceneBuilders.TryGetValue(name, out var build))
+            throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+        var op = new SceneLoadOperation(name);
+        pendingLoads.Add((op, build));
+        return op;
+    }
+
+    /// <summary>Builds a registered scene at once (start-up, tools, tests).</summary>
+    public Scene LoadScene(string name)
+    {
+        var op = LoadSceneAsync(name);
+        RunPendingLoads();
+        if (op.Error != null) throw new InvalidOperationException($"Building scene \"{name}\" failed: {op.Error.Message}", op.Error);
+        return op.Scene!;
+    }
+
+    /// <summary>Destroys every object of the scene except those marked to survive, which move to the active scene.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray())
+        {
+            if (root.SurvivesSceneUnload)
+            {
+                scene.RemoveRoot(root);
+                (scene == ActiveScene ? scenes.FirstOrDefault(s => s != scene) ?? CreateScene("Untitled") : ActiveScene).AddRoot(root);
+            }
+            else DestroyNow(root);
+        }
+        scene.IsLoaded = false;
+        scenes.Remove(scene);
+        if (ActiveScene == scene) ActiveScene = scenes.Count > 0 ? scenes[0] : CreateScene("Untitled");
+    }
+
+    private void RunPendingLoads()
+    {
+        if (pendingLoads.Count == 0) return;
+        var loads = pendingLoads.ToArray();
+        pendingLoads.Clear();
+        foreach (var (op, build) in loads)
+        {
+            var scene = CreateScene(op.SceneName);
+            var previous = ActiveScene;
+            ActiveScene = scene;
+            try { build(scene); }
+            catch (Exception e) { op.Error = e; }
+            finally { ActiveScene = previous; }
+            op.Scene = scene;
+            op.Complete();
+        }
+    }
+
+    /// <summary>First active object with this name in any loaded scene.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var s in scenes)
+        {
+            var found = s.Find(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>First enabled component of type T in any loaded scene.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in registered)
+            if (c != null && c.isEnabledNow && c is T t) return t;
+        return null;
+    }
+
+    public void FindComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in registered)
+            if (c != null && c.isEnabledNow && c is T t) results.Add(t);
+    }
+
+    // ---- frame loop -----------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of wall time (clamped by <see cref="Time.MaxDeltaTime"/>).</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        Current = this;
+        Time.BeginFrame(realDeltaSeconds);
+        InFrame = true;
+        try
+        {
+            RunPendingLoads();
+            var count = registered.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = registered[i];
+                if (c != null && c.isEnabledNow) c.Update();
+            }
+            Routines.ResumeAll();
+            count = registered.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = registered[i];
+                if (c != null && c.isEnabledNow) c.LateUpdate();
+            }
+            FlushDeferredDestroys();
+        }
+        finally
+        {
+            InFrame = false;
+            Input.EndFrame();
+        }
+        if (registeredHasHoles) Compact();
+    }
+
+    // ---- registration and hooks -----------------------------------------------------------------------
+
+    internal void Register(Component c)
+    {
+        c.registrationIndex = registered.Count;
+        registered.Add(c);
+    }
+
+    private void Compact()
+    {
+        registered.RemoveAll(static c => c == null);
+        for (var i = 0; i < registered.Count; i++) registered[i].registrationIndex = i;
+        registeredHasHoles = false;
+    }
+
+    /// <summary>Brings one component's hooks in line with its object's state and its own flag.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        if (c.destroyed) return;
+        var active = c.SceneObject.ActiveInHierarchy;
+        if (active && !c.awoken)
+        {
+            c.awoken = true;
+            c.Awake();
+            if (c.destroyed || !c.SceneObject.ActiveInHierarchy) return;
+        }
+        var shouldRun = active && c.Enabled;
+        if (shouldRun == c.isEnabledNow) return;
+        c.isEnabledNow = shouldRun;
+        if (shouldRun) c.OnEnable();
+        else
+        {
+            Routines.StopOwnedBy(c);
+            c.OnDisable();
+        }
+    }
+
+    /// <summary>After an active-in-hierarchy change: parents first, components in order, children after.</summary>
+    internal void RefreshHierarchy(SceneObject obj)
+    {
+        var comps = obj.ComponentList;
+        for (var i = 0; i < comps.Count; i++) RefreshComponent(comps[i]);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) RefreshHierarchy(children[i]);
+    }
+
+    // ---- destroy --------------------------------------------------------------------------------------
+
+    internal void DestroyDeferred(SceneObject obj)
+    {
+        if (!obj.IsDestroyed && !deferredObjects.Contains(obj)) deferredObjects.Add(obj);
+    }
+
+    internal void DestroyDeferred(Component c)
+    {
+        if (!c.destroyed && !deferredComponents.Contains(c)) deferredComponents.Add(c);
+    }
+
+    private void FlushDeferredDestroys()
+    {
+        while (deferredObjects.Count > 0 || deferredComponents.Count > 0)
+        {
+            if (deferredComponents.Count > 0)
+            {
+                var c = deferredComponents[^1];
+                deferredComponents.RemoveAt(deferredComponents.Count - 1);
+                DestroyComponentNow(c);
+                continue;
+            }
+            var o = deferredObjects[^1];
+            deferredObjects.RemoveAt(deferredObjects.Count - 1);
+            DestroyNow(o);
+        }
+    }
+
+    /// <summary>Disables the whole subtree (children first), runs destruction hooks once, detaches it.</summary>
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        DisableAndDestroy(obj);
+        if (obj.Parent != null) obj.Parent.RemoveChildEntry(obj);
+        else obj.Scene?.RemoveRoot(obj);
+    }
+
+    private void DisableAndDestroy(SceneObject obj)
+    {
+        foreach (var child in obj.Children.ToArray()) DisableAndDestroy(child);
+        var comps = obj.ComponentList;
+        for (var i = 0; i < comps.Count; i++) DestroyComponentHooks(comps[i]);
+        obj.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        DestroyComponentHooks(c);
+        c.SceneObject.RemoveComponentEntry(c);
+    }
+
+    private void DestroyComponentHooks(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.isEnabledNow)
+        {
+            c.isEnabledNow = false;
+            Routines.StopOwnedBy(c);
+            c.OnDisable();
+        }
+        c.destroyed = true;
+        if (c.awoken) c.OnDestroy();
+        if (c.registrationIndex >= 0 && c.registrationIndex < registered.Count && registered[c.registrationIndex] == c)
+        {
+            registered[c.registrationIndex] = null!;
+            registeredHasHoles = true;
+        }
+    }
+
+    // ---- cloning --------------------------------------------------------------------------------------
+
+    /// <summary>Deep copy of <paramref name="source"/> and its subtree, named with a "(Clone)" suffix.</summary>
+    public SceneObject Instantiate(SceneObject source, SceneObject? parent = null) => Cloner.Clone(this, source, parent);
+}

@@ -1,0 +1,1 @@
+namespace Vantorel; internal static class Placeholder {}
