@@ -1,1 +1,21 @@
-System.Console.WriteLine("x");
+using Vantorel.Desktop.Cli;
+using Vantorel.Desktop.Commands;
+
+namespace Vantorel.Desktop;
+
+public static class Program
+{
+    public const string ProgramName = "vantorel";
+
+    public static int Main(string[] args) =>
+        CreateCommandLine().Run(args, new CommandContext(Console.Out, Console.Error));
+
+    /// <summary>The command line with every command: to add one, write an <see cref="ICommand"/> and register it here.</summary>
+    public static CommandLineApp CreateCommandLine()
+    {
+        var app = new CommandLineApp(ProgramName, new RunGameCommand());
+        app.Register(new SimulateCommand());
+        app.Register(new CheckCommand());
+        return app;
+    }
+}

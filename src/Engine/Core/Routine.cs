@@ -18,6 +18,8 @@ public sealed class Routine
 
     public Component? Owner { get; }
     public bool IsRunning { get; private set; } = true;
+    /// <summary>Frame count when started; decides whether the next resume pass is already its next frame.</summary>
+    internal int startFrame;
     internal AsyncOperation? waitingOn;
     internal Wait? waitingFor;
 

@@ -13,7 +13,7 @@ public sealed class RoutineRunner
     /// <summary>Starts a routine; its first step runs at once, as a call would.</summary>
     public Routine Start(IEnumerator steps, Component? owner = null)
     {
-        var r = new Routine(steps, owner);
+        var r = new Routine(steps, owner) { startFrame = Time.FrameCount };
         if (r.Step()) started.Add(r);
         return r;
     }
@@ -26,7 +26,16 @@ public sealed class RoutineRunner
 
     internal void ResumeAll()
     {
-        // Routines started during this frame's hooks already ran their first step; they resume next frame.
+        // Routines started before this frame began (set-up code, last frame's late hooks) are due now; those
+        // started during this frame's hooks already ran their first step and resume next frame.
+        var frame = Time.FrameCount;
+        var kept = 0;
+        for (var i = 0; i < started.Count; i++)
+        {
+            if (started[i].startFrame != frame) running.Add(started[i]);
+            else started[kept++] = started[i];
+        }
+        started.RemoveRange(kept, started.Count - kept);
         for (var i = 0; i < running.Count; i++)
         {
             if (!running[i].Step()) running[i] = null!;

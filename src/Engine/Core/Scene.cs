@@ -19,7 +19,8 @@ public sealed class Scene
     internal void AddRoot(SceneObject obj)
     {
         if (!roots.Contains(obj)) roots.Add(obj);
-        obj.Scene = this;
+        // The whole subtree moves with its root (survivors of an unload keep no link to the old scene).
+        obj.SetSceneRecursive(this);
     }
 
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);

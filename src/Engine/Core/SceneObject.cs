@@ -71,7 +71,7 @@ public sealed class SceneObject
         if (wasActive != ActiveInHierarchy) World.RefreshHierarchy(this);
     }
 
-    private void SetSceneRecursive(Scene? scene)
+    internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
         foreach (var c in children) c.SetSceneRecursive(scene);

@@ -8,6 +8,7 @@ public sealed class Wait
     private readonly double amount;
     private readonly Func<bool>? condition;
     private double left;
+    private bool fresh;
 
     private Wait(Kind kind, double amount, Func<bool>? condition = null)
     {
@@ -22,19 +23,26 @@ public sealed class Wait
     public static Wait RealSeconds(float s) => new(Kind.RealSeconds, s);
     public static Wait Until(Func<bool> condition) => new(Kind.Until, 0, condition);
 
-    internal void Start() => left = amount;
+    internal void Start()
+    {
+        left = amount;
+        fresh = true;
+    }
 
     /// <summary>Called once in the frame the wait starts and once in every later frame; true when over.</summary>
     internal bool Tick()
     {
+        // The frame the wait starts in has already passed its time, so only later frames count.
+        var first = fresh;
+        fresh = false;
         switch (kind)
         {
             case Kind.Frames:
                 return left-- <= 0;
             case Kind.Seconds:
-                return (left -= Time.DeltaTime) <= 0;
+                return (left -= first ? 0 : Time.DeltaTime) <= 0;
             case Kind.RealSeconds:
-                return (left -= Time.UnscaledDeltaTime) <= 0;
+                return (left -= first ? 0 : Time.UnscaledDeltaTime) <= 0;
             default:
                 return condition!();
         }

@@ -1,0 +1,122 @@
+namespace Vantorel.Desktop.Cli;
+
+/// <summary>
+/// Picks the command from the first argument (or the default command when it names none), parses its
+/// options, answers --help, and turns usage mistakes into a message on stderr with exit code 2.
+/// </summary>
+public sealed class CommandLineApp
+{
+    public const int ExitSuccess = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    private static readonly OptionSpec HelpSpec = new(ArgumentParser.HelpOption, null, "Show this help and exit.");
+
+    private readonly List<ICommand> subcommands = new();
+
+    public CommandLineApp(string programName, ICommand defaultCommand)
+    {
+        ProgramName = programName;
+        DefaultCommand = defaultCommand;
+    }
+
+    public string ProgramName { get; }
+    public ICommand DefaultCommand { get; }
+    public IReadOnlyList<ICommand> Subcommands => subcommands;
+
+    public void Register(ICommand command)
+    {
+        if (string.IsNullOrWhiteSpace(command.Name) || command.Name.StartsWith('-'))
+            throw new ArgumentException($"A subcommand needs a plain word as its name, not \"{command.Name}\".", nameof(command));
+        if (FindSubcommand(command.Name) != null)
+            throw new ArgumentException($"A subcommand named \"{command.Name}\" is already registered.", nameof(command));
+        subcommands.Add(command);
+    }
+
+    public ICommand? FindSubcommand(string name)
+    {
+        foreach (var c in subcommands)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    public int Run(IReadOnlyList<string> args, CommandContext context)
+    {
+        var command = DefaultCommand;
+        var rest = args;
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            var found = FindSubcommand(args[0]);
+            if (found == null)
+            {
+                context.Error.WriteLine($"{ProgramName}: Unknown command \"{args[0]}\".");
+                context.Error.WriteLine($"Run '{ProgramName} --help' for the commands and options.");
+                return ExitUsage;
+            }
+            command = found;
+            rest = args.Skip(1).ToArray();
+        }
+
+        try
+        {
+            var parsed = ArgumentParser.Parse(rest, WithHelp(command.Options));
+            if (parsed.Has(ArgumentParser.HelpOption))
+            {
+                WriteHelp(command, context.Output);
+                return ExitSuccess;
+            }
+            return command.Run(parsed, context);
+        }
+        catch (UsageException e)
+        {
+            context.Error.WriteLine($"{ProgramName}: {e.Message}");
+            context.Error.WriteLine($"Run '{Invocation(command)} --help' for usage.");
+            return ExitUsage;
+        }
+    }
+
+    public void WriteHelp(ICommand command, TextWriter output)
+    {
+        var isDefault = command == DefaultCommand;
+        var arguments = command.Arguments.Length > 0 ? " " + command.Arguments : "";
+        output.WriteLine($"Usage: {Invocation(command)}{arguments} [options]");
+        if (isDefault && subcommands.Count > 0)
+            output.WriteLine($"       {ProgramName} COMMAND [arguments] [options]");
+        output.WriteLine();
+        output.WriteLine(command.Summary);
+        output.WriteLine();
+        output.WriteLine("Options:");
+        var options = WithHelp(command.Options);
+        var width = 0;
+        foreach (var o in options) width = Math.Max(width, o.Synopsis.Length);
+        if (isDefault)
+            foreach (var c in subcommands) width = Math.Max(width, CommandSynopsis(c).Length);
+        foreach (var o in options)
+            output.WriteLine($"  {o.Synopsis.PadRight(width)}  {o.Help}");
+
+        if (isDefault && subcommands.Count > 0)
+        {
+            output.WriteLine();
+            output.WriteLine("Commands:");
+            foreach (var c in subcommands)
+                output.WriteLine($"  {CommandSynopsis(c).PadRight(width)}  {c.Summary}");
+            output.WriteLine();
+            output.WriteLine($"Run '{ProgramName} COMMAND --help' for a command's own options.");
+        }
+    }
+
+    private string Invocation(ICommand command) =>
+        command == DefaultCommand ? ProgramName : $"{ProgramName} {command.Name}";
+
+    private static string CommandSynopsis(ICommand c) => c.Arguments.Length > 0 ? $"{c.Name} {c.Arguments}" : c.Name;
+
+    private static IReadOnlyList<OptionSpec> WithHelp(IReadOnlyList<OptionSpec> options)
+    {
+        foreach (var o in options)
+            if (o.Name == ArgumentParser.HelpOption) return options;
+        var all = new List<OptionSpec>(options.Count + 1);
+        all.AddRange(options);
+        all.Add(HelpSpec);
+        return all;
+    }
+}

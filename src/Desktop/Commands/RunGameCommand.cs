@@ -1,0 +1,25 @@
+using Vantorel.Content;
+using Vantorel.Desktop.Cli;
+using Vantorel.Desktop.Host;
+
+namespace Vantorel.Desktop.Commands;
+
+/// <summary>What runs with no command word: the game in its window, starting from the main scene.</summary>
+public sealed class RunGameCommand : ICommand
+{
+    public string Name => "";
+    public string Arguments => "";
+    public string Summary => "Plays Vantorel in a window.";
+    public IReadOnlyList<OptionSpec> Options => HostOptions.Specs;
+
+    public int Run(ParsedArguments args, CommandContext context)
+    {
+        args.ExpectPositionals();
+        var options = HostOptions.From(args);
+        return new DesktopHost(options, context).Run(world =>
+        {
+            MainSceneBuilder.Register(world);
+            world.LoadScene(MainSceneBuilder.SceneName);
+        });
+    }
+}

@@ -1,0 +1,42 @@
+using Vantorel.Content;
+using Vantorel.Desktop.Cli;
+
+namespace Vantorel.Desktop.Commands;
+
+/// <summary>
+/// <c>vantorel simulate FILE MOVES</c>: plays a level with no window, one move per character (0-3 a step along
+/// that grid direction, z an undo), and prints the final state as one line of JSON.
+/// </summary>
+public sealed class SimulateCommand : ICommand
+{
+    public string Name => "simulate";
+    public string Arguments => "FILE MOVES";
+    public string Summary => "Plays a level file headless with MOVES (0-3 a step along a grid direction, z an undo) and prints the final state as JSON.";
+    public IReadOnlyList<OptionSpec> Options => Array.Empty<OptionSpec>();
+
+    public int Run(ParsedArguments args, CommandContext context)
+    {
+        var positionals = args.ExpectPositionals("FILE", "MOVES");
+        var file = positionals[0];
+        var moves = positionals[1];
+        var invalid = LevelSimulator.FindInvalidMove(moves);
+        if (invalid >= 0)
+            throw new UsageException($"'{moves[invalid]}' at position {invalid + 1} of MOVES is not a move: use 0, 1, 2, 3 (a step along that grid direction) or {LevelSimulator.UndoMove} (undo).");
+
+        var level = LevelCommandSupport.LoadPlayable(file, context.Error);
+        if (level == null) return CommandLineApp.ExitFailure;
+
+        LevelSimulationResult result;
+        try
+        {
+            result = new LevelSimulator(level).Run(moves);
+        }
+        catch (LevelSimulationStalledException e)
+        {
+            context.Error.WriteLine($"{Program.ProgramName} {Name}: {file}: {e.Message}");
+            return CommandLineApp.ExitFailure;
+        }
+        context.Output.WriteLine(result.ToJson());
+        return CommandLineApp.ExitSuccess;
+    }
+}

@@ -1,0 +1,65 @@
+using Vantorel.Desktop.Cli;
+
+namespace Vantorel.Desktop.Host;
+
+/// <summary>How the windowed game is run: where its data lives, the window size, and an optional fixed frame count with a screenshot.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    private const int MinWidth = 160;
+    private const int MinHeight = 120;
+    private const int MaxSide = 16384;
+
+    public static readonly IReadOnlyList<OptionSpec> Specs = new OptionSpec[]
+    {
+        new("--data-dir", "DIR", "Keep progress, options and the log in DIR (else $VANTOREL_DATA_DIR, else the user data folder)."),
+        new("--frames", "N", "Run N frames, then exit."),
+        new("--screenshot", "FILE", "With --frames: save the last frame to FILE as a PNG."),
+        new("--width", "W", $"Window width in pixels (default {DefaultWidth})."),
+        new("--height", "H", $"Window height in pixels (default {DefaultHeight})."),
+    };
+
+    /// <summary>The --data-dir value as given; null lets the environment or the platform decide.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Full path of the PNG to write after the last frame; null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Reads and checks the host options; everything a user can get wrong is a <see cref="UsageException"/>.</summary>
+    public static HostOptions From(ParsedArguments args)
+    {
+        var frames = args.Has("--frames") ? args.GetInt("--frames", 0, 1, int.MaxValue) : (int?)null;
+        var screenshot = args.GetString("--screenshot");
+        string? screenshotPath = null;
+        if (screenshot != null)
+        {
+            if (frames == null) throw new UsageException("--screenshot needs --frames N to say which frame to save.");
+            if (!screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new UsageException($"--screenshot writes PNG files; give a name ending in .png, not \"{screenshot}\".");
+            try { screenshotPath = Path.GetFullPath(screenshot); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                throw new UsageException($"--screenshot: \"{screenshot}\" is not a usable file name ({e.Message}).");
+            }
+            var folder = Path.GetDirectoryName(screenshotPath);
+            if (folder != null && !Directory.Exists(folder))
+                throw new UsageException($"--screenshot: the folder {folder} does not exist.");
+        }
+
+        return new HostOptions
+        {
+            DataDirectory = args.GetString("--data-dir"),
+            Frames = frames,
+            ScreenshotPath = screenshotPath,
+            Width = args.GetInt("--width", DefaultWidth, MinWidth, MaxSide),
+            Height = args.GetInt("--height", DefaultHeight, MinHeight, MaxSide),
+        };
+    }
+}

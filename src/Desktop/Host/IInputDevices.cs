@@ -1,0 +1,20 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Vantorel.Desktop.Host;
+
+/// <summary>The device readings the input feeder needs; raylib in the game, a fake in tests.</summary>
+public interface IInputDevices
+{
+    bool IsKeyDown(KeyboardKey key);
+    bool IsGamepadAvailable(int gamepad);
+    bool IsGamepadButtonDown(int gamepad, GamepadButton button);
+    float GetGamepadAxis(int gamepad, GamepadAxis axis);
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    Vector2 MousePosition { get; }
+    bool IsMouseButtonDown(MouseButton button);
+
+    /// <summary>Some key, mouse button or gamepad button went down since the previous frame.</summary>
+    bool AnyPressedThisFrame { get; }
+}

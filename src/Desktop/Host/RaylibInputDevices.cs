@@ -1,0 +1,32 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Vantorel.Desktop.Host;
+
+/// <summary>Reads the devices through raylib, which samples them once per frame when it swaps buffers.</summary>
+public sealed class RaylibInputDevices : IInputDevices
+{
+    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+    public bool IsGamepadAvailable(int gamepad) => Raylib.IsGamepadAvailable(gamepad);
+    public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => Raylib.IsGamepadButtonDown(gamepad, button);
+    public float GetGamepadAxis(int gamepad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(gamepad, axis);
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+    public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
+
+    public bool AnyPressedThisFrame
+    {
+        get
+        {
+            if (Raylib.GetKeyPressed() != 0) return true;
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)
+                || Raylib.IsMouseButtonPressed(MouseButton.Middle)) return true;
+            for (var pad = 0; pad < InputFeeder.MaxGamepads; pad++)
+            {
+                if (!Raylib.IsGamepadAvailable(pad)) continue;
+                for (var b = (int)GamepadButton.LeftFaceUp; b <= (int)GamepadButton.RightThumb; b++)
+                    if (Raylib.IsGamepadButtonPressed(pad, (GamepadButton)b)) return true;
+            }
+            return false;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Vantorel.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Bool,
+    Float,
+}

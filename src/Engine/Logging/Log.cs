@@ -1,0 +1,140 @@
+namespace Vantorel.Engine.Logging;
+
+/// <summary>
+/// The engine's log. Each line has a level, a message and an optional context object (a component prints
+/// as "ObjectName (TypeName)"). Lines below <see cref="MinimumLevel"/> are dropped before anything is
+/// formatted or allocated; interpolated messages go through the level's string handler for the same reason.
+/// With no sink added, warnings and errors still reach stderr so problems are never silent.
+/// Safe to call from any thread (scene files are read off the main thread).
+/// </summary>
+public static class Log
+{
+    private static readonly object gate = new();
+    private static readonly StderrLogSink fallbackSink = new();
+    // Replaced, never mutated, so writers walk a stable array without locking or allocating.
+    private static ILogSink[] sinks = Array.Empty<ILogSink>();
+    private static volatile LogLevel minimumLevel = LogLevel.Information;
+
+    public static LogLevel MinimumLevel
+    {
+        get => minimumLevel;
+        set => minimumLevel = value;
+    }
+
+    public static bool IsEnabled(LogLevel level) => level >= minimumLevel;
+
+    public static IReadOnlyList<ILogSink> Sinks => Volatile.Read(ref sinks);
+
+    public static void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (gate)
+        {
+            if (Array.IndexOf(sinks, sink) >= 0) return;
+            var next = new ILogSink[sinks.Length + 1];
+            sinks.CopyTo(next, 0);
+            next[^1] = sink;
+            Volatile.Write(ref sinks, next);
+        }
+    }
+
+    public static bool RemoveSink(ILogSink sink)
+    {
+        lock (gate)
+        {
+            var index = Array.IndexOf(sinks, sink);
+            if (index < 0) return false;
+            var next = new ILogSink[sinks.Length - 1];
+            Array.Copy(sinks, 0, next, 0, index);
+            Array.Copy(sinks, index + 1, next, index, sinks.Length - index - 1);
+            Volatile.Write(ref sinks, next);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Adds a capture sink until the returned scope is disposed. With <paramref name="minimumLevel"/>,
+    /// the minimum level is changed for the scope and put back afterwards.
+    /// </summary>
+    public static CaptureLogSink Capture(LogLevel? minimumLevel = null)
+    {
+        CaptureLogSink capture;
+        if (minimumLevel is { } level)
+        {
+            capture = new CaptureLogSink(MinimumLevel);
+            MinimumLevel = level;
+        }
+        else capture = new CaptureLogSink();
+        AddSink(capture);
+        return capture;
+    }
+
+    public static void Debug(string message, object? context = null)
+    {
+        if (IsEnabled(LogLevel.Debug)) Emit(LogLevel.Debug, message, context);
+    }
+
+    public static void Debug(ref LogDebugStringHandler message, object? context = null)
+    {
+        if (message.IsEnabled) Emit(LogLevel.Debug, message.ToStringAndClear(), context);
+    }
+
+    public static void Information(string message, object? context = null)
+    {
+        if (IsEnabled(LogLevel.Information)) Emit(LogLevel.Information, message, context);
+    }
+
+    public static void Information(ref LogInformationStringHandler message, object? context = null)
+    {
+        if (message.IsEnabled) Emit(LogLevel.Information, message.ToStringAndClear(), context);
+    }
+
+    public static void Warning(string message, object? context = null)
+    {
+        if (IsEnabled(LogLevel.Warning)) Emit(LogLevel.Warning, message, context);
+    }
+
+    public static void Warning(ref LogWarningStringHandler message, object? context = null)
+    {
+        if (message.IsEnabled) Emit(LogLevel.Warning, message.ToStringAndClear(), context);
+    }
+
+    public static void Error(string message, object? context = null)
+    {
+        if (IsEnabled(LogLevel.Error)) Emit(LogLevel.Error, message, context);
+    }
+
+    public static void Error(ref LogErrorStringHandler message, object? context = null)
+    {
+        if (message.IsEnabled) Emit(LogLevel.Error, message.ToStringAndClear(), context);
+    }
+
+    public static void Write(LogLevel level, string message, object? context = null)
+    {
+        if (IsEnabled(level)) Emit(level, message, context);
+    }
+
+    private static void Emit(LogLevel level, string? message, object? context)
+    {
+        var entry = new LogEntry(DateTime.UtcNow, level, message ?? "", context, Describe(context));
+        var current = Volatile.Read(ref sinks);
+        if (current.Length == 0)
+        {
+            if (level >= LogLevel.Warning) fallbackSink.Write(entry);
+            return;
+        }
+        for (var i = 0; i < current.Length; i++)
+        {
+            // A broken sink loses its own lines, never the caller's frame or the other sinks' lines.
+            try { current[i].Write(entry); }
+            catch (Exception) { }
+        }
+    }
+
+    private static string? Describe(object? context)
+    {
+        if (context is null) return null;
+        try { return context.ToString() ?? context.GetType().Name; }
+        catch (Exception e) { return $"{context.GetType().Name} (ToString failed: {e.GetType().Name})"; }
+    }
+}

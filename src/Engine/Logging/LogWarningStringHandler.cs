@@ -1,0 +1,31 @@
+using System.Runtime.CompilerServices;
+
+namespace Vantorel.Engine.Logging;
+
+/// <summary>
+/// Lets <c>Log.Warning($"...")</c> skip formatting entirely, and so allocate nothing, when Warning lines are filtered out.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct LogWarningStringHandler
+{
+    private DefaultInterpolatedStringHandler inner;
+
+    public LogWarningStringHandler(int literalLength, int formattedCount, out bool isEnabled)
+    {
+        IsEnabled = isEnabled = Log.IsEnabled(LogLevel.Warning);
+        inner = isEnabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    /// <summary>Decided once, when the message starts; a level change mid-message does not half-format it.</summary>
+    public bool IsEnabled { get; }
+
+    public void AppendLiteral(string value) => inner.AppendLiteral(value);
+    public void AppendFormatted<T>(T value) => inner.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => inner.AppendFormatted(value, format);
+    public void AppendFormatted<T>(T value, int alignment) => inner.AppendFormatted(value, alignment);
+    public void AppendFormatted<T>(T value, int alignment, string? format) => inner.AppendFormatted(value, alignment, format);
+    public void AppendFormatted(ReadOnlySpan<char> value) => inner.AppendFormatted(value);
+    public void AppendFormatted(string? value) => inner.AppendFormatted(value);
+
+    internal string ToStringAndClear() => IsEnabled ? inner.ToStringAndClear() : "";
+}

@@ -1,0 +1,81 @@
+namespace Vantorel.Engine.Rendering;
+
+/// <summary>
+/// Draws the mesh of the <see cref="MeshFilter"/> on its object, sub-mesh i with material i. It is listed in its
+/// world's <see cref="RendererRegistry"/> exactly while it is enabled and its object is active in the hierarchy.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private List<Material> materials = new();
+    private MeshFilter? filter;
+    internal int registryIndex = -1;
+
+    /// <summary>Moves when the material list changes (by identity), so hosts and copies can skip unchanged lists.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The shared materials, one per sub-mesh; a sub-mesh beyond the list is not drawn.</summary>
+    public IReadOnlyList<Material> Materials => materials;
+
+    /// <summary>The first material; setting it makes the list that one material, setting none empties it.</summary>
+    public Material? Material
+    {
+        get => materials.Count > 0 ? materials[0] : null;
+        set
+        {
+            if (value == null)
+            {
+                if (materials.Count == 0) return;
+                materials.Clear();
+            }
+            else
+            {
+                if (materials.Count == 1 && ReferenceEquals(materials[0], value)) return;
+                materials.Clear();
+                materials.Add(value);
+            }
+            Version++;
+        }
+    }
+
+    /// <summary>Takes the entries of <paramref name="list"/> (the list itself is not kept); none empties the list.</summary>
+    public void SetMaterials(IReadOnlyList<Material>? list)
+    {
+        var count = list?.Count ?? 0;
+        for (var i = 0; i < count; i++)
+            if (list![i] == null) throw new ArgumentException($"Material {i} is missing.", nameof(list));
+        if (count == materials.Count)
+        {
+            var same = true;
+            for (var i = 0; i < count && same; i++) same = ReferenceEquals(materials[i], list![i]);
+            if (same) return;
+        }
+        materials.Clear();
+        for (var i = 0; i < count; i++) materials.Add(list![i]);
+        Version++;
+    }
+
+    /// <summary>Whether the object casts shadows where the host draws them.</summary>
+    public bool ShadowsOn { get; set; } = true;
+
+    /// <summary>World units added to the distance from the camera when blended objects are sorted back to front.</summary>
+    public float SortingOffset { get; set; }
+
+    /// <summary>The mesh holder on the same object, if any.</summary>
+    public MeshFilter? MeshFilter
+    {
+        get
+        {
+            if (filter == null || filter.IsDestroyed || filter.SceneObject != SceneObject) filter = GetComponent<MeshFilter>();
+            return filter;
+        }
+    }
+
+    /// <summary>The mesh to draw, or none.</summary>
+    public Mesh? Mesh => MeshFilter?.Mesh;
+
+    /// <summary>Joins the world's draw list.</summary>
+    protected internal override void OnEnable() => RendererRegistry.Of(World).Add(this);
+
+    /// <summary>Leaves the world's draw list; also runs before destruction.</summary>
+    protected internal override void OnDisable() => RendererRegistry.Of(World).Remove(this);
+}

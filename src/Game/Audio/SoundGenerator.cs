@@ -1,0 +1,44 @@
+using Vantorel.Engine;
+using Vantorel.Engine.Audio;
+
+namespace Vantorel.Audio;
+
+/// <summary>
+/// A sound effect described by value inside the component that makes it: candidate clips, a volume and
+/// a pitch variance. Playing picks a clip at random and varies its pitch; world sounds follow the game speed.
+/// </summary>
+public struct SoundGenerator
+{
+    public AudioClip?[]? AudioClips;
+    public float Volume;
+    public float PitchVariance;
+
+    /// <summary>The source the sound is played on; the owner of the generator provides it.</summary>
+    public AudioSource? Output;
+
+    public SoundGenerator() => Reset();
+
+    /// <summary>One empty clip entry, full volume, no pitch variance.</summary>
+    public void Reset()
+    {
+        AudioClips = new AudioClip?[1];
+        Volume = 1f;
+        PitchVariance = 0f;
+    }
+
+    /// <summary>Plays one clip, chosen at random; an empty pick plays nothing.</summary>
+    public readonly void Play(SoundDomains domain, float volumeFactor)
+    {
+        var clips = AudioClips;
+        if (clips == null || clips.Length == 0) return;
+        var clip = clips[Random.Shared.Next(clips.Length)];
+        if (clip == null) return;
+        var pitch = 1f + (Random.Shared.NextSingle() * 2f - 1f) * PitchVariance;
+        if (domain == SoundDomains.World) pitch *= Time.TimeScale;
+        if (Output == null) return;
+        Output.Clip = clip;
+        Output.Volume = Volume * volumeFactor;
+        Output.Pitch = pitch;
+        Output.Play();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Text;
+
+namespace Vantorel.Content;
+
+/// <summary>
+/// Reads level files (<c>content/levels/&lt;id&gt;.json</c>). Every problem is collected with the file name and the
+/// JSON path it concerns; a bad file gives messages, never an exception.
+/// </summary>
+/// <remarks>
+/// The format in short: <c>format</c> (1), <c>theme</c> ("Light" or "Dark"), <c>terrain</c> (rows of
+/// <c># . _ E</c>, cell (x, y) at <c>terrain[y][x]</c>, exactly one <c>E</c>), <c>entities</c> in level order
+/// (exactly one Hero) and an optional <c>settings</c> object that overrides <see cref="LevelTunables"/> by name.
+/// Comments and trailing commas are tolerated, since people write these files by hand.
+/// <para>
+/// Block part offsets may be negative and may reach across a seam: a part's cell is base + offset reduced
+/// onto the torus, exactly as play computes it. The raw offsets still shape the drawn block, so each
+/// component must stay shorter than the level along that axis, and no two parts may land on one cell.
+/// </para>
+/// </remarks>
+public static class LevelFile
+{
+    public const int SupportedFormat = 1;
+
+    /// <summary>Longest side of a level, in cells; larger grids are rejected as a typo rather than built.</summary>
+    public const int MaxSide = 128;
+
+    public const string HeroType = "Hero";
+    public const string BlockType = "Block";
+    public const string RailType = "Rail";
+    public const string ForcefieldType = "Forcefield";
+    public const string NpcType = "NPC";
+
+    /// <summary>Reads and checks the file at <paramref name="path"/>; problems name the file by its file name.</summary>
+    public static LevelLoadResult Load(string path)
+    {
+        var fileName = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
+        {
+            var why = e switch
+            {
+                FileNotFoundException or DirectoryNotFoundException => "no such file",
+                UnauthorizedAccessException => "permission denied",
+                _ => e.Message,
+            };
+            return new LevelLoadResult(null, new[] { new LevelProblem(fileName.Length == 0 ? path : fileName, "", $"cannot be read: {why}") });
+        }
+        return Parse(text, fileName);
+    }
+
+    /// <summary>Reads and checks level text; <paramref name="fileName"/> is only used in messages.</summary>
+    public static LevelLoadResult Parse(string json, string fileName) => new LevelReader(fileName).Read(json);
+}

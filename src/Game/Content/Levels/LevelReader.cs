@@ -1,0 +1,487 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Vantorel.Content;
+
+/// <summary>
+/// Turns the text of one level file into <see cref="LevelData"/>, collecting every problem with its JSON path.
+/// Each value is read once, in a fixed order (format, theme, terrain, entities, settings), so later checks can
+/// rely on the grid size; checks that need a sound grid are skipped when the terrain is broken, to keep one
+/// mistake from burying the file in follow-on messages.
+/// </summary>
+internal sealed class LevelReader
+{
+    private static readonly JsonDocumentOptions jsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 16,
+    };
+
+    private static readonly string[] rootFields = { "format", "theme", "terrain", "entities", "settings" };
+    private static readonly string[] heroFields = { "type", "location" };
+    private static readonly string[] blockFields = { "type", "baseLocation", "partOffsets", "blockState" };
+    private static readonly string[] lineFields = { "type", "start", "direction", "length" };
+    private static readonly string[] npcFields = { "type", "location", "portrait", "dialogSentences", "overrideAnimation" };
+    private static readonly string[] themes = { "Light", "Dark" };
+    private static readonly string[] blockStates = { "High", "Low", "Out" };
+
+    private readonly string file;
+    private readonly List<LevelProblem> problems = new();
+
+    public LevelReader(string file) => this.file = file;
+
+    public LevelLoadResult Read(string json)
+    {
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            Report("", "is empty");
+            return Result(null);
+        }
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, jsonOptions);
+        }
+        catch (JsonException e)
+        {
+            // The reader's own message ends in "LineNumber: 2 | BytePositionInLine: 4."; we say it our way.
+            var message = e.Message;
+            var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut >= 0) message = message[..cut];
+            var where = e.LineNumber is long line
+                ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}"
+                : "";
+            Report(where, $"not valid JSON: {message}");
+            return Result(null);
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Report("", $"must hold a JSON object, not {Describe(root)}");
+                return Result(null);
+            }
+            var fields = Fields(root, "", rootFields);
+            return Result(ReadLevel(fields));
+        }
+    }
+
+    private LevelLoadResult Result(LevelData? level) => new(level, problems.ToArray());
+
+    private LevelData? ReadLevel(Dictionary<string, JsonElement> fields)
+    {
+        if (Require(fields, "", "format") is { } format && ReadInt(format, "format") is { } formatValue && formatValue != LevelFile.SupportedFormat)
+            Report("format", $"format {formatValue} is not supported (this game reads format {LevelFile.SupportedFormat})");
+
+        string? theme = null;
+        if (Require(fields, "", "theme") is { } themeElement)
+            theme = ReadChoice(themeElement, "theme", themes);
+
+        var grid = Require(fields, "", "terrain") is { } terrainElement ? ReadTerrain(terrainElement) : null;
+
+        var entities = new List<EntityData>();
+        if (Require(fields, "", "entities") is { } entitiesElement)
+            ReadEntities(entitiesElement, entities);
+
+        if (grid is { } g)
+            new LevelLayoutCheck(g.Rows, g.Size, Report).Run(entities);
+
+        var settings = new Dictionary<string, float>(StringComparer.Ordinal);
+        var tunables = new LevelTunables();
+        if (fields.TryGetValue("settings", out var settingsElement))
+            ReadSettings(settingsElement, settings, tunables);
+
+        if (problems.Count > 0 || theme == null || grid == null) return null;
+        return new LevelData(file, theme, grid.Value.Rows, grid.Value.Size, grid.Value.Exit, entities, settings, tunables);
+    }
+
+    // ---- terrain --------------------------------------------------------------------------------------
+
+    private (string[] Rows, (int X, int Y) Size, (int X, int Y) Exit)? ReadTerrain(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            Report("terrain", $"must be a list of rows (texts), not {Describe(element)}");
+            return null;
+        }
+        var count = element.GetArrayLength();
+        if (count == 0)
+        {
+            Report("terrain", "has no rows");
+            return null;
+        }
+        var sound = true;
+        if (count > LevelFile.MaxSide)
+        {
+            Report("terrain", $"has {count} rows; a level has at most {LevelFile.MaxSide}");
+            sound = false;
+        }
+
+        var rows = new string[count];
+        var width = -1;
+        (int X, int Y)? exit = null;
+        var y = 0;
+        foreach (var rowElement in element.EnumerateArray())
+        {
+            var path = $"terrain[{y}]";
+            if (rowElement.ValueKind != JsonValueKind.String)
+            {
+                Report(path, $"must be a text of cells, not {Describe(rowElement)}");
+                sound = false;
+                rows[y++] = "";
+                continue;
+            }
+            var row = rowElement.GetString()!;
+            rows[y] = row;
+            if (row.Length == 0)
+            {
+                Report(path, "is empty");
+                sound = false;
+            }
+            else if (width < 0)
+            {
+                width = row.Length;
+                if (width > LevelFile.MaxSide)
+                {
+                    Report(path, $"is {width} cells long; a level has at most {LevelFile.MaxSide} columns");
+                    sound = false;
+                }
+            }
+            else if (row.Length != width)
+            {
+                Report(path, $"is {row.Length} cells long, but the first row is {width}; all rows must be equally long");
+                sound = false;
+            }
+
+            for (var x = 0; x < row.Length; x++)
+            {
+                switch (row[x])
+                {
+                    case '#' or '.' or '_':
+                        break;
+                    case 'E':
+                        if (exit is { } first)
+                        {
+                            Report(path, $"a second exit 'E' at {Cell(x, y)}; the first is at {Cell(first.X, first.Y)}");
+                            sound = false;
+                        }
+                        else exit = (x, y);
+                        break;
+                    default:
+                        Report(path, $"unexpected character '{row[x]}' at column {x} (cells are # wall, . floor, _ pit, E exit)");
+                        sound = false;
+                        break;
+                }
+            }
+            y++;
+        }
+
+        if (exit == null)
+        {
+            Report("terrain", "has no exit 'E'");
+            sound = false;
+        }
+        if (!sound) return null;
+        return (rows, (width, count), exit!.Value);
+    }
+
+    // ---- entities -------------------------------------------------------------------------------------
+
+    private void ReadEntities(JsonElement element, List<EntityData> entities)
+    {
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            Report("entities", $"must be a list of entities, not {Describe(element)}");
+            return;
+        }
+        var index = 0;
+        var heroPath = (string?)null;
+        foreach (var entry in element.EnumerateArray())
+        {
+            var path = $"entities[{index}]";
+            var entity = ReadEntity(entry, path, index);
+            // Counted by type, so a hero with a broken field still counts as the level's one hero.
+            if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("type", out var type)
+                && type.ValueKind == JsonValueKind.String && type.GetString() == LevelFile.HeroType)
+            {
+                if (heroPath == null) heroPath = path;
+                else Report(path, $"a second Hero; a level has exactly one (the first is {heroPath})");
+            }
+            if (entity != null) entities.Add(entity);
+            index++;
+        }
+        if (heroPath == null) Report("entities", "has no Hero; a level needs exactly one");
+    }
+
+    /// <summary>The one switch on an entity's type; null when the entry is unusable (its problems are reported).</summary>
+    private EntityData? ReadEntity(JsonElement entry, string path, int index)
+    {
+        if (entry.ValueKind != JsonValueKind.Object)
+        {
+            Report(path, $"must be an object with a \"type\", not {Describe(entry)}");
+            return null;
+        }
+        string? type = null;
+        if (entry.TryGetProperty("type", out var typeElement))
+        {
+            if (typeElement.ValueKind == JsonValueKind.String) type = typeElement.GetString();
+            else Report(Join(path, "type"), $"must be a text, not {Describe(typeElement)}");
+        }
+        else
+        {
+            Report(path, "missing field \"type\"");
+        }
+        if (type == null) return null;
+
+        switch (type)
+        {
+            case LevelFile.HeroType:
+            {
+                var f = Fields(entry, path, heroFields);
+                var location = ReadRequiredCell(f, path, "location");
+                return location is { } l ? new HeroData(index, l) : null;
+            }
+            case LevelFile.BlockType:
+            {
+                var f = Fields(entry, path, blockFields);
+                var baseLocation = ReadRequiredCell(f, path, "baseLocation");
+                var offsets = Require(f, path, "partOffsets") is { } o ? ReadOffsets(o, Join(path, "partOffsets")) : null;
+                // Most blocks start standing, so the height may be left out.
+                var state = f.TryGetValue("blockState", out var s) ? ReadChoice(s, Join(path, "blockState"), blockStates) : "High";
+                return baseLocation is { } b && offsets != null && state != null ? new BlockData(index, b, offsets, state) : null;
+            }
+            case LevelFile.RailType:
+            case LevelFile.ForcefieldType:
+            {
+                var f = Fields(entry, path, lineFields);
+                var start = ReadRequiredCell(f, path, "start");
+                var direction = Require(f, path, "direction") is { } d ? ReadInt(d, Join(path, "direction")) : null;
+                if (direction is < 0 or > 3)
+                {
+                    Report(Join(path, "direction"), $"must be 0, 1, 2 or 3 (a grid direction's index), not {direction}");
+                    direction = null;
+                }
+                var length = Require(f, path, "length") is { } n ? ReadInt(n, Join(path, "length")) : null;
+                if (length < 0)
+                {
+                    Report(Join(path, "length"), $"must be 0 or more (it covers length + 1 cells), not {length}");
+                    length = null;
+                }
+                if (start is not { } st || direction is not { } dir || length is not { } len) return null;
+                return type == LevelFile.RailType ? new RailData(index, st, dir, len) : new ForcefieldData(index, st, dir, len);
+            }
+            case LevelFile.NpcType:
+            {
+                var f = Fields(entry, path, npcFields);
+                var location = ReadRequiredCell(f, path, "location");
+                var portrait = Require(f, path, "portrait") is { } p ? ReadText(p, Join(path, "portrait"), allowEmpty: false) : null;
+                var sentences = Require(f, path, "dialogSentences") is { } ds ? ReadSentences(ds, Join(path, "dialogSentences")) : null;
+                var overrideAnimation = f.TryGetValue("overrideAnimation", out var oa) ? ReadText(oa, Join(path, "overrideAnimation"), allowEmpty: true) : "";
+                return location is { } l && portrait != null && sentences != null && overrideAnimation != null
+                    ? new NpcData(index, l, portrait, sentences, overrideAnimation)
+                    : null;
+            }
+            default:
+                Report(Join(path, "type"), $"unknown entity type \"{type}\" (known: Hero, Block, Rail, Forcefield, NPC)");
+                return null;
+        }
+    }
+
+    private (int X, int Y)[]? ReadOffsets(JsonElement element, string path)
+    {
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            Report(path, $"must be a list of [x, y] offsets, not {Describe(element)}");
+            return null;
+        }
+        if (element.GetArrayLength() == 0)
+        {
+            Report(path, "is empty; a block has at least one part");
+            return null;
+        }
+        var offsets = new List<(int X, int Y)>();
+        var sound = true;
+        var i = 0;
+        foreach (var item in element.EnumerateArray())
+        {
+            if (ReadCell(item, $"{path}[{i}]") is { } offset)
+            {
+                if (offsets.Contains(offset))
+                {
+                    Report(path, $"duplicate offset {Cell(offset.X, offset.Y)}");
+                    sound = false;
+                }
+                else offsets.Add(offset);
+            }
+            else sound = false;
+            i++;
+        }
+        return sound ? offsets.ToArray() : null;
+    }
+
+    private string[]? ReadSentences(JsonElement element, string path)
+    {
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            Report(path, $"must be a list of texts, not {Describe(element)}");
+            return null;
+        }
+        if (element.GetArrayLength() == 0)
+        {
+            Report(path, "is empty; a character that talks has at least one sentence");
+            return null;
+        }
+        var result = new List<string>();
+        var i = 0;
+        foreach (var item in element.EnumerateArray())
+        {
+            if (ReadText(item, $"{path}[{i}]", allowEmpty: false) is { } text) result.Add(text);
+            i++;
+        }
+        return result.Count == i ? result.ToArray() : null;
+    }
+
+    // ---- settings -------------------------------------------------------------------------------------
+
+    private void ReadSettings(JsonElement element, Dictionary<string, float> settings, LevelTunables tunables)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            Report("settings", $"must be an object of named values, not {Describe(element)}");
+            return;
+        }
+        foreach (var property in element.EnumerateObject())
+        {
+            var path = Join("settings", property.Name);
+            var info = LevelTunables.Find(property.Name);
+            if (info == null)
+            {
+                Report(path, $"unknown setting (known: {string.Join(", ", LevelTunables.Known.Select(k => k.Name))})");
+                continue;
+            }
+            if (settings.ContainsKey(property.Name))
+            {
+                Report(path, "set twice");
+                continue;
+            }
+            if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetDouble(out var value))
+            {
+                Report(path, $"must be a number, not {Describe(property.Value)}");
+                continue;
+            }
+            if (!info.Accepts(value))
+            {
+                Report(path, $"must lie between {Number(info.Min)} and {Number(info.Max)} ({info.Unit}), not {Number(value)}");
+                continue;
+            }
+            settings[property.Name] = (float)value;
+            tunables.Set(property.Name, (float)value);
+        }
+    }
+
+    // ---- values ---------------------------------------------------------------------------------------
+
+    /// <summary>The object's fields by name; unknown and repeated names are reported.</summary>
+    private Dictionary<string, JsonElement> Fields(JsonElement obj, string path, string[] known)
+    {
+        var result = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var property in obj.EnumerateObject())
+        {
+            var fieldPath = Join(path, property.Name);
+            if (Array.IndexOf(known, property.Name) < 0)
+                Report(fieldPath, $"unknown field (known here: {string.Join(", ", known)})");
+            else if (!result.TryAdd(property.Name, property.Value))
+                Report(fieldPath, "appears twice");
+        }
+        return result;
+    }
+
+    private JsonElement? Require(Dictionary<string, JsonElement> fields, string path, string name)
+    {
+        if (fields.TryGetValue(name, out var value)) return value;
+        Report(path, $"missing field \"{name}\"");
+        return null;
+    }
+
+    private (int X, int Y)? ReadRequiredCell(Dictionary<string, JsonElement> fields, string path, string name) =>
+        Require(fields, path, name) is { } element ? ReadCell(element, Join(path, name)) : null;
+
+    private (int X, int Y)? ReadCell(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Array && element.GetArrayLength() == 2
+            && element[0].ValueKind == JsonValueKind.Number && element[0].TryGetInt32(out var x)
+            && element[1].ValueKind == JsonValueKind.Number && element[1].TryGetInt32(out var y))
+            return (x, y);
+        Report(path, $"must be [x, y], two whole numbers, not {Describe(element)}");
+        return null;
+    }
+
+    private int? ReadInt(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var value)) return value;
+        Report(path, $"must be a whole number, not {Describe(element)}");
+        return null;
+    }
+
+    private string? ReadText(JsonElement element, string path, bool allowEmpty)
+    {
+        if (element.ValueKind != JsonValueKind.String)
+        {
+            Report(path, $"must be a text, not {Describe(element)}");
+            return null;
+        }
+        var text = element.GetString()!;
+        if (!allowEmpty && text.Length == 0)
+        {
+            Report(path, "is empty");
+            return null;
+        }
+        return text;
+    }
+
+    /// <summary>A text that must be one of <paramref name="choices"/>, compared exactly (names are case-sensitive).</summary>
+    private string? ReadChoice(JsonElement element, string path, string[] choices)
+    {
+        var quoted = choices.Length == 1
+            ? $"\"{choices[0]}\""
+            : string.Join(", ", choices[..^1].Select(c => $"\"{c}\"")) + $" or \"{choices[^1]}\"";
+        if (element.ValueKind == JsonValueKind.String)
+        {
+            var text = element.GetString()!;
+            if (Array.IndexOf(choices, text) >= 0) return text;
+            Report(path, $"must be {quoted}, not \"{text}\"");
+            return null;
+        }
+        Report(path, $"must be {quoted}, not {Describe(element)}");
+        return null;
+    }
+
+    private void Report(string path, string message) => problems.Add(new LevelProblem(file, path, message));
+
+    private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
+
+    internal static string Cell(int x, int y) => $"({x}, {y})";
+
+    private static string Number(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>A short picture of a wrong value for a message: its JSON text when short, else its kind.</summary>
+    private static string Describe(JsonElement element)
+    {
+        var kind = element.ValueKind switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "a list",
+            JsonValueKind.String => "a text",
+            JsonValueKind.Number => "a number",
+            JsonValueKind.True or JsonValueKind.False => "a truth value",
+            JsonValueKind.Null => "null",
+            _ => "nothing",
+        };
+        if (element.ValueKind == JsonValueKind.Null) return kind;
+        var raw = element.GetRawText();
+        return raw.Length <= 24 && raw.IndexOf('\n') < 0 ? raw : kind;
+    }
+}

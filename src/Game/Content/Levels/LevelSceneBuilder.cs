@@ -1,0 +1,157 @@
+using Vantorel.Core;
+using Vantorel.Engine;
+using Vantorel.Engine.Animation;
+using Vantorel.Pieces;
+using Vantorel.Presentation;
+
+namespace Vantorel.Content;
+
+/// <summary>
+/// Turns a checked <see cref="LevelData"/> into scene objects: one level object with its <see cref="Level"/>
+/// and its level camera, and one child object per entity in file order. Everything is filled in while the
+/// level object is inactive, so every creation and enable hook (the level's first snapshot among them) sees
+/// complete data when the object is activated.
+/// </summary>
+public static class LevelSceneBuilder
+{
+    public const string LevelObjectName = "Level";
+    public const string LevelCameraObjectName = "Level Camera";
+
+    /// <summary>
+    /// What the game cannot build yet from a level that reads fine; empty when <see cref="Build(LevelData, Scene, bool)"/>
+    /// will succeed. Callers show these like load problems.
+    /// </summary>
+    public static IReadOnlyList<LevelProblem> FindUnsupported(LevelData data)
+    {
+        var problems = new List<LevelProblem>();
+        foreach (var entity in data.Entities)
+            if (entity is NpcData)
+                problems.Add(new LevelProblem(data.FileName, entity.Path, "NPC is not supported yet"));
+        return problems;
+    }
+
+    /// <summary>Builds the level as a root object of <paramref name="scene"/>, which must belong to the current world.</summary>
+    /// <param name="activate">False leaves the level object inactive, for a caller that moves it first and activates it itself.</param>
+    public static Level Build(LevelData data, Scene scene, bool activate = true)
+    {
+        var world = scene.World;
+        if (World.Current != world)
+            throw new ArgumentException("The scene must belong to the current world.", nameof(scene));
+        var previous = world.ActiveScene;
+        world.ActiveScene = scene;
+        SceneObject levelObject;
+        try
+        {
+            levelObject = new SceneObject(LevelObjectName);
+        }
+        finally
+        {
+            world.ActiveScene = previous;
+        }
+        return Fill(data, levelObject, activate);
+    }
+
+    /// <summary>Builds the level as a child of <paramref name="parent"/>.</summary>
+    public static Level Build(LevelData data, SceneObject parent, bool activate = true) =>
+        Fill(data, new SceneObject(LevelObjectName, parent), activate);
+
+    private static Level Fill(LevelData data, SceneObject levelObject, bool activate)
+    {
+        var unsupported = FindUnsupported(data);
+        if (unsupported.Count > 0)
+            throw new ArgumentException($"The level cannot be built: {unsupported[0]}", nameof(data));
+
+        levelObject.SetActive(false);
+        var tunables = data.Tunables;
+
+        var level = levelObject.AddComponent<Level>();
+        level.ClearCells(new Location(data.Size.X, data.Size.Y), TerrainTypes.Pit);
+        for (var y = 0; y < data.Size.Y; y++)
+            for (var x = 0; x < data.Size.X; x++)
+                level.terrainCells[x + y * data.Size.X] = new TerrainCell(TerrainOf(data.TerrainAt(x, y)));
+        level.exit = new Location(data.Exit.X, data.Exit.Y);
+        level.theme = Enum.Parse<LevelThemes>(data.Theme);
+        level.badMoveCooldownDuration = tunables.BadMoveCooldownDuration;
+        level.slidePitch = tunables.SlidePitch;
+
+        var cameraObject = new SceneObject(LevelCameraObjectName, levelObject);
+        level.levelCamera = cameraObject.AddComponent<LevelCamera>();
+
+        // One controller per level: an asset shared by the level's characters.
+        AnimatorController? characterAnimation = null;
+        foreach (var entity in data.Entities)
+        {
+            var entityObject = new SceneObject(ObjectName(entity), levelObject);
+            level.Add(entity switch
+            {
+                HeroData hero => BuildHero(hero, entityObject, tunables, characterAnimation ??= CharacterAnimation.Build()),
+                BlockData block => BuildBlock(block, entityObject, tunables),
+                RailData rail => BuildRail(rail, entityObject),
+                ForcefieldData forcefield => BuildForcefield(forcefield, entityObject),
+                _ => throw new ArgumentException($"{entity.Path}: {entity.TypeName} cannot be built.", nameof(data)),
+            });
+        }
+
+        if (activate) levelObject.SetActive(true);
+        return level;
+    }
+
+    private static Hero BuildHero(HeroData data, SceneObject obj, LevelTunables tunables, AnimatorController controller)
+    {
+        // The animator comes first so it is running before the hero starts its landing in its enable hook;
+        // the exit hider sits beside it because animation events go to the animator's own object.
+        var animator = obj.AddComponent<Animator>();
+        animator.Controller = controller;
+        obj.AddComponent<HeroExitHider>();
+        var hero = obj.AddComponent<Hero>();
+        hero.animator = animator;
+        hero.jumpInHoleAnimationNames = CharacterAnimation.JumpInHoleStates();
+        hero.realLocation = new Location(data.Location.X, data.Location.Y);
+        hero.bumpAmount = tunables.HumanoidBumpAmount;
+        hero.rotationRate = tunables.HumanoidRotationRate;
+        return hero;
+    }
+
+    private static Block BuildBlock(BlockData data, SceneObject obj, LevelTunables tunables)
+    {
+        var block = obj.AddComponent<Block>();
+        block.baseLocation = new Location(data.BaseLocation.X, data.BaseLocation.Y);
+        var offsets = new Location[data.PartOffsets.Count];
+        for (var i = 0; i < offsets.Length; i++) offsets[i] = new Location(data.PartOffsets[i].X, data.PartOffsets[i].Y);
+        block.partOffsets = offsets;
+        block.blockState = Enum.Parse<BlockStates>(data.BlockState);
+        block.bumpAmount = tunables.BlockBumpAmount;
+        block.blockWedgeDuration = tunables.BlockWedgeDuration;
+        block.blockFallDuration = tunables.BlockFallDuration;
+        return block;
+    }
+
+    private static Rail BuildRail(RailData data, SceneObject obj)
+    {
+        var rail = obj.AddComponent<Rail>();
+        rail.start = new Location(data.Start.X, data.Start.Y);
+        rail.direction = data.Direction;
+        rail.length = data.Length;
+        return rail;
+    }
+
+    private static Forcefield BuildForcefield(ForcefieldData data, SceneObject obj)
+    {
+        var forcefield = obj.AddComponent<Forcefield>();
+        forcefield.start = new Location(data.Start.X, data.Start.Y);
+        forcefield.direction = data.Direction;
+        forcefield.length = data.Length;
+        return forcefield;
+    }
+
+    /// <summary>"Hero" for the hero (the one of its kind), otherwise the type and the entity's index: "Block 3".</summary>
+    private static string ObjectName(EntityData entity) =>
+        entity is HeroData ? entity.TypeName : $"{entity.TypeName} {entity.Index}";
+
+    private static TerrainTypes TerrainOf(char cell) => cell switch
+    {
+        '#' => TerrainTypes.Wall,
+        '_' => TerrainTypes.Pit,
+        _ => TerrainTypes.Floor, // '.' and the exit 'E'; the loader lets nothing else through
+    };
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Text;
+
+namespace Vantorel.Content;
+
+/// <summary>
+/// The state a simulation ends in: the hero's move count (its snapshot count), where it stands, whether it
+/// has won, every block in level order, and how many moves were refused.
+/// </summary>
+public sealed record LevelSimulationResult(
+    int Moves,
+    (int X, int Y) HeroLocation,
+    bool HasWon,
+    IReadOnlyList<LevelSimulationResult.BlockResult> Blocks,
+    int Refused)
+{
+    /// <summary>One block's final cell and height ("High", "Low" or "Out").</summary>
+    public sealed record BlockResult((int X, int Y) BaseLocation, string BlockState);
+
+    /// <summary>
+    /// One line: <c>{"moves": 2, "hero": {"location": [3, 1], "hasWon": false}, "blocks": [{"baseLocation": [4, 1],
+    /// "blockState": "High"}], "refused": 0}</c>.
+    /// </summary>
+    public string ToJson()
+    {
+        var s = new StringBuilder();
+        s.Append("{\"moves\": ").Append(Number(Moves));
+        s.Append(", \"hero\": {\"location\": ").Append(Pair(HeroLocation));
+        s.Append(", \"hasWon\": ").Append(HasWon ? "true" : "false").Append('}');
+        s.Append(", \"blocks\": [");
+        for (var i = 0; i < Blocks.Count; i++)
+        {
+            if (i > 0) s.Append(", ");
+            s.Append("{\"baseLocation\": ").Append(Pair(Blocks[i].BaseLocation));
+            s.Append(", \"blockState\": \"").Append(Blocks[i].BlockState).Append("\"}");
+        }
+        s.Append("], \"refused\": ").Append(Number(Refused)).Append('}');
+        return s.ToString();
+    }
+
+    private static string Pair((int X, int Y) p) => $"[{Number(p.X)}, {Number(p.Y)}]";
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,168 @@
+using Vantorel.Core;
+using Vantorel.Engine;
+using Vantorel.Flow;
+using Vantorel.Pieces;
+
+namespace Vantorel.Content;
+
+/// <summary>
+/// Plays a level with no window: its own world, a game controller, the level built from data, and the real
+/// frame loop stepped at a fixed 1/60 s. Moves are fed through the same input axes a player uses, and after
+/// each one the simulator steps until the level is idle again, so what it reports is what play would show.
+/// </summary>
+public sealed class LevelSimulator
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Frames one wait may take (a simulated minute) before the simulation counts as stalled.</summary>
+    public const int DefaultFrameBudget = 60 * 60;
+
+    public const char UndoMove = 'z';
+
+    // The hero maps input through the level camera's inverse, which mirrors X, and reads "MovementY" upside down,
+    // so a grid step (dx, dy) is the input (-dx, -dy).
+    private const string MovementX = "MovementX";
+    private const string MovementY = "MovementY";
+
+    private readonly int frameBudget;
+    private int movesFed;
+
+    /// <summary>Makes a fresh world (it becomes the current one) and builds the level in it.</summary>
+    public LevelSimulator(LevelData data, int frameBudget = DefaultFrameBudget)
+    {
+        if (frameBudget < 1) throw new ArgumentOutOfRangeException(nameof(frameBudget), frameBudget, "The budget must be at least one frame.");
+        this.frameBudget = frameBudget;
+        World = new World();
+        new SceneObject(nameof(Game)).AddComponent<Game>();
+        Level = LevelSceneBuilder.Build(data, World.ActiveScene);
+        Hero = Level.Hero ?? throw new ArgumentException("The level has no hero.", nameof(data));
+    }
+
+    public World World { get; }
+    public Level Level { get; }
+    public Hero Hero { get; }
+
+    /// <summary>Moves fed that did not execute: refused by the level, or given after the hero had won.</summary>
+    public int Refused { get; private set; }
+
+    /// <summary>Frames stepped since the level was built.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Index of the first character that is neither a direction 0-3 nor <see cref="UndoMove"/>, or −1.</summary>
+    public static int FindInvalidMove(string moves)
+    {
+        for (var i = 0; i < moves.Length; i++)
+            if (!IsMove(moves[i])) return i;
+        return -1;
+    }
+
+    public static bool IsMove(char c) => c is >= '0' and <= '3' or UndoMove;
+
+    /// <summary>Plays every move of <paramref name="moves"/> in order; see <see cref="FindInvalidMove"/> for what is accepted.</summary>
+    public LevelSimulationResult Run(string moves)
+    {
+        var invalid = FindInvalidMove(moves);
+        if (invalid >= 0)
+            throw new ArgumentException($"'{moves[invalid]}' at position {invalid + 1} is not a move (0-3 or {UndoMove}).", nameof(moves));
+        WaitUntilIdle("the level to settle after loading");
+        foreach (var c in moves)
+        {
+            if (c == UndoMove) Undo();
+            else Move(c - '0');
+        }
+        return Result();
+    }
+
+    /// <summary>
+    /// Steps the hero along <see cref="Location.CardinalDirections"/>[<paramref name="direction"/>]: holds the input
+    /// until the hero has taken its turn, releases it, then steps until idle. True when the move executed.
+    /// </summary>
+    public bool Move(int direction)
+    {
+        if ((uint)direction > 3) throw new ArgumentOutOfRangeException(nameof(direction), direction, "A direction index is 0 to 3.");
+        movesFed++;
+        WaitUntilIdle("the hero to be asked for its turn");
+        if (Hero.HasWon)
+        {
+            // A hero that has won takes no more turns: the move goes nowhere.
+            Refused++;
+            return false;
+        }
+
+        var before = Hero.MementoCount;
+        var step = Location.CardinalDirections[direction];
+        World.Input.SetAxis(MovementX, -step.X);
+        World.Input.SetAxis(MovementY, -step.Y);
+        try
+        {
+            StepUntil(HeroHasTakenItsTurn, "the hero to take its turn");
+        }
+        finally
+        {
+            World.Input.SetAxis(MovementX, 0f);
+            World.Input.SetAxis(MovementY, 0f);
+        }
+        WaitUntilIdle("the level to settle after the move");
+
+        // Every executed move ends in one snapshot of every entity; a refused one saves none.
+        var executed = Hero.MementoCount > before;
+        if (!executed) Refused++;
+        return executed;
+    }
+
+    /// <summary>Undoes the last move once the level allows it; false (and nothing counted) when there is no history.</summary>
+    public bool Undo()
+    {
+        movesFed++;
+        WaitUntilIdle("the level to settle before the undo");
+        if (!Level.HasUndoHistory()) return false;
+        StepUntil(Level.CanUndo, "the level to allow an undo");
+        Level.Undo();
+        WaitUntilIdle("the level to settle after the undo");
+        return true;
+    }
+
+    /// <summary>
+    /// Idle: nothing pending, nothing that turns wait for still animating, and the turn cycle waiting on the hero.
+    /// Falls may still be fading out; play does not wait for them either.
+    /// </summary>
+    public bool IsIdle() =>
+        !Level.pendingFallPhysicsUpdate
+        && !Level.pendingSave
+        && Level.currentBlockingTurns.Count > 0
+        && Level.currentBlockingTurns[0] == Hero
+        && !Level.IsInImportantAnimation();
+
+    public void WaitUntilIdle(string what) => StepUntil(IsIdle, what);
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; a wait longer than the budget is a stall.</summary>
+    public void StepUntil(Func<bool> condition, string what)
+    {
+        for (var frames = 0; !condition(); frames++)
+        {
+            if (frames >= frameBudget)
+                throw new LevelSimulationStalledException(
+                    $"Waited {frameBudget} frames for {what} (move {movesFed}, frame {Frames}); the level never got there.");
+            Step();
+        }
+    }
+
+    /// <summary>One frame of the real loop.</summary>
+    public void Step()
+    {
+        World.Step(FrameSeconds);
+        Frames++;
+    }
+
+    public LevelSimulationResult Result()
+    {
+        var blocks = new List<LevelSimulationResult.BlockResult>();
+        foreach (var entity in Level.Entities)
+            if (entity is Block block)
+                blocks.Add(new LevelSimulationResult.BlockResult((block.BaseLocation.X, block.BaseLocation.Y), block.BlockState.ToString()));
+        var at = Hero.RealLocation;
+        return new LevelSimulationResult(Hero.MementoCount, (at.X, at.Y), Hero.HasWon, blocks, Refused);
+    }
+
+    private bool HeroHasTakenItsTurn() => !Level.currentBlockingTurns.Contains(Hero);
+}

@@ -1,0 +1,93 @@
+using Vantorel.Engine;
+
+namespace Vantorel.Core;
+
+/// <summary>
+/// Anything that stands on a level's grid. Sits on an object below the level's object. Each kind overrides the
+/// operations below; the level and the move planner dispatch through them alone. An entity owns its undo history.
+/// </summary>
+public abstract class Entity : Component
+{
+    /// <summary>Timer units per second of every move (a step takes about 0.3 s at game speed 1).</summary>
+    public const float MoveSpeed = 3.33f;
+
+    /// <summary>Timer units per second of every bump (the nudge of a refused move).</summary>
+    public const float BumpSpeed = 3.33f;
+
+    /// <summary>The owning level while enabled; null otherwise.</summary>
+    internal Level? level;
+
+    private readonly List<EntityMemento> mementos = new();
+    private EntityMemento? currentMemento;
+
+    public Level? Level => level;
+
+    /// <summary>Snapshots in the history; for the hero this is the move count.</summary>
+    public int MementoCount => mementos.Count;
+
+    /// <summary>A static entity never changes during play and keeps no snapshots.</summary>
+    public virtual bool IsStatic => false;
+
+    /// <summary>Finds the level among the ancestors (never the entity's own object).</summary>
+    protected override void OnEnable() => level = this.GetParent<Level>(true);
+
+    protected override void OnDisable() => level = null;
+
+    /// <summary>Whether this entity occupies the real cell <paramref name="location"/>.</summary>
+    public abstract bool IsAtReal(Location location);
+
+    /// <summary>True while an animation runs that turns, undo and talk must wait for.</summary>
+    public virtual bool IsInImportantAnimation() => false;
+
+    /// <summary>Move protocol: may this impulse move the entity? Changes no state.</summary>
+    public virtual bool CanMove(Entity pusher, Location realTarget, Location delta) => false;
+
+    /// <summary>Move protocol: called once per distinct impulse received; pushes onward through <paramref name="physics"/>.</summary>
+    public virtual void CascadeMove(MovePhysics physics, Entity pusher, Location realTarget, Location delta) { }
+
+    /// <summary>Move protocol: commits this entity's part of an allowed move.</summary>
+    public virtual void ExecuteMove(MovePhysics movePhysics, Location delta) { }
+
+    /// <summary>Move protocol: shows the refusal of a refused move without moving.</summary>
+    public virtual void FailMove(MovePhysics movePhysics, Location delta) { }
+
+    public virtual EntityTurnModes GetTurnMode() => EntityTurnModes.None;
+
+    /// <summary>Takes this entity's turn; false declines (the turn cycle asks again later).</summary>
+    public virtual bool AttemptTurn() => false;
+
+    /// <summary>The snapshot class this entity fills; it must derive from <see cref="EntityMemento"/>.</summary>
+    public virtual Type GetMementoType() => typeof(EntityMemento);
+
+    /// <summary>Writes the present state into <paramref name="memento"/> (a pooled object of <see cref="GetMementoType"/>).</summary>
+    public virtual void CreateMemento(EntityMemento memento) { }
+
+    /// <summary>Restores the state held by <paramref name="memento"/>, shown at once.</summary>
+    public virtual void ApplyMemento(EntityMemento memento) { }
+
+    /// <summary>Snapshots the present state; the previous present snapshot joins the history.</summary>
+    public void SaveMemento()
+    {
+        if (IsStatic) return;
+        var memento = (EntityMemento)GameUtils.CreateDataObject(GetMementoType());
+        CreateMemento(memento);
+        if (currentMemento != null) mementos.Add(currentMemento);
+        currentMemento = memento;
+    }
+
+    public bool CanUndo() => IsStatic || mementos.Count > 0;
+
+    /// <summary>Steps back one snapshot. Callers check <see cref="CanUndo"/> first.</summary>
+    public void Undo()
+    {
+        if (IsStatic) return;
+        if (currentMemento != null) GameUtils.ReleaseDataObject(currentMemento);
+        var last = mementos.Count - 1;
+        var previous = mementos[last];
+        mementos.RemoveAt(last);
+        ApplyMemento(previous);
+        currentMemento = previous;
+    }
+
+    public bool HasUndoHistory() => mementos.Count > 0;
+}

@@ -1,0 +1,106 @@
+using Vantorel.Engine;
+using Vantorel.Flow;
+
+namespace Vantorel.Core;
+
+/// <summary>
+/// The player's character: the one entity that takes turns. It turns the movement input into a grid step
+/// and wins by ending a move on the level's exit.
+/// </summary>
+public sealed class Hero : Humanoid
+{
+    public const string LandOnGroundState = "LandOnGround";
+    public const string IdleState = "Idle";
+
+    /// <summary>Animation states, one of which plays (chosen at random) when the hero reaches the exit.</summary>
+    public string[] jumpInHoleAnimationNames = Array.Empty<string>();
+    private bool hasWon;
+    private HeroExitHider? exitHider;
+
+    public bool HasWon => hasWon;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        exitHider = SceneObject.GetComponentInChildren<HeroExitHider>(includeInactive: true);
+    }
+
+    /// <summary>Finds the level, then lands: the landing keeps the level busy, so the first turn waits for it.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // The on-screen joystick is looked up here once touch steering exists; until then the axes steer alone.
+        animator?.Play(LandOnGroundState);
+    }
+
+    public override EntityTurnModes GetTurnMode() => EntityTurnModes.Blocking;
+
+    /// <summary>
+    /// Declines after a win, without a running (unpaused) game, or without a direction held; otherwise steps
+    /// the way the input points on screen and takes the turn, whether the move runs or is refused.
+    /// </summary>
+    public override bool AttemptTurn()
+    {
+        if (hasWon) return false;
+        var game = Game.Instance;
+        if (game == null || game.IsPaused) return false;
+        var currentLevel = level;
+        var camera = currentLevel?.LevelCamera;
+        if (currentLevel == null || camera == null) return false;
+
+        var input = World.Input;
+        var ix = input.GetAxis("MovementX");
+        var iy = -input.GetAxis("MovementY");
+        var step = Location.Zero;
+        if (ix != 0f || iy != 0f)
+        {
+            var directions = Location.CardinalDirections;
+            var best = directions[0];
+            var bestScore = ix * best.X + iy * best.Y;
+            for (var i = 1; i < directions.Length; i++)
+            {
+                var score = ix * directions[i].X + iy * directions[i].Y;
+                if (score > bestScore)
+                {
+                    bestScore = score;
+                    best = directions[i];
+                }
+            }
+            step = camera.InverseTransformDirection(best);
+        }
+
+        if (step == Location.Zero) return false;
+        currentLevel.AttemptMove(this, realLocation, step);
+        return true;
+    }
+
+    public override void ExecuteMove(MovePhysics movePhysics, Location delta)
+    {
+        base.ExecuteMove(movePhysics, delta);
+        if (level == null || realLocation != level.Exit) return;
+        hasWon = true;
+        var names = jumpInHoleAnimationNames;
+        if (animator != null && names.Length > 0) animator.Play(names[Random.Shared.Next(names.Length)]);
+    }
+
+    public override Type GetMementoType() => typeof(HeroMemento);
+
+    public override void CreateMemento(EntityMemento memento)
+    {
+        base.CreateMemento(memento);
+        ((HeroMemento)memento).HasWon = hasWon;
+    }
+
+    public override void ApplyMemento(EntityMemento memento)
+    {
+        var wasWon = hasWon;
+        base.ApplyMemento(memento);
+        hasWon = ((HeroMemento)memento).HasWon;
+        if (wasWon && !hasWon)
+        {
+            // Undoing the winning move brings the hero back out of the hole, in sight and standing.
+            exitHider?.Reveal();
+            animator?.Play(IdleState);
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Vantorel.Core;
+
+public class HeroMemento : HumanoidMemento
+{
+    public bool HasWon;
+}

@@ -1,0 +1,385 @@
+using System.Numerics;
+using Vantorel.Audio;
+using Vantorel.Engine;
+using Vantorel.Engine.Audio;
+using Vantorel.Engine.Logging;
+using Vantorel.Pieces;
+using Vantorel.Presentation;
+
+namespace Vantorel.Core;
+
+/// <summary>
+/// One puzzle: a wrapped grid (a torus) of terrain, the entities standing on it (objects below the level's
+/// object, in a fixed order that decides lookups, turns and block numbering), the turn pump and undo.
+/// Build it inactive, fill the authored fields, add the entities, then activate it: enabling numbers the blocks,
+/// frames the camera, builds the turn lists and takes the first snapshot of every entity.
+/// </summary>
+public sealed class Level : Component
+{
+    /// <summary>Progress units after which one frame's turn pumping gives up.</summary>
+    internal const int MaxTurnProgressPerFrame = 1000;
+
+    internal const string TurnsTookTooLongMessage = "Pumping turns took far too long.";
+
+    public LevelCamera? levelCamera;
+    public Location size;
+    public Location exit;
+    public TerrainCell[] terrainCells = Array.Empty<TerrainCell>();
+    public Hero? hero;
+    public Entity[] entities = Array.Empty<Entity>();
+    private readonly List<List<Entity>> entityListPool = new();
+    public LevelThemes theme;
+    internal bool pendingFallPhysicsUpdate;
+    internal readonly List<Entity> currentBlockingTurns = new();
+    internal readonly List<Entity> currentNonBlockingTurns = new();
+    internal float badMoveCooldownTimer = 1f;
+    public float badMoveCooldownDuration;
+    private MovePhysics? movePhysics;
+    private FallPhysics? fallPhysics;
+    internal bool pendingSave;
+    internal bool dialogOpen;
+    public AudioSource? slideSource;
+    public float slidePitch;
+    public SoundGenerator wedgeSound = new();
+    private bool isWedging;
+
+    public LevelCamera? LevelCamera => levelCamera;
+    public Location Size => size;
+    public Location Exit => exit;
+    public Hero? Hero => hero;
+    public Entity[] Entities => entities;
+    public LevelThemes Theme => theme;
+
+    /// <summary>The level's move planner, made on first use and kept.</summary>
+    internal MovePhysics MovePhysics => movePhysics ??= new MovePhysics(this);
+
+    /// <summary>The level's fall solver, made on first use and kept.</summary>
+    internal FallPhysics FallPhysics => fallPhysics ??= new FallPhysics(this);
+
+    /// <summary>Once, on every enable: blocks numbered, camera told the size, turns built, first snapshots, slide pitch.</summary>
+    protected override void OnEnable()
+    {
+        CalculateBlockIndices();
+        levelCamera?.NotifySizeChanged(this);
+        BuildTurnLists();
+        SaveMementos();
+        if (slideSource != null) slideSource.Pitch = slidePitch * Time.TimeScale;
+    }
+
+    /// <summary>Every frame: the bad-move cooldown, then the turn pump, then the level-wide block sounds.</summary>
+    protected override void Update()
+    {
+        Timer.AdvanceDuration(ref badMoveCooldownTimer, badMoveCooldownDuration);
+        UpdateTurns();
+        UpdateAudio();
+    }
+
+    // ---- the wrapped grid ---------------------------------------------------------------------------
+
+    /// <summary>The location reduced into the grid, each component in [0, size).</summary>
+    public Location GetReal(Location location) =>
+        new(MathUtils.NegSafeMod(location.X, size.X), MathUtils.NegSafeMod(location.Y, size.Y));
+
+    /// <summary>A local position wrapped into [−0.5, size − 0.5) on x and z, so a slide across a seam shows on the far side.</summary>
+    public Vector3 GetReal(Vector3 position) =>
+        new(MathUtils.NegSafeMod(position.X + 0.5f, size.X) - 0.5f,
+            position.Y,
+            MathUtils.NegSafeMod(position.Z + 0.5f, size.Y) - 0.5f);
+
+    /// <summary>True when the two cells are one step apart on the torus.</summary>
+    public bool IsAdjacent(Location a, Location b)
+    {
+        var dx = MathUtils.NegSafeMod(Math.Abs(a.X - b.X), size.X);
+        var dy = MathUtils.NegSafeMod(Math.Abs(a.Y - b.Y), size.Y);
+        return (dx == 1 && dy == 0) || (dx == 0 && dy == 1);
+    }
+
+    // ---- cells --------------------------------------------------------------------------------------
+
+    public TerrainCell GetCellAtReal(Location location)
+    {
+        if (location.X < 0 || location.X >= size.X || location.Y < 0 || location.Y >= size.Y)
+            throw new ArgumentOutOfRangeException(nameof(location));
+        return terrainCells[location.X + location.Y * size.X];
+    }
+
+    public bool IsWallAtReal(Location location) => GetCellAtReal(location).TerrainType == TerrainTypes.Wall;
+
+    /// <summary>Floor terrain, or a pit that a sunk (<see cref="BlockStates.Low"/>) block has filled.</summary>
+    public bool IsFloorAtReal(Location location)
+    {
+        switch (GetCellAtReal(location).TerrainType)
+        {
+            case TerrainTypes.Floor:
+                return true;
+            case TerrainTypes.Wall:
+                return false;
+        }
+        var found = GetEntitiesAtReal(location);
+        try
+        {
+            for (var i = 0; i < found.Count; i++)
+                if (found[i] is Block block && block.BlockState == BlockStates.Low) return true;
+            return false;
+        }
+        finally
+        {
+            RecycleEntityList(found);
+        }
+    }
+
+    /// <summary>Resizes the grid to <paramref name="size"/> new cells of one type: building a level in memory.</summary>
+    public void ClearCells(Location size, TerrainTypes terrainType)
+    {
+        this.size = size;
+        var cells = new TerrainCell[size.X * size.Y];
+        for (var i = 0; i < cells.Length; i++) cells[i] = new TerrainCell(terrainType);
+        terrainCells = cells;
+    }
+
+    // ---- entities -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Every entity at the real cell, in level order, in a pooled list the caller now owns and must hand
+    /// back with <see cref="RecycleEntityList"/> on every way out.
+    /// </summary>
+    public List<Entity> GetEntitiesAtReal(Location realLocation)
+    {
+        List<Entity> list;
+        if (entityListPool.Count > 0)
+        {
+            list = entityListPool[^1];
+            entityListPool.RemoveAt(entityListPool.Count - 1);
+        }
+        else list = new List<Entity>();
+        var all = entities;
+        for (var i = 0; i < all.Length; i++)
+            if (all[i].IsAtReal(realLocation)) list.Add(all[i]);
+        return list;
+    }
+
+    public List<Entity> GetEntitiesAt(Location location) => GetEntitiesAtReal(GetReal(location));
+
+    public void RecycleEntityList(List<Entity> list)
+    {
+        list.Clear();
+        entityListPool.Add(list);
+    }
+
+    /// <summary>Spare lookup lists held by the pool (for checks that every borrower hands its list back).</summary>
+    internal int PooledEntityListCount => entityListPool.Count;
+
+    /// <summary>Appends an entity to the level order and puts its object under the level's object.</summary>
+    public void Add(Entity entity)
+    {
+        var grown = new Entity[entities.Length + 1];
+        Array.Copy(entities, grown, entities.Length);
+        grown[^1] = entity;
+        entities = grown;
+        entity.SceneObject.SetParent(SceneObject);
+        if (entity is Hero h) hero = h;
+        if (entity is Block) CalculateBlockIndices();
+    }
+
+    /// <summary>Numbers the blocks 0, 1, … in level order.</summary>
+    public void CalculateBlockIndices()
+    {
+        var index = 0;
+        var all = entities;
+        for (var i = 0; i < all.Length; i++)
+            if (all[i] is Block block) block.ChangeBlockIndex(index++);
+    }
+
+    /// <summary>While true no turn is taken, no undo is allowed and no talk starts.</summary>
+    public bool IsInImportantAnimation()
+    {
+        if (dialogOpen) return true;
+        if (badMoveCooldownTimer < 1f) return true;
+        var all = entities;
+        for (var i = 0; i < all.Length; i++)
+            if (all[i].IsInImportantAnimation()) return true;
+        return false;
+    }
+
+    // ---- moves --------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Plans a push of <paramref name="entity"/> from its own real cell with step <paramref name="delta"/>; runs it
+    /// when nothing in the cascade refuses, otherwise has every reached entity show the refusal and starts the
+    /// cooldown. All or nothing. Answers true: the turn is taken either way.
+    /// </summary>
+    public bool AttemptMove(Entity entity, Location realTarget, Location delta)
+    {
+        var physics = MovePhysics;
+        physics.PlanMove(entity, realTarget, delta);
+
+        var moves = physics.MoveList;
+        var allowed = true;
+        for (var i = 0; i < moves.Count && allowed; i++)
+            if (moves[i].BlockedImpulses.Count > 0) allowed = false;
+
+        if (allowed)
+        {
+            for (var i = 0; i < moves.Count; i++) moves[i].Pushee.ExecuteMove(physics, delta);
+            pendingSave = true;
+            pendingFallPhysicsUpdate = true;
+        }
+        else
+        {
+            for (var i = 0; i < moves.Count; i++) moves[i].Pushee.FailMove(physics, delta);
+            Timer.Reset(ref badMoveCooldownTimer);
+        }
+
+        physics.ClearMove();
+        return true;
+    }
+
+    // ---- turns and undo -----------------------------------------------------------------------------
+
+    /// <summary>Pumps until no progress is made, at most <see cref="MaxTurnProgressPerFrame"/> units per frame.</summary>
+    internal void UpdateTurns()
+    {
+        var progress = 0;
+        while (PumpTurns())
+        {
+            progress++;
+            if (progress >= MaxTurnProgressPerFrame)
+            {
+                Log.Error(TurnsTookTooLongMessage, this);
+                return;
+            }
+        }
+    }
+
+    /// <summary>At most one unit of work; true when it made progress.</summary>
+    internal bool PumpTurns()
+    {
+        var busy = IsInImportantAnimation();
+
+        if (pendingFallPhysicsUpdate)
+        {
+            if (busy) return false;
+            PumpFallPhysics();
+            pendingFallPhysicsUpdate = false;
+            return true;
+        }
+
+        // The snapshot is taken as soon as the solver has settled the model; fall animations may still play.
+        if (currentBlockingTurns.Count == 0 && currentNonBlockingTurns.Count == 0 && pendingSave)
+        {
+            pendingSave = false;
+            SaveMementos();
+            return true;
+        }
+
+        if (busy) return false;
+
+        if (currentBlockingTurns.Count > 0)
+        {
+            if (!currentBlockingTurns[0].AttemptTurn()) return false;
+            currentBlockingTurns.RemoveAt(0);
+            return true;
+        }
+
+        if (currentNonBlockingTurns.Count > 0)
+        {
+            for (var i = 0; i < currentNonBlockingTurns.Count; i++)
+            {
+                if (currentNonBlockingTurns[i].AttemptTurn())
+                {
+                    currentNonBlockingTurns.RemoveAt(i);
+                    return true;
+                }
+            }
+            currentNonBlockingTurns.Clear();
+            return true;
+        }
+
+        BuildTurnLists();
+        return currentBlockingTurns.Count > 0 || currentNonBlockingTurns.Count > 0;
+    }
+
+    /// <summary>Appends the turn-taking entities in level order; callers empty the lists first.</summary>
+    internal void BuildTurnLists()
+    {
+        var all = entities;
+        for (var i = 0; i < all.Length; i++)
+        {
+            switch (all[i].GetTurnMode())
+            {
+                case EntityTurnModes.Blocking:
+                    currentBlockingTurns.Add(all[i]);
+                    break;
+                case EntityTurnModes.NonBlocking:
+                    currentNonBlockingTurns.Add(all[i]);
+                    break;
+            }
+        }
+    }
+
+    internal bool PumpFallPhysics()
+    {
+        var solver = FallPhysics;
+        solver.Calculate();
+        solver.Execute();
+        return true;
+    }
+
+    public void SaveMementos()
+    {
+        var all = entities;
+        for (var i = 0; i < all.Length; i++) all[i].SaveMemento();
+    }
+
+    public bool HasUndoHistory()
+    {
+        var all = entities;
+        for (var i = 0; i < all.Length; i++)
+            if (all[i].HasUndoHistory()) return true;
+        return false;
+    }
+
+    public bool CanUndo()
+    {
+        if (IsInImportantAnimation()) return false;
+        var all = entities;
+        for (var i = 0; i < all.Length; i++)
+            if (!all[i].CanUndo()) return false;
+        return true;
+    }
+
+    /// <summary>Every entity steps back one snapshot together; the turn cycle starts over. Check <see cref="CanUndo"/> first.</summary>
+    public void Undo()
+    {
+        var all = entities;
+        for (var i = 0; i < all.Length; i++) all[i].Undo();
+        currentBlockingTurns.Clear();
+        currentNonBlockingTurns.Clear();
+        BuildTurnLists();
+    }
+
+    // ---- sound --------------------------------------------------------------------------------------
+
+    /// <summary>The sliding loop runs while any block slides; the wedge sound marks the frame after the last wedge.</summary>
+    internal void UpdateAudio()
+    {
+        var sliding = false;
+        var wedging = false;
+        var all = entities;
+        for (var i = 0; i < all.Length && !(sliding && wedging); i++)
+        {
+            if (all[i] is not Block block) continue;
+            if (!sliding && block.IsSliding()) sliding = true;
+            if (!wedging && block.IsWedging()) wedging = true;
+        }
+
+        if (!wedging && isWedging) wedgeSound.Play(SoundDomains.World, 1f);
+        isWedging = wedging;
+
+        if (slideSource != null && sliding != slideSource.IsPlaying)
+        {
+            if (sliding) slideSource.Play();
+            else slideSource.Stop();
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using Vantorel.Desktop;
+using Vantorel.Desktop.Cli;
+using Vantorel.Desktop.Host;
+using Xunit;
+
+namespace Vantorel.Tests.Desktop;
+
+/// <summary>The command line in-process: everything here fails before a window would open.</summary>
+public class CommandLineTests
+{
+    private sealed class RecordingCommand : ICommand
+    {
+        public string Name { get; init; } = "probe";
+        public string Arguments => "FILE";
+        public string Summary => "Records what it was given.";
+        public IReadOnlyList<OptionSpec> Options { get; } = new OptionSpec[]
+        {
+            new("--count", "N", "How many."),
+            new("--fast", null, "Go fast."),
+        };
+        public ParsedArguments? Received { get; private set; }
+
+        public int Run(ParsedArguments args, CommandContext context)
+        {
+            args.ExpectPositionals("FILE");
+            Received = args;
+            return 7;
+        }
+    }
+
+    private static (int Code, string Output, string Error) Run(CommandLineApp app, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = app.Run(args, new CommandContext(output, error, _ => null));
+        return (code, output.ToString(), error.ToString());
+    }
+
+    private static CommandLineApp AppWithProbe(out RecordingCommand probe)
+    {
+        var app = Program.CreateCommandLine();
+        probe = new RecordingCommand();
+        app.Register(probe);
+        return app;
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_every_registered_command()
+    {
+        var app = AppWithProbe(out _);
+        var (code, output, error) = Run(app, "--help");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        foreach (var option in HostOptions.Specs)
+        {
+            Assert.Contains(option.Synopsis, output);
+            Assert.Contains(option.Help, output);
+        }
+        foreach (var command in app.Subcommands)
+            Assert.Contains($"{command.Name} {command.Arguments}", output);
+    }
+
+    [Fact]
+    public void A_subcommand_gets_its_own_options_and_arguments_and_its_exit_code_is_the_process_exit_code()
+    {
+        var app = AppWithProbe(out var probe);
+        var (code, _, error) = Run(app, "probe", "--count=3", "level.json", "--fast");
+
+        Assert.Equal(7, code);
+        Assert.Equal("", error);
+        Assert.NotNull(probe.Received);
+        Assert.Equal(new[] { "level.json" }, probe.Received!.Positionals);
+        Assert.Equal(3, probe.Received.GetInt("--count", 0, 0, 10));
+        Assert.True(probe.Received.Has("--fast"));
+    }
+
+    [Fact]
+    public void A_subcommand_answers_help_with_its_own_usage()
+    {
+        var app = AppWithProbe(out var probe);
+        var (code, output, _) = Run(app, "probe", "-h");
+
+        Assert.Equal(0, code);
+        Assert.Null(probe.Received);
+        Assert.Contains("Usage: vantorel probe FILE [options]", output);
+        Assert.Contains("--count N", output);
+        Assert.DoesNotContain("--screenshot", output);
+    }
+
+    [Theory]
+    [InlineData("Unknown option \"--frmes\"", "--frmes", "3")]
+    [InlineData("Unknown command \"plya\"", "plya")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames expects a whole number", "--frames", "ten")]
+    [InlineData("--frames must be between 1", "--frames", "0")]
+    [InlineData("--frames is given more than once", "--frames", "2", "--frames", "3")]
+    [InlineData("--width must be between", "--width", "-5")]
+    [InlineData("--height expects a whole number", "--height=tall")]
+    [InlineData("--screenshot needs --frames", "--screenshot", "shot.png")]
+    [InlineData("give a name ending in .png", "--frames", "1", "--screenshot", "shot.jpg")]
+    [InlineData("does not exist", "--frames", "1", "--screenshot", "/no/such/folder/shot.png")]
+    [InlineData("Unexpected argument \"extra\"", "--frames", "1", "--", "extra")]
+    [InlineData("--help takes no value", "--help=yes")]
+    [InlineData("Missing FILE", "probe")]
+    [InlineData("Unexpected argument \"b.json\"", "probe", "a.json", "b.json")]
+    [InlineData("Unknown option \"--frames\"", "probe", "a.json", "--frames", "2")]
+    public void Mistakes_exit_with_code_2_and_one_message_on_stderr(string expectedMessage, params string[] args)
+    {
+        var app = AppWithProbe(out var probe);
+        var (code, output, error) = Run(app, args);
+
+        Assert.Equal(2, code);
+        Assert.Null(probe.Received);
+        Assert.Equal("", output);
+        Assert.Contains(expectedMessage, error);
+        Assert.StartsWith("vantorel: ", error);
+        Assert.Contains("--help", error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
+    public void Host_options_are_read_with_defaults_and_the_screenshot_path_made_absolute()
+    {
+        var defaults = HostOptions.From(ArgumentParser.Parse(Array.Empty<string>(), HostOptions.Specs));
+        Assert.Equal(1280, defaults.Width);
+        Assert.Equal(720, defaults.Height);
+        Assert.Null(defaults.Frames);
+        Assert.Null(defaults.ScreenshotPath);
+        Assert.Null(defaults.DataDirectory);
+
+        var folder = Path.Combine(Path.GetTempPath(), "vantorel-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var relative = Path.GetRelativePath(Environment.CurrentDirectory, Path.Combine(folder, "frame.png"));
+            var parsed = HostOptions.From(ArgumentParser.Parse(
+                new[] { "--frames", "30", "--screenshot", relative, "--width", "640", "--height", "360", "--data-dir", "saves" },
+                HostOptions.Specs));
+
+            Assert.Equal(30, parsed.Frames);
+            Assert.Equal(Path.Combine(folder, "frame.png"), parsed.ScreenshotPath);
+            Assert.Equal(640, parsed.Width);
+            Assert.Equal(360, parsed.Height);
+            Assert.Equal("saves", parsed.DataDirectory);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Registering_two_commands_under_one_name_is_refused()
+    {
+        var app = AppWithProbe(out _);
+        Assert.Throws<ArgumentException>(() => app.Register(new RecordingCommand()));
+        Assert.Throws<ArgumentException>(() => app.Register(new RecordingCommand { Name = "--sneaky" }));
+    }
+}

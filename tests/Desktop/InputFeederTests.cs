@@ -1,0 +1,161 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantorel.Desktop.Host;
+using Vantorel.Engine.Input;
+using Xunit;
+
+namespace Vantorel.Tests.Desktop;
+
+public class InputFeederTests
+{
+    private sealed class FakeDevices : IInputDevices
+    {
+        public readonly HashSet<KeyboardKey> Keys = new();
+        public readonly HashSet<GamepadButton> PadButtons = new();
+        public readonly Dictionary<GamepadAxis, float> PadAxes = new();
+        public int PadIndex = -1;
+
+        public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
+        public bool IsGamepadAvailable(int gamepad) => gamepad == PadIndex;
+        public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => gamepad == PadIndex && PadButtons.Contains(button);
+        public float GetGamepadAxis(int gamepad, GamepadAxis axis) => gamepad == PadIndex && PadAxes.TryGetValue(axis, out var v) ? v : 0f;
+        public Vector2 MousePosition { get; set; }
+        public bool MouseLeft;
+        public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && MouseLeft;
+        public bool AnyPressedThisFrame { get; set; }
+    }
+
+    private static InputState Feed(FakeDevices devices)
+    {
+        var input = new InputState();
+        new InputFeeder(devices).Feed(input);
+        return input;
+    }
+
+    [Theory]
+    [InlineData(new[] { KeyboardKey.Right }, 1f, 0f)]
+    [InlineData(new[] { KeyboardKey.D }, 1f, 0f)]
+    [InlineData(new[] { KeyboardKey.Left }, -1f, 0f)]
+    [InlineData(new[] { KeyboardKey.A }, -1f, 0f)]
+    [InlineData(new[] { KeyboardKey.Up }, 0f, 1f)]
+    [InlineData(new[] { KeyboardKey.W }, 0f, 1f)]
+    [InlineData(new[] { KeyboardKey.Down }, 0f, -1f)]
+    [InlineData(new[] { KeyboardKey.S }, 0f, -1f)]
+    [InlineData(new[] { KeyboardKey.Right, KeyboardKey.Up }, 1f, 1f)]
+    [InlineData(new[] { KeyboardKey.Left, KeyboardKey.Right }, 0f, 0f)]
+    [InlineData(new[] { KeyboardKey.A, KeyboardKey.Left }, -1f, 0f)]
+    [InlineData(new KeyboardKey[0], 0f, 0f)]
+    public void Keys_steer_the_movement_axes(KeyboardKey[] held, float expectedX, float expectedY)
+    {
+        var devices = new FakeDevices();
+        devices.Keys.UnionWith(held);
+        var input = Feed(devices);
+
+        Assert.Equal(expectedX, input.GetAxis(InputFeeder.MovementX));
+        Assert.Equal(expectedY, input.GetAxis(InputFeeder.MovementY));
+    }
+
+    [Theory]
+    // Raylib's stick y is positive when pushed down (toward the player): up must read +1.
+    [InlineData(0f, -1f, 0f, 1f)]
+    [InlineData(0f, 1f, 0f, -1f)]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(-1f, 0f, -1f, 0f)]
+    // Resting noise inside the dead zone reads as rest.
+    [InlineData(0.2f, -0.2f, 0f, 0f)]
+    // Past the dead zone the reading is rescaled, not cut off.
+    [InlineData(0.625f, 0f, 0.5f, 0f)]
+    public void The_left_stick_steers_with_y_pointing_up_and_a_dead_zone(float stickX, float stickY, float expectedX, float expectedY)
+    {
+        var devices = new FakeDevices { PadIndex = 1 };
+        devices.PadAxes[GamepadAxis.LeftX] = stickX;
+        devices.PadAxes[GamepadAxis.LeftY] = stickY;
+        var input = Feed(devices);
+
+        Assert.Equal(expectedX, input.GetAxis(InputFeeder.MovementX), 4);
+        Assert.Equal(expectedY, input.GetAxis(InputFeeder.MovementY), 4);
+        Assert.Equal(1, input.ConnectedGamepads);
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.LeftFaceRight, 1f, 0f)]
+    [InlineData(GamepadButton.LeftFaceLeft, -1f, 0f)]
+    [InlineData(GamepadButton.LeftFaceUp, 0f, 1f)]
+    [InlineData(GamepadButton.LeftFaceDown, 0f, -1f)]
+    public void The_d_pad_steers_like_the_arrow_keys(GamepadButton button, float expectedX, float expectedY)
+    {
+        var devices = new FakeDevices { PadIndex = 0 };
+        devices.PadButtons.Add(button);
+        var input = Feed(devices);
+
+        Assert.Equal(expectedX, input.GetAxis(InputFeeder.MovementX));
+        Assert.Equal(expectedY, input.GetAxis(InputFeeder.MovementY));
+    }
+
+    [Fact]
+    public void The_strongest_device_wins_when_several_steer()
+    {
+        var devices = new FakeDevices { PadIndex = 0 };
+        devices.Keys.Add(KeyboardKey.Left);
+        devices.PadAxes[GamepadAxis.LeftX] = 0.5f;
+        devices.PadAxes[GamepadAxis.LeftY] = 0.7f;
+        var input = Feed(devices);
+
+        Assert.Equal(-1f, input.GetAxis(InputFeeder.MovementX));
+        Assert.True(input.GetAxis(InputFeeder.MovementY) < -0.5f, $"stick pulled toward the player should steer down, got {input.GetAxis(InputFeeder.MovementY)}");
+    }
+
+    [Fact]
+    public void A_gamepad_that_is_not_connected_is_not_read()
+    {
+        var devices = new FakeDevices { PadIndex = -1 };
+        devices.PadAxes[GamepadAxis.LeftX] = 1f;
+        var input = Feed(devices);
+
+        Assert.Equal(0f, input.GetAxis(InputFeeder.MovementX));
+        Assert.Equal(0, input.ConnectedGamepads);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Z, InputFeeder.Undo)]
+    [InlineData(KeyboardKey.Backspace, InputFeeder.Undo)]
+    [InlineData(KeyboardKey.Space, InputFeeder.Interact)]
+    [InlineData(KeyboardKey.Enter, InputFeeder.Interact)]
+    [InlineData(KeyboardKey.Escape, InputFeeder.Menu)]
+    [InlineData(KeyboardKey.Escape, InputFeeder.Back)]
+    public void Keys_press_hold_and_release_the_named_buttons(KeyboardKey key, string button)
+    {
+        var devices = new FakeDevices();
+        var feeder = new InputFeeder(devices);
+        var input = new InputState();
+
+        devices.Keys.Add(key);
+        feeder.Feed(input);
+        Assert.True(input.GetButtonDown(button), $"{key} should press {button}");
+        Assert.True(input.GetButton(button));
+
+        // The frame ends (the world clears the edges); the key stays held.
+        input.EndFrame();
+        feeder.Feed(input);
+        Assert.True(input.GetButton(button));
+        Assert.False(input.GetButtonDown(button), $"{button} went down only once");
+        Assert.False(input.GetButtonUp(button));
+
+        input.EndFrame();
+        devices.Keys.Remove(key);
+        feeder.Feed(input);
+        Assert.False(input.GetButton(button));
+        Assert.True(input.GetButtonUp(button), $"letting go of {key} should release {button}");
+    }
+
+    [Fact]
+    public void The_pointer_and_the_any_key_flag_are_passed_on()
+    {
+        var devices = new FakeDevices { MousePosition = new Vector2(12f, 34f), MouseLeft = true, AnyPressedThisFrame = true };
+        var input = Feed(devices);
+
+        Assert.Equal(new Vector2(12f, 34f), input.MousePosition);
+        Assert.True(input.MouseDown);
+        Assert.True(input.AnyDown);
+    }
+}

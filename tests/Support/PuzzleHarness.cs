@@ -1,0 +1,229 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+using Vantorel.Content;
+using Vantorel.Core;
+using Vantorel.Engine;
+using Vantorel.Engine.Animation;
+using Vantorel.Engine.Rendering;
+using Vantorel.Flow;
+using Vantorel.Pieces;
+using Vantorel.Presentation;
+using Xunit;
+
+namespace Vantorel.Tests.Support;
+
+/// <summary>
+/// A level built in memory and played through the real frame loop with a fixed frame time. Terrain rows use
+/// '#' wall, '.' floor, '_' pit, 'E' the exit (floor) and 'H' floor with the hero on it; row y is terrain[y].
+/// Build, add entities, <see cref="Start"/>, then drive it with <see cref="MoveHero(Location)"/> and <see cref="UndoMove"/>
+/// the way a player would. Waits have frame budgets and fail naming the condition and the calling line.
+/// </summary>
+internal sealed class PuzzleHarness
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Frames any single wait may take before the test fails (a landing, a walk, a cooldown take far fewer).</summary>
+    public const int DefaultBudget = 600;
+
+    private readonly SceneObject levelObject;
+    private static readonly LevelTunables Tunables = new();
+
+    public PuzzleHarness(params string[] terrain) : this(withGame: true, terrain) { }
+
+    public PuzzleHarness(bool withGame, params string[] terrain)
+    {
+        World = new World();
+        if (withGame) Game = new SceneObject("Game").AddComponent<Game>();
+
+        levelObject = new SceneObject("Level");
+        levelObject.SetActive(false);
+        Level = levelObject.AddComponent<Level>();
+        Level.badMoveCooldownDuration = Tunables.BadMoveCooldownDuration;
+        Level.slidePitch = Tunables.SlidePitch;
+
+        var cameraObject = new SceneObject("LevelCamera");
+        Camera = cameraObject.AddComponent<LevelCamera>();
+        Level.levelCamera = Camera;
+
+        if (terrain.Length > 0) SetTerrain(terrain);
+    }
+
+    public World World { get; }
+    public Game? Game { get; }
+    public Level Level { get; }
+    public LevelCamera Camera { get; }
+    public Hero Hero => Level.Hero ?? throw new InvalidOperationException("The level has no hero.");
+
+    /// <summary>Replaces the grid; an 'E' sets the exit and an 'H' adds the hero.</summary>
+    public void SetTerrain(params string[] rows)
+    {
+        var width = rows[0].Length;
+        Level.ClearCells(new Location(width, rows.Length), TerrainTypes.Pit);
+        for (var y = 0; y < rows.Length; y++)
+        {
+            if (rows[y].Length != width) throw new ArgumentException($"Row {y} is {rows[y].Length} long, not {width}.");
+            for (var x = 0; x < width; x++)
+            {
+                var cell = Level.GetCellAtReal(new Location(x, y));
+                switch (rows[y][x])
+                {
+                    case '#': cell.TerrainType = TerrainTypes.Wall; break;
+                    case '.': cell.TerrainType = TerrainTypes.Floor; break;
+                    case '_': cell.TerrainType = TerrainTypes.Pit; break;
+                    case 'E':
+                        cell.TerrainType = TerrainTypes.Floor;
+                        Level.exit = new Location(x, y);
+                        break;
+                    case 'H':
+                        cell.TerrainType = TerrainTypes.Floor;
+                        AddHero(new Location(x, y));
+                        break;
+                    default: throw new ArgumentException($"Unknown terrain character '{rows[y][x]}' at ({x}, {y}).");
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The hero as a level would hold it: a wrap renderer whose main copy ("Model") carries the facing, the
+    /// character animator, and the exit hider with the model's renderer.
+    /// </summary>
+    public Hero AddHero(Location at)
+    {
+        var obj = new SceneObject("Hero", levelObject);
+        var wrap = obj.AddComponent<WrapRenderer>();
+        var model = new SceneObject("Model", obj);
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = CharacterAnimation.Build();
+        var renderer = model.AddComponent<MeshRenderer>();
+        model.AddComponent<HeroExitHider>().renderer = renderer;
+
+        var hero = obj.AddComponent<Hero>();
+        hero.wrapRenderer = wrap;
+        hero.animator = animator;
+        hero.realLocation = at;
+        hero.bumpAmount = Tunables.HumanoidBumpAmount;
+        hero.rotationRate = Tunables.HumanoidRotationRate;
+        hero.jumpInHoleAnimationNames = CharacterAnimation.JumpInHoleStates();
+        Level.Add(hero);
+        return hero;
+    }
+
+    /// <summary>A block with a wrap renderer (its main copy takes the tumble) and a block renderer; one cell unless offsets are given.</summary>
+    public Block AddBlock(Location baseLocation, BlockStates state = BlockStates.High, params Location[] partOffsets)
+    {
+        var obj = new SceneObject("Block", levelObject);
+        obj.AddComponent<WrapRenderer>();
+        _ = new SceneObject("Model", obj);
+        obj.AddComponent<BlockRenderer>();
+        var block = obj.AddComponent<Block>();
+        block.baseLocation = baseLocation;
+        block.partOffsets = partOffsets.Length > 0 ? partOffsets : new[] { Location.Zero };
+        block.blockState = state;
+        block.bumpAmount = Tunables.BlockBumpAmount;
+        block.blockWedgeDuration = Tunables.BlockWedgeDuration;
+        block.blockFallDuration = Tunables.BlockFallDuration;
+        Level.Add(block);
+        return block;
+    }
+
+    /// <summary>Any entity kind, on its own object below the level.</summary>
+    public T AddEntity<T>(string name) where T : Entity, new()
+    {
+        var entity = new SceneObject(name, levelObject).AddComponent<T>();
+        Level.Add(entity);
+        return entity;
+    }
+
+    /// <summary>Activates the level and, when it has a hero, waits until the hero is asked for its first turn.</summary>
+    public PuzzleHarness Start(bool waitForHero = true)
+    {
+        levelObject.SetActive(true);
+        if (waitForHero && Level.Hero != null) RunUntil(() => IsAwaitingHero, DefaultBudget, "the hero is asked for its first turn");
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) World.Step(FrameTime);
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; returns the frames it took.</summary>
+    public int RunUntil(Func<bool> condition, int frameBudget, string what, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
+    {
+        for (var frames = 0; frames <= frameBudget; frames++)
+        {
+            if (condition()) return frames;
+            World.Step(FrameTime);
+        }
+        Assert.Fail($"Waited {frameBudget} frames for {what}, in vain ({Path.GetFileName(file)}:{line}). State: {Describe()}");
+        return -1;
+    }
+
+    /// <summary>Nothing pending, nothing animating that matters, and the hero is first in line for a turn.</summary>
+    public bool IsAwaitingHero =>
+        !Level.IsInImportantAnimation()
+        && !Level.pendingSave
+        && !Level.pendingFallPhysicsUpdate
+        && Level.currentBlockingTurns.Count > 0
+        && Level.currentBlockingTurns[0] == Level.Hero;
+
+    /// <summary>Holds the movement axes that make the hero step by <paramref name="gridStep"/> (the player's view is mirrored in X).</summary>
+    public void HoldInputFor(Location gridStep)
+    {
+        World.Input.SetAxis("MovementX", -gridStep.X);
+        World.Input.SetAxis("MovementY", -gridStep.Y);
+    }
+
+    public void ReleaseInput()
+    {
+        World.Input.SetAxis("MovementX", 0f);
+        World.Input.SetAxis("MovementY", 0f);
+    }
+
+    /// <summary>
+    /// One move as the player makes it: wait for the hero's turn, hold the direction for one frame, release,
+    /// and wait until the level asks again. True when the move ran (a snapshot was taken), false when refused.
+    /// </summary>
+    public bool MoveHero(Location gridStep, [CallerLineNumber] int line = 0)
+    {
+        RunUntil(() => IsAwaitingHero, DefaultBudget, $"the hero's turn before a move (line {line})");
+        var before = Hero.MementoCount;
+        HoldInputFor(gridStep);
+        Step();
+        ReleaseInput();
+        Assert.False(Level.currentBlockingTurns.Contains(Hero), $"The hero did not take its turn for step {gridStep} (line {line}).");
+        RunUntil(() => IsAwaitingHero, DefaultBudget, $"the level to settle after step {gridStep} (line {line})");
+        return Hero.MementoCount > before;
+    }
+
+    public bool MoveHero(int directionIndex, [CallerLineNumber] int line = 0) =>
+        MoveHero(Location.CardinalDirections[directionIndex], line);
+
+    /// <summary>One undo as the display does it: wait until the level allows it, undo, wait until settled.</summary>
+    public void UndoMove([CallerLineNumber] int line = 0)
+    {
+        RunUntil(() => Level.CanUndo(), DefaultBudget, $"the level to allow an undo (line {line})");
+        Level.Undo();
+        RunUntil(() => IsAwaitingHero, DefaultBudget, $"the level to settle after an undo (line {line})");
+    }
+
+    /// <summary>The puzzle state a player could tell apart, as one line: hero, then every block in level order.</summary>
+    public string Describe()
+    {
+        var sb = new StringBuilder();
+        foreach (var e in Level.Entities)
+        {
+            switch (e)
+            {
+                case Hero h:
+                    sb.Append($"hero@{h.RealLocation} last {h.MoveDelta}{(h.HasWon ? " won" : "")}; ");
+                    break;
+                case Block b:
+                    sb.Append($"block{b.BlockIndex}@{b.BaseLocation} {b.BlockState} last {b.MoveDelta}; ");
+                    break;
+            }
+        }
+        return sb.ToString();
+    }
+}
