@@ -109,13 +109,19 @@ internal sealed class PuzzleHarness
         return hero;
     }
 
-    /// <summary>A block with a wrap renderer (its main copy takes the tumble) and a block renderer; one cell unless offsets are given.</summary>
+    /// <summary>
+    /// A block with a wrap renderer (its main copy takes the tumble) and a block renderer drawing through a mesh
+    /// renderer with an opaque and a blended material; one cell unless offsets are given.
+    /// </summary>
     public Block AddBlock(Location baseLocation, BlockStates state = BlockStates.High, params Location[] partOffsets)
     {
         var obj = new SceneObject("Block", levelObject);
         obj.AddComponent<WrapRenderer>();
-        _ = new SceneObject("Model", obj);
-        obj.AddComponent<BlockRenderer>();
+        var model = new SceneObject("Model", obj);
+        var blockRenderer = obj.AddComponent<BlockRenderer>();
+        blockRenderer.blockMeshRenderer = model.AddComponent<MeshRenderer>();
+        blockRenderer.regularMaterial = new Material(ShaderKind.Lit, "Block");
+        blockRenderer.alphaMaterial = new Material(ShaderKind.Transparent, "Block fading");
         var block = obj.AddComponent<Block>();
         block.baseLocation = baseLocation;
         block.partOffsets = partOffsets.Length > 0 ? partOffsets : new[] { Location.Zero };
@@ -207,6 +213,10 @@ internal sealed class PuzzleHarness
         Level.Undo();
         RunUntil(() => IsAwaitingHero, DefaultBudget, $"the level to settle after an undo (line {line})");
     }
+
+    /// <summary>The opacity a block is drawn with: the alpha of the material its renderer draws with now.</summary>
+    public static float Opacity(Block block) =>
+        block.GetComponent<BlockRenderer>()!.blockMeshRenderer!.Material!.Color.A;
 
     /// <summary>The puzzle state a player could tell apart, as one line: hero, then every block in level order.</summary>
     public string Describe()

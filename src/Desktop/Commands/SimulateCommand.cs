@@ -11,7 +11,7 @@ public sealed class SimulateCommand : ICommand
 {
     public string Name => "simulate";
     public string Arguments => "FILE MOVES";
-    public string Summary => "Plays a level file headless with MOVES (0-3 a step along a grid direction, z an undo) and prints the final state as JSON.";
+    public string Summary => "Plays a level without a window, one move per character of MOVES (0-3 a step, z an undo), and prints the final state as JSON.";
     public IReadOnlyList<OptionSpec> Options => Array.Empty<OptionSpec>();
 
     public int Run(ParsedArguments args, CommandContext context)

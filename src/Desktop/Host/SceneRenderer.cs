@@ -1,13 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
 using Vantorel.Engine;
+using Vantorel.Presentation;
 using Camera = Vantorel.Engine.Rendering.Camera;
 
 namespace Vantorel.Desktop.Host;
 
 /// <summary>
-/// Draws a frame: each enabled camera in depth order clears to its background (meshes will follow), then
-/// the status line on top. Lists are reused so a frame allocates nothing.
+/// Draws a frame: through the main camera when the game has one (the level's own cameras only lend it their
+/// view), otherwise through each enabled camera in depth order; each clears to its background (meshes will
+/// follow), then the status line goes on top. Lists are reused so a frame allocates nothing.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -39,7 +41,7 @@ public sealed class SceneRenderer
     /// <summary>Call between BeginDrawing and EndDrawing.</summary>
     public unsafe void Draw(World world, int width, int height, int framesPerSecond)
     {
-        CollectCameras(world);
+        CollectDrawCameras(world, cameras);
         if (cameras.Count == 0) Raylib.ClearBackground(Color.Black);
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -61,11 +63,26 @@ public sealed class SceneRenderer
             Raylib.DrawTextEx(font.Font, (sbyte*)text, new Vector2(margin, margin), size, TextSpacing, textColor);
     }
 
-    private void CollectCameras(World world)
+    /// <summary>The main camera alone when it exists with a camera that is on; otherwise every enabled camera by depth.</summary>
+    internal static void CollectDrawCameras(World world, List<Camera> into)
     {
-        cameras.Clear();
-        world.FindComponents(cameras);
-        SortByDepth(cameras);
+        var main = world.FindComponent<MainCamera>()?.MyCamera;
+        if (main != null && main.IsActiveAndEnabled)
+        {
+            into.Clear();
+            into.Add(main);
+            return;
+        }
+        CollectCameras(world, into);
+    }
+
+    private void CollectCameras(World world) => CollectCameras(world, cameras);
+
+    private static void CollectCameras(World world, List<Camera> into)
+    {
+        into.Clear();
+        world.FindComponents(into);
+        SortByDepth(into);
     }
 
     /// <summary>Stable insertion sort: cameras of equal depth keep their creation order. Few cameras, no allocation.</summary>

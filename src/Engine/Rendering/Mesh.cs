@@ -30,6 +30,11 @@ public sealed class Mesh
     /// <summary>Moves on every call that changes the content; reads and no-op writes leave it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Set by <see cref="Destroy"/>: the owner is done with the mesh, so the host may free its uploaded copy.
+    /// </summary>
+    public bool IsDestroyed { get; private set; }
+
     public int VertexCount => positions.Count;
     public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(positions);
     public ReadOnlySpan<Vector2> UVs => CollectionsMarshal.AsSpan(uvs);
@@ -43,6 +48,7 @@ public sealed class Mesh
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             if (value == subMeshes.Count) return;
+            ThrowIfDestroyed();
             while (subMeshes.Count > value) ReleaseLastSubMesh();
             while (subMeshes.Count < value) subMeshes.Add(TakeIndexList());
             Version++;
@@ -93,6 +99,7 @@ public sealed class Mesh
 
     public void SetVertices(ReadOnlySpan<Vector3> values)
     {
+        ThrowIfDestroyed();
         if (values.SequenceEqual(Positions)) return;
         if (values.Length != positions.Count)
         {
@@ -111,6 +118,7 @@ public sealed class Mesh
 
     public void SetUVs(ReadOnlySpan<Vector2> values)
     {
+        ThrowIfDestroyed();
         CheckChannelLength(values.Length, nameof(values));
         if (values.SequenceEqual(UVs)) return;
         Replace(uvs, values);
@@ -121,6 +129,7 @@ public sealed class Mesh
 
     public void SetNormals(ReadOnlySpan<Vector3> values)
     {
+        ThrowIfDestroyed();
         CheckChannelLength(values.Length, nameof(values));
         if (values.SequenceEqual(Normals)) return;
         Replace(normals, values);
@@ -131,6 +140,7 @@ public sealed class Mesh
 
     public void SetColors(ReadOnlySpan<Color> values)
     {
+        ThrowIfDestroyed();
         CheckChannelLength(values.Length, nameof(values));
         if (values.SequenceEqual(Colors)) return;
         Replace(colors, values);
@@ -142,6 +152,7 @@ public sealed class Mesh
     /// <summary>Replaces one sub-mesh's triangles; every three indices form a triangle and must name existing vertices.</summary>
     public void SetTriangles(ReadOnlySpan<int> indices, int subMesh)
     {
+        ThrowIfDestroyed();
         CheckSubMesh(subMesh);
         if (indices.Length % 3 != 0)
             throw new ArgumentException($"A triangle list needs a multiple of 3 indices, not {indices.Length}.", nameof(indices));
@@ -165,6 +176,7 @@ public sealed class Mesh
     /// </summary>
     public void CombineMeshes(ReadOnlySpan<MeshPiece> pieces, bool mergeSubMeshes = true)
     {
+        ThrowIfDestroyed();
         bool anyUv = false, anyNormal = false, anyColor = false;
         foreach (var piece in pieces)
         {
@@ -240,6 +252,15 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>Empties the mesh and marks it destroyed; later writes are refused, reads see an empty mesh.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        Clear();
+        IsDestroyed = true;
+        Version++;
+    }
+
     /// <summary>Recomputes <see cref="Bounds"/> now; reading the property does this on demand anyway.</summary>
     public void RecalculateBounds()
     {
@@ -257,6 +278,11 @@ public sealed class Mesh
             max = Vector3.Max(max, positions[i]);
         }
         bounds = Bounds.FromMinMax(min, max);
+    }
+
+    private void ThrowIfDestroyed()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Mesh \"{Name}\" was destroyed.");
     }
 
     private static void Replace<T>(List<T> list, ReadOnlySpan<T> values)

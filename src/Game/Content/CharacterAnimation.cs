@@ -1,3 +1,4 @@
+using Vantorel.Core;
 using Vantorel.Engine.Animation;
 
 namespace Vantorel.Content;
@@ -9,10 +10,10 @@ namespace Vantorel.Content;
 /// </summary>
 public static class CharacterAnimation
 {
-    public const string Idle = "Idle";
+    public const string Idle = Hero.IdleState;
     public const string Walk = "Walk";
     public const string Push = "Push";
-    public const string LandOnGround = "LandOnGround";
+    public const string LandOnGround = Hero.LandOnGroundState;
     public const string JumpInHole1 = "JumpInHole1";
     public const string JumpInHole2 = "JumpInHole2";
 
@@ -20,7 +21,7 @@ public static class CharacterAnimation
     public const string IsPushing = "IsPushing";
 
     /// <summary>Animation event raised when the hero has vanished into the exit.</summary>
-    public const string ExitEvent = "OnExit";
+    public const string ExitEvent = HeroExitHider.ExitEventName;
 
     public const float LandOnGroundLength = 0.5f;
     public const float JumpInHoleLength = 1f;

@@ -46,8 +46,11 @@ public struct Location : IEquatable<Location>
     /// <summary>Each component replaced by its sign.</summary>
     public readonly Location ToUnit() => new(MathUtils.Direction(X), MathUtils.Direction(Y));
 
-    /// <summary>Row-by-row walk: true while the walk is still inside a grid of <paramref name="size"/>.</summary>
-    public readonly bool Continue(Location size) => Y < size.Y;
+    /// <summary>
+    /// Row-by-row walk: true while the walk is still inside a grid of <paramref name="size"/>. A grid without
+    /// columns has no cells, so its walk ends before it starts.
+    /// </summary>
+    public readonly bool Continue(Location size) => Y < size.Y && size.X > 0;
 
     /// <summary>Row-by-row walk: one cell on, X running fastest.</summary>
     public void Advance(Location size)

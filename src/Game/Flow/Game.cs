@@ -3,15 +3,16 @@ using Vantorel.Core;
 namespace Vantorel.Flow;
 
 /// <summary>
-/// The play controller, found by the name of its object ("Game"). The hero only takes turns while a game
-/// controller exists and is not paused.
+/// The play controller, found by the name of its object ("Game"). It holds the pause flag; the hero only
+/// takes turns while a game controller exists and is not paused.
 /// </summary>
 public sealed class Game : ObjectSingleton<Game>
 {
-    private bool isPaused;
+    private bool paused;
 
-    public bool IsPaused => isPaused;
+    public bool IsPaused => paused;
 
-    /// <summary>Stops (or resumes) the hero taking turns.</summary>
-    public void SetPaused(bool paused) => isPaused = paused;
+    public void ChangePaused(bool paused) => this.paused = paused;
+
+    public void TogglePause() => paused = !paused;
 }

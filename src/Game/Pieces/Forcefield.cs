@@ -24,22 +24,15 @@ public sealed class Forcefield : Entity
     public override bool IsStatic => true;
 
     /// <summary>Covered cell <paramref name="index"/> (0 .. <see cref="Length"/>), wrapped into the grid.</summary>
-    public Location GetCellReal(int index) => Real(start + Location.CardinalDirections[direction] * index);
+    public Location GetCellReal(int index) => LineCells.Cell(level, start, direction, index);
 
     protected override void Update() => Transform.LocalPosition = new Vector3(start.X, 0f, start.Y);
 
-    public override bool IsAtReal(Location location)
-    {
-        for (var i = 0; i <= length; i++)
-            if (GetCellReal(i) == location) return true;
-        return false;
-    }
+    public override bool IsAtReal(Location location) => LineCells.Covers(level, start, direction, length, location);
 
     /// <summary>Lets an impulse through only when a block or a rail delivers it.</summary>
     public override bool CanMove(Entity pusher, Location realTarget, Location delta) => pusher is Block || pusher is Rail;
 
     /// <summary>Passing through a forcefield leaves it where it is.</summary>
     public override void ExecuteMove(MovePhysics movePhysics, Location delta) { }
-
-    private Location Real(Location location) => level != null ? level.GetReal(location) : location;
 }

@@ -25,16 +25,11 @@ public sealed class Rail : Entity
     public override bool IsStatic => true;
 
     /// <summary>Covered cell <paramref name="index"/> (0 .. <see cref="Length"/>), wrapped into the grid.</summary>
-    public Location GetCellReal(int index) => Real(start + Location.CardinalDirections[direction] * index);
+    public Location GetCellReal(int index) => LineCells.Cell(level, start, direction, index);
 
     protected override void Update() => Transform.LocalPosition = new Vector3(start.X, 0f, start.Y);
 
-    public override bool IsAtReal(Location location)
-    {
-        for (var i = 0; i <= length; i++)
-            if (GetCellReal(i) == location) return true;
-        return false;
-    }
+    public override bool IsAtReal(Location location) => LineCells.Covers(level, start, direction, length, location);
 
     /// <summary>A rail never stands in anyone's way.</summary>
     public override bool CanMove(Entity pusher, Location realTarget, Location delta) => true;
@@ -55,6 +50,4 @@ public sealed class Rail : Entity
         if (delta.X < 0) return 2;
         return 3;
     }
-
-    private Location Real(Location location) => level != null ? level.GetReal(location) : location;
 }

@@ -1,21 +1,159 @@
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
+using Vantorel.Pieces;
+using Vantorel.Presentation.Meshes;
 
 namespace Vantorel.Presentation;
 
 /// <summary>
-/// Draws a block. The block hands it a surface texture when enabled and its opacity every frame; what
-/// is drawn from them is built on top of these two entry points.
+/// Draws a block: its cubes as one generated mesh and its connector bars as another, built when enabled from the
+/// block's part offsets. Keeps private copies of the block materials so every block carries its own texture and
+/// fade: an opaque copy while fully visible, a blended copy while fading, and a blended connector copy always.
+/// The block hands it a texture when enabled and its opacity every frame.
 /// </summary>
 public sealed class BlockRenderer : Component
 {
-    /// <summary>The surface texture last handed over, or null.</summary>
-    public Texture2D? BlockTexture { get; private set; }
+    /// <summary>A one-unit cube standing on its origin.</summary>
+    public Mesh? cubeMesh;
 
-    /// <summary>The opacity last handed over, 1 for fully opaque.</summary>
-    public float Alpha { get; private set; } = 1f;
+    /// <summary>A bar one unit long along its x, centred on its origin.</summary>
+    public Mesh? barMesh;
 
-    public void UpdateBlockTexture(Texture2D? texture) => BlockTexture = texture;
+    internal Block? block;
+    public MeshFilter? blockMeshHolder;
+    public MeshRenderer? blockMeshRenderer;
+    public MeshFilter? connectorMeshHolder;
+    public MeshRenderer? connectorMeshRenderer;
+    public Material? regularMaterial;
+    public Material? alphaMaterial;
+    internal Material? regularMaterialInstance;
+    internal Material? alphaMaterialInstance;
+    public Material? blockConnectorMaterial;
+    internal Material? blockConnectorMaterialInstance;
+    internal Texture2D? currentTexture;
+    internal Mesh? blockMesh;
+    internal Mesh? connectorMesh;
 
-    public void UpdateMaterialInstance(float alpha) => Alpha = alpha;
+    public Mesh? BlockMesh => blockMesh;
+    public Mesh? ConnectorMesh => connectorMesh;
+
+    /// <summary>The surface texture last handed over, which every material copy made from now on takes.</summary>
+    public Texture2D? CurrentTexture => currentTexture;
+
+    /// <summary>Once per instance: a duplicate starts with its source's references but owns none of them.</summary>
+    protected override void Awake()
+    {
+        block = null;
+        regularMaterialInstance = null;
+        alphaMaterialInstance = null;
+        blockConnectorMaterialInstance = null;
+        blockMesh = null;
+        connectorMesh = null;
+    }
+
+    /// <summary>Fresh meshes from the present offsets, the opaque copy in use, both meshes handed to their holders.</summary>
+    protected override void OnEnable()
+    {
+        block = GetComponent<Block>();
+        UpdateBlock();
+        UpdateMaterialInstance(1f);
+        if (blockMeshHolder != null) blockMeshHolder.Mesh = blockMesh;
+        if (connectorMeshHolder != null) connectorMeshHolder.Mesh = connectorMesh;
+    }
+
+    protected override void OnDisable()
+    {
+        if (connectorMeshRenderer != null) connectorMeshRenderer.Material = null;
+        if (connectorMeshHolder != null) connectorMeshHolder.Mesh = null;
+        if (blockMeshRenderer != null) blockMeshRenderer.Material = null;
+        if (blockMeshHolder != null) blockMeshHolder.Mesh = null;
+        DestroyMaterialInstance();
+        DestroyMesh();
+        block = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        DestroyMesh();
+        DestroyMaterialInstance();
+    }
+
+    /// <summary>Gives the block its surface texture; copies made later take it too, so enabling order does not matter.</summary>
+    public void UpdateBlockTexture(Texture2D? texture)
+    {
+        if (regularMaterialInstance != null) regularMaterialInstance.MainTexture = texture;
+        if (alphaMaterialInstance != null) alphaMaterialInstance.MainTexture = texture;
+        currentTexture = texture;
+    }
+
+    /// <summary>
+    /// Every frame, from the block: at full opacity the opaque copy draws the cubes, below it the blended copy with
+    /// that alpha; the connectors always use their blended copy with the same alpha. Copies are made on first need.
+    /// </summary>
+    public void UpdateMaterialInstance(float alpha)
+    {
+        var a = Math.Clamp(alpha, 0f, 1f);
+        Material? chosen;
+        if (IsOne(a))
+        {
+            if (regularMaterialInstance == null && regularMaterial != null)
+            {
+                regularMaterialInstance = regularMaterial.Clone();
+                regularMaterialInstance.MainTexture = currentTexture;
+            }
+            chosen = regularMaterialInstance;
+        }
+        else
+        {
+            if (alphaMaterialInstance == null && alphaMaterial != null)
+            {
+                alphaMaterialInstance = RendererUtils.CopyPBRTransparentMaterial(alphaMaterial);
+                alphaMaterialInstance.MainTexture = currentTexture;
+            }
+            if (alphaMaterialInstance != null) alphaMaterialInstance.Color = new Color(1f, 1f, 1f, a);
+            chosen = alphaMaterialInstance;
+        }
+        if (blockMeshRenderer != null) blockMeshRenderer.Material = chosen;
+
+        if (blockConnectorMaterialInstance == null && blockConnectorMaterial != null)
+            blockConnectorMaterialInstance = RendererUtils.CopyPBRTransparentMaterial(blockConnectorMaterial);
+        if (blockConnectorMaterialInstance != null)
+            blockConnectorMaterialInstance.Color = blockConnectorMaterialInstance.Color.WithAlpha(a);
+        if (connectorMeshRenderer != null) connectorMeshRenderer.Material = blockConnectorMaterialInstance;
+    }
+
+    /// <summary>Replaces both generated meshes with fresh ones built from the block's offsets.</summary>
+    public void UpdateBlock()
+    {
+        DestroyMesh();
+        blockMesh = new Mesh("Block");
+        connectorMesh = new Mesh("Block connectors");
+        BuildMesh();
+    }
+
+    /// <summary>Destroys both generated meshes now, if they exist.</summary>
+    public void DestroyMesh()
+    {
+        blockMesh?.Destroy();
+        blockMesh = null;
+        connectorMesh?.Destroy();
+        connectorMesh = null;
+    }
+
+    /// <summary>Drops the three material copies (blended, opaque, connector), which only this renderer used.</summary>
+    public void DestroyMaterialInstance()
+    {
+        alphaMaterialInstance = null;
+        regularMaterialInstance = null;
+        blockConnectorMaterialInstance = null;
+    }
+
+    private void BuildMesh()
+    {
+        if (block == null || cubeMesh == null || barMesh == null || blockMesh == null || connectorMesh == null) return;
+        Meshes.BlockMesh.Build(block.PartOffsets, cubeMesh, barMesh, blockMesh, connectorMesh);
+    }
+
+    // Full opacity within a relative tolerance of one part in a million.
+    private static bool IsOne(float a) => MathF.Abs(a - 1f) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), 1f), float.Epsilon * 8f);
 }

@@ -1,13 +1,255 @@
+using System.Numerics;
+using Vantorel.Core;
 using Vantorel.Engine;
+using Vantorel.Engine.Logging;
+using Vantorel.Engine.Rendering;
 
 namespace Vantorel.Presentation;
 
 /// <summary>
-/// Draws an object repeated across the level's seams. The object that is drawn and animated (the main
-/// copy) is the wrap renderer's first child; blocks and characters turn that one, never the repeats.
+/// Draws an object repeated across the level's seams: eight living copies of its main worker, one level size away in
+/// every direction, kept in step with it after all per-frame work of every frame. The game animates and turns only the
+/// main worker; the copies follow its pose every frame and its meshes, materials and visibility when those change.
+/// Enabling builds the copies, disabling destroys them.
 /// </summary>
 public sealed class WrapRenderer : Component
 {
-    /// <summary>The main copy's transform, or null while the object has no child to draw.</summary>
-    public Transform? MainTransform => SceneObject.Children.Count > 0 ? SceneObject.Children[0].Transform : null;
+    /// <summary>How many level sizes out the copies go in each direction.</summary>
+    public const int WrapRenderingDistance = 1;
+
+    internal const string WorkerOnOwnObjectMessage = "The wrap render worker must sit below the wrap renderer's object, not on it.";
+
+    // Scratch for giving a copy a new first material while keeping the rest of its list; filled and emptied in one call.
+    private static readonly List<Material> materialScratch = new();
+
+    private Level? level;
+    private WrapRenderWorker? mainWorker;
+
+    /// <summary>Authored: whether the copies' own root follows the main worker's root every frame.</summary>
+    public bool synchronizeBaseTransform;
+
+    private Child[] children = Array.Empty<Child>();
+    private MeshHolderState[] meshHolderStates = Array.Empty<MeshHolderState>();
+    private RendererState[] rendererStates = Array.Empty<RendererState>();
+
+    /// <summary>A copy of the main worker and where it stands, in whole level sizes.</summary>
+    public sealed class Child
+    {
+        public Child(WrapRenderWorker childWorker, Location offset)
+        {
+            ChildWorker = childWorker;
+            Offset = offset;
+        }
+
+        public WrapRenderWorker ChildWorker { get; }
+        public Location Offset { get; }
+    }
+
+    /// <summary>The mesh a listed mesh holder of the main worker drew when last looked at.</summary>
+    public sealed class MeshHolderState
+    {
+        public Mesh? SharedMesh { get; internal set; }
+    }
+
+    /// <summary>A listed renderer of the main worker as last looked at: its own switch and its first material.</summary>
+    public sealed class RendererState
+    {
+        public bool Enabled { get; internal set; }
+        public Material? SharedMaterial { get; internal set; }
+    }
+
+    /// <summary>The level above, found when enabled; null while disabled.</summary>
+    public Level? Level => level;
+
+    /// <summary>The worker that the game draws and animates; null while disabled.</summary>
+    public WrapRenderWorker? MainWorker => mainWorker;
+
+    /// <summary>
+    /// The main worker's transform: blocks tumble it and characters turn it, never the copies. An object authored
+    /// without a worker has no copies; its first child then stands in, so it still turns and tumbles.
+    /// </summary>
+    public Transform? MainTransform
+    {
+        get
+        {
+            if (mainWorker != null) return mainWorker.Transform;
+            var own = SceneObject.Children;
+            return own.Count > 0 ? own[0].Transform : null;
+        }
+    }
+
+    /// <summary>The eight copies in creation order (dx outer, dy inner, each −1..+1); empty while disabled.</summary>
+    public Child[] Children => children;
+
+    public IReadOnlyList<MeshHolderState> MeshHolderStates => meshHolderStates;
+    public IReadOnlyList<RendererState> RendererStates => rendererStates;
+
+    /// <summary>Finds the level and the main worker, fills the caches from the main worker, and makes the copies.</summary>
+    protected override void OnEnable()
+    {
+        level = this.GetParent<Level>(true);
+        mainWorker = SceneObject.GetComponentInChildren<WrapRenderWorker>();
+        // A scene without a level above or a worker below is an authoring mistake: draw the object once, uncopied.
+        if (level == null || mainWorker == null) return;
+        if (mainWorker.SceneObject == SceneObject)
+        {
+            // A duplicate of this very object would carry a wrap renderer and make copies of its own, without end.
+            Log.Error(WorkerOnOwnObjectMessage, this);
+            mainWorker = null;
+            return;
+        }
+
+        // The copies take their pose from the main object, so it must keep animating while it is off screen.
+        var animators = mainWorker.SynchronizedAnimators;
+        for (var i = 0; i < animators.Length; i++)
+            if (animators[i] != null) animators[i].KeepAnimatingOffscreen = true;
+
+        var holders = mainWorker.SynchronizedMeshHolders;
+        meshHolderStates = new MeshHolderState[holders.Length];
+        for (var i = 0; i < holders.Length; i++)
+            meshHolderStates[i] = new MeshHolderState { SharedMesh = holders[i]?.Mesh };
+
+        var renderers = mainWorker.SynchronizedRenderers;
+        rendererStates = new RendererState[renderers.Length];
+        for (var i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            rendererStates[i] = new RendererState { Enabled = r != null && r.Enabled, SharedMaterial = r?.Material };
+        }
+
+        var size = level.Size;
+        var side = 2 * WrapRenderingDistance + 1;
+        var made = new Child[side * side - 1];
+        var count = 0;
+        var mainObject = mainWorker.SceneObject;
+        for (var dx = -WrapRenderingDistance; dx <= WrapRenderingDistance; dx++)
+        {
+            for (var dy = -WrapRenderingDistance; dy <= WrapRenderingDistance; dy++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                var copy = World.Instantiate(mainObject, SceneObject);
+                copy.Name = WrapCopyNames.For(copy.Name, dx, dy);
+                copy.Transform.LocalPosition = new Vector3(size.X * dx, 0f, size.Y * dy);
+                copy.Transform.LocalScale = mainObject.Transform.LocalScale;
+                var worker = copy.GetComponent<WrapRenderWorker>()!;
+                var copyAnimators = worker.SynchronizedAnimators;
+                for (var i = 0; i < copyAnimators.Length; i++)
+                    if (copyAnimators[i] != null) copyAnimators[i].Enabled = false;
+                made[count++] = new Child(worker, new Location(dx, dy));
+            }
+        }
+        children = made;
+    }
+
+    /// <summary>Empties the caches, destroys every copy whole at once, and forgets the level and the main worker.</summary>
+    protected override void OnDisable()
+    {
+        rendererStates = Array.Empty<RendererState>();
+        meshHolderStates = Array.Empty<MeshHolderState>();
+        var old = children;
+        children = Array.Empty<Child>();
+        // At once rather than at the end of the frame, so a re-enable in the same frame cannot meet the old copies.
+        // When the whole object is being destroyed its children went first; destroying them again does nothing.
+        for (var i = 0; i < old.Length; i++) old[i].ChildWorker.SceneObject.DestroyImmediate();
+        level = null;
+        mainWorker = null;
+    }
+
+    /// <summary>
+    /// After every per-frame hook, so the main worker has been moved and posed: copies the pose to the copies every
+    /// frame, and meshes, materials and visibility only when the main worker's differ from the cache (by identity).
+    /// Allocates nothing.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var main = mainWorker;
+        var lvl = level;
+        if (main == null || lvl == null || lvl.IsDestroyed || main.IsDestroyed) return;
+        var kids = children;
+        var mainTransform = main.Transform;
+
+        if (synchronizeBaseTransform)
+        {
+            var size = lvl.Size;
+            var position = mainTransform.LocalPosition;
+            var rotation = mainTransform.LocalRotation;
+            var scale = mainTransform.LocalScale;
+            for (var c = 0; c < kids.Length; c++)
+            {
+                var t = kids[c].ChildWorker.Transform;
+                var offset = kids[c].Offset;
+                t.LocalPosition = new Vector3(size.X * offset.X, 0f, size.Y * offset.Y);
+                t.LocalRotation = rotation;
+                t.LocalScale = scale;
+            }
+        }
+
+        var parts = main.SynchronizedTransforms;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var source = parts[i];
+            if (source == null) continue;
+            var position = source.LocalPosition;
+            var rotation = source.LocalRotation;
+            var scale = source.LocalScale;
+            for (var c = 0; c < kids.Length; c++)
+            {
+                var t = kids[c].ChildWorker.SynchronizedTransforms[i];
+                t.LocalPosition = position;
+                t.LocalRotation = rotation;
+                t.LocalScale = scale;
+            }
+        }
+
+        var holders = main.SynchronizedMeshHolders;
+        for (var j = 0; j < meshHolderStates.Length; j++)
+        {
+            var state = meshHolderStates[j];
+            var mesh = holders[j]?.Mesh;
+            if (ReferenceEquals(mesh, state.SharedMesh)) continue;
+            state.SharedMesh = mesh;
+            for (var c = 0; c < kids.Length; c++) kids[c].ChildWorker.SynchronizedMeshHolders[j].Mesh = mesh;
+        }
+
+        var renderers = main.SynchronizedRenderers;
+        for (var k = 0; k < rendererStates.Length; k++)
+        {
+            var r = renderers[k];
+            if (r == null) continue;
+            var state = rendererStates[k];
+            var first = r.Material;
+            // Only the first material is watched: a change confined to later entries waits for a change of the first.
+            if (!ReferenceEquals(first, state.SharedMaterial))
+            {
+                for (var c = 0; c < kids.Length; c++)
+                {
+                    var target = kids[c].ChildWorker.SynchronizedRenderers[k];
+                    if (main.SynchronizeMaterialList) target.SetMaterials(r.Materials);
+                    else SetFirstMaterial(target, first);
+                }
+                state.SharedMaterial = first;
+            }
+            if (r.Enabled != state.Enabled)
+            {
+                for (var c = 0; c < kids.Length; c++) kids[c].ChildWorker.SynchronizedRenderers[k].Enabled = r.Enabled;
+                state.Enabled = r.Enabled;
+            }
+        }
+    }
+
+    /// <summary>Replaces only the first entry of the renderer's list, so its other sub-meshes keep being drawn.</summary>
+    private static void SetFirstMaterial(MeshRenderer target, Material? first)
+    {
+        var current = target.Materials;
+        if (first == null || current.Count <= 1)
+        {
+            target.Material = first;
+            return;
+        }
+        materialScratch.Clear();
+        materialScratch.Add(first);
+        for (var i = 1; i < current.Count; i++) materialScratch.Add(current[i]);
+        target.SetMaterials(materialScratch);
+        materialScratch.Clear();
+    }
 }

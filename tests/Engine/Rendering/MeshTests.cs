@@ -78,6 +78,21 @@ public class MeshTests
     }
 
     [Fact]
+    public void A_destroyed_mesh_reads_empty_and_refuses_writes()
+    {
+        var mesh = MakeQuad();
+        var before = mesh.Version;
+        mesh.Destroy();
+        Assert.True(mesh.IsDestroyed);
+        Assert.NotEqual(before, mesh.Version);
+        Assert.Equal(0, mesh.VertexCount);
+        Assert.Equal(0, mesh.SubMeshCount);
+        Assert.Throws<InvalidOperationException>(() => mesh.SetVertices(Quad));
+        Assert.Throws<InvalidOperationException>(() => mesh.SubMeshCount = 1);
+        Assert.Throws<InvalidOperationException>(() => mesh.CombineMeshes(new[] { new MeshPiece(MakeQuad()) }));
+    }
+
+    [Fact]
     public void New_vertex_count_drops_channels_and_triangles_made_for_the_old_one()
     {
         var mesh = MakeQuad();

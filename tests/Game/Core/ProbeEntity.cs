@@ -13,12 +13,14 @@ internal sealed class ProbeEntity : Entity
     public EntityTurnModes turnMode = EntityTurnModes.None;
     public bool acts;
     public bool busy;
+    public bool isStatic;
 
     public int CascadeCalls;
     public int ExecuteCalls;
     public int FailCalls;
     public int TurnsAsked;
 
+    public override bool IsStatic => isStatic;
     public override bool IsAtReal(Location location) => location == cell;
     public override bool IsInImportantAnimation() => busy;
     public override bool CanMove(Entity pusher, Location realTarget, Location delta) => canMove;

@@ -96,7 +96,8 @@ public class TerrainMeshTests
             }
         },
         {
-            // Neighbours see the exit as height 0 whatever its cell's type; its own sides use the type.
+            // Neighbours see the exit as height 0 whatever its cell's type; its own sides use the type. One row
+            // high, the exit is its own neighbour along y, so it shows upper faces toward itself there too.
             "#X.", LevelThemes.Light, new[]
             {
                 new Face(0, V(0, 1, 0), Up), new Face(0, V(0, -1, 0), Down),
@@ -105,6 +106,8 @@ public class TerrainMeshTests
                 new Face(0, V(2, 0, 0), Up), new Face(0, V(2, -1, 0), Down),
                 new Face(1, V(0.5f, 0.5f, 0), East),
                 new Face(1, V(1, -0.1f, 0), Up),
+                new Face(1, V(1, 0.5f, 0.5f), V(0, 0, 1)),
+                new Face(1, V(1, 0.5f, -0.5f), V(0, 0, -1)),
             }
         },
         {

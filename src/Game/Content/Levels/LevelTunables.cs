@@ -7,7 +7,7 @@ namespace Vantorel.Content;
 /// </summary>
 public sealed class LevelTunables
 {
-    public const float DefaultBadMoveCooldownDuration = 0.2f;
+    public const float DefaultBadMoveCooldownDuration = 0.15f;
     public const float DefaultSlidePitch = 1f;
     public const float DefaultHumanoidBumpAmount = 0.15f;
     public const float DefaultHumanoidRotationRate = 720f;

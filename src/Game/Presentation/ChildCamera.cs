@@ -1,0 +1,22 @@
+using Vantorel.Engine;
+using Vantorel.Engine.Rendering;
+
+namespace Vantorel.Presentation;
+
+/// <summary>
+/// Marks a camera of a loaded scene (a level's camera) as one the <see cref="MainCamera"/> may take its view from:
+/// it is registered exactly while it is enabled, in the order of enabling.
+/// </summary>
+public sealed class ChildCamera : Component
+{
+    private Camera? sourceCamera;
+
+    /// <summary>The camera on the same object, looked up when the component is created.</summary>
+    public Camera? SourceCamera => sourceCamera;
+
+    protected override void Awake() => sourceCamera = GetComponent<Camera>();
+
+    protected override void OnEnable() => MainCamera.Add(this);
+
+    protected override void OnDisable() => MainCamera.Remove(this);
+}

@@ -1,0 +1,88 @@
+using Vantorel.Core;
+using Vantorel.Engine;
+using Vantorel.Engine.Logging;
+using Vantorel.Engine.Rendering;
+using Vantorel.Presentation.Meshes;
+
+namespace Vantorel.Presentation;
+
+/// <summary>
+/// Draws the level's terrain as one generated mesh (ground, exit, fog), built when enabled from the level above
+/// it and drawn with the material set of the level's theme, material i for sub-mesh i. Nothing runs per frame.
+/// </summary>
+public sealed class TerrainRenderer : Component
+{
+    /// <summary>Materials of sub-meshes 0, 1, 2 in light levels.</summary>
+    public Material[] lightMaterials = Array.Empty<Material>();
+
+    /// <summary>Materials of sub-meshes 0, 1, 2 in dark levels.</summary>
+    public Material[] darkMaterials = Array.Empty<Material>();
+
+    /// <summary>World units per repeat of the fog texture.</summary>
+    public float fogScale = 1f;
+
+    internal Level? level;
+    public MeshFilter? terrainMeshHolder;
+    public MeshRenderer? terrainMeshRenderer;
+
+    /// <summary>The exit model; its sub-mesh 0 is copied into the terrain mesh one unit down.</summary>
+    public Mesh? exitMesh;
+
+    internal Mesh? mesh;
+
+    /// <summary>The generated mesh while enabled.</summary>
+    public Mesh? Mesh => mesh;
+
+    /// <summary>Once per instance: a duplicate starts with its source's references but owns none of them.</summary>
+    protected override void Awake()
+    {
+        mesh = null;
+        level = null;
+    }
+
+    /// <summary>Builds the mesh from the level above and hands it and the theme's materials to the holder and renderer.</summary>
+    protected override void OnEnable()
+    {
+        level = this.GetParent<Level>(true);
+        UpdateTerrain();
+        if (terrainMeshHolder != null) terrainMeshHolder.Mesh = mesh;
+        if (terrainMeshRenderer != null)
+            terrainMeshRenderer.SetMaterials(level != null && level.Theme == LevelThemes.Dark ? darkMaterials : lightMaterials);
+    }
+
+    protected override void OnDisable()
+    {
+        if (terrainMeshHolder != null && ReferenceEquals(terrainMeshHolder.Mesh, mesh)) terrainMeshHolder.Mesh = null;
+        DestroyMesh();
+        level = null;
+    }
+
+    protected override void OnDestroy() => DestroyMesh();
+
+    /// <summary>Replaces the mesh with a freshly built one.</summary>
+    public void UpdateTerrain()
+    {
+        DestroyMesh();
+        mesh = new Mesh("Terrain");
+        BuildMesh();
+    }
+
+    /// <summary>Destroys the generated mesh now, if there is one.</summary>
+    public void DestroyMesh()
+    {
+        mesh?.Destroy();
+        mesh = null;
+    }
+
+    private void BuildMesh()
+    {
+        if (mesh == null) return;
+        if (level == null)
+        {
+            Log.Error("The terrain renderer has no level above it; it draws nothing.", this);
+            return;
+        }
+        var source = level;
+        TerrainMesh.Build(mesh, source.Size, c => source.GetCellAtReal(c).TerrainType, source.Exit, exitMesh, source.Theme, fogScale);
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Vantorel.Content;
+using Vantorel.Core;
+using Vantorel.Engine;
+using Vantorel.Engine.Animation;
+using Vantorel.Engine.Rendering;
+using Vantorel.Tests.Support;
+using Xunit;
+
+namespace Vantorel.Tests.Core;
+
+public sealed class HeroTests
+{
+    private static readonly Location Right = new(1, 0);
+
+    private static PuzzleHarness OpenField() => new(
+        ".....",
+        ".....",
+        "..H..",
+        ".....",
+        ".....");
+
+    public static TheoryData<float, float, int, int> Inputs => new()
+    {
+        // MovementX, MovementY, the grid step taken: the view is mirrored in X and "up" points to −Y
+        { 1f, 0f, -1, 0 },
+        { -1f, 0f, 1, 0 },
+        { 0f, 1f, 0, -1 },
+        { 0f, -1f, 0, 1 },
+        // Equal parts take the earlier direction of the array order.
+        { 1f, 1f, -1, 0 },
+        { 1f, -1f, -1, 0 },
+        { -1f, 1f, 1, 0 },
+        { -1f, -1f, 0, 1 },
+        // The larger part wins.
+        { 0.3f, 0.9f, 0, -1 },
+        { -0.9f, 0.3f, 1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Inputs))]
+    public void The_movement_axes_step_the_way_the_player_sees_them(float mx, float my, int sx, int sy)
+    {
+        var h = OpenField().Start();
+        h.World.Input.SetAxis("MovementX", mx);
+        h.World.Input.SetAxis("MovementY", my);
+        h.Step();
+        h.ReleaseInput();
+        var step = new Location(sx, sy);
+        Assert.Equal(step, h.Hero.MoveDelta);
+        Assert.Equal(new Location(2, 2) + step, h.Hero.RealLocation);
+    }
+
+    public static TheoryData<string, float, float, int, int> ScreenDirections => new()
+    {
+        // the key as the player presses it, MovementX, MovementY, the sign the hero's screen x and y change by
+        { "Right", 1f, 0f, 1, 0 },
+        { "Left", -1f, 0f, -1, 0 },
+        { "Up", 0f, 1f, 0, 1 },
+        { "Down", 0f, -1f, 0, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenDirections))]
+    public void The_arrow_keys_move_the_hero_the_way_they_point_on_screen(string key, float mx, float my, int dxSign, int dySign)
+    {
+        var h = OpenField();
+        var view = h.Camera.SceneObject.AddComponent<Camera>();
+        h.Camera.camera = view;
+        h.Camera.forward = new Vector3(0f, -1f, -1f);
+        h.Camera.padding = 0.5f;
+        h.Camera.distanceMin = 1f;
+        h.Camera.distanceMax = 100f;
+        h.Camera.searchDepth = 16;
+        h.Start();
+
+        var before = view.WorldToScreenPoint(h.Hero.Transform.Position);
+        h.World.Input.SetAxis("MovementX", mx);
+        h.World.Input.SetAxis("MovementY", my);
+        h.Step();
+        h.ReleaseInput();
+        h.RunUntil(() => h.IsAwaitingHero, PuzzleHarness.DefaultBudget, "the step to end");
+        var after = view.WorldToScreenPoint(h.Hero.Transform.Position);
+
+        // Screen y grows upward in the camera's screen space.
+        Assert.True(Math.Sign(MathF.Round(after.X - before.X, 2)) == dxSign, $"{key}: screen x went from {before.X} to {after.X}");
+        Assert.True(Math.Sign(MathF.Round(after.Y - before.Y, 2)) == dySign, $"{key}: screen y went from {before.Y} to {after.Y}");
+    }
+
+    [Fact]
+    public void Without_input_the_hero_waits()
+    {
+        var h = OpenField().Start();
+        h.Step(120);
+        Assert.True(h.IsAwaitingHero);
+        Assert.Equal(new Location(2, 2), h.Hero.RealLocation);
+    }
+
+    [Fact]
+    public void Without_a_game_controller_the_hero_declines()
+    {
+        var h = new PuzzleHarness(withGame: false, "H..").Start();
+        h.HoldInputFor(Right);
+        h.Step(60);
+        Assert.Equal(new Location(0, 0), h.Hero.RealLocation);
+        Assert.True(h.IsAwaitingHero);
+    }
+
+    [Fact]
+    public void A_paused_game_holds_the_hero_until_it_resumes()
+    {
+        var h = new PuzzleHarness("H..").Start();
+        h.Game!.ChangePaused(true);
+        h.HoldInputFor(Right);
+        h.Step(60);
+        Assert.Equal(new Location(0, 0), h.Hero.RealLocation);
+        h.Game.TogglePause();
+        h.Step();
+        Assert.Equal(new Location(1, 0), h.Hero.RealLocation);
+    }
+
+    [Fact]
+    public void The_first_turn_waits_for_the_landing()
+    {
+        var h = new PuzzleHarness("H..");
+        h.HoldInputFor(Right);
+        h.Start(waitForHero: false);
+        var landing = Animator.StringToHash("Base.LandOnGround");
+        var frames = h.RunUntil(() => h.Hero.RealLocation != Location.Zero, PuzzleHarness.DefaultBudget, "the hero to step");
+        Assert.True(frames * PuzzleHarness.FrameTime >= CharacterAnimation.LandOnGroundLength, $"stepped after {frames} frames, during the landing");
+        Assert.NotEqual(landing, h.Hero.animator!.GetCurrentStateInfo(0).FullPathHash);
+    }
+
+    [Fact]
+    public void A_walk_over_the_seam_is_drawn_through_the_edge_never_across_the_grid()
+    {
+        var h = new PuzzleHarness("....H", ".....");
+        h.Start();
+        h.HoldInputFor(Right);
+        h.Step();
+        h.ReleaseInput();
+        Assert.Equal(new Location(0, 0), h.Hero.RealLocation);
+
+        var xs = new List<float> { h.Hero.Transform.LocalPosition.X };
+        while (h.Hero.moveTimer < 1f)
+        {
+            h.Step();
+            xs.Add(h.Hero.Transform.LocalPosition.X);
+            Assert.True(xs.Count < 100);
+        }
+        Assert.All(xs, x => Assert.True((x >= 4f && x < 4.5f) || (x >= -0.5f && x <= 0f), $"drawn at x = {x}"));
+        Assert.Contains(xs, x => x >= 4f);
+        Assert.Contains(xs, x => x < 0f);
+        Assert.Equal(0f, xs[^1]);
+        Assert.All(xs.Zip(xs.Skip(1)), p => Assert.True(p.Second > p.First || p.First >= 4f && p.Second <= 0f, "moves steadily on"));
+    }
+
+    [Fact]
+    public void A_refused_step_turns_and_nudges_toward_the_pit_and_comes_back()
+    {
+        var h = new PuzzleHarness("._H.");
+        h.Start();
+        var left = new Location(-1, 0);
+        Assert.False(h.MoveHero(left));
+        Assert.Equal(new Location(2, 0), h.Hero.RealLocation);
+        Assert.Equal(0, h.Hero.MementoCount);
+
+        var facing = Transform.LookRotation(new Vector3(-1, 0, 0));
+        var model = h.Hero.wrapRenderer!.MainTransform!;
+        Assert.True(Transform.Angle(facing, model.LocalRotation) < 0.5f, "the model faces the refused step");
+        Assert.Equal(2f, h.Hero.Transform.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void A_nudge_reaches_out_by_the_bump_amount_and_returns()
+    {
+        var h = new PuzzleHarness("._H.");
+        h.Start();
+        h.HoldInputFor(new Location(-1, 0));
+        h.Step();
+        h.ReleaseInput();
+        var xs = new List<float>();
+        while (h.Hero.bumpTimer < 1f)
+        {
+            xs.Add(h.Hero.Transform.LocalPosition.X);
+            h.Step();
+        }
+        Assert.InRange(xs.Min(), 2f - h.Hero.bumpAmount - 1e-4f, 2f - h.Hero.bumpAmount * 0.95f);
+        Assert.All(xs, x => Assert.InRange(x, 2f - h.Hero.bumpAmount - 1e-4f, 2f));
+        h.Step();
+        Assert.Equal(2f, h.Hero.Transform.LocalPosition.X, 5);
+    }
+
+    [Fact]
+    public void Moves_held_in_a_row_keep_the_walking_flag_up_between_them()
+    {
+        var h = new PuzzleHarness("H.....");
+        h.Start();
+        var animator = h.Hero.animator!;
+        h.HoldInputFor(Right);
+        h.Step();
+        var flags = new List<bool>();
+        while (h.Hero.RealLocation != new Location(3, 0) || h.Hero.moveTimer < 1f)
+        {
+            h.Step();
+            flags.Add(animator.GetBool(CharacterAnimation.IsWalking));
+            Assert.True(flags.Count < 200);
+        }
+        h.ReleaseInput();
+        Assert.All(flags, f => Assert.True(f));
+        h.Step(2);
+        Assert.False(animator.GetBool(CharacterAnimation.IsWalking));
+    }
+
+    [Fact]
+    public void Pushing_a_standing_block_raises_the_pushing_flag_but_a_refused_push_does_not()
+    {
+        var h = new PuzzleHarness("H..#");
+        h.AddBlock(new Location(1, 0));
+        h.Start();
+        var animator = h.Hero.animator!;
+        h.HoldInputFor(Right);
+        h.Step();
+        h.ReleaseInput();
+        Assert.True(h.Hero.isPushing);
+        Assert.True(animator.GetBool(CharacterAnimation.IsPushing));
+        h.RunUntil(() => h.IsAwaitingHero, PuzzleHarness.DefaultBudget, "the push to end");
+
+        h.HoldInputFor(Right);
+        h.Step();
+        h.ReleaseInput();
+        Assert.True(h.Hero.bumpTimer < 1f, "the second push is refused");
+        Assert.True(h.Hero.isPushing);
+        h.Step();
+        Assert.False(animator.GetBool(CharacterAnimation.IsPushing));
+        Assert.True(animator.GetBool(CharacterAnimation.IsWalking));
+    }
+
+    [Fact]
+    public void After_an_undo_the_hero_faces_the_move_before_at_once()
+    {
+        var h = OpenField().Start();
+        var model = h.Hero.wrapRenderer!.MainTransform!;
+        Assert.True(h.MoveHero(Right));
+        Assert.True(h.MoveHero(new Location(0, 1)));
+
+        h.RunUntil(() => h.Level.CanUndo(), PuzzleHarness.DefaultBudget, "undo to be allowed");
+        h.Level.Undo();
+        Assert.Equal(new Location(3, 2), h.Hero.RealLocation);
+        Assert.True(Transform.Angle(Transform.LookRotation(new Vector3(1, 0, 0)), model.LocalRotation) < 0.01f, "faces +x without turning");
+        Assert.True(h.IsAwaitingHero, "the turn cycle starts over at once");
+
+        h.Level.Undo();
+        Assert.Equal(new Location(2, 2), h.Hero.RealLocation);
+        Assert.True(Transform.Angle(Quaternion.Identity, model.LocalRotation) < 0.01f, "the start facing is the identity");
+        h.Step();
+        Assert.False(h.Hero.animator!.GetBool(CharacterAnimation.IsWalking));
+    }
+
+    [Fact]
+    public void The_hero_disappears_into_the_exit_and_an_undo_brings_it_back()
+    {
+        var h = new PuzzleHarness("H.E");
+        h.Start();
+        var renderer = h.Hero.animator!.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.True(h.MoveHero(Right));
+        Assert.True(h.MoveHero(Right));
+        Assert.True(h.Hero.HasWon);
+        var jumps = h.Hero.jumpInHoleAnimationNames.Select(n => Animator.StringToHash("Base." + n)).ToArray();
+        Assert.Contains(h.Hero.animator.GetCurrentStateInfo(0).FullPathHash, jumps);
+        h.RunUntil(() => !renderer.Enabled, PuzzleHarness.DefaultBudget, "the exit hider to hide the model");
+
+        h.UndoMove();
+        Assert.False(h.Hero.HasWon);
+        Assert.True(renderer.Enabled);
+        Assert.Equal(new Location(1, 0), h.Hero.RealLocation);
+        Assert.Equal(1, h.Hero.MementoCount);
+        Assert.DoesNotContain(h.Hero.animator.GetCurrentStateInfo(0).FullPathHash, jumps);
+        Assert.True(h.MoveHero(Right), "the hero plays on after the undo");
+        Assert.True(h.Hero.HasWon);
+    }
+}
