@@ -6,7 +6,7 @@ namespace Vantorel.Benchmarks;
 
 /// <summary>
 /// One settle of 60 standing blocks over pits on a 30 × 30 level: long bridges between walls (many passes),
-/// rows that stall and wedge into their pits, and lone blocks that fall. Each run puts the blocks back up
+/// rows held on one side that wedge into their pits, and lone blocks that fall. Each run puts the blocks back up
 /// afterwards, so every run solves the same 60 blocks.
 /// </summary>
 [MemoryDiagnoser]
@@ -32,17 +32,17 @@ public class FallSolveBenchmark
             for (var x = 1; x <= 10; x++) placed.Add(level.AddBlock(x, y));
         }
 
-        // Two rows of ten between walls, listed so that the holds stall; floor above and below wedges them.
+        // Two rows of ten against a wall on one side only: held on one side at full height, they sink, and the
+        // floor above and below wedges them.
         foreach (var y in new[] { 14, 18 })
         {
             level.SetTerrain(0, y, TerrainTypes.Wall);
-            level.SetTerrain(11, y, TerrainTypes.Wall);
             for (var x = 0; x < Size; x++)
             {
                 level.SetTerrain(x, y - 1, TerrainTypes.Floor);
                 level.SetTerrain(x, y + 1, TerrainTypes.Floor);
             }
-            foreach (var x in new[] { 2, 3, 1, 4, 6, 7, 5, 8, 10, 9 }) placed.Add(level.AddBlock(x, y));
+            for (var x = 1; x <= 10; x++) placed.Add(level.AddBlock(x, y));
         }
 
         // Five two-cell blocks across one-cell pits with an end on floor, and five lone blocks with floor on one side.

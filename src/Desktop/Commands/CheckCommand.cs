@@ -1,43 +1,216 @@
+using System.Globalization;
 using Vantorel.Content;
 using Vantorel.Desktop.Cli;
+using Vantorel.Solver;
 
 namespace Vantorel.Desktop.Commands;
 
 /// <summary>
 /// <c>vantorel check FILE…</c>: reads each level file, checks it, builds it headless and lets it settle.
 /// Prints "FILE: ok" for each sound file and every problem of the others; fails when any file does.
+/// With <c>--solve</c> each sound file is also solved: its optimal move count and one shortest solution, or
+/// "unsolvable", or "gave up" when a budget ran out. With <c>--campaign</c> every level of the campaign list is
+/// solved and its target checked against the optimum, as a table.
 /// </summary>
 public sealed class CheckCommand : ICommand
 {
+    public const string SolveOption = "--solve";
+    public const string CampaignOption = "--campaign";
+    public const string MaxStatesOption = "--max-states";
+    public const string MaxSecondsOption = "--max-seconds";
+
+    /// <summary>Where <c>--campaign</c> looks when no file is named: the working directory, then beside the executable.</summary>
+    public const string DefaultCampaignFile = "content/campaign.json";
+
+    private static readonly OptionSpec[] Specs =
+    {
+        new(SolveOption, null, "Also solve each level: its optimal move count and one shortest solution."),
+        new(CampaignOption, null, $"Check the campaign list (FILE, default {DefaultCampaignFile}): every level solvable with its Special medal reachable."),
+        new(MaxStatesOption, "N", $"Give up a level after N distinct states (default {SolveLimits.DefaultMaxStates})."),
+        new(MaxSecondsOption, "S", $"Give up a level after S seconds (default {SolveLimits.DefaultMaxSeconds.ToString(CultureInfo.InvariantCulture)})."),
+    };
+
     public string Name => "check";
     public string Arguments => "FILE...";
-    public string Summary => "Checks level files and reports every problem with its place in the file.";
-    public IReadOnlyList<OptionSpec> Options => Array.Empty<OptionSpec>();
+    public string Summary => "Checks level files and reports every problem with its place in the file; --solve and --campaign also solve them.";
+    public IReadOnlyList<OptionSpec> Options => Specs;
 
     public int Run(ParsedArguments args, CommandContext context)
     {
+        var solve = args.Has(SolveOption);
+        var campaign = args.Has(CampaignOption);
+        if (!solve && !campaign && (args.Has(MaxStatesOption) || args.Has(MaxSecondsOption)))
+            throw new UsageException($"{MaxStatesOption} and {MaxSecondsOption} only apply with {SolveOption} or {CampaignOption}.");
+        var limits = new SolveLimits(
+            args.GetInt(MaxStatesOption, SolveLimits.DefaultMaxStates, 1, 100_000_000),
+            ReadSeconds(args));
+
+        if (campaign)
+        {
+            if (args.Positionals.Count > 1) throw new UsageException($"{CampaignOption} takes one campaign file, not {args.Positionals.Count}.");
+            return CheckCampaign(args.Positionals.Count == 1 ? args.Positionals[0] : null, limits, context);
+        }
+
         if (args.Positionals.Count == 0) throw new UsageException("Missing FILE.");
         var failed = false;
         foreach (var file in args.Positionals)
         {
-            var level = LevelCommandSupport.LoadPlayable(file, context.Error);
+            var level = LoadSettled(file, context.Error);
             if (level == null)
             {
                 failed = true;
                 continue;
             }
-            try
+            if (!solve)
             {
-                new LevelSimulator(level).WaitUntilIdle("the level to settle after loading");
+                context.Output.WriteLine($"{file}: ok");
+                continue;
             }
-            catch (LevelSimulationStalledException e)
+            var (result, error) = SolveLevel(level, limits);
+            if (result == null)
             {
-                context.Error.WriteLine($"{level.FileName}: {e.Message}");
+                context.Error.WriteLine(error);
                 failed = true;
                 continue;
             }
-            context.Output.WriteLine($"{file}: ok");
+            context.Output.WriteLine($"{file}: {Describe(result, limits)}");
+            if (!result.IsSolved) failed = true;
         }
         return failed ? CommandLineApp.ExitFailure : CommandLineApp.ExitSuccess;
     }
+
+    // ---- one level ----------------------------------------------------------------------------------
+
+    /// <summary>The level once it has loaded, built and settled; null after writing why not.</summary>
+    private static LevelData? LoadSettled(string file, TextWriter error)
+    {
+        var level = LevelCommandSupport.LoadPlayable(file, error);
+        if (level == null) return null;
+        try
+        {
+            new LevelSimulator(level).WaitUntilIdle("the level to settle after loading");
+        }
+        catch (LevelSimulationStalledException e)
+        {
+            error.WriteLine($"{level.FileName}: {e.Message}");
+            return null;
+        }
+        return level;
+    }
+
+    private static (SolveResult? Result, string Error) SolveLevel(LevelData level, SolveLimits limits)
+    {
+        try
+        {
+            return (LevelSolver.Solve(level, limits), "");
+        }
+        catch (ArgumentException e)
+        {
+            // The solver refuses levels it cannot follow; its message already names the file.
+            return (null, e.Message);
+        }
+    }
+
+    private static string Describe(SolveResult result, SolveLimits limits) => result.Outcome switch
+    {
+        SolveOutcome.Solved => $"ok, optimal {Count(result.Moves, "move")}: {result.Solution} ({Count(result.States, "state")}, {Seconds(result.Elapsed)})",
+        SolveOutcome.Unsolvable => $"unsolvable ({Count(result.States, "state")} explored, {Seconds(result.Elapsed)})",
+        _ => $"gave up after {Count(result.States, "state")} and {Seconds(result.Elapsed)} ({Budget(result, limits)}); no solution of {Count(result.RuledOutMoves, "move")} or fewer",
+    };
+
+    private static string Budget(SolveResult result, SolveLimits limits) => result.Outcome == SolveOutcome.OutOfStates
+        ? $"{MaxStatesOption} {limits.MaxStates.ToString(CultureInfo.InvariantCulture)} reached"
+        : $"{MaxSecondsOption} {limits.MaxSeconds.ToString(CultureInfo.InvariantCulture)} reached";
+
+    // ---- the campaign -------------------------------------------------------------------------------
+
+    private sealed record Row(string Level, string Optimal, string Target, string States, string Time, string Verdict, bool Ok);
+
+    private static int CheckCampaign(string? file, SolveLimits limits, CommandContext context)
+    {
+        var path = file ?? FindDefaultCampaign();
+        var listing = CampaignListing.Load(path);
+        foreach (var problem in listing.Problems) context.Error.WriteLine(problem);
+
+        var rows = new List<Row>();
+        foreach (var entry in listing.Entries)
+            rows.Add(CheckEntry(listing, entry, limits, context.Error));
+
+        var failures = listing.Problems.Count;
+        foreach (var row in rows)
+            if (!row.Ok) failures++;
+        if (rows.Count > 0) WriteTable(rows, context.Output);
+
+        var name = Path.GetFileName(path);
+        if (failures == 0) context.Output.WriteLine($"{name}: {Count(rows.Count, "level")}, all solvable with the Special medal in reach");
+        else context.Output.WriteLine($"{name}: {Count(failures, "problem")}");
+        return failures == 0 ? CommandLineApp.ExitSuccess : CommandLineApp.ExitFailure;
+    }
+
+    private static Row CheckEntry(CampaignListing listing, CampaignEntry entry, SolveLimits limits, TextWriter error)
+    {
+        var target = entry.TargetMoves.ToString(CultureInfo.InvariantCulture);
+        var level = LoadSettled(listing.LevelFilePath(entry), error);
+        if (level == null) return new Row(entry.LevelId, "-", target, "-", "-", $"level file {entry.SceneName}.json does not load", false);
+
+        var (result, problem) = SolveLevel(level, limits);
+        if (result == null)
+        {
+            error.WriteLine(problem);
+            return new Row(entry.LevelId, "-", target, "-", "-", "cannot be solved by the checker", false);
+        }
+
+        var states = result.States.ToString(CultureInfo.InvariantCulture);
+        var time = Seconds(result.Elapsed);
+        if (!result.IsSolved)
+        {
+            var verdict = result.Outcome == SolveOutcome.Unsolvable ? "unsolvable" : $"gave up ({Budget(result, limits)})";
+            return new Row(entry.LevelId, "-", target, states, time, verdict, false);
+        }
+        var optimal = result.Moves.ToString(CultureInfo.InvariantCulture);
+        if (!entry.LeavesSpecialReachable(result.Moves))
+            return new Row(entry.LevelId, optimal, target, states, time,
+                $"targetMoves leaves no Special medal: make it at least {(result.Moves + 1).ToString(CultureInfo.InvariantCulture)}", false);
+        return new Row(entry.LevelId, optimal, target, states, time, "ok", true);
+    }
+
+    private static void WriteTable(List<Row> rows, TextWriter output)
+    {
+        var header = new Row("level", "optimal", "target", "states", "time", "result", true);
+        int level = 0, optimal = 0, target = 0, states = 0, time = 0;
+        foreach (var r in rows.Prepend(header))
+        {
+            level = Math.Max(level, r.Level.Length);
+            optimal = Math.Max(optimal, r.Optimal.Length);
+            target = Math.Max(target, r.Target.Length);
+            states = Math.Max(states, r.States.Length);
+            time = Math.Max(time, r.Time.Length);
+        }
+        foreach (var r in rows.Prepend(header))
+            output.WriteLine($"{r.Level.PadRight(level)}  {r.Optimal.PadLeft(optimal)}  {r.Target.PadLeft(target)}  {r.States.PadLeft(states)}  {r.Time.PadLeft(time)}  {r.Verdict}");
+    }
+
+    private static string FindDefaultCampaign()
+    {
+        if (File.Exists(DefaultCampaignFile)) return DefaultCampaignFile;
+        var beside = Path.Combine(AppContext.BaseDirectory, DefaultCampaignFile);
+        return File.Exists(beside) ? beside : DefaultCampaignFile;
+    }
+
+    // ---- wording ------------------------------------------------------------------------------------
+
+    private static double ReadSeconds(ParsedArguments args)
+    {
+        var text = args.GetString(MaxSecondsOption);
+        if (text == null) return SolveLimits.DefaultMaxSeconds;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds <= 0)
+            throw new UsageException($"{MaxSecondsOption} expects a number of seconds above 0, not \"{text}\".");
+        return seconds;
+    }
+
+    private static string Count(int n, string noun) =>
+        $"{n.ToString(CultureInfo.InvariantCulture)} {noun}{(n == 1 ? "" : "s")}";
+
+    private static string Seconds(TimeSpan elapsed) =>
+        elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s";
 }

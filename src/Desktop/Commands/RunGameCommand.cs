@@ -1,6 +1,7 @@
 using Vantorel.Content;
 using Vantorel.Desktop.Cli;
 using Vantorel.Desktop.Host;
+using Vantorel.Desktop.Host.Rendering;
 
 namespace Vantorel.Desktop.Commands;
 
@@ -18,6 +19,12 @@ public sealed class RunGameCommand : ICommand
         var options = HostOptions.From(args);
         return new DesktopHost(options, context).Run(world =>
         {
+            if (options.DemoScene)
+            {
+                DemoScene.Register(world);
+                world.LoadScene(DemoScene.SceneName);
+                return;
+            }
             MainSceneBuilder.Register(world);
             world.LoadScene(MainSceneBuilder.SceneName);
         });

@@ -63,7 +63,7 @@ public sealed class DesktopHost
         world.Store = store;
         setUpWorld(world);
 
-        var renderer = new SceneRenderer(font);
+        using var renderer = new SceneRenderer(font);
         var exitCode = Loop(window, world, feeder, renderer);
         store.Flush();
         return exitCode;
@@ -72,11 +72,13 @@ public sealed class DesktopHost
     private int Loop(GameWindow window, World world, InputFeeder feeder, SceneRenderer renderer)
     {
         var frame = 0;
+        var stats = new FrameStats();
         while (!window.CloseRequested)
         {
             // Until a menu owns Escape (as "Menu"/"Back"), it also closes the game.
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
 
+            stats.BeginFrame();
             var width = window.PixelWidth;
             var height = window.PixelHeight;
             feeder.Feed(world.Input);
@@ -87,6 +89,7 @@ public sealed class DesktopHost
             var lastFrame = options.Frames is { } frames && frame >= frames;
             Raylib.BeginDrawing();
             renderer.Draw(world, width, height, Raylib.GetFPS());
+            stats.EndFrame();
             if (lastFrame && options.ScreenshotPath != null)
             {
                 var saved = Screenshot.Capture(options.ScreenshotPath);
@@ -101,6 +104,7 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
             if (lastFrame) break;
         }
+        if (stats.MeasuredFrames > 0) Log.Information(stats.Summary());
         return CommandLineApp.ExitSuccess;
     }
 }

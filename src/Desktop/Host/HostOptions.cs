@@ -18,7 +18,10 @@ public sealed record HostOptions
         new("--screenshot", "FILE", "With --frames: save the last frame to FILE as a PNG."),
         new("--width", "W", $"Window width in pixels (default {DefaultWidth})."),
         new("--height", "H", $"Window height in pixels (default {DefaultHeight})."),
+        new(DemoSceneOption, null, "Show the rendering test scene instead of the game."),
     };
+
+    public const string DemoSceneOption = "--demo-scene";
 
     /// <summary>The --data-dir value as given; null lets the environment or the platform decide.</summary>
     public string? DataDirectory { get; init; }
@@ -28,6 +31,9 @@ public sealed record HostOptions
 
     /// <summary>Full path of the PNG to write after the last frame; null for none.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Open the fixed rendering test scene rather than the game.</summary>
+    public bool DemoScene { get; init; }
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
@@ -58,6 +64,7 @@ public sealed record HostOptions
             DataDirectory = args.GetString("--data-dir"),
             Frames = frames,
             ScreenshotPath = screenshotPath,
+            DemoScene = args.Has(DemoSceneOption),
             Width = args.GetInt("--width", DefaultWidth, MinWidth, MaxSide),
             Height = args.GetInt("--height", DefaultHeight, MinHeight, MaxSide),
         };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Vantorel.Desktop.Host.Rendering;
 using Vantorel.Engine;
 using Vantorel.Presentation;
 using Camera = Vantorel.Engine.Rendering.Camera;
@@ -8,10 +9,10 @@ namespace Vantorel.Desktop.Host;
 
 /// <summary>
 /// Draws a frame: through the main camera when the game has one (the level's own cameras only lend it their
-/// view), otherwise through each enabled camera in depth order; each clears to its background (meshes will
-/// follow), then the status line goes on top. Lists are reused so a frame allocates nothing.
+/// view), otherwise through each enabled camera in depth order; each clears to its background and draws the
+/// world's renderers, then the status line goes on top. Lists are reused so a frame allocates nothing.
 /// </summary>
-public sealed class SceneRenderer
+public sealed class SceneRenderer : IDisposable
 {
     /// <summary>Text height as a share of the window height, so it reads the same at any window size.</summary>
     private const float TextHeightShare = 1f / 24f;
@@ -22,10 +23,16 @@ public sealed class SceneRenderer
     private readonly List<Camera> cameras = new();
     private readonly HostFont font;
     private readonly StatusLine status = new();
+    private readonly WorldRenderer world3D = new();
+    private int shownFramesPerSecond;
 
+    /// <summary>Needs the open window: shaders are compiled here.</summary>
     public SceneRenderer(HostFont font) => this.font = font;
 
     public StatusLine Status => status;
+
+    /// <summary>Sub-meshes drawn in the last frame, over all cameras.</summary>
+    public int LastDrawCount { get; private set; }
 
     /// <summary>Tells every enabled camera the size of the picture it draws into (window pixels).</summary>
     public void UpdateCameraSizes(World world, int width, int height)
@@ -43,15 +50,23 @@ public sealed class SceneRenderer
     {
         CollectDrawCameras(world, cameras);
         if (cameras.Count == 0) Raylib.ClearBackground(Color.Black);
+        LastDrawCount = 0;
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
             camera.PixelWidth = width;
             camera.PixelHeight = height;
-            Raylib.ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
+            world3D.DrawCamera(world, camera);
+            LastDrawCount += world3D.LastDrawCount;
         }
+        world3D.EndFrame();
 
-        status.Update(framesPerSecond);
+        // The text is only rewritten when the number changes.
+        if (framesPerSecond != shownFramesPerSecond)
+        {
+            status.Update(framesPerSecond);
+            shownFramesPerSecond = framesPerSecond;
+        }
         var size = MathF.Max(MinTextHeight, height * TextHeightShare);
         // The built-in bitmap font only stays crisp at whole multiples of its own size.
         if (font.IsBuiltIn) size = MathF.Max(1f, MathF.Floor(size / font.Font.BaseSize)) * font.Font.BaseSize;
@@ -100,4 +115,6 @@ public sealed class SceneRenderer
             list[j + 1] = item;
         }
     }
+
+    public void Dispose() => world3D.Dispose();
 }

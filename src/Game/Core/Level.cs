@@ -89,8 +89,11 @@ public sealed class Level : Component
     /// <summary>True when the two cells are one step apart on the torus.</summary>
     public bool IsAdjacent(Location a, Location b)
     {
-        var dx = MathUtils.NegSafeMod(Math.Abs(a.X - b.X), size.X);
-        var dy = MathUtils.NegSafeMod(Math.Abs(a.Y - b.Y), size.Y);
+        // Distances are measured the short way round, so cells facing each other across a seam are neighbours.
+        var dx = MathUtils.NegSafeMod(a.X - b.X, size.X);
+        var dy = MathUtils.NegSafeMod(a.Y - b.Y, size.Y);
+        dx = Math.Min(dx, size.X - dx);
+        dy = Math.Min(dy, size.Y - dy);
         return (dx == 1 && dy == 0) || (dx == 0 && dy == 1);
     }
 

@@ -22,6 +22,10 @@ public sealed class FallPhysics
     private readonly Level level;
     private readonly List<FallPhysicsItem> items = new();
     private FallPhysicsItem?[]? itemsByLocation;
+
+    // Cells whose pit holds a sunk block, found once per calculation: the floor test runs for every side of
+    // every block, and asking the level would scan all its entities each time.
+    private bool[]? sunkByLocation;
     private readonly List<Block> lowWedgeBlocks = new();
     private readonly List<Block> fallenBlocks = new();
 
@@ -41,8 +45,17 @@ public sealed class FallPhysics
         var cellCount = size.X * size.Y;
         if (itemsByLocation != null && itemsByLocation.Length == cellCount) Array.Clear(itemsByLocation);
         else itemsByLocation = new FallPhysicsItem?[cellCount];
+        if (sunkByLocation != null && sunkByLocation.Length == cellCount) Array.Clear(sunkByLocation);
+        else sunkByLocation = new bool[cellCount];
 
         var entities = level.Entities;
+        for (var e = 0; e < entities.Length; e++)
+        {
+            if (entities[e] is not Block block || block.BlockState != BlockStates.Low) continue;
+            var partCount = block.PartOffsets.Length;
+            for (var i = 0; i < partCount; i++) sunkByLocation[IndexOf(block.GetPartLocationReal(i))] = true;
+        }
+
         for (var e = 0; e < entities.Length; e++)
         {
             if (entities[e] is not Block block || block.BlockState != BlockStates.High) continue;
@@ -52,7 +65,7 @@ public sealed class FallPhysics
             for (var i = 0; i < partCount; i++)
                 itemsByLocation[IndexOf(block.GetPartLocationReal(i))] = item;
             // A block with any cell on floor can never sink; it anchors whoever leans on it.
-            if (block.IsOnFloor()) item.WedgeAll();
+            if (IsOnFloor(block)) item.WedgeAll();
             items.Add(item);
         }
 
@@ -93,7 +106,7 @@ public sealed class FallPhysics
                     var neighbour = level.GetReal(cell + directions[d]);
                     var holds = phase == FallPhysicsPhases.High
                         ? level.IsWallAtReal(neighbour)
-                        : level.IsFloorAtReal(neighbour) || level.IsWallAtReal(neighbour);
+                        : IsFloorAtReal(neighbour) || level.IsWallAtReal(neighbour);
                     if (holds) item.Wedge(d);
                 }
             }
@@ -161,6 +174,23 @@ public sealed class FallPhysics
             if (item.IsFullyWedged) lowWedgeBlocks.Add(item.Block);
             else fallenBlocks.Add(item.Block);
         }
+    }
+
+    /// <summary>The level's floor test (floor terrain, or a pit a sunk block fills), from this calculation's map.</summary>
+    private bool IsFloorAtReal(Location real) => level.GetCellAtReal(real).TerrainType switch
+    {
+        TerrainTypes.Floor => true,
+        TerrainTypes.Wall => false,
+        _ => sunkByLocation![IndexOf(real)],
+    };
+
+    /// <summary>The block's own floor test (any part on floor), from this calculation's map.</summary>
+    private bool IsOnFloor(Block block)
+    {
+        var partCount = block.PartOffsets.Length;
+        for (var i = 0; i < partCount; i++)
+            if (IsFloorAtReal(block.GetPartLocationReal(i))) return true;
+        return false;
     }
 
     private int IndexOf(Location real) => real.X + real.Y * level.Size.X;

@@ -19,6 +19,11 @@ public sealed class Rail : Entity
     /// <summary>The rail covers <see cref="length"/> + 1 cells; a negative length covers none.</summary>
     public int length;
 
+    // Per covered cell: this move's push from the rail has reached everything standing there. A train makes
+    // the rail cascade once per piece that enters it, and every cascade after the first would only find the
+    // cells it already served; skipping those keeps a long train from costing length × pieces lookups.
+    private bool[]? served;
+
     public Location Start => start;
     public int Direction => direction;
     public int Length => length;
@@ -40,7 +45,28 @@ public sealed class Rail : Entity
         if (pusher is Hero || pusher is Rail) return;
         var along = DirectionIndexOf(delta);
         if (along != direction && along != ((direction + 2) & 3)) return;
-        for (var i = 0; i <= length; i++) physics.Cascade(this, GetCellReal(i));
+        if (length < 0) return;
+
+        var count = length + 1;
+        if (served == null || served.Length != count) served = new bool[count];
+        if (IsFirstTrigger(physics)) Array.Clear(served);
+        // A cascade that starts while an earlier one is still inside a cell serves that cell again, as it must:
+        // the earlier one may not have reached everyone there yet. Only finished cells are skipped.
+        for (var i = 0; i < count; i++)
+        {
+            if (served[i]) continue;
+            physics.Cascade(this, GetCellReal(i));
+            served[i] = true;
+        }
+    }
+
+    /// <summary>True when no earlier impulse of this move came from a piece (the one being served is the last).</summary>
+    private bool IsFirstTrigger(MovePhysics physics)
+    {
+        var impulses = physics.ObtainMove(this).Impulses;
+        for (var i = 0; i < impulses.Count - 1; i++)
+            if (impulses[i].Pusher is not Hero and not Rail) return false;
+        return true;
     }
 
     private static int DirectionIndexOf(Location delta)

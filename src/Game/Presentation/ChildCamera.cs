@@ -14,9 +14,12 @@ public sealed class ChildCamera : Component
     /// <summary>The camera on the same object, looked up when the component is created.</summary>
     public Camera? SourceCamera => sourceCamera;
 
+    /// <summary>Once, at creation: finds the camera beside it.</summary>
     protected override void Awake() => sourceCamera = GetComponent<Camera>();
 
+    /// <summary>Joins the end of the main camera's queue.</summary>
     protected override void OnEnable() => MainCamera.Add(this);
 
+    /// <summary>Leaves the queue; the next one in enabling order takes over in the next frame.</summary>
     protected override void OnDisable() => MainCamera.Remove(this);
 }

@@ -13,5 +13,6 @@ public sealed class DecalWrapRenderWorker : Component
     /// <summary>The decal's own frame, looked up when the component is created.</summary>
     public Transform? RectFrame => rectFrame;
 
+    /// <summary>Once, at creation (a copy runs it again for its own frame).</summary>
     protected override void Awake() => rectFrame = Transform;
 }

@@ -24,6 +24,7 @@ public sealed class MainCamera : Component
 
     public static void Remove(ChildCamera childCamera) => childCameras.Remove(childCamera);
 
+    /// <summary>Once, at creation: finds the camera beside it.</summary>
     protected override void Awake() => myCamera = GetComponent<Camera>();
 
     /// <summary>

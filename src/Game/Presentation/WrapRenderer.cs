@@ -178,7 +178,7 @@ public sealed class WrapRenderer : Component
             {
                 var t = kids[c].ChildWorker.Transform;
                 var offset = kids[c].Offset;
-                t.LocalPosition = new Vector3(size.X * offset.X, 0f, size.Y * offset.Y);
+                t.LocalPosition = position + new Vector3(size.X * offset.X, 0f, size.Y * offset.Y);
                 t.LocalRotation = rotation;
                 t.LocalScale = scale;
             }

@@ -48,9 +48,10 @@ public sealed class LevelGridTests
     [InlineData(0, 0, 2, 0, false)]  // two apart
     [InlineData(0, 0, 6, 0, true)]   // one apart once reduced by the width
     [InlineData(1, -4, 1, 1, true)]  // one apart once reduced by the height
-    // The rule compares plain distances: cells facing each other across a seam are not adjacent by it.
-    [InlineData(0, 2, 4, 2, false)]
-    [InlineData(3, 0, 3, 3, false)]
+    // Cells facing each other across a seam are neighbours on the torus.
+    [InlineData(0, 2, 4, 2, true)]
+    [InlineData(3, 0, 3, 3, true)]
+    [InlineData(0, 0, 3, 0, false)]
     public void IsAdjacent_counts_one_step_on_the_torus(int ax, int ay, int bx, int by, bool expected)
     {
         var level = FiveByFour().Level;

@@ -66,6 +66,7 @@ public class RailTests
     [InlineData(3, 3, 3, 5, "3,3 3,2 3,1 3,0 3,3 3,2")]
     [InlineData(1, 2, 2, 2, "1,2 0,2 4,2")]
     [InlineData(4, 0, 1, 1, "4,0 4,1")]
+    [InlineData(-1, 5, 0, 1, "4,1 0,1")]
     public void Straight_pieces_cover_their_cells_wrapped_into_the_grid(int x, int y, int direction, int length, string cells)
     {
         var harness = new PuzzleHarness(withGame: false, ".....", ".....", ".....", ".....");

@@ -124,5 +124,11 @@ public class CameraFollowTests
         Assert.True(f.AllCornersInView(rig.MainView), "the player sees the whole padded grid");
         f.PlaceAt(f.LevelCamera.Distance * 0.97f);
         Assert.False(f.AllCornersInView(f.Camera), "and no more than needed");
+
+        // The level camera is put back on its mark during the frame; the main camera, made first, still shows
+        // where it ended up that frame, not where it stood before.
+        rig.Step();
+        rig.AssertFollows(f.CameraObject.GetComponent<ChildCamera>()!);
+        Assert.True(f.AllCornersInView(rig.MainView));
     }
 }

@@ -9,14 +9,17 @@ namespace Vantorel.Tests.Presentation;
 public class CameraFramingTests
 {
     [Theory]
-    [InlineData(1920, 1080, 7, 5)]
-    [InlineData(1024, 768, 7, 5)]
-    [InlineData(1920, 1080, 3, 11)]   // tall grid in a wide picture: the height decides
-    [InlineData(1024, 768, 14, 3)]    // wide grid: the width decides
-    [InlineData(1024, 768, 1, 1)]
-    public void Enabling_the_level_frames_the_padded_grid_tightly(int pixelWidth, int pixelHeight, int width, int height)
+    [InlineData(1920, 1080, 7, 5, 0f)]
+    [InlineData(1024, 768, 7, 5, 0f)]
+    [InlineData(1920, 1080, 3, 11, 0f)]   // tall grid in a wide picture: the height decides
+    [InlineData(1024, 768, 14, 3, 0f)]    // wide grid: the width decides
+    [InlineData(1024, 768, 1, 1, 0f)]
+    [InlineData(1920, 1080, 9, 4, 0.4f)]  // a view from the side: the far side's corners decide, not a mirror of the near side's
+    [InlineData(1024, 768, 4, 9, -0.4f)]
+    public void Enabling_the_level_frames_the_padded_grid_tightly(int pixelWidth, int pixelHeight, int width, int height, float forwardX)
     {
-        var f = new CameraFixture(width, height, pixelWidth, pixelHeight).Start();
+        var forward = CameraFixture.DefaultForward with { X = forwardX };
+        var f = new CameraFixture(width, height, pixelWidth, pixelHeight, forward).Start();
         var lc = f.LevelCamera;
         var view = Vector3.Normalize(lc.forward);
 

@@ -1,0 +1,51 @@
+using Raylib_cs;
+
+namespace Vantorel.Desktop.Host.Rendering;
+
+/// <summary>A linked program and the locations of the uniforms the renderer sets (−1 where the program dropped one).</summary>
+internal sealed class GpuShader
+{
+    private GpuShader(Shader shader, string name)
+    {
+        Shader = shader;
+        Name = name;
+        Mvp = Raylib.GetShaderLocation(shader, "mvp");
+        Model = Raylib.GetShaderLocation(shader, "matModel");
+        NormalMatrix = Raylib.GetShaderLocation(shader, "matNormal");
+        UvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+        Tint = Raylib.GetShaderLocation(shader, "colDiffuse");
+        Texture = Raylib.GetShaderLocation(shader, "texture0");
+        LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        AmbientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+        Time = Raylib.GetShaderLocation(shader, "time");
+        Parameters = Raylib.GetShaderLocation(shader, "parameters");
+    }
+
+    public Shader Shader { get; }
+    public uint Id => Shader.Id;
+    public string Name { get; }
+
+    public int Mvp { get; }
+    public int Model { get; }
+    public int NormalMatrix { get; }
+    public int UvTransform { get; }
+    public int Tint { get; }
+    public int Texture { get; }
+    public int LightDirection { get; }
+    public int LightColor { get; }
+    public int AmbientColor { get; }
+    public int Time { get; }
+    public int Parameters { get; }
+
+    /// <summary>Compiles and links; null when the driver refuses (raylib has already printed the driver's log).</summary>
+    public static GpuShader? Compile(string name, string vertex, string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // On failure raylib hands back its own default program rather than an error.
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
+        return new GpuShader(shader, name);
+    }
+
+    public void Unload() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,171 @@
+using System.Text.Json;
+using Vantorel.Content;
+
+namespace Vantorel.Solver;
+
+/// <summary>
+/// The campaign list file (<c>content/campaign.json</c>) as the level checker reads it: an object with an optional
+/// <c>campaignId</c> and <c>displayName</c> and the <c>levels</c> in play order, each with <c>levelId</c>,
+/// <c>displayName</c>, <c>sceneName</c> and <c>targetMoves</c>. Problems carry the file name and JSON path, like
+/// level-file problems; a level file is looked for in <c>levels/</c> beside the list.
+/// </summary>
+public sealed class CampaignListing
+{
+    public const string LevelsFolder = "levels";
+
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 8,
+    };
+
+    private static readonly string[] RootFields = { "campaignId", "displayName", "levels" };
+    private static readonly string[] LevelFields = { "levelId", "displayName", "sceneName", "targetMoves" };
+
+    private readonly string fileName;
+    private readonly List<LevelProblem> problems = new();
+    private readonly List<CampaignEntry> entries = new();
+
+    private CampaignListing(string path)
+    {
+        FilePath = path;
+        fileName = System.IO.Path.GetFileName(path);
+        if (fileName.Length == 0) fileName = path;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The levels that read cleanly, in campaign order (entries with problems are left out).</summary>
+    public IReadOnlyList<CampaignEntry> Entries => entries;
+
+    public IReadOnlyList<LevelProblem> Problems => problems;
+
+    /// <summary>Where the level file of <paramref name="entry"/> lives.</summary>
+    public string LevelFilePath(CampaignEntry entry) =>
+        System.IO.Path.Combine(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(FilePath)) ?? "", LevelsFolder, entry.SceneName + ".json");
+
+    public static CampaignListing Load(string path)
+    {
+        var listing = new CampaignListing(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var why = e is FileNotFoundException or DirectoryNotFoundException ? "no such file"
+                : e is UnauthorizedAccessException ? "permission denied" : e.Message;
+            listing.Report("", $"cannot be read: {why}");
+            return listing;
+        }
+        listing.Read(text);
+        return listing;
+    }
+
+    public static CampaignListing Parse(string json, string path)
+    {
+        var listing = new CampaignListing(path);
+        listing.Read(json);
+        return listing;
+    }
+
+    private void Read(string json)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is long line ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
+            Report(where, "not valid JSON");
+            return;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Report("", "must hold a JSON object with a \"levels\" list");
+                return;
+            }
+            var fields = Fields(root, "", RootFields);
+            if (fields.TryGetValue("campaignId", out var id)) ReadText(id, "campaignId");
+            if (fields.TryGetValue("displayName", out var name)) ReadText(name, "displayName");
+            if (!fields.TryGetValue("levels", out var levels))
+            {
+                Report("", "missing field \"levels\"");
+                return;
+            }
+            if (levels.ValueKind != JsonValueKind.Array || levels.GetArrayLength() == 0)
+            {
+                Report("levels", "must be a list of at least one level");
+                return;
+            }
+            var ids = new Dictionary<string, string>(StringComparer.Ordinal);
+            var index = 0;
+            foreach (var level in levels.EnumerateArray())
+                ReadLevel(level, $"levels[{index++}]", ids);
+        }
+    }
+
+    private void ReadLevel(JsonElement element, string path, Dictionary<string, string> ids)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            Report(path, "must be an object with levelId, displayName, sceneName and targetMoves");
+            return;
+        }
+        var before = problems.Count;
+        var fields = Fields(element, path, LevelFields);
+        var levelId = Required(fields, path, "levelId") is { } a ? ReadText(a, path + ".levelId") : null;
+        var displayName = Required(fields, path, "displayName") is { } b ? ReadText(b, path + ".displayName") : null;
+        var sceneName = Required(fields, path, "sceneName") is { } c ? ReadText(c, path + ".sceneName") : null;
+        int? target = null;
+        if (Required(fields, path, "targetMoves") is { } d)
+        {
+            if (d.ValueKind == JsonValueKind.Number && d.TryGetInt32(out var value) && value >= 1) target = value;
+            else Report(path + ".targetMoves", $"must be a whole number of at least 1, not {d.GetRawText()}");
+        }
+        if (sceneName != null && (sceneName.IndexOfAny(new[] { '/', '\\' }) >= 0 || sceneName.StartsWith('.')))
+            Report(path + ".sceneName", $"\"{sceneName}\" must be a level file's id (its name without .json), not a path");
+        if (levelId != null && !ids.TryAdd(levelId, path))
+            Report(path + ".levelId", $"\"{levelId}\" is already the id of {ids[levelId]}");
+
+        if (problems.Count == before && levelId != null && displayName != null && sceneName != null && target != null)
+            entries.Add(new CampaignEntry(levelId, displayName, sceneName, target.Value, path));
+    }
+
+    private Dictionary<string, JsonElement> Fields(JsonElement obj, string path, string[] known)
+    {
+        var result = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var property in obj.EnumerateObject())
+        {
+            var fieldPath = path.Length == 0 ? property.Name : $"{path}.{property.Name}";
+            if (Array.IndexOf(known, property.Name) < 0)
+                Report(fieldPath, $"unknown field (known here: {string.Join(", ", known)})");
+            else if (!result.TryAdd(property.Name, property.Value))
+                Report(fieldPath, "appears twice");
+        }
+        return result;
+    }
+
+    private JsonElement? Required(Dictionary<string, JsonElement> fields, string path, string name)
+    {
+        if (fields.TryGetValue(name, out var value)) return value;
+        Report(path, $"missing field \"{name}\"");
+        return null;
+    }
+
+    private string? ReadText(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.String && element.GetString() is { Length: > 0 } text) return text;
+        Report(path, $"must be a text that is not empty, not {element.GetRawText()}");
+        return null;
+    }
+
+    private void Report(string path, string message) => problems.Add(new LevelProblem(fileName, path, message));
+}

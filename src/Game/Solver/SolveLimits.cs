@@ -1,0 +1,13 @@
+namespace Vantorel.Solver;
+
+/// <summary>
+/// How far a search may go before it gives up: a number of distinct states and a wall-clock time. The defaults
+/// let a search of any campaign-sized level finish; about 30 bytes per state are held while it runs.
+/// </summary>
+public readonly record struct SolveLimits(int MaxStates, double MaxSeconds)
+{
+    public const int DefaultMaxStates = 5_000_000;
+    public const double DefaultMaxSeconds = 60;
+
+    public static SolveLimits Default => new(DefaultMaxStates, DefaultMaxSeconds);
+}
