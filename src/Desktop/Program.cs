@@ -14,6 +14,7 @@ public static class Program
     public static CommandLineApp CreateCommandLine()
     {
         var app = new CommandLineApp(ProgramName, new RunGameCommand());
+        app.Register(new PlayCommand());
         app.Register(new SimulateCommand());
         app.Register(new CheckCommand());
         return app;

@@ -10,7 +10,7 @@ namespace Vantorel.Desktop.Host;
 /// <item>"MovementX": Right/D = +1, Left/A = −1, d-pad, left stick x.</item>
 /// <item>"MovementY": Up/W = +1, Down/S = −1, d-pad, left stick y (raylib's stick y points down, so it is negated).</item>
 /// <item>"Undo": Z, U, Backspace, the left face button. "Interact": Space, Enter, E, the bottom face button.
-/// "Menu": Escape, P, Start. "Back": Escape, the right face button.</item>
+/// "Menu": Escape, P, Start. "Back": Escape, the right face button. "Restart": R, Select.</item>
 /// </list>
 /// When several devices steer at once, the strongest reading wins; opposite keys held together cancel.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed class InputFeeder
     public const string Interact = "Interact";
     public const string Menu = "Menu";
     public const string Back = "Back";
+    public const string Restart = "Restart";
 
     /// <summary>Raylib tracks this many gamepads.</summary>
     public const int MaxGamepads = 4;
@@ -40,6 +41,7 @@ public sealed class InputFeeder
         new(Interact, new[] { KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.E }, GamepadButton.RightFaceDown),
         new(Menu, new[] { KeyboardKey.Escape, KeyboardKey.P }, GamepadButton.MiddleRight),
         new(Back, new[] { KeyboardKey.Escape }, GamepadButton.RightFaceRight),
+        new(Restart, new[] { KeyboardKey.R }, GamepadButton.MiddleLeft),
     };
 
     private sealed record ButtonBinding(string Name, KeyboardKey[] Keys, GamepadButton PadButton);

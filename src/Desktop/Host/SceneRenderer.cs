@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vantorel.Desktop.Host.Rendering;
 using Vantorel.Engine;
+using Vantorel.Flow;
 using Vantorel.Presentation;
 using Camera = Vantorel.Engine.Rendering.Camera;
 
@@ -10,7 +11,8 @@ namespace Vantorel.Desktop.Host;
 /// <summary>
 /// Draws a frame: through the main camera when the game has one (the level's own cameras only lend it their
 /// view), otherwise through each enabled camera in depth order; each clears to its background and draws the
-/// world's renderers, then the status line goes on top. Lists are reused so a frame allocates nothing.
+/// world's renderers. On top goes the play session's overlay while a level is played on its own, otherwise the
+/// status line. Lists are reused so a frame allocates nothing.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -24,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly HostFont font;
     private readonly StatusLine status = new();
     private readonly WorldRenderer world3D = new();
+    private readonly PlayOverlay overlay = new();
     private int shownFramesPerSecond;
 
     /// <summary>Needs the open window: shaders are compiled here.</summary>
@@ -60,6 +63,14 @@ public sealed class SceneRenderer : IDisposable
             LastDrawCount += world3D.LastDrawCount;
         }
         world3D.EndFrame();
+
+        var session = world.FindComponent<PlaySession>();
+        if (session != null)
+        {
+            overlay.Update(session);
+            overlay.Draw(font, width, height);
+            return;
+        }
 
         // The text is only rewritten when the number changes.
         if (framesPerSecond != shownFramesPerSecond)

@@ -15,6 +15,9 @@ public sealed class Material
     /// <summary>Queue of blended geometry, drawn after the opaque, back to front.</summary>
     public const int TransparentQueue = 3000;
 
+    /// <summary>Queues from here on hold blended geometry: drawn after the opaque and sorted back to front.</summary>
+    public const int BlendedQueueFrom = 2500;
+
     private readonly List<string> floatNames = new();
     private readonly List<float> floatValues = new();
     private ShaderKind shader;
@@ -76,7 +79,7 @@ public sealed class Material
     }
 
     /// <summary>True when the host should sort this with the blended geometry.</summary>
-    public bool IsTransparent => renderQueue >= TransparentQueue;
+    public bool IsTransparent => renderQueue >= BlendedQueueFrom;
 
     public int FloatCount => floatNames.Count;
     public string GetFloatName(int index) => floatNames[index];

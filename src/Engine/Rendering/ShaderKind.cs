@@ -7,7 +7,7 @@ public enum ShaderKind
     Lit,
     /// <summary>Colour times main texture, no lighting.</summary>
     Unlit,
-    /// <summary>Unlit, meant to be alpha blended.</summary>
+    /// <summary>Lit like <see cref="Lit"/>, meant to be alpha blended.</summary>
     Transparent,
     /// <summary>A drifting fog layer; reads its texture in world-repeating coordinates.</summary>
     Fog,

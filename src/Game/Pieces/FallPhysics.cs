@@ -7,7 +7,7 @@ namespace Vantorel.Pieces;
 /// Settles the standing blocks after a move: which stay up, which sink and wedge into their pits, which fall out.
 /// Holds spread from walls, floor and held blocks to the blocks leaning on them, first at full height and then
 /// one level down; the outcome is applied only after both are solved. One per level, kept for its life; the cell
-/// array, the lists and every block's item are reused, so a solve allocates nothing once warmed up.
+/// arrays, the lists and every block's item are reused, so a solve allocates nothing once warmed up.
 /// </summary>
 public sealed class FallPhysics
 {
@@ -22,12 +22,15 @@ public sealed class FallPhysics
     private readonly Level level;
     private readonly List<FallPhysicsItem> items = new();
     private FallPhysicsItem?[]? itemsByLocation;
-
-    // Cells whose pit holds a sunk block, found once per calculation: the floor test runs for every side of
-    // every block, and asking the level would scan all its entities each time.
-    private bool[]? sunkByLocation;
     private readonly List<Block> lowWedgeBlocks = new();
     private readonly List<Block> fallenBlocks = new();
+
+    // Nothing moves while a calculation runs, so what the passes ask over and over is worked out once per
+    // calculation: which pits a sunk block fills, and for every part of every item the cell index of its four
+    // neighbours (partNeighbours[4 × part + d]); firstPartOf runs beside items and says where its parts begin.
+    private bool[]? sunkByLocation;
+    private int[] partNeighbours = new int[64];
+    private readonly List<int> firstPartOf = new();
 
     public FallPhysics(Level level) => this.level = level;
 
@@ -38,6 +41,7 @@ public sealed class FallPhysics
     public void Calculate()
     {
         items.Clear();
+        firstPartOf.Clear();
         lowWedgeBlocks.Clear();
         fallenBlocks.Clear();
 
@@ -56,16 +60,29 @@ public sealed class FallPhysics
             for (var i = 0; i < partCount; i++) sunkByLocation[IndexOf(block.GetPartLocationReal(i))] = true;
         }
 
+        var parts = 0;
         for (var e = 0; e < entities.Length; e++)
         {
             if (entities[e] is not Block block || block.BlockState != BlockStates.High) continue;
             var item = block.GetFallPhysicsItem();
             item.Clear();
             var partCount = block.PartOffsets.Length;
-            for (var i = 0; i < partCount; i++)
-                itemsByLocation[IndexOf(block.GetPartLocationReal(i))] = item;
-            // A block with any cell on floor can never sink; it anchors whoever leans on it.
-            if (IsOnFloor(block)) item.WedgeAll();
+            if (partNeighbours.Length < 4 * (parts + partCount))
+                Array.Resize(ref partNeighbours, Math.Max(2 * partNeighbours.Length, 4 * (parts + partCount)));
+            firstPartOf.Add(parts);
+
+            // A block with any cell on floor (floor terrain or a filled pit) can never sink: it anchors
+            // whoever leans on it.
+            var onFloor = false;
+            for (var i = 0; i < partCount; i++, parts++)
+            {
+                var cell = block.GetPartLocationReal(i);
+                var index = IndexOf(cell);
+                itemsByLocation[index] = item;
+                if (!onFloor && IsFloorAt(index)) onFloor = true;
+                for (var d = 0; d < 4; d++) partNeighbours[4 * parts + d] = IndexOf(Step(cell, d));
+            }
+            if (onFloor) item.WedgeAll();
             items.Add(item);
         }
 
@@ -92,22 +109,18 @@ public sealed class FallPhysics
     // filled by a wedged block is part of that rim.
     private void Seed(FallPhysicsPhases phase)
     {
-        var directions = Location.CardinalDirections;
+        var high = phase == FallPhysicsPhases.High;
         for (var n = 0; n < items.Count; n++)
         {
             var item = items[n];
-            var block = item.Block;
-            var partCount = block.PartOffsets.Length;
-            for (var i = 0; i < partCount; i++)
+            var first = firstPartOf[n];
+            var end = first + item.Block.PartOffsets.Length;
+            for (var part = first; part < end; part++)
             {
-                var cell = block.GetPartLocationReal(i);
                 for (var d = 0; d < 4; d++)
                 {
-                    var neighbour = level.GetReal(cell + directions[d]);
-                    var holds = phase == FallPhysicsPhases.High
-                        ? level.IsWallAtReal(neighbour)
-                        : IsFloorAtReal(neighbour) || level.IsWallAtReal(neighbour);
-                    if (holds) item.Wedge(d);
+                    var neighbour = partNeighbours[4 * part + d];
+                    if (IsWallAt(neighbour) || (!high && IsFloorAt(neighbour))) item.Wedge(d);
                 }
             }
         }
@@ -129,20 +142,18 @@ public sealed class FallPhysics
     private bool PumpCalculation()
     {
         var byLocation = itemsByLocation!;
-        var directions = Location.CardinalDirections;
         var changed = false;
         for (var n = 0; n < items.Count; n++)
         {
             var item = items[n];
-            var block = item.Block;
-            var partCount = block.PartOffsets.Length;
-            for (var i = 0; i < partCount; i++)
+            var first = firstPartOf[n];
+            var end = first + item.Block.PartOffsets.Length;
+            for (var part = first; part < end; part++)
             {
-                var cell = block.GetPartLocationReal(i);
                 for (var d = 0; d < 4; d++)
                 {
                     if (!item.IsWedged(d)) continue;
-                    var leaner = byLocation[IndexOf(level.GetReal(cell + directions[(d + 2) & 3]))];
+                    var leaner = byLocation[partNeighbours[4 * part + ((d + 2) & 3)]];
                     if (leaner != null && leaner != item && leaner.Wedge(d)) changed = true;
                 }
             }
@@ -162,9 +173,11 @@ public sealed class FallPhysics
                 var item = items[n];
                 if (item.IsFullyWedged) continue;
                 item.Clear();
+                firstPartOf[kept] = firstPartOf[n];
                 items[kept++] = item;
             }
             items.RemoveRange(kept, items.Count - kept);
+            firstPartOf.RemoveRange(kept, firstPartOf.Count - kept);
             return;
         }
 
@@ -176,22 +189,28 @@ public sealed class FallPhysics
         }
     }
 
+    private int IndexOf(Location real) => real.X + real.Y * level.Size.X;
+
+    private bool IsWallAt(int index) => level.terrainCells[index].TerrainType == TerrainTypes.Wall;
+
     /// <summary>The level's floor test (floor terrain, or a pit a sunk block fills), from this calculation's map.</summary>
-    private bool IsFloorAtReal(Location real) => level.GetCellAtReal(real).TerrainType switch
+    private bool IsFloorAt(int index) => level.terrainCells[index].TerrainType switch
     {
         TerrainTypes.Floor => true,
         TerrainTypes.Wall => false,
-        _ => sunkByLocation![IndexOf(real)],
+        _ => sunkByLocation![index],
     };
 
-    /// <summary>The block's own floor test (any part on floor), from this calculation's map.</summary>
-    private bool IsOnFloor(Block block)
+    /// <summary>The real cell one step from a real cell: the level's wrap, without its remainders.</summary>
+    private Location Step(Location real, int direction)
     {
-        var partCount = block.PartOffsets.Length;
-        for (var i = 0; i < partCount; i++)
-            if (IsFloorAtReal(block.GetPartLocationReal(i))) return true;
-        return false;
+        var size = level.Size;
+        switch (direction)
+        {
+            case 0: return new Location(real.X + 1 == size.X ? 0 : real.X + 1, real.Y);
+            case 1: return new Location(real.X, real.Y + 1 == size.Y ? 0 : real.Y + 1);
+            case 2: return new Location(real.X == 0 ? size.X - 1 : real.X - 1, real.Y);
+            default: return new Location(real.X, real.Y == 0 ? size.Y - 1 : real.Y - 1);
+        }
     }
-
-    private int IndexOf(Location real) => real.X + real.Y * level.Size.X;
 }

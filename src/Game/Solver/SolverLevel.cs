@@ -104,7 +104,8 @@ public sealed class SolverLevel
             block.ApplyMemento(blockMemento);
             current[1 + i] = word;
         }
-        SnapAnimations();
+        // The snapshots end the slides and state changes of what they restore; everything else was already
+        // snapped after the last move.
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Vantorel.Engine.Logging;
 using Vantorel.Pieces;
 using Xunit;
 
@@ -46,15 +48,15 @@ public class FallOutcomeTests
 
         // ...and drawn at rest in the next one, with no slide or sinking played backwards.
         simulator.Step();
-        Assert.Equal(new System.Numerics.Vector3(4, 0, 1), sunk.Transform.LocalPosition);
-        Assert.Equal(new System.Numerics.Vector3(3, 0, 1), pushed.Transform.LocalPosition);
+        Assert.Equal(new Vector3(4, 0, 1), sunk.Transform.LocalPosition);
+        Assert.Equal(new Vector3(3, 0, 1), pushed.Transform.LocalPosition);
     }
 
     [Fact]
     public void A_solve_in_play_logs_nothing()
     {
-        using var log = Vantorel.Engine.Logging.Log.Capture();
+        using var log = Log.Capture();
         PieceRuns.Play("pit-two-cells.json", "00");
-        Assert.DoesNotContain(log.Lines, l => l.Level == Vantorel.Engine.Logging.LogLevel.Error);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 }

@@ -43,6 +43,9 @@ public class FallPhysicsTests
     // Across the seam: one wall holds the pair on both sides.
     [InlineData("bridge across the seam", "___/#__/___", ".../.AB/...", "AB", "HH")]
     [InlineData("bridge across the seam, other order", "___/#__/___", ".../.AB/...", "BA", "HH")]
+    [InlineData("bridge across the left seam", "___/__#/___", ".../AB./...", "AB", "HH")]
+    [InlineData("column across the bottom seam", "_#_/___/___", ".../.A./.B.", "AB", "HH")]
+    [InlineData("column across the top seam", "___/___/_#_", ".A./.B./...", "AB", "HH")]
     public void Standing_blocks_settle_as_their_holds_decide(string what, string terrain, string blocks, string order, string expected)
     {
         _ = what;
@@ -92,6 +95,20 @@ public class FallPhysicsTests
         solver.Calculate();
         solver.Execute();
         Assert.Equal("OH", BlockMap.States(placed));
+    }
+
+    [Fact]
+    public void A_pit_emptied_since_the_last_solve_is_no_rim()
+    {
+        // b fills the pit beside A, so A wedges; once b has fallen out of that pit, A has floor on one side only.
+        var (harness, placed) = BlockMap.Build("______/.__.__/______", "....../.Ab.../......", "Ab");
+        var solver = harness.Level.FallPhysics;
+        solver.Calculate();
+
+        placed[1].ChangeBlockState(BlockStates.Out);
+        solver.Calculate();
+        solver.Execute();
+        Assert.Equal("OO", BlockMap.States(placed));
     }
 
     [Fact]

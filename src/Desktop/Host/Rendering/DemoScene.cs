@@ -52,8 +52,17 @@ public static class DemoScene
         Add("Ground", Quad(Vector3.Zero, Vector3.UnitX * GroundSize, Vector3.UnitZ * GroundSize), ground, Vector3.Zero);
 
         var redTexture = Stripes(16, RedCubeColor, Color.Lerp(RedCubeColor, Color.Black, 0.15f));
-        Add("Red Cube", Cube(CubeSize), new Material(ShaderKind.Lit, "Demo red") { MainTexture = redTexture }, RedCubeCenter);
-        Add("Blue Cube", Cube(CubeSize), new Material(ShaderKind.Lit, "Demo blue") { Color = BlueCubeColor }, BlueCubeCenter);
+        // Both cubes start wrong (a tiny red cube, a blue one under a green texture) and are put right a few frames
+        // in, by changing the mesh and the texture in place: the picture then shows whether changes are uploaded.
+        var redMesh = Cube(CubeSize * 0.2f);
+        Add("Red Cube", redMesh, new Material(ShaderKind.Lit, "Demo red") { MainTexture = redTexture }, RedCubeCenter);
+        var blueTexture = new Texture2D(4, 4, "Demo blue texture");
+        blueTexture.Fill(new Color(0f, 1f, 0f));
+        var blue = Add("Blue Cube", Cube(CubeSize), new Material(ShaderKind.Lit, "Demo blue") { Color = BlueCubeColor, MainTexture = blueTexture }, BlueCubeCenter);
+        var fix = blue.SceneObject.AddComponent<DemoSceneFix>();
+        fix.Mesh = redMesh;
+        fix.Texture = blueTexture;
+        fix.CubeSize = CubeSize;
 
         var glass = new Material(ShaderKind.Transparent, "Demo glass") { Color = GlassColor };
         Add("Glass", Quad(Vector3.Zero, -Vector3.UnitX * GlassSize, Vector3.UnitY * GlassSize), glass, GlassCenter);
@@ -63,12 +72,12 @@ public static class DemoScene
         var fieldTexture = Glow(32);
         var panels = new Material(ShaderKind.Forcefield, "Demo panels") { MainTexture = fieldTexture, Color = new Color(0.3f, 0.8f, 1f, 0.8f) };
         var ends = new Material(ShaderKind.Forcefield, "Demo ends") { MainTexture = fieldTexture, Color = new Color(0.5f, 0.9f, 1f, 1f) };
-        ends.SetFloat(ShaderParameters.Ends, 1f);
+        ends.SetFloat(ShaderProperties.Ends, 1f);
         var field = Add("Forcefield", forcefieldMesh, panels, new Vector3(-1f, 0f, -2.5f));
         field.SetMaterials(new[] { panels, ends });
 
         var fog = new Material(ShaderKind.Fog, "Demo fog") { MainTexture = Clouds(64), Color = new Color(0.75f, 0.8f, 0.95f, 0.9f) };
-        //Add("Fog", Quad(Vector3.Zero, Vector3.UnitX * 2f, Vector3.UnitZ * 2f), fog, new Vector3(2.5f, 0.02f, -2.5f));
+        Add("Fog", Quad(Vector3.Zero, Vector3.UnitX * 2f, Vector3.UnitZ * 2f), fog, new Vector3(2.5f, 0.02f, -2.5f));
     }
 
     private static MeshRenderer Add(string name, Mesh mesh, Material material, Vector3 position)
@@ -92,7 +101,14 @@ public static class DemoScene
     }
 
     /// <summary>A cube of six game quads with outward normals, centred on the origin.</summary>
-    private static Mesh Cube(float size)
+    internal static Mesh Cube(float size)
+    {
+        var mesh = new Mesh("Demo cube");
+        BuildCube(mesh, size);
+        return mesh;
+    }
+
+    internal static void BuildCube(Mesh mesh, float size)
     {
         var lists = new MeshLists(1);
         var h = size * 0.5f;
@@ -105,9 +121,7 @@ public static class DemoScene
         Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
         Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
         Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        var mesh = new Mesh("Demo cube");
         lists.WriteTo(mesh);
-        return mesh;
     }
 
     private static Texture2D Checker(int size, Color light, Color dark)

@@ -12,7 +12,7 @@ namespace Vantorel.Desktop.Host.Rendering;
 internal sealed class DrawQueue
 {
     /// <summary>Queues from here on hold blended geometry and are sorted back to front.</summary>
-    public const int TransparentFrom = 2500;
+    public const int TransparentFrom = Material.BlendedQueueFrom;
 
     private const int InitialCapacity = 256;
 

@@ -30,19 +30,12 @@ internal sealed class GpuTexture
         Version = texture.Version;
         if (Id == 0) return;
 
-        var minFilter = GlConstants.Nearest;
-        var magFilter = GlConstants.Nearest;
-        if (texture.Filter == FilterMode.Bilinear)
-        {
-            // Mipmaps keep tiled textures (fog, floors) from shimmering where the camera sees them at a slant.
-            var levels = 1;
-            Rlgl.GenTextureMipmaps(Id, texture.Width, texture.Height, Format, &levels);
-            minFilter = levels > 1 ? GlConstants.LinearMipmapLinear : GlConstants.Linear;
-            magFilter = GlConstants.Linear;
-        }
+        // No mipmaps: the game's textures are small and seen at about their own size or larger, and software GL
+        // pays dearly per draw for mipmapped sampling.
+        var filter = texture.Filter == FilterMode.Bilinear ? GlConstants.Linear : GlConstants.Nearest;
         var wrap = texture.Wrap == TextureWrapMode.Repeat ? GlConstants.Repeat : GlConstants.ClampToEdge;
-        Rlgl.TextureParameters(Id, GlConstants.TextureMinFilter, minFilter);
-        Rlgl.TextureParameters(Id, GlConstants.TextureMagFilter, magFilter);
+        Rlgl.TextureParameters(Id, GlConstants.TextureMinFilter, filter);
+        Rlgl.TextureParameters(Id, GlConstants.TextureMagFilter, filter);
         Rlgl.TextureParameters(Id, GlConstants.TextureWrapS, wrap);
         Rlgl.TextureParameters(Id, GlConstants.TextureWrapT, wrap);
     }

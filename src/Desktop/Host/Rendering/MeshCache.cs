@@ -21,6 +21,9 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => copies.Count;
 
+    /// <summary>Counts uploads; an upload leaves GL's vertex array and buffer bindings changed.</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>The up-to-date GPU copy of <paramref name="mesh"/>, or null when there is nothing to draw.</summary>
     public GpuMesh? Get(Mesh mesh, int frame)
     {
@@ -34,7 +37,11 @@ internal sealed class MeshCache : IDisposable
             copy = new GpuMesh();
             copies.Add(mesh, copy);
         }
-        if (copy.Version != mesh.Version) copy.Upload(mesh, ref scratch);
+        if (copy.Version != mesh.Version)
+        {
+            copy.Upload(mesh, ref scratch);
+            Uploads++;
+        }
         copy.LastUsedFrame = frame;
         return copy.VertexCount > 0 ? copy : null;
     }

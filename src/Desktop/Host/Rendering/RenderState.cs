@@ -13,10 +13,9 @@ internal sealed class RenderState
     private uint texture;
     private uint vertexArray;
     private EngineBlendMode blend;
+    private BlendMode blendFunction = BlendMode.Alpha;
     private bool depthWrite;
     private bool cullFront;
-
-    public uint Program => program;
 
     public void Begin()
     {
@@ -28,6 +27,8 @@ internal sealed class RenderState
         depthWrite = true;
         Rlgl.DisableColorBlend();
         blend = EngineBlendMode.Opaque;
+        // End always leaves raylib in its alpha mode.
+        blendFunction = BlendMode.Alpha;
         Rlgl.ActiveTextureSlot(0);
         program = 0;
         texture = 0;
@@ -45,6 +46,13 @@ internal sealed class RenderState
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(GlConstants.CullBack);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Makes the next texture and vertex array bind happen even if the same ids were bound before.</summary>
+    public void ForgetBindings()
+    {
+        texture = 0;
+        vertexArray = 0;
     }
 
     /// <summary>True when the program changed.</summary>
@@ -70,6 +78,10 @@ internal sealed class RenderState
         vertexArray = id;
     }
 
+    /// <summary>
+    /// Call before binding anything else for a draw: when raylib's blend function really changes, raylib first
+    /// flushes its own batch, which rebinds program, texture and vertex array behind our back.
+    /// </summary>
     public void SetBlend(EngineBlendMode mode)
     {
         if (blend == mode) return;
@@ -78,7 +90,14 @@ internal sealed class RenderState
         {
             if (blend == EngineBlendMode.Opaque) Rlgl.EnableColorBlend();
             // Raylib's alpha mode is source alpha over one minus source alpha; its additive one adds source times source alpha.
-            Rlgl.SetBlendMode(mode == EngineBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var function = mode == EngineBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha;
+            if (function != blendFunction)
+            {
+                Rlgl.SetBlendMode(function);
+                blendFunction = function;
+                program = 0;
+                ForgetBindings();
+            }
         }
         blend = mode;
     }

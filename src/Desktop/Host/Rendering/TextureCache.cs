@@ -12,6 +12,9 @@ internal sealed class TextureCache : IDisposable
 
     public int Count => copies.Count;
 
+    /// <summary>Counts uploads; an upload leaves GL's texture binding changed.</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>The GL texture id for <paramref name="texture"/>, uploaded or refreshed first if needed; 0 when it could not be made.</summary>
     public uint Get(Texture2D texture, int frame)
     {
@@ -20,7 +23,11 @@ internal sealed class TextureCache : IDisposable
             copy = new GpuTexture();
             copies.Add(texture, copy);
         }
-        if (copy.Version != texture.Version) copy.Upload(texture);
+        if (copy.Version != texture.Version)
+        {
+            copy.Upload(texture);
+            Uploads++;
+        }
         copy.LastUsedFrame = frame;
         return copy.Id;
     }

@@ -53,11 +53,7 @@ public sealed class WorldRenderer : IDisposable
         SetPassUniforms();
         boundMaterial = null;
         for (var i = 0; i < queue.Count; i++)
-        {
-            var ok = Draw(in queue[i], viewProjection);
-            if (ok) LastDrawCount++;
-            if (frame == 20) System.Console.Error.WriteLine($"DEBUG {queue[i].Mesh.Name} {queue[i].Material.Name} sub {queue[i].SubMesh} q {queue[i].Queue} d {queue[i].Distance} drawn {ok}");
-        }
+            if (Draw(in queue[i], viewProjection)) LastDrawCount++;
         state.End();
     }
 
@@ -94,16 +90,20 @@ public sealed class WorldRenderer : IDisposable
         var material = item.Material;
         var program = shaders.For(material.Shader);
         if (program == null) return false;
+        var uploads = meshes.Uploads + textures.Uploads;
         var gpu = meshes.Get(item.Mesh, frame);
         if (gpu == null) return false;
         var range = gpu.GetRange(item.SubMesh);
         if (range.Count == 0) return false;
+        var textureId = material.MainTexture is { } texture ? TextureId(texture) : Rlgl.GetTextureIdDefault();
+        // Uploading binds and unbinds behind the tracker's back (and a remade object may get a freed id again).
+        if (meshes.Uploads + textures.Uploads != uploads) state.ForgetBindings();
 
-        if (state.UseProgram(program.Id)) boundMaterial = null;
         state.SetBlend(material.BlendMode);
+        if (state.UseProgram(program.Id)) boundMaterial = null;
         state.SetDepthWrite(material.DepthWrite);
         state.SetMirrored(ViewMatrices.Mirrors(item.Model));
-        state.BindTexture(material.MainTexture is { } texture ? TextureId(texture) : Rlgl.GetTextureIdDefault());
+        state.BindTexture(textureId);
 
         if (!ReferenceEquals(boundMaterial, material) || boundMaterialVersion != material.Version)
         {

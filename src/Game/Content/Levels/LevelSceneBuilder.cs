@@ -17,6 +17,9 @@ public static class LevelSceneBuilder
     public const string LevelObjectName = "Level";
     public const string LevelCameraObjectName = "Level Camera";
 
+    /// <summary>The hero's model object, holding its animator and exit hider.</summary>
+    public const string HeroModelName = "Model";
+
     /// <summary>
     /// What the game cannot build yet from a level that reads fine; empty when <see cref="Build(LevelData, Scene, bool)"/>
     /// will succeed. Callers show these like load problems.
@@ -98,11 +101,14 @@ public static class LevelSceneBuilder
 
     private static Hero BuildHero(HeroData data, SceneObject obj, LevelTunables tunables, AnimatorController controller)
     {
-        // The animator comes first so it is running before the hero starts its landing in its enable hook;
-        // the exit hider sits beside it because animation events go to the animator's own object.
-        var animator = obj.AddComponent<Animator>();
+        // Animator and exit hider sit on a model object of their own, where a drawn character keeps them too (the
+        // hider beside the animator, since animation events go to the animator's own object). Headless, the model has
+        // no parts; the presentation step replaces it with a drawn one. The animator needs no enable hook of its own,
+        // so the hero may start its landing before the child is enabled.
+        var model = new SceneObject(HeroModelName, obj);
+        var animator = model.AddComponent<Animator>();
         animator.Controller = controller;
-        obj.AddComponent<HeroExitHider>();
+        model.AddComponent<HeroExitHider>();
         var hero = obj.AddComponent<Hero>();
         hero.animator = animator;
         hero.jumpInHoleAnimationNames = CharacterAnimation.JumpInHoleStates();

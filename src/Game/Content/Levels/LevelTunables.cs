@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Vantorel.Content;
 
 /// <summary>
@@ -15,6 +17,20 @@ public sealed class LevelTunables
     public const float DefaultBlockWedgeDuration = 0.5f;
     public const float DefaultBlockFallDuration = 1f;
 
+    // The level camera. It looks straight ahead in the grid's −Y direction, tilted down by the pitch, so the
+    // walls' front faces show and the grid reads as a board on a table; a narrow lens keeps the copies beyond the
+    // seams from bending away at the edges of the picture.
+    public const float DefaultCameraPitch = 52f;
+    public const float DefaultCameraFieldOfView = 35f;
+    public const float DefaultCameraPadding = 0.9f;
+
+    /// <summary>Closest and farthest the framing search tries, in world units from the grid's centre.</summary>
+    public const float CameraDistanceMin = 1f;
+    public const float CameraDistanceMax = 600f;
+
+    /// <summary>Bisection steps of the framing search: the distance comes out to within (max − min) / 2^depth.</summary>
+    public const int CameraSearchDepth = 24;
+
     // Indexes into the table and the value array; the table's order is the order help texts list them in.
     private const int BadMoveCooldownDurationId = 0;
     private const int SlidePitchId = 1;
@@ -23,6 +39,9 @@ public sealed class LevelTunables
     private const int BlockBumpAmountId = 4;
     private const int BlockWedgeDurationId = 5;
     private const int BlockFallDurationId = 6;
+    private const int CameraPitchId = 7;
+    private const int CameraFieldOfViewId = 8;
+    private const int CameraPaddingId = 9;
 
     // Ranges keep a level playable: a bump of more than half a cell would draw a piece inside its neighbour,
     // and a zero rotation rate would leave a character facing the wrong way for good.
@@ -35,6 +54,10 @@ public sealed class LevelTunables
         new("blockBumpAmount", DefaultBlockBumpAmount, 0f, 0.5f, "cells"),
         new("blockWedgeDuration", DefaultBlockWedgeDuration, 0f, 10f, "seconds"),
         new("blockFallDuration", DefaultBlockFallDuration, 0f, 10f, "seconds"),
+        // Below 20 degrees the near walls hide the cells behind them; straight down the view has no "up" to keep.
+        new("cameraPitch", DefaultCameraPitch, 20f, 85f, "degrees below the horizon"),
+        new("cameraFieldOfView", DefaultCameraFieldOfView, 10f, 90f, "degrees, vertical"),
+        new("cameraPadding", DefaultCameraPadding, 0f, 10f, "cells of margin around the grid"),
     };
 
     private readonly float[] values;
@@ -72,6 +95,28 @@ public sealed class LevelTunables
 
     /// <summary>Seconds a block takes to fall out of the level.</summary>
     public float BlockFallDuration => values[BlockFallDurationId];
+
+    /// <summary>How far the level camera looks down, in degrees below the horizon.</summary>
+    public float CameraPitch => values[CameraPitchId];
+
+    /// <summary>The level camera's vertical field of view, in degrees.</summary>
+    public float CameraFieldOfView => values[CameraFieldOfViewId];
+
+    /// <summary>Margin the level camera keeps around the grid on every side, in cells.</summary>
+    public float CameraPadding => values[CameraPaddingId];
+
+    /// <summary>
+    /// The level camera's viewing direction for <see cref="CameraPitch"/>: toward grid −Y (away from the viewer),
+    /// tilted down. The camera stands on the +z side, as the input mapping expects.
+    /// </summary>
+    public Vector3 CameraForward
+    {
+        get
+        {
+            var pitch = CameraPitch * (MathF.PI / 180f);
+            return new Vector3(0f, -MathF.Sin(pitch), -MathF.Cos(pitch));
+        }
+    }
 
     /// <summary>The current value of the named tunable.</summary>
     public float Get(string name)

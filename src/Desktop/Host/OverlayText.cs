@@ -1,0 +1,78 @@
+using System.Text;
+
+namespace Vantorel.Desktop.Host;
+
+/// <summary>
+/// A line of text as zero-terminated UTF-8 for raylib, rewritten only when its content changes: a new string (told
+/// apart by reference, since the game makes its lines once and keeps them) or a new number after a fixed label.
+/// A steady frame allocates nothing.
+/// </summary>
+public sealed class OverlayText
+{
+    private byte[] buffer = new byte[64];
+    private string? source;
+    private string? label;
+    private int number = int.MinValue;
+
+    /// <summary>Zero-terminated bytes; only the first <see cref="Length"/> are the text.</summary>
+    public byte[] Bytes => buffer;
+
+    public int Length { get; private set; }
+
+    public bool IsEmpty => Length == 0;
+
+    /// <summary>Shows <paramref name="text"/>; none empties the line.</summary>
+    public void Set(string? text)
+    {
+        if (ReferenceEquals(text, source) && label == null) return;
+        source = text;
+        label = null;
+        number = int.MinValue;
+        if (string.IsNullOrEmpty(text))
+        {
+            Length = 0;
+            buffer[0] = 0;
+            return;
+        }
+        var count = Encoding.UTF8.GetByteCount(text);
+        Reserve(count + 1);
+        Length = Encoding.UTF8.GetBytes(text, 0, text.Length, buffer, 0);
+        buffer[Length] = 0;
+    }
+
+    /// <summary>Shows "<paramref name="prefix"/><paramref name="value"/>", e.g. "Moves 12"; the prefix must be ASCII.</summary>
+    public void SetCounter(string prefix, int value)
+    {
+        if (ReferenceEquals(prefix, label) && value == number) return;
+        label = prefix;
+        source = null;
+        number = value;
+        // Sign, up to ten digits and the terminator.
+        Reserve(prefix.Length + 12);
+        var n = 0;
+        for (var i = 0; i < prefix.Length; i++) buffer[n++] = (byte)prefix[i];
+        var magnitude = (long)value;
+        if (magnitude < 0)
+        {
+            buffer[n++] = (byte)'-';
+            magnitude = -magnitude;
+        }
+        var digits = 1;
+        for (var v = magnitude / 10; v > 0; v /= 10) digits++;
+        for (var i = digits - 1; i >= 0; i--)
+        {
+            buffer[n + i] = (byte)('0' + (int)(magnitude % 10));
+            magnitude /= 10;
+        }
+        n += digits;
+        buffer[n] = 0;
+        Length = n;
+    }
+
+    private void Reserve(int bytes)
+    {
+        if (buffer.Length < bytes) buffer = new byte[Math.Max(bytes, buffer.Length * 2)];
+    }
+
+    public override string ToString() => Encoding.UTF8.GetString(buffer, 0, Length);
+}

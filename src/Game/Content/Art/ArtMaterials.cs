@@ -1,0 +1,28 @@
+using Vantorel.Engine.Rendering;
+
+namespace Vantorel.Content;
+
+/// <summary>Materials that look the same in every theme. Shared: renderers that change a material take a copy.</summary>
+internal static class ArtMaterials
+{
+    private static readonly Lazy<Material> shadow = new(() => new Material(ShaderKind.Transparent, "Character shadow")
+    {
+        Color = new Color(1f, 1f, 1f, 0.5f),
+        MainTexture = ArtTextures.Shadow(),
+    });
+
+    private static readonly Lazy<Material> block = new(() => new Material(ShaderKind.Lit, "Block"));
+    private static readonly Lazy<Material> rail = new(() => new Material(ShaderKind.Lit, "Rail"));
+
+    /// <summary>The characters' blob shadow: alpha blended, black from its texture.</summary>
+    public static Material Shadow => shadow.Value;
+
+    /// <summary>
+    /// The blocks' material: lit, white, no texture of its own. Every block draws with its own copy wearing its
+    /// pattern, so one template serves the opaque and the fading use.
+    /// </summary>
+    public static Material Block => block.Value;
+
+    /// <summary>The rails' material; the rail renderer copies it see-through and gives the copy the theme's texture.</summary>
+    public static Material Rail => rail.Value;
+}

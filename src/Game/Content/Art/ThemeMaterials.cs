@@ -1,0 +1,115 @@
+using Vantorel.Core;
+using Vantorel.Engine.Rendering;
+
+namespace Vantorel.Content;
+
+/// <summary>
+/// The materials and textures of one theme. Shared by every level of that theme: components that change a material
+/// (blocks, rails, the exit's glow and portal, the characters) work on copies, and nobody may change these.
+/// </summary>
+public sealed class ThemeMaterials
+{
+    private readonly Material[] terrain;
+    private readonly Material[] forcefield;
+
+    internal ThemeMaterials(LevelThemes theme)
+    {
+        Theme = theme;
+        var dark = theme == LevelThemes.Dark;
+        var name = theme.ToString();
+
+        Ground = new Material(ShaderKind.Lit, $"Ground ({name})") { MainTexture = ArtTextures.Ground(theme) };
+        // Unlit, so the goal glows the same whatever the light.
+        Exit = new Material(ShaderKind.Unlit, $"Exit ({name})") { MainTexture = ArtTextures.Exit(theme) };
+        Fog = new Material(ShaderKind.Fog, $"Fog ({name})")
+        {
+            MainTexture = ArtTextures.Fog(theme),
+            Color = dark ? Color.FromHex(0x8C7AB8, 0.85f) : Color.FromHex(0xF4F0E6, 0.6f),
+        };
+        Fog.SetFloat(MaterialParameters.FogScrollX, 0.02f);
+        Fog.SetFloat(MaterialParameters.FogScrollY, 0.013f);
+        terrain = new[] { Ground, Exit, Fog };
+
+        BlockConnector = new Material(ShaderKind.Lit, $"Block connector ({name})")
+        {
+            Color = dark ? Color.FromHex(0xB8C4E0) : Color.FromHex(0x6B5A48),
+        };
+
+        RailTexture = ArtTextures.Rail(theme);
+
+        ForcefieldPanels = new Material(ShaderKind.Forcefield, $"Forcefield panels ({name})")
+        {
+            MainTexture = ArtTextures.ForcefieldPanel(),
+            Color = dark ? Color.FromHex(0xFF5CD6, 0.8f) : Color.FromHex(0x4FA8FF, 0.7f),
+        };
+        ForcefieldPanels.SetFloat(MaterialParameters.PulseSpeed, 0.6f);
+        ForcefieldPanels.SetFloat(MaterialParameters.RingTravel, 0f);
+        ForcefieldEnds = new Material(ShaderKind.Forcefield, $"Forcefield ends ({name})")
+        {
+            MainTexture = ArtTextures.ForcefieldRing(),
+            Color = dark ? Color.FromHex(0xFFA8EC) : Color.FromHex(0x9AD0FF),
+        };
+        ForcefieldEnds.SetFloat(MaterialParameters.PulseSpeed, 0.6f);
+        ForcefieldEnds.SetFloat(MaterialParameters.RingTravel, 0.3f);
+        forcefield = new[] { ForcefieldPanels, ForcefieldEnds };
+
+        ExitGlow = new Material(ShaderKind.Transparent, $"Exit glow ({name})")
+        {
+            MainTexture = ArtTextures.Glow(),
+            BlendMode = BlendMode.Additive,
+            Color = dark ? Color.FromHex(0x5CE8FF, 0.9f) : Color.FromHex(0xFFD36B, 0.8f),
+        };
+        Portal = new Material(ShaderKind.Unlit, $"Exit portal ({name})")
+        {
+            MainTexture = ArtTextures.Portal(),
+            Color = dark ? Color.FromHex(0x6CF0FF, 0.6f) : Color.FromHex(0xFFF0B0, 0.6f),
+        };
+    }
+
+    public LevelThemes Theme { get; }
+
+    /// <summary>Terrain sub-mesh 0: tops, undersides and sides.</summary>
+    public Material Ground { get; }
+
+    /// <summary>Terrain sub-mesh 1: the exit hole and the wall faces around it.</summary>
+    public Material Exit { get; }
+
+    /// <summary>Terrain sub-mesh 2: the drifting fog in pits (only dark levels make fog planes).</summary>
+    public Material Fog { get; }
+
+    /// <summary>The terrain's three materials, ground, exit and fog, in sub-mesh order.</summary>
+    public IReadOnlyList<Material> Terrain => terrain;
+
+    /// <summary>Blocks, opaque: a lit white template; each block wears its pattern on its own copy.</summary>
+    public Material BlockRegular => ArtMaterials.Block;
+
+    /// <summary>Blocks, fading: the template the block renderer turns into its see-through copy.</summary>
+    public Material BlockAlpha => ArtMaterials.Block;
+
+    /// <summary>The bars joining the cells of a block; drawn through see-through copies.</summary>
+    public Material BlockConnector { get; }
+
+    /// <summary>The block patterns of this theme, in <see cref="BlockTextures.Patterns"/> order.</summary>
+    public IReadOnlyList<Texture2D> BlockTextures => Content.BlockTextures.For(Theme);
+
+    /// <summary>The rail template; the rail renderer copies it and picks the texture by theme.</summary>
+    public Material Rail => ArtMaterials.Rail;
+
+    /// <summary>This theme's rail tile (clear between the rails and sleepers).</summary>
+    public Texture2D RailTexture { get; }
+
+    /// <summary>Forcefield sub-mesh 0: the corridor's panels.</summary>
+    public Material ForcefieldPanels { get; }
+
+    /// <summary>Forcefield sub-mesh 1: the rings and caps at its ends.</summary>
+    public Material ForcefieldEnds { get; }
+
+    /// <summary>The forcefield's two materials, in sub-mesh order.</summary>
+    public IReadOnlyList<Material> Forcefield => forcefield;
+
+    /// <summary>The glow rising from the exit: additive, turned to the camera by its component.</summary>
+    public Material ExitGlow { get; }
+
+    /// <summary>The field over the exit hole; its component draws a see-through copy and pulses the alpha.</summary>
+    public Material Portal { get; }
+}

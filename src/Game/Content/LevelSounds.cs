@@ -1,0 +1,88 @@
+using Vantorel.Engine.Audio;
+
+namespace Vantorel.Content;
+
+/// <summary>
+/// The level's block sounds, made from fixed seeds on first use and shared: a soft stone-on-stone scrape that loops
+/// while any block slides, and a dull knock when a block settles into a pit.
+/// </summary>
+public static class LevelSounds
+{
+    public const float SlideSeconds = 1f;
+    public const float WedgeSeconds = 0.35f;
+
+    /// <summary>How loud the level plays them, so the knock stands out over the scrape.</summary>
+    public const float SlideVolume = 0.35f;
+    public const float WedgeVolume = 0.8f;
+
+    /// <summary>Each knock differs a little in pitch, so a row of wedges does not sound mechanical.</summary>
+    public const float WedgePitchVariance = 0.08f;
+
+    private const int Rate = AudioClip.DefaultSampleRate;
+    private const int SlideSeed = 41;
+    private const int WedgeSeed = 73;
+
+    private static readonly Lazy<AudioClip> slide = new(BuildSlide);
+    private static readonly Lazy<AudioClip> wedge = new(BuildWedge);
+
+    /// <summary>A loop: its two ends meet without a click.</summary>
+    public static AudioClip Slide => slide.Value;
+
+    public static AudioClip Wedge => wedge.Value;
+
+    /// <summary>
+    /// Low-passed noise with a slow grain in its loudness. The grain runs a whole number of cycles over the clip and
+    /// the filter is run twice round, so the last sample leads smoothly into the first.
+    /// </summary>
+    private static AudioClip BuildSlide()
+    {
+        var n = (int)(SlideSeconds * Rate);
+        var random = new Random(SlideSeed);
+        var noise = new float[n];
+        for (var i = 0; i < n; i++) noise[i] = (float)(random.NextDouble() * 2.0 - 1.0);
+
+        const float smoothing = 0.08f;
+        var data = new float[n];
+        var state = 0f;
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < n; i++)
+            {
+                state += (noise[i] - state) * smoothing;
+                data[i] = state;
+            }
+
+        const int grainCycles = 7;
+        var peak = 1e-6f;
+        for (var i = 0; i < n; i++) peak = MathF.Max(peak, MathF.Abs(data[i]));
+        for (var i = 0; i < n; i++)
+        {
+            var grain = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * grainCycles * i / n);
+            data[i] = data[i] / peak * 0.6f * grain;
+        }
+        return AudioClip.FromSamples("Block slide", data, Rate);
+    }
+
+    /// <summary>A falling low tone under a short burst of filtered noise, both dying away fast.</summary>
+    private static AudioClip BuildWedge()
+    {
+        var n = (int)(WedgeSeconds * Rate);
+        var random = new Random(WedgeSeed);
+        var data = new float[n];
+        var phase = 0.0;
+        var noise = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)Rate;
+            var frequency = 70.0 + 60.0 * Math.Exp(-t * 18.0);
+            phase += 2.0 * Math.PI * frequency / Rate;
+            noise += ((float)(random.NextDouble() * 2.0 - 1.0) - noise) * 0.2f;
+            var body = (float)Math.Sin(phase) * MathF.Exp(-t * 11f);
+            var crack = noise * MathF.Exp(-t * 40f);
+            data[i] = 0.7f * body + 0.5f * crack;
+        }
+        // The attack is instant on purpose; only the tail is faded so the clip ends at silence.
+        var fade = Math.Min(n, (int)(AudioClip.EdgeFadeSeconds * Rate));
+        for (var i = 0; i < fade; i++) data[n - 1 - i] *= i / (float)fade;
+        return AudioClip.FromSamples("Block wedge", data, Rate);
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Vantorel.Core;
+using Vantorel.Engine;
+using Vantorel.Engine.Audio;
+using Vantorel.Engine.Rendering;
+using Vantorel.Pieces;
+using Vantorel.Presentation;
+
+namespace Vantorel.Content;
+
+/// <summary>
+/// Dresses a level built by <see cref="LevelSceneBuilder"/> for the window: terrain, block, rail and forcefield
+/// models repeated across the seams, the hero's drawn model, the exit marker, the block sounds and the level
+/// camera's lens. A separate step, so simulation and checking never touch art. Run it on the inactive level
+/// (built with <c>activate: false</c>), then activate the level; every hook then sees complete objects.
+/// <code>
+/// Level                 Level, AudioSources (slide, wedge)
+///   Level Camera        LevelCamera, Camera, ChildCamera
+///   Hero                Hero, HeroRenderer, WrapRenderer       Model … (see CharacterModels)
+///   Block 1             Block, BlockRenderer, WrapRenderer     Model: worker, cubes; Connectors: bars
+///   Rail 2              Rail, RailRenderer, WrapRenderer       Model: worker, tiles
+///   Terrain             TerrainRenderer, WrapRenderer          Model: worker, slab
+///   Exit Marker         ExitRenderer                           Glow, Portal
+/// </code>
+/// </summary>
+public static class LevelPresentationBuilder
+{
+    public const string TerrainObjectName = "Terrain";
+    public const string ModelObjectName = "Model";
+    public const string ConnectorsObjectName = "Connectors";
+
+    /// <summary>Behind the grid's copies, where the world ends: a clear sky by day, deep night in dark levels.</summary>
+    public static readonly Color LightBackground = Color.FromHex(0xBFD9E6);
+    public static readonly Color DarkBackground = Color.FromHex(0x0E1020);
+
+    /// <summary>Builds the level, dresses it and activates it: what a played level is made of.</summary>
+    public static Level Build(LevelData data, Scene scene)
+    {
+        var level = LevelSceneBuilder.Build(data, scene, activate: false);
+        Present(level, data);
+        level.SceneObject.SetActive(true);
+        return level;
+    }
+
+    /// <summary>Adds everything drawn and heard to an inactive level built from <paramref name="data"/>.</summary>
+    public static void Present(Level level, LevelData data)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(data);
+        if (level.SceneObject.ActiveSelf)
+            throw new InvalidOperationException("Dress the level before activating it: its enable hooks must see the finished objects.");
+
+        var art = ArtLibrary.For(level.Theme);
+        var levelObject = level.SceneObject;
+        AddCamera(level, data.Tunables);
+        AddTerrain(levelObject, art);
+        foreach (var entity in level.Entities)
+        {
+            switch (entity)
+            {
+                case Hero hero:
+                    AddHero(hero, art);
+                    break;
+                case Block block:
+                    AddBlock(block, art);
+                    break;
+                case Rail rail:
+                    AddRail(rail, art);
+                    break;
+                case Forcefield forcefield:
+                    AddForcefield(forcefield, art);
+                    break;
+            }
+        }
+        art.BuildExitMarker(levelObject);
+        AddSounds(level);
+    }
+
+    /// <summary>The background the level camera clears to for a theme.</summary>
+    public static Color BackgroundFor(LevelThemes theme) => theme == LevelThemes.Dark ? DarkBackground : LightBackground;
+
+    private static void AddCamera(Level level, LevelTunables tunables)
+    {
+        var levelCamera = level.LevelCamera ?? throw new ArgumentException("The level has no level camera.", nameof(level));
+        var cameraObject = levelCamera.SceneObject;
+        var camera = cameraObject.GetComponent<Camera>() ?? cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = tunables.CameraFieldOfView;
+        camera.BackgroundColor = BackgroundFor(level.Theme);
+        if (cameraObject.GetComponent<ChildCamera>() == null) cameraObject.AddComponent<ChildCamera>();
+        levelCamera.camera = camera;
+        levelCamera.forward = tunables.CameraForward;
+        levelCamera.padding = tunables.CameraPadding;
+        levelCamera.verticalPadding = tunables.CameraPadding;
+        levelCamera.distanceMin = LevelTunables.CameraDistanceMin;
+        levelCamera.distanceMax = LevelTunables.CameraDistanceMax;
+        levelCamera.searchDepth = LevelTunables.CameraSearchDepth;
+    }
+
+    private static void AddTerrain(SceneObject levelObject, ThemeArt art)
+    {
+        var terrainObject = new SceneObject(TerrainObjectName, levelObject);
+        var (filter, renderer) = AddWorker(terrainObject, synchronizeMaterialList: true);
+        var terrain = terrainObject.AddComponent<TerrainRenderer>();
+        art.ApplyTo(terrain);
+        terrain.terrainMeshHolder = filter;
+        terrain.terrainMeshRenderer = renderer;
+        // After the terrain renderer, so the copies are made from a slab that already has its mesh and materials.
+        terrainObject.AddComponent<WrapRenderer>();
+    }
+
+    private static void AddHero(Hero hero, ThemeArt art)
+    {
+        var heroObject = hero.SceneObject;
+        // The headless model carries the level's controller; the drawn one takes it over.
+        var controller = hero.animator?.Controller ?? ArtLibrary.CharacterController;
+        heroObject.FindChild(LevelSceneBuilder.HeroModelName)?.DestroyImmediate();
+
+        var model = art.BuildHero(heroObject, controller);
+        hero.animator = model.Animator;
+        var wrap = heroObject.AddComponent<WrapRenderer>();
+        // The hero turns its model's root; the copies must turn with it.
+        wrap.synchronizeBaseTransform = true;
+        hero.wrapRenderer = wrap;
+    }
+
+    private static void AddBlock(Block block, ThemeArt art)
+    {
+        var blockObject = block.SceneObject;
+        art.ApplyTo(block);
+
+        var model = new SceneObject(ModelObjectName, blockObject);
+        var worker = model.AddComponent<WrapRenderWorker>();
+        var cubes = model.AddComponent<MeshFilter>();
+        var cubeRenderer = model.AddComponent<MeshRenderer>();
+        var connectorObject = new SceneObject(ConnectorsObjectName, model);
+        var bars = connectorObject.AddComponent<MeshFilter>();
+        var barRenderer = connectorObject.AddComponent<MeshRenderer>();
+        worker.synchronizedMeshHolders = new[] { cubes, bars };
+        worker.synchronizedRenderers = new[] { cubeRenderer, barRenderer };
+
+        var renderer = blockObject.AddComponent<BlockRenderer>();
+        art.ApplyTo(renderer);
+        renderer.blockMeshHolder = cubes;
+        renderer.blockMeshRenderer = cubeRenderer;
+        renderer.connectorMeshHolder = bars;
+        renderer.connectorMeshRenderer = barRenderer;
+
+        var wrap = blockObject.AddComponent<WrapRenderer>();
+        // A falling block tumbles its model's root; the copies tumble along.
+        wrap.synchronizeBaseTransform = true;
+    }
+
+    private static void AddRail(Rail rail, ThemeArt art)
+    {
+        var railObject = rail.SceneObject;
+        railObject.Transform.LocalPosition = new Vector3(rail.Start.X, 0f, rail.Start.Y);
+        var (filter, renderer) = AddWorker(railObject, synchronizeMaterialList: false);
+        var railRenderer = railObject.AddComponent<RailRenderer>();
+        art.ApplyTo(railRenderer);
+        railRenderer.forcefieldMeshHolder = filter;
+        railRenderer.forcefieldMeshRenderer = renderer;
+        railObject.AddComponent<WrapRenderer>();
+    }
+
+    private static void AddForcefield(Forcefield forcefield, ThemeArt art)
+    {
+        var fieldObject = forcefield.SceneObject;
+        fieldObject.Transform.LocalPosition = new Vector3(forcefield.Start.X, 0f, forcefield.Start.Y);
+        var (filter, renderer) = AddWorker(fieldObject, synchronizeMaterialList: true);
+        var fieldRenderer = fieldObject.AddComponent<ForcefieldRenderer>();
+        art.ApplyTo(fieldRenderer);
+        fieldRenderer.forcefieldMeshHolder = filter;
+        fieldRenderer.forcefieldMeshRenderer = renderer;
+        fieldObject.AddComponent<WrapRenderer>();
+    }
+
+    /// <summary>A "Model" child that draws one mesh and is what a wrap renderer on <paramref name="owner"/> repeats.</summary>
+    private static (MeshFilter Filter, MeshRenderer Renderer) AddWorker(SceneObject owner, bool synchronizeMaterialList)
+    {
+        var model = new SceneObject(ModelObjectName, owner);
+        var worker = model.AddComponent<WrapRenderWorker>();
+        var filter = model.AddComponent<MeshFilter>();
+        var renderer = model.AddComponent<MeshRenderer>();
+        worker.synchronizedMeshHolders = new[] { filter };
+        worker.synchronizedRenderers = new[] { renderer };
+        worker.synchronizeMaterialList = synchronizeMaterialList;
+        return (filter, renderer);
+    }
+
+    private static void AddSounds(Level level)
+    {
+        var levelObject = level.SceneObject;
+        var slide = levelObject.AddComponent<AudioSource>();
+        slide.Clip = LevelSounds.Slide;
+        slide.Loop = true;
+        slide.Volume = LevelSounds.SlideVolume;
+        level.slideSource = slide;
+
+        var wedge = levelObject.AddComponent<AudioSource>();
+        level.wedgeSound.AudioClips = new AudioClip?[] { LevelSounds.Wedge };
+        level.wedgeSound.Volume = LevelSounds.WedgeVolume;
+        level.wedgeSound.PitchVariance = LevelSounds.WedgePitchVariance;
+        level.wedgeSound.Output = wedge;
+    }
+}

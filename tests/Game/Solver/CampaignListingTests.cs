@@ -1,0 +1,73 @@
+using Vantorel.Solver;
+using Xunit;
+
+namespace Vantorel.Tests.Solver;
+
+public sealed class CampaignListingTests
+{
+    private const string Good = "{ \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"level-a\", \"targetMoves\": 4 }";
+
+    [Fact]
+    public void Reads_the_levels_in_order_and_finds_their_files_beside_the_list()
+    {
+        var json = $$"""
+            {
+              // Comments and trailing commas are fine in a hand-written list.
+              "campaignId": "main",
+              "displayName": "Main",
+              "levels": [
+                {{Good}},
+                { "levelId": "b", "displayName": "B", "sceneName": "level-b", "targetMoves": 9 },
+              ]
+            }
+            """;
+        var listing = CampaignListing.Parse(json, Path.Combine("somewhere", "campaign.json"));
+
+        Assert.Empty(listing.Problems);
+        Assert.Equal(new[] { ("a", "level-a", 4, "levels[0]"), ("b", "level-b", 9, "levels[1]") },
+            listing.Entries.Select(e => (e.LevelId, e.SceneName, e.TargetMoves, e.Path)));
+        Assert.Equal(Path.GetFullPath(Path.Combine("somewhere", "levels", "level-b.json")), listing.LevelFilePath(listing.Entries[1]));
+    }
+
+    [Theory]
+    [InlineData("{ \"levels\": [] }", "campaign.json: levels: must be a list of at least one level")]
+    [InlineData("[1]", "campaign.json: must hold a JSON object with a \"levels\" list")]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\" } ] }", "campaign.json: levels[0]: missing field \"targetMoves\"")]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 0 } ] }", "campaign.json: levels[0].targetMoves: must be a whole number of at least 1, not 0")]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 2.5 } ] }", "campaign.json: levels[0].targetMoves: must be a whole number of at least 1, not 2.5")]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 2 } ] }", "campaign.json: levels[0].levelId: must be a text that is not empty, not \"\"")]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"../a\", \"targetMoves\": 2 } ] }", "campaign.json: levels[0].sceneName: \"../a\" must be a level file's id (its name without .json), not a path")]
+    [InlineData("{ \"levels\": [ " + Good + ", " + Good + " ] }", "campaign.json: levels[1].levelId: \"a\" is already the id of levels[0]")]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"target\": 2, \"targetMoves\": 3 } ] }", "campaign.json: levels[0].target: unknown field (known here: levelId, displayName, sceneName, targetMoves)")]
+    [InlineData("{ \"levels\": [ ", "campaign.json: line 1, position 13: not valid JSON")]
+    public void Each_mistake_is_reported_with_its_place_and_its_level_left_out(string json, string problem)
+    {
+        var listing = CampaignListing.Parse(json, "campaign.json");
+
+        Assert.Equal(problem, Assert.Single(listing.Problems).ToString());
+        Assert.True(listing.Entries.Count <= 1);
+        Assert.DoesNotContain(listing.Entries, e => e.Path == "levels[1]" || e.TargetMoves != 4);
+    }
+
+    [Fact]
+    public void A_missing_list_file_is_one_problem()
+    {
+        var listing = CampaignListing.Load(Path.Combine(AppContext.BaseDirectory, "no-such-campaign.json"));
+
+        Assert.Equal("no-such-campaign.json: cannot be read: no such file", Assert.Single(listing.Problems).ToString());
+        Assert.Empty(listing.Entries);
+    }
+
+    [Theory]
+    // The Special medal asks for at most targetMoves − 1 moves.
+    [InlineData(4, 3, true)]
+    [InlineData(4, 4, false)]
+    [InlineData(1, 1, false)]
+    [InlineData(10, 5, true)]
+    public void Special_is_in_reach_when_the_optimum_is_below_the_target(int target, int optimal, bool reachable)
+    {
+        var entry = new CampaignEntry("a", "A", "a", target, "levels[0]");
+
+        Assert.Equal(reachable, entry.LeavesSpecialReachable(optimal));
+    }
+}
