@@ -87,10 +87,19 @@ public sealed class SolverLevel
         if (state[0] != current[0])
         {
             var word = state[0];
-            heroMemento.Location = CellAt(word & CellMask);
-            heroMemento.MoveDelta = hero.MoveDelta;
-            heroMemento.HasWon = (word & WonBit) != 0;
-            hero.ApplyMemento(heroMemento);
+            var won = (word & WonBit) != 0;
+            if (won == hero.HasWon)
+            {
+                // Only the cell differs, and the hero keeps nothing derived from it: the facing may stay as it is.
+                hero.realLocation = CellAt(word & CellMask);
+            }
+            else
+            {
+                heroMemento.Location = CellAt(word & CellMask);
+                heroMemento.MoveDelta = hero.MoveDelta;
+                heroMemento.HasWon = won;
+                hero.ApplyMemento(heroMemento);
+            }
             current[0] = word;
         }
         for (var i = 0; i < blocks.Length; i++)

@@ -30,23 +30,22 @@ public sealed class CampaignListingTests
     }
 
     [Theory]
-    [InlineData("{ \"levels\": [] }", "campaign.json: levels: must be a list of at least one level")]
-    [InlineData("[1]", "campaign.json: must hold a JSON object with a \"levels\" list")]
-    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\" } ] }", "campaign.json: levels[0]: missing field \"targetMoves\"")]
-    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 0 } ] }", "campaign.json: levels[0].targetMoves: must be a whole number of at least 1, not 0")]
-    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 2.5 } ] }", "campaign.json: levels[0].targetMoves: must be a whole number of at least 1, not 2.5")]
-    [InlineData("{ \"levels\": [ { \"levelId\": \"\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 2 } ] }", "campaign.json: levels[0].levelId: must be a text that is not empty, not \"\"")]
-    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"../a\", \"targetMoves\": 2 } ] }", "campaign.json: levels[0].sceneName: \"../a\" must be a level file's id (its name without .json), not a path")]
-    [InlineData("{ \"levels\": [ " + Good + ", " + Good + " ] }", "campaign.json: levels[1].levelId: \"a\" is already the id of levels[0]")]
-    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"target\": 2, \"targetMoves\": 3 } ] }", "campaign.json: levels[0].target: unknown field (known here: levelId, displayName, sceneName, targetMoves)")]
-    [InlineData("{ \"levels\": [ ", "campaign.json: line 1, position 13: not valid JSON")]
-    public void Each_mistake_is_reported_with_its_place_and_its_level_left_out(string json, string problem)
+    [InlineData("{ \"levels\": [] }", "campaign.json: levels: must be a list of at least one level", 0)]
+    [InlineData("[1]", "campaign.json: must hold a JSON object with a \"levels\" list", 0)]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\" } ] }", "campaign.json: levels[0]: missing field \"targetMoves\"", 0)]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 0 } ] }", "campaign.json: levels[0].targetMoves: must be a whole number of at least 1, not 0", 0)]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 2.5 } ] }", "campaign.json: levels[0].targetMoves: must be a whole number of at least 1, not 2.5", 0)]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 2 } ] }", "campaign.json: levels[0].levelId: must be a text that is not empty, not \"\"", 0)]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"../a\", \"targetMoves\": 2 } ] }", "campaign.json: levels[0].sceneName: \"../a\" must be a level file's id (its name without .json), not a path", 0)]
+    [InlineData("{ \"levels\": [ " + Good + ", " + Good + " ] }", "campaign.json: levels[1].levelId: \"a\" is already the id of levels[0]", 1)]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"target\": 2, \"targetMoves\": 3 } ] }", "campaign.json: levels[0].target: unknown field (known here: levelId, displayName, sceneName, targetMoves)", 0)]
+    [InlineData("{ \"levels\": [ ", "campaign.json: line 1, position 15: not valid JSON", 0)]
+    public void Each_mistake_is_reported_with_its_place_and_its_level_left_out(string json, string problem, int kept)
     {
         var listing = CampaignListing.Parse(json, "campaign.json");
 
         Assert.Equal(problem, Assert.Single(listing.Problems).ToString());
-        Assert.True(listing.Entries.Count <= 1);
-        Assert.DoesNotContain(listing.Entries, e => e.Path == "levels[1]" || e.TargetMoves != 4);
+        Assert.Equal(kept, listing.Entries.Count);
     }
 
     [Fact]

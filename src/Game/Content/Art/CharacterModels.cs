@@ -70,6 +70,8 @@ public static class CharacterModels
         var meshes = CharacterMeshes.Shared;
 
         var root = new SceneObject(ModelName, parent);
+        // Built inactive, so no creation or enable hook sees a half-filled component on a live parent.
+        root.SetActive(false);
         var worker = root.AddComponent<WrapRenderWorker>();
         // The animator comes before everything that reads its pose or its state in the same frame.
         var animator = root.AddComponent<Animator>();
@@ -126,14 +128,20 @@ public static class CharacterModels
         worker.synchronizedAnimators = new[] { animator };
         worker.synchronizedRenderers = (MeshRenderer[])renderers.Clone();
 
-        var blinking = parent.AddComponent<HeroRenderer>();
-        blinking.meshRenderer = main;
-        blinking.material = look.Material;
-        blinking.regularTexture = look.EyesOpen;
-        blinking.blinkTexture = look.EyesClosed;
-        blinking.blinkPeriodMin = BlinkPeriodMin;
-        blinking.blinkPeriodMax = BlinkPeriodMax;
-        blinking.blinkDuration = BlinkDuration;
+        root.SetActive(true);
+
+        // Filled before it is attached: the character's object may already be live.
+        var blinking = new HeroRenderer
+        {
+            meshRenderer = main,
+            material = look.Material,
+            regularTexture = look.EyesOpen,
+            blinkTexture = look.EyesClosed,
+            blinkPeriodMin = BlinkPeriodMin,
+            blinkPeriodMax = BlinkPeriodMax,
+            blinkDuration = BlinkDuration,
+        };
+        parent.AddComponent(blinking);
 
         return new CharacterModel(root, animator, worker, main, renderers, bones, blinking, shadow, selector, exitHider);
     }

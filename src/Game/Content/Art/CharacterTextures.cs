@@ -24,11 +24,11 @@ internal static class CharacterTextures
     public static readonly AtlasRect Eyes = new(0, 32, 64, 32);
 
     // Eye shapes in pixels of the face strip.
-    private const float EyeLeftX = 18f;
-    private const float EyeRightX = 46f;
+    private const float EyeLeftX = 17f;
+    private const float EyeRightX = 47f;
     private const float EyeY = 17f;
-    private const float EyeRadiusX = 5f;
-    private const float EyeRadiusY = 7.5f;
+    private const float EyeRadiusX = 6.5f;
+    private const float EyeRadiusY = 9.5f;
 
     public static Texture2D BuildAtlas(CharacterPalette palette, bool eyesClosed)
     {
@@ -97,19 +97,19 @@ internal static class CharacterTextures
                 var c = palette.Skin;
                 foreach (var cx in new[] { EyeLeftX, EyeRightX })
                 {
-                    var cheek = new Vector2(px - (cx + (cx < 32f ? -6f : 6f)), py - 5f).Length() - 4f;
+                    var cheek = new Vector2(px - (cx + (cx < 32f ? -7f : 7f)), py - 4f).Length() - 4f;
                     c = Over(c, blush, Fill(cheek, 1.5f) * 0.7f);
                     if (eyesClosed)
                     {
                         // A resting lid: a thin arc that rises toward its ends.
                         var dx = px - cx;
-                        var lid = MathF.Max(MathF.Abs(py - (EyeY - 3f + 0.06f * dx * dx)) - 1.1f, MathF.Abs(dx) - EyeRadiusX - 1f);
+                        var lid = MathF.Max(MathF.Abs(py - (EyeY - 4f + 0.07f * dx * dx)) - 1.4f, MathF.Abs(dx) - EyeRadiusX - 1f);
                         c = Over(c, palette.Eyes, Fill(lid, 1f));
                     }
                     else
                     {
                         c = Over(c, palette.Eyes, Fill(Ellipse(new Vector2(px - cx, py - EyeY), EyeRadiusX, EyeRadiusY), 1f));
-                        var shine = new Vector2(px - cx - 1.6f, py - EyeY - 2.6f).Length() - 1.8f;
+                        var shine = new Vector2(px - cx - 2f, py - EyeY - 3.5f).Length() - 2.4f;
                         c = Over(c, Color.White, Fill(shine, 1f));
                     }
                 }

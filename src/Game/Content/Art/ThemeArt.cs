@@ -117,6 +117,8 @@ public sealed class ThemeArt
     {
         ArgumentNullException.ThrowIfNull(levelObject);
         var root = new SceneObject(ExitMarkerName, levelObject);
+        // Built inactive, so no creation or enable hook sees a half-filled component on a live level.
+        root.SetActive(false);
         var exitRenderer = root.AddComponent<ExitRenderer>();
 
         var glowObject = new SceneObject(GlowName, root);
@@ -143,6 +145,7 @@ public sealed class ThemeArt
         portal.alphaMax = PortalAlphaMax;
         portal.alphaPeriod = PortalPeriod;
 
+        root.SetActive(true);
         return new ExitMarker(root, exitRenderer, glow, portal);
     }
 

@@ -9,6 +9,13 @@ namespace Vantorel.Content;
 /// </summary>
 public sealed class ThemeMaterials
 {
+    /// <summary>Texture repeats per second the fog drifts, along u and v.</summary>
+    public const float FogScrollX = 0.02f;
+    public const float FogScrollY = 0.013f;
+
+    /// <summary>Cycles per second of the forcefield's bands and rings; both materials share it so they keep step.</summary>
+    public const float ForcefieldSpeed = 0.6f;
+
     private readonly Material[] terrain;
     private readonly Material[] forcefield;
 
@@ -26,8 +33,9 @@ public sealed class ThemeMaterials
             MainTexture = ArtTextures.Fog(theme),
             Color = dark ? Color.FromHex(0x8C7AB8, 0.85f) : Color.FromHex(0xF4F0E6, 0.6f),
         };
-        Fog.SetFloat(MaterialParameters.FogScrollX, 0.02f);
-        Fog.SetFloat(MaterialParameters.FogScrollY, 0.013f);
+        Fog.SetFloat(ShaderProperties.ScrollX, FogScrollX);
+        Fog.SetFloat(ShaderProperties.ScrollY, FogScrollY);
+        Fog.SetFloat(ShaderProperties.Density, dark ? 1f : 0.8f);
         terrain = new[] { Ground, Exit, Fog };
 
         BlockConnector = new Material(ShaderKind.Lit, $"Block connector ({name})")
@@ -42,21 +50,26 @@ public sealed class ThemeMaterials
             MainTexture = ArtTextures.ForcefieldPanel(),
             Color = dark ? Color.FromHex(0xFF5CD6, 0.8f) : Color.FromHex(0x4FA8FF, 0.7f),
         };
-        ForcefieldPanels.SetFloat(MaterialParameters.PulseSpeed, 0.6f);
-        ForcefieldPanels.SetFloat(MaterialParameters.RingTravel, 0f);
+        ForcefieldPanels.SetFloat(ShaderProperties.Speed, ForcefieldSpeed);
+        ForcefieldPanels.SetFloat(ShaderProperties.Ends, 0f);
+        ForcefieldPanels.SetFloat(ShaderProperties.Bands, 0.35f);
         ForcefieldEnds = new Material(ShaderKind.Forcefield, $"Forcefield ends ({name})")
         {
             MainTexture = ArtTextures.ForcefieldRing(),
             Color = dark ? Color.FromHex(0xFFA8EC) : Color.FromHex(0x9AD0FF),
         };
-        ForcefieldEnds.SetFloat(MaterialParameters.PulseSpeed, 0.6f);
-        ForcefieldEnds.SetFloat(MaterialParameters.RingTravel, 0.3f);
+        ForcefieldEnds.SetFloat(ShaderProperties.Speed, ForcefieldSpeed);
+        ForcefieldEnds.SetFloat(ShaderProperties.Ends, 1f);
+        ForcefieldEnds.SetFloat(ShaderProperties.Travel, 0.3f);
         forcefield = new[] { ForcefieldPanels, ForcefieldEnds };
 
-        ExitGlow = new Material(ShaderKind.Transparent, $"Exit glow ({name})")
+        // Unlit and added onto what lies behind: light that no scene light dims.
+        ExitGlow = new Material(ShaderKind.Unlit, $"Exit glow ({name})")
         {
             MainTexture = ArtTextures.Glow(),
             BlendMode = BlendMode.Additive,
+            RenderQueue = Material.TransparentQueue,
+            DepthWrite = false,
             Color = dark ? Color.FromHex(0x5CE8FF, 0.9f) : Color.FromHex(0xFFD36B, 0.8f),
         };
         Portal = new Material(ShaderKind.Unlit, $"Exit portal ({name})")

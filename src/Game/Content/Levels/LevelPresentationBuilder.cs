@@ -104,8 +104,35 @@ public static class LevelPresentationBuilder
         art.ApplyTo(terrain);
         terrain.terrainMeshHolder = filter;
         terrain.terrainMeshRenderer = renderer;
+        ApplyShading(terrainObject.AddComponent<TerrainShading>(), art.Theme);
         // After the terrain renderer, so the copies are made from a slab that already has its mesh and materials.
         terrainObject.AddComponent<WrapRenderer>();
+    }
+
+    /// <summary>
+    /// Light levels: warm sandstone floor, walls capped in cool slate so they stand apart from it. Dark levels: a
+    /// blue-grey floor lit a little, wall tops in deep violet stone. Sides darken toward the underside in both.
+    /// </summary>
+    private static void ApplyShading(TerrainShading shading, LevelThemes theme)
+    {
+        if (theme == LevelThemes.Dark)
+        {
+            shading.floorColor = new Color(1f, 1f, 1f);
+            shading.wallTopColor = new Color(0.62f, 0.52f, 0.78f);
+            shading.sideTopColor = new Color(0.5f, 0.44f, 0.66f);
+            shading.sideFloorColor = new Color(0.36f, 0.34f, 0.5f);
+            shading.sideBottomColor = new Color(0.16f, 0.16f, 0.26f);
+            shading.undersideColor = new Color(0.1f, 0.1f, 0.16f);
+            shading.cornerShadow = 0.12f;
+            return;
+        }
+        shading.floorColor = new Color(1f, 0.98f, 0.94f);
+        shading.wallTopColor = new Color(0.66f, 0.72f, 0.82f);
+        shading.sideTopColor = new Color(0.62f, 0.66f, 0.76f);
+        shading.sideFloorColor = new Color(0.44f, 0.46f, 0.54f);
+        shading.sideBottomColor = new Color(0.3f, 0.3f, 0.36f);
+        shading.undersideColor = new Color(0.25f, 0.25f, 0.3f);
+        shading.cornerShadow = 0.12f;
     }
 
     private static void AddHero(Hero hero, ThemeArt art)

@@ -20,7 +20,7 @@ public sealed class LevelTunables
     // The level camera. It looks straight ahead in the grid's −Y direction, tilted down by the pitch, so the
     // walls' front faces show and the grid reads as a board on a table; a narrow lens keeps the copies beyond the
     // seams from bending away at the edges of the picture.
-    public const float DefaultCameraPitch = 52f;
+    public const float DefaultCameraPitch = 64f;
     public const float DefaultCameraFieldOfView = 35f;
     public const float DefaultCameraPadding = 0.9f;
 

@@ -171,4 +171,24 @@ public class CharacterModelTests
             }
         Assert.True(differ > 20, $"only {differ} pixels change when the eyes close");
     }
+
+    [Fact]
+    public void A_portrait_name_always_gets_the_same_look_and_picture()
+    {
+        Assert.Same(CharacterPalette.ForPortrait("Keeper"), CharacterPalette.ForPortrait("keeper"));
+        Assert.Same(CharacterPalette.ForPortrait("someone new"), CharacterPalette.ForPortrait("Someone New"));
+        Assert.Contains(CharacterPalette.ForPortrait("someone new"), CharacterPalette.Npcs);
+        Assert.Same(ArtLibrary.Portrait("gardener"), ArtLibrary.Portrait("Gardener"));
+        Assert.False(ArtLibrary.Portrait("gardener").Pixels.SequenceEqual(ArtLibrary.Portrait("scholar").Pixels));
+
+        // Two characters of one look share the template and the pictures, each blinking on a copy of its own.
+        var world = new World();
+        var a = CharacterModels.BuildNpc(new SceneObject("A"), "scholar");
+        var b = CharacterModels.BuildNpc(new SceneObject("B"), "Scholar");
+        Assert.Same(a.Look.material, b.Look.material);
+        Assert.Same(a.Look.regularTexture, b.Look.regularTexture);
+        Assert.NotSame(a.Look.MaterialInstance, b.Look.MaterialInstance);
+        Assert.Null(a.ExitHider);
+        world.Step(Dt);
+    }
 }

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Vantorel.Content;
+using Vantorel.Core;
+using Vantorel.Engine;
+using Vantorel.Engine.Rendering;
+using Vantorel.Pieces;
+using Vantorel.Presentation;
+using Vantorel.Presentation.Meshes;
+using Vantorel.Tests.Support;
+using Xunit;
+using static Vantorel.Tests.Presentation.MeshFaces;
+
+namespace Vantorel.Tests.Content.Art;
+
+/// <summary>The library's art put on a real level and played through the frame loop.</summary>
+public class LevelArtTests
+{
+    [Fact]
+    public void A_character_built_on_a_live_object_blinks_and_picks_idle_variants_like_one_built_beforehand()
+    {
+        var world = new World();
+        var npc = new SceneObject("NPC");
+        var model = ArtLibrary.For(LevelThemes.Light).BuildNpc(npc, "gardener");
+        Assert.NotNull(model.Look.MaterialInstance);
+        Assert.Same(model.Look.MaterialInstance, model.MainRenderer.Material);
+        Assert.Equal(Vantorel.Engine.Animation.Animator.StringToHash(CharacterAnimation.IdleStatePath), model.IdleSelector.stateId);
+        world.Step(1f / 60f);
+    }
+
+    private static Hero AddArtHero(PuzzleHarness h, Location at, out CharacterModel model)
+    {
+        var obj = new SceneObject("Hero", h.Level.SceneObject);
+        var wrap = obj.AddComponent<WrapRenderer>();
+        model = ArtLibrary.For(h.Level.Theme).BuildHero(obj);
+        var hero = obj.AddComponent<Hero>();
+        hero.wrapRenderer = wrap;
+        hero.animator = model.Animator;
+        hero.realLocation = at;
+        hero.bumpAmount = 0.1f;
+        hero.rotationRate = 720f;
+        hero.jumpInHoleAnimationNames = CharacterAnimation.JumpInHoleStates();
+        h.Level.Add(hero);
+        return hero;
+    }
+
+    private static bool AllShown(WrapRenderer wrap, bool shown)
+    {
+        foreach (var child in wrap.Children)
+            foreach (var r in child.ChildWorker.SynchronizedRenderers)
+                if (r.Enabled != shown) return false;
+        return wrap.Children.Length == 8;
+    }
+
+    [Fact]
+    public void The_hero_and_its_repeats_vanish_into_the_exit_and_an_undo_brings_them_all_back()
+    {
+        var h = new PuzzleHarness("....", ".E..", "....");
+        var hero = AddArtHero(h, new Location(2, 1), out var model);
+        h.Start();
+        var wrap = hero.wrapRenderer!;
+        Assert.Same(model.Worker, wrap.MainWorker);
+        Assert.True(AllShown(wrap, true));
+
+        Assert.True(h.MoveHero(new Location(-1, 0)));
+        Assert.True(hero.HasWon);
+        h.RunUntil(() => !model.MainRenderer.Enabled, 120, "the hero to vanish into the exit");
+        h.Step(2);
+        Assert.All(model.Renderers, r => Assert.False(r.Enabled));
+        Assert.False(model.Shadow.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.True(AllShown(wrap, false), "a repeat across the seams is still shown");
+
+        h.UndoMove();
+        h.Step(2);
+        Assert.False(hero.HasWon);
+        Assert.All(model.Renderers, r => Assert.True(r.Enabled));
+        Assert.True(model.Shadow.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.True(AllShown(wrap, true), "a repeat stayed hidden after the undo");
+    }
+
+    [Fact]
+    public void The_model_turns_to_face_the_way_the_hero_walks_and_its_shadow_turns_along()
+    {
+        var h = new PuzzleHarness("....", "....", "E...");
+        AddArtHero(h, new Location(1, 1), out var model);
+        h.Start();
+        Assert.True(h.MoveHero(new Location(1, 0)));
+        h.Step(60);
+        // The eyes look +z in the model's frame; after a step toward +X they look +x in the level.
+        var look = Vector3.Transform(Vector3.UnitZ, model.Root.Transform.Rotation);
+        Assert.True(Vector3.Dot(look, Vector3.UnitX) > 0.99f, $"looks along {look}");
+        var shadowLength = Vector3.Transform(Vector3.UnitY, model.Shadow.Transform.Rotation);
+        Assert.True(Vector3.Dot(shadowLength, Vector3.UnitX) > 0.99f, $"shadow runs along {shadowLength}");
+        Assert.Equal(CharacterModels.ShadowHeight, model.Shadow.Transform.Position.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(LevelThemes.Light)]
+    [InlineData(LevelThemes.Dark)]
+    public void Terrain_drawn_with_the_library_has_every_face_wound_toward_its_normal_and_the_exit_hole_open_inward(LevelThemes theme)
+    {
+        var h = new PuzzleHarness(withGame: false, "#_..", ".E#_", "_...");
+        h.Level.theme = theme;
+        var terrainObject = new SceneObject("Terrain", h.Level.SceneObject);
+        var terrain = terrainObject.AddComponent<TerrainRenderer>();
+        terrain.terrainMeshHolder = terrainObject.AddComponent<MeshFilter>();
+        terrain.terrainMeshRenderer = terrainObject.AddComponent<MeshRenderer>();
+        ArtLibrary.For(theme).ApplyTo(terrain);
+        h.Start(waitForHero: false);
+
+        var mesh = terrain.Mesh!;
+        for (var s = 0; s < mesh.SubMeshCount; s++) AssertWindingFollowsNormals(mesh, s);
+        Assert.Equal(ArtLibrary.For(theme).Materials.Terrain, terrain.terrainMeshRenderer.Materials);
+        Assert.Equal(new[] { ShaderKind.Lit, ShaderKind.Unlit, ShaderKind.Fog }, terrain.terrainMeshRenderer.Materials.Select(m => m.Shader));
+
+        // Inside the exit cell (1, 1): upright faces look toward the cell's middle, flat ones up or down, and the
+        // rim lies at floor height.
+        var exitCenter = new Vector3(1f, 0f, 1f);
+        var tris = mesh.GetTriangles(TerrainMesh.ExitSubMesh);
+        var rimAtFloor = false;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var a = mesh.Positions[tris[t]];
+            var centroid = (a + mesh.Positions[tris[t + 1]] + mesh.Positions[tris[t + 2]]) / 3f;
+            if (MathF.Abs(centroid.X - 1f) > 0.5f || MathF.Abs(centroid.Z - 1f) > 0.5f) continue;
+            var n = mesh.Normals[tris[t]];
+            if (MathF.Abs(n.Y) < 0.01f)
+                Assert.True(Vector3.Dot(n, new Vector3(exitCenter.X - centroid.X, 0f, exitCenter.Z - centroid.Z)) > 0f,
+                    $"a wall of the hole at {centroid} faces {n}, away from the middle");
+            if (n.Y > 0.99f && MathF.Abs(centroid.Y) < 1e-4f) rimAtFloor = true;
+        }
+        Assert.True(rimAtFloor);
+    }
+
+    [Fact]
+    public void Blocks_drawn_with_the_library_wear_their_themes_patterns_on_a_unit_cube_standing_on_the_cell()
+    {
+        var h = new PuzzleHarness(withGame: false, "....", "..E.");
+        h.Level.theme = LevelThemes.Dark;
+        var art = ArtLibrary.For(LevelThemes.Dark);
+        var blocks = new List<Block>();
+        for (var i = 0; i < 3; i++)
+        {
+            var block = h.AddBlock(new Location(i, 0));
+            var renderer = block.GetComponent<BlockRenderer>()!;
+            art.ApplyTo(renderer);
+            art.ApplyTo(block);
+            blocks.Add(block);
+        }
+        h.Start(waitForHero: false);
+        h.Step();
+
+        var bounds = art.BlockCube.Bounds;
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), Round(bounds.Center));
+        Assert.Equal(Vector3.One, Round(bounds.Size));
+        var textures = blocks.Select(b => b.GetComponent<BlockRenderer>()!.CurrentTexture).ToList();
+        Assert.All(textures, t => Assert.Contains(t, art.Materials.BlockTextures));
+        Assert.Equal(3, textures.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_exit_marker_keeps_to_the_exit_with_a_glow_and_a_pulsing_field_of_their_own(bool onALiveLevel)
+    {
+        var h = new PuzzleHarness(withGame: false, "....", "...E");
+        var art = ArtLibrary.For(LevelThemes.Light);
+        if (onALiveLevel) h.Start(waitForHero: false);
+        var marker = art.BuildExitMarker(h.Level.SceneObject);
+        if (!onALiveLevel) h.Start(waitForHero: false);
+        h.Step(20);
+
+        Assert.Equal(new Vector3(3f, 0f, 1f), marker.Root.Transform.LocalPosition);
+        Assert.NotNull(marker.Glow.MaterialInstance);
+        Assert.NotSame(art.Materials.ExitGlow, marker.Glow.MaterialInstance);
+        var field = marker.Portal.FieldMaterialInstance!;
+        Assert.NotSame(art.Materials.Portal, field);
+        Assert.InRange(field.Color.A, ThemeArt.PortalAlphaMin, ThemeArt.PortalAlphaMax);
+        Assert.True(field.IsTransparent);
+        // The field lies face up over the hole, just below the floor.
+        var portal = marker.Portal.Transform;
+        Assert.True(Vector3.Dot(Vector3.Transform(-Vector3.UnitZ, portal.Rotation), Vector3.UnitY) > 0.9999f);
+        Assert.InRange(portal.Position.Y, -0.1f, 0f);
+
+        h.Level.SceneObject.SetActive(false);
+        Assert.Null(marker.Glow.MaterialInstance);
+        Assert.Null(marker.Portal.FieldMaterialInstance);
+    }
+
+    [Fact]
+    public void Frames_of_a_level_with_the_characters_and_the_exit_allocate_nothing()
+    {
+        var h = new PuzzleHarness("......", "......", ".....E");
+        var hero = AddArtHero(h, new Location(1, 1), out var model);
+        var npcObject = new SceneObject("NPC", h.Level.SceneObject);
+        npcObject.AddComponent<WrapRenderer>();
+        ArtLibrary.For(LevelThemes.Light).BuildNpc(npcObject, "keeper");
+        ArtLibrary.For(LevelThemes.Light).BuildExitMarker(h.Level.SceneObject);
+        new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(2f, 8f, 9f);
+        h.Start();
+        model.IdleSelector.zeroBias = 0f; // the look around comes and goes as well
+        // Long enough for blinks, a look around and its return before measuring, then the same again measured.
+        h.Step(600);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(hero.IsActiveAndEnabled);
+    }
+
+    [Theory]
+    [InlineData(LevelThemes.Light)]
+    [InlineData(LevelThemes.Dark)]
+    public void Forcefields_get_see_through_materials_and_only_their_ends_move_as_rings(LevelThemes theme)
+    {
+        var world = new World();
+        var renderer = new SceneObject("Forcefield").AddComponent<ForcefieldRenderer>();
+        ArtLibrary.For(theme).ApplyTo(renderer);
+        Assert.Equal(2, renderer.materials.Length);
+        Assert.All(renderer.materials, m =>
+        {
+            Assert.Equal(ShaderKind.Forcefield, m.Shader);
+            Assert.True(m.IsTransparent);
+            Assert.False(m.DepthWrite);
+        });
+        // Sub-mesh 0 holds the panels, sub-mesh 1 the rings whose normals carry their phase.
+        Assert.Equal(0f, renderer.materials[ForcefieldMesh.PanelSubMesh].GetFloat(ShaderProperties.Ends));
+        Assert.Equal(1f, renderer.materials[ForcefieldMesh.EndSubMesh].GetFloat(ShaderProperties.Ends));
+        Assert.True(renderer.materials[ForcefieldMesh.EndSubMesh].GetFloat(ShaderProperties.Travel) > 0f);
+        world.Step(1f / 60f);
+    }
+}

@@ -1,0 +1,200 @@
+using System.Text.RegularExpressions;
+using Vantorel.Desktop;
+using Vantorel.Desktop.Cli;
+using Xunit;
+
+namespace Vantorel.Tests.Solver;
+
+/// <summary><c>vantorel check --solve</c> and <c>check --campaign</c> through the executable's own command line, in-process.</summary>
+public sealed class SolveCommandTests
+{
+    [Theory]
+    [InlineData("corridor-bend.json", 5)]
+    [InlineData("seam-push.json", 4)]
+    [InlineData("wedge-bridge.json", 5)]
+    [InlineData("train.json", 10)]
+    public void The_printed_solution_fed_to_simulate_wins_in_the_printed_count(string fixture, int optimal)
+    {
+        var file = SolverFixtures.SolverPath(fixture);
+
+        // Through the program's entry point itself, as a level designer would run it.
+        var (code, output, error) = RunMain("check", "--solve", file);
+
+        Assert.Equal((0, ""), (code, error));
+        var match = Regex.Match(output, $"^{Regex.Escape(file)}: ok, optimal (\\d+) moves: ([0-3]+) \\(\\d+ states?, \\d+\\.\\d\\d s\\)\n$");
+        Assert.True(match.Success, output);
+        Assert.Equal(optimal.ToString(), match.Groups[1].Value);
+        var solution = match.Groups[2].Value;
+        Assert.Equal(optimal, solution.Length);
+
+        var (simCode, simOutput, _) = RunMain("simulate", file, solution);
+
+        Assert.Equal(0, simCode);
+        Assert.StartsWith($"{{\"moves\": {optimal}, \"hero\": {{\"location\": ", simOutput);
+        Assert.Contains("\"hasWon\": true", simOutput);
+        Assert.EndsWith("\"refused\": 0}\n", simOutput);
+    }
+
+    [Fact]
+    public void Each_file_gets_its_verdict_and_an_unsolvable_or_broken_one_fails_the_check()
+    {
+        var corridor = SolverFixtures.SolverPath("corridor-bend.json");
+        var trap = SolverFixtures.SolverPath("corner-trap.json");
+        var broken = Vantorel.Tests.Content.LevelFileTests.FixturePath("two-problems.json");
+
+        var (code, output, error) = Run("check", "--solve", corridor, trap, broken);
+
+        Assert.Equal(1, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"{corridor}: ok, optimal 5 moves: 00011 (", lines[0]);
+        Assert.Matches($"^{Regex.Escape(trap)}: unsolvable \\(5 states explored, \\d+\\.\\d\\d s\\)$", lines[1]);
+        Assert.StartsWith("two-problems.json: entities[1].partOffsets: duplicate offset (0, 0)\n", error);
+    }
+
+    [Fact]
+    public void A_spent_state_budget_is_a_failure_that_says_so()
+    {
+        var train = SolverFixtures.SolverPath("train.json");
+
+        var (code, output, _) = Run("check", "--solve", "--max-states", "3", train);
+
+        Assert.Equal(1, code);
+        Assert.Matches($"^{Regex.Escape(train)}: gave up after 3 states and \\d+\\.\\d\\d s \\(--max-states 3 reached\\); no solution of \\d+ moves? or fewer\n$", output);
+    }
+
+    [Fact]
+    public void Without_budget_options_plain_check_only_validates()
+    {
+        var trap = SolverFixtures.SolverPath("corner-trap.json");
+
+        var (code, output, error) = Run("check", trap);
+
+        Assert.Equal((0, $"{trap}: ok\n", ""), (code, output, error));
+    }
+
+    [Theory]
+    [InlineData("--max-states", "0", "--max-states must be between 1 and 100000000, not 0.")]
+    [InlineData("--max-seconds", "soon", "--max-seconds expects a number of seconds above 0, not \"soon\".")]
+    [InlineData("--max-seconds", "-1", "--max-seconds expects a number of seconds above 0, not \"-1\".")]
+    public void Bad_budgets_are_usage_errors(string option, string value, string message)
+    {
+        var (code, _, error) = Run("check", "--solve", option, value, SolverFixtures.SolverPath("train.json"));
+
+        Assert.Equal(2, code);
+        Assert.StartsWith($"vantorel: {message}\n", error);
+    }
+
+    [Fact]
+    public void Budgets_without_solving_are_a_usage_error()
+    {
+        var (code, _, error) = Run("check", "--max-states", "10", SolverFixtures.SolverPath("train.json"));
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("vantorel: --max-states and --max-seconds only apply with --solve or --campaign.", error);
+    }
+
+    [Fact]
+    public void A_sound_campaign_prints_its_table_and_passes()
+    {
+        using var dir = new CampaignFolder();
+        dir.AddLevel("train");
+        dir.AddLevel("seam-push");
+        var campaign = dir.WriteCampaign(("first", "train", 11), ("second", "seam-push", 5));
+
+        var (code, output, error) = Run("check", "--campaign", campaign);
+
+        Assert.Equal((0, ""), (code, error));
+        var rows = Rows(output);
+        Assert.Equal(new[] { "level", "optimal", "target", "states", "time", "result" }, rows[0]);
+        Assert.Equal(("first", "10", "11", "ok"), (rows[1][0], rows[1][1], rows[1][2], rows[1][^1]));
+        Assert.Equal(("second", "4", "5", "ok"), (rows[2][0], rows[2][1], rows[2][2], rows[2][^1]));
+        Assert.EndsWith("campaign.json: 2 levels, all solvable with the Special medal in reach\n", output);
+    }
+
+    [Fact]
+    public void A_campaign_fails_on_a_tight_target_an_unsolvable_level_a_missing_file_and_a_bad_entry()
+    {
+        using var dir = new CampaignFolder();
+        dir.AddLevel("train");
+        dir.AddLevel("corner-trap");
+        var campaign = dir.WriteCampaign(("tight", "train", 10), ("trapped", "corner-trap", 5), ("lost", "no-such-level", 3), ("tight", "train", 12));
+
+        var (code, output, error) = Run("check", "--campaign", campaign);
+
+        Assert.Equal(1, code);
+        var rows = Rows(output);
+        Assert.Equal(5, rows.Count); // the header, three levels, the summary
+        Assert.Equal("tight 10 10", string.Join(' ', rows[1][..3]));
+        Assert.EndsWith("targetMoves leaves no Special medal: make it at least 11", string.Join(' ', rows[1]));
+        Assert.Equal(("trapped", "-", "5", "5", "unsolvable"), (rows[2][0], rows[2][1], rows[2][2], rows[2][3], rows[2][^1]));
+        Assert.Equal(("lost", "-", "3"), (rows[3][0], rows[3][1], rows[3][2]));
+        Assert.EndsWith("level file no-such-level.json does not load", string.Join(' ', rows[3]));
+        Assert.EndsWith("campaign.json: 4 problems\n", output);
+        Assert.Contains("campaign.json: levels[3].levelId: \"tight\" is already the id of levels[0]\n", error);
+        Assert.Contains("no-such-level.json: cannot be read: no such file\n", error);
+    }
+
+    [Fact]
+    public void The_shipped_campaign_passes_the_check()
+    {
+        var (code, output, error) = Run("check", "--campaign", Path.Combine(SolverFixtures.ContentDirectory(), "campaign.json"));
+
+        Assert.True(code == 0, output + error);
+        Assert.Equal("", error);
+    }
+
+    private static List<string[]> Rows(string output) =>
+        output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .ToList();
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        var error = new StringWriter { NewLine = "\n" };
+        var code = Program.CreateCommandLine().Run(args, new CommandContext(output, error));
+        return (code, output.ToString(), error.ToString());
+    }
+
+    private static (int Code, string Output, string Error) RunMain(params string[] args)
+    {
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        var output = new StringWriter { NewLine = "\n" };
+        var error = new StringWriter { NewLine = "\n" };
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            var code = Program.Main(args);
+            return (code, output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+    }
+
+    /// <summary>A campaign list and its levels/ folder in a fresh temporary directory.</summary>
+    private sealed class CampaignFolder : IDisposable
+    {
+        private readonly string root = Path.Combine(Path.GetTempPath(), "vantorel-campaign-" + Guid.NewGuid().ToString("N"));
+
+        public CampaignFolder() => Directory.CreateDirectory(Path.Combine(root, "levels"));
+
+        public void AddLevel(string fixture) =>
+            File.Copy(SolverFixtures.SolverPath(fixture + ".json"), Path.Combine(root, "levels", fixture + ".json"));
+
+        public string WriteCampaign(params (string Id, string Scene, int Target)[] levels)
+        {
+            var entries = levels.Select(l =>
+                $"{{ \"levelId\": \"{l.Id}\", \"displayName\": \"{l.Id}\", \"sceneName\": \"{l.Scene}\", \"targetMoves\": {l.Target} }}");
+            var path = Path.Combine(root, "campaign.json");
+            File.WriteAllText(path, $"{{ \"levels\": [ {string.Join(", ", entries)} ] }}");
+            return path;
+        }
+
+        public void Dispose() => Directory.Delete(root, recursive: true);
+    }
+}
