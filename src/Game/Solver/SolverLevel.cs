@@ -6,73 +6,110 @@ using Vantorel.Pieces;
 namespace Vantorel.Solver;
 
 /// <summary>
-/// A level built once, in a world of its own, and driven without the frame loop: a move is planned and run (or
-/// refused) by the level's own move planner, the fall solver settles it at once, and every animation is snapped
-/// to its end. The puzzle state (the hero's cell and win, each block's cell and height) is read and written as a
-/// short row of 16-bit words, so a search can hold millions of states and put the model back into any of them
-/// without making a single object.
+/// A level driven without the frame loop: a move is planned and run (or refused) by the level's own move planner,
+/// the level's fall solver settles it at once, and every animation is snapped to its end. The puzzle state (the
+/// hero's cell and win, every other character's cell, each block's cell and height) is read and written as a short
+/// row of 16-bit words, so a search can hold millions of states and put the model back into any of them without
+/// making a single object.
 /// </summary>
 /// <remarks>
-/// Word 0 is the hero: its cell index (x + y × width) with bit 14 set once it has won. Word 1 + i is block i in
-/// level order: its base cell index with its <see cref="BlockStates"/> in bits 14–15. A fallen block is inert (it
-/// neither pushes, nor holds, nor is floor), so its cell is written as 0: where it fell makes no new state.
+/// Word 0 is the hero: its cell index (x + y × width) with bit 14 set once it has won. Then one word per other
+/// character (a cell index), then one per block in level order: its base cell index with its
+/// <see cref="BlockStates"/> in bits 14–15. A fallen block is inert (it neither pushes, nor holds, nor is floor), so
+/// its cell is written as 0: where it fell makes no new state. Rails and forcefields never change and are not
+/// written at all; a level with any other kind of changing entity is refused rather than searched wrongly.
 /// </remarks>
 public sealed class SolverLevel
 {
+    /// <summary>Cells a level may have: a cell index must leave the top two bits of a word free.</summary>
+    public const int MaxCells = 1 << 14;
+
     private const int WonBit = 1 << 14;
-    private const int CellMask = (1 << 14) - 1;
+    private const int CellMask = MaxCells - 1;
     private const int StateShift = 14;
 
     private readonly Level level;
     private readonly Hero hero;
+    private readonly Humanoid[] characters;
     private readonly Block[] blocks;
     private readonly int width;
+    private readonly int firstBlock;
 
     // What the model holds right now, word for word; restoring writes only the entities that differ.
     private readonly ushort[] current;
     private readonly ushort[] start;
 
-    // One snapshot object per kind, refilled for every restore: the entities' own undo path does the writing.
+    // Snapshot objects made once and refilled for every restore: the entities' own undo path does the writing.
     private readonly HeroMemento heroMemento = new();
+    private readonly HumanoidMemento[] characterMementos;
     private readonly BlockMemento blockMemento = new();
 
     /// <summary>Builds <paramref name="data"/> in a new world, which becomes the current one.</summary>
-    /// <exception cref="ArgumentException">The level cannot be built, or holds a changing entity other than the hero and blocks.</exception>
-    public SolverLevel(LevelData data)
+    /// <exception cref="ArgumentException">The level cannot be built, or holds an entity the solver cannot follow.</exception>
+    public SolverLevel(LevelData data) : this(BuildInOwnWorld(data), data.FileName)
     {
-        if (data.Size.X * data.Size.Y > CellMask + 1)
-            throw new ArgumentException($"{data.FileName}: a level of {data.Size.X} × {data.Size.Y} cells is too large to search.", nameof(data));
-        World = new World();
-        level = LevelSceneBuilder.Build(data, World.ActiveScene);
-        hero = level.Hero ?? throw new ArgumentException($"{data.FileName}: the level has no hero.", nameof(data));
+    }
+
+    /// <summary>Drives a level that is already built and active. Its present state becomes the start state.</summary>
+    /// <exception cref="ArgumentException">The level has no hero, is too large, or holds an entity the solver cannot follow.</exception>
+    public SolverLevel(Level level) : this(level, level.SceneObject.Name)
+    {
+    }
+
+    private SolverLevel(Level level, string name)
+    {
+        this.level = level;
+        hero = level.Hero ?? throw new ArgumentException($"{name}: the level has no hero.", nameof(level));
+        if (level.Size.X * level.Size.Y > MaxCells)
+            throw new ArgumentException($"{name}: a level of {level.Size.X} × {level.Size.Y} cells is too large to search (at most {MaxCells} cells).", nameof(level));
         width = level.Size.X;
 
-        var found = new List<Block>();
+        var foundCharacters = new List<Humanoid>();
+        var foundBlocks = new List<Block>();
         foreach (var entity in level.Entities)
         {
-            if (entity is Block block) found.Add(block);
-            else if (entity != hero && !entity.IsStatic)
-                throw new ArgumentException($"{data.FileName}: the solver cannot follow a {entity.GetType().Name} ({entity.SceneObject.Name}).", nameof(data));
+            if (entity == hero) continue;
+            switch (entity)
+            {
+                case Block block:
+                    foundBlocks.Add(block);
+                    break;
+                case Humanoid character:
+                    foundCharacters.Add(character);
+                    break;
+                default:
+                    if (!entity.IsStatic)
+                        throw new ArgumentException($"{name}: the solver cannot follow a {entity.GetType().Name} ({entity.SceneObject.Name}).", nameof(level));
+                    break;
+            }
         }
-        blocks = found.ToArray();
+        characters = foundCharacters.ToArray();
+        blocks = foundBlocks.ToArray();
+        characterMementos = new HumanoidMemento[characters.Length];
+        for (var i = 0; i < characters.Length; i++)
+            characterMementos[i] = (HumanoidMemento)Activator.CreateInstance(characters[i].GetMementoType())!;
 
-        StateLength = 1 + blocks.Length;
+        firstBlock = 1 + characters.Length;
+        StateLength = firstBlock + blocks.Length;
         current = new ushort[StateLength];
         start = new ushort[StateLength];
         Capture();
         current.CopyTo(start, 0);
     }
 
-    public World World { get; }
+    public World World => level.World;
     public Level Level => level;
     public Hero Hero => hero;
 
-    /// <summary>Words per state: one for the hero and one per block.</summary>
+    /// <summary>Words per state: the hero, each other character, each block.</summary>
     public int StateLength { get; }
+
+    /// <summary>Characters other than the hero, in level order.</summary>
+    public int CharacterCount => characters.Length;
 
     public int BlockCount => blocks.Length;
 
-    /// <summary>The state the level was built in.</summary>
+    /// <summary>The state the model started in.</summary>
     public ReadOnlySpan<ushort> StartState => start;
 
     public bool HasWon => hero.HasWon;
@@ -102,16 +139,27 @@ public sealed class SolverLevel
             }
             current[0] = word;
         }
-        for (var i = 0; i < blocks.Length; i++)
+        for (var i = 0; i < characters.Length; i++)
         {
             var word = state[1 + i];
             if (word == current[1 + i]) continue;
+            var character = characters[i];
+            var memento = characterMementos[i];
+            character.CreateMemento(memento);
+            memento.Location = CellAt(word);
+            character.ApplyMemento(memento);
+            current[1 + i] = word;
+        }
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            var word = state[firstBlock + i];
+            if (word == current[firstBlock + i]) continue;
             var block = blocks[i];
             blockMemento.Location = CellAt(word & CellMask);
             blockMemento.BlockState = (BlockStates)(word >> StateShift);
             blockMemento.MoveDelta = block.MoveDelta;
             block.ApplyMemento(blockMemento);
-            current[1 + i] = word;
+            current[firstBlock + i] = word;
         }
         // The snapshots end the slides and state changes of what they restore; everything else was already
         // snapped after the last move.
@@ -143,31 +191,45 @@ public sealed class SolverLevel
 
     public static bool HasWonIn(ReadOnlySpan<ushort> state) => (state[0] & WonBit) != 0;
 
-    /// <summary>Block <paramref name="index"/>'s base cell in <paramref name="state"/>; (0, 0) for a fallen block.</summary>
-    public Location BlockLocationOf(ReadOnlySpan<ushort> state, int index) => CellAt(state[1 + index] & CellMask);
+    /// <summary>The cell of character <paramref name="index"/> (level order, the hero not counted).</summary>
+    public Location CharacterLocationOf(ReadOnlySpan<ushort> state, int index) => CellAt(state[1 + index]);
 
-    public static BlockStates BlockStateOf(ReadOnlySpan<ushort> state, int index) => (BlockStates)(state[1 + index] >> StateShift);
+    /// <summary>Block <paramref name="index"/>'s base cell in <paramref name="state"/>; (0, 0) for a fallen block.</summary>
+    public Location BlockLocationOf(ReadOnlySpan<ushort> state, int index) => CellAt(state[firstBlock + index] & CellMask);
+
+    public BlockStates BlockStateOf(ReadOnlySpan<ushort> state, int index) => (BlockStates)(state[firstBlock + index] >> StateShift);
 
     // ---- the model ----------------------------------------------------------------------------------
 
+    private static Level BuildInOwnWorld(LevelData data)
+    {
+        var world = new World();
+        return LevelSceneBuilder.Build(data, world.ActiveScene);
+    }
+
     private void Capture()
     {
-        var at = hero.RealLocation;
-        current[0] = (ushort)(CellIndex(at) | (hero.HasWon ? WonBit : 0));
+        current[0] = (ushort)(CellIndex(hero.RealLocation) | (hero.HasWon ? WonBit : 0));
+        for (var i = 0; i < characters.Length; i++) current[1 + i] = (ushort)CellIndex(characters[i].RealLocation);
         for (var i = 0; i < blocks.Length; i++)
         {
             var block = blocks[i];
             var state = block.BlockState;
             var cell = state == BlockStates.Out ? 0 : CellIndex(block.BaseLocation);
-            current[1 + i] = (ushort)(cell | ((int)state << StateShift));
+            current[firstBlock + i] = (ushort)(cell | ((int)state << StateShift));
         }
     }
 
-    /// <summary>Every slide, bump, sink, fall and the refusal cooldown as if their time had run out.</summary>
+    /// <summary>Every walk, slide, bump, sink, fall and the refusal cooldown as if their time had run out.</summary>
     private void SnapAnimations()
     {
         hero.moveTimer = 1f;
         hero.bumpTimer = 1f;
+        for (var i = 0; i < characters.Length; i++)
+        {
+            characters[i].moveTimer = 1f;
+            characters[i].bumpTimer = 1f;
+        }
         for (var i = 0; i < blocks.Length; i++)
         {
             var block = blocks[i];

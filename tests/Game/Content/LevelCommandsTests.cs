@@ -9,7 +9,7 @@ public sealed class LevelCommandsTests
 {
     private const string TwoProblems =
         "two-problems.json: entities[1].partOffsets: duplicate offset (0, 0)\n"
-        + "two-problems.json: settings.cameraDistance: unknown setting (known: badMoveCooldownDuration, slidePitch, humanoidBumpAmount, humanoidRotationRate, blockBumpAmount, blockWedgeDuration, blockFallDuration)\n";
+        + "two-problems.json: settings.cameraDistance: unknown setting (known: badMoveCooldownDuration, slidePitch, humanoidBumpAmount, humanoidRotationRate, blockBumpAmount, blockWedgeDuration, blockFallDuration, cameraPitch, cameraFieldOfView, cameraPadding)\n";
 
     [Fact]
     public void Simulate_prints_the_final_state_as_one_json_line()

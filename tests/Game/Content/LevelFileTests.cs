@@ -62,7 +62,7 @@ public sealed class LevelFileTests
         { "entities[5].dialogSentences=[]", "entities[5].dialogSentences: is empty; a character that talks has at least one sentence" },
         { "entities[5].dialogSentences=[\"Hi\",3]", "entities[5].dialogSentences[1]: must be a text, not 3" },
         { "settings=[]", "settings: must be an object of named values, not []" },
-        { "settings.speed=2", "settings.speed: unknown setting (known: badMoveCooldownDuration, slidePitch, humanoidBumpAmount, humanoidRotationRate, blockBumpAmount, blockWedgeDuration, blockFallDuration)" },
+        { "settings.speed=2", "settings.speed: unknown setting (known: badMoveCooldownDuration, slidePitch, humanoidBumpAmount, humanoidRotationRate, blockBumpAmount, blockWedgeDuration, blockFallDuration, cameraPitch, cameraFieldOfView, cameraPadding)" },
         { "settings.badMoveCooldownDuration=9", "settings.badMoveCooldownDuration: must lie between 0 and 5 (seconds), not 9" },
         { "settings.humanoidRotationRate=0", "settings.humanoidRotationRate: must lie between 1 and 100000 (degrees per second), not 0" },
         { "settings.slidePitch=\"high\"", "settings.slidePitch: must be a number, not \"high\"" },
@@ -117,7 +117,7 @@ public sealed class LevelFileTests
                 "level-07.json: format: format 2 is not supported (this game reads format 1)",
                 "level-07.json: entities[1].partOffsets: duplicate offset (1, 0)",
                 "level-07.json: entities[3].direction: must be 0, 1, 2 or 3 (a grid direction's index), not 9",
-                "level-07.json: settings.speed: unknown setting (known: badMoveCooldownDuration, slidePitch, humanoidBumpAmount, humanoidRotationRate, blockBumpAmount, blockWedgeDuration, blockFallDuration)",
+                "level-07.json: settings.speed: unknown setting (known: badMoveCooldownDuration, slidePitch, humanoidBumpAmount, humanoidRotationRate, blockBumpAmount, blockWedgeDuration, blockFallDuration, cameraPitch, cameraFieldOfView, cameraPadding)",
             },
             result.Problems.Select(p => p.ToString()));
     }

@@ -17,15 +17,18 @@ internal sealed class PlayDriver
     public const float FrameTime = 1f / 60f;
     public const int Budget = 600;
 
-    /// <summary>Hero at (1, 1) behind a block; three pushes wedge the block in the pit, two steps more reach the exit.</summary>
+    /// <summary>
+    /// A ledge over open pits: the hero at (1, 1) behind a block; three pushes wedge the block in the pit ahead, two
+    /// steps more reach the exit.
+    /// </summary>
     public const string CorridorJson = """
         {
           "format": 1,
           "theme": "Light",
           "terrain": [
-            "########",
+            "________",
             "#...._E#",
-            "########"
+            "________"
           ],
           "entities": [
             { "type": "Hero", "location": [1, 1] },

@@ -91,6 +91,9 @@ public sealed class InstantMoveTests
         var hero = level.Hero!;
         s.Append($"hero {hero.RealLocation} won {hero.HasWon}");
         foreach (var entity in level.Entities)
+            if (entity is Humanoid character && character != hero)
+                s.Append($"; character {character.RealLocation}");
+        foreach (var entity in level.Entities)
             if (entity is Block block)
                 s.Append(block.BlockState == BlockStates.Out ? "; Out" : $"; {block.BlockState} {block.BaseLocation}");
         return s.ToString();
@@ -100,9 +103,11 @@ public sealed class InstantMoveTests
     {
         var s = new StringBuilder();
         s.Append($"hero {model.HeroLocationOf(state)} won {SolverLevel.HasWonIn(state)}");
+        for (var i = 0; i < model.CharacterCount; i++)
+            s.Append($"; character {model.CharacterLocationOf(state, i)}");
         for (var i = 0; i < model.BlockCount; i++)
         {
-            var blockState = SolverLevel.BlockStateOf(state, i);
+            var blockState = model.BlockStateOf(state, i);
             s.Append(blockState == BlockStates.Out ? "; Out" : $"; {blockState} {model.BlockLocationOf(state, i)}");
         }
         return s.ToString();

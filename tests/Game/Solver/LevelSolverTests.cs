@@ -1,4 +1,6 @@
 using Vantorel.Content;
+using Vantorel.Core;
+using Vantorel.Tests.Support;
 using Vantorel.Solver;
 using Xunit;
 
@@ -123,5 +125,24 @@ public sealed class LevelSolverTests
         Assert.True(growing <= 2 * store.BytesHeld + 1024, $"{growing} bytes allocated, {store.BytesHeld} held");
         // With the arrays already big enough only the result itself is made.
         Assert.True(reused < 1024, $"{reused} bytes allocated by a search on a warm store");
+    }
+
+    [Fact]
+    public void Another_character_is_part_of_the_state()
+    {
+        // A pushable character stands between the hero and the exit in a corridor with a wall behind the exit:
+        // pushed along, it ends on the exit and stays there. The hero stands at 1..2 with it at 3, at 1..3 with it
+        // at 4, at 1..4 with it at 5: nine states, no win. A solver blind to the character would walk through.
+        var h = new PuzzleHarness(
+            "#######",
+            "#H...E#",
+            "#######");
+        var walker = h.AddEntity<Humanoid>("Walker");
+        walker.realLocation = new Location(3, 1);
+        h.Start();
+
+        var result = new LevelSolver(new SolverLevel(h.Level)).Solve(SolveLimits.Default);
+
+        Assert.Equal((SolveOutcome.Unsolvable, 9), (result.Outcome, result.States));
     }
 }

@@ -127,7 +127,7 @@ public static class LevelPresentationBuilder
             return;
         }
         shading.floorColor = new Color(1f, 0.98f, 0.94f);
-        shading.wallTopColor = new Color(0.66f, 0.72f, 0.82f);
+        shading.wallTopColor = new Color(0.78f, 0.80f, 0.88f);
         shading.sideTopColor = new Color(0.62f, 0.66f, 0.76f);
         shading.sideFloorColor = new Color(0.44f, 0.46f, 0.54f);
         shading.sideBottomColor = new Color(0.3f, 0.3f, 0.36f);

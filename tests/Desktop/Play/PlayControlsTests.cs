@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantorel.Core;
+using Vantorel.Desktop.Host;
+using Vantorel.Tests.Flow;
+using Xunit;
+
+namespace Vantorel.Tests.Desktop.Play;
+
+/// <summary>The keys and pad buttons a player uses, through the host's bindings, reach the play session.</summary>
+public class PlayControlsTests
+{
+    private sealed class Devices : IInputDevices
+    {
+        public readonly HashSet<KeyboardKey> Keys = new();
+        public readonly HashSet<GamepadButton> Buttons = new();
+        public bool Pad;
+
+        public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
+        public bool IsGamepadAvailable(int gamepad) => Pad && gamepad == 0;
+        public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => Pad && gamepad == 0 && Buttons.Contains(button);
+        public float GetGamepadAxis(int gamepad, GamepadAxis axis) => 0f;
+        public Vector2 MousePosition => Vector2.Zero;
+        public bool IsMouseButtonDown(MouseButton button) => false;
+        public bool AnyPressedThisFrame => false;
+    }
+
+    /// <summary>Frames as the host runs them: feed the devices, then step.</summary>
+    private static void Frames(PlayDriver d, InputFeeder feeder, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            feeder.Feed(d.World.Input);
+            d.World.Step(PlayDriver.FrameTime);
+        }
+    }
+
+    private static void Tap(PlayDriver d, InputFeeder feeder, Devices devices, KeyboardKey? key, GamepadButton? button = null)
+    {
+        if (key != null) devices.Keys.Add(key.Value);
+        if (button != null) devices.Buttons.Add(button.Value);
+        Frames(d, feeder, 2);
+        devices.Keys.Clear();
+        devices.Buttons.Clear();
+        Frames(d, feeder, 2);
+    }
+
+    /// <summary>Walks the hero with the arrow key that points to grid +X (Left: the view is mirrored).</summary>
+    private static void WalkLeft(PlayDriver d, InputFeeder feeder, Devices devices)
+    {
+        d.RunUntil(() => d.IsAwaitingHero, "the hero's turn");
+        var before = d.Session.Moves;
+        devices.Keys.Add(KeyboardKey.Left);
+        Frames(d, feeder, 1);
+        devices.Keys.Clear();
+        Frames(d, feeder, 1);
+        d.RunUntil(() => d.IsAwaitingHero, "the step to end");
+        Assert.Equal(before + 1, d.Session.Moves);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Z, null)]
+    [InlineData(KeyboardKey.Backspace, null)]
+    [InlineData(null, GamepadButton.RightFaceLeft)]
+    public void The_undo_controls_take_back_a_move(KeyboardKey? key, GamepadButton? button)
+    {
+        var d = new PlayDriver();
+        var devices = new Devices { Pad = button != null };
+        var feeder = new InputFeeder(devices);
+        WalkLeft(d, feeder, devices);
+        WalkLeft(d, feeder, devices);
+
+        Tap(d, feeder, devices, key, button);
+
+        Assert.Equal((1, new Location(2, 1)), (d.Session.Moves, d.Hero.RealLocation));
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.R, null)]
+    [InlineData(null, GamepadButton.MiddleLeft)]
+    public void The_restart_controls_build_the_level_again(KeyboardKey? key, GamepadButton? button)
+    {
+        var d = new PlayDriver();
+        var devices = new Devices { Pad = button != null };
+        var feeder = new InputFeeder(devices);
+        WalkLeft(d, feeder, devices);
+        var first = d.Level;
+
+        Tap(d, feeder, devices, key, button);
+
+        Assert.NotSame(first, d.Level);
+        Assert.Equal((1, 0, new Location(1, 1)), (d.Session.Restarts, d.Session.Moves, d.Hero.RealLocation));
+    }
+}

@@ -1,0 +1,318 @@
+using System.Numerics;
+using Vantorel.Content;
+using Vantorel.Core;
+using Vantorel.Engine;
+using Vantorel.Engine.Rendering;
+using Vantorel.Flow;
+using Vantorel.Pieces;
+using Vantorel.Presentation;
+using Vantorel.Presentation.Meshes;
+using Vantorel.Tests.Flow;
+using Xunit;
+
+namespace Vantorel.Tests.Content;
+
+public sealed class LevelPresentationTests
+{
+    private const int Copies = 8;
+
+    /// <summary>The every-field fixture without its NPC: hero, two-cell block, sunk block, rail, forcefield, block; dark.</summary>
+    private static LevelData EveryField()
+    {
+        var loaded = LevelFile.Parse(LevelFileTests.Edit(LevelFileTests.ReadFixture("every-field.json"), "entities[5]=~"), "every-field.json");
+        Assert.Empty(loaded.Problems);
+        return loaded.Level!;
+    }
+
+    private static Level Dressed(LevelData data)
+    {
+        var world = new World();
+        MainSceneBuilder.Register(world);
+        world.LoadScene(MainSceneBuilder.SceneName);
+        var level = LevelPresentationBuilder.Build(data, world.CreateScene("Play"));
+        for (var i = 0; i < 3; i++) world.Step(1f / 60f);
+        return level;
+    }
+
+    private static T Only<T>(Level level) where T : Component
+    {
+        var found = new List<T>();
+        level.SceneObject.GetComponentsInChildren(found);
+        return Assert.Single(found);
+    }
+
+    [Fact]
+    public void The_terrain_is_drawn_with_the_themes_materials_and_repeated_round_the_seams()
+    {
+        var level = Dressed(EveryField());
+        var terrain = Only<TerrainRenderer>(level);
+        var wrap = terrain.GetComponent<WrapRenderer>()!;
+
+        Assert.NotNull(terrain.Mesh);
+        Assert.True(terrain.Mesh!.IndexCount > 0);
+        var main = terrain.terrainMeshRenderer!;
+        Assert.Equal(TerrainMesh.SubMeshCount, main.Materials.Count);
+        Assert.Equal(ArtLibrary.For(LevelThemes.Dark).Materials.Terrain, main.Materials);
+        Assert.Equal(Copies, wrap.Children.Length);
+        foreach (var copy in wrap.Children)
+        {
+            Assert.Same(terrain.Mesh, copy.ChildWorker.SynchronizedMeshHolders[0].Mesh);
+            Assert.Equal(main.Materials, copy.ChildWorker.SynchronizedRenderers[0].Materials);
+            var offset = copy.ChildWorker.Transform.LocalPosition;
+            Assert.Equal(new Vector3(level.Size.X * copy.Offset.X, 0f, level.Size.Y * copy.Offset.Y), offset);
+        }
+    }
+
+    [Fact]
+    public void Every_block_draws_its_own_patterned_cubes_and_its_copies_follow_its_fade()
+    {
+        var level = Dressed(EveryField());
+        var blocks = level.Entities.OfType<Block>().ToArray();
+        Assert.Equal(3, blocks.Length);
+        var textures = new HashSet<Texture2D>();
+        foreach (var block in blocks)
+        {
+            var renderer = block.GetComponent<BlockRenderer>()!;
+            Assert.NotNull(renderer.BlockMesh);
+            Assert.Equal(block.PartOffsets.Length * ArtLibrary.For(LevelThemes.Dark).BlockCube.IndexCount, renderer.BlockMesh!.IndexCount);
+            var material = renderer.blockMeshRenderer!.Material!;
+            Assert.NotNull(material.MainTexture);
+            Assert.Contains(material.MainTexture!, BlockTextures.For(LevelThemes.Dark));
+            textures.Add(material.MainTexture!);
+            var wrap = block.GetComponent<WrapRenderer>()!;
+            Assert.Equal(Copies, wrap.Children.Length);
+            foreach (var copy in wrap.Children)
+                Assert.Same(material, copy.ChildWorker.SynchronizedRenderers[0].Material);
+        }
+        // Neighbouring blocks differ by motif, not by colour alone.
+        Assert.Equal(blocks.Length, textures.Count);
+    }
+
+    [Fact]
+    public void Rails_and_forcefields_are_drawn_where_they_lie()
+    {
+        var level = Dressed(EveryField());
+        var rail = Only<RailRenderer>(level);
+        var field = Only<ForcefieldRenderer>(level);
+
+        Assert.True(rail.Mesh!.IndexCount > 0);
+        Assert.NotNull(rail.MaterialInstance!.MainTexture);
+        Assert.Same(rail.MaterialInstance, rail.forcefieldMeshRenderer!.Material);
+        Assert.True(field.Mesh!.IndexCount > 0);
+        Assert.Equal(ForcefieldMesh.SubMeshCount, field.forcefieldMeshRenderer!.Materials.Count);
+        Assert.Equal(new Vector3(1f, 0f, 2f), rail.Transform.LocalPosition);
+        Assert.Equal(new Vector3(5f, 0f, 2f), field.Transform.LocalPosition);
+        Assert.Equal(Copies, rail.GetComponent<WrapRenderer>()!.Children.Length);
+        Assert.Equal(Copies, field.GetComponent<WrapRenderer>()!.Children.Length);
+    }
+
+    [Fact]
+    public void The_hero_is_the_drawn_model_animated_by_its_own_animator_and_repeated_with_its_pose()
+    {
+        var level = Dressed(EveryField());
+        var hero = level.Hero!;
+        var model = hero.SceneObject.FindChild(CharacterModels.ModelName)!;
+
+        // The headless stand-in is gone; only the drawn model remains.
+        Assert.Equal(1, hero.SceneObject.Children.Count(c => c.Name == CharacterModels.ModelName));
+        Assert.Same(model.GetComponent<Vantorel.Engine.Animation.Animator>(), hero.animator);
+        Assert.NotNull(hero.animator!.Controller);
+        Assert.Same(hero.SceneObject.GetComponent<WrapRenderer>(), hero.wrapRenderer);
+        var wrap = hero.wrapRenderer!;
+        Assert.True(wrap.synchronizeBaseTransform);
+        Assert.Equal(Copies, wrap.Children.Length);
+
+        var worker = wrap.MainWorker!;
+        Assert.Equal(CharacterRig.BoneCount, worker.SynchronizedTransforms.Length);
+        // Pose a bone by hand: after the late hooks every copy shows it.
+        worker.SynchronizedTransforms[CharacterRig.HeadIndex].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        hero.animator.Enabled = false;
+        level.World.Step(1f / 60f);
+        foreach (var copy in wrap.Children)
+        {
+            Assert.False(copy.ChildWorker.SynchronizedAnimators[0].Enabled, "only the main model animates");
+            Assert.Equal(worker.SynchronizedTransforms[CharacterRig.HeadIndex].LocalRotation, copy.ChildWorker.SynchronizedTransforms[CharacterRig.HeadIndex].LocalRotation);
+        }
+    }
+
+    [Fact]
+    public void The_level_carries_its_sounds_and_the_exit_marker_sits_on_the_exit()
+    {
+        var level = Dressed(EveryField());
+
+        Assert.NotNull(level.slideSource);
+        Assert.Same(LevelSounds.Slide, level.slideSource!.Clip);
+        Assert.True(level.slideSource.Loop);
+        Assert.NotNull(level.wedgeSound.Output);
+        Assert.Contains(LevelSounds.Wedge, level.wedgeSound.AudioClips!);
+        var marker = Only<ExitRenderer>(level);
+        Assert.Equal((3f, 2f), (marker.Transform.LocalPosition.X, marker.Transform.LocalPosition.Z));
+    }
+
+    [Fact]
+    public void Dressing_a_level_that_is_already_active_is_refused()
+    {
+        new World();
+        var data = EveryField();
+        var level = LevelSceneBuilder.Build(data, World.Current!.ActiveScene);
+
+        Assert.Throws<InvalidOperationException>(() => LevelPresentationBuilder.Present(level, data));
+    }
+
+    [Fact]
+    public void A_level_built_for_simulation_draws_nothing_and_needs_no_camera()
+    {
+        var world = new World();
+        var level = LevelSceneBuilder.Build(EveryField(), world.ActiveScene);
+        world.Step(1f / 60f);
+
+        Assert.Equal(0, RendererRegistry.Of(world).Count);
+        Assert.Null(world.FindComponent<Camera>());
+        Assert.NotNull(level.Hero!.animator);
+    }
+
+    public static TheoryData<int, int, int, int> Framings => new()
+    {
+        { 7, 5, 1280, 720 },
+        { 7, 5, 1024, 768 },
+        { 5, 3, 1280, 720 },
+        { 8, 3, 1024, 768 },
+        { 14, 10, 1280, 720 },
+        { 14, 10, 1024, 768 },
+        { 30, 30, 1280, 720 },
+        { 30, 30, 1024, 768 },
+        { 20, 4, 1024, 768 },
+        { 4, 16, 1280, 720 },
+    };
+
+    /// <summary>
+    /// With the authored camera values the whole grid and its margin are in the picture, and the grid is not lost in
+    /// it either: it spans most of the picture's width or height.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Framings))]
+    public void The_level_camera_frames_the_whole_grid_snugly(int width, int height, int pixelWidth, int pixelHeight)
+    {
+        var rows = new string[height];
+        for (var y = 0; y < height; y++) rows[y] = new string('.', width);
+        rows[0] = "E" + rows[0][1..];
+        var json = $$"""
+            { "format": 1, "theme": "Light", "terrain": [{{string.Join(", ", rows.Select(r => $"\"{r}\""))}}],
+              "entities": [ { "type": "Hero", "location": [{{width - 1}}, {{height - 1}}] } ] }
+            """;
+        var loaded = LevelFile.Parse(json, "open.json");
+        Assert.Empty(loaded.Problems);
+        var world = new World();
+        MainSceneBuilder.Register(world);
+        world.LoadScene(MainSceneBuilder.SceneName);
+        var level = LevelPresentationBuilder.Build(loaded.Level!, world.CreateScene("Play"));
+        var camera = level.LevelCamera!.camera!;
+        // As the host does before every frame: every camera draws into the window's picture.
+        var cameras = new List<Camera>();
+        for (var frame = 0; frame < 2; frame++)
+        {
+            cameras.Clear();
+            world.FindComponents(cameras);
+            foreach (var c in cameras) (c.PixelWidth, c.PixelHeight) = (pixelWidth, pixelHeight);
+            world.Step(1f / 60f);
+        }
+        Assert.Equal((pixelWidth, pixelHeight), (camera.PixelWidth, camera.PixelHeight));
+
+        var padding = loaded.Level!.Tunables.CameraPadding;
+        float minX = 1f, maxX = 0f, minY = 1f, maxY = 0f;
+        foreach (var (x, z) in new[] { (-0.5f, -0.5f), (width - 0.5f, -0.5f), (-0.5f, height - 0.5f), (width - 0.5f, height - 0.5f) })
+        {
+            var outward = new Vector3(x < 0 ? -padding : padding, 0f, z < 0 ? -padding : padding);
+            var withMargin = camera.WorldToViewportPoint(new Vector3(x, 0f, z) + outward);
+            Assert.InRange(withMargin.X, -1e-3f, 1f + 1e-3f);
+            Assert.InRange(withMargin.Y, -1e-3f, 1f + 1e-3f);
+            Assert.True(withMargin.Z > 0f);
+            var corner = camera.WorldToViewportPoint(new Vector3(x, 0f, z));
+            (minX, maxX) = (MathF.Min(minX, corner.X), MathF.Max(maxX, corner.X));
+            (minY, maxY) = (MathF.Min(minY, corner.Y), MathF.Max(maxY, corner.Y));
+        }
+        Assert.True(maxX - minX > 0.6f || maxY - minY > 0.6f,
+            $"the grid covers only {maxX - minX:0.00} of the width and {maxY - minY:0.00} of the height");
+        Assert.Equal(LevelTunables.DefaultCameraFieldOfView, camera.FieldOfView);
+    }
+
+    [Fact]
+    public void With_the_authored_camera_a_right_move_goes_right_on_screen()
+    {
+        const string open = """
+            { "format": 1, "theme": "Light", "terrain": [".....", ".....", "....E"],
+              "entities": [ { "type": "Hero", "location": [2, 1] } ] }
+            """;
+        var d = new PlayDriver(open, dressed: true);
+        var camera = d.Level.LevelCamera!.camera!;
+        d.RunUntil(() => d.IsAwaitingHero, "the landing");
+        var before = camera.WorldToScreenPoint(d.Hero.Transform.Position);
+
+        d.World.Input.SetAxis("MovementX", 1f);
+        d.Step();
+        d.World.Input.SetAxis("MovementX", 0f);
+        d.RunUntil(() => d.IsAwaitingHero, "the step");
+
+        var after = camera.WorldToScreenPoint(d.Hero.Transform.Position);
+        Assert.Equal(new Location(1, 1), d.Hero.RealLocation);
+        Assert.True(after.X > before.X + 10f, $"the hero went from x {before.X:0} to {after.X:0} on screen");
+    }
+
+    [Fact]
+    public void Undoing_the_winning_move_brings_the_hero_and_its_copies_back_into_view()
+    {
+        var d = new PlayDriver(PlayDriver.CorridorJson, dressed: true);
+        for (var i = 0; i < 5; i++) d.Move(PlayDriver.StepX);
+        Assert.True(d.Hero.HasWon);
+        var wrap = d.Hero.wrapRenderer!;
+        var worker = wrap.MainWorker!;
+        // The jump ends with the exit event, which hides the body; the parts and the copies follow.
+        d.RunUntil(() => !worker.SynchronizedRenderers[0].Enabled, "the hero to vanish into the exit");
+        d.Step();
+        Assert.All(worker.SynchronizedRenderers, r => Assert.False(r.Enabled));
+        Assert.All(wrap.Children, c => Assert.False(c.ChildWorker.SynchronizedRenderers[0].Enabled));
+
+        d.Press(PlaySession.UndoButton);
+
+        Assert.False(d.Hero.HasWon);
+        Assert.All(worker.SynchronizedRenderers, r => Assert.True(r.Enabled, $"{r.SceneObject.Name} is still hidden"));
+        Assert.All(wrap.Children, c => Assert.All(c.ChildWorker.SynchronizedRenderers, r => Assert.True(r.Enabled, $"{c.ChildWorker.SceneObject.Name}/{r.SceneObject.Name} is still hidden")));
+        var shadow = worker.SceneObject.FindChild(CharacterModels.ShadowName)!.GetComponent<MeshRenderer>()!;
+        Assert.True(shadow.Enabled, "the shadow comes back with the hero");
+        Assert.Equal(new Location(5, 1), d.Hero.RealLocation);
+    }
+
+    [Fact]
+    public void Wall_tops_floor_and_the_corners_walls_meet_are_shaded_apart()
+    {
+        var loaded = LevelFile.Parse("""
+            { "format": 1, "theme": "Light", "terrain": ["#....", ".....", "....E"],
+              "entities": [ { "type": "Hero", "location": [2, 1] } ] }
+            """, "corner.json");
+        var level = Dressed(loaded.Level!);
+        var shading = Only<TerrainShading>(level);
+        var mesh = level.SceneObject.GetComponentInChildren<TerrainRenderer>()!.Mesh!;
+        var positions = mesh.Positions.ToArray();
+        var normals = mesh.Normals.ToArray();
+        var colors = mesh.Colors.ToArray();
+        var ground = mesh.GetTriangles(TerrainMesh.GroundSubMesh).ToArray();
+        Assert.Equal(positions.Length, colors.Length);
+
+        Color At(Vector3 point)
+        {
+            foreach (var v in ground)
+                if (normals[v].Y > 0.5f && Vector3.Distance(positions[v], point) < 1e-4f) return colors[v];
+            throw new InvalidOperationException($"No top vertex at {point}.");
+        }
+
+        Assert.Equal(shading.wallTopColor, At(new Vector3(0.5f, 1f, 0.5f)));
+        // The floor corner that touches the wall at (0, 0) is darker than one in the open.
+        var byWall = At(new Vector3(0.5f, 0f, 0.5f));
+        var open = At(new Vector3(2.5f, 0f, 1.5f));
+        Assert.Equal(shading.floorColor, open);
+        Assert.True(byWall.R < open.R && byWall.G < open.G && byWall.B < open.B, $"{byWall} should be darker than {open}");
+        // The wall's corner also darkens the floor across the seam, where the copies meet: cell (4, 0) touches it there.
+        Assert.Equal(byWall, At(new Vector3(4.5f, 0f, -0.5f)));
+        Assert.NotEqual(shading.floorColor, shading.wallTopColor);
+    }
+}
