@@ -71,10 +71,17 @@ public class PlayCommandTests
     [Fact]
     public void A_good_file_gets_as_far_as_the_window()
     {
-        var (code, _, error) = Run("play", LevelFileTests.FixturePath("corridor.json"), "--frames", "1",
-            "--data-dir", Path.Combine(Path.GetTempPath(), "vantorel-play-cli-" + Guid.NewGuid().ToString("N")));
+        var data = Directory.CreateTempSubdirectory("vantorel-play-cli-");
+        try
+        {
+            var (code, _, error) = Run("play", LevelFileTests.FixturePath("corridor.json"), "--frames", "1", "--data-dir", data.FullName);
 
-        Assert.Equal(1, code);
-        Assert.Contains("Could not open a window", error);
+            Assert.Equal(1, code);
+            Assert.Contains("Could not open a window", error);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 }

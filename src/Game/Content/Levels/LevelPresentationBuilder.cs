@@ -110,7 +110,7 @@ public static class LevelPresentationBuilder
     }
 
     /// <summary>
-    /// Light levels: warm sandstone floor, walls capped in cool slate so they stand apart from it. Dark levels: a
+    /// Light levels: warm sandstone floor, walls capped in sage-green stone so they stand apart from it. Dark levels: a
     /// blue-grey floor lit a little, wall tops in deep violet stone. Sides darken toward the underside in both.
     /// </summary>
     private static void ApplyShading(TerrainShading shading, LevelThemes theme)
@@ -127,11 +127,11 @@ public static class LevelPresentationBuilder
             return;
         }
         shading.floorColor = new Color(1f, 0.98f, 0.94f);
-        shading.wallTopColor = new Color(0.78f, 0.80f, 0.88f);
-        shading.sideTopColor = new Color(0.62f, 0.66f, 0.76f);
-        shading.sideFloorColor = new Color(0.44f, 0.46f, 0.54f);
-        shading.sideBottomColor = new Color(0.3f, 0.3f, 0.36f);
-        shading.undersideColor = new Color(0.25f, 0.25f, 0.3f);
+        shading.wallTopColor = new Color(0.72f, 0.8f, 0.74f);
+        shading.sideTopColor = new Color(0.6f, 0.68f, 0.62f);
+        shading.sideFloorColor = new Color(0.42f, 0.47f, 0.44f);
+        shading.sideBottomColor = new Color(0.28f, 0.3f, 0.3f);
+        shading.undersideColor = new Color(0.24f, 0.26f, 0.26f);
         shading.cornerShadow = 0.12f;
     }
 
