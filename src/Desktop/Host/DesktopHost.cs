@@ -84,12 +84,13 @@ public sealed class DesktopHost
             feeder.Feed(world.Input);
             renderer.UpdateCameraSizes(world, width, height);
             world.Step(Raylib.GetFrameTime());
+            stats.EndUpdate();
 
             frame++;
             var lastFrame = options.Frames is { } frames && frame >= frames;
             Raylib.BeginDrawing();
             renderer.Draw(world, width, height, Raylib.GetFPS());
-            stats.EndFrame();
+            stats.EndFrame(renderer.LastDrawCount);
             if (lastFrame && options.ScreenshotPath != null)
             {
                 var saved = Screenshot.Capture(options.ScreenshotPath);
