@@ -105,6 +105,8 @@ public class CommandLineTests
     [InlineData("Missing FILE", "probe")]
     [InlineData("Unexpected argument \"b.json\"", "probe", "a.json", "b.json")]
     [InlineData("Unknown option \"--frames\"", "probe", "a.json", "--frames", "2")]
+    [InlineData("--campaign and --demo-scene do not go together", "--campaign", "mine.json", "--demo-scene")]
+    [InlineData("Unknown option \"--campaign\"", "play", "a.json", "--campaign", "mine.json")]
     public void Mistakes_exit_with_code_2_and_one_message_on_stderr(string expectedMessage, params string[] args)
     {
         var app = AppWithProbe(out var probe);

@@ -121,6 +121,9 @@ public class InputFeederTests
     [InlineData(KeyboardKey.Backspace, InputFeeder.Undo)]
     [InlineData(KeyboardKey.Space, InputFeeder.Interact)]
     [InlineData(KeyboardKey.Enter, InputFeeder.Interact)]
+    [InlineData(KeyboardKey.Enter, InputFeeder.Confirm)]
+    [InlineData(KeyboardKey.KpEnter, InputFeeder.Confirm)]
+    [InlineData(KeyboardKey.Space, InputFeeder.Confirm)]
     [InlineData(KeyboardKey.Escape, InputFeeder.Menu)]
     [InlineData(KeyboardKey.Escape, InputFeeder.Back)]
     public void Keys_press_hold_and_release_the_named_buttons(KeyboardKey key, string button)

@@ -1,5 +1,7 @@
 using Vantorel.Content;
 using Vantorel.Desktop.Host;
+using Vantorel.Flow;
+using Vantorel.Tests.Desktop.Campaign;
 using Vantorel.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
@@ -10,8 +12,6 @@ namespace Vantorel.Tests.Desktop;
 public class SmokeTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
-    /// <summary>How far a channel may stray from the camera's background (rounding and dithering).</summary>
-    private const int ChannelTolerance = 2;
 
     private readonly ITestOutputHelper output;
 
@@ -27,7 +27,7 @@ public class SmokeTests
     [SkippableTheory]
     [InlineData(null, null)]
     [InlineData(640, 360)]
-    public void A_fixed_run_exits_cleanly_and_its_screenshot_shows_the_background_and_the_status_line(int? width, int? height)
+    public void A_fixed_run_exits_cleanly_and_its_screenshot_shows_the_first_campaign_level_with_its_title(int? width, int? height)
     {
         using var display = XvfbDisplay.Acquire(1280, 720, out var whyNot);
         Skip.If(display == null, $"Windowed test skipped: {whyNot}.");
@@ -37,6 +37,7 @@ public class SmokeTests
         {
             var shot = Path.Combine(work.FullName, "shots", "frame.png");
             Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+            // A working directory with no content of its own: the game finds its campaign beside the executable.
             var cwd = work.CreateSubdirectory("cwd");
             var data = Path.Combine(work.FullName, "data");
             var args = new List<string> { "--frames", "30", "--screenshot", shot, "--data-dir", data };
@@ -48,6 +49,7 @@ public class SmokeTests
             Assert.True(result.ExitCode == 0, result.ToString());
             Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{result}");
             Assert.Empty(cwd.GetFileSystemInfos());
+            Assert.DoesNotContain("ERROR", result.Error);
 
             var image = PngImage.Load(shot);
             if (display!.IsOwnServer)
@@ -55,47 +57,20 @@ public class SmokeTests
                 Assert.Equal(width ?? HostOptions.DefaultWidth, image.Width);
                 Assert.Equal(height ?? HostOptions.DefaultHeight, image.Height);
             }
-            AssertBackgroundWithTextTopLeft(image);
+            CampaignPicture.AssertShowsALevelWithItsTitle(image, output);
 
             var log = Path.Combine(data, "vantorel.log");
             Assert.True(File.Exists(log), $"no log in the data directory {data}");
-            Assert.Contains(data, File.ReadAllText(log));
+            var logText = File.ReadAllText(log);
+            Assert.Contains(data, logText);
+            var campaign = CampaignListing.Load(CampaignSceneBuilder.ShippedCampaignPath);
+            var first = campaign.Entries[0];
+            Assert.Contains($"Playing {first.LevelId} ({CampaignRun.FormatTitle(1, campaign.Entries.Count, first.DisplayName)})", logText);
         }
         finally
         {
             work.Delete(recursive: true);
         }
-    }
-
-    /// <summary>
-    /// What a player sees: the main camera's background everywhere except the status line, which sits in the
-    /// top-left corner and is drawn in a colour that stands out from the background.
-    /// </summary>
-    private static void AssertBackgroundWithTextTopLeft(PngImage image)
-    {
-        var bg = RaylibConvert.ToRaylib(MainSceneBuilder.BackgroundColor);
-        int background = 0, text = 0, strayX = -1, strayY = -1, maxTextX = 0, maxTextY = 0;
-        for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-            {
-                var p = image.GetPixel(x, y);
-                int r = (int)(p >> 24), g = (int)(p >> 16) & 0xFF, b = (int)(p >> 8) & 0xFF;
-                if (Math.Abs(r - bg.R) <= ChannelTolerance && Math.Abs(g - bg.G) <= ChannelTolerance && Math.Abs(b - bg.B) <= ChannelTolerance)
-                {
-                    background++;
-                    continue;
-                }
-                text++;
-                maxTextX = Math.Max(maxTextX, x);
-                maxTextY = Math.Max(maxTextY, y);
-                if (x >= image.Width / 2 || y >= image.Height / 4) (strayX, strayY) = (x, y);
-            }
-
-        var total = image.Width * image.Height;
-        Assert.True(background > total * 0.9, $"only {background} of {total} pixels show the background {bg.R},{bg.G},{bg.B}; top-left pixel is {image.GetPixel(0, 0):X8}");
-        Assert.True(text > 50, $"only {text} pixels differ from the background: the status line is missing");
-        Assert.True(strayX < 0, $"pixel ({strayX}, {strayY}) = {(strayX < 0 ? 0 : image.GetPixel(strayX, strayY)):X8} differs from the background outside the status line's corner");
-        Assert.True(maxTextX > 40 && maxTextY > 5, $"the status line covers only up to ({maxTextX}, {maxTextY})");
     }
 
     [Fact]

@@ -44,8 +44,9 @@ public sealed class XvfbDisplay : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        // -displayfd 1: choose a free display and write its number to stdout when ready.
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        // -displayfd 1: choose a free display and write its number to stdout when ready. -noreset: without it the
+        // server resets when its last client leaves, and a test's next launch can hit the reset and fail to connect.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
             start.ArgumentList.Add(arg);
 
         Process process;

@@ -6,6 +6,9 @@ namespace Vantorel.Desktop.Host;
 /// <summary>The device readings the input feeder needs; raylib in the game, a fake in tests.</summary>
 public interface IInputDevices
 {
+    /// <summary>Called once per frame before any reading, so a device can take in what happened since the last frame.</summary>
+    void BeginFrame() { }
+
     bool IsKeyDown(KeyboardKey key);
     bool IsGamepadAvailable(int gamepad);
     bool IsGamepadButtonDown(int gamepad, GamepadButton button);

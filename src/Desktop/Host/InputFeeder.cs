@@ -10,7 +10,8 @@ namespace Vantorel.Desktop.Host;
 /// <item>"MovementX": Right/D = +1, Left/A = −1, d-pad, left stick x.</item>
 /// <item>"MovementY": Up/W = +1, Down/S = −1, d-pad, left stick y (raylib's stick y points down, so it is negated).</item>
 /// <item>"Undo": Z, U, Backspace, the left face button. "Interact": Space, Enter, E, the bottom face button.
-/// "Menu": Escape, P, Start. "Back": Escape, the right face button. "Restart": R, Select.</item>
+/// "Confirm": Enter (either one), Space, the bottom face button. "Menu": Escape, P, Start. "Back": Escape, the right
+/// face button. "Restart": R, Select.</item>
 /// </list>
 /// When several devices steer at once, the strongest reading wins; opposite keys held together cancel.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed class InputFeeder
     public const string MovementY = "MovementY";
     public const string Undo = "Undo";
     public const string Interact = "Interact";
+    public const string Confirm = "Confirm";
     public const string Menu = "Menu";
     public const string Back = "Back";
     public const string Restart = "Restart";
@@ -39,6 +41,7 @@ public sealed class InputFeeder
     {
         new(Undo, new[] { KeyboardKey.Z, KeyboardKey.U, KeyboardKey.Backspace }, GamepadButton.RightFaceLeft),
         new(Interact, new[] { KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.E }, GamepadButton.RightFaceDown),
+        new(Confirm, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space }, GamepadButton.RightFaceDown),
         new(Menu, new[] { KeyboardKey.Escape, KeyboardKey.P }, GamepadButton.MiddleRight),
         new(Back, new[] { KeyboardKey.Escape }, GamepadButton.RightFaceRight),
         new(Restart, new[] { KeyboardKey.R }, GamepadButton.MiddleLeft),
@@ -63,6 +66,7 @@ public sealed class InputFeeder
 
     public void Feed(InputState input)
     {
+        devices.BeginFrame();
         var x = Digital(RightKeys, LeftKeys);
         var y = Digital(UpKeys, DownKeys);
         ConnectedGamepads = 0;

@@ -6,7 +6,26 @@ namespace Vantorel.Desktop.Host;
 /// <summary>Reads the devices through raylib, which samples them once per frame when it swaps buffers.</summary>
 public sealed class RaylibInputDevices : IInputDevices
 {
-    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+    // Raylib's key codes stay below this.
+    private const int KeyCodeLimit = 512;
+
+    // Keys that went down since the last frame, also when they were released again before it was sampled:
+    // a quick tap must still count as held for one frame.
+    private readonly bool[] tappedKeys = new bool[KeyCodeLimit];
+    private bool anyKeyTapped;
+
+    public void BeginFrame()
+    {
+        Array.Clear(tappedKeys);
+        anyKeyTapped = false;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            anyKeyTapped = true;
+            if ((uint)key < KeyCodeLimit) tappedKeys[key] = true;
+        }
+    }
+
+    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key) || ((uint)key < KeyCodeLimit && tappedKeys[(int)key]);
     public bool IsGamepadAvailable(int gamepad) => Raylib.IsGamepadAvailable(gamepad);
     public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => Raylib.IsGamepadButtonDown(gamepad, button);
     public float GetGamepadAxis(int gamepad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(gamepad, axis);
@@ -17,7 +36,7 @@ public sealed class RaylibInputDevices : IInputDevices
     {
         get
         {
-            if (Raylib.GetKeyPressed() != 0) return true;
+            if (anyKeyTapped) return true;
             if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)
                 || Raylib.IsMouseButtonPressed(MouseButton.Middle)) return true;
             for (var pad = 0; pad < InputFeeder.MaxGamepads; pad++)

@@ -11,8 +11,8 @@ namespace Vantorel.Desktop.Host;
 /// <summary>
 /// Draws a frame: through the main camera when the game has one (the level's own cameras only lend it their
 /// view), otherwise through each enabled camera in depth order; each clears to its background and draws the
-/// world's renderers. On top goes the play session's overlay while a level is played on its own, otherwise the
-/// status line. Lists are reused so a frame allocates nothing.
+/// world's renderers. On top goes the campaign run's overlay while the campaign is played, the play session's while
+/// a level is played on its own, otherwise the status line. Lists are reused so a frame allocates nothing.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -64,6 +64,13 @@ public sealed class SceneRenderer : IDisposable
         }
         world3D.EndFrame();
 
+        var run = world.FindComponent<CampaignRun>();
+        if (run != null)
+        {
+            overlay.Update(run);
+            overlay.Draw(font, width, height);
+            return;
+        }
         var session = world.FindComponent<PlaySession>();
         if (session != null)
         {

@@ -14,6 +14,22 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
     /// <summary>The smallest box holding this one and <paramref name="point"/>.</summary>
     public Bounds Encapsulate(Vector3 point) => FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
 
+    /// <summary>
+    /// The axis-aligned box around this one carried through an affine row-vector matrix (v * M): it holds all eight
+    /// moved corners, and is no larger than it must be to do so.
+    /// </summary>
+    public Bounds TransformedBy(Matrix4x4 matrix)
+    {
+        var centre = Vector3.Transform(Center, matrix);
+        var e = Extents;
+        // Each local axis moves to a row of the matrix; the world half-size along x sums those rows' |x| shares.
+        var extents = new Vector3(
+            MathF.Abs(matrix.M11) * e.X + MathF.Abs(matrix.M21) * e.Y + MathF.Abs(matrix.M31) * e.Z,
+            MathF.Abs(matrix.M12) * e.X + MathF.Abs(matrix.M22) * e.Y + MathF.Abs(matrix.M32) * e.Z,
+            MathF.Abs(matrix.M13) * e.X + MathF.Abs(matrix.M23) * e.Y + MathF.Abs(matrix.M33) * e.Z);
+        return new Bounds(centre, extents * 2f);
+    }
+
     public bool Contains(Vector3 point)
     {
         var min = Min;

@@ -7,6 +7,7 @@ namespace Vantorel.Desktop.Host.Rendering;
 /// <summary>
 /// What one camera draws, in drawing order: ascending render queue first; within a queue, opaque items (queue below
 /// <see cref="TransparentFrom"/>) grouped by shader and material and then near to far, blended items far to near.
+/// Given the camera's frustum, renderers whose world bounds lie outside it are left out before they are queued.
 /// Arrays are kept and only grow, so building the queue each frame allocates nothing once they are large enough.
 /// </summary>
 internal sealed class DrawQueue
@@ -22,17 +23,39 @@ internal sealed class DrawQueue
 
     public DrawQueue() => compare = Compare;
 
+    private Frustum view;
+    private bool culling;
+
     public int Count { get; private set; }
+
+    /// <summary>Renderers with something to draw that the last build left out because the view cannot show them.</summary>
+    public int CulledCount { get; private set; }
 
     /// <summary>The i-th item to draw.</summary>
     public ref readonly DrawItem this[int index] => ref items[order[index]];
 
-    /// <summary>Collects every drawable sub-mesh of the registry's renderers and sorts them for a camera at <paramref name="eye"/>.</summary>
+    /// <summary>Collects every drawable sub-mesh of the registry's renderers, wherever they are, and sorts them for a camera at <paramref name="eye"/>.</summary>
     public void Build(RendererRegistry registry, Vector3 eye)
     {
+        culling = false;
+        Collect(registry, eye);
+    }
+
+    /// <summary>Like <see cref="Build(RendererRegistry, Vector3)"/>, leaving out renderers that lie wholly outside <paramref name="frustum"/>.</summary>
+    public void Build(RendererRegistry registry, Vector3 eye, in Frustum frustum)
+    {
+        view = frustum;
+        culling = true;
+        Collect(registry, eye);
+    }
+
+    private void Collect(RendererRegistry registry, Vector3 eye)
+    {
         Count = 0;
+        CulledCount = 0;
         var renderers = registry.Renderers;
         for (var r = 0; r < renderers.Length; r++) Add(renderers[r], eye);
+        // Leaving items out keeps the others' collection order, so what is drawn comes in the same order as without.
         for (var i = 0; i < Count; i++) order[i] = i;
         order.AsSpan(0, Count).Sort(compare);
     }
@@ -46,7 +69,13 @@ internal sealed class DrawQueue
         if (subMeshes == 0) return;
 
         var model = renderer.Transform.LocalToWorld;
-        var centre = Vector3.Transform(mesh.Bounds.Center, model);
+        var bounds = mesh.Bounds;
+        if (culling && !view.Intersects(Padded(bounds, materials, subMeshes).TransformedBy(model)))
+        {
+            CulledCount++;
+            return;
+        }
+        var centre = Vector3.Transform(bounds.Center, model);
         var distance = Vector3.Distance(centre, eye) + renderer.SortingOffset;
         for (var s = 0; s < subMeshes; s++)
         {
@@ -63,6 +92,15 @@ internal sealed class DrawQueue
             item.Sequence = Count;
             Count++;
         }
+    }
+
+    /// <summary>The mesh's box grown by the furthest any of its materials' vertex stages moves a vertex.</summary>
+    private static Bounds Padded(Bounds bounds, IReadOnlyList<Material> materials, int subMeshes)
+    {
+        var reach = 0f;
+        for (var s = 0; s < subMeshes; s++)
+            if (materials[s] is { } material) reach = MathF.Max(reach, ShaderParameters.VertexReach(material));
+        return reach > 0f ? new Bounds(bounds.Center, bounds.Size + new Vector3(2f * reach, 0f, 2f * reach)) : bounds;
     }
 
     private void Grow()

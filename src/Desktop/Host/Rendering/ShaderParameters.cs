@@ -27,4 +27,14 @@ internal static class ShaderParameters
             material.GetFloat(Bands, ShaderProperties.DefaultBands)),
         _ => Vector4.Zero,
     };
+
+    /// <summary>
+    /// How far, in object units along object x and z, the material's vertex stage may move a vertex away from where
+    /// the mesh has it: forcefield end pieces slide up to one travel along their (unit) direction. Culling pads a
+    /// mesh's bounds by this so nothing on its way in is dropped.
+    /// </summary>
+    public static float VertexReach(Material material) =>
+        material.Shader == ShaderKind.Forcefield && material.GetFloat(Ends, 0f) > 0.5f
+            ? MathF.Abs(material.GetFloat(Travel, ShaderProperties.DefaultTravel))
+            : 0f;
 }

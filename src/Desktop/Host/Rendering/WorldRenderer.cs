@@ -33,6 +33,9 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Sub-meshes drawn by the last <see cref="DrawCamera"/>.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Renderers the last <see cref="DrawCamera"/> skipped because they lie outside the camera's view.</summary>
+    public int LastCulledCount { get; private set; }
+
     internal int UploadedMeshCount => meshes.Count;
     internal int UploadedTextureCount => textures.Count;
 
@@ -40,21 +43,35 @@ public sealed class WorldRenderer : IDisposable
     public void DrawCamera(World world, Camera camera)
     {
         // Whatever raylib has batched so far belongs under the 3D picture's clear, not over it.
+        var g0 = GC.GetAllocatedBytesForCurrentThread();
         Rlgl.DrawRenderBatchActive();
         Raylib.ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
         LastDrawCount = 0;
+        LastCulledCount = 0;
         if (shaders.Programs.Count == 0) return;
 
-        queue.Build(RendererRegistry.Of(world), camera.Transform.Position);
+        // The frustum comes from the very matrix the draws use, so what is kept is exactly what GL could show.
+        var g1 = GC.GetAllocatedBytesForCurrentThread();
+        var viewProjection = ViewMatrices.ViewProjection(camera);
+        queue.Build(RendererRegistry.Of(world), camera.Transform.Position, Frustum.FromViewProjection(viewProjection));
+        LastCulledCount = queue.CulledCount;
+        var g2 = GC.GetAllocatedBytesForCurrentThread();
         if (queue.Count == 0) return;
 
-        var viewProjection = ViewMatrices.ViewProjection(camera);
         state.Begin();
         SetPassUniforms();
         boundMaterial = null;
+        var g3 = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < queue.Count; i++)
+        {
+            var d0 = GC.GetAllocatedBytesForCurrentThread();
             if (Draw(in queue[i], viewProjection)) LastDrawCount++;
+            var d1 = GC.GetAllocatedBytesForCurrentThread();
+            if (d1 != d0) Console.Error.WriteLine($"ALLOC frame {frame} item {i} {queue[i].Mesh.Name} {queue[i].Material.Name}: {d1 - d0}");
+        }
         state.End();
+        var g4 = GC.GetAllocatedBytesForCurrentThread();
+        if (g4 != g0) Console.Error.WriteLine($"ALLOC frame {frame}: clear {g1 - g0} build {g2 - g1} pass {g3 - g2} loop {g4 - g3}");
     }
 
     /// <summary>Call once after the frame's cameras are drawn: counts frames and lets go of what went unused.</summary>

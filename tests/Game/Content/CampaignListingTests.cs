@@ -1,7 +1,8 @@
-using Vantorel.Solver;
+using Vantorel.Content;
+using Vantorel.Flow;
 using Xunit;
 
-namespace Vantorel.Tests.Solver;
+namespace Vantorel.Tests.Content;
 
 public sealed class CampaignListingTests
 {
@@ -24,6 +25,7 @@ public sealed class CampaignListingTests
         var listing = CampaignListing.Parse(json, Path.Combine("somewhere", "campaign.json"));
 
         Assert.Empty(listing.Problems);
+        Assert.Equal(("main", "Main"), (listing.CampaignId, listing.DisplayName));
         Assert.Equal(new[] { ("a", "level-a", 4, "levels[0]"), ("b", "level-b", 9, "levels[1]") },
             listing.Entries.Select(e => (e.LevelId, e.SceneName, e.TargetMoves, e.Path)));
         Assert.Equal(Path.GetFullPath(Path.Combine("somewhere", "levels", "level-b.json")), listing.LevelFilePath(listing.Entries[1]));
@@ -69,4 +71,33 @@ public sealed class CampaignListingTests
 
         Assert.Equal(reachable, entry.LeavesSpecialReachable(optimal));
     }
+
+    [Theory]
+    [InlineData(10, 9, Medals.Special)]
+    [InlineData(10, 10, Medals.Gold)]
+    [InlineData(10, 11, Medals.Silver)]
+    [InlineData(10, 15, Medals.Silver)]
+    [InlineData(10, 16, Medals.Bronze)]
+    [InlineData(10, 20, Medals.Bronze)]
+    [InlineData(10, 21, Medals.None)]
+    // An odd target: Silver's limit is 3 × 5 / 2 = 7, truncated.
+    [InlineData(5, 7, Medals.Silver)]
+    [InlineData(5, 8, Medals.Bronze)]
+    [InlineData(5, 10, Medals.Bronze)]
+    [InlineData(5, 11, Medals.None)]
+    // Target 1: Special would need no moves at all.
+    [InlineData(1, 1, Medals.Gold)]
+    [InlineData(1, 2, Medals.Bronze)]
+    public void A_move_count_earns_the_best_medal_whose_limit_admits_it(int target, int moves, Medals medal) =>
+        Assert.Equal(medal, new CampaignEntry("a", "A", "a", target, "levels[0]").GetMedal(moves));
+
+    [Theory]
+    [InlineData(Medals.Bronze, 14)]
+    [InlineData(Medals.Silver, 10)]
+    [InlineData(Medals.Gold, 7)]
+    [InlineData(Medals.Special, 6)]
+    [InlineData(Medals.None, int.MaxValue)]
+    [InlineData((Medals)9, int.MaxValue)]
+    public void Each_medal_has_its_limit_from_the_target(Medals medal, int limit) =>
+        Assert.Equal(limit, new CampaignEntry("a", "A", "a", 7, "levels[0]").GetTargetMoves(medal));
 }

@@ -1,10 +1,9 @@
 using System.Text.Json;
-using Vantorel.Content;
 
-namespace Vantorel.Solver;
+namespace Vantorel.Content;
 
 /// <summary>
-/// The campaign list file (<c>content/campaign.json</c>) as the level checker reads it: an object with an optional
+/// The campaign list file (<c>content/campaign.json</c>) as the game and the level checker read it: an object with an optional
 /// <c>campaignId</c> and <c>displayName</c> and the <c>levels</c> in play order, each with <c>levelId</c>,
 /// <c>displayName</c>, <c>sceneName</c> and <c>targetMoves</c>. Problems carry the file name and JSON path, like
 /// level-file problems; a level file is looked for in <c>levels/</c> beside the list.
@@ -35,6 +34,10 @@ public sealed class CampaignListing
     }
 
     public string FilePath { get; }
+
+    /// <summary>The campaign's own id and title; null when the file leaves them out (or gets them wrong).</summary>
+    public string? CampaignId { get; private set; }
+    public string? DisplayName { get; private set; }
 
     /// <summary>The levels that read cleanly, in campaign order (entries with problems are left out).</summary>
     public IReadOnlyList<CampaignEntry> Entries => entries;
@@ -93,8 +96,8 @@ public sealed class CampaignListing
                 return;
             }
             var fields = Fields(root, "", RootFields);
-            if (fields.TryGetValue("campaignId", out var id)) ReadText(id, "campaignId");
-            if (fields.TryGetValue("displayName", out var name)) ReadText(name, "displayName");
+            if (fields.TryGetValue("campaignId", out var id)) CampaignId = ReadText(id, "campaignId");
+            if (fields.TryGetValue("displayName", out var name)) DisplayName = ReadText(name, "displayName");
             if (!fields.TryGetValue("levels", out var levels))
             {
                 Report("", "missing field \"levels\"");

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantorel.Desktop.Host;
+using Vantorel.Flow;
+using Vantorel.Tests.Flow;
+using Xunit;
+
+namespace Vantorel.Tests.Desktop.Campaign;
+
+/// <summary>The keys and the pad button a player presses after a win, through the host's bindings, move the campaign on.</summary>
+public class CampaignControlsTests
+{
+    private sealed class Devices : IInputDevices
+    {
+        public readonly HashSet<KeyboardKey> Keys = new();
+        public readonly HashSet<GamepadButton> Buttons = new();
+
+        public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
+        public bool IsGamepadAvailable(int gamepad) => gamepad == 0;
+        public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => gamepad == 0 && Buttons.Contains(button);
+        public float GetGamepadAxis(int gamepad, GamepadAxis axis) => 0f;
+        public Vector2 MousePosition => Vector2.Zero;
+        public bool IsMouseButtonDown(MouseButton button) => false;
+        public bool AnyPressedThisFrame => false;
+    }
+
+    /// <summary>Frames as the host runs them: feed the devices, then step.</summary>
+    private static void Frames(CampaignDriver d, InputFeeder feeder, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            feeder.Feed(d.World.Input);
+            d.World.Step(CampaignDriver.FrameTime);
+        }
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Enter, null)]
+    [InlineData(KeyboardKey.KpEnter, null)]
+    [InlineData(KeyboardKey.Space, null)]
+    [InlineData(null, GamepadButton.RightFaceDown)]
+    public void After_a_win_the_confirm_key_or_the_pad_button_goes_on_to_the_next_level(KeyboardKey? key, GamepadButton? button)
+    {
+        using var d = CampaignDriver.ThreeLevels();
+        var devices = new Devices();
+        var feeder = new InputFeeder(devices);
+        d.Win(2);
+
+        if (key != null) devices.Keys.Add(key.Value);
+        if (button != null) devices.Buttons.Add(button.Value);
+        Frames(d, feeder, 3);
+
+        Assert.Equal((CampaignRunState.Playing, 1), (d.Run.State, d.Run.LevelIndex));
+        // Held on, it does not skip the next level too.
+        Frames(d, feeder, 30);
+        Assert.Equal(1, d.Run.LevelIndex);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Z)]
+    [InlineData(KeyboardKey.E)]
+    [InlineData(KeyboardKey.R)]
+    public void Other_buttons_do_not_move_on_from_a_won_level(KeyboardKey key)
+    {
+        using var d = CampaignDriver.ThreeLevels();
+        var devices = new Devices();
+        var feeder = new InputFeeder(devices);
+        d.Win(2);
+
+        devices.Keys.Add(key);
+        Frames(d, feeder, 3);
+
+        Assert.Equal(0, d.Run.LevelIndex);
+    }
+}
