@@ -167,12 +167,7 @@ internal sealed class PuzzleHarness
     }
 
     /// <summary>Nothing pending, nothing animating that matters, and the hero is first in line for a turn.</summary>
-    public bool IsAwaitingHero =>
-        !Level.IsInImportantAnimation()
-        && !Level.pendingSave
-        && !Level.pendingFallPhysicsUpdate
-        && Level.currentBlockingTurns.Count > 0
-        && Level.currentBlockingTurns[0] == Level.Hero;
+    public bool IsAwaitingHero => Level.IsAwaitingHeroTurn;
 
     /// <summary>Holds the movement axes that make the hero step by <paramref name="gridStep"/> (the player's view is mirrored in X).</summary>
     public void HoldInputFor(Location gridStep)

@@ -193,6 +193,17 @@ public sealed class Level : Component
             if (all[i] is Block block) block.ChangeBlockIndex(index++);
     }
 
+    /// <summary>
+    /// Idle between moves: no fall solve or snapshot pending, nothing that turns wait for still animating, and the
+    /// turn cycle waiting on the hero. Falls may still be fading out; play does not wait for them either.
+    /// </summary>
+    internal bool IsAwaitingHeroTurn =>
+        !pendingFallPhysicsUpdate
+        && !pendingSave
+        && currentBlockingTurns.Count > 0
+        && currentBlockingTurns[0] == hero
+        && !IsInImportantAnimation();
+
     /// <summary>While true no turn is taken, no undo is allowed and no talk starts.</summary>
     public bool IsInImportantAnimation()
     {

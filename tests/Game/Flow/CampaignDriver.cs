@@ -125,15 +125,7 @@ internal sealed class CampaignDriver : IDisposable
         Assert.Fail($"Waited {budget} frames for {what}, in vain (line {line}).");
     }
 
-    private bool IsAwaitingHero
-    {
-        get
-        {
-            var level = CurrentLevel;
-            return !level.IsInImportantAnimation() && !level.pendingSave && !level.pendingFallPhysicsUpdate
-                && level.currentBlockingTurns.Count > 0 && level.currentBlockingTurns[0] == level.Hero;
-        }
-    }
+    private bool IsAwaitingHero => CurrentLevel.IsAwaitingHeroTurn;
 
     /// <summary>One step of the hero along <paramref name="gridStep"/>, waited out (the view is mirrored in x, MovementY points up).</summary>
     public void Move(Location gridStep, [CallerLineNumber] int line = 0)

@@ -86,12 +86,7 @@ internal sealed class PlayDriver
     }
 
     /// <summary>Nothing pending or animating, and the hero is first in line for a turn.</summary>
-    public bool IsAwaitingHero =>
-        !Level.IsInImportantAnimation()
-        && !Level.pendingSave
-        && !Level.pendingFallPhysicsUpdate
-        && Level.currentBlockingTurns.Count > 0
-        && Level.currentBlockingTurns[0] == Level.Hero;
+    public bool IsAwaitingHero => Level.IsAwaitingHeroTurn;
 
     /// <summary>Holds the direction for one frame at the hero's turn; the view is mirrored in X and MovementY points up.</summary>
     public void StartMove(Location gridStep, [CallerLineNumber] int line = 0)

@@ -122,16 +122,8 @@ public sealed class LevelSimulator
         return true;
     }
 
-    /// <summary>
-    /// Idle: nothing pending, nothing that turns wait for still animating, and the turn cycle waiting on the hero.
-    /// Falls may still be fading out; play does not wait for them either.
-    /// </summary>
-    public bool IsIdle() =>
-        !Level.pendingFallPhysicsUpdate
-        && !Level.pendingSave
-        && Level.currentBlockingTurns.Count > 0
-        && Level.currentBlockingTurns[0] == Hero
-        && !Level.IsInImportantAnimation();
+    /// <summary>Idle: the level waits for the hero's next turn.</summary>
+    public bool IsIdle() => Level.IsAwaitingHeroTurn;
 
     public void WaitUntilIdle(string what) => StepUntil(IsIdle, what);
 
