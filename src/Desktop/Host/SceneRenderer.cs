@@ -34,7 +34,7 @@ public sealed class SceneRenderer : IDisposable
 
     public StatusLine Status => status;
 
-    /// <summary>Sub-meshes drawn in the last frame, over all cameras.</summary>
+    /// <summary>GL draw calls of the last frame, over all cameras (one per visible stretch of a sub-mesh).</summary>
     public int LastDrawCount { get; private set; }
 
     /// <summary>Tells every enabled camera the size of the picture it draws into (window pixels).</summary>

@@ -95,12 +95,6 @@ public readonly struct Frustum
             && !Outside(Near, centre, extents) && !Outside(Far, centre, extents);
     }
 
-    /// <summary>Whether the point lies inside or on every plane (within <see cref="Tolerance"/>).</summary>
-    public bool Contains(Vector3 point) =>
-        !Outside(Left, point, Vector3.Zero) && !Outside(Right, point, Vector3.Zero)
-        && !Outside(Bottom, point, Vector3.Zero) && !Outside(Top, point, Vector3.Zero)
-        && !Outside(Near, point, Vector3.Zero) && !Outside(Far, point, Vector3.Zero);
-
     private static bool Outside(Plane plane, Vector3 centre, Vector3 extents)
     {
         // The box corner furthest along the plane's normal; if even it is outside, all of the box is.

@@ -1,3 +1,4 @@
+using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Audio;
 
@@ -31,9 +32,9 @@ public struct SoundGenerator
     {
         var clips = AudioClips;
         if (clips == null || clips.Length == 0) return;
-        var clip = clips[Random.Shared.Next(clips.Length)];
+        var clip = clips[GameRandom.Shared.Next(clips.Length)];
         if (clip == null) return;
-        var pitch = 1f + (Random.Shared.NextSingle() * 2f - 1f) * PitchVariance;
+        var pitch = 1f + (GameRandom.Shared.NextSingle() * 2f - 1f) * PitchVariance;
         if (domain == SoundDomains.World) pitch *= Time.TimeScale;
         if (Output == null) return;
         Output.Clip = clip;

@@ -80,7 +80,7 @@ public sealed class Hero : Humanoid
         if (level == null || realLocation != level.Exit) return;
         hasWon = true;
         var names = jumpInHoleAnimationNames;
-        if (animator != null && names.Length > 0) animator.Play(names[Random.Shared.Next(names.Length)]);
+        if (animator != null && names.Length > 0) animator.Play(names[GameRandom.Shared.Next(names.Length)]);
     }
 
     public override Type GetMementoType() => typeof(HeroMemento);

@@ -100,7 +100,7 @@ internal sealed class DrawQueue
         var reach = 0f;
         for (var s = 0; s < subMeshes; s++)
             if (materials[s] is { } material) reach = MathF.Max(reach, ShaderParameters.VertexReach(material));
-        return reach > 0f ? new Bounds(bounds.Center, bounds.Size + new Vector3(2f * reach, 0f, 2f * reach)) : bounds;
+        return ShaderParameters.Grow(bounds, reach);
     }
 
     private void Grow()

@@ -17,7 +17,8 @@ internal sealed class MeshCache : IDisposable
     public const int SweepInterval = 60;
 
     private readonly Dictionary<Mesh, GpuMesh> copies = new();
-    private GpuVertex[] scratch = new GpuVertex[1024];
+    private GpuVertex[] vertexScratch = new GpuVertex[1024];
+    private ushort[] indexScratch = new ushort[3072];
 
     public int Count => copies.Count;
 
@@ -39,11 +40,11 @@ internal sealed class MeshCache : IDisposable
         }
         if (copy.Version != mesh.Version)
         {
-            copy.Upload(mesh, ref scratch);
+            copy.Upload(mesh, ref vertexScratch, ref indexScratch);
             Uploads++;
         }
         copy.LastUsedFrame = frame;
-        return copy.VertexCount > 0 ? copy : null;
+        return copy.CornerCount > 0 ? copy : null;
     }
 
     public void Sweep(int frame)

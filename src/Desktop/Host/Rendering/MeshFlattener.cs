@@ -4,13 +4,21 @@ using Vantorel.Engine.Rendering;
 namespace Vantorel.Desktop.Host.Rendering;
 
 /// <summary>
-/// Turns an engine mesh into one unindexed triangle stream, sub-mesh after sub-mesh. rlgl draws indices only as
-/// 16-bit values, which a large terrain would overflow, so each triangle gets its own three vertices instead.
+/// Turns an engine mesh into what GL draws, sub-mesh after sub-mesh: either its vertices as they are with a 16-bit
+/// index list (<see cref="WriteVertices"/> and <see cref="WriteIndices"/>), or, for a mesh too large for 16-bit
+/// indices (rlgl draws no others), one unindexed stream in which each triangle has its own three vertices
+/// (<see cref="Flatten"/>). Both give the same corners in the same order, so they draw the same picture; the indexed
+/// form lets GL shade a vertex shared by several triangles once.
 /// </summary>
 internal static class MeshFlattener
 {
+    /// <summary>Most vertices 16-bit indices can address.</summary>
+    public const int MaxIndexedVertices = ushort.MaxValue + 1;
+
     /// <summary>Stands in for a missing normal: zero tells the lit shader to treat the surface as facing the light.</summary>
     private static readonly Vector3 NoNormal = Vector3.Zero;
+
+    public static bool CanIndex(Mesh mesh) => mesh.VertexCount <= MaxIndexedVertices;
 
     /// <summary>Vertices the flattened stream of <paramref name="mesh"/> takes.</summary>
     public static int CountVertices(Mesh mesh)
@@ -45,6 +53,42 @@ internal static class MeshFlattener
                 Write(ref vertices[written++], triangles[t], positions, uvs, normals, colors);
                 Write(ref vertices[written++], triangles[t + 2], positions, uvs, normals, colors);
                 Write(ref vertices[written++], triangles[t + 1], positions, uvs, normals, colors);
+            }
+            ranges[s] = new SubMeshRange(first, written - first);
+        }
+        return written;
+    }
+
+    /// <summary>One GPU vertex per mesh vertex, in the mesh's order, into <paramref name="vertices"/> (at least <see cref="Mesh.VertexCount"/> long).</summary>
+    public static int WriteVertices(Mesh mesh, Span<GpuVertex> vertices)
+    {
+        var positions = mesh.Positions;
+        var uvs = mesh.UVs;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        for (var i = 0; i < positions.Length; i++) Write(ref vertices[i], i, positions, uvs, normals, colors);
+        return positions.Length;
+    }
+
+    /// <summary>
+    /// The triangles as indices into <see cref="WriteVertices"/>'s vertices, corner for corner as <see cref="Flatten"/>
+    /// orders them (so ranges agree too), into <paramref name="indices"/> (at least <see cref="CountVertices"/> long);
+    /// returns the index count. Only for a mesh that <see cref="CanIndex"/>.
+    /// </summary>
+    public static int WriteIndices(Mesh mesh, Span<ushort> indices, Span<SubMeshRange> ranges)
+    {
+        if (!CanIndex(mesh))
+            throw new ArgumentException($"{mesh} has more vertices than 16-bit indices reach.", nameof(mesh));
+        var written = 0;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var triangles = mesh.GetTriangles(s);
+            var first = written;
+            for (var t = 0; t + 2 < triangles.Length; t += 3)
+            {
+                indices[written++] = (ushort)triangles[t];
+                indices[written++] = (ushort)triangles[t + 2];
+                indices[written++] = (ushort)triangles[t + 1];
             }
             ranges[s] = new SubMeshRange(first, written - first);
         }

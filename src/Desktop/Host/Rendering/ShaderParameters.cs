@@ -37,4 +37,8 @@ internal static class ShaderParameters
         material.Shader == ShaderKind.Forcefield && material.GetFloat(Ends, 0f) > 0.5f
             ? MathF.Abs(material.GetFloat(Travel, ShaderProperties.DefaultTravel))
             : 0f;
+
+    /// <summary>An object-space box grown by <see cref="VertexReach"/> along object x and z, where the vertex stage moves vertices.</summary>
+    public static Bounds Grow(Bounds bounds, float reach) =>
+        reach > 0f ? new Bounds(bounds.Center, bounds.Size + new Vector3(2f * reach, 0f, 2f * reach)) : bounds;
 }

@@ -10,9 +10,10 @@ namespace Vantorel.Desktop.Host.Rendering;
 
 /// <summary>
 /// Draws a world's mesh renderers through a camera with our own shaders: opaque geometry first, then blended
-/// geometry back to front (see <see cref="DrawQueue"/>). Meshes and textures are uploaded when first drawn or when
-/// their version moves, and freed when destroyed or long unused. Needs the window's GL context; a steady frame
-/// allocates nothing.
+/// geometry back to front (see <see cref="DrawQueue"/>). What the camera cannot see is skipped: renderers whose
+/// bounds miss its frustum never enter the queue, and of a large sub-mesh only the stretches of triangles that meet
+/// it are drawn (<see cref="MeshChunks"/>). Meshes and textures are uploaded when first drawn or when their version
+/// moves, and freed when destroyed or long unused. Needs the window's GL context; a steady frame allocates nothing.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -25,12 +26,14 @@ public sealed class WorldRenderer : IDisposable
     private readonly DrawQueue queue = new();
     private readonly RenderState state = new();
     private int frame;
+    private Frustum view;
+    private SubMeshRange[] runs = new SubMeshRange[16];
 
     // The last material whose values are in the current program, so runs of one material set them once.
     private Material? boundMaterial;
     private int boundMaterialVersion;
 
-    /// <summary>Sub-meshes drawn by the last <see cref="DrawCamera"/>.</summary>
+    /// <summary>GL draw calls the last <see cref="DrawCamera"/> made: one per sub-mesh drawn, or per stretch of one drawn in parts.</summary>
     public int LastDrawCount { get; private set; }
 
     /// <summary>Renderers the last <see cref="DrawCamera"/> skipped because they lie outside the camera's view.</summary>
@@ -43,7 +46,6 @@ public sealed class WorldRenderer : IDisposable
     public void DrawCamera(World world, Camera camera)
     {
         // Whatever raylib has batched so far belongs under the 3D picture's clear, not over it.
-        var g0 = GC.GetAllocatedBytesForCurrentThread();
         Rlgl.DrawRenderBatchActive();
         Raylib.ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
         LastDrawCount = 0;
@@ -51,27 +53,18 @@ public sealed class WorldRenderer : IDisposable
         if (shaders.Programs.Count == 0) return;
 
         // The frustum comes from the very matrix the draws use, so what is kept is exactly what GL could show.
-        var g1 = GC.GetAllocatedBytesForCurrentThread();
         var viewProjection = ViewMatrices.ViewProjection(camera);
-        queue.Build(RendererRegistry.Of(world), camera.Transform.Position, Frustum.FromViewProjection(viewProjection));
+        view = Frustum.FromViewProjection(viewProjection);
+        queue.Build(RendererRegistry.Of(world), camera.Transform.Position, view);
         LastCulledCount = queue.CulledCount;
-        var g2 = GC.GetAllocatedBytesForCurrentThread();
         if (queue.Count == 0) return;
 
         state.Begin();
         SetPassUniforms();
         boundMaterial = null;
-        var g3 = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < queue.Count; i++)
-        {
-            var d0 = GC.GetAllocatedBytesForCurrentThread();
-            if (Draw(in queue[i], viewProjection)) LastDrawCount++;
-            var d1 = GC.GetAllocatedBytesForCurrentThread();
-            if (d1 != d0) Console.Error.WriteLine($"ALLOC frame {frame} item {i} {queue[i].Mesh.Name} {queue[i].Material.Name}: {d1 - d0}");
-        }
+            LastDrawCount += Draw(in queue[i], viewProjection);
         state.End();
-        var g4 = GC.GetAllocatedBytesForCurrentThread();
-        if (g4 != g0) Console.Error.WriteLine($"ALLOC frame {frame}: clear {g1 - g0} build {g2 - g1} pass {g3 - g2} loop {g4 - g3}");
     }
 
     /// <summary>Call once after the frame's cameras are drawn: counts frames and lets go of what went unused.</summary>
@@ -102,19 +95,24 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    private unsafe bool Draw(in DrawItem item, Matrix4x4 viewProjection)
+    /// <summary>Draws one queued item; returns the number of GL draw calls it took (none when nothing of it shows).</summary>
+    private unsafe int Draw(in DrawItem item, Matrix4x4 viewProjection)
     {
         var material = item.Material;
         var program = shaders.For(material.Shader);
-        if (program == null) return false;
-        var uploads = meshes.Uploads + textures.Uploads;
-        var gpu = meshes.Get(item.Mesh, frame);
-        if (gpu == null) return false;
-        var range = gpu.GetRange(item.SubMesh);
-        if (range.Count == 0) return false;
-        var textureId = material.MainTexture is { } texture ? TextureId(texture) : Rlgl.GetTextureIdDefault();
+        if (program == null) return 0;
         // Uploading binds and unbinds behind the tracker's back (and a remade object may get a freed id again).
-        if (meshes.Uploads + textures.Uploads != uploads) state.ForgetBindings();
+        var uploads = meshes.Uploads;
+        var gpu = meshes.Get(item.Mesh, frame);
+        if (meshes.Uploads != uploads) state.ForgetBindings();
+        if (gpu == null) return 0;
+        var range = gpu.GetRange(item.SubMesh);
+        if (range.Count == 0) return 0;
+        var runCount = VisibleRuns(gpu, in item, range.Count);
+        if (runCount == 0) return 0;
+        uploads = textures.Uploads;
+        var textureId = material.MainTexture is { } texture ? TextureId(texture) : Rlgl.GetTextureIdDefault();
+        if (textures.Uploads != uploads) state.ForgetBindings();
 
         state.SetBlend(material.BlendMode);
         if (state.UseProgram(program.Id)) boundMaterial = null;
@@ -138,12 +136,28 @@ public sealed class WorldRenderer : IDisposable
         }
 
         Rlgl.SetUniformMatrix(program.Mvp, ViewMatrices.ToGl(item.Model * viewProjection));
-        Rlgl.SetUniformMatrix(program.Model, ViewMatrices.ToGl(item.Model));
-        Rlgl.SetUniformMatrix(program.NormalMatrix, ViewMatrices.NormalMatrixToGl(item.Model));
+        // A program that never reads a matrix has no location for it; skip the call and, for normals, the inverse.
+        if (program.Model >= 0) Rlgl.SetUniformMatrix(program.Model, ViewMatrices.ToGl(item.Model));
+        if (program.NormalMatrix >= 0) Rlgl.SetUniformMatrix(program.NormalMatrix, ViewMatrices.NormalMatrixToGl(item.Model));
 
         state.BindVertexArray(gpu.VertexArray);
-        Rlgl.DrawVertexArray(range.First, range.Count);
-        return true;
+        for (var r = 0; r < runCount; r++) gpu.Draw(range.First + runs[r].First, runs[r].Count);
+        return runCount;
+    }
+
+    /// <summary>Fills <see cref="runs"/> with the stretches of the item's sub-mesh to draw (all of it when it is one chunk) and returns how many.</summary>
+    private int VisibleRuns(GpuMesh gpu, in DrawItem item, int corners)
+    {
+        var chunks = gpu.Chunks;
+        if (chunks.Of(item.SubMesh).Length <= 1)
+        {
+            // The queue has already tested the renderer's whole box.
+            runs[0] = new SubMeshRange(0, corners);
+            return 1;
+        }
+        var needed = chunks.MaxRuns(item.SubMesh);
+        if (runs.Length < needed) runs = new SubMeshRange[Math.Max(needed, runs.Length * 2)];
+        return chunks.VisibleRuns(item.SubMesh, corners, item.Model, in view, ShaderParameters.VertexReach(item.Material), runs);
     }
 
     private uint TextureId(Texture2D texture)

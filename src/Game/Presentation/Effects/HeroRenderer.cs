@@ -1,3 +1,4 @@
+using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 
@@ -32,7 +33,7 @@ public sealed class HeroRenderer : Component
     internal bool isBlinking;
 
     /// <summary>Where the waits come from; tests put a scripted source here.</summary>
-    internal Random random = Random.Shared;
+    internal Random random = GameRandom.Shared;
 
     public Material? MaterialInstance => materialInstance;
     public bool IsBlinking => isBlinking;

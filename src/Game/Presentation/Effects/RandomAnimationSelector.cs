@@ -1,3 +1,4 @@
+using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Vantorel.Engine.Logging;
@@ -32,7 +33,7 @@ public sealed class RandomAnimationSelector : Component
     internal int currentLoop;
 
     /// <summary>Where the picks come from; tests put a scripted source here.</summary>
-    internal Random random = Random.Shared;
+    internal Random random = GameRandom.Shared;
 
     private bool reportedMissingParameter;
 
