@@ -155,6 +155,24 @@ public sealed class Animator : Component
         if (playback != null) playback.Bindings = null;
     }
 
+    /// <summary>
+    /// The bone lookups of <paramref name="p"/>, made on first use with every clip of the controller bound at once,
+    /// so that a state entered for the first time much later (an idle variant) does not allocate mid-play.
+    /// </summary>
+    private AnimatorBindings BindingsOf(AnimatorPlayback p)
+    {
+        if (p.Bindings != null) return p.Bindings;
+        var bindings = new AnimatorBindings(SceneObject);
+        var layers = p.Controller.Layers;
+        for (var l = 0; l < layers.Count; l++)
+        {
+            var states = layers[l].States;
+            for (var i = 0; i < states.Count; i++)
+                if (states[i].Clip is { } clip) bindings.Bind(clip);
+        }
+        return p.Bindings = bindings;
+    }
+
     // ---- frame ----------------------------------------------------------------------------------------
 
     /// <summary>Per frame: advances by the scaled (or unscaled) frame time.</summary>
@@ -177,7 +195,7 @@ public sealed class Animator : Component
         }
         if (IsOffscreen && !KeepAnimatingOffscreen) return;
         if (SceneObject == null) return;
-        var bindings = p.Bindings ??= new AnimatorBindings(SceneObject);
+        var bindings = BindingsOf(p);
         for (var i = 0; i < layers.Length; i++)
         {
             var lp = layers[i];
@@ -285,7 +303,7 @@ public sealed class Animator : Component
     {
         if (SceneObject != null)
         {
-            var bindings = p.Bindings ??= new AnimatorBindings(SceneObject);
+            var bindings = BindingsOf(p);
             bindings.BeginTransition(lp.Current.State!, destination);
         }
         lp.BeginTransition(destination, duration);

@@ -74,39 +74,32 @@ public static class Log
         if (IsEnabled(LogLevel.Debug)) Emit(LogLevel.Debug, message, context);
     }
 
-    public static void Debug(ref LogDebugStringHandler message, object? context = null)
-    {
-        if (message.IsEnabled) Emit(LogLevel.Debug, message.ToStringAndClear(), context);
-    }
+    public static void Debug(ref LogStringHandler<DebugLevel> message, object? context = null) => EmitIfEnabled(ref message, context);
 
     public static void Information(string message, object? context = null)
     {
         if (IsEnabled(LogLevel.Information)) Emit(LogLevel.Information, message, context);
     }
 
-    public static void Information(ref LogInformationStringHandler message, object? context = null)
-    {
-        if (message.IsEnabled) Emit(LogLevel.Information, message.ToStringAndClear(), context);
-    }
+    public static void Information(ref LogStringHandler<InformationLevel> message, object? context = null) => EmitIfEnabled(ref message, context);
 
     public static void Warning(string message, object? context = null)
     {
         if (IsEnabled(LogLevel.Warning)) Emit(LogLevel.Warning, message, context);
     }
 
-    public static void Warning(ref LogWarningStringHandler message, object? context = null)
-    {
-        if (message.IsEnabled) Emit(LogLevel.Warning, message.ToStringAndClear(), context);
-    }
+    public static void Warning(ref LogStringHandler<WarningLevel> message, object? context = null) => EmitIfEnabled(ref message, context);
 
     public static void Error(string message, object? context = null)
     {
         if (IsEnabled(LogLevel.Error)) Emit(LogLevel.Error, message, context);
     }
 
-    public static void Error(ref LogErrorStringHandler message, object? context = null)
+    public static void Error(ref LogStringHandler<ErrorLevel> message, object? context = null) => EmitIfEnabled(ref message, context);
+
+    private static void EmitIfEnabled<TLevel>(ref LogStringHandler<TLevel> message, object? context) where TLevel : struct, ILogLevelTag
     {
-        if (message.IsEnabled) Emit(LogLevel.Error, message.ToStringAndClear(), context);
+        if (message.IsEnabled) Emit(TLevel.Level, message.ToStringAndClear(), context);
     }
 
     public static void Write(LogLevel level, string message, object? context = null)

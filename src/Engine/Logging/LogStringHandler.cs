@@ -3,16 +3,17 @@ using System.Runtime.CompilerServices;
 namespace Vantorel.Engine.Logging;
 
 /// <summary>
-/// Lets <c>Log.Debug($"...")</c> skip formatting entirely, and so allocate nothing, when Debug lines are filtered out.
+/// Lets <c>Log.Debug($"...")</c> (and the other levels) skip formatting entirely, and so allocate nothing, when
+/// lines of that level are filtered out.
 /// </summary>
 [InterpolatedStringHandler]
-public ref struct LogDebugStringHandler
+public ref struct LogStringHandler<TLevel> where TLevel : struct, ILogLevelTag
 {
     private DefaultInterpolatedStringHandler inner;
 
-    public LogDebugStringHandler(int literalLength, int formattedCount, out bool isEnabled)
+    public LogStringHandler(int literalLength, int formattedCount, out bool isEnabled)
     {
-        IsEnabled = isEnabled = Log.IsEnabled(LogLevel.Debug);
+        IsEnabled = isEnabled = Log.IsEnabled(TLevel.Level);
         inner = isEnabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
     }
 

@@ -1,1 +1,0 @@
-namespace Vantorel; internal static class Placeholder {}
