@@ -1,7 +1,9 @@
 using System.Globalization;
-using Vantorel.Content;
 using Vantorel.Desktop.Cli;
 using Vantorel.Solver;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Desktop.Commands;
 

@@ -1,4 +1,7 @@
-using Vantorel.Content;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
+
 
 namespace Vantorel.Desktop.Commands;
 

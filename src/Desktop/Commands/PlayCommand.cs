@@ -1,6 +1,8 @@
-using Vantorel.Content;
 using Vantorel.Desktop.Cli;
 using Vantorel.Desktop.Host;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Desktop.Commands;
 

@@ -1,8 +1,10 @@
-using Vantorel.Content;
 using Vantorel.Desktop.Cli;
 using Vantorel.Desktop.Host;
 using Vantorel.Desktop.Host.Rendering;
 using Vantorel.Flow;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Desktop.Commands;
 

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Vantorel.Desktop.Cli;
 using Vantorel.Engine;
+using Vantorel.Engine.Hosting;
 using Vantorel.Engine.Logging;
 using Vantorel.Engine.Storage;
 
@@ -8,8 +9,8 @@ namespace Vantorel.Desktop.Host;
 
 /// <summary>
 /// Runs the game in a window: sets up logging and the store in the data directory, opens the window, the
-/// sound device and the font, then each frame feeds input, steps the world with the measured frame time
-/// (the engine clamps long frames, see <see cref="Time.MaxDeltaTime"/>) and draws.
+/// sound device and the font, and runs the engine's frame loop on the window (<see cref="DesktopPlatform"/>)
+/// until the window closes, the game quits, or the frames asked for on the command line have run.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -61,51 +62,32 @@ public sealed class DesktopHost
         var world = new World();
         var store = JsonFileStore.Open(DataDirectory.StorePath(dataDirectory));
         world.Store = store;
-        setUpWorld(world);
 
         using var renderer = new SceneRenderer(font);
-        var exitCode = Loop(window, world, feeder, renderer);
+        var frame = new DesktopFrame(renderer, window);
+        var loop = new FrameLoop(world, new DesktopPlatform(window, feeder, frame, audio: null));
+        setUpWorld(world);
+
+        var exitCode = Run(loop, frame);
         store.Flush();
         return exitCode;
     }
 
-    private int Loop(GameWindow window, World world, InputFeeder feeder, SceneRenderer renderer)
+    private int Run(FrameLoop loop, DesktopFrame frame)
     {
-        var frame = 0;
-        var stats = new FrameStats();
-        while (!window.CloseRequested)
+        while (true)
         {
-            // Until a menu owns Escape (as "Menu"/"Back"), it also closes the game.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
-
-            stats.BeginFrame();
-            var width = window.PixelWidth;
-            var height = window.PixelHeight;
-            feeder.Feed(world.Input);
-            renderer.UpdateCameraSizes(world, width, height);
-            world.Step(Raylib.GetFrameTime());
-            stats.EndUpdate();
-
-            frame++;
-            var lastFrame = options.Frames is { } frames && frame >= frames;
-            Raylib.BeginDrawing();
-            renderer.Draw(world, width, height, Raylib.GetFPS());
-            stats.EndFrame(renderer.LastDrawCount);
-            if (lastFrame && options.ScreenshotPath != null)
+            var lastFrame = options.Frames is { } frames && loop.Frames + 1 >= frames;
+            if (lastFrame && options.ScreenshotPath != null) frame.ScreenshotPath = options.ScreenshotPath;
+            if (!loop.RunFrame()) break;
+            if (lastFrame && options.ScreenshotPath != null && frame.ScreenshotFailed)
             {
-                var saved = Screenshot.Capture(options.ScreenshotPath);
-                if (saved == null)
-                {
-                    Raylib.EndDrawing();
-                    context.Error.WriteLine($"vantorel: Could not write the screenshot {options.ScreenshotPath}.");
-                    return CommandLineApp.ExitFailure;
-                }
-                Log.Information($"Screenshot of frame {frame} ({saved.Value.Width}x{saved.Value.Height}) written to {options.ScreenshotPath}");
+                context.Error.WriteLine($"vantorel: Could not write the screenshot {options.ScreenshotPath}.");
+                return CommandLineApp.ExitFailure;
             }
-            Raylib.EndDrawing();
             if (lastFrame) break;
         }
-        if (stats.MeasuredFrames > 0) Log.Information(stats.Summary());
+        if (frame.Stats.MeasuredFrames > 0) Log.Information(frame.Stats.Summary());
         return CommandLineApp.ExitSuccess;
     }
 }

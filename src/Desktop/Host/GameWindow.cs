@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Vantorel.Desktop.Host;
 
 /// <summary>The native window and its GL context. Only one exists per process (raylib keeps it globally).</summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
 {
     public const string Title = "Vantorel";
 

@@ -1,53 +1,29 @@
 using Raylib_cs;
 using Vantorel.Engine.Input;
+using Vantorel.Input;
 
 namespace Vantorel.Desktop.Host;
 
 /// <summary>
-/// Turns device readings into the game's named inputs, once per frame, before the frame runs.
-/// The bindings live here and nowhere else.
-/// <list type="bullet">
-/// <item>"MovementX": Right/D = +1, Left/A = −1, d-pad, left stick x.</item>
-/// <item>"MovementY": Up/W = +1, Down/S = −1, d-pad, left stick y (raylib's stick y points down, so it is negated).</item>
-/// <item>"Undo": Z, U, Backspace, the left face button. "Interact": Space, Enter, E, the bottom face button.
-/// "Confirm": Enter (either one), Space, the bottom face button. "Menu": Escape, P, Start. "Back": Escape, the right
-/// face button. "Restart": R, Select.</item>
-/// </list>
-/// When several devices steer at once, the strongest reading wins; opposite keys held together cancel.
+/// Turns device readings into the game's named inputs, once per frame, before the frame runs, by the one table of
+/// bindings (<see cref="InputBindings"/>). "MovementX"/"MovementY" come from the arrows and WASD, the d-pad and the
+/// left stick (raylib's stick y points down, so it is negated). When several devices steer at once, the strongest
+/// reading wins; opposite keys held together cancel. The last device used (keyboard or gamepad) is noted so the
+/// controls on screen name its buttons.
 /// </summary>
 public sealed class InputFeeder
 {
-    public const string MovementX = "MovementX";
-    public const string MovementY = "MovementY";
-    public const string Undo = "Undo";
-    public const string Interact = "Interact";
-    public const string Confirm = "Confirm";
-    public const string Menu = "Menu";
-    public const string Back = "Back";
-    public const string Restart = "Restart";
-
     /// <summary>Raylib tracks this many gamepads.</summary>
     public const int MaxGamepads = 4;
 
     /// <summary>Stick readings below this are rest (worn sticks never quite centre); the rest of the range is rescaled to 0..1.</summary>
     public const float StickDeadZone = 0.25f;
 
-    private static readonly KeyboardKey[] RightKeys = { KeyboardKey.Right, KeyboardKey.D };
-    private static readonly KeyboardKey[] LeftKeys = { KeyboardKey.Left, KeyboardKey.A };
-    private static readonly KeyboardKey[] UpKeys = { KeyboardKey.Up, KeyboardKey.W };
-    private static readonly KeyboardKey[] DownKeys = { KeyboardKey.Down, KeyboardKey.S };
-
-    private static readonly ButtonBinding[] Buttons =
-    {
-        new(Undo, new[] { KeyboardKey.Z, KeyboardKey.U, KeyboardKey.Backspace }, GamepadButton.RightFaceLeft),
-        new(Interact, new[] { KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.E }, GamepadButton.RightFaceDown),
-        new(Confirm, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space }, GamepadButton.RightFaceDown),
-        new(Menu, new[] { KeyboardKey.Escape, KeyboardKey.P }, GamepadButton.MiddleRight),
-        new(Back, new[] { KeyboardKey.Escape }, GamepadButton.RightFaceRight),
-        new(Restart, new[] { KeyboardKey.R }, GamepadButton.MiddleLeft),
-    };
-
-    private sealed record ButtonBinding(string Name, KeyboardKey[] Keys, GamepadButton PadButton);
+    private static readonly KeyboardKey[] RightKeys = InputBindings.RightKeys;
+    private static readonly KeyboardKey[] LeftKeys = InputBindings.LeftKeys;
+    private static readonly KeyboardKey[] UpKeys = InputBindings.UpKeys;
+    private static readonly KeyboardKey[] DownKeys = InputBindings.DownKeys;
+    private static readonly InputBindings.Button[] Buttons = InputBindings.Buttons;
 
     private readonly IInputDevices devices;
 
@@ -69,24 +45,34 @@ public sealed class InputFeeder
         devices.BeginFrame();
         var x = Digital(RightKeys, LeftKeys);
         var y = Digital(UpKeys, DownKeys);
+        var keyboardUsed = x != 0f || y != 0f;
+        var padUsed = false;
         ConnectedGamepads = 0;
         for (var pad = 0; pad < MaxGamepads; pad++)
         {
             if (!devices.IsGamepadAvailable(pad)) continue;
             ConnectedGamepads++;
-            x = Strongest(x, PadDigital(pad, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceLeft));
-            y = Strongest(y, PadDigital(pad, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown));
-            x = Strongest(x, ApplyDeadZone(devices.GetGamepadAxis(pad, GamepadAxis.LeftX)));
-            y = Strongest(y, ApplyDeadZone(-devices.GetGamepadAxis(pad, GamepadAxis.LeftY)));
+            var px = Strongest(PadDigital(pad, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceLeft), ApplyDeadZone(devices.GetGamepadAxis(pad, GamepadAxis.LeftX)));
+            var py = Strongest(PadDigital(pad, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown), ApplyDeadZone(-devices.GetGamepadAxis(pad, GamepadAxis.LeftY)));
+            if (px != 0f || py != 0f) padUsed = true;
+            x = Strongest(x, px);
+            y = Strongest(y, py);
         }
-        input.SetAxis(MovementX, x);
-        input.SetAxis(MovementY, y);
+        input.SetAxis(InputActions.MovementX, x);
+        input.SetAxis(InputActions.MovementY, y);
 
         for (var i = 0; i < Buttons.Length; i++)
         {
             var binding = Buttons[i];
-            input.SetButton(binding.Name, IsHeld(binding));
+            var byKey = AnyDown(binding.Keys);
+            var byPad = IsPadHeld(binding.PadButton);
+            keyboardUsed |= byKey;
+            padUsed |= byPad;
+            input.SetButton(binding.Action, byKey || byPad);
         }
+        // A device counts as used while it steers or holds a button; the keyboard wins a tie.
+        if (keyboardUsed) input.LastDevice = InputDevice.Keyboard;
+        else if (padUsed) input.LastDevice = InputDevice.Gamepad;
 
         input.ConnectedGamepads = ConnectedGamepads;
         input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
@@ -101,12 +87,10 @@ public sealed class InputFeeder
         return MathF.Sign(value) * MathF.Min(1f, (magnitude - StickDeadZone) / (1f - StickDeadZone));
     }
 
-    private bool IsHeld(ButtonBinding binding)
+    private bool IsPadHeld(GamepadButton button)
     {
-        for (var k = 0; k < binding.Keys.Length; k++)
-            if (devices.IsKeyDown(binding.Keys[k])) return true;
         for (var pad = 0; pad < MaxGamepads; pad++)
-            if (devices.IsGamepadAvailable(pad) && devices.IsGamepadButtonDown(pad, binding.PadButton)) return true;
+            if (devices.IsGamepadAvailable(pad) && devices.IsGamepadButtonDown(pad, button)) return true;
         return false;
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Vantorel.Flow;
+using Vantorel.Engine.Hosting;
 
 namespace Vantorel.Desktop.Host;
 
@@ -13,8 +13,6 @@ namespace Vantorel.Desktop.Host;
 /// </summary>
 public sealed class PlayOverlay
 {
-    public const string MovesPrefix = "Moves ";
-
     /// <summary>Heights as shares of the window height.</summary>
     private const float BarTextShare = 1f / 24f;
     private const float HintTextShare = 1f / 34f;
@@ -47,27 +45,16 @@ public sealed class PlayOverlay
     private readonly OverlayText detail = new();
     private readonly OverlayText notice = new();
 
-    /// <summary>Takes this frame's texts from the session (rewritten only when they change).</summary>
-    public void Update(PlaySession session)
+    /// <summary>Takes this frame's lines from the game (each rewritten only when it changes).</summary>
+    public void Update(IOverlayText lines)
     {
-        title.Set(session.Title);
-        moves.SetCounter(MovesPrefix, session.Moves);
-        hint.Set(session.HintText);
-        completion.Set(session.CompletionText);
-        detail.Set(null);
-        notice.Set(null);
-    }
-
-    /// <summary>Takes this frame's texts from the campaign run; the move count only while a level is played.</summary>
-    public void Update(CampaignRun run)
-    {
-        title.Set(run.Title);
-        if (run.ShowsMoves) moves.SetCounter(MovesPrefix, run.Moves);
+        title.Set(lines.Title);
+        if (lines.CounterLabel is { } label) moves.SetCounter(label, lines.Counter);
         else moves.Set(null);
-        hint.Set(run.HintText);
-        completion.Set(run.BannerText);
-        detail.Set(run.DetailText);
-        notice.Set(run.NoticeText);
+        hint.Set(lines.Hint);
+        completion.Set(lines.Banner);
+        detail.Set(lines.Detail);
+        notice.Set(lines.Notice);
     }
 
     public OverlayText Title => title;

@@ -2,17 +2,15 @@ using System.Numerics;
 using Raylib_cs;
 using Vantorel.Desktop.Host.Rendering;
 using Vantorel.Engine;
-using Vantorel.Flow;
-using Vantorel.Presentation;
 using Camera = Vantorel.Engine.Rendering.Camera;
 
 namespace Vantorel.Desktop.Host;
 
 /// <summary>
-/// Draws a frame: through the main camera when the game has one (the level's own cameras only lend it their
+/// Draws a frame: through the world's main camera when the game names one (other cameras only lend it their
 /// view), otherwise through each enabled camera in depth order; each clears to its background and draws the
-/// world's renderers. On top goes the campaign run's overlay while the campaign is played, the play session's while
-/// a level is played on its own, otherwise the status line. Lists are reused so a frame allocates nothing.
+/// world's renderers. On top go the lines the game shows (<see cref="World.Overlay"/>), otherwise the status line.
+/// Lists are reused so a frame allocates nothing.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -37,17 +35,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>GL draw calls of the last frame, over all cameras (one per visible stretch of a sub-mesh).</summary>
     public int LastDrawCount { get; private set; }
 
-    /// <summary>Tells every enabled camera the size of the picture it draws into (window pixels).</summary>
-    public void UpdateCameraSizes(World world, int width, int height)
-    {
-        CollectCameras(world);
-        for (var i = 0; i < cameras.Count; i++)
-        {
-            cameras[i].PixelWidth = width;
-            cameras[i].PixelHeight = height;
-        }
-    }
-
     /// <summary>Call between BeginDrawing and EndDrawing.</summary>
     public unsafe void Draw(World world, int width, int height, int framesPerSecond)
     {
@@ -64,17 +51,9 @@ public sealed class SceneRenderer : IDisposable
         }
         world3D.EndFrame();
 
-        var run = world.FindComponent<CampaignRun>();
-        if (run != null)
+        if (world.Overlay is { } lines)
         {
-            overlay.Update(run);
-            overlay.Draw(font, width, height);
-            return;
-        }
-        var session = world.FindComponent<PlaySession>();
-        if (session != null)
-        {
-            overlay.Update(session);
+            overlay.Update(lines);
             overlay.Draw(font, width, height);
             return;
         }
@@ -99,7 +78,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The main camera alone when it exists with a camera that is on; otherwise every enabled camera by depth.</summary>
     internal static void CollectDrawCameras(World world, List<Camera> into)
     {
-        var main = world.FindComponent<MainCamera>()?.MyCamera;
+        var main = world.Cameras.Main;
         if (main != null && main.IsActiveAndEnabled)
         {
             into.Clear();
@@ -108,8 +87,6 @@ public sealed class SceneRenderer : IDisposable
         }
         CollectCameras(world, into);
     }
-
-    private void CollectCameras(World world) => CollectCameras(world, cameras);
 
     private static void CollectCameras(World world, List<Camera> into)
     {

@@ -176,7 +176,7 @@ public sealed class Animator : Component
     // ---- frame ----------------------------------------------------------------------------------------
 
     /// <summary>Per frame: advances by the scaled (or unscaled) frame time.</summary>
-    protected internal override void Update() => Evaluate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected internal override void Update() => Evaluate(UseUnscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime);
 
     /// <summary>
     /// Advances every layer by <paramref name="deltaSeconds"/> (times <see cref="Speed"/>), raises passed events, runs

@@ -56,7 +56,7 @@ public sealed class AudioSource : Component
 
     public bool PlayOnEnable { get; set; }
 
-    /// <summary>Play at this source's volume alone, ignoring <see cref="AudioListener.Volume"/>.</summary>
+    /// <summary>Play at this source's volume alone, ignoring the listener volume (<see cref="AudioSystem.ListenerVolume"/>).</summary>
     public bool IgnoreListenerVolume { get; set; }
 
     /// <summary>True while the main clip or any one-shot is playing and not paused.</summary>
@@ -93,7 +93,7 @@ public sealed class AudioSource : Component
             // Restart the voice at the new place, so a device mirrors the jump.
             var paused = main.IsPaused;
             StopMain(v!);
-            v!.Main = AudioSystem.Start(this, clip!, false, loop, 1f, t, paused);
+            v!.Main = World.Audio.Start(this, clip!, false, loop, 1f, t, paused);
         }
     }
 
@@ -105,7 +105,7 @@ public sealed class AudioSource : Component
         if (v.Main != null) StopMain(v);
         v.Paused = false;
         foreach (var shot in v.OneShots) shot.IsPaused = false;
-        v.Main = AudioSystem.Start(this, clip, false, loop, 1f, startTime);
+        v.Main = World.Audio.Start(this, clip, false, loop, 1f, startTime);
         startTime = 0f;
     }
 
@@ -116,7 +116,7 @@ public sealed class AudioSource : Component
         if (!IsActiveAndEnabled) return;
         var v = OwnVoices(create: true)!;
         var scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        v.OneShots.Add(AudioSystem.Start(this, oneShot, true, false, scale, 0f, v.Paused));
+        v.OneShots.Add(World.Audio.Start(this, oneShot, true, false, scale, 0f, v.Paused));
     }
 
     /// <summary>Holds every voice where it is; <see cref="UnPause"/> goes on from there.</summary>
@@ -140,7 +140,7 @@ public sealed class AudioSource : Component
         var v = OwnVoices(create: false);
         if (v == null) return;
         if (v.Main != null) StopMain(v);
-        for (var i = v.OneShots.Count - 1; i >= 0; i--) AudioSystem.Stop(v.OneShots[i]);
+        for (var i = v.OneShots.Count - 1; i >= 0; i--) World.Audio.Stop(v.OneShots[i]);
         v.OneShots.Clear();
         v.Paused = false;
     }
@@ -159,8 +159,8 @@ public sealed class AudioSource : Component
     {
         var v = OwnVoices(create: false);
         if (v == null || (v.Main == null && v.OneShots.Count == 0)) return;
-        var dt = Engine.Time.UnscaledDeltaTime * pitch;
-        var frame = Engine.Time.FrameCount;
+        var dt = World.Time.UnscaledDeltaTime * pitch;
+        var frame = World.Time.FrameCount;
 
         var main = v.Main;
         if (main != null && Advance(main, dt, frame))
@@ -168,7 +168,7 @@ public sealed class AudioSource : Component
             // A finished clip leaves the source stopped at the start, ready to play again.
             StopMain(v);
         }
-        else if (main != null) AudioSystem.Update(main);
+        else if (main != null) World.Audio.Update(main);
 
         for (var i = v.OneShots.Count - 1; i >= 0; i--)
         {
@@ -176,9 +176,9 @@ public sealed class AudioSource : Component
             if (Advance(shot, dt, frame))
             {
                 v.OneShots.RemoveAt(i);
-                AudioSystem.Stop(shot);
+                World.Audio.Stop(shot);
             }
-            else AudioSystem.Update(shot);
+            else World.Audio.Update(shot);
         }
     }
 
@@ -208,20 +208,20 @@ public sealed class AudioSource : Component
         if (v.Main != null)
         {
             v.Main.IsPaused = paused;
-            AudioSystem.Update(v.Main);
+            World.Audio.Update(v.Main);
         }
         foreach (var shot in v.OneShots)
         {
             shot.IsPaused = paused;
-            AudioSystem.Update(shot);
+            World.Audio.Update(shot);
         }
     }
 
-    private static void StopMain(Voices v)
+    private void StopMain(Voices v)
     {
         var main = v.Main!;
         v.Main = null;
-        AudioSystem.Stop(main);
+        World.Audio.Stop(main);
     }
 
     private Voices? OwnVoices(bool create)

@@ -1,18 +1,29 @@
 namespace Vantorel.Engine.Audio;
 
 /// <summary>
-/// Registry of what is sounding: every source with a live voice, and the voices themselves, so the host can mirror
-/// them on a device. With no backend the game runs silently and playback is still tracked.
+/// A world's registry of what is sounding: every source with a live voice, and the voices themselves, so the host
+/// can mirror them on a device; and the listener's volume. With no backend the game runs silently and playback is
+/// still tracked.
 /// </summary>
-public static class AudioSystem
+public sealed class AudioSystem
 {
-    private static readonly List<AudioSource> activeSources = new();
-    private static readonly List<AudioVoice> activeVoices = new();
-    private static readonly Stack<AudioVoice> pool = new();
-    private static IAudioBackend? backend;
+    private readonly List<AudioSource> activeSources = new();
+    private readonly List<AudioVoice> activeVoices = new();
+    private readonly Stack<AudioVoice> pool = new();
+    private IAudioBackend? backend;
+    private float listenerVolume = 1f;
+
+    internal AudioSystem() { }
+
+    /// <summary>The ear of the game: 0..1 (clamped), applied to every source that does not ignore it.</summary>
+    public float ListenerVolume
+    {
+        get => listenerVolume;
+        set => listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>The device; swapping it stops every voice on the old one and starts them on the new one where they are.</summary>
-    public static IAudioBackend? Backend
+    public IAudioBackend? Backend
     {
         get => backend;
         set
@@ -27,12 +38,12 @@ public static class AudioSystem
     }
 
     /// <summary>Sources with at least one voice, playing or paused.</summary>
-    public static IReadOnlyList<AudioSource> ActiveSources => activeSources;
+    public IReadOnlyList<AudioSource> ActiveSources => activeSources;
 
-    public static IReadOnlyList<AudioVoice> ActiveVoices => activeVoices;
+    public IReadOnlyList<AudioVoice> ActiveVoices => activeVoices;
 
     /// <summary>Stops every voice (a world being thrown away, a test starting over). The backend stays.</summary>
-    public static void StopAll()
+    public void StopAll()
     {
         for (var i = activeSources.Count - 1; i >= 0 && i < activeSources.Count; i--) activeSources[i].Stop();
         // Voices whose source no longer tracks them (should not happen) are dropped as well.
@@ -40,10 +51,10 @@ public static class AudioSystem
         activeSources.Clear();
     }
 
-    internal static AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, bool loop, float volumeScale, float time, bool paused = false)
+    internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, bool loop, float volumeScale, float time, bool paused = false)
     {
         var voice = pool.Count > 0 ? pool.Pop() : new AudioVoice();
-        voice.Reset(source, clip, oneShot, loop, volumeScale, time);
+        voice.Reset(source, clip, oneShot, loop, volumeScale, time, source.World.Time.FrameCount);
         voice.IsPaused = paused;
         activeVoices.Add(voice);
         if (!activeSources.Contains(source)) activeSources.Add(source);
@@ -51,7 +62,7 @@ public static class AudioSystem
         return voice;
     }
 
-    internal static void Stop(AudioVoice voice)
+    internal void Stop(AudioVoice voice)
     {
         var index = activeVoices.IndexOf(voice);
         if (index < 0) return;
@@ -66,5 +77,5 @@ public static class AudioSystem
         pool.Push(voice);
     }
 
-    internal static void Update(AudioVoice voice) => backend?.UpdateVoice(voice);
+    internal void Update(AudioVoice voice) => backend?.UpdateVoice(voice);
 }

@@ -31,13 +31,13 @@ public sealed class AudioVoice
         get
         {
             var v = Source.Volume * VolumeScale;
-            return Source.IgnoreListenerVolume ? v : v * AudioListener.Volume;
+            return Source.IgnoreListenerVolume ? v : v * Source.World.Audio.ListenerVolume;
         }
     }
 
     public float Pitch => Source.Pitch;
 
-    internal void Reset(AudioSource source, AudioClip clip, bool oneShot, bool loop, float volumeScale, float time)
+    internal void Reset(AudioSource source, AudioClip clip, bool oneShot, bool loop, float volumeScale, float time, int frame)
     {
         Id = Interlocked.Increment(ref nextId);
         Source = source;
@@ -47,7 +47,7 @@ public sealed class AudioVoice
         VolumeScale = volumeScale;
         Time = time;
         IsPaused = false;
-        StartFrame = Engine.Time.FrameCount;
+        StartFrame = frame;
     }
 
     internal void Clear()

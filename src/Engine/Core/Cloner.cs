@@ -12,6 +12,7 @@ namespace Vantorel.Engine;
 internal static class Cloner
 {
     public const string CloneSuffix = "(Clone)";
+    // Shared by every world (a type's fields never change); locked, since worlds may clone on several threads.
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
     public static SceneObject Clone(World world, SceneObject source, SceneObject? parent)
@@ -40,7 +41,7 @@ internal static class Cloner
 
     private static SceneObject CopyTree(World world, SceneObject src, Dictionary<object, object> map)
     {
-        var copy = new SceneObject(src.Name, world);
+        var copy = SceneObject.CreateDetached(src.Name, world);
         copy.SetActiveSelfSilently(src.ActiveSelf);
         copy.SurvivesSceneUnload = src.SurvivesSceneUnload;
         copy.Transform.CopyLocalFrom(src.Transform);

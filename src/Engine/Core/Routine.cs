@@ -10,8 +10,11 @@ namespace Vantorel.Engine;
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> stack = new();
-    internal Routine(IEnumerator steps, Component? owner)
+    private readonly Time time;
+
+    internal Routine(IEnumerator steps, Component? owner, Time time)
     {
+        this.time = time;
         stack.Push(steps);
         Owner = owner;
     }
@@ -36,7 +39,7 @@ public sealed class Routine
         }
         if (waitingFor != null)
         {
-            if (!waitingFor.Tick()) return true;
+            if (!waitingFor.Tick(time)) return true;
             waitingFor = null;
         }
         while (stack.Count > 0)
@@ -56,7 +59,7 @@ public sealed class Routine
                     return true;
                 case Wait w:
                     w.Start();
-                    if (!w.Tick()) waitingFor = w;
+                    if (!w.Tick(time)) waitingFor = w;
                     return true;
                 case IEnumerator nested:
                     stack.Push(nested);

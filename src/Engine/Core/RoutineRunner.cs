@@ -7,13 +7,16 @@ public sealed class RoutineRunner
 {
     private readonly List<Routine> running = new();
     private readonly List<Routine> started = new();
+    private readonly Time time;
+
+    internal RoutineRunner(World world) => time = world.Time;
 
     public int Count => running.Count + started.Count;
 
     /// <summary>Starts a routine; its first step runs at once, as a call would.</summary>
     public Routine Start(IEnumerator steps, Component? owner = null)
     {
-        var r = new Routine(steps, owner) { startFrame = Time.FrameCount };
+        var r = new Routine(steps, owner, time) { startFrame = time.FrameCount };
         if (r.Step()) started.Add(r);
         return r;
     }
@@ -28,7 +31,7 @@ public sealed class RoutineRunner
     {
         // Routines started before this frame began (set-up code, last frame's late hooks) are due now; those
         // started during this frame's hooks already ran their first step and resume next frame.
-        var frame = Time.FrameCount;
+        var frame = time.FrameCount;
         var kept = 0;
         for (var i = 0; i < started.Count; i++)
         {

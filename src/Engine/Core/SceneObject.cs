@@ -7,21 +7,35 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
 
-    /// <summary>Makes an object at the root of the world's active scene, or under <paramref name="parent"/>.</summary>
-    public SceneObject(string name, SceneObject? parent = null)
-        : this(name, parent?.World ?? World.Current ?? throw new InvalidOperationException("No world exists to own the object."))
+    /// <summary>Makes an object under <paramref name="parent"/>, in its world and scene.</summary>
+    public SceneObject(string name, SceneObject parent)
+        : this((parent ?? throw new ArgumentNullException(nameof(parent))).World, name)
     {
-        if (parent != null) SetParent(parent);
-        else Scene = World.ActiveScene;
-        if (parent == null) Scene!.AddRoot(this);
+        SetParent(parent);
     }
 
-    internal SceneObject(string name, World world)
+    /// <summary>Makes an object at the root of <paramref name="scene"/>.</summary>
+    public SceneObject(string name, Scene scene)
+        : this((scene ?? throw new ArgumentNullException(nameof(scene))).World, name)
+    {
+        scene.AddRoot(this);
+    }
+
+    /// <summary>Makes an object at the root of the world's active scene.</summary>
+    public SceneObject(string name, World world)
+        : this(name, world?.ActiveScene ?? throw new ArgumentNullException(nameof(world)))
+    {
+    }
+
+    private SceneObject(World world, string name)
     {
         Name = name;
         World = world;
         Transform = new Transform(this);
     }
+
+    /// <summary>An object in no scene and under no parent yet (the cloner places it).</summary>
+    internal static SceneObject CreateDetached(string name, World world) => new(world, name);
 
     public string Name { get; set; }
     public World World { get; }

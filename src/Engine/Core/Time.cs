@@ -1,7 +1,7 @@
 namespace Vantorel.Engine;
 
-/// <summary>Frame clock, set by the world at the start of every frame.</summary>
-public static class Time
+/// <summary>A world's frame clock, advanced by the world at the start of every frame.</summary>
+public sealed class Time
 {
     /// <summary>
     /// Longest frame the game will simulate. A stalled window (dragging, a debugger pause) would otherwise
@@ -10,34 +10,24 @@ public static class Time
     public const float MaxDeltaTime = 0.1f;
 
     /// <summary>Scaled seconds since the previous frame: the puzzle's clock.</summary>
-    public static float DeltaTime { get; private set; }
+    public float DeltaTime { get; private set; }
 
     /// <summary>Seconds since the previous frame, clamped but not scaled: menus and rewinds.</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Real seconds since start-up, neither clamped nor scaled.</summary>
-    public static double RealtimeSinceStartup { get; private set; }
+    /// <summary>Real seconds since the world began, neither clamped nor scaled.</summary>
+    public double RealtimeSinceStartup { get; private set; }
 
-    /// <summary>Scaled seconds since start-up.</summary>
-    public static double TimeSinceStartup { get; private set; }
+    /// <summary>Scaled seconds since the world began.</summary>
+    public double TimeSinceStartup { get; private set; }
 
-    /// <summary>Global speed of the scaled clock (the game-speed option sets it).</summary>
-    public static float TimeScale { get; set; } = 1f;
+    /// <summary>Speed of the scaled clock (the game-speed option sets it).</summary>
+    public float TimeScale { get; set; } = 1f;
 
-    /// <summary>Number of frames begun since start-up.</summary>
-    public static int FrameCount { get; private set; }
+    /// <summary>Number of frames begun since the world began.</summary>
+    public int FrameCount { get; private set; }
 
-    internal static void Reset()
-    {
-        DeltaTime = 0f;
-        UnscaledDeltaTime = 0f;
-        RealtimeSinceStartup = 0;
-        TimeSinceStartup = 0;
-        TimeScale = 1f;
-        FrameCount = 0;
-    }
-
-    internal static void BeginFrame(float realDeltaSeconds)
+    internal void BeginFrame(float realDeltaSeconds)
     {
         if (realDeltaSeconds < 0f || float.IsNaN(realDeltaSeconds)) realDeltaSeconds = 0f;
         RealtimeSinceStartup += realDeltaSeconds;

@@ -30,7 +30,7 @@ public sealed class Wait
     }
 
     /// <summary>Called once in the frame the wait starts and once in every later frame; true when over.</summary>
-    internal bool Tick()
+    internal bool Tick(Time time)
     {
         // The frame the wait starts in has already passed its time, so only later frames count.
         var first = fresh;
@@ -40,9 +40,9 @@ public sealed class Wait
             case Kind.Frames:
                 return left-- <= 0;
             case Kind.Seconds:
-                return (left -= first ? 0 : Time.DeltaTime) <= 0;
+                return (left -= first ? 0 : time.DeltaTime) <= 0;
             case Kind.RealSeconds:
-                return (left -= first ? 0 : Time.UnscaledDeltaTime) <= 0;
+                return (left -= first ? 0 : time.UnscaledDeltaTime) <= 0;
             default:
                 return condition!();
         }

@@ -1,12 +1,15 @@
 namespace Vantorel.Engine;
 
 /// <summary>
-/// The frame loop and everything it owns: scenes, components in registration order, routines, deferred destroys.
-/// Each frame: per-frame hooks of enabled components in registration order, then routines, then late hooks,
-/// then deferred destroys. One world is current at a time; objects made with no world named join it.
+/// The frame loop and everything it owns: scenes, components in registration order, routines, deferred destroys,
+/// and the services its components reach through it (clock, audio, cameras, renderers, random source, store,
+/// input, spare data objects, single-instance lookup). Each frame: per-frame hooks of enabled components in
+/// registration order, then routines, then late hooks, then deferred destroys. Worlds share nothing: any number
+/// may run side by side, each on one thread at a time.
 /// </summary>
 public sealed class World
 {
+    private readonly Dictionary<Type, Component> singletons = new();
     private readonly List<Component> registered = new();
     private readonly List<Scene> scenes = new();
     private readonly Dictionary<string, Action<Scene>> sceneBuilders = new();
@@ -15,16 +18,42 @@ public sealed class World
     private readonly List<Component> deferredComponents = new();
     private bool registeredHasHoles;
 
-    public World()
+    /// <param name="seed">Seeds <see cref="Random"/> so a run can be repeated (tests, tools); none picks one.</param>
+    public World(int? seed = null)
     {
-        Current = this;
-        Time.Reset();
+        Random = seed is { } s ? new Random(s) : new Random();
         ActiveScene = CreateScene("Untitled");
-        Routines = new RoutineRunner();
+        Routines = new RoutineRunner(this);
     }
 
-    /// <summary>The world that new objects join and that single-instance lookups search.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>The frame clock; the world advances it at the start of every frame.</summary>
+    public Time Time { get; } = new();
+
+    /// <summary>What is sounding and the listener's volume; the host mirrors it on a device.</summary>
+    public Audio.AudioSystem Audio { get; } = new();
+
+    /// <summary>The camera the host draws through and the cameras lending it their view.</summary>
+    public Rendering.CameraRegistry Cameras { get; } = new();
+
+    /// <summary>The mesh renderers that are on, for the host to draw.</summary>
+    public Rendering.RendererRegistry Renderers { get; } = new();
+
+    /// <summary>The world's one source of chance.</summary>
+    public Random Random { get; }
+
+    /// <summary>The platform services of the host running the world; a headless stand-in until a frame loop binds one.</summary>
+    public Hosting.IPlatform Platform { get; internal set; } = new Hosting.HeadlessHost();
+
+    /// <summary>The game asked the host to end the program; the frame loop stops before the next frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>What the game shows over the world until it draws an interface of its own; null shows nothing.</summary>
+    public Hosting.IOverlayText? Overlay { get; set; }
+
+    /// <summary>Spare data objects (undo snapshots) for reuse.</summary>
+    public DataObjectPool DataObjects { get; } = new();
 
     public Scene ActiveScene { get; set; }
     public IReadOnlyList<Scene> Scenes => scenes;
@@ -38,8 +67,6 @@ public sealed class World
 
     /// <summary>True while <see cref="Step"/> runs, so hosts and tests can tell frame code from set-up code.</summary>
     public bool InFrame { get; private set; }
-
-    public void MakeCurrent() => Current = this;
 
     // ---- scenes ---------------------------------------------------------------------------------------
 
@@ -134,12 +161,31 @@ public sealed class World
             if (c != null && c.isEnabledNow && c is T t) results.Add(t);
     }
 
+    /// <summary>
+    /// The one <typeparamref name="T"/> of this world: the component on the active object named after the type,
+    /// added there when the object lacks one; the object is then kept through scene unloads. Null while no such
+    /// object exists (the next call looks again). Found once and remembered until it is destroyed.
+    /// </summary>
+    public T? FindSingleton<T>() where T : Component
+    {
+        if (singletons.TryGetValue(typeof(T), out var known))
+        {
+            if (!known.IsDestroyed) return (T)known;
+            singletons.Remove(typeof(T));
+        }
+        var obj = Find(typeof(T).Name);
+        if (obj == null) return null;
+        var found = obj.GetComponent<T>() ?? (T)obj.AddComponent((T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
+        obj.SurvivesSceneUnload = true;
+        singletons[typeof(T)] = found;
+        return found;
+    }
+
     // ---- frame loop -----------------------------------------------------------------------------------
 
-    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of wall time (clamped by <see cref="Time.MaxDeltaTime"/>).</summary>
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of wall time (clamped by <see cref="Engine.Time.MaxDeltaTime"/>).</summary>
     public void Step(float realDeltaSeconds)
     {
-        Current = this;
         Time.BeginFrame(realDeltaSeconds);
         InFrame = true;
         try

@@ -26,6 +26,9 @@ public sealed class InputState
     /// <summary>Any key, button or click went down this frame.</summary>
     public bool AnyDown { get; set; }
 
+    /// <summary>The device the player used last; the host sets it when another kind of device is used.</summary>
+    public InputDevice LastDevice { get; set; }
+
     public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
     public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.Held;
     public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.Down;

@@ -1,19 +1,19 @@
 namespace Vantorel.Engine.Logging;
 
 /// <summary>
-/// Keeps every line in memory so tests can assert on what was logged. Made by <see cref="Log.Capture"/>;
-/// disposing it detaches it and puts back the minimum level the capture replaced, if any.
+/// Keeps the lines of one code flow in memory so tests can assert on what was logged. Made by
+/// <see cref="Log.Capture"/>; disposing it stops the capture.
 /// </summary>
 public sealed class CaptureLogSink : ILogSink, IDisposable
 {
     private readonly object gate = new();
     private readonly List<LogEntry> lines = new();
-    private readonly LogLevel? levelToRestore;
     private bool disposed;
 
-    public CaptureLogSink() { }
+    internal CaptureLogSink(LogLevel minimumLevel) => MinimumLevel = minimumLevel;
 
-    internal CaptureLogSink(LogLevel? levelToRestore) => this.levelToRestore = levelToRestore;
+    /// <summary>Lines below this level are not captured.</summary>
+    public LogLevel MinimumLevel { get; }
 
     /// <summary>A copy of the lines captured so far, oldest first.</summary>
     public IReadOnlyList<LogEntry> Lines
@@ -28,14 +28,16 @@ public sealed class CaptureLogSink : ILogSink, IDisposable
 
     public void Write(LogEntry entry)
     {
-        lock (gate) lines.Add(entry);
+        lock (gate)
+        {
+            if (!disposed) lines.Add(entry);
+        }
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        Log.RemoveSink(this);
-        if (levelToRestore is { } level) Log.MinimumLevel = level;
+        Log.EndCapture(this);
     }
 }

@@ -5,7 +5,9 @@ namespace Vantorel.Engine.Logging;
 /// as "ObjectName (TypeName)"). Lines below <see cref="MinimumLevel"/> are dropped before anything is
 /// formatted or allocated; interpolated messages go through the level's string handler for the same reason.
 /// With no sink added, warnings and errors still reach stderr so problems are never silent.
-/// Safe to call from any thread (scene files are read off the main thread).
+/// Safe to call from any thread (scene files are read off the main thread). Sinks and the minimum level are
+/// process-wide (the host's stderr and log file); a capture sees only the lines of the code flow that made it,
+/// tasks it starts included, so captures of worlds running side by side never mix.
 /// </summary>
 public static class Log
 {
@@ -14,6 +16,8 @@ public static class Log
     // Replaced, never mutated, so writers walk a stable array without locking or allocating.
     private static ILogSink[] sinks = Array.Empty<ILogSink>();
     private static volatile LogLevel minimumLevel = LogLevel.Information;
+    // The captures open in the current code flow; replaced, never mutated.
+    private static readonly AsyncLocal<CaptureLogSink[]?> flowCaptures = new();
 
     public static LogLevel MinimumLevel
     {
@@ -21,7 +25,15 @@ public static class Log
         set => minimumLevel = value;
     }
 
-    public static bool IsEnabled(LogLevel level) => level >= minimumLevel;
+    public static bool IsEnabled(LogLevel level)
+    {
+        if (level >= minimumLevel) return true;
+        var captures = flowCaptures.Value;
+        if (captures == null) return false;
+        for (var i = 0; i < captures.Length; i++)
+            if (level >= captures[i].MinimumLevel) return true;
+        return false;
+    }
 
     public static IReadOnlyList<ILogSink> Sinks => Volatile.Read(ref sinks);
 
@@ -53,20 +65,35 @@ public static class Log
     }
 
     /// <summary>
-    /// Adds a capture sink until the returned scope is disposed. With <paramref name="minimumLevel"/>,
-    /// the minimum level is changed for the scope and put back afterwards.
+    /// Captures the lines of the current code flow until the returned sink is disposed: those at
+    /// <paramref name="minimumLevel"/> and above when given, else those the process-wide minimum lets through.
     /// </summary>
     public static CaptureLogSink Capture(LogLevel? minimumLevel = null)
     {
-        CaptureLogSink capture;
-        if (minimumLevel is { } level)
-        {
-            capture = new CaptureLogSink(MinimumLevel);
-            MinimumLevel = level;
-        }
-        else capture = new CaptureLogSink();
-        AddSink(capture);
+        var capture = new CaptureLogSink(minimumLevel ?? MinimumLevel);
+        var open = flowCaptures.Value ?? Array.Empty<CaptureLogSink>();
+        var next = new CaptureLogSink[open.Length + 1];
+        open.CopyTo(next, 0);
+        next[^1] = capture;
+        flowCaptures.Value = next;
         return capture;
+    }
+
+    internal static void EndCapture(CaptureLogSink capture)
+    {
+        var open = flowCaptures.Value;
+        if (open == null) return;
+        var index = Array.IndexOf(open, capture);
+        if (index < 0) return;
+        if (open.Length == 1)
+        {
+            flowCaptures.Value = null;
+            return;
+        }
+        var next = new CaptureLogSink[open.Length - 1];
+        Array.Copy(open, 0, next, 0, index);
+        Array.Copy(open, index + 1, next, index, open.Length - index - 1);
+        flowCaptures.Value = next;
     }
 
     public static void Debug(string message, object? context = null)
@@ -110,6 +137,11 @@ public static class Log
     private static void Emit(LogLevel level, string? message, object? context)
     {
         var entry = new LogEntry(DateTime.UtcNow, level, message ?? "", context, Describe(context));
+        var captures = flowCaptures.Value;
+        if (captures != null)
+            for (var i = 0; i < captures.Length; i++)
+                if (level >= captures[i].MinimumLevel) captures[i].Write(entry);
+        if (level < minimumLevel) return;
         var current = Volatile.Read(ref sinks);
         if (current.Length == 0)
         {

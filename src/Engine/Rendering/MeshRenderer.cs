@@ -74,8 +74,8 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh => MeshFilter?.Mesh;
 
     /// <summary>Joins the world's draw list.</summary>
-    protected internal override void OnEnable() => RendererRegistry.Of(World).Add(this);
+    protected internal override void OnEnable() => World.Renderers.Add(this);
 
     /// <summary>Leaves the world's draw list; also runs before destruction.</summary>
-    protected internal override void OnDisable() => RendererRegistry.Of(World).Remove(this);
+    protected internal override void OnDisable() => World.Renderers.Remove(this);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Vantorel.Engine.Rendering;
@@ -9,16 +8,9 @@ namespace Vantorel.Engine.Rendering;
 /// </summary>
 public sealed class RendererRegistry
 {
-    private static readonly ConditionalWeakTable<World, RendererRegistry> registries = new();
     private readonly List<MeshRenderer> renderers = new();
 
-    private RendererRegistry() { }
-
-    public static RendererRegistry Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return registries.GetValue(world, static _ => new RendererRegistry());
-    }
+    internal RendererRegistry() { }
 
     public int Count => renderers.Count;
     public MeshRenderer this[int index] => renderers[index];

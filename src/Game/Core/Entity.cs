@@ -69,7 +69,7 @@ public abstract class Entity : Component
     public void SaveMemento()
     {
         if (IsStatic) return;
-        var memento = (EntityMemento)GameUtils.CreateDataObject(GetMementoType());
+        var memento = (EntityMemento)World.DataObjects.Create(GetMementoType());
         CreateMemento(memento);
         if (currentMemento != null) mementos.Add(currentMemento);
         currentMemento = memento;
@@ -81,7 +81,7 @@ public abstract class Entity : Component
     public void Undo()
     {
         if (IsStatic) return;
-        if (currentMemento != null) GameUtils.ReleaseDataObject(currentMemento);
+        if (currentMemento != null) World.DataObjects.Release(currentMemento);
         var last = mementos.Count - 1;
         var previous = mementos[last];
         mementos.RemoveAt(last);

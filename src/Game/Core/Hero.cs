@@ -1,5 +1,5 @@
 using Vantorel.Engine;
-using Vantorel.Flow;
+using Vantorel.Input;
 
 namespace Vantorel.Core;
 
@@ -15,15 +15,8 @@ public sealed class Hero : Humanoid
     /// <summary>Animation states, one of which plays (chosen at random) when the hero reaches the exit.</summary>
     public string[] jumpInHoleAnimationNames = Array.Empty<string>();
     private bool hasWon;
-    private HeroExitHider? exitHider;
 
     public bool HasWon => hasWon;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        exitHider = SceneObject.GetComponentInChildren<HeroExitHider>(includeInactive: true);
-    }
 
     /// <summary>Finds the level, then lands: the landing keeps the level busy, so the first turn waits for it.</summary>
     protected override void OnEnable()
@@ -36,21 +29,18 @@ public sealed class Hero : Humanoid
     public override EntityTurnModes GetTurnMode() => EntityTurnModes.Blocking;
 
     /// <summary>
-    /// Declines after a win, without a running (unpaused) game, or without a direction held; otherwise steps
-    /// the way the input points on screen and takes the turn, whether the move runs or is refused.
+    /// Declines after a win, while the level takes no input (no play controller, or paused), or without a direction
+    /// held; otherwise steps the way the input points on screen and takes the turn, whether the move runs or is refused.
     /// </summary>
     public override bool AttemptTurn()
     {
         if (hasWon) return false;
-        var game = Game.Instance;
-        if (game == null || game.IsPaused) return false;
         var currentLevel = level;
-        var camera = currentLevel?.LevelCamera;
-        if (currentLevel == null || camera == null) return false;
+        if (currentLevel == null || !currentLevel.TakesInput) return false;
 
         var input = World.Input;
-        var ix = input.GetAxis("MovementX");
-        var iy = -input.GetAxis("MovementY");
+        var ix = input.GetAxis(InputActions.MovementX);
+        var iy = -input.GetAxis(InputActions.MovementY);
         var step = Location.Zero;
         if (ix != 0f || iy != 0f)
         {
@@ -66,7 +56,7 @@ public sealed class Hero : Humanoid
                     best = directions[i];
                 }
             }
-            step = camera.InverseTransformDirection(best);
+            step = ScreenDirections.ToGrid(best);
         }
 
         if (step == Location.Zero) return false;
@@ -80,7 +70,7 @@ public sealed class Hero : Humanoid
         if (level == null || realLocation != level.Exit) return;
         hasWon = true;
         var names = jumpInHoleAnimationNames;
-        if (animator != null && names.Length > 0) animator.Play(names[GameRandom.Shared.Next(names.Length)]);
+        if (animator != null && names.Length > 0) animator.Play(names[World.Random.Next(names.Length)]);
     }
 
     public override Type GetMementoType() => typeof(HeroMemento);
@@ -98,8 +88,7 @@ public sealed class Hero : Humanoid
         hasWon = ((HeroMemento)memento).HasWon;
         if (wasWon && !hasWon)
         {
-            // Undoing the winning move brings the hero back out of the hole, in sight and standing.
-            exitHider?.Reveal();
+            // Undoing the winning move brings the hero back out of the hole, standing (its renderer shows it again).
             animator?.Play(IdleState);
         }
     }

@@ -2,17 +2,16 @@ using System.Numerics;
 using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Vantorel.Pieces;
-using Vantorel.Presentation;
 
 namespace Vantorel.Core;
 
 /// <summary>
 /// A character that walks the grid one cell per move, pushes what stands ahead, turns to face its last
-/// (or refused) move, nudges forward when refused and drives its animator's walking and pushing flags.
+/// (or refused) move, nudges forward when refused and drives its animator's walking and pushing flags. Its facing
+/// (<see cref="Facing"/>) is shown by its renderer.
 /// </summary>
 public class Humanoid : Entity
 {
-    public WrapRenderer? wrapRenderer;
     public Animator? animator;
     internal int animatorIsPushing;
     internal int animatorIsWalking;
@@ -25,6 +24,7 @@ public class Humanoid : Entity
     internal float bumpTimer = 1f;
     public float bumpAmount;
     internal Quaternion targetRotation = Quaternion.Identity;
+    internal Quaternion facing = Quaternion.Identity;
     public float rotationRate;
     private bool isWalkingDebounce;
     private bool isPushingDebounce;
@@ -34,6 +34,9 @@ public class Humanoid : Entity
 
     /// <summary>The facing the character is turning toward.</summary>
     public Quaternion TargetRotation => targetRotation;
+
+    /// <summary>The way the character faces this frame, turning toward <see cref="TargetRotation"/>.</summary>
+    public Quaternion Facing => facing;
 
     protected override void Awake()
     {
@@ -53,7 +56,8 @@ public class Humanoid : Entity
     /// <summary>Every frame: walk and nudge from the timers, turn toward the target facing, raise the animator flags.</summary>
     protected override void Update()
     {
-        Timer.Advance(ref moveTimer, MoveSpeed);
+        var dt = World.Time.DeltaTime;
+        Timer.Advance(ref moveTimer, MoveSpeed, dt);
         var here = new Vector3(realLocation.X, 0f, realLocation.Y);
         var p = here;
         if (moveTimer < 1f)
@@ -63,15 +67,13 @@ public class Humanoid : Entity
             p = Vector3.Lerp(from, here, moveTimer);
         }
 
-        Timer.Advance(ref bumpTimer, BumpSpeed);
+        Timer.Advance(ref bumpTimer, BumpSpeed, dt);
         if (bumpTimer < 1f)
             p += new Vector3(bumpDelta.X, 0f, bumpDelta.Y) * (MathF.Sin(bumpTimer * MathF.PI) * bumpAmount);
 
         PlaceAt(p);
 
-        var main = wrapRenderer?.MainTransform;
-        if (main != null)
-            main.LocalRotation = Transform.RotateTowards(main.LocalRotation, targetRotation, rotationRate * Time.DeltaTime);
+        facing = Transform.RotateTowards(facing, targetRotation, rotationRate * dt);
 
         // Each flag stays up one extra frame so two moves in a row keep the walk (or push) going between them.
         var moving = moveTimer < 1f;
@@ -148,8 +150,7 @@ public class Humanoid : Entity
         moveDelta = m.MoveDelta;
         Timer.Skip(ref moveTimer);
         targetRotation = moveDelta == Location.Zero ? Quaternion.Identity : LookAlong(moveDelta);
-        var main = wrapRenderer?.MainTransform;
-        if (main != null) main.LocalRotation = targetRotation;
+        facing = targetRotation;
     }
 
     /// <summary>The facing that looks along a grid step, world up as up.</summary>

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Vantorel.Audio;
 using Vantorel.Engine;
-using Vantorel.Engine.Audio;
 using Vantorel.Engine.Logging;
 using Vantorel.Pieces;
-using Vantorel.Presentation;
 
 namespace Vantorel.Core;
 
@@ -12,7 +9,7 @@ namespace Vantorel.Core;
 /// One puzzle: a wrapped grid (a torus) of terrain, the entities standing on it (objects below the level's
 /// object, in a fixed order that decides lookups, turns and block numbering), the turn pump and undo.
 /// Build it inactive, fill the authored fields, add the entities, then activate it: enabling numbers the blocks,
-/// frames the camera, builds the turn lists and takes the first snapshot of every entity.
+/// builds the turn lists and takes the first snapshot of every entity.
 /// </summary>
 public sealed class Level : Component
 {
@@ -21,7 +18,6 @@ public sealed class Level : Component
 
     internal const string TurnsTookTooLongMessage = "Pumping turns took far too long.";
 
-    public LevelCamera? levelCamera;
     public Location size;
     public Location exit;
     public TerrainCell[] terrainCells = Array.Empty<TerrainCell>();
@@ -38,12 +34,11 @@ public sealed class Level : Component
     private FallPhysics? fallPhysics;
     internal bool pendingSave;
     internal bool dialogOpen;
-    public AudioSource? slideSource;
-    public float slidePitch;
-    public SoundGenerator wedgeSound = new();
-    private bool isWedging;
 
-    public LevelCamera? LevelCamera => levelCamera;
+    /// <summary>Set by the play controller while the hero may take input (a level is being played, not paused).</summary>
+    public bool takesInput;
+
+    public bool TakesInput => takesInput;
     public Location Size => size;
     public Location Exit => exit;
     public Hero? Hero => hero;
@@ -56,22 +51,19 @@ public sealed class Level : Component
     /// <summary>The level's fall solver, made on first use and kept.</summary>
     internal FallPhysics FallPhysics => fallPhysics ??= new FallPhysics(this);
 
-    /// <summary>Once, on every enable: blocks numbered, camera told the size, turns built, first snapshots, slide pitch.</summary>
+    /// <summary>Once, on every enable: blocks numbered, turns built, first snapshots.</summary>
     protected override void OnEnable()
     {
         CalculateBlockIndices();
-        levelCamera?.NotifySizeChanged(this);
         BuildTurnLists();
         SaveMementos();
-        if (slideSource != null) slideSource.Pitch = slidePitch * Time.TimeScale;
     }
 
-    /// <summary>Every frame: the bad-move cooldown, then the turn pump, then the level-wide block sounds.</summary>
+    /// <summary>Every frame: the bad-move cooldown, then the turn pump.</summary>
     protected override void Update()
     {
-        Timer.AdvanceDuration(ref badMoveCooldownTimer, badMoveCooldownDuration);
+        Timer.AdvanceDuration(ref badMoveCooldownTimer, badMoveCooldownDuration, World.Time.DeltaTime);
         UpdateTurns();
-        UpdateAudio();
     }
 
     // ---- the wrapped grid ---------------------------------------------------------------------------
@@ -370,30 +362,5 @@ public sealed class Level : Component
         currentBlockingTurns.Clear();
         currentNonBlockingTurns.Clear();
         BuildTurnLists();
-    }
-
-    // ---- sound --------------------------------------------------------------------------------------
-
-    /// <summary>The sliding loop runs while any block slides; the wedge sound marks the frame after the last wedge.</summary>
-    internal void UpdateAudio()
-    {
-        var sliding = false;
-        var wedging = false;
-        var all = entities;
-        for (var i = 0; i < all.Length && !(sliding && wedging); i++)
-        {
-            if (all[i] is not Block block) continue;
-            if (!sliding && block.IsSliding()) sliding = true;
-            if (!wedging && block.IsWedging()) wedging = true;
-        }
-
-        if (!wedging && isWedging) wedgeSound.Play(SoundDomains.World, 1f);
-        isWedging = wedging;
-
-        if (slideSource != null && sliding != slideSource.IsPlaying)
-        {
-            if (sliding) slideSource.Play();
-            else slideSource.Stop();
-        }
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
-using Vantorel.Content;
 using Vantorel.Engine.Storage;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Flow;
 

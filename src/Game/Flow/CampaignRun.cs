@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Text;
-using Vantorel.Content;
 using Vantorel.Engine;
+using Vantorel.Engine.Hosting;
 using Vantorel.Engine.Logging;
+using Vantorel.Input;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Flow;
 
@@ -13,9 +17,9 @@ namespace Vantorel.Flow;
 /// campaign as a screen that says why, which "Confirm" skips; when nothing at all can be played only the reasons are
 /// shown. Every problem is also logged as an error. The lines a player reads are made once per change, never per frame.
 /// </summary>
-public sealed class CampaignRun : Component
+public sealed class CampaignRun : Component, IOverlayText
 {
-    public const string ConfirmButton = "Confirm";
+    public const string ConfirmButton = InputActions.Interact;
 
     /// <summary>The title when no level is on screen and the campaign list names none.</summary>
     public const string DefaultTitle = "Vantorel";
@@ -24,16 +28,16 @@ public sealed class CampaignRun : Component
     public const string NothingToPlayText = "Nothing to play";
     public const string BrokenLevelText = "This level cannot be played";
 
-    public const string NextLevelAction = "Enter: next level";
-    public const string FinishAction = "Enter: finish the campaign";
-    public const string SkipAction = "Enter: skip to the next level";
-    public const string ReplayAction = "Enter: play again from level 1";
+    private readonly ControlHint nextLevelAction = new(": ", (InputActions.Interact, "next level"));
+    private readonly ControlHint finishAction = new(": ", (InputActions.Interact, "finish the campaign"));
+    private readonly ControlHint skipAction = new(": ", (InputActions.Interact, "skip to the next level"));
+    private readonly ControlHint replayAction = new(": ", (InputActions.Interact, "play again from level 1"));
 
-    public const string WonHint = "Enter next level    Z undo the last move    R play again    Esc quit";
-    public const string WonLastHint = "Enter finish    Z undo the last move    R play again    Esc quit";
-    public const string BrokenHint = "Enter skip    Esc quit";
-    public const string FinishedHint = "Enter play again    Esc quit";
-    public const string NothingHint = "Esc quit";
+    private readonly ControlHint wonHint = new((InputActions.Interact, "next level"), (InputActions.Undo, "undo the last move"), (InputActions.Restart, "play again"), (InputActions.Back, "quit"));
+    private readonly ControlHint wonLastHint = new((InputActions.Interact, "finish"), (InputActions.Undo, "undo the last move"), (InputActions.Restart, "play again"), (InputActions.Back, "quit"));
+    private readonly ControlHint brokenHint = new((InputActions.Interact, "skip"), (InputActions.Back, "quit"));
+    private readonly ControlHint finishedHint = new((InputActions.Interact, "play again"), (InputActions.Back, "quit"));
+    private readonly ControlHint nothingHint = new((InputActions.Back, "quit"));
 
     /// <summary>Problems listed on screen at most; the rest are in the log.</summary>
     public const int MaxShownProblems = 4;
@@ -98,11 +102,11 @@ public sealed class CampaignRun : Component
 
     public string HintText => State switch
     {
-        CampaignRunState.Playing when session != null && session.IsComplete => IsLastLevel ? WonLastHint : WonHint,
+        CampaignRunState.Playing when session != null && session.IsComplete => (IsLastLevel ? wonLastHint : wonHint).Text(World),
         CampaignRunState.Playing when session != null => session.HintText,
-        CampaignRunState.LevelBroken => BrokenHint,
-        CampaignRunState.Finished => FinishedHint,
-        _ => NothingHint,
+        CampaignRunState.LevelBroken => brokenHint.Text(World),
+        CampaignRunState.Finished => finishedHint.Text(World),
+        _ => nothingHint.Text(World),
     };
 
     /// <summary>The big line in the middle: the completion line after a win, or what the screen is about; null while playing.</summary>
@@ -120,6 +124,22 @@ public sealed class CampaignRun : Component
 
     /// <summary>Problems of the campaign list itself, shown under the title until the player moves on from the first screen.</summary>
     public string? NoticeText => notice;
+
+    string? IOverlayText.Title => Title;
+    string? IOverlayText.CounterLabel => ShowsMoves ? PlaySession.MovesLabel : null;
+    int IOverlayText.Counter => Moves;
+    string? IOverlayText.Hint => HintText;
+    string? IOverlayText.Banner => BannerText;
+    string? IOverlayText.Detail => DetailText;
+    string? IOverlayText.Notice => NoticeText;
+
+    /// <summary>While the run is on, its lines are the ones shown (over those of the session it plays).</summary>
+    protected override void OnEnable() => World.Overlay = this;
+
+    protected override void OnDisable()
+    {
+        if (World.Overlay == this) World.Overlay = null;
+    }
 
     private bool IsLastLevel => LevelIndex == levels.Count - 1;
 
@@ -231,7 +251,7 @@ public sealed class CampaignRun : Component
         var slot = levels[LevelIndex];
         var win = Progress.Record(slot.Entry, s.Moves);
         LastWin = win;
-        detail = FormatWin(slot.Entry, win) + "\n" + (IsLastLevel ? FinishAction : NextLevelAction);
+        detail = FormatWin(slot.Entry, win) + "\n" + (IsLastLevel ? finishAction : nextLevelAction).Text(World);
         Log.Information($"{slot.Entry.LevelId} completed in {win.MovesUsed} moves: {win.Medal} (best {win.BestMoves})", this);
     }
 
@@ -250,7 +270,7 @@ public sealed class CampaignRun : Component
             State = CampaignRunState.Finished;
             title = campaignTitle;
             banner = CampaignCompleteText;
-            detail = FormatCompleted() + "\n" + ReplayAction;
+            detail = FormatCompleted() + "\n" + replayAction.Text(World);
             return;
         }
 
@@ -278,7 +298,7 @@ public sealed class CampaignRun : Component
         }
         State = CampaignRunState.LevelBroken;
         banner = BrokenLevelText;
-        detail = FormatProblems(slot.Problems, SkipAction);
+        detail = FormatProblems(slot.Problems, skipAction.Text(World));
     }
 
     /// <summary>Unloads the scene of the level being played.</summary>

@@ -1,10 +1,11 @@
 using Vantorel.Core;
+using Vantorel.Input;
 
 namespace Vantorel.Flow;
 
 /// <summary>
-/// The play controller, found by the name of its object ("Game"). It holds the pause flag; the hero only
-/// takes turns while a game controller exists and is not paused.
+/// The play controller, found by the name of its object ("Game"). It holds the pause flag (the levels it plays take
+/// input only while it is not paused) and, until the game has menus, leaves the game on "Back".
 /// </summary>
 public sealed class Game : ObjectSingleton<Game>
 {
@@ -15,4 +16,9 @@ public sealed class Game : ObjectSingleton<Game>
     public void ChangePaused(bool paused) => this.paused = paused;
 
     public void TogglePause() => paused = !paused;
+
+    protected override void Update()
+    {
+        if (World.Input.GetButtonDown(InputActions.Back)) World.RequestQuit();
+    }
 }

@@ -1,5 +1,7 @@
 using Vantorel.Core;
 using Vantorel.Engine;
+using Vantorel.Engine.Hosting;
+using Vantorel.Input;
 
 namespace Vantorel.Flow;
 
@@ -9,17 +11,19 @@ namespace Vantorel.Flow;
 /// lines a player reads (title, moves, controls, the completion message); the host draws them until a HUD does.
 /// Nothing is recorded.
 /// </summary>
-public sealed class PlaySession : Component
+public sealed class PlaySession : Component, IOverlayText
 {
-    public const string UndoButton = "Undo";
-    public const string RestartButton = "Restart";
+    public const string MovesLabel = "Moves ";
+
+    public const string UndoButton = InputActions.Undo;
+    public const string RestartButton = InputActions.Restart;
 
     /// <summary>Seconds "Undo" must be held before it starts repeating, then seconds between repeats (unscaled).</summary>
     public const float UndoRepeatDelay = 0.45f;
     public const float UndoRepeatInterval = 0.12f;
 
-    public const string ControlsText = "Arrows / WASD move    Z undo    R restart    Esc quit";
-    public const string CompletedControlsText = "Z undo the last move    R play again    Esc quit";
+    private readonly ControlHint controls = new((InputActions.Movement, "move"), (InputActions.Undo, "undo"), (InputActions.Restart, "restart"), (InputActions.Back, "quit"));
+    private readonly ControlHint completedControls = new((InputActions.Undo, "undo the last move"), (InputActions.Restart, "play again"), (InputActions.Back, "quit"));
 
     private Func<Level>? buildLevel;
     private Level? level;
@@ -68,7 +72,23 @@ public sealed class PlaySession : Component
     }
 
     /// <summary>The line of controls that fits the moment.</summary>
-    public string HintText => IsComplete ? CompletedControlsText : ControlsText;
+    public string HintText => (IsComplete ? completedControls : controls).Text(World);
+
+    string? IOverlayText.Title => Title;
+    string? IOverlayText.CounterLabel => MovesLabel;
+    int IOverlayText.Counter => Moves;
+    string? IOverlayText.Hint => HintText;
+    string? IOverlayText.Banner => CompletionText;
+    string? IOverlayText.Detail => null;
+    string? IOverlayText.Notice => null;
+
+    /// <summary>Shows its lines unless something around it (a campaign run) already does.</summary>
+    protected override void OnEnable() => World.Overlay ??= this;
+
+    protected override void OnDisable()
+    {
+        if (World.Overlay == this) World.Overlay = null;
+    }
 
     public static string FormatCompletion(int moves) => moves == 1 ? "Level complete in 1 move" : $"Level complete in {moves} moves";
 
@@ -96,6 +116,9 @@ public sealed class PlaySession : Component
     {
         var l = level;
         if (l == null || buildLevel == null) return;
+        var game = Game.Of(World);
+        var paused = game == null || game.IsPaused;
+        l.takesInput = !paused;
         var input = World.Input;
         if (input.GetButtonDown(RestartButton))
         {
@@ -108,7 +131,6 @@ public sealed class PlaySession : Component
             undoHeld = 0f;
             return;
         }
-        var game = Game.Instance;
         if (game != null && game.IsPaused) return;
 
         var wanted = false;
@@ -120,7 +142,7 @@ public sealed class PlaySession : Component
         }
         else
         {
-            undoHeld += Time.UnscaledDeltaTime;
+            undoHeld += World.Time.UnscaledDeltaTime;
             if (undoHeld >= nextUndoRepeat)
             {
                 nextUndoRepeat += UndoRepeatInterval;
@@ -147,5 +169,7 @@ public sealed class PlaySession : Component
         completionText = null;
         completionMoves = -1;
         level = buildLevel!();
+        var game = Game.Of(World);
+        level.takesInput = game != null && !game.IsPaused;
     }
 }

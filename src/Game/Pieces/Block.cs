@@ -1,15 +1,14 @@
 using System.Numerics;
 using Vantorel.Core;
 using Vantorel.Engine;
-using Vantorel.Engine.Rendering;
-using Vantorel.Presentation;
 
 namespace Vantorel.Pieces;
 
 /// <summary>
 /// The pushable piece: one or more cells that move together, at one of three heights. Only a standing
 /// (<see cref="BlockStates.High"/>) block pushes, is pushed and bumps; a sunk one is floor, a fallen one is gone.
-/// Every frame it animates itself from its timers: sliding, bumping, sinking with a shake, or tumbling away.
+/// Every frame it animates itself from its timers: sliding, bumping, sinking with a shake, or tumbling away; the
+/// tumble of its model and its fade are left for its renderer to show (<see cref="ModelRotation"/>, <see cref="Alpha"/>).
 /// </summary>
 public sealed class Block : Entity
 {
@@ -27,10 +26,6 @@ public sealed class Block : Entity
     /// <summary>Seconds of one slide; a fall holds the turn pump for this long (measured on the wedge duration).</summary>
     private const float SlideSeconds = 0.3003003f;
 
-    private static readonly Random ShakeRandom = new();
-
-    internal WrapRenderer? wrapRenderer;
-    internal BlockRenderer? blockRenderer;
     public Location baseLocation;
     public Location[] partOffsets = Array.Empty<Location>();
     public BlockStates blockState = BlockStates.High;
@@ -44,8 +39,8 @@ public sealed class Block : Entity
     public float blockFallDuration;
     private FallPhysicsItem? fallPhysicsItem;
     internal int blockIndex;
-    public Texture2D[] lightTextures = Array.Empty<Texture2D>();
-    public Texture2D[] darkTextures = Array.Empty<Texture2D>();
+    private Quaternion modelRotation = Quaternion.Identity;
+    private float alpha = 1f;
 
     public Location BaseLocation => baseLocation;
 
@@ -56,11 +51,11 @@ public sealed class Block : Entity
     public Location MoveDelta => moveDelta;
     public int BlockIndex => blockIndex;
 
-    protected override void Awake()
-    {
-        wrapRenderer = GetComponent<WrapRenderer>();
-        blockRenderer = GetComponent<BlockRenderer>();
-    }
+    /// <summary>The turn of the block's model this frame: it tips over as it falls out.</summary>
+    public Quaternion ModelRotation => modelRotation;
+
+    /// <summary>The block's opacity this frame: 1, fading to 0 at the end of a fall.</summary>
+    public float Alpha => alpha;
 
     protected override void OnEnable()
     {
@@ -70,14 +65,8 @@ public sealed class Block : Entity
         blockStateTimer = 1f;
         var p = new Vector3(baseLocation.X, 0f, baseLocation.Y);
         Transform.LocalPosition = level != null ? level.GetReal(p) : p;
-
-        var n = lightTextures.Length;
-        if (blockRenderer != null && n > 0)
-        {
-            var textures = level != null && level.Theme == LevelThemes.Dark ? darkTextures : lightTextures;
-            var index = blockIndex % n;
-            blockRenderer.UpdateBlockTexture(index < textures.Length ? textures[index] : null);
-        }
+        modelRotation = Quaternion.Identity;
+        alpha = 1f;
     }
 
     protected override void OnDisable()
@@ -93,7 +82,8 @@ public sealed class Block : Entity
         var p = rest;
         var r = Quaternion.Identity;
 
-        Timer.Advance(ref moveTimer, MoveSpeed);
+        var dt = World.Time.DeltaTime;
+        Timer.Advance(ref moveTimer, MoveSpeed, dt);
         if (moveTimer < 1f)
         {
             // The start cell is not wrapped: a slide across a seam starts just outside the grid.
@@ -101,14 +91,14 @@ public sealed class Block : Entity
             p = Vector3.Lerp(from, rest, moveTimer);
         }
 
-        Timer.Advance(ref bumpTimer, BumpSpeed);
+        Timer.Advance(ref bumpTimer, BumpSpeed, dt);
         if (bumpTimer < 1f)
             p += new Vector3(bumpDelta.X, 0f, bumpDelta.Y) * (MathF.Sin(bumpTimer * MathF.PI) * bumpAmount);
 
-        Timer.AdvanceDuration(ref blockStateTimer, blockState == BlockStates.Low ? blockWedgeDuration : blockFallDuration);
+        Timer.AdvanceDuration(ref blockStateTimer, blockState == BlockStates.Low ? blockWedgeDuration : blockFallDuration, dt);
 
         var t = blockStateTimer;
-        var alpha = 1f;
+        var a = 1f;
         switch (blockState)
         {
             case BlockStates.Out:
@@ -118,7 +108,7 @@ public sealed class Block : Entity
                 p.Z += moveDelta.Y * t;
                 r = Quaternion.CreateFromAxisAngle(new Vector3(0f, 0f, -1f), moveDelta.X * t * MathF.PI / 2f)
                     * Quaternion.CreateFromAxisAngle(Vector3.UnitX, moveDelta.Y * t * MathF.PI / 2f);
-                alpha = 1f - Math.Clamp((t - FadeStart) / (1f - FadeStart), 0f, 1f);
+                a = 1f - Math.Clamp((t - FadeStart) / (1f - FadeStart), 0f, 1f);
                 break;
             case BlockStates.Low:
                 p.Y = Lerp(0f, -WedgeDepth, t);
@@ -127,9 +117,8 @@ public sealed class Block : Entity
         }
 
         Transform.LocalPosition = level != null ? level.GetReal(p) : p;
-        var main = wrapRenderer?.MainTransform;
-        if (main != null) main.LocalRotation = r;
-        blockRenderer?.UpdateMaterialInstance(alpha);
+        modelRotation = r;
+        alpha = a;
     }
 
     // ---- where the block is ---------------------------------------------------------------------------
@@ -259,11 +248,12 @@ public sealed class Block : Entity
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
-    private static Vector3 RandomInUnitSphere()
+    private Vector3 RandomInUnitSphere()
     {
+        var random = World.Random;
         while (true)
         {
-            var v = new Vector3(ShakeRandom.NextSingle() * 2f - 1f, ShakeRandom.NextSingle() * 2f - 1f, ShakeRandom.NextSingle() * 2f - 1f);
+            var v = new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);
             if (v.LengthSquared() <= 1f) return v;
         }
     }

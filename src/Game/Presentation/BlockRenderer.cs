@@ -1,5 +1,6 @@
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
+using Vantorel.Core;
 using Vantorel.Pieces;
 using Vantorel.Presentation.Meshes;
 
@@ -33,6 +34,11 @@ public sealed class BlockRenderer : Component
     internal Texture2D? currentTexture;
     internal Mesh? blockMesh;
     internal Mesh? connectorMesh;
+    private WrapRenderer? wrapRenderer;
+
+    /// <summary>Authored: the block textures of each theme, picked by block number.</summary>
+    public Texture2D[] lightTextures = Array.Empty<Texture2D>();
+    public Texture2D[] darkTextures = Array.Empty<Texture2D>();
 
     public Mesh? BlockMesh => blockMesh;
     public Mesh? ConnectorMesh => connectorMesh;
@@ -55,8 +61,10 @@ public sealed class BlockRenderer : Component
     protected override void OnEnable()
     {
         block = GetComponent<Block>();
+        wrapRenderer = GetComponent<WrapRenderer>();
         UpdateBlock();
         UpdateMaterialInstance(1f);
+        UpdateBlockTexture(PickTexture());
         if (blockMeshHolder != null) blockMeshHolder.Mesh = blockMesh;
         if (connectorMeshHolder != null) connectorMeshHolder.Mesh = connectorMesh;
     }
@@ -79,6 +87,25 @@ public sealed class BlockRenderer : Component
     }
 
     /// <summary>Gives the block its surface texture; copies made later take it too, so enabling order does not matter.</summary>
+    /// <summary>Every frame, after the block has animated: its model's tumble and its fade.</summary>
+    protected override void Update()
+    {
+        if (block == null) return;
+        var main = wrapRenderer?.MainTransform;
+        if (main != null) main.LocalRotation = block.ModelRotation;
+        UpdateMaterialInstance(block.Alpha);
+    }
+
+    /// <summary>The theme's texture for the block's number, so neighbouring blocks differ by pattern; null without textures.</summary>
+    private Texture2D? PickTexture()
+    {
+        var n = lightTextures.Length;
+        if (block == null || n == 0) return null;
+        var textures = block.Level != null && block.Level.Theme == LevelThemes.Dark ? darkTextures : lightTextures;
+        var index = block.BlockIndex % n;
+        return index < textures.Length ? textures[index] : null;
+    }
+
     public void UpdateBlockTexture(Texture2D? texture)
     {
         if (regularMaterialInstance != null) regularMaterialInstance.MainTexture = texture;

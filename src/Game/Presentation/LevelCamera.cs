@@ -60,7 +60,7 @@ public sealed class LevelCamera : Component
 
     /// <summary>
     /// Frames the camera for <paramref name="level"/>: looks along <see cref="forward"/> with world up as up, searches the
-    /// distance and stands that far back from the level's centre. Called by the level each time it is enabled.
+    /// distance and stands that far back from the level's centre. Runs each time the camera is enabled under a level.
     /// </summary>
     public void NotifySizeChanged(Level level)
     {
@@ -75,8 +75,15 @@ public sealed class LevelCamera : Component
         framedFieldOfView = camera.FieldOfView;
     }
 
-    /// <summary>Turns a direction as the player sees it into a grid direction: (X, Y) becomes (−X, Y). Fixed; the camera's actual turn is not read.</summary>
-    public Location InverseTransformDirection(Location direction) => new(-direction.X, direction.Y);
+    /// <summary>Turns a direction as the player sees it into a grid direction (see <see cref="ScreenDirections"/>). Fixed; the camera's actual turn is not read.</summary>
+    public Location InverseTransformDirection(Location direction) => ScreenDirections.ToGrid(direction);
+
+    /// <summary>Frames the level above as soon as the camera is on (the level has already numbered its blocks by then).</summary>
+    protected override void OnEnable()
+    {
+        var level = this.GetParent<Level>(true);
+        if (level != null) NotifySizeChanged(level);
+    }
 
     /// <summary>The centre of the grid in world space.</summary>
     public static Vector3 GetCenter(Level level) =>

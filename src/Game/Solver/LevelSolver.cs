@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Vantorel.Content;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Solver;
 

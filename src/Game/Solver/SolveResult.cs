@@ -1,3 +1,7 @@
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
+
 namespace Vantorel.Solver;
 
 /// <summary>

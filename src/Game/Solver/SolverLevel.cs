@@ -1,7 +1,9 @@
-using Vantorel.Content;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Pieces;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Solver;
 
@@ -203,7 +205,7 @@ public sealed class SolverLevel
 
     private static Level BuildInOwnWorld(LevelData data)
     {
-        var world = new World();
+        var world = new World(seed: 0);
         return LevelSceneBuilder.Build(data, world.ActiveScene);
     }
 

@@ -41,7 +41,7 @@ public static class DemoScene
 
     public static void Build(Scene scene)
     {
-        var camera = new SceneObject(CameraObjectName).AddComponent<Camera>();
+        var camera = new SceneObject(CameraObjectName, scene).AddComponent<Camera>();
         camera.BackgroundColor = BackgroundColor;
         camera.FieldOfView = CameraFieldOfView;
         camera.Transform.Rotation = Transform.LookRotation(CameraForward);
@@ -49,23 +49,23 @@ public static class DemoScene
 
         var groundTexture = Checker(8, GroundLight, GroundDark);
         var ground = new Material(ShaderKind.Lit, "Demo ground") { MainTexture = groundTexture, MainTextureScale = new Vector2(4f, 4f) };
-        Add("Ground", Quad(Vector3.Zero, Vector3.UnitX * GroundSize, Vector3.UnitZ * GroundSize), ground, Vector3.Zero);
+        Add(scene, "Ground", Quad(Vector3.Zero, Vector3.UnitX * GroundSize, Vector3.UnitZ * GroundSize), ground, Vector3.Zero);
 
         var redTexture = Stripes(16, RedCubeColor, Color.Lerp(RedCubeColor, Color.Black, 0.15f));
         // Both cubes start wrong (a tiny red cube, a blue one under a green texture) and are put right a few frames
         // in, by changing the mesh and the texture in place: the picture then shows whether changes are uploaded.
         var redMesh = Cube(CubeSize * 0.2f);
-        Add("Red Cube", redMesh, new Material(ShaderKind.Lit, "Demo red") { MainTexture = redTexture }, RedCubeCenter);
+        Add(scene, "Red Cube", redMesh, new Material(ShaderKind.Lit, "Demo red") { MainTexture = redTexture }, RedCubeCenter);
         var blueTexture = new Texture2D(4, 4, "Demo blue texture");
         blueTexture.Fill(new Color(0f, 1f, 0f));
-        var blue = Add("Blue Cube", Cube(CubeSize), new Material(ShaderKind.Lit, "Demo blue") { Color = BlueCubeColor, MainTexture = blueTexture }, BlueCubeCenter);
+        var blue = Add(scene, "Blue Cube", Cube(CubeSize), new Material(ShaderKind.Lit, "Demo blue") { Color = BlueCubeColor, MainTexture = blueTexture }, BlueCubeCenter);
         var fix = blue.SceneObject.AddComponent<DemoSceneFix>();
         fix.Mesh = redMesh;
         fix.Texture = blueTexture;
         fix.CubeSize = CubeSize;
 
         var glass = new Material(ShaderKind.Transparent, "Demo glass") { Color = GlassColor };
-        Add("Glass", Quad(Vector3.Zero, -Vector3.UnitX * GlassSize, Vector3.UnitY * GlassSize), glass, GlassCenter);
+        Add(scene, "Glass", Quad(Vector3.Zero, -Vector3.UnitX * GlassSize, Vector3.UnitY * GlassSize), glass, GlassCenter);
 
         var forcefieldMesh = new Mesh("Demo forcefield");
         ForcefieldMesh.Build(forcefieldMesh, 0, 2);
@@ -73,16 +73,16 @@ public static class DemoScene
         var panels = new Material(ShaderKind.Forcefield, "Demo panels") { MainTexture = fieldTexture, Color = new Color(0.3f, 0.8f, 1f, 0.8f) };
         var ends = new Material(ShaderKind.Forcefield, "Demo ends") { MainTexture = fieldTexture, Color = new Color(0.5f, 0.9f, 1f, 1f) };
         ends.SetFloat(ShaderProperties.Ends, 1f);
-        var field = Add("Forcefield", forcefieldMesh, panels, new Vector3(-1f, 0f, -2.5f));
+        var field = Add(scene, "Forcefield", forcefieldMesh, panels, new Vector3(-1f, 0f, -2.5f));
         field.SetMaterials(new[] { panels, ends });
 
         var fog = new Material(ShaderKind.Fog, "Demo fog") { MainTexture = Clouds(64), Color = new Color(0.75f, 0.8f, 0.95f, 0.9f) };
-        Add("Fog", Quad(Vector3.Zero, Vector3.UnitX * 2f, Vector3.UnitZ * 2f), fog, new Vector3(2.5f, 0.02f, -2.5f));
+        Add(scene, "Fog", Quad(Vector3.Zero, Vector3.UnitX * 2f, Vector3.UnitZ * 2f), fog, new Vector3(2.5f, 0.02f, -2.5f));
     }
 
-    private static MeshRenderer Add(string name, Mesh mesh, Material material, Vector3 position)
+    private static MeshRenderer Add(Scene scene, string name, Mesh mesh, Material material, Vector3 position)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneObject(name, scene);
         obj.Transform.Position = position;
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = obj.AddComponent<MeshRenderer>();

@@ -17,7 +17,7 @@ internal sealed class DemoSceneFix : Component
 
     protected override void Update()
     {
-        if (Time.FrameCount != FixFrame) return;
+        if (World.Time.FrameCount != FixFrame) return;
         if (Mesh != null) DemoScene.BuildCube(Mesh, CubeSize);
         Texture?.Fill(Color.White);
     }

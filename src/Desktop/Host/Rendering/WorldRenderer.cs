@@ -55,12 +55,12 @@ public sealed class WorldRenderer : IDisposable
         // The frustum comes from the very matrix the draws use, so what is kept is exactly what GL could show.
         var viewProjection = ViewMatrices.ViewProjection(camera);
         view = Frustum.FromViewProjection(viewProjection);
-        queue.Build(RendererRegistry.Of(world), camera.Transform.Position, view);
+        queue.Build(world.Renderers, camera.Transform.Position, view);
         LastCulledCount = queue.CulledCount;
         if (queue.Count == 0) return;
 
         state.Begin();
-        SetPassUniforms();
+        SetPassUniforms(world.Time.TimeSinceStartup);
         boundMaterial = null;
         for (var i = 0; i < queue.Count; i++)
             LastDrawCount += Draw(in queue[i], viewProjection);
@@ -75,9 +75,9 @@ public sealed class WorldRenderer : IDisposable
         textures.Sweep(frame);
     }
 
-    private unsafe void SetPassUniforms()
+    private unsafe void SetPassUniforms(double secondsSinceStartup)
     {
-        var time = (float)(Time.TimeSinceStartup % ShaderTimeWrapSeconds);
+        var time = (float)(secondsSinceStartup % ShaderTimeWrapSeconds);
         var toLight = SceneLight.TowardLight;
         var lightColor = SceneLight.Color;
         var ambient = SceneLight.Ambient;

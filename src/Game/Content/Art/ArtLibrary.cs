@@ -1,8 +1,10 @@
 using Vantorel.Core;
 using Vantorel.Engine.Animation;
 using Vantorel.Engine.Rendering;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// The one way in to the game's procedural art. Everything is painted and modelled in code from fixed seeds, built on

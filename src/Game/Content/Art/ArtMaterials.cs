@@ -1,6 +1,8 @@
 using Vantorel.Engine.Rendering;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>Materials that look the same in every theme. Shared: renderers that change a material take a copy.</summary>
 internal static class ArtMaterials

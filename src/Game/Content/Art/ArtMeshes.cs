@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vantorel.Engine.Rendering;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>The level's shared models: the block cube and bar, the exit hole, and the exit's glow and portal shapes.</summary>
 internal static class ArtMeshes

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Vantorel.Core;
 using Vantorel.Engine.Rendering;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// The level's other pictures: ground and exit tiles, fog, rail tiles, the forcefield's panels and rings, the exit's

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>A rectangle of a texture atlas, in pixels from the bottom-left.</summary>
 internal readonly record struct AtlasRect(int X, int Y, int Width, int Height)

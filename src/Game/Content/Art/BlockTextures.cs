@@ -1,7 +1,9 @@
 using Vantorel.Core;
 using Vantorel.Engine.Rendering;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// The surface textures of blocks, one per <see cref="BlockPattern"/> in each theme. Blocks pick entry

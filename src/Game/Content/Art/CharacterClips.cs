@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vantorel.Engine.Animation;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// The characters' animation clips, baked from pose functions into keys for every bone of <see cref="CharacterRig"/>

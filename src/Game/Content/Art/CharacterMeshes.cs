@@ -1,8 +1,10 @@
 using System.Numerics;
 using Vantorel.Engine.Rendering;
 using Vantorel.Presentation;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// The part meshes of the characters, each in its bone's frame with texture coordinates pointing into the regions

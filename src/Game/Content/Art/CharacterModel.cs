@@ -3,8 +3,10 @@ using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Vantorel.Engine.Rendering;
 using Vantorel.Presentation;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// What <see cref="CharacterModels"/> built under a character's object, for the scene builder to wire up: the

@@ -1,6 +1,8 @@
 using Vantorel.Engine.Rendering;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>The colours of one character's clothes, skin, hair and eyes.</summary>
 public sealed record CharacterPalette(

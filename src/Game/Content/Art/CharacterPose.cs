@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>Local positions and rotations of every bone of <see cref="CharacterRig"/>, indexed like its bone list.</summary>
 internal sealed class CharacterPose

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// The bones of the characters' rigid-part rig and their rest pose, shared by the models and the clips so both agree.

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vantorel.Engine.Rendering;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// The pictures of a character: one atlas per look and eye state (the model's parts all read their colour from it,

@@ -1,7 +1,9 @@
 using Vantorel.Engine;
 using Vantorel.Presentation;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>What <see cref="ThemeArt.BuildExitMarker"/> built: the marker kept on the exit cell, its glow and its portal.</summary>
 public sealed class ExitMarker

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vantorel.Engine.Rendering;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// Vertex and index lists for one procedural mesh, with the game's face conventions: a triangle (a, b, c) faces

@@ -1,6 +1,8 @@
 using Vantorel.Engine.Rendering;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// Small deterministic painting helpers: seeded hash noise (the same picture on every run and every machine), soft

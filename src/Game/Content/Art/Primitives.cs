@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vantorel.Engine.Rendering;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// Basic shapes as fresh meshes of one sub-mesh with positions, texture coordinates and unit normals, y up, wound so

@@ -1,6 +1,8 @@
 using Vantorel.Engine.Rendering;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// A picture being painted in code, colour by colour, before it becomes a <see cref="Texture2D"/>. Pixel (0, 0) is

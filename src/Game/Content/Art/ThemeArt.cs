@@ -5,8 +5,10 @@ using Vantorel.Engine.Animation;
 using Vantorel.Engine.Rendering;
 using Vantorel.Pieces;
 using Vantorel.Presentation;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// Everything a level of one theme is drawn with, and the calls that put it on the level's objects. The
@@ -72,16 +74,11 @@ public sealed class ThemeArt
         renderer.regularMaterial = Materials.BlockRegular;
         renderer.alphaMaterial = Materials.BlockAlpha;
         renderer.blockConnectorMaterial = Materials.BlockConnector;
+        renderer.lightTextures = BlockTextures.ArrayFor(LevelThemes.Light);
+        renderer.darkTextures = BlockTextures.ArrayFor(LevelThemes.Dark);
     }
 
     /// <summary>Both themes' pattern lists (the same length, so a block number picks the same motif in either).</summary>
-    public void ApplyTo(Block block)
-    {
-        ArgumentNullException.ThrowIfNull(block);
-        block.lightTextures = BlockTextures.ArrayFor(LevelThemes.Light);
-        block.darkTextures = BlockTextures.ArrayFor(LevelThemes.Dark);
-    }
-
     /// <summary>The rail material and the rail tile of each theme, light first.</summary>
     public void ApplyTo(RailRenderer renderer)
     {

@@ -1,7 +1,9 @@
 using Vantorel.Core;
 using Vantorel.Engine.Rendering;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// The materials and textures of one theme. Shared by every level of that theme: components that change a material
@@ -103,7 +105,7 @@ public sealed class ThemeMaterials
     public Material BlockConnector { get; }
 
     /// <summary>The block patterns of this theme, in <see cref="BlockTextures.Patterns"/> order.</summary>
-    public IReadOnlyList<Texture2D> BlockTextures => Content.BlockTextures.For(Theme);
+    public IReadOnlyList<Texture2D> BlockTextures => Art.BlockTextures.For(Theme);
 
     /// <summary>The rail template; the rail renderer copies it and picks the texture by theme.</summary>
     public Material Rail => ArtMaterials.Rail;

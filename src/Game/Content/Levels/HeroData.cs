@@ -1,4 +1,7 @@
-namespace Vantorel.Content;
+using Vantorel.Content.Art;
+using Vantorel.Content.Scenes;
+
+namespace Vantorel.Content.Levels;
 
 /// <summary>The player's character: its start cell.</summary>
 public sealed record HeroData(int Index, (int X, int Y) Location) : EntityData(Index)

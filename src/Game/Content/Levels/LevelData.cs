@@ -1,4 +1,7 @@
-namespace Vantorel.Content;
+using Vantorel.Content.Art;
+using Vantorel.Content.Scenes;
+
+namespace Vantorel.Content.Levels;
 
 /// <summary>
 /// A level file after reading and checking: plain values, no scene objects. Terrain rows keep the file's

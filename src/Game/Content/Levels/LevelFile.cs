@@ -1,6 +1,8 @@
 using System.Text;
+using Vantorel.Content.Art;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Levels;
 
 /// <summary>
 /// Reads level files (<c>content/levels/&lt;id&gt;.json</c>). Every problem is collected with the file name and the

@@ -1,4 +1,7 @@
-namespace Vantorel.Content;
+using Vantorel.Content.Art;
+using Vantorel.Content.Scenes;
+
+namespace Vantorel.Content.Levels;
 
 /// <summary>
 /// Checks where the entities of a level stand, once the terrain is known to be sound: every cell inside

@@ -1,4 +1,7 @@
-namespace Vantorel.Content;
+using Vantorel.Content.Art;
+using Vantorel.Content.Scenes;
+
+namespace Vantorel.Content.Levels;
 
 /// <summary>
 /// What reading a level file gave: the level when the file is sound, otherwise every problem found.

@@ -1,4 +1,7 @@
-namespace Vantorel.Content;
+using Vantorel.Content.Art;
+using Vantorel.Content.Scenes;
+
+namespace Vantorel.Content.Levels;
 
 /// <summary>
 /// One thing wrong with a level file: which file, where in it (a JSON path such as

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
+using Vantorel.Content.Art;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Levels;
 
 /// <summary>
 /// Turns the text of one level file into <see cref="LevelData"/>, collecting every problem with its JSON path.

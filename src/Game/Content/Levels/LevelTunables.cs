@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vantorel.Content.Art;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Levels;
 
 /// <summary>
 /// Every authored tunable of a level with its single default. A level file's <c>settings</c> object

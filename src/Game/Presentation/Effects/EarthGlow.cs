@@ -54,7 +54,7 @@ public sealed class EarthGlow : Component
     /// <summary>Every frame: advance the swing, turn away from the camera, scale.</summary>
     protected override void Update()
     {
-        if (scalePeriod > 0f) timer = (timer + Time.DeltaTime) % scalePeriod;
+        if (scalePeriod > 0f) timer = (timer + World.Time.DeltaTime) % scalePeriod;
         var camera = FindMainCamera();
         if (camera != null)
             Transform.Rotation = Transform.LookRotation(Transform.Position - camera.Transform.Position, Vector3.UnitY);

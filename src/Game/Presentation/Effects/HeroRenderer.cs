@@ -33,7 +33,10 @@ public sealed class HeroRenderer : Component
     internal bool isBlinking;
 
     /// <summary>Where the waits come from; tests put a scripted source here.</summary>
-    internal Random random = GameRandom.Shared;
+    /// <summary>The source of chance; the world's unless a test sets its own.</summary>
+    internal Random? random;
+
+    private Random Random => random ??= World.Random;
 
     public Material? MaterialInstance => materialInstance;
     public bool IsBlinking => isBlinking;
@@ -68,7 +71,7 @@ public sealed class HeroRenderer : Component
     {
         var instance = materialInstance;
         if (instance == null || regularTexture == null || blinkTexture == null) return;
-        blinkTimer += Time.DeltaTime;
+        blinkTimer += World.Time.DeltaTime;
         if (isBlinking && blinkTimer > blinkDuration)
         {
             blinkTimer = 0f;
@@ -84,5 +87,5 @@ public sealed class HeroRenderer : Component
         }
     }
 
-    private float NextPeriod() => blinkPeriodMin + random.NextSingle() * (blinkPeriodMax - blinkPeriodMin);
+    private float NextPeriod() => blinkPeriodMin + Random.NextSingle() * (blinkPeriodMax - blinkPeriodMin);
 }

@@ -53,7 +53,7 @@ public sealed class PortalRenderer : Component
     /// <summary>Every frame: advance the pulse and set the copy's alpha, leaving its red, green and blue.</summary>
     protected override void Update()
     {
-        if (alphaPeriod > 0f) alphaTimer = (alphaTimer + Time.DeltaTime) % alphaPeriod;
+        if (alphaPeriod > 0f) alphaTimer = (alphaTimer + World.Time.DeltaTime) % alphaPeriod;
         var instance = fieldMaterialInstance;
         if (instance == null) return;
         var phase = alphaPeriod > 0f ? alphaTimer / alphaPeriod : 0f;

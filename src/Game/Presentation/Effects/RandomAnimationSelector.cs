@@ -33,7 +33,10 @@ public sealed class RandomAnimationSelector : Component
     internal int currentLoop;
 
     /// <summary>Where the picks come from; tests put a scripted source here.</summary>
-    internal Random random = GameRandom.Shared;
+    /// <summary>The source of chance; the world's unless a test sets its own.</summary>
+    internal Random? random;
+
+    private Random Random => random ??= World.Random;
 
     private bool reportedMissingParameter;
 
@@ -72,9 +75,9 @@ public sealed class RandomAnimationSelector : Component
             reportedMissingParameter = true;
             return;
         }
-        var r = random.NextSingle();
+        var r = Random.NextSingle();
         // With a single variant there is nothing but variant 0 to pick.
-        var value = r < zeroBias || optionCount < 2 ? 0 : random.Next(1, optionCount);
+        var value = r < zeroBias || optionCount < 2 ? 0 : Random.Next(1, optionCount);
         a.SetFloat(propertyId, value);
     }
 }

@@ -1,6 +1,8 @@
 using Vantorel.Engine.Audio;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// The level's block sounds, made from fixed seeds on first use and shared: a soft stone-on-stone scrape that loops

@@ -1,7 +1,9 @@
 using Vantorel.Engine;
 using Vantorel.Flow;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// The scene of a level played on its own (<c>vantorel play FILE</c>): one object with the <see cref="PlaySession"/>,
@@ -24,7 +26,7 @@ public static class PlaySceneBuilder
         var name = SceneNameFor(title);
         world.RegisterScene(name, scene =>
         {
-            session = new SceneObject(SessionObjectName).AddComponent<PlaySession>();
+            session = new SceneObject(SessionObjectName, scene).AddComponent<PlaySession>();
             session.Begin(title, () => LevelPresentationBuilder.Build(data, scene));
         });
         world.LoadScene(name);

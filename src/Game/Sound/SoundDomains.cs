@@ -1,4 +1,4 @@
-namespace Vantorel.Audio;
+namespace Vantorel.Sound;
 
 public enum SoundDomains
 {

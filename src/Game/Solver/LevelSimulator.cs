@@ -1,12 +1,17 @@
 using Vantorel.Core;
 using Vantorel.Engine;
-using Vantorel.Flow;
+using Vantorel.Engine.Hosting;
+using Vantorel.Input;
 using Vantorel.Pieces;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Solver;
 
 /// <summary>
-/// Plays a level with no window: its own world, a game controller, the level built from data, and the real
+/// Plays a level with no window: its own world (seeded, so a run repeats exactly), the level built from data and
+/// taking input, and the real
 /// frame loop stepped at a fixed 1/60 s. Moves are fed through the same input axes a player uses, and after
 /// each one the simulator steps until the level is idle again, so what it reports is what play would show.
 /// </summary>
@@ -19,26 +24,29 @@ public sealed class LevelSimulator
 
     public const char UndoMove = 'z';
 
-    // The hero maps input through the level camera's inverse, which mirrors X, and reads "MovementY" upside down,
-    // so a grid step (dx, dy) is the input (-dx, -dy).
-    private const string MovementX = "MovementX";
-    private const string MovementY = "MovementY";
-
     private readonly int frameBudget;
     private int movesFed;
 
-    /// <summary>Makes a fresh world (it becomes the current one) and builds the level in it.</summary>
+    /// <summary>The seed of the simulator's world.</summary>
+    public const int Seed = 1;
+
+    /// <summary>Makes a fresh world of its own and builds the level in it.</summary>
     public LevelSimulator(LevelData data, int frameBudget = DefaultFrameBudget)
     {
         if (frameBudget < 1) throw new ArgumentOutOfRangeException(nameof(frameBudget), frameBudget, "The budget must be at least one frame.");
         this.frameBudget = frameBudget;
-        World = new World();
-        new SceneObject(nameof(Game)).AddComponent<Game>();
+        World = new World(Seed);
+        Loop = new FrameLoop(World, new HeadlessHost(FrameSeconds));
         Level = LevelSceneBuilder.Build(data, World.ActiveScene);
+        // The simulator is the level's play controller.
+        Level.takesInput = true;
         Hero = Level.Hero ?? throw new ArgumentException("The level has no hero.", nameof(data));
     }
 
     public World World { get; }
+
+    /// <summary>The engine's frame loop on a headless host: what a window would run, without the window.</summary>
+    public FrameLoop Loop { get; }
     public Level Level { get; }
     public Hero Hero { get; }
 
@@ -90,17 +98,14 @@ public sealed class LevelSimulator
         }
 
         var before = Hero.MementoCount;
-        var step = Location.CardinalDirections[direction];
-        World.Input.SetAxis(MovementX, -step.X);
-        World.Input.SetAxis(MovementY, -step.Y);
+        MovementInput.Hold(World.Input, Location.CardinalDirections[direction]);
         try
         {
             StepUntil(HeroHasTakenItsTurn, "the hero to take its turn");
         }
         finally
         {
-            World.Input.SetAxis(MovementX, 0f);
-            World.Input.SetAxis(MovementY, 0f);
+            MovementInput.Release(World.Input);
         }
         WaitUntilIdle("the level to settle after the move");
 
@@ -142,7 +147,7 @@ public sealed class LevelSimulator
     /// <summary>One frame of the real loop.</summary>
     public void Step()
     {
-        World.Step(FrameSeconds);
+        Loop.RunFrame();
         Frames++;
     }
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Vantorel.Content.Art;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Levels;
 
 /// <summary>
 /// The campaign list file (<c>content/campaign.json</c>) as the game and the level checker read it: an object with an optional

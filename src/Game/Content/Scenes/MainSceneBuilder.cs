@@ -2,8 +2,10 @@ using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Flow;
 using Vantorel.Presentation;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// Builds the scene the game opens with: the persistent camera that later scenes hand their view to (through
@@ -25,13 +27,13 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new SceneObject(CameraObjectName);
+        var cameraObject = new SceneObject(CameraObjectName, scene);
         cameraObject.SurvivesSceneUnload = true;
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = BackgroundColor;
         cameraObject.AddComponent<MainCamera>();
 
-        var gameObject = new SceneObject(GameObjectName);
+        var gameObject = new SceneObject(GameObjectName, scene);
         gameObject.SurvivesSceneUnload = true;
         gameObject.AddComponent<Game>();
     }

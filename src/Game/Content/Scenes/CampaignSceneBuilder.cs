@@ -1,7 +1,9 @@
 using Vantorel.Engine;
 using Vantorel.Flow;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// The scene of the campaign played in order: one object with the <see cref="CampaignRun"/>, which loads each level's
@@ -24,7 +26,7 @@ public static class CampaignSceneBuilder
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(campaignFile);
         CampaignRun? run = null;
-        world.RegisterScene(SceneName, _ => run = new SceneObject(RunObjectName).AddComponent<CampaignRun>());
+        world.RegisterScene(SceneName, scene => run = new SceneObject(RunObjectName, scene).AddComponent<CampaignRun>());
         world.LoadScene(SceneName);
         if (run == null) throw new InvalidOperationException($"The scene \"{SceneName}\" was built without its campaign run.");
         // Begun after the scene is built, so each level's scene loads beside it rather than inside its building.

@@ -1,6 +1,8 @@
 using Vantorel.Engine.Animation;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Art;
 
 /// <summary>
 /// The state machine shared by the hero and the other characters: idle (with an occasional look around), walking,

@@ -5,8 +5,10 @@ using Vantorel.Engine.Audio;
 using Vantorel.Engine.Rendering;
 using Vantorel.Pieces;
 using Vantorel.Presentation;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// Dresses a level built by <see cref="LevelSceneBuilder"/> for the window: terrain, block, rail and forcefield
@@ -73,7 +75,7 @@ public static class LevelPresentationBuilder
             }
         }
         art.BuildExitMarker(levelObject);
-        AddSounds(level);
+        AddSounds(level, data.Tunables);
     }
 
     /// <summary>The background the level camera clears to for a theme.</summary>
@@ -81,12 +83,12 @@ public static class LevelPresentationBuilder
 
     private static void AddCamera(Level level, LevelTunables tunables)
     {
-        var levelCamera = level.LevelCamera ?? throw new ArgumentException("The level has no level camera.", nameof(level));
-        var cameraObject = levelCamera.SceneObject;
-        var camera = cameraObject.GetComponent<Camera>() ?? cameraObject.AddComponent<Camera>();
+        var cameraObject = new SceneObject(LevelSceneBuilder.LevelCameraObjectName, level.SceneObject);
+        var levelCamera = cameraObject.AddComponent<LevelCamera>();
+        var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = tunables.CameraFieldOfView;
         camera.BackgroundColor = BackgroundFor(level.Theme);
-        if (cameraObject.GetComponent<ChildCamera>() == null) cameraObject.AddComponent<ChildCamera>();
+        cameraObject.AddComponent<ChildCamera>();
         levelCamera.camera = camera;
         levelCamera.forward = tunables.CameraForward;
         levelCamera.padding = tunables.CameraPadding;
@@ -147,13 +149,12 @@ public static class LevelPresentationBuilder
         var wrap = heroObject.AddComponent<WrapRenderer>();
         // The hero turns its model's root; the copies must turn with it.
         wrap.synchronizeBaseTransform = true;
-        hero.wrapRenderer = wrap;
+        heroObject.AddComponent<FacingRenderer>();
     }
 
     private static void AddBlock(Block block, ThemeArt art)
     {
         var blockObject = block.SceneObject;
-        art.ApplyTo(block);
 
         var model = new SceneObject(ModelObjectName, blockObject);
         var worker = model.AddComponent<WrapRenderWorker>();
@@ -214,19 +215,21 @@ public static class LevelPresentationBuilder
         return (filter, renderer);
     }
 
-    private static void AddSounds(Level level)
+    private static void AddSounds(Level level, LevelTunables tunables)
     {
         var levelObject = level.SceneObject;
+        var player = levelObject.AddComponent<BlockSoundPlayer>();
         var slide = levelObject.AddComponent<AudioSource>();
         slide.Clip = LevelSounds.Slide;
         slide.Loop = true;
         slide.Volume = LevelSounds.SlideVolume;
-        level.slideSource = slide;
+        player.slideSource = slide;
+        player.slidePitch = tunables.SlidePitch;
 
         var wedge = levelObject.AddComponent<AudioSource>();
-        level.wedgeSound.AudioClips = new AudioClip?[] { LevelSounds.Wedge };
-        level.wedgeSound.Volume = LevelSounds.WedgeVolume;
-        level.wedgeSound.PitchVariance = LevelSounds.WedgePitchVariance;
-        level.wedgeSound.Output = wedge;
+        player.wedgeSound.AudioClips = new AudioClip?[] { LevelSounds.Wedge };
+        player.wedgeSound.Volume = LevelSounds.WedgeVolume;
+        player.wedgeSound.PitchVariance = LevelSounds.WedgePitchVariance;
+        player.wedgeSound.Output = wedge;
     }
 }

@@ -1,6 +1,8 @@
 using Vantorel.Flow;
+using Vantorel.Content.Art;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Levels;
 
 /// <summary>
 /// One level of the campaign list: its stable id, its title, the id of its level file (content/levels/&lt;id&gt;.json)

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
-namespace Vantorel.Content;
+namespace Vantorel.Solver;
 
 /// <summary>
 /// The state a simulation ends in: the hero's move count (its snapshot count), where it stands, whether it

@@ -3,8 +3,10 @@ using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Vantorel.Pieces;
 using Vantorel.Presentation;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
 
-namespace Vantorel.Content;
+namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// Turns a checked <see cref="LevelData"/> into scene objects: one level object with its <see cref="Level"/>
@@ -33,26 +35,10 @@ public static class LevelSceneBuilder
         return problems;
     }
 
-    /// <summary>Builds the level as a root object of <paramref name="scene"/>, which must belong to the current world.</summary>
+    /// <summary>Builds the level as a root object of <paramref name="scene"/>.</summary>
     /// <param name="activate">False leaves the level object inactive, for a caller that moves it first and activates it itself.</param>
-    public static Level Build(LevelData data, Scene scene, bool activate = true)
-    {
-        var world = scene.World;
-        if (World.Current != world)
-            throw new ArgumentException("The scene must belong to the current world.", nameof(scene));
-        var previous = world.ActiveScene;
-        world.ActiveScene = scene;
-        SceneObject levelObject;
-        try
-        {
-            levelObject = new SceneObject(LevelObjectName);
-        }
-        finally
-        {
-            world.ActiveScene = previous;
-        }
-        return Fill(data, levelObject, activate);
-    }
+    public static Level Build(LevelData data, Scene scene, bool activate = true) =>
+        Fill(data, new SceneObject(LevelObjectName, scene), activate);
 
     /// <summary>Builds the level as a child of <paramref name="parent"/>.</summary>
     public static Level Build(LevelData data, SceneObject parent, bool activate = true) =>
@@ -75,10 +61,6 @@ public static class LevelSceneBuilder
         level.exit = new Location(data.Exit.X, data.Exit.Y);
         level.theme = Enum.Parse<LevelThemes>(data.Theme);
         level.badMoveCooldownDuration = tunables.BadMoveCooldownDuration;
-        level.slidePitch = tunables.SlidePitch;
-
-        var cameraObject = new SceneObject(LevelCameraObjectName, levelObject);
-        level.levelCamera = cameraObject.AddComponent<LevelCamera>();
 
         // One controller per level: an asset shared by the level's characters.
         AnimatorController? characterAnimation = null;

@@ -1,8 +1,7 @@
-using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Audio;
 
-namespace Vantorel.Audio;
+namespace Vantorel.Sound;
 
 /// <summary>
 /// A sound effect described by value inside the component that makes it: candidate clips, a volume and
@@ -31,15 +30,16 @@ public struct SoundGenerator
     public readonly void Play(SoundDomains domain, float volumeFactor)
     {
         var clips = AudioClips;
-        if (clips == null || clips.Length == 0) return;
-        var clip = clips[GameRandom.Shared.Next(clips.Length)];
+        var output = Output;
+        if (clips == null || clips.Length == 0 || output == null) return;
+        var random = output.World.Random;
+        var clip = clips[random.Next(clips.Length)];
         if (clip == null) return;
-        var pitch = 1f + (GameRandom.Shared.NextSingle() * 2f - 1f) * PitchVariance;
-        if (domain == SoundDomains.World) pitch *= Time.TimeScale;
-        if (Output == null) return;
-        Output.Clip = clip;
-        Output.Volume = Volume * volumeFactor;
-        Output.Pitch = pitch;
-        Output.Play();
+        var pitch = 1f + (random.NextSingle() * 2f - 1f) * PitchVariance;
+        if (domain == SoundDomains.World) pitch *= output.World.Time.TimeScale;
+        output.Clip = clip;
+        output.Volume = Volume * volumeFactor;
+        output.Pitch = pitch;
+        output.Play();
     }
 }

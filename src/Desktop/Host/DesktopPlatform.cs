@@ -1,0 +1,46 @@
+using Raylib_cs;
+using Vantorel.Engine.Audio;
+using Vantorel.Engine.Hosting;
+using Vantorel.Engine.Input;
+
+namespace Vantorel.Desktop.Host;
+
+/// <summary>
+/// The window as a host of the engine's frame loop: raylib's input devices, its frame timer, the renderer that draws
+/// each frame (and saves a screenshot of the one asked for), the window and the system clipboard.
+/// </summary>
+public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatform, IClipboard
+{
+    private readonly InputFeeder feeder;
+    private readonly GameWindow window;
+
+    public DesktopPlatform(GameWindow window, InputFeeder feeder, DesktopFrame frame, IAudioBackend? audio)
+    {
+        this.window = window;
+        this.feeder = feeder;
+        Frame = frame;
+        Audio = audio;
+    }
+
+    public IInputSource Input => this;
+    public IFrameClock Clock => this;
+    public DesktopFrame Frame { get; }
+    IFrameSink IHost.Frame => Frame;
+    public IPlatform Platform => this;
+    public IAudioBackend? Audio { get; }
+    public IWindow Window => window;
+    public IClipboard Clipboard => this;
+    public IControlNames Controls { get; } = new InputBindings();
+
+    void IInputSource.ReadInto(InputState input)
+    {
+        Frame.BeginUpdate();
+        feeder.Feed(input);
+    }
+
+    float IFrameClock.NextFrameSeconds() => Raylib.GetFrameTime();
+
+    public string GetText() => Raylib.GetClipboardText_() ?? "";
+
+    public void SetText(string text) => Raylib.SetClipboardText(text ?? "");
+}

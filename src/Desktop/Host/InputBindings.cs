@@ -1,0 +1,43 @@
+using Raylib_cs;
+using Vantorel.Engine.Hosting;
+using Vantorel.Engine.Input;
+using Vantorel.Input;
+
+namespace Vantorel.Desktop.Host;
+
+/// <summary>
+/// The one table of keys and gamepad buttons bound to the game's input actions, with the names a player reads on
+/// screen. Each key belongs to one action only, so one press never does two things in a frame.
+/// </summary>
+public sealed class InputBindings : IControlNames
+{
+    public sealed record Button(string Action, KeyboardKey[] Keys, GamepadButton PadButton, string KeyName, string PadName);
+
+    public static readonly KeyboardKey[] RightKeys = { KeyboardKey.Right, KeyboardKey.D };
+    public static readonly KeyboardKey[] LeftKeys = { KeyboardKey.Left, KeyboardKey.A };
+    public static readonly KeyboardKey[] UpKeys = { KeyboardKey.Up, KeyboardKey.W };
+    public static readonly KeyboardKey[] DownKeys = { KeyboardKey.Down, KeyboardKey.S };
+
+    public const string MovementKeyName = "Arrows / WASD";
+    public const string MovementPadName = "D-pad / Stick";
+
+    /// <summary>Face buttons are named by their place (south, east, west, north), which every pad layout shares.</summary>
+    public static readonly Button[] Buttons =
+    {
+        new(InputActions.Undo, new[] { KeyboardKey.Z, KeyboardKey.U, KeyboardKey.Backspace }, GamepadButton.RightFaceLeft, "Z", "West button"),
+        new(InputActions.Interact, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space, KeyboardKey.E }, GamepadButton.RightFaceDown, "Enter", "South button"),
+        new(InputActions.Menu, new[] { KeyboardKey.P }, GamepadButton.MiddleRight, "P", "Start"),
+        new(InputActions.Back, new[] { KeyboardKey.Escape }, GamepadButton.RightFaceRight, "Esc", "East button"),
+        new(InputActions.Restart, new[] { KeyboardKey.R }, GamepadButton.MiddleLeft, "R", "Select"),
+    };
+
+    public string NameOf(string action, InputDevice device)
+    {
+        var pad = device == InputDevice.Gamepad;
+        if (action is InputActions.Movement or InputActions.MovementX or InputActions.MovementY)
+            return pad ? MovementPadName : MovementKeyName;
+        foreach (var b in Buttons)
+            if (b.Action == action) return pad ? b.PadName : b.KeyName;
+        return action;
+    }
+}

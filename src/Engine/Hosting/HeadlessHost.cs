@@ -1,0 +1,57 @@
+using Vantorel.Engine.Audio;
+using Vantorel.Engine.Input;
+
+namespace Vantorel.Engine.Hosting;
+
+/// <summary>
+/// A host with no window, GPU or sound device: frames of a fixed length, a picture of a fixed size that is never
+/// drawn, a clipboard in memory. Input is what the caller writes into the world's <see cref="InputState"/> between
+/// frames. Tools and tests run the real frame loop on it.
+/// </summary>
+public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink, IPlatform, IWindow, IClipboard, IControlNames
+{
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    private string clipboard = "";
+
+    public HeadlessHost(float frameSeconds = DefaultFrameSeconds, int pixelWidth = 1280, int pixelHeight = 720)
+    {
+        if (!(frameSeconds >= 0f)) throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame cannot be negative.");
+        if (pixelWidth < 1 || pixelHeight < 1) throw new ArgumentOutOfRangeException(nameof(pixelWidth), "The picture must be at least one pixel.");
+        FrameSeconds = frameSeconds;
+        PixelWidth = pixelWidth;
+        PixelHeight = pixelHeight;
+    }
+
+    public float FrameSeconds { get; set; }
+    public int PixelWidth { get; set; }
+    public int PixelHeight { get; set; }
+
+    /// <summary>Set to make the loop stop as a closed window would.</summary>
+    public bool CloseRequested { get; set; }
+
+    /// <summary>Frames handed to <see cref="Draw"/>.</summary>
+    public int FramesDrawn { get; private set; }
+
+    public IInputSource Input => this;
+    public IFrameClock Clock => this;
+    public IFrameSink Frame => this;
+    public IPlatform Platform => this;
+    public IAudioBackend? Audio => null;
+    IWindow IPlatform.Window => this;
+    IClipboard IPlatform.Clipboard => this;
+    IControlNames IPlatform.Controls => this;
+
+    /// <summary>No keys are bound headless: an action is named by itself.</summary>
+    string IControlNames.NameOf(string action, InputDevice device) => action;
+
+    void IInputSource.ReadInto(InputState input) { }
+
+    float IFrameClock.NextFrameSeconds() => FrameSeconds;
+
+    void IFrameSink.Draw(World world) => FramesDrawn++;
+
+    public string GetText() => clipboard;
+
+    public void SetText(string text) => clipboard = text ?? "";
+}

@@ -1,0 +1,31 @@
+namespace Vantorel.Input;
+
+/// <summary>
+/// The game's input actions, the one list of them. The host binds keys and buttons to these names; the game reads
+/// them through its world's input.
+/// </summary>
+public static class InputActions
+{
+    /// <summary>Axis: −1 left, +1 right, as the player sees the screen.</summary>
+    public const string MovementX = "MovementX";
+
+    /// <summary>Axis: +1 up (away from the viewer), −1 down.</summary>
+    public const string MovementY = "MovementY";
+
+    /// <summary>Both movement axes together, for naming the controls on screen.</summary>
+    public const string Movement = "Movement";
+
+    public const string Undo = "Undo";
+
+    /// <summary>Talk, advance a dialogue, confirm (go on after a win).</summary>
+    public const string Interact = "Interact";
+
+    /// <summary>Open the menu (pause).</summary>
+    public const string Menu = "Menu";
+
+    /// <summary>Leave the current screen; with nothing to go back to, leave the game.</summary>
+    public const string Back = "Back";
+
+    /// <summary>Desktop only: play the level again from its start.</summary>
+    public const string Restart = "Restart";
+}
