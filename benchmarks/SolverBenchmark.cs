@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Vantorel.Content;
 using Vantorel.Solver;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Benchmarks;
 

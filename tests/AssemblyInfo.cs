@@ -1,4 +1,2 @@
-using Xunit;
-
-// World.Current and the frame clock are process-wide, so tests must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every world owns its clock, audio, cameras and random source, so test classes run side by side. The few tests
+// of what really is process-wide (the log's sinks, the environment) share one collection that runs alone.

@@ -28,11 +28,11 @@ public class HostPartsTests
     [Fact]
     public void Cameras_draw_in_depth_order_and_equal_depths_keep_their_creation_order()
     {
-        new World();
+        var world = new World();
         var cameras = new List<Camera>();
         foreach (var (name, depth) in new[] { ("a", 2f), ("b", -1f), ("c", 2f), ("d", 0f), ("e", -1f) })
         {
-            var camera = new SceneObject(name).AddComponent<Camera>();
+            var camera = new SceneObject(name, world).AddComponent<Camera>();
             camera.Depth = depth;
             cameras.Add(camera);
         }

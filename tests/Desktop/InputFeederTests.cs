@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vantorel.Desktop.Host;
 using Vantorel.Engine.Input;
+using Vantorel.Input;
 using Xunit;
 
 namespace Vantorel.Tests.Desktop;
@@ -51,8 +52,8 @@ public class InputFeederTests
         devices.Keys.UnionWith(held);
         var input = Feed(devices);
 
-        Assert.Equal(expectedX, input.GetAxis(InputFeeder.MovementX));
-        Assert.Equal(expectedY, input.GetAxis(InputFeeder.MovementY));
+        Assert.Equal(expectedX, input.GetAxis(InputActions.MovementX));
+        Assert.Equal(expectedY, input.GetAxis(InputActions.MovementY));
     }
 
     [Theory]
@@ -72,8 +73,8 @@ public class InputFeederTests
         devices.PadAxes[GamepadAxis.LeftY] = stickY;
         var input = Feed(devices);
 
-        Assert.Equal(expectedX, input.GetAxis(InputFeeder.MovementX), 4);
-        Assert.Equal(expectedY, input.GetAxis(InputFeeder.MovementY), 4);
+        Assert.Equal(expectedX, input.GetAxis(InputActions.MovementX), 4);
+        Assert.Equal(expectedY, input.GetAxis(InputActions.MovementY), 4);
         Assert.Equal(1, input.ConnectedGamepads);
     }
 
@@ -88,8 +89,8 @@ public class InputFeederTests
         devices.PadButtons.Add(button);
         var input = Feed(devices);
 
-        Assert.Equal(expectedX, input.GetAxis(InputFeeder.MovementX));
-        Assert.Equal(expectedY, input.GetAxis(InputFeeder.MovementY));
+        Assert.Equal(expectedX, input.GetAxis(InputActions.MovementX));
+        Assert.Equal(expectedY, input.GetAxis(InputActions.MovementY));
     }
 
     [Fact]
@@ -101,8 +102,8 @@ public class InputFeederTests
         devices.PadAxes[GamepadAxis.LeftY] = 0.7f;
         var input = Feed(devices);
 
-        Assert.Equal(-1f, input.GetAxis(InputFeeder.MovementX));
-        Assert.True(input.GetAxis(InputFeeder.MovementY) < -0.5f, $"stick pulled toward the player should steer down, got {input.GetAxis(InputFeeder.MovementY)}");
+        Assert.Equal(-1f, input.GetAxis(InputActions.MovementX));
+        Assert.True(input.GetAxis(InputActions.MovementY) < -0.5f, $"stick pulled toward the player should steer down, got {input.GetAxis(InputActions.MovementY)}");
     }
 
     [Fact]
@@ -112,20 +113,19 @@ public class InputFeederTests
         devices.PadAxes[GamepadAxis.LeftX] = 1f;
         var input = Feed(devices);
 
-        Assert.Equal(0f, input.GetAxis(InputFeeder.MovementX));
+        Assert.Equal(0f, input.GetAxis(InputActions.MovementX));
         Assert.Equal(0, input.ConnectedGamepads);
     }
 
     [Theory]
-    [InlineData(KeyboardKey.Z, InputFeeder.Undo)]
-    [InlineData(KeyboardKey.Backspace, InputFeeder.Undo)]
-    [InlineData(KeyboardKey.Space, InputFeeder.Interact)]
-    [InlineData(KeyboardKey.Enter, InputFeeder.Interact)]
-    [InlineData(KeyboardKey.Enter, InputFeeder.Confirm)]
-    [InlineData(KeyboardKey.KpEnter, InputFeeder.Confirm)]
-    [InlineData(KeyboardKey.Space, InputFeeder.Confirm)]
-    [InlineData(KeyboardKey.Escape, InputFeeder.Menu)]
-    [InlineData(KeyboardKey.Escape, InputFeeder.Back)]
+    [InlineData(KeyboardKey.Z, InputActions.Undo)]
+    [InlineData(KeyboardKey.Backspace, InputActions.Undo)]
+    [InlineData(KeyboardKey.Space, InputActions.Interact)]
+    [InlineData(KeyboardKey.Enter, InputActions.Interact)]
+    [InlineData(KeyboardKey.KpEnter, InputActions.Interact)]
+    [InlineData(KeyboardKey.P, InputActions.Menu)]
+    [InlineData(KeyboardKey.Escape, InputActions.Back)]
+    [InlineData(KeyboardKey.R, InputActions.Restart)]
     public void Keys_press_hold_and_release_the_named_buttons(KeyboardKey key, string button)
     {
         var devices = new FakeDevices();
@@ -149,6 +149,52 @@ public class InputFeederTests
         feeder.Feed(input);
         Assert.False(input.GetButton(button));
         Assert.True(input.GetButtonUp(button), $"letting go of {key} should release {button}");
+    }
+
+    [Fact]
+    public void No_key_is_bound_to_two_actions_so_one_press_never_does_two_things()
+    {
+        var owners = new Dictionary<KeyboardKey, string>();
+        foreach (var binding in InputBindings.Buttons)
+            foreach (var key in binding.Keys)
+                Assert.True(owners.TryAdd(key, binding.Action), $"{key} is bound to both {owners.GetValueOrDefault(key)} and {binding.Action}");
+
+        var devices = new FakeDevices();
+        devices.Keys.Add(KeyboardKey.Escape);
+        var input = Feed(devices);
+        Assert.True(input.GetButtonDown(InputActions.Back));
+        Assert.False(input.GetButton(InputActions.Menu));
+    }
+
+    [Theory]
+    [InlineData(InputActions.Undo, InputDevice.Keyboard, "Z")]
+    [InlineData(InputActions.Undo, InputDevice.Gamepad, "West button")]
+    [InlineData(InputActions.Back, InputDevice.Keyboard, "Esc")]
+    [InlineData(InputActions.Movement, InputDevice.Keyboard, "Arrows / WASD")]
+    [InlineData(InputActions.MovementX, InputDevice.Gamepad, "D-pad / Stick")]
+    [InlineData("Unbound", InputDevice.Gamepad, "Unbound")]
+    public void Controls_are_named_from_the_binding_table_for_the_device(string action, InputDevice device, string name) =>
+        Assert.Equal(name, new InputBindings().NameOf(action, device));
+
+    [Fact]
+    public void The_last_device_used_follows_the_player_from_keyboard_to_gamepad_and_back()
+    {
+        var devices = new FakeDevices { PadIndex = 0 };
+        var feeder = new InputFeeder(devices);
+        var input = new InputState();
+
+        devices.PadButtons.Add(GamepadButton.RightFaceLeft);
+        feeder.Feed(input);
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+
+        // Nothing used: the last device stays.
+        devices.PadButtons.Clear();
+        feeder.Feed(input);
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+
+        devices.Keys.Add(KeyboardKey.Left);
+        feeder.Feed(input);
+        Assert.Equal(InputDevice.Keyboard, input.LastDevice);
     }
 
     [Fact]

@@ -1,10 +1,12 @@
-using Vantorel.Content;
 using Vantorel.Desktop.Host;
 using Vantorel.Flow;
 using Vantorel.Tests.Desktop.Campaign;
 using Vantorel.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Desktop;
 

@@ -1,14 +1,18 @@
 using System.Runtime.CompilerServices;
 using System.Text;
-using Vantorel.Content;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Animation;
+using Vantorel.Engine.Hosting;
+using Vantorel.Input;
 using Vantorel.Engine.Rendering;
 using Vantorel.Flow;
 using Vantorel.Pieces;
 using Vantorel.Presentation;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Support;
 
@@ -32,26 +36,32 @@ internal sealed class PuzzleHarness
 
     public PuzzleHarness(bool withGame, params string[] terrain)
     {
-        World = new World();
-        if (withGame) Game = new SceneObject("Game").AddComponent<Game>();
+        World = new World(seed: 7);
+        Loop = new FrameLoop(World, new HeadlessHost(FrameTime));
+        if (withGame) Game = new SceneObject("Game", World).AddComponent<Game>();
 
-        levelObject = new SceneObject("Level");
+        levelObject = new SceneObject("Level", World);
         levelObject.SetActive(false);
         Level = levelObject.AddComponent<Level>();
         Level.badMoveCooldownDuration = Tunables.BadMoveCooldownDuration;
-        Level.slidePitch = Tunables.SlidePitch;
-
-        var cameraObject = new SceneObject("LevelCamera");
-        Camera = cameraObject.AddComponent<LevelCamera>();
-        Level.levelCamera = Camera;
+        // The harness is the level's play controller: the hero takes input when a game controller is there.
+        Level.takesInput = withGame;
+        // A level camera as the presentation gives one; with no camera to test it frames nothing until a test adds one.
+        Camera = new SceneObject("Level Camera", levelObject).AddComponent<LevelCamera>();
+        Sounds = levelObject.AddComponent<BlockSoundPlayer>();
+        Sounds.slidePitch = Tunables.SlidePitch;
 
         if (terrain.Length > 0) SetTerrain(terrain);
     }
 
     public World World { get; }
+    public FrameLoop Loop { get; }
     public Game? Game { get; }
     public Level Level { get; }
     public LevelCamera Camera { get; }
+
+    /// <summary>The level's block sounds, with no sources until a test gives it some.</summary>
+    public BlockSoundPlayer Sounds { get; }
     public Hero Hero => Level.Hero ?? throw new InvalidOperationException("The level has no hero.");
 
     /// <summary>Replaces the grid; an 'E' sets the exit and an 'H' adds the hero.</summary>
@@ -99,7 +109,7 @@ internal sealed class PuzzleHarness
         model.AddComponent<HeroExitHider>().renderer = renderer;
 
         var hero = obj.AddComponent<Hero>();
-        hero.wrapRenderer = wrap;
+        obj.AddComponent<FacingRenderer>();
         hero.animator = animator;
         hero.realLocation = at;
         hero.bumpAmount = Tunables.HumanoidBumpAmount;
@@ -118,11 +128,12 @@ internal sealed class PuzzleHarness
         var obj = new SceneObject("Block", levelObject);
         obj.AddComponent<WrapRenderer>();
         var model = new SceneObject("Model", obj);
+        var block = obj.AddComponent<Block>();
+        // After the block, as the level builder does: each frame it shows what the block has just done.
         var blockRenderer = obj.AddComponent<BlockRenderer>();
         blockRenderer.blockMeshRenderer = model.AddComponent<MeshRenderer>();
         blockRenderer.regularMaterial = new Material(ShaderKind.Lit, "Block");
         blockRenderer.alphaMaterial = new Material(ShaderKind.Transparent, "Block fading");
-        var block = obj.AddComponent<Block>();
         block.baseLocation = baseLocation;
         block.partOffsets = partOffsets.Length > 0 ? partOffsets : new[] { Location.Zero };
         block.blockState = state;
@@ -151,7 +162,14 @@ internal sealed class PuzzleHarness
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.Step(FrameTime);
+        for (var i = 0; i < frames; i++) RunFrame();
+    }
+
+    /// <summary>One frame, with the level taking input exactly while the game controller is there and not paused.</summary>
+    private void RunFrame()
+    {
+        Level.takesInput = Game != null && !Game.IsPaused;
+        Loop.RunFrame();
     }
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; returns the frames it took.</summary>
@@ -160,7 +178,7 @@ internal sealed class PuzzleHarness
         for (var frames = 0; frames <= frameBudget; frames++)
         {
             if (condition()) return frames;
-            World.Step(FrameTime);
+            RunFrame();
         }
         Assert.Fail($"Waited {frameBudget} frames for {what}, in vain ({Path.GetFileName(file)}:{line}). State: {Describe()}");
         return -1;
@@ -169,18 +187,10 @@ internal sealed class PuzzleHarness
     /// <summary>Nothing pending, nothing animating that matters, and the hero is first in line for a turn.</summary>
     public bool IsAwaitingHero => Level.IsAwaitingHeroTurn;
 
-    /// <summary>Holds the movement axes that make the hero step by <paramref name="gridStep"/> (the player's view is mirrored in X).</summary>
-    public void HoldInputFor(Location gridStep)
-    {
-        World.Input.SetAxis("MovementX", -gridStep.X);
-        World.Input.SetAxis("MovementY", -gridStep.Y);
-    }
+    /// <summary>Holds the movement axes that make the hero step by <paramref name="gridStep"/>.</summary>
+    public void HoldInputFor(Location gridStep) => MovementInput.Hold(World.Input, gridStep);
 
-    public void ReleaseInput()
-    {
-        World.Input.SetAxis("MovementX", 0f);
-        World.Input.SetAxis("MovementY", 0f);
-    }
+    public void ReleaseInput() => MovementInput.Release(World.Input);
 
     /// <summary>
     /// One move as the player makes it: wait for the hero's turn, hold the direction for one frame, release,

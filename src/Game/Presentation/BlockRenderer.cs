@@ -64,7 +64,8 @@ public sealed class BlockRenderer : Component
         wrapRenderer = GetComponent<WrapRenderer>();
         UpdateBlock();
         UpdateMaterialInstance(1f);
-        UpdateBlockTexture(PickTexture());
+        // Without authored textures a texture handed over earlier stays on.
+        if (lightTextures.Length > 0) UpdateBlockTexture(PickTexture());
         if (blockMeshHolder != null) blockMeshHolder.Mesh = blockMesh;
         if (connectorMeshHolder != null) connectorMeshHolder.Mesh = connectorMesh;
     }

@@ -58,7 +58,6 @@ public class CampaignControlsTests
 
     [Theory]
     [InlineData(KeyboardKey.Z)]
-    [InlineData(KeyboardKey.E)]
     [InlineData(KeyboardKey.R)]
     public void Other_buttons_do_not_move_on_from_a_won_level(KeyboardKey key)
     {

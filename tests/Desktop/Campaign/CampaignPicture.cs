@@ -1,8 +1,10 @@
-using Vantorel.Content;
 using Vantorel.Desktop.Host;
 using Vantorel.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Desktop.Campaign;
 

@@ -1,9 +1,11 @@
-using Vantorel.Content;
 using Vantorel.Engine.Storage;
 using Vantorel.Flow;
 using Vantorel.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Desktop.Campaign;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Vantorel.Content;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
@@ -10,6 +9,9 @@ using Vantorel.Tests.Content;
 using Vantorel.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Desktop.Play;
 
@@ -145,7 +147,7 @@ public class PlaySmokeTests
         var camera = world.FindComponent<MainCamera>()!.MyCamera!;
         var level = session.Level!;
         var block = level.Entities.OfType<Block>().First();
-        var head = level.Hero!.wrapRenderer!.MainWorker!.SynchronizedTransforms[CharacterRig.HeadIndex];
+        var head = level.Hero!.GetComponent<WrapRenderer>()!.MainWorker!.SynchronizedTransforms[CharacterRig.HeadIndex];
         return new View(level, camera,
             new Vector3(block.BaseLocation.X, 1f, block.BaseLocation.Y),
             head.Position + new Vector3(0f, 0.12f, 0f),

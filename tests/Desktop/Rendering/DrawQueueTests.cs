@@ -17,9 +17,9 @@ public class DrawQueueTests
         return mesh;
     }
 
-    private static MeshRenderer Place(string name, Vector3 position, Mesh mesh, params Material[] materials)
+    private static MeshRenderer Place(World world, string name, Vector3 position, Mesh mesh, params Material[] materials)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneObject(name, world);
         obj.Transform.Position = position;
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = obj.AddComponent<MeshRenderer>();
@@ -50,27 +50,27 @@ public class DrawQueueTests
             return m;
         }
 
-        Place("far stone", new Vector3(0, 0, -12), Triangle(), stone);
-        Place("near stone", new Vector3(0, 0, -2), Triangle(), stone);
-        Place("overlay", new Vector3(0, 0, -1), Triangle(), Named(ShaderKind.Unlit, "overlay", 4000));
-        Place("glass far", new Vector3(0, 0, -9), Triangle(), Named(ShaderKind.Transparent, "glass far"));
-        Place("glass near", new Vector3(0, 0, -3), Triangle(), Named(ShaderKind.Transparent, "glass near"));
-        Place("glass pushed back", new Vector3(0, 0, -4), Triangle(), Named(ShaderKind.Transparent, "glass pushed back"))
+        Place(world, "far stone", new Vector3(0, 0, -12), Triangle(), stone);
+        Place(world, "near stone", new Vector3(0, 0, -2), Triangle(), stone);
+        Place(world, "overlay", new Vector3(0, 0, -1), Triangle(), Named(ShaderKind.Unlit, "overlay", 4000));
+        Place(world, "glass far", new Vector3(0, 0, -9), Triangle(), Named(ShaderKind.Transparent, "glass far"));
+        Place(world, "glass near", new Vector3(0, 0, -3), Triangle(), Named(ShaderKind.Transparent, "glass near"));
+        Place(world, "glass pushed back", new Vector3(0, 0, -4), Triangle(), Named(ShaderKind.Transparent, "glass pushed back"))
             .SortingOffset = 20f;
-        Place("background", new Vector3(0, 0, -50), Triangle(), Named(ShaderKind.Unlit, "background", 1000));
+        Place(world, "background", new Vector3(0, 0, -50), Triangle(), Named(ShaderKind.Unlit, "background", 1000));
         var cutout = Named(ShaderKind.Lit, "cutout", 2450);
-        Place("cutout far", new Vector3(0, 0, -30), Triangle(), cutout);
-        Place("cutout near", new Vector3(0, 0, -1), Triangle(), cutout);
-        Place("two parts", new Vector3(0, 0, -6), Triangle(2), Named(ShaderKind.Transparent, "part"), Named(ShaderKind.Transparent, "part"));
-        Place("spare material", new Vector3(0, 0, -7), Triangle(), Named(ShaderKind.Transparent, "only"), Named(ShaderKind.Transparent, "unused"));
-        Place("one material for two", new Vector3(0, 0, -5.5f), Triangle(2), Named(ShaderKind.Transparent, "first only"));
-        Place("switched off", new Vector3(0, 0, -5), Triangle(), Named(ShaderKind.Lit, "off")).Enabled = false;
+        Place(world, "cutout far", new Vector3(0, 0, -30), Triangle(), cutout);
+        Place(world, "cutout near", new Vector3(0, 0, -1), Triangle(), cutout);
+        Place(world, "two parts", new Vector3(0, 0, -6), Triangle(2), Named(ShaderKind.Transparent, "part"), Named(ShaderKind.Transparent, "part"));
+        Place(world, "spare material", new Vector3(0, 0, -7), Triangle(), Named(ShaderKind.Transparent, "only"), Named(ShaderKind.Transparent, "unused"));
+        Place(world, "one material for two", new Vector3(0, 0, -5.5f), Triangle(2), Named(ShaderKind.Transparent, "first only"));
+        Place(world, "switched off", new Vector3(0, 0, -5), Triangle(), Named(ShaderKind.Lit, "off")).Enabled = false;
         var gone = Triangle();
-        Place("destroyed", new Vector3(0, 0, -5), gone, Named(ShaderKind.Lit, "destroyed"));
+        Place(world, "destroyed", new Vector3(0, 0, -5), gone, Named(ShaderKind.Lit, "destroyed"));
         gone.Destroy();
 
         var queue = new DrawQueue();
-        queue.Build(RendererRegistry.Of(world), Vector3.Zero);
+        queue.Build(world.Renderers, Vector3.Zero);
 
         Assert.Equal(new[]
         {
@@ -91,17 +91,17 @@ public class DrawQueueTests
         var world = new World();
         var opaque = new Material(ShaderKind.Lit, "opaque");
         var blended = new Material(ShaderKind.Transparent, "blended");
-        var parent = new SceneObject("parent");
+        var parent = new SceneObject("parent", world);
         for (var i = 0; i < 300; i++)
         {
-            var renderer = Place($"r{i}", new Vector3(i % 17, i % 5, -i), Triangle(2), opaque, blended);
+            var renderer = Place(world, $"r{i}", new Vector3(i % 17, i % 5, -i), Triangle(2), opaque, blended);
             renderer.SceneObject.SetParent(parent);
         }
         var queue = new DrawQueue();
-        queue.Build(RendererRegistry.Of(world), Vector3.Zero);
+        queue.Build(world.Renderers, Vector3.Zero);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        queue.Build(RendererRegistry.Of(world), new Vector3(3f, 1f, 2f));
+        queue.Build(world.Renderers, new Vector3(3f, 1f, 2f));
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(600, queue.Count);

@@ -12,9 +12,9 @@ public class FrustumCullingTests
     /// <summary>The level camera's authored view: down from the +z side, so the picture's right is world −x.</summary>
     private static readonly Vector3 LevelForward = new(0f, -0.8f, -0.6f);
 
-    private static Camera MakeCamera(Vector3 position, Vector3 forward, float fieldOfView = 60f, int width = 1280, int height = 720)
+    private static Camera MakeCamera(World world, Vector3 position, Vector3 forward, float fieldOfView = 60f, int width = 1280, int height = 720)
     {
-        var camera = new SceneObject("camera").AddComponent<Camera>();
+        var camera = new SceneObject("camera", world).AddComponent<Camera>();
         camera.Transform.Rotation = Transform.LookRotation(forward);
         camera.Transform.Position = position;
         camera.FieldOfView = fieldOfView;
@@ -25,9 +25,9 @@ public class FrustumCullingTests
         return camera;
     }
 
-    private static MeshRenderer Place(string name, Vector3 position, Mesh mesh, Material material, float scale = 1f)
+    private static MeshRenderer Place(World world, string name, Vector3 position, Mesh mesh, Material material, float scale = 1f)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneObject(name, world);
         obj.Transform.Position = position;
         obj.Transform.LocalScale = new Vector3(scale);
         obj.AddComponent<MeshFilter>().Mesh = mesh;
@@ -60,8 +60,8 @@ public class FrustumCullingTests
     [MemberData(nameof(Cameras))]
     public void The_frustum_of_the_gl_matrix_is_the_frustum_of_the_camera(Vector3 position, Vector3 forward, float fieldOfView, int width, int height)
     {
-        new World();
-        var camera = MakeCamera(position, forward, fieldOfView, width, height);
+        var world = new World();
+        var camera = MakeCamera(world, position, forward, fieldOfView, width, height);
 
         var fromMatrix = Frustum.FromViewProjection(ViewMatrices.ViewProjection(camera));
         var fromCamera = Frustum.FromCamera(camera);
@@ -83,34 +83,34 @@ public class FrustumCullingTests
     public void Renderers_the_camera_cannot_show_stay_out_of_the_queue_and_one_across_the_edge_stays_in()
     {
         var world = new World();
-        var camera = MakeCamera(new Vector3(0f, 8f, 6f), LevelForward);
+        var camera = MakeCamera(world, new Vector3(0f, 8f, 6f), LevelForward);
         var cube = DemoScene.Cube(1f);
         Vector3 Seen(float u, float v, float distance) => camera.ViewportToWorldPoint(new Vector3(u, v, distance));
         Material Named(string name) => new(ShaderKind.Lit, name);
 
-        Place("middle", Seen(0.5f, 0.5f, 10f), cube, Named("middle"));
-        Place("across the right edge", Seen(1f, 0.5f, 10f), cube, Named("across the right edge"));
-        Place("across the top edge, far off", Seen(0.5f, 1f, 50f), cube, Named("across the top edge, far off"));
-        Place("grown into view from outside", Seen(1.3f, 0.5f, 10f), cube, Named("grown into view from outside"), scale: 14f);
-        Place("just past the right edge", Seen(1.12f, 0.5f, 10f), cube, Named("just past the right edge"));
-        Place("far to the side", Seen(4f, 0.5f, 10f), cube, Named("far to the side"));
-        Place("behind the camera", Seen(0.5f, 0.5f, -8f), cube, Named("behind the camera"));
-        Place("past the far plane", Seen(0.5f, 0.5f, 70f), cube, Named("past the far plane"));
+        Place(world, "middle", Seen(0.5f, 0.5f, 10f), cube, Named("middle"));
+        Place(world, "across the right edge", Seen(1f, 0.5f, 10f), cube, Named("across the right edge"));
+        Place(world, "across the top edge, far off", Seen(0.5f, 1f, 50f), cube, Named("across the top edge, far off"));
+        Place(world, "grown into view from outside", Seen(1.3f, 0.5f, 10f), cube, Named("grown into view from outside"), scale: 14f);
+        Place(world, "just past the right edge", Seen(1.12f, 0.5f, 10f), cube, Named("just past the right edge"));
+        Place(world, "far to the side", Seen(4f, 0.5f, 10f), cube, Named("far to the side"));
+        Place(world, "behind the camera", Seen(0.5f, 0.5f, -8f), cube, Named("behind the camera"));
+        Place(world, "past the far plane", Seen(0.5f, 0.5f, 70f), cube, Named("past the far plane"));
         // Placed in view by its own position, but its parent carries it a level's width away.
-        var parent = new SceneObject("wrapped copy");
+        var parent = new SceneObject("wrapped copy", world);
         parent.Transform.Position = new Vector3(40f, 0f, 0f);
-        var child = Place("under a moved parent", Vector3.Zero, cube, Named("under a moved parent"));
+        var child = Place(world, "under a moved parent", Vector3.Zero, cube, Named("under a moved parent"));
         child.SceneObject.SetParent(parent);
         child.Transform.LocalPosition = Seen(0.5f, 0.5f, 10f);
 
         var queue = new DrawQueue();
-        queue.Build(RendererRegistry.Of(world), camera.Transform.Position, Frustum.FromCamera(camera));
+        queue.Build(world.Renderers, camera.Transform.Position, Frustum.FromCamera(camera));
 
         Assert.Equal(new[] { "across the right edge", "across the top edge, far off", "grown into view from outside", "middle" }, Names(queue));
         Assert.Equal(5, queue.CulledCount);
 
         // Without a frustum everything is queued, as before culling existed.
-        queue.Build(RendererRegistry.Of(world), camera.Transform.Position);
+        queue.Build(world.Renderers, camera.Transform.Position);
         Assert.Equal(9, queue.Count);
         Assert.Equal(0, queue.CulledCount);
     }
@@ -123,7 +123,7 @@ public class FrustumCullingTests
     public void A_mesh_whose_vertex_stage_slides_it_into_view_is_kept()
     {
         var world = new World();
-        var camera = MakeCamera(new Vector3(0f, 8f, 6f), LevelForward);
+        var camera = MakeCamera(world, new Vector3(0f, 8f, 6f), LevelForward);
         var frustum = Frustum.FromCamera(camera);
         var cube = DemoScene.Cube(1f);
         var position = camera.ViewportToWorldPoint(new Vector3(1.1f, 0.5f, 10f));
@@ -137,11 +137,11 @@ public class FrustumCullingTests
         var panels = new Material(ShaderKind.Forcefield, "still panels");
         panels.SetFloat(ShaderProperties.Ends, 0f);
         panels.SetFloat(ShaderProperties.Travel, 2f);
-        Place("ends", position, cube, ends);
-        Place("panels", position, cube, panels);
+        Place(world, "ends", position, cube, ends);
+        Place(world, "panels", position, cube, panels);
 
         var queue = new DrawQueue();
-        queue.Build(RendererRegistry.Of(world), camera.Transform.Position, frustum);
+        queue.Build(world.Renderers, camera.Transform.Position, frustum);
 
         Assert.Equal(new[] { "sliding ends" }, Names(queue));
     }
@@ -150,16 +150,16 @@ public class FrustumCullingTests
     public void Rebuilding_a_culled_queue_for_an_unchanged_scene_allocates_nothing()
     {
         var world = new World();
-        var camera = MakeCamera(new Vector3(0f, 8f, 6f), LevelForward);
+        var camera = MakeCamera(world, new Vector3(0f, 8f, 6f), LevelForward);
         var material = new Material(ShaderKind.Lit, "lit");
         var cube = DemoScene.Cube(1f);
-        for (var i = 0; i < 200; i++) Place($"r{i}", new Vector3(i % 20 * 5f - 50f, 0f, i / 20 * 3f - 20f), cube, material);
+        for (var i = 0; i < 200; i++) Place(world, $"r{i}", new Vector3(i % 20 * 5f - 50f, 0f, i / 20 * 3f - 20f), cube, material);
         var queue = new DrawQueue();
         var frustum = Frustum.FromViewProjection(ViewMatrices.ViewProjection(camera));
-        queue.Build(RendererRegistry.Of(world), camera.Transform.Position, frustum);
+        queue.Build(world.Renderers, camera.Transform.Position, frustum);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        queue.Build(RendererRegistry.Of(world), camera.Transform.Position, Frustum.FromViewProjection(ViewMatrices.ViewProjection(camera)));
+        queue.Build(world.Renderers, camera.Transform.Position, Frustum.FromViewProjection(ViewMatrices.ViewProjection(camera)));
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);

@@ -40,8 +40,8 @@ public class MeshChunksTests
 
     private static Frustum View()
     {
-        new World();
-        var camera = new SceneObject("camera").AddComponent<Camera>();
+        var world = new World();
+        var camera = new SceneObject("camera", world).AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 8f, 6f);
         camera.Transform.Rotation = Transform.LookRotation(new Vector3(0f, -0.8f, -0.6f));
         camera.PixelWidth = 1280;

@@ -18,8 +18,8 @@ public class ProjectionTests
 
     private static Camera MakeCamera(Vector3 position, Vector3 forward, float fieldOfView, int width, int height)
     {
-        new World();
-        var camera = new SceneObject("camera").AddComponent<Camera>();
+        var world = new World();
+        var camera = new SceneObject("camera", world).AddComponent<Camera>();
         camera.Transform.Rotation = Transform.LookRotation(forward);
         camera.Transform.Position = position;
         camera.FieldOfView = fieldOfView;

@@ -12,7 +12,7 @@ internal sealed class AnimatorRig
     public AnimatorRig(AnimatorController controller)
     {
         World = new World();
-        Root = new SceneObject("Rig");
+        Root = new SceneObject("Rig", World);
         Body = new SceneObject("Body", Root);
         Head = new SceneObject("Head", Body);
         Animator = Root.AddComponent<Animator>();

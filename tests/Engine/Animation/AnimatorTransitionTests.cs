@@ -293,11 +293,11 @@ public class AnimatorTransitionTests
         var c = new AnimatorController();
         c.BaseLayer.AddState("S").WithLength(1f);
         var rig = new AnimatorRig(c);
-        var other = new SceneObject("Menu").AddComponent<Animator>();
+        var other = new SceneObject("Menu", rig.World).AddComponent<Animator>();
         other.Controller = c;
         other.UseUnscaledTime = true;
 
-        Time.TimeScale = 0f;
+        rig.World.Time.TimeScale = 0f;
         rig.Step(4);
         Assert.Equal(0f, rig.Current.NormalizedTime);
         Assert.Equal(0.25f, other.GetCurrentStateInfo(0).NormalizedTime, 4);

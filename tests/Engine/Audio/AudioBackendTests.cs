@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Vantorel.Tests.Engine.Audio;
 
-public sealed class AudioBackendTests : IDisposable
+public sealed class AudioBackendTests
 {
     private const float Dt = 1f / 16f;
 
@@ -33,33 +33,19 @@ public sealed class AudioBackendTests : IDisposable
         }
     }
 
-    private readonly World world;
+    private readonly World world = new();
     private readonly RecordingBackend backend = new();
 
-    public AudioBackendTests()
-    {
-        AudioSystem.Backend = null;
-        AudioSystem.StopAll();
-        AudioListener.Volume = 1f;
-        world = new World();
-        AudioSystem.Backend = backend;
-    }
-
-    public void Dispose()
-    {
-        AudioSystem.StopAll();
-        AudioSystem.Backend = null;
-        AudioListener.Volume = 1f;
-    }
+    public AudioBackendTests() => world.Audio.Backend = backend;
 
     [Fact]
     public void BackendMirrorsEveryVoiceFromStartToStop()
     {
-        var music = new SceneObject("Music").AddComponent<AudioSource>();
+        var music = new SceneObject("Music", world).AddComponent<AudioSource>();
         music.Clip = AudioClip.Silent("Theme", 0.375f, sampleRate: 1600);
         music.Volume = 0.5f;
         music.Pitch = 2f;
-        AudioListener.Volume = 0.5f;
+        world.Audio.ListenerVolume = 0.5f;
 
         music.Play();
         world.Step(Dt);
@@ -85,17 +71,17 @@ public sealed class AudioBackendTests : IDisposable
     [Fact]
     public void BackendAttachedLatePicksUpWhatIsSoundingAndADetachedOneIsEmptied()
     {
-        AudioSystem.Backend = null;
-        var source = new SceneObject("Ambience").AddComponent<AudioSource>();
+        world.Audio.Backend = null;
+        var source = new SceneObject("Ambience", world).AddComponent<AudioSource>();
         source.Clip = AudioClip.Silent("Wind", 1f, sampleRate: 1600);
         source.Loop = true;
         source.Play();
         world.Step(Dt);
 
-        AudioSystem.Backend = backend;
+        world.Audio.Backend = backend;
         Assert.Equal(new[] { "start Wind at 0.0625 loop=True paused=False" }, backend.Log);
 
-        AudioSystem.Backend = null;
+        world.Audio.Backend = null;
         Assert.Empty(backend.Live);
         Assert.True(source.IsPlaying);
     }
@@ -103,16 +89,16 @@ public sealed class AudioBackendTests : IDisposable
     [Fact]
     public void ReusedVoicesGetNewIds()
     {
-        var source = new SceneObject("Steps").AddComponent<AudioSource>();
+        var source = new SceneObject("Steps", world).AddComponent<AudioSource>();
         var tap = AudioClip.Silent("Tap", 0.0625f, sampleRate: 1600);
         var ids = new HashSet<long>();
         for (var i = 0; i < 5; i++)
         {
             source.PlayOneShot(tap);
-            ids.Add(AudioSystem.ActiveVoices.Single().Id);
+            ids.Add(world.Audio.ActiveVoices.Single().Id);
             world.Step(Dt);
             world.Step(Dt);
-            Assert.Empty(AudioSystem.ActiveVoices);
+            Assert.Empty(world.Audio.ActiveVoices);
         }
         Assert.Equal(5, ids.Count);
     }

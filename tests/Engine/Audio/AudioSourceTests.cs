@@ -4,31 +4,16 @@ using Xunit;
 
 namespace Vantorel.Tests.Engine.Audio;
 
-public sealed class AudioSourceTests : IDisposable
+public sealed class AudioSourceTests
 {
     /// <summary>Exact in binary and below the engine's longest frame.</summary>
     private const float Dt = 1f / 16f;
 
-    private readonly World world;
+    private readonly World world = new();
 
-    public AudioSourceTests()
+    private AudioSource MakeSource(float clipSeconds, string name = "Speaker")
     {
-        AudioSystem.Backend = null;
-        AudioSystem.StopAll();
-        AudioListener.Volume = 1f;
-        world = new World();
-    }
-
-    public void Dispose()
-    {
-        AudioSystem.StopAll();
-        AudioSystem.Backend = null;
-        AudioListener.Volume = 1f;
-    }
-
-    private static AudioSource MakeSource(float clipSeconds, string name = "Speaker")
-    {
-        var source = new SceneObject(name).AddComponent<AudioSource>();
+        var source = new SceneObject(name, world).AddComponent<AudioSource>();
         source.Clip = AudioClip.Silent("Blip", clipSeconds, sampleRate: 1600);
         return source;
     }
@@ -57,15 +42,15 @@ public sealed class AudioSourceTests : IDisposable
 
         source.Play();
         Assert.True(source.IsPlaying);
-        Assert.Contains(source, AudioSystem.ActiveSources);
+        Assert.Contains(source, world.Audio.ActiveSources);
 
         Step(3);
         Assert.True(source.IsPlaying);
         Assert.Equal(3 * Dt, source.Time, 5);
         Assert.Equal(5, FramesUntilStopped(source)); // 8 frames of 1/16 s in all
         Assert.Equal(0f, source.Time);
-        Assert.DoesNotContain(source, AudioSystem.ActiveSources);
-        Assert.Empty(AudioSystem.ActiveVoices);
+        Assert.DoesNotContain(source, world.Audio.ActiveSources);
+        Assert.Empty(world.Audio.ActiveVoices);
     }
 
     [Fact]
@@ -77,7 +62,7 @@ public sealed class AudioSourceTests : IDisposable
         source.Stop();
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.Time);
-        Assert.Empty(AudioSystem.ActiveSources);
+        Assert.Empty(world.Audio.ActiveSources);
 
         source.Play();
         Step(2);
@@ -127,9 +112,9 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(false)]
     public void SoundStartedDuringAFrameFirstAdvancesOnTheNextWhicheverComponentRunsFirst(bool starterRunsFirst)
     {
-        PlayInUpdate? starter = starterRunsFirst ? new SceneObject("Starter").AddComponent<PlayInUpdate>() : null;
+        PlayInUpdate? starter = starterRunsFirst ? new SceneObject("Starter", world).AddComponent<PlayInUpdate>() : null;
         var source = MakeSource(1f);
-        starter ??= new SceneObject("Starter").AddComponent<PlayInUpdate>();
+        starter ??= new SceneObject("Starter", world).AddComponent<PlayInUpdate>();
         starter.Target = source;
 
         Step();
@@ -143,7 +128,7 @@ public sealed class AudioSourceTests : IDisposable
     public void PlaybackRunsOnTheUnscaledClock()
     {
         var source = MakeSource(0.5f);
-        Time.TimeScale = 0f;
+        world.Time.TimeScale = 0f;
         source.Play();
         Assert.Equal(8, FramesUntilStopped(source));
     }
@@ -159,7 +144,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(source.IsPaused);
         Step(20);
         Assert.Equal(2 * Dt, source.Time, 5);
-        Assert.Contains(source, AudioSystem.ActiveSources); // a paused voice is kept for the device
+        Assert.Contains(source, world.Audio.ActiveSources); // a paused voice is kept for the device
 
         source.UnPause();
         Assert.True(source.IsPlaying);
@@ -174,19 +159,19 @@ public sealed class AudioSourceTests : IDisposable
         source.PlayOneShot(shot, 0.5f);
         Assert.True(source.IsPlaying);
         Assert.Equal("Blip", source.Clip!.Name);
-        Assert.Equal(0.5f, AudioSystem.ActiveVoices.Single().Volume);
+        Assert.Equal(0.5f, world.Audio.ActiveVoices.Single().Volume);
 
         Assert.Equal(4, FramesUntilStopped(source));
 
         source.Play();
         source.PlayOneShot(shot);
         source.PlayOneShot(shot);
-        Assert.Equal(3, AudioSystem.ActiveVoices.Count);
+        Assert.Equal(3, world.Audio.ActiveVoices.Count);
         Step(4);
-        Assert.Single(AudioSystem.ActiveVoices);
+        Assert.Single(world.Audio.ActiveVoices);
         Assert.True(source.IsPlaying);
         source.Stop();
-        Assert.Empty(AudioSystem.ActiveVoices);
+        Assert.Empty(world.Audio.ActiveVoices);
     }
 
     [Fact]
@@ -212,7 +197,7 @@ public sealed class AudioSourceTests : IDisposable
         Step(2);
         source.SceneObject.SetActive(false);
         Assert.False(source.IsPlaying);
-        Assert.Empty(AudioSystem.ActiveSources);
+        Assert.Empty(world.Audio.ActiveSources);
 
         source.Play(); // an inactive source stays silent
         Assert.False(source.IsPlaying);
@@ -222,7 +207,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0f, source.Time);
 
         source.SceneObject.DestroyImmediate();
-        Assert.Empty(AudioSystem.ActiveVoices);
+        Assert.Empty(world.Audio.ActiveVoices);
     }
 
     [Fact]
@@ -233,7 +218,7 @@ public sealed class AudioSourceTests : IDisposable
         Step();
         source.Clip = AudioClip.Silent("Other", 1f, sampleRate: 1600);
         Assert.False(source.IsPlaying);
-        Assert.Empty(AudioSystem.ActiveVoices);
+        Assert.Empty(world.Audio.ActiveVoices);
     }
 
     [Fact]
@@ -252,7 +237,7 @@ public sealed class AudioSourceTests : IDisposable
         Step(2);
         Assert.Equal(2 * Dt, copy.Time, 5);
         Assert.Equal(4 * Dt, source.Time, 5);
-        Assert.Equal(2, AudioSystem.ActiveSources.Count);
+        Assert.Equal(2, world.Audio.ActiveSources.Count);
     }
 
     [Fact]

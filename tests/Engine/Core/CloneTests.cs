@@ -48,8 +48,8 @@ public class CloneTests
     /// <summary>Root (Rig, Probe) → A → A1, and B (Marker, Probe); the rig points all over its subtree.</summary>
     public CloneTests()
     {
-        elsewhere = new SceneObject("Elsewhere");
-        root = new SceneObject("Root");
+        elsewhere = new SceneObject("Elsewhere", world);
+        root = new SceneObject("Root", world);
         a = new SceneObject("A", root);
         a1 = new SceneObject("A1", a);
         b = new SceneObject("B", root);
@@ -142,7 +142,7 @@ public class CloneTests
     [Fact]
     public void The_copy_is_named_laid_out_and_placed_like_its_source()
     {
-        var holder = new SceneObject("Holder");
+        var holder = new SceneObject("Holder", world);
         holder.Transform.LocalPosition = new Vector3(10, 0, 0);
 
         var loose = world.Instantiate(root);

@@ -18,7 +18,7 @@ public class HookOrderTests
 
         public Tree()
         {
-            P = new SceneObject("P");
+            P = new SceneObject("P", World);
             P.SetActive(false);
             P1 = Add(P, "P1");
             P2 = Add(P, "P2");
@@ -82,7 +82,7 @@ public class HookOrderTests
         ["reparent under inactive"] = t =>
         {
             t.Activate();
-            var hidden = new SceneObject("Hidden");
+            var hidden = new SceneObject("Hidden", t.World);
             hidden.SetActive(false);
             t.C.SetParent(hidden);
             t.C.SetParent(t.P);

@@ -15,11 +15,11 @@ public class RoutineTests
 
     public RoutineTests()
     {
-        host = new SceneObject("Host");
+        host = new SceneObject("Host", world);
         probe = (Probe)host.AddComponent(new Probe(new EventLog()));
     }
 
-    private void Mark(string what) => log.Add($"{what}@{Time.FrameCount}");
+    private void Mark(string what) => log.Add($"{what}@{world.Time.FrameCount}");
 
     private void Steps(int frames)
     {
@@ -125,7 +125,7 @@ public class RoutineTests
     [InlineData("real", 0.5f, 0f, 8)]
     public void Waiting_seconds_counts_frame_time_after_the_wait_starts(string clock, float seconds, float timeScale, int framesLater)
     {
-        Time.TimeScale = timeScale;
+        world.Time.TimeScale = timeScale;
         StartInFirstUpdate(() => probe.StartRoutine(WaitSeconds()));
         Steps(40);
         Assert.Equal(framesLater < 0 ? "a@1" : $"a@1 b@{1 + framesLater}", log.Text);
@@ -165,7 +165,7 @@ public class RoutineTests
         StartInFirstUpdate(() => probe.StartRoutine(WaitOn()));
         probe.OnUpdate += _ =>
         {
-            if (when == "in a per-frame hook" && Time.FrameCount == completeFrame) op.Finish();
+            if (when == "in a per-frame hook" && world.Time.FrameCount == completeFrame) op.Finish();
         };
 
         Steps(completeFrame - 1);
@@ -232,7 +232,7 @@ public class RoutineTests
     [InlineData("stopped", 2)]
     public void A_routine_stops_with_its_owner(string how, int lastTick)
     {
-        var parent = new SceneObject("Parent");
+        var parent = new SceneObject("Parent", world);
         host.SetParent(parent);
         Routine? routine = null;
         StartInFirstUpdate(() => routine = probe.StartRoutine(Forever()));

@@ -12,11 +12,11 @@ public class SceneTests
 
     private void BuildLevel(Scene scene)
     {
-        var board = new SceneObject("Board");
+        var board = new SceneObject("Board", world);
         board.AddComponent(new Probe(log));
         var piece = new SceneObject("Piece", board);
         piece.AddComponent(new Probe(log));
-        var keeper = new SceneObject("Keeper") { SurvivesSceneUnload = true };
+        var keeper = new SceneObject("Keeper", world) { SurvivesSceneUnload = true };
         keeper.AddComponent(new Probe(log));
         _ = new SceneObject("KeeperChild", keeper);
     }
@@ -54,7 +54,7 @@ public class SceneTests
         IEnumerator AwaitLoad()
         {
             yield return op;
-            log.Add($"loaded@{Time.FrameCount}");
+            log.Add($"loaded@{world.Time.FrameCount}");
         }
     }
 
@@ -63,7 +63,7 @@ public class SceneTests
     {
         world.RegisterScene("Broken", _ =>
         {
-            new SceneObject("Half").SetActive(true);
+            new SceneObject("Half", world).SetActive(true);
             throw new FormatException("bad cell");
         });
 
@@ -88,10 +88,10 @@ public class SceneTests
     [InlineData("scene unloaded", false)]
     public void Find_by_name_sees_active_objects_only(string setting, bool found)
     {
-        world.RegisterScene("Other", _ => new SceneObject("Other").SetActive(true));
+        world.RegisterScene("Other", _ => new SceneObject("Other", world).SetActive(true));
         var other = world.LoadScene("Other");
-        var parent = new SceneObject("Parent");
-        var target = new SceneObject("Target", setting is "active child" or "under an inactive parent" ? parent : null);
+        var parent = new SceneObject("Parent", world);
+        var target = setting is "active child" or "under an inactive parent" ? new SceneObject("Target", parent) : new SceneObject("Target", world);
         switch (setting)
         {
             case "in another loaded scene": target = world.Find("Other")!; break;

@@ -17,45 +17,50 @@ public class TimeTests
     [InlineData(float.NaN, 1f, 0f, 0f)]
     public void Frame_time_is_clamped_then_scaled(float wall, float timeScale, float scaled, float unscaled)
     {
-        Time.TimeScale = timeScale;
+        world.Time.TimeScale = timeScale;
         world.Step(wall);
-        Assert.Equal(scaled, Time.DeltaTime, 6);
-        Assert.Equal(unscaled, Time.UnscaledDeltaTime, 6);
+        Assert.Equal(scaled, world.Time.DeltaTime, 6);
+        Assert.Equal(unscaled, world.Time.UnscaledDeltaTime, 6);
     }
 
     [Fact]
     public void Clocks_since_start_up_add_up_frames_real_time_unclamped()
     {
-        Time.TimeScale = 2f;
+        world.Time.TimeScale = 2f;
         foreach (var wall in new[] { 0.05f, 2f, 0.02f }) world.Step(wall);
 
-        Assert.Equal(2.07, Time.RealtimeSinceStartup, 5);
-        Assert.Equal(2 * (0.05 + Time.MaxDeltaTime + 0.02), Time.TimeSinceStartup, 5);
-        Assert.Equal(3, Time.FrameCount);
+        Assert.Equal(2.07, world.Time.RealtimeSinceStartup, 5);
+        Assert.Equal(2 * (0.05 + Time.MaxDeltaTime + 0.02), world.Time.TimeSinceStartup, 5);
+        Assert.Equal(3, world.Time.FrameCount);
     }
 
     [Fact]
     public void Frame_code_sees_this_frames_time()
     {
         var seen = new List<float>();
-        var obj = new SceneObject("Clock");
+        var obj = new SceneObject("Clock", world);
         var probe = (Probe)obj.AddComponent(new Probe(new EventLog()));
-        probe.OnUpdate = _ => seen.Add(Time.DeltaTime);
-        Time.TimeScale = 0.5f;
+        probe.OnUpdate = _ => seen.Add(world.Time.DeltaTime);
+        world.Time.TimeScale = 0.5f;
         world.Step(0.04f);
         world.Step(0.08f);
         Assert.Equal(new[] { 0.02f, 0.04f }, seen);
     }
 
     [Fact]
-    public void A_new_world_starts_a_fresh_clock()
+    public void Each_world_has_a_clock_of_its_own()
     {
-        Time.TimeScale = 3f;
+        world.Time.TimeScale = 3f;
         world.Step(0.05f);
-        _ = new World();
-        Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(0, Time.FrameCount);
-        Assert.Equal(0.0, Time.RealtimeSinceStartup);
-        Assert.Equal(0f, Time.DeltaTime);
+        var other = new World();
+        other.Step(0.02f);
+        other.Step(0.02f);
+
+        Assert.Equal(3f, world.Time.TimeScale);
+        Assert.Equal(1, world.Time.FrameCount);
+        Assert.Equal(0.15f, world.Time.DeltaTime, 6);
+        Assert.Equal(1f, other.Time.TimeScale);
+        Assert.Equal(2, other.Time.FrameCount);
+        Assert.Equal(0.04, other.Time.RealtimeSinceStartup, 6);
     }
 }

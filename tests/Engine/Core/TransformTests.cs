@@ -8,7 +8,7 @@ public class TransformTests
 {
     private const float Tolerance = 1e-4f;
 
-    public TransformTests() => _ = new World();
+    private readonly World world = new();
 
     private static void Near(Vector3 expected, Vector3 actual)
     {
@@ -32,7 +32,7 @@ public class TransformTests
     [MemberData(nameof(Directions))]
     public void Look_rotation_faces_the_direction_with_up_kept_upward(Vector3 direction, Vector3 right)
     {
-        var t = new SceneObject("Eye").Transform;
+        var t = new SceneObject("Eye", world).Transform;
         t.Rotation = Transform.LookRotation(direction);
 
         Near(Vector3.Normalize(direction), t.Forward);
@@ -54,7 +54,7 @@ public class TransformTests
     [Fact]
     public void A_child_sits_where_its_parent_puts_it()
     {
-        var parent = new SceneObject("Parent");
+        var parent = new SceneObject("Parent", world);
         parent.Transform.LocalPosition = new Vector3(1, 2, 3);
         parent.Transform.LocalRotation = AboutY(90);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
@@ -78,7 +78,7 @@ public class TransformTests
     [MemberData(nameof(Points))]
     public void Points_round_trip_through_a_chain_of_transforms(Vector3 point)
     {
-        var a = new SceneObject("A");
+        var a = new SceneObject("A", world);
         a.Transform.LocalPosition = new Vector3(5, -1, 2);
         a.Transform.LocalRotation = AboutY(30);
         a.Transform.LocalScale = new Vector3(2, 1, 0.5f);
@@ -98,7 +98,7 @@ public class TransformTests
     [Fact]
     public void World_rotation_applies_the_childs_turn_first_then_the_parents()
     {
-        var parent = new SceneObject("Parent");
+        var parent = new SceneObject("Parent", world);
         parent.Transform.LocalRotation = AboutY(90);
         var child = new SceneObject("Child", parent);
         child.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);

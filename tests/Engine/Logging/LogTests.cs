@@ -51,8 +51,8 @@ public sealed class LogTests
     [InlineData(LogLevel.Error, "ERROR")]
     public void CaptureSeesLevelMessageAndComponentContext(LogLevel level, string label)
     {
-        _ = new World();
-        var mover = new SceneObject("Hero").AddComponent<Mover>();
+        var world = new World();
+        var mover = new SceneObject("Hero", world).AddComponent<Mover>();
         using var capture = Log.Capture(LogLevel.Debug);
 
         LogAt(level, "bumped a wall", mover);
@@ -90,6 +90,7 @@ public sealed class LogTests
     [InlineData(LogLevel.Debug, LogLevel.Debug, true)]
     public void LinesBelowTheMinimumAreNeitherEmittedNorFormatted(LogLevel minimum, LogLevel level, bool emitted)
     {
+        using var _ = MinimumLevelFor(minimum);
         using var capture = Log.Capture(minimum);
         var value = new CountingValue();
 
@@ -105,6 +106,7 @@ public sealed class LogTests
     [Fact]
     public void FilteredLinesAllocateNothing()
     {
+        using var _ = MinimumLevelFor(LogLevel.Warning);
         using var capture = Log.Capture(LogLevel.Warning);
         var context = new object();
         var position = 3.5f;
@@ -159,19 +161,50 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void DisposingTheCaptureDetachesItAndRestoresTheMinimumLevel()
+    public void DisposingTheCaptureStopsItAndLeavesTheProcessWideLevelAlone()
     {
         var before = Log.MinimumLevel;
         var capture = Log.Capture(before == LogLevel.Debug ? LogLevel.Error : LogLevel.Debug);
-        Assert.Contains(capture, Log.Sinks);
-        Assert.NotEqual(before, Log.MinimumLevel);
+        Assert.DoesNotContain(capture, Log.Sinks);
+        Assert.Equal(before, Log.MinimumLevel);
 
         capture.Dispose();
         Log.Error("after dispose");
-
-        Assert.DoesNotContain(capture, Log.Sinks);
-        Assert.Equal(before, Log.MinimumLevel);
         Assert.Empty(capture.Lines);
+    }
+
+    [Fact]
+    public async Task ACaptureSeesItsOwnFlowAndTheTasksItStartsButNotAnotherFlow()
+    {
+        using var mine = Log.Capture(LogLevel.Debug);
+        await Task.Run(() => Log.Warning("from my task"));
+        var otherFlowDone = new ManualResetEventSlim();
+        // A thread of its own does not inherit this flow's captures, as a world running beside this one would not.
+        var thread = new Thread(() =>
+        {
+            using var theirs = Log.Capture(LogLevel.Debug);
+            Log.Warning("from another flow");
+            Assert.Single(theirs.Lines);
+            otherFlowDone.Set();
+        });
+        thread.UnsafeStart();
+        otherFlowDone.Wait();
+        thread.Join();
+        Log.Debug("mine again");
+
+        Assert.Equal(new[] { "from my task", "mine again" }, mine.Lines.Select(l => l.Message));
+    }
+
+    private static IDisposable MinimumLevelFor(LogLevel level)
+    {
+        var before = Log.MinimumLevel;
+        Log.MinimumLevel = level;
+        return new Restore(() => Log.MinimumLevel = before);
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     [Fact]

@@ -14,8 +14,8 @@ public class CameraTests
 
     private static Camera MakeCamera(string pose, int width = 1280, int height = 720)
     {
-        new World();
-        var obj = new SceneObject("Camera");
+        var world = new World();
+        var obj = new SceneObject("Camera", world);
         switch (pose)
         {
             case "identity":
@@ -29,7 +29,7 @@ public class CameraTests
                 obj.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, -0.3f, 0.5f);
                 break;
             case "under a parent":
-                var parent = new SceneObject("Rig");
+                var parent = new SceneObject("Rig", world);
                 parent.Transform.Position = new Vector3(10f, 0f, -5f);
                 parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
                 parent.Transform.LocalScale = new Vector3(2f, 2f, 2f);

@@ -13,8 +13,8 @@ public class FrustumTests
     /// <summary>Looking down from the +z side the way the level camera does, with a wide picture.</summary>
     private static Camera MakeCamera(Vector3? position = null, Vector3? forward = null, float fieldOfView = 60f, int width = 1280, int height = 720)
     {
-        new World();
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var world = new World();
+        var camera = new SceneObject("Camera", world).AddComponent<Camera>();
         camera.Transform.Position = position ?? new Vector3(3f, 7f, 9f);
         camera.Transform.Rotation = Transform.LookRotation(forward ?? new Vector3(0f, -0.8f, -0.6f));
         camera.FieldOfView = fieldOfView;

@@ -16,7 +16,7 @@ public class RendererRegistryTests
 
         public Fixture()
         {
-            Root = new SceneObject("root");
+            Root = new SceneObject("root", World);
             Child = new SceneObject("child", Root);
             Root.AddComponent<MeshFilter>();
             RootRenderer = Root.AddComponent<MeshRenderer>();
@@ -24,7 +24,7 @@ public class RendererRegistryTests
             ChildRenderer = Child.AddComponent<MeshRenderer>();
         }
 
-        public RendererRegistry Registry => RendererRegistry.Of(World);
+        public RendererRegistry Registry => World.Renderers;
 
         public string[] Listed()
         {
@@ -49,7 +49,7 @@ public class RendererRegistryTests
         ["inactive child cloned"] = f => { f.Child.SetActive(false); f.World.Instantiate(f.Child, f.Root); },
         ["disabled renderer added"] = f =>
         {
-            var extra = new SceneObject("extra");
+            var extra = new SceneObject("extra", f.World);
             var r = new MeshRenderer { Enabled = false };
             extra.AddComponent(r);
         },
@@ -87,8 +87,8 @@ public class RendererRegistryTests
     {
         var world = new World();
         var renderers = new List<MeshRenderer>();
-        for (var i = 0; i < 5; i++) renderers.Add(new SceneObject("r" + i).AddComponent<MeshRenderer>());
-        var registry = RendererRegistry.Of(world);
+        for (var i = 0; i < 5; i++) renderers.Add(new SceneObject("r" + i, world).AddComponent<MeshRenderer>());
+        var registry = world.Renderers;
         renderers[1].Enabled = false;
         renderers[3].SceneObject.SetActive(false);
         renderers[1].Enabled = true;
@@ -105,15 +105,15 @@ public class RendererRegistryTests
     public void Each_world_has_its_own_registry_and_its_version_moves_on_joins_and_leaves()
     {
         var first = new World();
-        var a = new SceneObject("a").AddComponent<MeshRenderer>();
+        var a = new SceneObject("a", first).AddComponent<MeshRenderer>();
         var second = new World();
-        new SceneObject("b").AddComponent<MeshRenderer>();
-        Assert.Same(RendererRegistry.Of(first), RendererRegistry.Of(first));
-        Assert.Equal(1, RendererRegistry.Of(first).Count);
-        Assert.Equal(1, RendererRegistry.Of(second).Count);
-        Assert.Same(a, RendererRegistry.Of(first)[0]);
+        new SceneObject("b", second).AddComponent<MeshRenderer>();
+        Assert.Same(first.Renderers, first.Renderers);
+        Assert.Equal(1, first.Renderers.Count);
+        Assert.Equal(1, second.Renderers.Count);
+        Assert.Same(a, first.Renderers[0]);
 
-        var registry = RendererRegistry.Of(first);
+        var registry = first.Renderers;
         var v = registry.Version;
         a.ShadowsOn = false;
         Assert.Equal(v, registry.Version);
@@ -125,7 +125,7 @@ public class RendererRegistryTests
     public void A_cloned_renderer_shares_materials_and_mesh_but_not_its_material_list()
     {
         var world = new World();
-        var obj = new SceneObject("block");
+        var obj = new SceneObject("block", world);
         var mesh = new Mesh();
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = obj.AddComponent<MeshRenderer>();
@@ -147,7 +147,7 @@ public class RendererRegistryTests
     public void Material_list_version_moves_only_when_an_entry_changes_identity()
     {
         var world = new World();
-        var renderer = new SceneObject("r").AddComponent<MeshRenderer>();
+        var renderer = new SceneObject("r", world).AddComponent<MeshRenderer>();
         var a = new Material(ShaderKind.Lit);
         var b = new Material(ShaderKind.Lit);
         renderer.SetMaterials(new[] { a, b });

@@ -1,6 +1,8 @@
-using Vantorel.Content;
 using Vantorel.Flow;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content;
 

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
-using Vantorel.Content;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Content;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
@@ -9,6 +8,9 @@ using Vantorel.Presentation;
 using Vantorel.Presentation.Meshes;
 using Vantorel.Tests.Flow;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content;
 
@@ -117,8 +119,8 @@ public sealed class LevelPresentationTests
         Assert.Equal(1, hero.SceneObject.Children.Count(c => c.Name == CharacterModels.ModelName));
         Assert.Same(model.GetComponent<Vantorel.Engine.Animation.Animator>(), hero.animator);
         Assert.NotNull(hero.animator!.Controller);
-        Assert.Same(hero.SceneObject.GetComponent<WrapRenderer>(), hero.wrapRenderer);
-        var wrap = hero.wrapRenderer!;
+        Assert.Same(hero.SceneObject.GetComponent<WrapRenderer>(), hero.GetComponent<WrapRenderer>());
+        var wrap = hero.GetComponent<WrapRenderer>()!;
         Assert.True(wrap.synchronizeBaseTransform);
         Assert.Equal(Copies, wrap.Children.Length);
 
@@ -140,11 +142,11 @@ public sealed class LevelPresentationTests
     {
         var level = Dressed(EveryField());
 
-        Assert.NotNull(level.slideSource);
-        Assert.Same(LevelSounds.Slide, level.slideSource!.Clip);
-        Assert.True(level.slideSource.Loop);
-        Assert.NotNull(level.wedgeSound.Output);
-        Assert.Contains(LevelSounds.Wedge, level.wedgeSound.AudioClips!);
+        Assert.NotNull(level.GetComponent<BlockSoundPlayer>()!.slideSource);
+        Assert.Same(LevelSounds.Slide, level.GetComponent<BlockSoundPlayer>()!.slideSource!.Clip);
+        Assert.True(level.GetComponent<BlockSoundPlayer>()!.slideSource.Loop);
+        Assert.NotNull(level.GetComponent<BlockSoundPlayer>()!.wedgeSound.Output);
+        Assert.Contains(LevelSounds.Wedge, level.GetComponent<BlockSoundPlayer>()!.wedgeSound.AudioClips!);
         var marker = Only<ExitRenderer>(level);
         Assert.Equal((3f, 2f), (marker.Transform.LocalPosition.X, marker.Transform.LocalPosition.Z));
     }
@@ -152,9 +154,9 @@ public sealed class LevelPresentationTests
     [Fact]
     public void Dressing_a_level_that_is_already_active_is_refused()
     {
-        new World();
+        var world = new World();
         var data = EveryField();
-        var level = LevelSceneBuilder.Build(data, World.Current!.ActiveScene);
+        var level = LevelSceneBuilder.Build(data, world.ActiveScene);
 
         Assert.Throws<InvalidOperationException>(() => LevelPresentationBuilder.Present(level, data));
     }
@@ -166,7 +168,7 @@ public sealed class LevelPresentationTests
         var level = LevelSceneBuilder.Build(EveryField(), world.ActiveScene);
         world.Step(1f / 60f);
 
-        Assert.Equal(0, RendererRegistry.Of(world).Count);
+        Assert.Equal(0, world.Renderers.Count);
         Assert.Null(world.FindComponent<Camera>());
         Assert.NotNull(level.Hero!.animator);
     }
@@ -206,7 +208,7 @@ public sealed class LevelPresentationTests
         MainSceneBuilder.Register(world);
         world.LoadScene(MainSceneBuilder.SceneName);
         var level = LevelPresentationBuilder.Build(loaded.Level!, world.CreateScene("Play"));
-        var camera = level.LevelCamera!.camera!;
+        var camera = level.SceneObject.GetComponentInChildren<LevelCamera>()!.camera!;
         // As the host does before every frame: every camera draws into the window's picture.
         var cameras = new List<Camera>();
         for (var frame = 0; frame < 2; frame++)
@@ -244,7 +246,7 @@ public sealed class LevelPresentationTests
               "entities": [ { "type": "Hero", "location": [2, 1] } ] }
             """;
         var d = new PlayDriver(open, dressed: true);
-        var camera = d.Level.LevelCamera!.camera!;
+        var camera = d.Level.SceneObject.GetComponentInChildren<LevelCamera>()!.camera!;
         d.RunUntil(() => d.IsAwaitingHero, "the landing");
         var before = camera.WorldToScreenPoint(d.Hero.Transform.Position);
 
@@ -264,7 +266,7 @@ public sealed class LevelPresentationTests
         var d = new PlayDriver(PlayDriver.CorridorJson, dressed: true);
         for (var i = 0; i < 5; i++) d.Move(PlayDriver.StepX);
         Assert.True(d.Hero.HasWon);
-        var wrap = d.Hero.wrapRenderer!;
+        var wrap = d.Hero.GetComponent<WrapRenderer>()!;
         var worker = wrap.MainWorker!;
         // The jump ends with the exit event, which hides the body; the parts and the copies follow.
         d.RunUntil(() => !worker.SynchronizedRenderers[0].Enabled, "the hero to vanish into the exit");

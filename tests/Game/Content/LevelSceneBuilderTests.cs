@@ -1,10 +1,13 @@
 using System.Numerics;
-using Vantorel.Content;
 using Vantorel.Core;
+using Vantorel.Presentation;
 using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Vantorel.Pieces;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content;
 
@@ -21,8 +24,8 @@ public sealed class LevelSceneBuilderTests
     [Fact]
     public void The_level_gets_its_grid_theme_and_tunables()
     {
-        new World();
-        var level = LevelSceneBuilder.Build(Buildable(), World.Current!.ActiveScene);
+        var world = new World();
+        var level = LevelSceneBuilder.Build(Buildable(), world.ActiveScene);
 
         Assert.Equal(LevelSceneBuilder.LevelObjectName, level.SceneObject.Name);
         Assert.True(level.SceneObject.ActiveInHierarchy);
@@ -34,14 +37,13 @@ public sealed class LevelSceneBuilderTests
         Assert.Equal(TerrainTypes.Floor, level.GetCellAtReal(new Location(3, 2)).TerrainType); // the exit
         Assert.Equal(TerrainTypes.Floor, level.GetCellAtReal(new Location(6, 1)).TerrainType);
         Assert.Equal(0.25f, level.badMoveCooldownDuration);
-        Assert.Equal(LevelTunables.DefaultSlidePitch, level.slidePitch);
     }
 
     [Fact]
     public void Every_entity_becomes_a_child_in_file_order_with_its_authored_fields()
     {
-        new World();
-        var level = LevelSceneBuilder.Build(Buildable(), World.Current!.ActiveScene);
+        var world = new World();
+        var level = LevelSceneBuilder.Build(Buildable(), world.ActiveScene);
 
         Assert.Collection(
             level.Entities,
@@ -82,16 +84,15 @@ public sealed class LevelSceneBuilderTests
     [Fact]
     public void Enable_hooks_run_after_all_data_is_in_place()
     {
-        new World();
-        var level = LevelSceneBuilder.Build(Buildable(), World.Current!.ActiveScene);
+        var world = new World();
+        var level = LevelSceneBuilder.Build(Buildable(), world.ActiveScene);
         var hero = level.Hero!;
 
         // Each of these is done by an enable hook from authored data; an object enabled before its data was
-        // set would stand at the origin, or the camera would have framed an empty grid.
+        // set would stand at the origin.
         Assert.Equal(new Vector3(1, 0, 1), hero.Transform.LocalPosition);
         Assert.Equal(new Vector3(4, 0, 1), level.Entities[1].Transform.LocalPosition);
         Assert.Same(level, hero.Level);
-        Assert.Equal(level.Size, level.LevelCamera!.FramedSize);
         // The first snapshot is taken, so there is nothing to undo yet, and the landing keeps the level busy.
         Assert.Equal(0, hero.MementoCount);
         Assert.False(level.HasUndoHistory());
@@ -101,8 +102,8 @@ public sealed class LevelSceneBuilderTests
     [Fact]
     public void A_level_built_inactive_runs_no_hooks_until_activated()
     {
-        new World();
-        var level = LevelSceneBuilder.Build(Buildable(), World.Current!.ActiveScene, activate: false);
+        var world = new World();
+        var level = LevelSceneBuilder.Build(Buildable(), world.ActiveScene, activate: false);
 
         Assert.False(level.SceneObject.ActiveSelf);
         Assert.Null(level.Hero!.Level);
@@ -122,8 +123,8 @@ public sealed class LevelSceneBuilderTests
         var unsupported = LevelSceneBuilder.FindUnsupported(loaded.Level!);
 
         Assert.Equal(new[] { "every-field.json: entities[5]: NPC is not supported yet" }, unsupported.Select(p => p.ToString()));
-        new World();
-        Assert.Throws<ArgumentException>(() => LevelSceneBuilder.Build(loaded.Level!, World.Current!.ActiveScene));
+        var world = new World();
+        Assert.Throws<ArgumentException>(() => LevelSceneBuilder.Build(loaded.Level!, world.ActiveScene));
         Assert.Empty(LevelSceneBuilder.FindUnsupported(Buildable()));
     }
 

@@ -1,5 +1,8 @@
-using Vantorel.Content;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
+using Vantorel.Solver;
 
 namespace Vantorel.Tests.Content;
 

@@ -25,8 +25,8 @@ public class ExtensionsTests
     [InlineData("Top", true, false, null)]       // no parent at all
     public void Get_parent_looks_above_the_own_object(string callerOn, bool recursive, bool midHasBoard, string? expected)
     {
-        _ = new World();
-        var top = new SceneObject("Top");
+        var world = new World();
+        var top = new SceneObject("Top", world);
         var mid = new SceneObject("Mid", top);
         var leaf = new SceneObject("Leaf", mid);
         var tip = new SceneObject("Tip", leaf);

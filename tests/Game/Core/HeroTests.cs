@@ -1,11 +1,14 @@
 using System.Numerics;
-using Vantorel.Content;
 using Vantorel.Core;
+using Vantorel.Presentation;
 using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Vantorel.Engine.Rendering;
 using Vantorel.Tests.Support;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Core;
 
@@ -166,7 +169,7 @@ public sealed class HeroTests
         Assert.Equal(0, h.Hero.MementoCount);
 
         var facing = Transform.LookRotation(new Vector3(-1, 0, 0));
-        var model = h.Hero.wrapRenderer!.MainTransform!;
+        var model = h.Hero.GetComponent<WrapRenderer>()!.MainTransform!;
         Assert.True(Transform.Angle(facing, model.LocalRotation) < 0.5f, "the model faces the refused step");
         Assert.Equal(2f, h.Hero.Transform.LocalPosition.X, 4);
     }
@@ -240,19 +243,21 @@ public sealed class HeroTests
     public void After_an_undo_the_hero_faces_the_move_before_at_once()
     {
         var h = OpenField().Start();
-        var model = h.Hero.wrapRenderer!.MainTransform!;
+        var model = h.Hero.GetComponent<WrapRenderer>()!.MainTransform!;
         Assert.True(h.MoveHero(Right));
         Assert.True(h.MoveHero(new Location(0, 1)));
 
         h.RunUntil(() => h.Level.CanUndo(), PuzzleHarness.DefaultBudget, "undo to be allowed");
         h.Level.Undo();
         Assert.Equal(new Location(3, 2), h.Hero.RealLocation);
-        Assert.True(Transform.Angle(Transform.LookRotation(new Vector3(1, 0, 0)), model.LocalRotation) < 0.01f, "faces +x without turning");
+        Assert.True(Transform.Angle(Transform.LookRotation(new Vector3(1, 0, 0)), h.Hero.Facing) < 0.01f, "faces +x without turning");
+        h.Step();
+        Assert.True(Transform.Angle(Transform.LookRotation(new Vector3(1, 0, 0)), model.LocalRotation) < 0.01f, "the model shows it in the next frame drawn");
         Assert.True(h.IsAwaitingHero, "the turn cycle starts over at once");
 
         h.Level.Undo();
         Assert.Equal(new Location(2, 2), h.Hero.RealLocation);
-        Assert.True(Transform.Angle(Quaternion.Identity, model.LocalRotation) < 0.01f, "the start facing is the identity");
+        Assert.True(Transform.Angle(Quaternion.Identity, h.Hero.Facing) < 0.01f, "the start facing is the identity");
         h.Step();
         Assert.False(h.Hero.animator!.GetBool(CharacterAnimation.IsWalking));
     }
@@ -272,6 +277,7 @@ public sealed class HeroTests
 
         h.UndoMove();
         Assert.False(h.Hero.HasWon);
+        h.Step(); // the hider shows the model again at the end of the frame, before it is drawn
         Assert.True(renderer.Enabled);
         Assert.Equal(new Location(1, 0), h.Hero.RealLocation);
         Assert.Equal(1, h.Hero.MementoCount);

@@ -16,7 +16,7 @@ public class InstantiateTests
         public Label? label;
     }
 
-    public InstantiateTests() => _ = new World();
+    private readonly World world = new();
 
     [Theory]
     [InlineData("Button", "Button")]
@@ -25,15 +25,15 @@ public class InstantiateTests
     [InlineData("", "")]
     public void The_copy_keeps_the_source_name(string name, string expected)
     {
-        var source = new SceneObject(name);
+        var source = new SceneObject(name, world);
         Assert.Equal(expected, GameUtils.Instantiate(source).Name);
     }
 
     [Fact]
     public void The_copy_goes_under_the_given_parent_with_its_children_named_as_before()
     {
-        var list = new SceneObject("List");
-        var template = new SceneObject("Entry");
+        var list = new SceneObject("List", world);
+        var template = new SceneObject("Entry", world);
         _ = new SceneObject("Caption", template);
 
         var copy = GameUtils.Instantiate(template, list);
@@ -47,12 +47,12 @@ public class InstantiateTests
     [Fact]
     public void Copying_a_template_component_returns_that_component_of_the_copy()
     {
-        var template = new SceneObject("Entry");
+        var template = new SceneObject("Entry", world);
         var label = template.AddComponent<Label>();
         label.Text = "first";
         var badge = template.AddComponent<Badge>();
         badge.label = label;
-        var list = new SceneObject("List");
+        var list = new SceneObject("List", world);
 
         var copy = GameUtils.Instantiate(badge, list);
 

@@ -29,14 +29,14 @@ public class StoreHelperTests
     public void Enums_are_read_by_their_exact_name_only(string? stored, Pace expected)
     {
         if (stored != null) store.SetString(Key, stored);
-        Assert.Equal(expected, GameUtils.PrefsGetEnum(Key, Pace.Normal));
+        Assert.Equal(expected, store.PrefsGetEnum(Key, Pace.Normal));
     }
 
     [Fact]
     public void An_enum_stored_as_a_number_reads_as_the_default()
     {
         store.SetInt(Key, 2);
-        Assert.Equal(Pace.Slow, GameUtils.PrefsGetEnum(Key, Pace.Slow));
+        Assert.Equal(Pace.Slow, store.PrefsGetEnum(Key, Pace.Slow));
     }
 
     [Theory]
@@ -45,10 +45,10 @@ public class StoreHelperTests
     [InlineData((Pace)7, "?")]            // no name: never written as a number
     public void Enums_are_written_as_their_name_and_flushed(Pace value, string text)
     {
-        GameUtils.PrefsSetEnum(Key, value);
+        store.PrefsSetEnum(Key, value);
         Assert.Equal(text, store.GetString(Key, "absent"));
         Assert.Equal(1, store.FlushCount);
-        Assert.Equal(Enum.IsDefined(value) ? value : Pace.Normal, GameUtils.PrefsGetEnum(Key, Pace.Normal));
+        Assert.Equal(Enum.IsDefined(value) ? value : Pace.Normal, store.PrefsGetEnum(Key, Pace.Normal));
     }
 
     [Theory]
@@ -63,14 +63,14 @@ public class StoreHelperTests
     public void Bools_are_read_from_integers_with_minus_one_as_unset(int? stored, bool def, bool expected)
     {
         if (stored != null) store.SetInt("Test.Flag", stored.Value);
-        Assert.Equal(expected, GameUtils.PrefsGetBool("Test.Flag", def));
+        Assert.Equal(expected, store.PrefsGetBool("Test.Flag", def));
     }
 
     [Fact]
     public void A_bool_stored_as_text_reads_as_the_default()
     {
         store.SetString("Test.Flag", "1");
-        Assert.False(GameUtils.PrefsGetBool("Test.Flag", false));
+        Assert.False(store.PrefsGetBool("Test.Flag", false));
     }
 
     [Theory]
@@ -78,19 +78,9 @@ public class StoreHelperTests
     [InlineData(false, 0)]
     public void Bools_are_written_as_one_or_zero_and_flushed(bool value, int stored)
     {
-        GameUtils.PrefsSetBool("Test.Flag", value);
+        store.PrefsSetBool("Test.Flag", value);
         Assert.Equal(StoreValue.Of(stored), store.Values["Test.Flag"]);
         Assert.Equal(1, store.FlushCount);
-        Assert.Equal(value, GameUtils.PrefsGetBool("Test.Flag", !value));
-    }
-
-    [Fact]
-    public void The_helpers_use_the_current_worlds_store()
-    {
-        var other = new MemoryStore();
-        new World().Store = other;
-        GameUtils.PrefsSetBool("Test.Flag", true);
-        Assert.True(other.HasKey("Test.Flag"));
-        Assert.False(store.HasKey("Test.Flag"));
+        Assert.Equal(value, store.PrefsGetBool("Test.Flag", !value));
     }
 }

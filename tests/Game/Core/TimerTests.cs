@@ -6,12 +6,15 @@ namespace Vantorel.Tests.Core;
 
 public sealed class TimerTests
 {
-    /// <summary>Runs one frame of <paramref name="seconds"/> so the timers see that frame time.</summary>
-    private static void Frame(float seconds, float timeScale = 1f)
+    private float dt;
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> of a world; the timers take that frame's scaled time.</summary>
+    private void Frame(float seconds, float timeScale = 1f)
     {
         var world = new World();
-        Time.TimeScale = timeScale;
+        world.Time.TimeScale = timeScale;
         world.Step(seconds);
+        dt = world.Time.DeltaTime;
     }
 
     [Theory]
@@ -25,7 +28,7 @@ public sealed class TimerTests
     {
         Frame(seconds);
         var timer = start;
-        Assert.Equal(result, Timer.Advance(ref timer, rate));
+        Assert.Equal(result, Timer.Advance(ref timer, rate, dt));
         Assert.Equal(expected, timer, 5);
     }
 
@@ -34,7 +37,7 @@ public sealed class TimerTests
     {
         Frame(0.05f, timeScale: 2f);
         var timer = 0f;
-        Timer.Advance(ref timer, 1f);
+        Timer.Advance(ref timer, 1f, dt);
         Assert.Equal(0.1f, timer, 5);
     }
 
@@ -44,7 +47,7 @@ public sealed class TimerTests
         Frame(0.1f);
         var timer = 0f;
         var results = new List<bool>();
-        for (var i = 0; i < 5; i++) results.Add(Timer.Advance(ref timer, 4f));
+        for (var i = 0; i < 5; i++) results.Add(Timer.Advance(ref timer, 4f, dt));
         // 0.4, 0.8, 1 (completes), then idle.
         Assert.Equal(new[] { true, true, true, false, false }, results);
         Assert.True(Timer.IsComplete(timer));
@@ -57,7 +60,7 @@ public sealed class TimerTests
     {
         Frame(0.01f);
         var timer = 0f;
-        Assert.True(Timer.AdvanceDuration(ref timer, duration));
+        Assert.True(Timer.AdvanceDuration(ref timer, duration, dt));
         Assert.Equal(1f, timer);
     }
 
@@ -66,7 +69,7 @@ public sealed class TimerTests
     {
         Frame(0.05f);
         var timer = 0f;
-        Assert.True(Timer.AdvanceDuration(ref timer, 0.2f));
+        Assert.True(Timer.AdvanceDuration(ref timer, 0.2f, dt));
         Assert.Equal(0.25f, timer, 5);
     }
 

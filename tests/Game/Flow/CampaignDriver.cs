@@ -1,11 +1,15 @@
 using System.Runtime.CompilerServices;
 using System.Text;
-using Vantorel.Content;
 using Vantorel.Core;
 using Vantorel.Engine;
+using Vantorel.Engine.Hosting;
+using Vantorel.Input;
 using Vantorel.Engine.Storage;
 using Vantorel.Flow;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Flow;
 
@@ -67,7 +71,8 @@ internal sealed class CampaignDriver : IDisposable
         if (writeList) File.WriteAllText(CampaignFile, campaignJson ?? ListJson(levels));
 
         Store = store ?? new FlushedStore();
-        World = new World { Store = Store };
+        World = new World(seed: 5) { Store = Store };
+        Loop = new FrameLoop(World, new HeadlessHost(FrameTime));
         MainSceneBuilder.Register(World);
         World.LoadScene(MainSceneBuilder.SceneName);
         Run = CampaignSceneBuilder.Load(World, CampaignFile);
@@ -102,6 +107,7 @@ internal sealed class CampaignDriver : IDisposable
     public string CampaignFile { get; }
     public FlushedStore Store { get; }
     public World World { get; }
+    public FrameLoop Loop { get; }
     public CampaignRun Run { get; }
 
     public PlaySession Session => Run.Session ?? throw new InvalidOperationException($"No level is being played (the run shows {Run.State}).");
@@ -112,7 +118,7 @@ internal sealed class CampaignDriver : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.Step(FrameTime);
+        for (var i = 0; i < frames; i++) Loop.RunFrame();
     }
 
     public void RunUntil(Func<bool> condition, string what, int budget = Budget, [CallerLineNumber] int line = 0)
@@ -120,23 +126,21 @@ internal sealed class CampaignDriver : IDisposable
         for (var frames = 0; frames <= budget; frames++)
         {
             if (condition()) return;
-            World.Step(FrameTime);
+            Loop.RunFrame();
         }
         Assert.Fail($"Waited {budget} frames for {what}, in vain (line {line}).");
     }
 
     private bool IsAwaitingHero => CurrentLevel.IsAwaitingHeroTurn;
 
-    /// <summary>One step of the hero along <paramref name="gridStep"/>, waited out (the view is mirrored in x, MovementY points up).</summary>
+    /// <summary>One step of the hero along <paramref name="gridStep"/>, waited out.</summary>
     public void Move(Location gridStep, [CallerLineNumber] int line = 0)
     {
         RunUntil(() => IsAwaitingHero, $"the hero's turn (line {line})", line: line);
         var before = Session.Moves;
-        World.Input.SetAxis("MovementX", -gridStep.X);
-        World.Input.SetAxis("MovementY", -gridStep.Y);
+        MovementInput.Hold(World.Input, gridStep);
         Step();
-        World.Input.SetAxis("MovementX", 0f);
-        World.Input.SetAxis("MovementY", 0f);
+        MovementInput.Release(World.Input);
         RunUntil(() => Session.Moves > before && (IsAwaitingHero || Session.IsComplete), $"step {gridStep} to end (line {line})", line: line);
     }
 

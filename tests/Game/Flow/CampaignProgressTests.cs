@@ -1,7 +1,9 @@
-using Vantorel.Content;
 using Vantorel.Engine.Storage;
 using Vantorel.Flow;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Flow;
 

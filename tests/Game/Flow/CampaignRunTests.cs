@@ -1,10 +1,12 @@
-using Vantorel.Content;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Logging;
 using Vantorel.Flow;
 using Xunit;
 using static Vantorel.Tests.Flow.CampaignDriver;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Flow;
 
@@ -37,7 +39,7 @@ public sealed class CampaignRunTests
         Assert.Equal(exit, d.CurrentLevel.Exit);
         Assert.Equal(1, d.LevelObjects);
         Assert.Null(d.Run.BannerText);
-        Assert.Equal(PlaySession.ControlsText, d.Run.HintText);
+        Assert.Equal("Movement move    Undo undo    Restart restart    Back quit", d.Run.HintText);
     }
 
     [Fact]
@@ -68,8 +70,8 @@ public sealed class CampaignRunTests
         Assert.Equal(2, d.Store.Flushed[CampaignProgress.MovesUsedKey("a")].Int);
         Assert.Equal((int)Medals.Special, d.Store.Flushed[CampaignProgress.MedalEarntKey("a")].Int);
         Assert.Equal("Level complete in 2 moves", d.Run.BannerText);
-        Assert.Equal("Special medal    target 3 moves\n" + CampaignRun.NextLevelAction, d.Run.DetailText);
-        Assert.Equal(CampaignRun.WonHint, d.Run.HintText);
+        Assert.Equal("Special medal    target 3 moves\n" + "Interact: next level", d.Run.DetailText);
+        Assert.Equal("Interact next level    Undo undo the last move    Restart play again    Back quit", d.Run.HintText);
         // Recorded once per win, not once per frame.
         d.Step(30);
         Assert.Equal(1, d.Store.FlushCount);
@@ -110,14 +112,14 @@ public sealed class CampaignRunTests
         Assert.Equal(2, d.Run.LevelIndex);
 
         d.Win(2);
-        Assert.EndsWith("\n" + CampaignRun.FinishAction, d.Run.DetailText);
-        Assert.Equal(CampaignRun.WonLastHint, d.Run.HintText);
+        Assert.EndsWith("\n" + "Interact: finish the campaign", d.Run.DetailText);
+        Assert.Equal("Interact finish    Undo undo the last move    Restart play again    Back quit", d.Run.HintText);
         d.Press(CampaignRun.ConfirmButton);
 
         Assert.Equal(CampaignRunState.Finished, d.Run.State);
         Assert.Equal(CampaignRun.CampaignCompleteText, d.Run.BannerText);
-        Assert.Equal("All 3 levels completed\n" + CampaignRun.ReplayAction, d.Run.DetailText);
-        Assert.Equal(CampaignRun.FinishedHint, d.Run.HintText);
+        Assert.Equal("All 3 levels completed\n" + "Interact: play again from level 1", d.Run.DetailText);
+        Assert.Equal("Interact play again    Back quit", d.Run.HintText);
         Assert.False(d.Run.ShowsMoves);
         Assert.Null(d.Run.Session);
         Assert.Equal(0, d.LevelObjects);
@@ -148,7 +150,7 @@ public sealed class CampaignRunTests
 
         Assert.Equal(2, d.Store.FlushCount);
         Assert.Equal(new CampaignWin(Medals.Silver, Medals.Special, 4, 2), d.Run.LastWin);
-        Assert.Equal("Silver medal    target 3 moves    best 2\n" + CampaignRun.NextLevelAction, d.Run.DetailText);
+        Assert.Equal("Silver medal    target 3 moves    best 2\n" + "Interact: next level", d.Run.DetailText);
         Assert.Equal(2, d.Store.Flushed[CampaignProgress.MovesUsedKey("a")].Int);
         Assert.Equal((int)Medals.Special, d.Store.Flushed[CampaignProgress.MedalEarntKey("a")].Int);
     }
@@ -181,8 +183,8 @@ public sealed class CampaignRunTests
         Assert.Equal((CampaignRunState.LevelBroken, 1, "Level 2 of 3: Bent"), (d.Run.State, d.Run.LevelIndex, d.Run.Title));
         Assert.Equal(CampaignRun.BrokenLevelText, d.Run.BannerText);
         Assert.StartsWith(problem, d.Run.DetailText);
-        Assert.EndsWith("\n" + CampaignRun.SkipAction, d.Run.DetailText);
-        Assert.Equal(CampaignRun.BrokenHint, d.Run.HintText);
+        Assert.EndsWith("\n" + "Interact: skip to the next level", d.Run.DetailText);
+        Assert.Equal("Interact skip    Back quit", d.Run.HintText);
         Assert.Null(d.Run.Session);
         Assert.Equal(0, d.LevelObjects);
         Assert.Contains(d.Run.Problems, p => p.ToString().StartsWith(problem, StringComparison.Ordinal));
@@ -211,7 +213,7 @@ public sealed class CampaignRunTests
         Assert.False(d.Run.HasPlayableLevel);
         Assert.Equal(CampaignRun.NothingToPlayText, d.Run.BannerText);
         Assert.Equal(problem, d.Run.DetailText);
-        Assert.Equal(CampaignRun.NothingHint, d.Run.HintText);
+        Assert.Equal("Back quit", d.Run.HintText);
         Assert.Null(d.Run.Session);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message == problem);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Nothing in the campaign", StringComparison.Ordinal));
@@ -246,13 +248,13 @@ public sealed class CampaignRunTests
         using var d = ThreeLevels();
         var world = new World();
         var listing = CampaignListing.Load(d.CampaignFile);
-        var run = new SceneObject("Campaign").AddComponent<CampaignRun>();
+        var run = new SceneObject("Campaign", world).AddComponent<CampaignRun>();
         using var log = Log.Capture();
 
         run.Begin(listing, (_, _) => throw new InvalidOperationException("no room for it"));
 
         Assert.Equal((CampaignRunState.LevelBroken, 0), (run.State, run.LevelIndex));
-        Assert.Equal("two.json: could not be built: no room for it\n" + CampaignRun.SkipAction, run.DetailText);
+        Assert.Equal("two.json: could not be built: no room for it\n" + "Interact: skip to the next level", run.DetailText);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("no room for it", StringComparison.Ordinal));
     }
 
@@ -270,20 +272,25 @@ public sealed class CampaignRunTests
         Assert.Equal(0, AllocatedOverFrames(d));
     }
 
-    /// <summary>Bytes allocated by 30 frames, each reading every line the overlay reads.</summary>
+    /// <summary>
+    /// Bytes allocated by 30 frames, each reading every line the overlay reads. The lines are read once first: a line
+    /// is made when the screen changes (here, before the frames), not again while it stays.
+    /// </summary>
     private static long AllocatedOverFrames(CampaignDriver d)
     {
+        var length = ReadLines(d.Run);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var length = 0;
         for (var i = 0; i < 30; i++)
         {
-            d.World.Step(FrameTime);
-            var run = d.Run;
-            length += run.Title.Length + run.HintText.Length + (run.BannerText?.Length ?? 0) + (run.DetailText?.Length ?? 0)
-                + (run.NoticeText?.Length ?? 0) + run.Moves + (run.ShowsMoves ? 1 : 0);
+            d.Step();
+            length += ReadLines(d.Run);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(length > 0);
         return allocated;
     }
+
+    private static int ReadLines(CampaignRun run) =>
+        run.Title.Length + run.HintText.Length + (run.BannerText?.Length ?? 0) + (run.DetailText?.Length ?? 0)
+        + (run.NoticeText?.Length ?? 0) + run.Moves + (run.ShowsMoves ? 1 : 0);
 }

@@ -1,9 +1,13 @@
 using System.Runtime.CompilerServices;
-using Vantorel.Content;
 using Vantorel.Core;
 using Vantorel.Engine;
+using Vantorel.Engine.Hosting;
+using Vantorel.Input;
 using Vantorel.Flow;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Flow;
 
@@ -45,7 +49,8 @@ internal sealed class PlayDriver
         var loaded = LevelFile.Parse(json, fileName);
         Assert.Empty(loaded.Problems);
         Data = loaded.Level!;
-        World = new World();
+        World = new World(seed: 3);
+        Loop = new FrameLoop(World, new HeadlessHost(FrameTime));
         MainSceneBuilder.Register(World);
         World.LoadScene(MainSceneBuilder.SceneName);
         if (dressed)
@@ -55,23 +60,21 @@ internal sealed class PlayDriver
         else
         {
             var scene = World.CreateScene("Play");
-            var previous = World.ActiveScene;
-            World.ActiveScene = scene;
-            Session = new SceneObject(PlaySceneBuilder.SessionObjectName).AddComponent<PlaySession>();
-            World.ActiveScene = previous;
+            Session = new SceneObject(PlaySceneBuilder.SessionObjectName, scene).AddComponent<PlaySession>();
             Session.Begin(PlaySceneBuilder.TitleFor(Data), () => LevelSceneBuilder.Build(Data, scene));
         }
     }
 
     public LevelData Data { get; }
     public World World { get; }
+    public FrameLoop Loop { get; }
     public PlaySession Session { get; }
     public Level Level => Session.Level ?? throw new InvalidOperationException("The session has no level.");
     public Hero Hero => Level.Hero ?? throw new InvalidOperationException("The level has no hero.");
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.Step(FrameTime);
+        for (var i = 0; i < frames; i++) Loop.RunFrame();
     }
 
     public int RunUntil(Func<bool> condition, string what, int budget = Budget, [CallerLineNumber] int line = 0)
@@ -79,7 +82,7 @@ internal sealed class PlayDriver
         for (var frames = 0; frames <= budget; frames++)
         {
             if (condition()) return frames;
-            World.Step(FrameTime);
+            Loop.RunFrame();
         }
         Assert.Fail($"Waited {budget} frames for {what}, in vain (line {line}).");
         return -1;
@@ -88,15 +91,13 @@ internal sealed class PlayDriver
     /// <summary>Nothing pending or animating, and the hero is first in line for a turn.</summary>
     public bool IsAwaitingHero => Level.IsAwaitingHeroTurn;
 
-    /// <summary>Holds the direction for one frame at the hero's turn; the view is mirrored in X and MovementY points up.</summary>
+    /// <summary>Holds the direction for one frame at the hero's turn.</summary>
     public void StartMove(Location gridStep, [CallerLineNumber] int line = 0)
     {
         RunUntil(() => IsAwaitingHero, $"the hero's turn (line {line})", line: line);
-        World.Input.SetAxis("MovementX", -gridStep.X);
-        World.Input.SetAxis("MovementY", -gridStep.Y);
+        MovementInput.Hold(World.Input, gridStep);
         Step();
-        World.Input.SetAxis("MovementX", 0f);
-        World.Input.SetAxis("MovementY", 0f);
+        MovementInput.Release(World.Input);
     }
 
     /// <summary>One whole move: started, then waited out until the hero is asked again (or, after a win, until saved).</summary>

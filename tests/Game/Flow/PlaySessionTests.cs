@@ -1,8 +1,10 @@
-using Vantorel.Content;
 using Vantorel.Core;
 using Vantorel.Flow;
 using Vantorel.Pieces;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Flow;
 
@@ -53,12 +55,12 @@ public sealed class PlaySessionTests
     {
         var d = new PlayDriver();
         d.Move(X);
-        Game.Instance!.ChangePaused(true);
+        Game.Of(d.World)!.ChangePaused(true);
 
         d.Press(PlaySession.UndoButton);
         Assert.Equal(1, d.Session.Moves);
 
-        Game.Instance!.ChangePaused(false);
+        Game.Of(d.World)!.ChangePaused(false);
         d.Press(PlaySession.UndoButton);
         Assert.Equal(0, d.Session.Moves);
     }
@@ -119,7 +121,7 @@ public sealed class PlaySessionTests
         {
             d.Move(X);
             Assert.Null(d.Session.CompletionText);
-            Assert.Equal(PlaySession.ControlsText, d.Session.HintText);
+            Assert.Equal("Movement move    Undo undo    Restart restart    Back quit", d.Session.HintText);
         }
 
         d.Move(X);
@@ -128,13 +130,13 @@ public sealed class PlaySessionTests
         Assert.True(d.Session.IsComplete);
         Assert.Equal("Level complete in 5 moves", d.Session.CompletionText);
         Assert.Same(d.Session.CompletionText, d.Session.CompletionText);
-        Assert.Equal(PlaySession.CompletedControlsText, d.Session.HintText);
+        Assert.Equal("Undo undo the last move    Restart play again    Back quit", d.Session.HintText);
 
         d.Press(PlaySession.UndoButton);
 
         Assert.False(d.Hero.HasWon);
         Assert.Null(d.Session.CompletionText);
-        Assert.Equal((4, PlaySession.ControlsText), (d.Session.Moves, d.Session.HintText));
+        Assert.Equal((4, "Movement move    Undo undo    Restart restart    Back quit"), (d.Session.Moves, d.Session.HintText));
     }
 
     [Fact]

@@ -248,8 +248,8 @@ public sealed class BlockTests
         h.Level.theme = theme;
         for (var i = 0; i < blocksBefore; i++) h.AddBlock(new Location(i, 0));
         var block = h.AddBlock(new Location(4, 0));
-        block.lightTextures = new[] { new Texture2D(1, 1, "light0"), new Texture2D(1, 1, "light1") };
-        block.darkTextures = new[] { new Texture2D(1, 1, "dark0"), new Texture2D(1, 1, "dark1") };
+        block.GetComponent<BlockRenderer>()!.lightTextures = new[] { new Texture2D(1, 1, "light0"), new Texture2D(1, 1, "light1") };
+        block.GetComponent<BlockRenderer>()!.darkTextures = new[] { new Texture2D(1, 1, "dark0"), new Texture2D(1, 1, "dark1") };
         h.Start();
         Assert.Equal(expected, block.GetComponent<BlockRenderer>()!.CurrentTexture!.Name);
     }

@@ -13,12 +13,12 @@ public class AnimatorUtilsTests
 
     private static Animator WalkingCharacter()
     {
-        _ = new World();
+        var world = new World();
         var c = new AnimatorController();
         c.BaseLayer.AddState("Walk").WithLength(1f).WithLoop(true);
         c.BaseLayer.AddState("Push").WithLength(1f).WithLoop(true);
         c.BaseLayer.AddState("Idle").WithLength(1f).WithLoop(true);
-        var animator = new SceneObject("Character").AddComponent<Animator>();
+        var animator = new SceneObject("Character", world).AddComponent<Animator>();
         animator.Controller = c;
         animator.Play("Walk");
         animator.Evaluate(0.1f);

@@ -21,7 +21,7 @@ internal sealed class CameraFixture
     public CameraFixture(int width, int height, int pixelWidth = 1920, int pixelHeight = 1080, Vector3? forward = null, World? world = null)
     {
         World = world ?? new World();
-        LevelObject = new SceneObject("Level");
+        LevelObject = new SceneObject("Level", World);
         LevelObject.SetActive(false);
         Level = LevelObject.AddComponent<Level>();
         Level.ClearCells(new Location(width, height), TerrainTypes.Floor);
@@ -38,7 +38,7 @@ internal sealed class CameraFixture
         LevelCamera.distanceMin = DistanceMin;
         LevelCamera.distanceMax = DistanceMax;
         LevelCamera.searchDepth = SearchDepth;
-        Level.levelCamera = LevelCamera;
+
     }
 
     public World World { get; }

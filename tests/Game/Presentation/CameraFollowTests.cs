@@ -13,7 +13,7 @@ public class CameraFollowTests
         public Rig()
         {
             World = new World();
-            var main = new SceneObject("Main Camera");
+            var main = new SceneObject("Main Camera", World);
             MainView = main.AddComponent<Camera>();
             Main = main.AddComponent<MainCamera>();
         }
@@ -25,7 +25,7 @@ public class CameraFollowTests
         /// <summary>A child camera with its own placement and lens, told apart by <paramref name="seed"/>.</summary>
         public ChildCamera AddChild(string name, float seed)
         {
-            var obj = new SceneObject(name);
+            var obj = new SceneObject(name, World);
             obj.Transform.Position = new Vector3(seed, 2f * seed, -3f * seed);
             obj.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.1f * seed, -0.2f * seed, 0f);
             var camera = obj.AddComponent<Camera>();
@@ -38,7 +38,7 @@ public class CameraFollowTests
 
         public void Step() => World.Step(1f / 60f);
 
-        public IEnumerable<ChildCamera> Registered => MainCamera.ChildCameras.Where(c => c.World == World);
+        public IEnumerable<Camera> Registered => World.Cameras.ViewSources;
 
         public void AssertFollows(ChildCamera child)
         {
@@ -60,7 +60,7 @@ public class CameraFollowTests
         var b = rig.AddChild("B", 2f);
         rig.Step();
         rig.AssertFollows(a);
-        Assert.Equal(new[] { a, b }, rig.Registered);
+        Assert.Equal(new[] { a.SourceCamera, b.SourceCamera }, rig.Registered);
 
         a.Enabled = false;
         rig.Step();
@@ -70,7 +70,7 @@ public class CameraFollowTests
         a.Enabled = true;
         rig.Step();
         rig.AssertFollows(b);
-        Assert.Equal(new[] { b, a }, rig.Registered);
+        Assert.Equal(new[] { b.SourceCamera, a.SourceCamera }, rig.Registered);
     }
 
     [Fact]

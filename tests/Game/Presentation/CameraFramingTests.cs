@@ -157,8 +157,8 @@ public class CameraFramingTests
     [InlineData(3, -2, -3, -2)]
     public void Input_directions_are_mirrored_in_x(int x, int y, int expectedX, int expectedY)
     {
-        _ = new World();
-        var lc = new SceneObject("Level Camera").AddComponent<LevelCamera>();
+        var world = new World();
+        var lc = new SceneObject("Level Camera", world).AddComponent<LevelCamera>();
         Assert.Equal(new Location(expectedX, expectedY), lc.InverseTransformDirection(new Location(x, y)));
     }
 }

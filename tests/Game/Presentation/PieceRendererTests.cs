@@ -93,9 +93,9 @@ public class PieceRendererTests
             {
                 var block = Harness.AddBlock(new Location(x, 0), BlockStates.High, offsets);
                 x += 2;
-                block.lightTextures = Light;
-                block.darkTextures = Dark;
                 var r = block.GetComponent<BlockRenderer>()!;
+                r.lightTextures = Light;
+                r.darkTextures = Dark;
                 r.cubeMesh = UnitQuadModel(1f);
                 r.barMesh = UnitQuadModel(0f);
                 r.regularMaterial = Regular;
@@ -170,7 +170,7 @@ public class PieceRendererTests
     public void A_texture_handed_over_before_the_copies_exist_is_worn_when_they_are_made()
     {
         var world = new World();
-        var obj = new SceneObject("block");
+        var obj = new SceneObject("block", world);
         obj.SetActive(false);
         var r = obj.AddComponent<BlockRenderer>();
         r.regularMaterial = new Material(ShaderKind.Lit);

@@ -19,7 +19,7 @@ public class WrapDecalTests
         public Decal(int width, int height)
         {
             World = new World();
-            LevelObject = new SceneObject("Level");
+            LevelObject = new SceneObject("Level", World);
             LevelObject.SetActive(false);
             LevelObject.AddComponent<Level>().ClearCells(new Location(width, height), TerrainTypes.Floor);
             Root = new SceneObject("Decals", LevelObject);

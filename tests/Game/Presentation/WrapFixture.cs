@@ -25,7 +25,7 @@ internal sealed class WrapFixture
         bool synchronizeMaterialList = false, bool listParts = true)
     {
         World = new World();
-        LevelObject = new SceneObject("Level");
+        LevelObject = new SceneObject("Level", World);
         LevelObject.SetActive(false);
         Level = LevelObject.AddComponent<Level>();
         Level.ClearCells(new Location(width, height), TerrainTypes.Floor);

@@ -204,7 +204,7 @@ public class WrapRendererTests
     {
         var f = new WrapFixture().Start();
         f.Step();
-        var registry = RendererRegistry.Of(f.World);
+        var registry = f.World.Renderers;
 
         f.LampRenderer.Enabled = false;
         f.Step();
@@ -242,7 +242,7 @@ public class WrapRendererTests
         Assert.Null(f.Wrap.MainWorker);
         Assert.Null(f.Wrap.Level);
         Assert.All(old, o => Assert.True(o.IsDestroyed));
-        Assert.All(oldRenderers, r => Assert.False(RendererRegistry.Of(f.World).Contains(r)));
+        Assert.All(oldRenderers, r => Assert.False(f.World.Renderers.Contains(r)));
         Assert.Equal(new[] { f.WorkerObject }, f.Root.Children);
 
         f.Wrap.Enabled = true;
@@ -265,14 +265,14 @@ public class WrapRendererTests
         f.Step();
 
         Assert.All(copies, c => Assert.True(c.SceneObject.IsDestroyed));
-        Assert.Equal(0, RendererRegistry.Of(f.World).Count);
+        Assert.Equal(0, f.World.Renderers.Count);
     }
 
     [Fact]
     public void Without_a_worker_nothing_is_copied_and_the_first_child_stands_in_as_the_main_transform()
     {
-        _ = new World();
-        var levelObject = new SceneObject("Level");
+        var world = new World();
+        var levelObject = new SceneObject("Level", world);
         levelObject.AddComponent<Level>().ClearCells(new Location(3, 3), TerrainTypes.Floor);
         var root = new SceneObject("Hero", levelObject);
         var wrap = root.AddComponent<WrapRenderer>();
@@ -287,8 +287,8 @@ public class WrapRendererTests
     [Fact]
     public void A_worker_on_the_wrap_renderers_own_object_is_refused_instead_of_copying_without_end()
     {
-        _ = new World();
-        var levelObject = new SceneObject("Level");
+        var world = new World();
+        var levelObject = new SceneObject("Level", world);
         levelObject.AddComponent<Level>().ClearCells(new Location(3, 3), TerrainTypes.Floor);
         var root = new SceneObject("Wrapped", levelObject);
         root.SetActive(false);

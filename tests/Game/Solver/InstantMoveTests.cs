@@ -1,9 +1,11 @@
 using System.Text;
-using Vantorel.Content;
 using Vantorel.Core;
 using Vantorel.Pieces;
 using Vantorel.Solver;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Solver;
 

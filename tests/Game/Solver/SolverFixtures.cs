@@ -1,6 +1,8 @@
-using Vantorel.Content;
 using Vantorel.Tests.Content;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Solver;
 

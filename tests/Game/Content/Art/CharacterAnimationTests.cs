@@ -1,7 +1,9 @@
-using Vantorel.Content;
 using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content.Art;
 
@@ -12,7 +14,7 @@ public class CharacterAnimationTests
     private static (World, CharacterModel) Character()
     {
         var world = new World();
-        var obj = new SceneObject("NPC");
+        var obj = new SceneObject("NPC", world);
         obj.SetActive(false);
         var model = CharacterModels.BuildNpc(obj, "keeper", CharacterAnimation.Build());
         model.IdleSelector.random = new Random(5);

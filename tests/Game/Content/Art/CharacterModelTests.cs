@@ -1,9 +1,11 @@
 using System.Numerics;
-using Vantorel.Content;
 using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Vantorel.Engine.Rendering;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content.Art;
 
@@ -23,7 +25,7 @@ public class CharacterModelTests
     private static (World world, CharacterModel model) Hero()
     {
         var world = new World();
-        var heroObject = new SceneObject("Hero");
+        var heroObject = new SceneObject("Hero", world);
         heroObject.SetActive(false);
         var model = CharacterModels.BuildHero(heroObject, CharacterAnimation.Build());
         heroObject.SetActive(true);
@@ -183,8 +185,8 @@ public class CharacterModelTests
 
         // Two characters of one look share the template and the pictures, each blinking on a copy of its own.
         var world = new World();
-        var a = CharacterModels.BuildNpc(new SceneObject("A"), "scholar");
-        var b = CharacterModels.BuildNpc(new SceneObject("B"), "Scholar");
+        var a = CharacterModels.BuildNpc(new SceneObject("A", world), "scholar");
+        var b = CharacterModels.BuildNpc(new SceneObject("B", world), "Scholar");
         Assert.Same(a.Look.material, b.Look.material);
         Assert.Same(a.Look.regularTexture, b.Look.regularTexture);
         Assert.NotSame(a.Look.MaterialInstance, b.Look.MaterialInstance);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Content;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
@@ -9,6 +8,9 @@ using Vantorel.Presentation.Meshes;
 using Vantorel.Tests.Support;
 using Xunit;
 using static Vantorel.Tests.Presentation.MeshFaces;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content.Art;
 
@@ -19,7 +21,7 @@ public class LevelArtTests
     public void A_character_built_on_a_live_object_blinks_and_picks_idle_variants_like_one_built_beforehand()
     {
         var world = new World();
-        var npc = new SceneObject("NPC");
+        var npc = new SceneObject("NPC", world);
         var model = ArtLibrary.For(LevelThemes.Light).BuildNpc(npc, "gardener");
         Assert.NotNull(model.Look.MaterialInstance);
         Assert.Same(model.Look.MaterialInstance, model.MainRenderer.Material);
@@ -33,7 +35,7 @@ public class LevelArtTests
         var wrap = obj.AddComponent<WrapRenderer>();
         model = ArtLibrary.For(h.Level.Theme).BuildHero(obj);
         var hero = obj.AddComponent<Hero>();
-        hero.wrapRenderer = wrap;
+        obj.AddComponent<FacingRenderer>();
         hero.animator = model.Animator;
         hero.realLocation = at;
         hero.bumpAmount = 0.1f;
@@ -57,7 +59,7 @@ public class LevelArtTests
         var h = new PuzzleHarness("....", ".E..", "....");
         var hero = AddArtHero(h, new Location(2, 1), out var model);
         h.Start();
-        var wrap = hero.wrapRenderer!;
+        var wrap = hero.GetComponent<WrapRenderer>()!;
         Assert.Same(model.Worker, wrap.MainWorker);
         Assert.True(AllShown(wrap, true));
 
@@ -143,7 +145,6 @@ public class LevelArtTests
             var block = h.AddBlock(new Location(i, 0));
             var renderer = block.GetComponent<BlockRenderer>()!;
             art.ApplyTo(renderer);
-            art.ApplyTo(block);
             blocks.Add(block);
         }
         h.Start(waitForHero: false);
@@ -195,7 +196,7 @@ public class LevelArtTests
         npcObject.AddComponent<WrapRenderer>();
         ArtLibrary.For(LevelThemes.Light).BuildNpc(npcObject, "keeper");
         ArtLibrary.For(LevelThemes.Light).BuildExitMarker(h.Level.SceneObject);
-        new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(2f, 8f, 9f);
+        new SceneObject("Camera", h.World).AddComponent<Camera>().Transform.Position = new Vector3(2f, 8f, 9f);
         h.Start();
         model.IdleSelector.zeroBias = 0f; // the look around comes and goes as well
         // Long enough for blinks, a look around and its return before measuring, then the same again measured.
@@ -212,7 +213,7 @@ public class LevelArtTests
     public void Forcefields_get_see_through_materials_and_only_their_ends_move_as_rings(LevelThemes theme)
     {
         var world = new World();
-        var renderer = new SceneObject("Forcefield").AddComponent<ForcefieldRenderer>();
+        var renderer = new SceneObject("Forcefield", world).AddComponent<ForcefieldRenderer>();
         ArtLibrary.For(theme).ApplyTo(renderer);
         Assert.Equal(2, renderer.materials.Length);
         Assert.All(renderer.materials, m =>

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Vantorel.Content;
 using Vantorel.Engine.Rendering;
 using Xunit;
+using Vantorel.Content.Art;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content.Art;
 

@@ -20,10 +20,10 @@ public class EarthGlowTests
 
         public Rig()
         {
-            var cameraObject = new SceneObject("Camera");
+            var cameraObject = new SceneObject("Camera", World);
             Camera = cameraObject.AddComponent<Camera>();
             cameraObject.Transform.Position = new Vector3(2f, 6f, 7f);
-            var obj = new SceneObject("Glow");
+            var obj = new SceneObject("Glow", World);
             obj.SetActive(false);
             obj.Transform.Position = new Vector3(1f, -0.3f, 1f);
             Renderer = obj.AddComponent<MeshRenderer>();
@@ -71,7 +71,7 @@ public class EarthGlowTests
     public void The_persistent_main_camera_is_preferred_over_other_enabled_cameras()
     {
         var rig = new Rig();
-        var mainObject = new SceneObject("Main Camera");
+        var mainObject = new SceneObject("Main Camera", rig.World);
         mainObject.AddComponent<Camera>();
         mainObject.AddComponent<MainCamera>();
         mainObject.Transform.Position = new Vector3(-4f, 2f, -6f);

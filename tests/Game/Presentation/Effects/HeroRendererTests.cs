@@ -21,7 +21,7 @@ public class HeroRendererTests
         public Rig(float min, float max, float duration, Random random)
         {
             Template = new Material(ShaderKind.Lit, "hero") { MainTexture = Open };
-            var hero = new SceneObject("Hero");
+            var hero = new SceneObject("Hero", World);
             hero.SetActive(false);
             Body = new SceneObject("Body", hero).AddComponent<MeshRenderer>();
             Blinker = hero.AddComponent<HeroRenderer>();

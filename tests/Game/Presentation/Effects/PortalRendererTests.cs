@@ -18,7 +18,7 @@ public class PortalRendererTests
 
         public Rig()
         {
-            var obj = new SceneObject("Portal");
+            var obj = new SceneObject("Portal", World);
             obj.SetActive(false);
             Field = new SceneObject("Field", obj).AddComponent<MeshRenderer>();
             Portal = obj.AddComponent<PortalRenderer>();

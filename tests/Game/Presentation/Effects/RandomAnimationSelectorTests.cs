@@ -26,7 +26,7 @@ public class RandomAnimationSelectorTests
             idle.AddTransition(other).When("Away", true).WithDuration(0.5f);
             other.AddTransition(idle).When("Away", false);
 
-            var obj = new SceneObject("Character");
+            var obj = new SceneObject("Character", World);
             obj.SetActive(false);
             Animator = obj.AddComponent<Animator>();
             Animator.Controller = controller;

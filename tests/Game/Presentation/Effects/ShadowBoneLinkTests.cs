@@ -19,7 +19,7 @@ public class ShadowBoneLinkTests
 
         public Rig()
         {
-            Character = new SceneObject("Character");
+            Character = new SceneObject("Character", World);
             var boneObject = new SceneObject("Body", Character);
             Bone = boneObject.Transform;
             Body = boneObject.AddComponent<MeshRenderer>();

@@ -2,25 +2,21 @@ using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Audio;
 using Vantorel.Pieces;
+using Vantorel.Presentation;
 using Vantorel.Tests.Support;
 using Xunit;
 
-namespace Vantorel.Tests.Core;
+namespace Vantorel.Tests.Presentation;
 
-public sealed class LevelAudioTests : IDisposable
+public sealed class BlockSoundPlayerTests
 {
     private readonly RecordingBackend device = new();
 
-    public LevelAudioTests()
+    private PuzzleHarness Harness(params string[] terrain)
     {
-        AudioSystem.StopAll();
-        AudioSystem.Backend = device;
-    }
-
-    public void Dispose()
-    {
-        AudioSystem.StopAll();
-        AudioSystem.Backend = null;
+        var h = new PuzzleHarness(terrain);
+        h.World.Audio.Backend = device;
+        return h;
     }
 
     private sealed class RecordingBackend : IAudioBackend
@@ -42,11 +38,11 @@ public sealed class LevelAudioTests : IDisposable
     [Fact]
     public void The_wedge_sound_plays_once_in_the_first_frame_after_the_wedging_ends()
     {
-        var h = new PuzzleHarness("._.");
+        var h = Harness("._.");
         var block = h.AddBlock(new Location(1, 0));
         var output = AddSource(h, "Wedge", AudioClip.Silent("wedge", 0.1f), loop: false);
-        h.Level.wedgeSound.AudioClips = new AudioClip?[] { output.Clip };
-        h.Level.wedgeSound.Output = output;
+        h.Sounds.wedgeSound.AudioClips = new AudioClip?[] { output.Clip };
+        h.Sounds.wedgeSound.Output = output;
         h.Start();
 
         block.ChangeBlockState(BlockStates.Low);
@@ -68,10 +64,10 @@ public sealed class LevelAudioTests : IDisposable
     [Fact]
     public void The_slide_loop_runs_exactly_while_a_block_slides()
     {
-        var h = new PuzzleHarness("H...");
+        var h = Harness("H...");
         var block = h.AddBlock(new Location(1, 0));
         var slide = AddSource(h, "Slide", AudioClip.Silent("slide", 1f), loop: true);
-        h.Level.slideSource = slide;
+        h.Sounds.slideSource = slide;
         h.Start();
         Assert.False(slide.IsPlaying);
 
@@ -79,7 +75,7 @@ public sealed class LevelAudioTests : IDisposable
         h.Step();
         h.ReleaseInput();
         Assert.True(slide.IsPlaying, "the push starts the loop in its own frame");
-        // The level listens before the blocks animate, so each frame follows the slide as it stood at the frame's start.
+        // The sound player listens before the blocks animate, so each frame follows the slide as it stood at the frame's start.
         for (var frame = 0; frame < 40; frame++)
         {
             var slidingBefore = block.IsSliding();
@@ -94,11 +90,11 @@ public sealed class LevelAudioTests : IDisposable
     [Fact]
     public void The_slide_pitch_follows_the_game_speed_when_the_level_starts()
     {
-        var h = new PuzzleHarness("H..");
+        var h = Harness("H..");
         var slide = AddSource(h, "Slide", AudioClip.Silent("slide", 1f), loop: true);
-        h.Level.slideSource = slide;
-        h.Level.slidePitch = 0.8f;
-        Time.TimeScale = 1.5f;
+        h.Sounds.slideSource = slide;
+        h.Sounds.slidePitch = 0.8f;
+        h.World.Time.TimeScale = 1.5f;
         h.Start();
         Assert.Equal(1.2f, slide.Pitch, 5);
     }
