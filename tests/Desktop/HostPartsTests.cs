@@ -73,4 +73,34 @@ public class HostPartsTests
             folder.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void The_first_readable_font_in_the_sorted_match_list_is_taken()
+    {
+        var folder = Directory.CreateTempSubdirectory("vantorel-fonts-");
+        try
+        {
+            string Touch(string name)
+            {
+                var path = Path.Combine(folder.FullName, name);
+                File.WriteAllBytes(path, new byte[] { 0, 1, 0, 0 });
+                return path;
+            }
+            var collection = Touch("Sans.ttc");
+            var bitmap = Touch("fixed.pcf.gz");
+            var sans = Touch("Sans.ttf");
+            var serif = Touch("Serif.otf");
+            var missing = Path.Combine(folder.FullName, "Gone.ttf");
+
+            Assert.Equal(sans, FontFinder.FirstReadable($"{collection}\n{missing}\n{bitmap}\n{sans}\n{serif}\n"));
+            Assert.Equal(serif, FontFinder.FirstReadable($"{serif}\n{sans}"));
+            Assert.Null(FontFinder.FirstReadable($"{collection}\n{bitmap}\n"));
+            Assert.Null(FontFinder.FirstReadable(""));
+            Assert.Null(FontFinder.FirstReadable(null));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

@@ -4,8 +4,8 @@ using System.Diagnostics;
 namespace Vantorel.Desktop.Host;
 
 /// <summary>
-/// Finds a system font for text through fontconfig. Any failure (no fc-match, no font, a format raylib
-/// cannot read) gives null and the host falls back to raylib's built-in font.
+/// Finds a system font for text through fontconfig: the user's sans-serif, or the closest match to it raylib can
+/// read. Any failure (no fc-match, no readable font) gives null and the host falls back to raylib's built-in font.
 /// </summary>
 public static class FontFinder
 {
@@ -26,8 +26,10 @@ public static class FontFinder
                 UseShellExecute = false,
                 CreateNoWindow = true,
             };
+            // The sorted list, best first: when the first match is a collection, the next readable font is the closest.
+            start.ArgumentList.Add("--sort");
             start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add("%{file}\n");
             start.ArgumentList.Add("sans-serif");
             using var process = Process.Start(start);
             if (process == null) return null;
@@ -45,7 +47,16 @@ public static class FontFinder
         {
             return null; // fontconfig is not installed: the built-in font will do
         }
-        return Accept(output);
+        return FirstReadable(output);
+    }
+
+    /// <summary>The first font file in fc-match's sorted list that raylib can read, or null.</summary>
+    public static string? FirstReadable(string? fcMatchOutput)
+    {
+        if (fcMatchOutput == null) return null;
+        foreach (var line in fcMatchOutput.Split('\n'))
+            if (Accept(line) is { } path) return path;
+        return null;
     }
 
     /// <summary>The font file named by fc-match's output, or null when it is missing or unreadable for raylib.</summary>

@@ -5,14 +5,18 @@ namespace Vantorel.Desktop.Host;
 /// <summary>
 /// A line of text as zero-terminated UTF-8 for raylib, rewritten only when its content changes: a new string (told
 /// apart by reference, since the game makes its lines once and keeps them) or a new number after a fixed label.
-/// A steady frame allocates nothing.
+/// Lines are fitted to the font's glyphs when they are written, so a steady frame allocates nothing.
 /// </summary>
 public sealed class OverlayText
 {
+    private readonly GlyphSet? glyphs;
     private byte[] buffer = new byte[64];
     private string? source;
     private string? label;
     private int number = int.MinValue;
+
+    /// <param name="glyphs">What the font draws; none writes lines as they are.</param>
+    public OverlayText(GlyphSet? glyphs = null) => this.glyphs = glyphs;
 
     /// <summary>Zero-terminated bytes; only the first <see cref="Length"/> are the text.</summary>
     public byte[] Bytes => buffer;
@@ -34,9 +38,10 @@ public sealed class OverlayText
             buffer[0] = 0;
             return;
         }
-        var count = Encoding.UTF8.GetByteCount(text);
+        var shown = glyphs?.Fit(text) ?? text;
+        var count = Encoding.UTF8.GetByteCount(shown);
         Reserve(count + 1);
-        Length = Encoding.UTF8.GetBytes(text, 0, text.Length, buffer, 0);
+        Length = Encoding.UTF8.GetBytes(shown, 0, shown.Length, buffer, 0);
         buffer[Length] = 0;
     }
 

@@ -38,12 +38,23 @@ public sealed class PlayOverlay
     private static readonly Color AccentColor = new(255, 206, 92, 255);
     private static readonly Color NoticeColor = new(255, 170, 150, 255);
 
-    private readonly OverlayText title = new();
-    private readonly OverlayText moves = new();
-    private readonly OverlayText hint = new();
-    private readonly OverlayText completion = new();
-    private readonly OverlayText detail = new();
-    private readonly OverlayText notice = new();
+    private readonly OverlayText title;
+    private readonly OverlayText moves;
+    private readonly OverlayText hint;
+    private readonly OverlayText completion;
+    private readonly OverlayText detail;
+    private readonly OverlayText notice;
+
+    /// <param name="glyphs">What the font draws, so every line is fitted to it; none keeps lines as they are.</param>
+    public PlayOverlay(GlyphSet? glyphs = null)
+    {
+        title = new OverlayText(glyphs);
+        moves = new OverlayText(glyphs);
+        hint = new OverlayText(glyphs);
+        completion = new OverlayText(glyphs);
+        detail = new OverlayText(glyphs);
+        notice = new OverlayText(glyphs);
+    }
 
     /// <summary>Takes this frame's lines from the game (each rewritten only when it changes).</summary>
     public void Update(IOverlayText lines)

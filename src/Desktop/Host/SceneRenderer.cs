@@ -24,11 +24,15 @@ public sealed class SceneRenderer : IDisposable
     private readonly HostFont font;
     private readonly StatusLine status = new();
     private readonly WorldRenderer world3D = new();
-    private readonly PlayOverlay overlay = new();
+    private readonly PlayOverlay overlay;
     private int shownFramesPerSecond;
 
     /// <summary>Needs the open window: shaders are compiled here.</summary>
-    public SceneRenderer(HostFont font) => this.font = font;
+    public SceneRenderer(HostFont font)
+    {
+        this.font = font;
+        overlay = new PlayOverlay(font.Glyphs);
+    }
 
     public StatusLine Status => status;
 

@@ -67,4 +67,19 @@ public class OverlayTextTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.Equal("Moves 4", Terminated(text));
     }
+
+    [Fact]
+    public void A_line_is_fitted_to_the_font_once_and_showing_it_again_allocates_nothing()
+    {
+        var asciiFont = new GlyphSet(Enumerable.Range(0x20, 0x5F));
+        var text = new OverlayText(asciiFont);
+        var line = "Über Straße „Ωμέγα“";
+        text.Set(line);
+        Assert.Equal("Uber Strasse \"?????\"", Terminated(text));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) text.Set(line);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal("Uber Strasse \"?????\"", Terminated(text));
+    }
 }
