@@ -15,7 +15,7 @@ internal sealed class BenchmarkLevel
     public BenchmarkLevel(int width, int height, TerrainTypes fill)
     {
         World = new World();
-        levelObject = new SceneObject("Level");
+        levelObject = new SceneObject("Level", World);
         levelObject.SetActive(false);
         Level = levelObject.AddComponent<Level>();
         Level.ClearCells(new Location(width, height), fill);

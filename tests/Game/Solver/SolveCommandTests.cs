@@ -1,11 +1,14 @@
 using System.Text.RegularExpressions;
 using Vantorel.Desktop;
 using Vantorel.Desktop.Cli;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Solver;
 
 /// <summary><c>vantorel check --solve</c> and <c>check --campaign</c> through the executable's own command line, in-process.</summary>
+// Redirects the process-wide console, so it runs alone.
+[Collection(ProcessWideCollection.Name)]
 public sealed class SolveCommandTests
 {
     [Theory]
