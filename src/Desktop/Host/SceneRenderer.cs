@@ -45,11 +45,10 @@ public sealed class SceneRenderer : IDisposable
         CollectDrawCameras(world, cameras);
         if (cameras.Count == 0) Raylib.ClearBackground(Color.Black);
         LastDrawCount = 0;
+        // The frame loop has already told every camera the window's size.
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            camera.PixelWidth = width;
-            camera.PixelHeight = height;
             world3D.DrawCamera(world, camera);
             LastDrawCount += world3D.LastDrawCount;
         }
@@ -89,13 +88,8 @@ public sealed class SceneRenderer : IDisposable
             into.Add(main);
             return;
         }
-        CollectCameras(world, into);
-    }
-
-    private static void CollectCameras(World world, List<Camera> into)
-    {
         into.Clear();
-        world.FindComponents(into);
+        into.AddRange(world.Cameras.Enabled);
         SortByDepth(into);
     }
 

@@ -1,5 +1,3 @@
-using Vantorel.Engine.Rendering;
-
 namespace Vantorel.Engine.Hosting;
 
 /// <summary>
@@ -9,8 +7,6 @@ namespace Vantorel.Engine.Hosting;
 /// </summary>
 public sealed class FrameLoop
 {
-    private readonly List<Camera> cameras = new();
-
     /// <summary>Binds the world to the host: its platform services and its sound device.</summary>
     public FrameLoop(World world, IHost host)
     {
@@ -51,8 +47,7 @@ public sealed class FrameLoop
     private void UpdateCameraSizes()
     {
         var window = Host.Platform.Window;
-        cameras.Clear();
-        World.FindComponents(cameras);
+        var cameras = World.Cameras.Enabled;
         for (var i = 0; i < cameras.Count; i++)
         {
             cameras[i].PixelWidth = window.PixelWidth;

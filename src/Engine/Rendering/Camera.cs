@@ -15,6 +15,11 @@ namespace Vantorel.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>Listed by its world while it is on, so the host finds the cameras without looking through every component.</summary>
+    protected internal override void OnEnable() => World.Cameras.AddEnabled(this);
+
+    protected internal override void OnDisable() => World.Cameras.RemoveEnabled(this);
+
     /// <summary>Closest a point may come to the camera plane before projection would divide by zero.</summary>
     private const float MinProjectedDepth = 1e-6f;
 

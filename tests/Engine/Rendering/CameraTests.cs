@@ -171,4 +171,26 @@ public class CameraTests
         var behind = camera.Transform.Position - camera.Transform.Forward * 3f;
         Near(-3f, camera.WorldToViewportPoint(behind).Z, "depth");
     }
+
+    [Fact]
+    public void A_world_lists_its_cameras_exactly_while_they_are_on_in_creation_order()
+    {
+        var world = new World();
+        var a = new SceneObject("a", world).AddComponent<Camera>();
+        var b = new SceneObject("b", world).AddComponent<Camera>();
+        var c = new SceneObject("c", world).AddComponent<Camera>();
+        Assert.Equal(new[] { a, b, c }, world.Cameras.Enabled);
+
+        a.Enabled = false;
+        b.SceneObject.SetActive(false);
+        Assert.Equal(new[] { c }, world.Cameras.Enabled);
+
+        b.SceneObject.SetActive(true);
+        a.Enabled = true;
+        Assert.Equal(new[] { a, b, c }, world.Cameras.Enabled);
+
+        c.SceneObject.DestroyImmediate();
+        Assert.Equal(new[] { a, b }, world.Cameras.Enabled);
+        Assert.Empty(new World().Cameras.Enabled);
+    }
 }
