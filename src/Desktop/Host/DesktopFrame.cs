@@ -6,7 +6,7 @@ using Vantorel.Engine.Logging;
 namespace Vantorel.Desktop.Host;
 
 /// <summary>
-/// Draws each stepped frame into the window and times it; saves a screenshot of a frame when asked to, after the
+/// Draws each stepped frame into the window and times it; saves a screenshot of the frame asked for, after the
 /// drawing and before the buffers swap.
 /// </summary>
 public sealed class DesktopFrame : IFrameSink
@@ -14,6 +14,9 @@ public sealed class DesktopFrame : IFrameSink
     private readonly SceneRenderer renderer;
     private readonly GameWindow window;
     private readonly FrameStats stats = new();
+    private string? screenshotPath;
+    private int screenshotFrame;
+    private int framesDrawn;
 
     public DesktopFrame(SceneRenderer renderer, GameWindow window)
     {
@@ -23,11 +26,15 @@ public sealed class DesktopFrame : IFrameSink
 
     public FrameStats Stats => stats;
 
-    /// <summary>Where the next frame's screenshot goes; cleared once it is taken.</summary>
-    public string? ScreenshotPath { get; set; }
-
-    /// <summary>The last screenshot could not be saved.</summary>
+    /// <summary>The screenshot asked for could not be saved.</summary>
     public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Saves frame number <paramref name="frame"/> (counted from 1) to <paramref name="path"/> as it is drawn.</summary>
+    public void ScheduleScreenshot(string path, int frame)
+    {
+        screenshotPath = path;
+        screenshotFrame = frame;
+    }
 
     /// <summary>Marks the start of a frame's update, for the frame statistics.</summary>
     public void BeginUpdate() => stats.BeginFrame();
@@ -38,13 +45,13 @@ public sealed class DesktopFrame : IFrameSink
         Raylib.BeginDrawing();
         renderer.Draw(world, window.PixelWidth, window.PixelHeight, Raylib.GetFPS());
         stats.EndFrame(renderer.LastDrawCount);
-        if (ScreenshotPath is { } path)
+        framesDrawn++;
+        if (screenshotPath is { } path && framesDrawn == screenshotFrame)
         {
-            ScreenshotPath = null;
             var saved = Screenshot.Capture(path);
             ScreenshotFailed = saved == null;
             if (saved != null)
-                Log.Information($"Screenshot of frame {world.Time.FrameCount} ({saved.Value.Width}x{saved.Value.Height}) written to {path}");
+                Log.Information($"Screenshot of frame {framesDrawn} ({saved.Value.Width}x{saved.Value.Height}) written to {path}");
         }
         Raylib.EndDrawing();
     }

@@ -75,17 +75,13 @@ public sealed class DesktopHost
 
     private int Run(FrameLoop loop, DesktopFrame frame)
     {
-        while (true)
+        // The options make sure a screenshot comes with the number of frames to run; the last one is saved.
+        if (options.ScreenshotPath != null && options.Frames is { } last) frame.ScheduleScreenshot(options.ScreenshotPath, last);
+        loop.Run(options.Frames);
+        if (frame.ScreenshotFailed)
         {
-            var lastFrame = options.Frames is { } frames && loop.Frames + 1 >= frames;
-            if (lastFrame && options.ScreenshotPath != null) frame.ScreenshotPath = options.ScreenshotPath;
-            if (!loop.RunFrame()) break;
-            if (lastFrame && options.ScreenshotPath != null && frame.ScreenshotFailed)
-            {
-                context.Error.WriteLine($"vantorel: Could not write the screenshot {options.ScreenshotPath}.");
-                return CommandLineApp.ExitFailure;
-            }
-            if (lastFrame) break;
+            context.Error.WriteLine($"vantorel: Could not write the screenshot {options.ScreenshotPath}.");
+            return CommandLineApp.ExitFailure;
         }
         if (frame.Stats.MeasuredFrames > 0) Log.Information(frame.Stats.Summary());
         return CommandLineApp.ExitSuccess;

@@ -30,9 +30,6 @@ public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink,
     /// <summary>Set to make the loop stop as a closed window would.</summary>
     public bool CloseRequested { get; set; }
 
-    /// <summary>Frames handed to <see cref="Draw"/>.</summary>
-    public int FramesDrawn { get; private set; }
-
     public IInputSource Input => this;
     public IFrameClock Clock => this;
     public IFrameSink Frame => this;
@@ -49,7 +46,7 @@ public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink,
 
     float IFrameClock.NextFrameSeconds() => FrameSeconds;
 
-    void IFrameSink.Draw(World world) => FramesDrawn++;
+    void IFrameSink.Draw(World world) { }
 
     public string GetText() => clipboard;
 
