@@ -109,7 +109,7 @@ internal sealed class PuzzleHarness
         model.AddComponent<HeroExitHider>().renderer = renderer;
 
         var hero = obj.AddComponent<Hero>();
-        obj.AddComponent<FacingRenderer>();
+        obj.AddComponent<ModelRotationRenderer>();
         hero.animator = animator;
         hero.realLocation = at;
         hero.bumpAmount = Tunables.HumanoidBumpAmount;
@@ -131,6 +131,7 @@ internal sealed class PuzzleHarness
         var block = obj.AddComponent<Block>();
         // After the block, as the level builder does: each frame it shows what the block has just done.
         var blockRenderer = obj.AddComponent<BlockRenderer>();
+        obj.AddComponent<ModelRotationRenderer>();
         blockRenderer.blockMeshRenderer = model.AddComponent<MeshRenderer>();
         blockRenderer.regularMaterial = new Material(ShaderKind.Lit, "Block");
         blockRenderer.alphaMaterial = new Material(ShaderKind.Transparent, "Block fading");

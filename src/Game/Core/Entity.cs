@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantorel.Engine;
 
 namespace Vantorel.Core;
@@ -35,6 +36,9 @@ public abstract class Entity : Component
 
     /// <summary>Whether this entity occupies the real cell <paramref name="location"/>.</summary>
     public abstract bool IsAtReal(Location location);
+
+    /// <summary>How the entity's drawn model is turned this frame (its renderer applies it); none by default.</summary>
+    public virtual Quaternion ModelRotation => Quaternion.Identity;
 
     /// <summary>True while an animation runs that turns, undo and talk must wait for.</summary>
     public virtual bool IsInImportantAnimation() => false;

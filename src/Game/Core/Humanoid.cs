@@ -8,7 +8,7 @@ namespace Vantorel.Core;
 /// <summary>
 /// A character that walks the grid one cell per move, pushes what stands ahead, turns to face its last
 /// (or refused) move, nudges forward when refused and drives its animator's walking and pushing flags. Its facing
-/// (<see cref="Facing"/>) is shown by its renderer.
+/// is its <see cref="Entity.ModelRotation"/>, shown by its renderer.
 /// </summary>
 public class Humanoid : Entity
 {
@@ -36,7 +36,7 @@ public class Humanoid : Entity
     public Quaternion TargetRotation => targetRotation;
 
     /// <summary>The way the character faces this frame, turning toward <see cref="TargetRotation"/>.</summary>
-    public Quaternion Facing => facing;
+    public override Quaternion ModelRotation => facing;
 
     protected override void Awake()
     {

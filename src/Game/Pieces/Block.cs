@@ -8,7 +8,7 @@ namespace Vantorel.Pieces;
 /// The pushable piece: one or more cells that move together, at one of three heights. Only a standing
 /// (<see cref="BlockStates.High"/>) block pushes, is pushed and bumps; a sunk one is floor, a fallen one is gone.
 /// Every frame it animates itself from its timers: sliding, bumping, sinking with a shake, or tumbling away; the
-/// tumble of its model and its fade are left for its renderer to show (<see cref="ModelRotation"/>, <see cref="Alpha"/>).
+/// tumble of its model and its fade are left for its renderers to show (<see cref="ModelRotation"/>, <see cref="Alpha"/>).
 /// </summary>
 public sealed class Block : Entity
 {
@@ -52,7 +52,7 @@ public sealed class Block : Entity
     public int BlockIndex => blockIndex;
 
     /// <summary>The turn of the block's model this frame: it tips over as it falls out.</summary>
-    public Quaternion ModelRotation => modelRotation;
+    public override Quaternion ModelRotation => modelRotation;
 
     /// <summary>The block's opacity this frame: 1, fading to 0 at the end of a fall.</summary>
     public float Alpha => alpha;

@@ -34,7 +34,6 @@ public sealed class BlockRenderer : Component
     internal Texture2D? currentTexture;
     internal Mesh? blockMesh;
     internal Mesh? connectorMesh;
-    private WrapRenderer? wrapRenderer;
 
     /// <summary>Authored: the block textures of each theme, picked by block number.</summary>
     public Texture2D[] lightTextures = Array.Empty<Texture2D>();
@@ -61,7 +60,6 @@ public sealed class BlockRenderer : Component
     protected override void OnEnable()
     {
         block = GetComponent<Block>();
-        wrapRenderer = GetComponent<WrapRenderer>();
         UpdateBlock();
         UpdateMaterialInstance(1f);
         // Without authored textures a texture handed over earlier stays on.
@@ -88,13 +86,10 @@ public sealed class BlockRenderer : Component
     }
 
     /// <summary>Gives the block its surface texture; copies made later take it too, so enabling order does not matter.</summary>
-    /// <summary>Every frame, after the block has animated: its model's tumble and its fade.</summary>
+    /// <summary>Every frame, after the block has animated: its fade.</summary>
     protected override void Update()
     {
-        if (block == null) return;
-        var main = wrapRenderer?.MainTransform;
-        if (main != null) main.LocalRotation = block.ModelRotation;
-        UpdateMaterialInstance(block.Alpha);
+        if (block != null) UpdateMaterialInstance(block.Alpha);
     }
 
     /// <summary>The theme's texture for the block's number, so neighbouring blocks differ by pattern; null without textures.</summary>

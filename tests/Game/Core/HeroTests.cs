@@ -250,14 +250,14 @@ public sealed class HeroTests
         h.RunUntil(() => h.Level.CanUndo(), PuzzleHarness.DefaultBudget, "undo to be allowed");
         h.Level.Undo();
         Assert.Equal(new Location(3, 2), h.Hero.RealLocation);
-        Assert.True(Transform.Angle(Transform.LookRotation(new Vector3(1, 0, 0)), h.Hero.Facing) < 0.01f, "faces +x without turning");
+        Assert.True(Transform.Angle(Transform.LookRotation(new Vector3(1, 0, 0)), h.Hero.ModelRotation) < 0.01f, "faces +x without turning");
         h.Step();
         Assert.True(Transform.Angle(Transform.LookRotation(new Vector3(1, 0, 0)), model.LocalRotation) < 0.01f, "the model shows it in the next frame drawn");
         Assert.True(h.IsAwaitingHero, "the turn cycle starts over at once");
 
         h.Level.Undo();
         Assert.Equal(new Location(2, 2), h.Hero.RealLocation);
-        Assert.True(Transform.Angle(Quaternion.Identity, h.Hero.Facing) < 0.01f, "the start facing is the identity");
+        Assert.True(Transform.Angle(Quaternion.Identity, h.Hero.ModelRotation) < 0.01f, "the start facing is the identity");
         h.Step();
         Assert.False(h.Hero.animator!.GetBool(CharacterAnimation.IsWalking));
     }

@@ -149,7 +149,7 @@ public static class LevelPresentationBuilder
         var wrap = heroObject.AddComponent<WrapRenderer>();
         // The hero turns its model's root; the copies must turn with it.
         wrap.synchronizeBaseTransform = true;
-        heroObject.AddComponent<FacingRenderer>();
+        heroObject.AddComponent<ModelRotationRenderer>();
     }
 
     private static void AddBlock(Block block, ThemeArt art)
@@ -176,6 +176,7 @@ public static class LevelPresentationBuilder
         var wrap = blockObject.AddComponent<WrapRenderer>();
         // A falling block tumbles its model's root; the copies tumble along.
         wrap.synchronizeBaseTransform = true;
+        blockObject.AddComponent<ModelRotationRenderer>();
     }
 
     private static void AddRail(Rail rail, ThemeArt art)

@@ -35,7 +35,7 @@ public class LevelArtTests
         var wrap = obj.AddComponent<WrapRenderer>();
         model = ArtLibrary.For(h.Level.Theme).BuildHero(obj);
         var hero = obj.AddComponent<Hero>();
-        obj.AddComponent<FacingRenderer>();
+        obj.AddComponent<ModelRotationRenderer>();
         hero.animator = model.Animator;
         hero.realLocation = at;
         hero.bumpAmount = 0.1f;
