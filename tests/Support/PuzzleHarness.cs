@@ -44,8 +44,6 @@ internal sealed class PuzzleHarness
         levelObject.SetActive(false);
         Level = levelObject.AddComponent<Level>();
         Level.badMoveCooldownDuration = Tunables.BadMoveCooldownDuration;
-        // The harness is the level's play controller: the hero takes input when a game controller is there.
-        Level.takesInput = withGame;
         // A level camera as the presentation gives one; with no camera to test it frames nothing until a test adds one.
         Camera = new SceneObject("Level Camera", levelObject).AddComponent<LevelCamera>();
         Sounds = levelObject.AddComponent<BlockSoundPlayer>();
@@ -166,10 +164,10 @@ internal sealed class PuzzleHarness
         for (var i = 0; i < frames; i++) RunFrame();
     }
 
-    /// <summary>One frame, with the level taking input exactly while the game controller is there and not paused.</summary>
+    /// <summary>One frame. The harness is the level's play controller: the level takes input while the game allows play.</summary>
     private void RunFrame()
     {
-        Level.takesInput = Game != null && !Game.IsPaused;
+        Level.takesInput = Vantorel.Flow.Game.AllowsPlay(World);
         Loop.RunFrame();
     }
 

@@ -1,4 +1,5 @@
 using Vantorel.Core;
+using Vantorel.Engine;
 using Vantorel.Input;
 
 namespace Vantorel.Flow;
@@ -16,6 +17,9 @@ public sealed class Game : ObjectSingleton<Game>
     public void ChangePaused(bool paused) => this.paused = paused;
 
     public void TogglePause() => paused = !paused;
+
+    /// <summary>Whether the levels of <paramref name="world"/> take the player's moves: its controller is there and not paused.</summary>
+    public static bool AllowsPlay(World world) => Of(world) is { IsPaused: false };
 
     protected override void Update()
     {

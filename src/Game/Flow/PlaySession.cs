@@ -116,9 +116,7 @@ public sealed class PlaySession : Component, IOverlayText
     {
         var l = level;
         if (l == null || buildLevel == null) return;
-        var game = Game.Of(World);
-        var paused = game == null || game.IsPaused;
-        l.takesInput = !paused;
+        l.takesInput = Game.AllowsPlay(World);
         var input = World.Input;
         if (input.GetButtonDown(RestartButton))
         {
@@ -131,7 +129,7 @@ public sealed class PlaySession : Component, IOverlayText
             undoHeld = 0f;
             return;
         }
-        if (game != null && game.IsPaused) return;
+        if (Game.Of(World) is { IsPaused: true }) return;
 
         var wanted = false;
         if (input.GetButtonDown(UndoButton))
@@ -169,7 +167,6 @@ public sealed class PlaySession : Component, IOverlayText
         completionText = null;
         completionMoves = -1;
         level = buildLevel!();
-        var game = Game.Of(World);
-        level.takesInput = game != null && !game.IsPaused;
+        level.takesInput = Game.AllowsPlay(World);
     }
 }
