@@ -33,8 +33,8 @@ public sealed class CampaignRun : Component, IOverlayText
     private readonly ControlHint skipAction = new(": ", (InputActions.Interact, "skip to the next level"));
     private readonly ControlHint replayAction = new(": ", (InputActions.Interact, "play again from level 1"));
 
-    private readonly ControlHint wonHint = new((InputActions.Interact, "next level"), (InputActions.Undo, "undo the last move"), (InputActions.Restart, "play again"), (InputActions.Back, "quit"));
-    private readonly ControlHint wonLastHint = new((InputActions.Interact, "finish"), (InputActions.Undo, "undo the last move"), (InputActions.Restart, "play again"), (InputActions.Back, "quit"));
+    private readonly ControlHint wonHint = new([(InputActions.Interact, "next level"), .. PlaySession.AfterWinControls]);
+    private readonly ControlHint wonLastHint = new([(InputActions.Interact, "finish"), .. PlaySession.AfterWinControls]);
     private readonly ControlHint brokenHint = new((InputActions.Interact, "skip"), (InputActions.Back, "quit"));
     private readonly ControlHint finishedHint = new((InputActions.Interact, "play again"), (InputActions.Back, "quit"));
     private readonly ControlHint nothingHint = new((InputActions.Back, "quit"));

@@ -23,7 +23,11 @@ public sealed class PlaySession : Component, IOverlayText
     public const float UndoRepeatInterval = 0.12f;
 
     private readonly ControlHint controls = new((InputActions.Movement, "move"), (InputActions.Undo, "undo"), (InputActions.Restart, "restart"), (InputActions.Back, "quit"));
-    private readonly ControlHint completedControls = new((InputActions.Undo, "undo the last move"), (InputActions.Restart, "play again"), (InputActions.Back, "quit"));
+    /// <summary>What the player can do once a level is won, wherever it is played.</summary>
+    internal static readonly (string Action, string Verb)[] AfterWinControls =
+        { (InputActions.Undo, "undo the last move"), (InputActions.Restart, "play again"), (InputActions.Back, "quit") };
+
+    private readonly ControlHint completedControls = new(AfterWinControls);
 
     private Func<Level>? buildLevel;
     private Level? level;
