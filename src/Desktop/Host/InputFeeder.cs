@@ -19,12 +19,6 @@ public sealed class InputFeeder
     /// <summary>Stick readings below this are rest (worn sticks never quite centre); the rest of the range is rescaled to 0..1.</summary>
     public const float StickDeadZone = 0.25f;
 
-    private static readonly KeyboardKey[] RightKeys = InputBindings.RightKeys;
-    private static readonly KeyboardKey[] LeftKeys = InputBindings.LeftKeys;
-    private static readonly KeyboardKey[] UpKeys = InputBindings.UpKeys;
-    private static readonly KeyboardKey[] DownKeys = InputBindings.DownKeys;
-    private static readonly InputBindings.Button[] Buttons = InputBindings.Buttons;
-
     private readonly IInputDevices devices;
 
     public InputFeeder(IInputDevices devices) => this.devices = devices;
@@ -43,8 +37,8 @@ public sealed class InputFeeder
     public void Feed(InputState input)
     {
         devices.BeginFrame();
-        var x = Digital(RightKeys, LeftKeys);
-        var y = Digital(UpKeys, DownKeys);
+        var x = Digital(InputBindings.RightKeys, InputBindings.LeftKeys);
+        var y = Digital(InputBindings.UpKeys, InputBindings.DownKeys);
         var keyboardUsed = x != 0f || y != 0f;
         var padUsed = false;
         ConnectedGamepads = 0;
@@ -61,9 +55,10 @@ public sealed class InputFeeder
         input.SetAxis(InputActions.MovementX, x);
         input.SetAxis(InputActions.MovementY, y);
 
-        for (var i = 0; i < Buttons.Length; i++)
+        var buttons = InputBindings.Buttons;
+        for (var i = 0; i < buttons.Length; i++)
         {
-            var binding = Buttons[i];
+            var binding = buttons[i];
             var byKey = AnyDown(binding.Keys);
             var byPad = IsPadHeld(binding.PadButton);
             keyboardUsed |= byKey;
