@@ -24,12 +24,13 @@ namespace Vantorel.Tests.Support;
 /// </summary>
 internal sealed class PuzzleHarness
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = HeadlessFrames.FrameTime;
 
     /// <summary>Frames any single wait may take before the test fails (a landing, a walk, a cooldown take far fewer).</summary>
-    public const int DefaultBudget = 600;
+    public const int DefaultBudget = HeadlessFrames.DefaultBudget;
 
     private readonly SceneObject levelObject;
+    private readonly HeadlessFrames frames;
     private static readonly LevelTunables Tunables = new();
 
     public PuzzleHarness(params string[] terrain) : this(withGame: true, terrain) { }
@@ -37,7 +38,8 @@ internal sealed class PuzzleHarness
     public PuzzleHarness(bool withGame, params string[] terrain)
     {
         World = new World(seed: 7);
-        Loop = new FrameLoop(World, new HeadlessHost(FrameTime));
+        // The harness is the level's play controller: the level takes input while the game allows play.
+        frames = new HeadlessFrames(World, () => Level.takesInput = Vantorel.Flow.Game.AllowsPlay(World), Describe);
         if (withGame) Game = new SceneObject("Game", World).AddComponent<Game>();
 
         levelObject = new SceneObject("Level", World);
@@ -53,7 +55,7 @@ internal sealed class PuzzleHarness
     }
 
     public World World { get; }
-    public FrameLoop Loop { get; }
+    public FrameLoop Loop => frames.Loop;
     public Game? Game { get; }
     public Level Level { get; }
     public LevelCamera Camera { get; }
@@ -161,27 +163,12 @@ internal sealed class PuzzleHarness
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) RunFrame();
-    }
-
-    /// <summary>One frame. The harness is the level's play controller: the level takes input while the game allows play.</summary>
-    private void RunFrame()
-    {
-        Level.takesInput = Vantorel.Flow.Game.AllowsPlay(World);
-        Loop.RunFrame();
+        this.frames.Step(frames);
     }
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; returns the frames it took.</summary>
-    public int RunUntil(Func<bool> condition, int frameBudget, string what, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
-    {
-        for (var frames = 0; frames <= frameBudget; frames++)
-        {
-            if (condition()) return frames;
-            RunFrame();
-        }
-        Assert.Fail($"Waited {frameBudget} frames for {what}, in vain ({Path.GetFileName(file)}:{line}). State: {Describe()}");
-        return -1;
-    }
+    public int RunUntil(Func<bool> condition, int frameBudget, string what, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
+        frames.RunUntil(condition, what, frameBudget, file, line);
 
     /// <summary>Nothing pending, nothing animating that matters, and the hero is first in line for a turn.</summary>
     public bool IsAwaitingHero => Level.IsAwaitingHeroTurn;
@@ -199,9 +186,7 @@ internal sealed class PuzzleHarness
     {
         RunUntil(() => IsAwaitingHero, DefaultBudget, $"the hero's turn before a move (line {line})");
         var before = Hero.MementoCount;
-        HoldInputFor(gridStep);
-        Step();
-        ReleaseInput();
+        frames.StepHoldingMovement(gridStep);
         Assert.False(Level.currentBlockingTurns.Contains(Hero), $"The hero did not take its turn for step {gridStep} (line {line}).");
         RunUntil(() => IsAwaitingHero, DefaultBudget, $"the level to settle after step {gridStep} (line {line})");
         return Hero.MementoCount > before;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Vantorel.Engine.Hosting;
 using Vantorel.Engine.Input;
 using Vantorel.Input;
 
@@ -11,7 +12,7 @@ namespace Vantorel.Desktop.Host;
 /// reading wins; opposite keys held together cancel. The last device used (keyboard or gamepad) is noted so the
 /// controls on screen name its buttons.
 /// </summary>
-public sealed class InputFeeder
+public sealed class InputFeeder : IInputSource
 {
     /// <summary>Raylib tracks this many gamepads.</summary>
     public const int MaxGamepads = 4;
@@ -33,6 +34,8 @@ public sealed class InputFeeder
             if (devices.IsGamepadAvailable(pad)) count++;
         return count;
     }
+
+    void IInputSource.ReadInto(InputState input) => Feed(input);
 
     public void Feed(InputState input)
     {

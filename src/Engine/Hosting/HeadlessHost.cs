@@ -6,7 +6,7 @@ namespace Vantorel.Engine.Hosting;
 /// <summary>
 /// A host with no window, GPU or sound device: frames of a fixed length, a picture of a fixed size that is never
 /// drawn, a clipboard in memory. Input is what the caller writes into the world's <see cref="InputState"/> between
-/// frames. Tools and tests run the real frame loop on it.
+/// frames, unless it hands the host a source of its own (<see cref="Input"/>). Tools and tests run the real frame loop on it.
 /// </summary>
 public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink, IPlatform, IWindow, IClipboard, IControlNames
 {
@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink,
         if (!(frameSeconds >= 0f)) throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame cannot be negative.");
         if (pixelWidth < 1 || pixelHeight < 1) throw new ArgumentOutOfRangeException(nameof(pixelWidth), "The picture must be at least one pixel.");
         FrameSeconds = frameSeconds;
+        Input = this;
         PixelWidth = pixelWidth;
         PixelHeight = pixelHeight;
     }
@@ -30,7 +31,8 @@ public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink,
     /// <summary>Set to make the loop stop as a closed window would.</summary>
     public bool CloseRequested { get; set; }
 
-    public IInputSource Input => this;
+    /// <summary>Where each frame's input comes from; the host itself, which leaves the world's input as the caller set it.</summary>
+    public IInputSource Input { get; set; }
     public IFrameClock Clock => this;
     public IFrameSink Frame => this;
     public IPlatform Platform => this;

@@ -24,14 +24,11 @@ public class CampaignControlsTests
         public bool AnyPressedThisFrame => false;
     }
 
-    /// <summary>Frames as the host runs them: feed the devices, then step.</summary>
+    /// <summary>Frames as the host runs them: the frame loop reads the devices through the feeder, then steps.</summary>
     private static void Frames(CampaignDriver d, InputFeeder feeder, int count)
     {
-        for (var i = 0; i < count; i++)
-        {
-            feeder.Feed(d.World.Input);
-            d.World.Step(CampaignDriver.FrameTime);
-        }
+        d.Frames.Host.Input = feeder;
+        d.Step(count);
     }
 
     [Theory]

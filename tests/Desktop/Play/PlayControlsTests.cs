@@ -25,14 +25,11 @@ public class PlayControlsTests
         public bool AnyPressedThisFrame => false;
     }
 
-    /// <summary>Frames as the host runs them: feed the devices, then step.</summary>
+    /// <summary>Frames as the host runs them: the frame loop reads the devices through the feeder, then steps.</summary>
     private static void Frames(PlayDriver d, InputFeeder feeder, int count)
     {
-        for (var i = 0; i < count; i++)
-        {
-            feeder.Feed(d.World.Input);
-            d.World.Step(PlayDriver.FrameTime);
-        }
+        d.Frames.Host.Input = feeder;
+        d.Step(count);
     }
 
     private static void Tap(PlayDriver d, InputFeeder feeder, Devices devices, KeyboardKey? key, GamepadButton? button = null)

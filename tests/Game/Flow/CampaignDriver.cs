@@ -6,6 +6,7 @@ using Vantorel.Engine.Hosting;
 using Vantorel.Input;
 using Vantorel.Engine.Storage;
 using Vantorel.Flow;
+using Vantorel.Tests.Support;
 using Xunit;
 using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
@@ -21,8 +22,8 @@ namespace Vantorel.Tests.Flow;
 /// </summary>
 internal sealed class CampaignDriver : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
-    public const int Budget = 600;
+    public const float FrameTime = HeadlessFrames.FrameTime;
+    public const int Budget = HeadlessFrames.DefaultBudget;
 
     /// <summary>
     /// A walled room of two rows: the hero at (1, 2) reaches the exit at (3, 2) in two steps along +x, or in four by
@@ -72,7 +73,7 @@ internal sealed class CampaignDriver : IDisposable
 
         Store = store ?? new FlushedStore();
         World = new World(seed: 5) { Store = Store };
-        Loop = new FrameLoop(World, new HeadlessHost(FrameTime));
+        Frames = new HeadlessFrames(World);
         MainSceneBuilder.Register(World);
         World.LoadScene(MainSceneBuilder.SceneName);
         Run = CampaignSceneBuilder.Load(World, CampaignFile);
@@ -107,7 +108,7 @@ internal sealed class CampaignDriver : IDisposable
     public string CampaignFile { get; }
     public FlushedStore Store { get; }
     public World World { get; }
-    public FrameLoop Loop { get; }
+    public HeadlessFrames Frames { get; }
     public CampaignRun Run { get; }
 
     public PlaySession Session => Run.Session ?? throw new InvalidOperationException($"No level is being played (the run shows {Run.State}).");
@@ -116,20 +117,10 @@ internal sealed class CampaignDriver : IDisposable
     /// <summary>Every level object in the world, of any scene.</summary>
     public int LevelObjects => World.Scenes.SelectMany(s => s.Roots).Count(r => r.Name == LevelSceneBuilder.LevelObjectName && !r.IsDestroyed);
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Loop.RunFrame();
-    }
+    public void Step(int frames = 1) => Frames.Step(frames);
 
-    public void RunUntil(Func<bool> condition, string what, int budget = Budget, [CallerLineNumber] int line = 0)
-    {
-        for (var frames = 0; frames <= budget; frames++)
-        {
-            if (condition()) return;
-            Loop.RunFrame();
-        }
-        Assert.Fail($"Waited {budget} frames for {what}, in vain (line {line}).");
-    }
+    public void RunUntil(Func<bool> condition, string what, int budget = Budget, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
+        Frames.RunUntil(condition, what, budget, file, line);
 
     private bool IsAwaitingHero => CurrentLevel.IsAwaitingHeroTurn;
 
@@ -138,9 +129,7 @@ internal sealed class CampaignDriver : IDisposable
     {
         RunUntil(() => IsAwaitingHero, $"the hero's turn (line {line})", line: line);
         var before = Session.Moves;
-        MovementInput.Hold(World.Input, gridStep);
-        Step();
-        MovementInput.Release(World.Input);
+        Frames.StepHoldingMovement(gridStep);
         RunUntil(() => Session.Moves > before && (IsAwaitingHero || Session.IsComplete), $"step {gridStep} to end (line {line})", line: line);
     }
 

@@ -4,6 +4,7 @@ using Vantorel.Engine;
 using Vantorel.Engine.Hosting;
 using Vantorel.Input;
 using Vantorel.Flow;
+using Vantorel.Tests.Support;
 using Xunit;
 using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
@@ -18,8 +19,8 @@ namespace Vantorel.Tests.Flow;
 /// </summary>
 internal sealed class PlayDriver
 {
-    public const float FrameTime = 1f / 60f;
-    public const int Budget = 600;
+    public const float FrameTime = HeadlessFrames.FrameTime;
+    public const int Budget = HeadlessFrames.DefaultBudget;
 
     /// <summary>
     /// A ledge over open pits: the hero at (1, 1) behind a block; three pushes wedge the block in the pit ahead, two
@@ -50,7 +51,7 @@ internal sealed class PlayDriver
         Assert.Empty(loaded.Problems);
         Data = loaded.Level!;
         World = new World(seed: 3);
-        Loop = new FrameLoop(World, new HeadlessHost(FrameTime));
+        Frames = new HeadlessFrames(World);
         MainSceneBuilder.Register(World);
         World.LoadScene(MainSceneBuilder.SceneName);
         if (dressed)
@@ -67,26 +68,15 @@ internal sealed class PlayDriver
 
     public LevelData Data { get; }
     public World World { get; }
-    public FrameLoop Loop { get; }
+    public HeadlessFrames Frames { get; }
     public PlaySession Session { get; }
     public Level Level => Session.Level ?? throw new InvalidOperationException("The session has no level.");
     public Hero Hero => Level.Hero ?? throw new InvalidOperationException("The level has no hero.");
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Loop.RunFrame();
-    }
+    public void Step(int frames = 1) => Frames.Step(frames);
 
-    public int RunUntil(Func<bool> condition, string what, int budget = Budget, [CallerLineNumber] int line = 0)
-    {
-        for (var frames = 0; frames <= budget; frames++)
-        {
-            if (condition()) return frames;
-            Loop.RunFrame();
-        }
-        Assert.Fail($"Waited {budget} frames for {what}, in vain (line {line}).");
-        return -1;
-    }
+    public int RunUntil(Func<bool> condition, string what, int budget = Budget, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
+        Frames.RunUntil(condition, what, budget, file, line);
 
     /// <summary>Nothing pending or animating, and the hero is first in line for a turn.</summary>
     public bool IsAwaitingHero => Level.IsAwaitingHeroTurn;
@@ -95,9 +85,7 @@ internal sealed class PlayDriver
     public void StartMove(Location gridStep, [CallerLineNumber] int line = 0)
     {
         RunUntil(() => IsAwaitingHero, $"the hero's turn (line {line})", line: line);
-        MovementInput.Hold(World.Input, gridStep);
-        Step();
-        MovementInput.Release(World.Input);
+        Frames.StepHoldingMovement(gridStep);
     }
 
     /// <summary>One whole move: started, then waited out until the hero is asked again (or, after a win, until saved).</summary>
