@@ -42,65 +42,56 @@ public class HostPartsTests
         Assert.Equal(new[] { "b", "e", "d", "a", "c" }, cameras.Select(c => c.Name));
     }
 
+    /// <summary>A temporary folder of stand-in font files, deleted afterwards.</summary>
+    private sealed class FontFolder : IDisposable
+    {
+        private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("vantorel-fonts-");
+
+        public string PathOf(string name) => Path.Combine(folder.FullName, name);
+
+        public string Touch(string name)
+        {
+            var path = PathOf(name);
+            File.WriteAllBytes(path, new byte[] { 0, 1, 0, 0 });
+            return path;
+        }
+
+        public void Dispose() => folder.Delete(recursive: true);
+    }
+
     [Fact]
     public void Only_existing_truetype_or_opentype_files_are_taken_as_fonts()
     {
-        var folder = Directory.CreateTempSubdirectory("vantorel-fonts-");
-        try
-        {
-            string Touch(string name)
-            {
-                var path = Path.Combine(folder.FullName, name);
-                File.WriteAllBytes(path, new byte[] { 0, 1, 0, 0 });
-                return path;
-            }
-            var ttf = Touch("Sans.ttf");
-            var otf = Touch("Sans.OTF");
-            var ttc = Touch("Sans.ttc");
-            var bitmap = Touch("fixed.pcf.gz");
+        using var folder = new FontFolder();
+        var ttf = folder.Touch("Sans.ttf");
+        var otf = folder.Touch("Sans.OTF");
+        var ttc = folder.Touch("Sans.ttc");
+        var bitmap = folder.Touch("fixed.pcf.gz");
 
-            Assert.Equal(ttf, FontFinder.Accept(ttf + "\n"));
-            Assert.Equal(otf, FontFinder.Accept(otf));
-            Assert.Null(FontFinder.Accept(ttc));
-            Assert.Null(FontFinder.Accept(bitmap));
-            Assert.Null(FontFinder.Accept(Path.Combine(folder.FullName, "Missing.ttf")));
-            Assert.Null(FontFinder.Accept("Sans.ttf"));
-            Assert.Null(FontFinder.Accept(""));
-            Assert.Null(FontFinder.Accept(null));
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        Assert.Equal(ttf, FontFinder.Accept(ttf + "\n"));
+        Assert.Equal(otf, FontFinder.Accept(otf));
+        Assert.Null(FontFinder.Accept(ttc));
+        Assert.Null(FontFinder.Accept(bitmap));
+        Assert.Null(FontFinder.Accept(folder.PathOf("Missing.ttf")));
+        Assert.Null(FontFinder.Accept("Sans.ttf"));
+        Assert.Null(FontFinder.Accept(""));
+        Assert.Null(FontFinder.Accept(null));
     }
 
     [Fact]
     public void The_first_readable_font_in_the_sorted_match_list_is_taken()
     {
-        var folder = Directory.CreateTempSubdirectory("vantorel-fonts-");
-        try
-        {
-            string Touch(string name)
-            {
-                var path = Path.Combine(folder.FullName, name);
-                File.WriteAllBytes(path, new byte[] { 0, 1, 0, 0 });
-                return path;
-            }
-            var collection = Touch("Sans.ttc");
-            var bitmap = Touch("fixed.pcf.gz");
-            var sans = Touch("Sans.ttf");
-            var serif = Touch("Serif.otf");
-            var missing = Path.Combine(folder.FullName, "Gone.ttf");
+        using var folder = new FontFolder();
+        var collection = folder.Touch("Sans.ttc");
+        var bitmap = folder.Touch("fixed.pcf.gz");
+        var sans = folder.Touch("Sans.ttf");
+        var serif = folder.Touch("Serif.otf");
+        var missing = folder.PathOf("Gone.ttf");
 
-            Assert.Equal(sans, FontFinder.FirstReadable($"{collection}\n{missing}\n{bitmap}\n{sans}\n{serif}\n"));
-            Assert.Equal(serif, FontFinder.FirstReadable($"{serif}\n{sans}"));
-            Assert.Null(FontFinder.FirstReadable($"{collection}\n{bitmap}\n"));
-            Assert.Null(FontFinder.FirstReadable(""));
-            Assert.Null(FontFinder.FirstReadable(null));
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        Assert.Equal(sans, FontFinder.FirstReadable($"{collection}\n{missing}\n{bitmap}\n{sans}\n{serif}\n"));
+        Assert.Equal(serif, FontFinder.FirstReadable($"{serif}\n{sans}"));
+        Assert.Null(FontFinder.FirstReadable($"{collection}\n{bitmap}\n"));
+        Assert.Null(FontFinder.FirstReadable(""));
+        Assert.Null(FontFinder.FirstReadable(null));
     }
 }
