@@ -16,10 +16,11 @@ namespace Vantorel.Content.Scenes;
 /// camera's lens. A separate step, so simulation and checking never touch art. Run it on the inactive level
 /// (built with <c>activate: false</c>), then activate the level; every hook then sees complete objects.
 /// <code>
-/// Level                 Level, AudioSources (slide, wedge)
+/// Level                 Level, BlockSoundPlayer, AudioSources (slide, wedge)
 ///   Level Camera        LevelCamera, Camera, ChildCamera
-///   Hero                Hero, HeroRenderer, WrapRenderer       Model … (see CharacterModels)
-///   Block 1             Block, BlockRenderer, WrapRenderer     Model: worker, cubes; Connectors: bars
+///   Hero                Hero, WrapRenderer, ModelRotationRenderer      Model … (see CharacterModels)
+///   Block 1             Block, BlockRenderer, WrapRenderer, ModelRotationRenderer
+///                                                                      Model: worker, cubes; Connectors: bars
 ///   Rail 2              Rail, RailRenderer, WrapRenderer       Model: worker, tiles
 ///   Terrain             TerrainRenderer, WrapRenderer          Model: worker, slab
 ///   Exit Marker         ExitRenderer                           Glow, Portal
@@ -28,6 +29,7 @@ namespace Vantorel.Content.Scenes;
 public static class LevelPresentationBuilder
 {
     public const string TerrainObjectName = "Terrain";
+    public const string LevelCameraObjectName = "Level Camera";
     public const string ModelObjectName = "Model";
     public const string ConnectorsObjectName = "Connectors";
 
@@ -83,7 +85,7 @@ public static class LevelPresentationBuilder
 
     private static void AddCamera(Level level, LevelTunables tunables)
     {
-        var cameraObject = new SceneObject(LevelSceneBuilder.LevelCameraObjectName, level.SceneObject);
+        var cameraObject = new SceneObject(LevelCameraObjectName, level.SceneObject);
         var levelCamera = cameraObject.AddComponent<LevelCamera>();
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = tunables.CameraFieldOfView;

@@ -10,14 +10,13 @@ namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// Turns a checked <see cref="LevelData"/> into scene objects: one level object with its <see cref="Level"/>
-/// and its level camera, and one child object per entity in file order. Everything is filled in while the
+/// and one child object per entity in file order. Everything is filled in while the
 /// level object is inactive, so every creation and enable hook (the level's first snapshot among them) sees
 /// complete data when the object is activated.
 /// </summary>
 public static class LevelSceneBuilder
 {
     public const string LevelObjectName = "Level";
-    public const string LevelCameraObjectName = "Level Camera";
 
     /// <summary>The hero's model object, holding its animator and exit hider.</summary>
     public const string HeroModelName = "Model";
