@@ -18,7 +18,7 @@ namespace Vantorel.Content.Scenes;
 /// <code>
 /// Level                 Level, BlockSoundPlayer, AudioSources (slide, wedge)
 ///   Level Camera        LevelCamera, Camera, ChildCamera
-///   Hero                Hero, WrapRenderer, ModelRotationRenderer      Model … (see CharacterModels)
+///   Hero                Hero, HeroRenderer, WrapRenderer, ModelRotationRenderer   Model … (see CharacterModels)
 ///   Block 1             Block, BlockRenderer, WrapRenderer, ModelRotationRenderer
 ///                                                                      Model: worker, cubes; Connectors: bars
 ///   Rail 2              Rail, RailRenderer, WrapRenderer       Model: worker, tiles
