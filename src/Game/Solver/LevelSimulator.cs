@@ -54,7 +54,7 @@ public sealed class LevelSimulator
     public int Refused { get; private set; }
 
     /// <summary>Frames stepped since the level was built.</summary>
-    public int Frames { get; private set; }
+    public int Frames => Loop.Frames;
 
     /// <summary>Index of the first character that is neither a direction 0-3 nor <see cref="UndoMove"/>, or −1.</summary>
     public static int FindInvalidMove(string moves)
@@ -148,7 +148,6 @@ public sealed class LevelSimulator
     public void Step()
     {
         Loop.RunFrame();
-        Frames++;
     }
 
     public LevelSimulationResult Result()
