@@ -6,5 +6,5 @@ namespace Vantorel.Tests.Support;
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessWideCollection
 {
-    public const string Name = "Engine statics";
+    public const string Name = "Process-wide state";
 }

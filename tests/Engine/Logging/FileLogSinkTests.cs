@@ -1,10 +1,11 @@
 using Vantorel.Engine.Logging;
 using Vantorel.Tests.Engine.Storage;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Engine.Logging;
 
-[Collection("Engine statics")]
+[Collection(ProcessWideCollection.Name)]
 public sealed class FileLogSinkTests
 {
     private static LogEntry Entry(string message) =>

@@ -1,11 +1,12 @@
 using System.Text.RegularExpressions;
 using Vantorel.Engine;
 using Vantorel.Engine.Logging;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Engine.Logging;
 
-[Collection("Engine statics")]
+[Collection(ProcessWideCollection.Name)]
 public sealed class LogTests
 {
     private sealed class Mover : Component { }

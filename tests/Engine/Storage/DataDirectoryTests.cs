@@ -1,11 +1,12 @@
 using Vantorel.Engine.Logging;
 using Vantorel.Engine.Storage;
+using Vantorel.Tests.Support;
 using Xunit;
 using Platform = Vantorel.Engine.Storage.DataDirectory.HostPlatform;
 
 namespace Vantorel.Tests.Engine.Storage;
 
-[Collection("Engine statics")]
+[Collection(ProcessWideCollection.Name)]
 public sealed class DataDirectoryTests
 {
     private const string Home = "/home/player";

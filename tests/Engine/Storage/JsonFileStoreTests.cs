@@ -1,11 +1,12 @@
 using System.Text;
 using Vantorel.Engine.Logging;
 using Vantorel.Engine.Storage;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Engine.Storage;
 
-[Collection("Engine statics")]
+[Collection(ProcessWideCollection.Name)]
 public sealed class JsonFileStoreTests : IDisposable
 {
     private static readonly DateTime FixedNow = new(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc);
