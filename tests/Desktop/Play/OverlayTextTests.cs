@@ -1,5 +1,6 @@
 using System.Text;
 using Vantorel.Desktop.Host;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Desktop.Play;
@@ -57,14 +58,16 @@ public class OverlayTextTests
         text.SetCounter("Moves ", 3);
         text.Set(line);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = Allocations.Of(() =>
         {
-            text.Set(line);
-            text.SetCounter("Moves ", 3);
-            text.SetCounter("Moves ", 4);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 100; i++)
+            {
+                text.Set(line);
+                text.SetCounter("Moves ", 3);
+                text.SetCounter("Moves ", 4);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal("Moves 4", Terminated(text));
     }
 
@@ -77,9 +80,11 @@ public class OverlayTextTests
         text.Set(line);
         Assert.Equal("Uber Strasse \"?????\"", Terminated(text));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) text.Set(line);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        var allocated = Allocations.Of(() =>
+        {
+            for (var i = 0; i < 100; i++) text.Set(line);
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal("Uber Strasse \"?????\"", Terminated(text));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantorel.Desktop.Host.Rendering;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Desktop.Rendering;
@@ -100,9 +101,7 @@ public class DrawQueueTests
         var queue = new DrawQueue();
         queue.Build(world.Renderers, Vector3.Zero);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        queue.Build(world.Renderers, new Vector3(3f, 1f, 2f));
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() => queue.Build(world.Renderers, new Vector3(3f, 1f, 2f)));
 
         Assert.Equal(600, queue.Count);
         Assert.Equal(0, allocated);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantorel.Desktop.Host.Rendering;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Desktop.Rendering;
@@ -158,9 +159,8 @@ public class FrustumCullingTests
         var frustum = Frustum.FromViewProjection(ViewMatrices.ViewProjection(camera));
         queue.Build(world.Renderers, camera.Transform.Position, frustum);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        queue.Build(world.Renderers, camera.Transform.Position, Frustum.FromViewProjection(ViewMatrices.ViewProjection(camera)));
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() =>
+            queue.Build(world.Renderers, camera.Transform.Position, Frustum.FromViewProjection(ViewMatrices.ViewProjection(camera))));
 
         Assert.Equal(0, allocated);
         Assert.True(queue.Count > 0 && queue.CulledCount > 0, $"{queue.Count} queued, {queue.CulledCount} culled: the scene should have both");

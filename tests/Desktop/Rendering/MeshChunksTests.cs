@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantorel.Desktop.Host.Rendering;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Desktop.Rendering;
@@ -120,9 +121,7 @@ public class MeshChunksTests
         var chunks = new MeshChunks();
         chunks.Build(mesh);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        chunks.Build(mesh);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() => chunks.Build(mesh));
 
         Assert.Equal(0, allocated);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantorel.Engine;
 using Vantorel.Engine.Animation;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Engine.Animation;
@@ -225,9 +226,7 @@ public class AnimatorPoseTests
         }
 
         Run(200); // warm up: bindings and caches
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(400);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() => Run(400));
         Assert.True(steps > 0);
         Assert.Equal(0, allocated);
     }

@@ -1,5 +1,6 @@
 using Vantorel.Engine;
 using Vantorel.Engine.Audio;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Engine.Audio;
@@ -257,9 +258,7 @@ public sealed class AudioSourceTests
         }
 
         Run(64); // warm up the voice pool
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(256);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => Run(256)));
         Assert.True(source.IsPlaying);
     }
 }

@@ -1,4 +1,5 @@
 using Vantorel.Engine;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Engine.Core;
@@ -79,16 +80,18 @@ public class DataObjectPoolTests
             spare = (QuietRecord)pool.Create(typeof(QuietRecord));
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        var allocated = Allocations.Of(() =>
         {
-            pool.Release(spare);
-            spare = pool.Create<QuietRecord>();
-            pool.Release(spare);
-            spare = (QuietRecord)pool.Create(typeof(QuietRecord));
-            spare.Value = i;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 1000; i++)
+            {
+                pool.Release(spare);
+                spare = pool.Create<QuietRecord>();
+                pool.Release(spare);
+                spare = (QuietRecord)pool.Create(typeof(QuietRecord));
+                spare.Value = i;
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

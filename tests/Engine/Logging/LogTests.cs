@@ -123,9 +123,7 @@ public sealed class LogTests
         }
         LogABatch(); // JIT and first-call costs are not the log's
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        LogABatch();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(LogABatch);
 
         Assert.Equal(0, allocated);
         Assert.Empty(capture.Lines);

@@ -45,9 +45,10 @@ public sealed class AllocationTests
 
         for (var i = 0; i < 5; i++) Cycle();
         var start = h.Describe();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) Cycle();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() =>
+        {
+            for (var i = 0; i < 100; i++) Cycle();
+        });
         Assert.Equal(0, allocated);
         Assert.Equal(start, h.Describe());
     }
@@ -69,9 +70,10 @@ public sealed class AllocationTests
 
         for (var i = 0; i < 3; i++) Cycle();
         Assert.Equal(0, h.Hero.MementoCount);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) Cycle();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() =>
+        {
+            for (var i = 0; i < 20; i++) Cycle();
+        });
         Assert.Equal(0, allocated);
         Assert.Equal(0, h.Hero.MementoCount);
     }

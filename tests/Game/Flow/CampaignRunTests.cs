@@ -2,6 +2,7 @@ using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Logging;
 using Vantorel.Flow;
+using Vantorel.Tests.Support;
 using Xunit;
 using static Vantorel.Tests.Flow.CampaignDriver;
 using Vantorel.Content.Art;
@@ -279,13 +280,14 @@ public sealed class CampaignRunTests
     private static long AllocatedOverFrames(CampaignDriver d)
     {
         var length = ReadLines(d.Run);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
+        var allocated = Allocations.Of(() =>
         {
-            d.Step();
-            length += ReadLines(d.Run);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 30; i++)
+            {
+                d.Step();
+                length += ReadLines(d.Run);
+            }
+        });
         Assert.True(length > 0);
         return allocated;
     }

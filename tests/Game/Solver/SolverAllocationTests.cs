@@ -8,7 +8,10 @@ using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Solver;
 
-/// <summary>Counts this thread's bytes, so it runs alone: other tests' first uses of shared locks would count too.</summary>
+/// <summary>
+/// Runs alone: the first search grows its store and so cannot be repeated, and a collection pausing the process while
+/// it runs (other tests allocating) could skew this thread's byte count (see <see cref="Allocations"/>).
+/// </summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class SolverAllocationTests
 {
@@ -25,9 +28,8 @@ public sealed class SolverAllocationTests
         var result = solver.Solve(limits, store);
         var growing = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        before = GC.GetAllocatedBytesForCurrentThread();
-        var again = solver.Solve(limits, store);
-        var reused = GC.GetAllocatedBytesForCurrentThread() - before;
+        SolveResult again = result;
+        var reused = Allocations.Of(() => again = solver.Solve(limits, store));
 
         Assert.Equal(SolveOutcome.Unsolvable, result.Outcome);
         Assert.True(result.States > 500, $"{result.States} states");

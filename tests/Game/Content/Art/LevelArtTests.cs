@@ -201,9 +201,7 @@ public class LevelArtTests
         model.IdleSelector.zeroBias = 0f; // the look around comes and goes as well
         // Long enough for blinks, a look around and its return before measuring, then the same again measured.
         h.Step(600);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Step(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => h.Step(600)));
         Assert.True(hero.IsActiveAndEnabled);
     }
 
