@@ -39,7 +39,7 @@ internal sealed class PuzzleHarness
     {
         World = new World(seed: 7);
         // The harness is the level's play controller: the level takes input while the game allows play.
-        frames = new HeadlessFrames(World, () => Level.takesInput = Vantorel.Flow.Game.AllowsPlay(World), Describe);
+        frames = new HeadlessFrames(World, () => Level!.takesInput = Vantorel.Flow.Game.AllowsPlay(World), Describe);
         if (withGame) Game = new SceneObject("Game", World).AddComponent<Game>();
 
         levelObject = new SceneObject("Level", World);

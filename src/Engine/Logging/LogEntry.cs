@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Engine.Logging;
 
@@ -18,12 +19,15 @@ public readonly record struct LogEntry(DateTime Timestamp, LogLevel Level, strin
         _ => "?????",
     };
 
-    /// <summary>The line as sinks print it: UTC timestamp, level, message, then " | context" when there is one.</summary>
+    /// <summary>
+    /// The line as sinks print it: UTC timestamp, level, message, then " | context" when there is one. Always one
+    /// line: messages carry text from files, which must not be able to forge a line of their own.
+    /// </summary>
     public override string ToString()
     {
         var stamp = Timestamp.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
         return ContextText is null
-            ? $"{stamp} {LevelLabel(Level)} {Message}"
-            : $"{stamp} {LevelLabel(Level)} {Message} | {ContextText}";
+            ? $"{stamp} {LevelLabel(Level)} {PrintableText.Escape(Message)}"
+            : $"{stamp} {LevelLabel(Level)} {PrintableText.Escape(Message)} | {PrintableText.Escape(ContextText)}";
     }
 }

@@ -190,8 +190,8 @@ public sealed class CampaignRun : Component, IOverlayText
         }
         if (listing.Problems.Count > 0)
             notice = listing.Problems.Count == 1
-                ? $"The campaign list has a problem: {listing.Problems[0]}"
-                : $"The campaign list has {listing.Problems.Count} problems (see the log), first: {listing.Problems[0]}";
+                ? $"The campaign list has a problem: {listing.Problems[0].ToShortString()}"
+                : $"The campaign list has {listing.Problems.Count} problems (see the log), first: {listing.Problems[0].ToShortString()}";
 
         var first = progress.FirstUncompleted(entries);
         GoTo(first < 0 ? levels.Count : first, clearNotice: false);
@@ -314,10 +314,8 @@ public sealed class CampaignRun : Component, IOverlayText
 
     private static (LevelData? Data, IReadOnlyList<LevelProblem> Problems) LoadLevel(string path)
     {
-        var loaded = LevelFile.Load(path);
-        if (loaded.Level == null) return (null, loaded.Problems);
-        var unsupported = LevelSceneBuilder.FindUnsupported(loaded.Level);
-        return unsupported.Count == 0 ? (loaded.Level, Array.Empty<LevelProblem>()) : (null, unsupported);
+        var loaded = LevelSceneBuilder.LoadBuildable(path);
+        return (loaded.Level, loaded.Problems);
     }
 
     private static string FormatWin(CampaignEntry entry, CampaignWin win)
@@ -344,7 +342,7 @@ public sealed class CampaignRun : Component, IOverlayText
         for (var i = 0; i < shown; i++)
         {
             if (i > 0) text.Append('\n');
-            text.Append(problems[i]);
+            text.Append(problems[i].ToShortString());
         }
         if (problems.Count > shown) text.Append('\n').Append($"and {problems.Count - shown} more (see the log)");
         if (action != null) text.Append(text.Length > 0 ? "\n" : "").Append(action);

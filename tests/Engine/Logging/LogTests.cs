@@ -81,6 +81,20 @@ public sealed class LogTests
         Assert.EndsWith(" INFO  v=counted n=007", line.ToString());
     }
 
+    [Fact]
+    public void A_message_carrying_a_line_break_or_escape_stays_one_printed_line()
+    {
+        using var capture = Log.Capture(LogLevel.Debug);
+        var world = new World();
+        var named = new SceneObject("lvl\u001b[2J", world);
+
+        Log.Information("loaded x.json\n2026-01-01T00:00:00.000Z ERROR forged", named);
+
+        var printed = Assert.Single(capture.Lines).ToString();
+        Assert.EndsWith(" INFO  loaded x.json\\n2026-01-01T00:00:00.000Z ERROR forged | lvl\\u001b[2J", printed);
+        Assert.DoesNotContain('\n', printed);
+    }
+
     [Theory]
     [InlineData(LogLevel.Information, LogLevel.Debug, false)]
     [InlineData(LogLevel.Information, LogLevel.Information, true)]

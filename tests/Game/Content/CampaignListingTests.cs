@@ -30,15 +30,19 @@ public sealed class CampaignListingTests
         Assert.Equal(("main", "Main"), (listing.CampaignId, listing.DisplayName));
         Assert.Equal(new[] { ("a", "level-a", 4, "levels[0]"), ("b", "level-b", 9, "levels[1]") },
             listing.Entries.Select(e => (e.LevelId, e.SceneName, e.TargetMoves, e.Path)));
-        Assert.Equal(Path.GetFullPath(Path.Combine("somewhere", "levels", "level-b.json")), listing.LevelFilePath(listing.Entries[1]));
+        Assert.Equal(Path.Combine("somewhere", "levels", "level-b.json"), listing.LevelFilePath(listing.Entries[1]));
     }
 
     [Theory]
     [InlineData("{ \"levels\": [] }", "campaign.json: levels: must be a list of at least one level", 0)]
     [InlineData("[1]", "campaign.json: must hold a JSON object with a \"levels\" list", 0)]
     [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\" } ] }", "campaign.json: levels[0]: missing field \"targetMoves\"", 0)]
-    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 0 } ] }", "campaign.json: levels[0].targetMoves: must be a whole number of at least 1, not 0", 0)]
-    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 2.5 } ] }", "campaign.json: levels[0].targetMoves: must be a whole number of at least 1, not 2.5", 0)]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 0 } ] }", "campaign.json: levels[0].targetMoves: must be a whole number from 1 to 1000000, not 0", 0)]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 2.5 } ] }", "campaign.json: levels[0].targetMoves: must be a whole number from 1 to 1000000, not 2.5", 0)]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 2147483647 } ] }", "campaign.json: levels[0].targetMoves: must be a whole number from 1 to 1000000, not 2147483647", 0)]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\\n\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 3 } ] }", "campaign.json: levels[0].levelId: \"a\\n\" holds a control character (such as a line break); names and ids are one line of plain text", 0)]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"\\u001b[2J\", \"sceneName\": \"a\", \"targetMoves\": 3 } ] }", "campaign.json: levels[0].displayName: \"\\u001b[2J\" holds a control character (such as a line break); names and ids are one line of plain text", 0)]
+    [InlineData("{ \"levels\": [ { \"levelId\": \"\\ud800\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 3 } ] }", "campaign.json: levels[0].levelId: the text holds a lone surrogate escape (\\ud800): half of a UTF-16 pair without its other half; write whole characters", 0)]
     [InlineData("{ \"levels\": [ { \"levelId\": \"\", \"displayName\": \"A\", \"sceneName\": \"a\", \"targetMoves\": 2 } ] }", "campaign.json: levels[0].levelId: must be a text that is not empty, not \"\"", 0)]
     [InlineData("{ \"levels\": [ { \"levelId\": \"a\", \"displayName\": \"A\", \"sceneName\": \"../a\", \"targetMoves\": 2 } ] }", "campaign.json: levels[0].sceneName: \"../a\" must be a level file's id (its name without .json), not a path", 0)]
     [InlineData("{ \"levels\": [ " + Good + ", " + Good + " ] }", "campaign.json: levels[1].levelId: \"a\" is already the id of levels[0]", 1)]
@@ -57,7 +61,8 @@ public sealed class CampaignListingTests
     {
         var listing = CampaignListing.Load(Path.Combine(AppContext.BaseDirectory, "no-such-campaign.json"));
 
-        Assert.Equal("no-such-campaign.json: cannot be read: no such file", Assert.Single(listing.Problems).ToString());
+        var path = Path.Combine(AppContext.BaseDirectory, "no-such-campaign.json");
+        Assert.Equal($"{path}: cannot be read: no such file", Assert.Single(listing.Problems).ToString());
         Assert.Empty(listing.Entries);
     }
 

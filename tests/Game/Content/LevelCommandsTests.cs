@@ -7,9 +7,9 @@ namespace Vantorel.Tests.Content;
 /// <summary>The simulate and check commands through the executable's own command line, run in-process.</summary>
 public sealed class LevelCommandsTests
 {
-    private const string TwoProblems =
-        "two-problems.json: entities[1].partOffsets: duplicate offset (0, 0)\n"
-        + "two-problems.json: settings.cameraDistance: unknown setting (known: badMoveCooldownDuration, slidePitch, humanoidBumpAmount, humanoidRotationRate, blockBumpAmount, blockWedgeDuration, blockFallDuration, cameraPitch, cameraFieldOfView, cameraPadding)\n";
+    // Each line names the file as it was given, like the "ok" lines do.
+    private static string TwoProblems => $"{Fixture("two-problems.json")}: entities[1].partOffsets: duplicate offset (0, 0)\n"
+        + $"{Fixture("two-problems.json")}: settings.cameraDistance: unknown setting (known: badMoveCooldownDuration, slidePitch, humanoidBumpAmount, humanoidRotationRate, blockBumpAmount, blockWedgeDuration, blockFallDuration, cameraPitch, cameraFieldOfView, cameraPadding)\n";
 
     [Fact]
     public void Simulate_prints_the_final_state_as_one_json_line()
@@ -42,14 +42,15 @@ public sealed class LevelCommandsTests
     }
 
     [Theory]
-    [InlineData("two-problems.json", TwoProblems)]
-    [InlineData("no-such-level.json", "no-such-level.json: cannot be read: no such file\n")]
-    [InlineData("every-field.json", "every-field.json: entities[5]: NPC is not supported yet\n")]
-    public void Simulate_on_a_level_that_cannot_be_played_lists_its_problems_and_fails(string fixture, string expected)
+    [InlineData("two-problems.json", null)]
+    [InlineData("no-such-level.json", ": cannot be read: no such file\n")]
+    [InlineData("every-field.json", ": entities[5]: NPC is not supported yet\n")]
+    [InlineData("solver", ": cannot be read: it is a directory, not a file\n")]
+    public void Simulate_on_a_level_that_cannot_be_played_lists_its_problems_and_fails(string fixture, string? expected)
     {
         var (code, output, error) = Run("simulate", Fixture(fixture), "0");
 
-        Assert.Equal((1, "", expected), (code, output, error));
+        Assert.Equal((1, "", expected == null ? TwoProblems : Fixture(fixture) + expected), (code, output, error));
     }
 
     [Fact]

@@ -21,6 +21,9 @@ public sealed class LevelFileTests
         { "format=\"1\"", "format: must be a whole number, not \"1\"" },
         { "theme=~", "missing field \"theme\"" },
         { "theme=\"dark\"", "theme: must be \"Light\" or \"Dark\", not \"dark\"" },
+        // Text from the file is shown escaped, so it can neither forge a line nor send a terminal a command.
+        { "theme=\"Dark\\u001b[31m\"", "theme: must be \"Light\" or \"Dark\", not \"Dark\\u001b[31m\"" },
+        { "entities[1].type=\"Box\\nfake.json: ok\"", "entities[1].type: unknown entity type \"Box\\nfake.json: ok\" (known: Hero, Block, Rail, Forcefield, NPC)" },
         { "colour=3", "colour: unknown field (known here: format, theme, terrain, entities, settings)" },
         { "terrain=[]", "terrain: has no rows" },
         { "terrain=[\"###\",\"#E\"]", "terrain[1]: is 2 cells long, but the first row is 3; all rows must be equally long" },
@@ -47,6 +50,7 @@ public sealed class LevelFileTests
         { "entities[1].partOffsets=[]", "entities[1].partOffsets: is empty; a block has at least one part" },
         { "entities[1].partOffsets=[[0,0],[1,0],[1,0]]", "entities[1].partOffsets: duplicate offset (1, 0)" },
         { "entities[1].partOffsets=[[0,0],[1,\"0\"]]", "entities[1].partOffsets[1]: must be [x, y], two whole numbers, not [1,\"0\"]" },
+        { "entities[1].partOffsets=[[0,0],[-2147483648,0]]", "entities[1].partOffsets[1]: offset (-2147483648, 0) reaches a whole level (8 × 4) or more from the base; keep it shorter" },
         { "entities[1].partOffsets=[[0,0],[8,0]]", "entities[1].partOffsets[1]: offset (8, 0) reaches a whole level (8 × 4) or more from the base; keep it shorter" },
         { "entities[2].blockState=\"Out\" | entities[2].partOffsets=[[0,-2],[0,2]]", "entities[2].partOffsets: offsets (0, -2) and (0, 2) land on the same cell (3, 3)" },
         { "entities[1].partOffsets=[[0,0],[3,0]]", "entities[1].partOffsets[1]: part at (7, 1) stands in a wall" },
@@ -56,8 +60,10 @@ public sealed class LevelFileTests
         { "entities[1].baseLocation=[4,-1]", "entities[1].baseLocation: (4, -1) lies outside the 8 × 4 grid" },
         { "entities[3].direction=4", "entities[3].direction: must be 0, 1, 2 or 3 (a grid direction's index), not 4" },
         { "entities[3].direction=\"0\"", "entities[3].direction: must be a whole number, not \"0\"" },
-        { "entities[3].length=-1", "entities[3].length: must be 0 or more (it covers length + 1 cells), not -1" },
+        { "entities[3].length=-1", "entities[3].length: must lie between 0 and 127 (it covers length + 1 cells), not -1" },
+        { "entities[3].length=2147483647", "entities[3].length: must lie between 0 and 127 (it covers length + 1 cells), not 2147483647" },
         { "entities[3].length=8", "entities[3].length: 8 makes the rail cover 9 cells, but the level is only 8 cells wide" },
+        { "entities[4].length=2147483647", "entities[4].length: must lie between 0 and 127 (it covers length + 1 cells), not 2147483647" },
         { "entities[4].length=4", "entities[4].length: 4 makes the forcefield cover 5 cells, but the level is only 4 cells high" },
         { "entities[3].start=[1,4]", "entities[3].start: (1, 4) lies outside the 8 × 4 grid" },
         { "entities[5].portrait=~", "entities[5]: missing field \"portrait\"" },
@@ -94,6 +100,9 @@ public sealed class LevelFileTests
         "entities[3].length=7",
         "entities[5].overrideAnimation=~",
         "settings=~",
+        // The bounds of a setting are inclusive at both ends.
+        "settings.slidePitch=0.1",
+        "settings.slidePitch=4",
     };
 
     [Theory]
@@ -130,6 +139,10 @@ public sealed class LevelFileTests
         { "{\"format\": 1,", "t.json: line 1, position 13: not valid JSON: Expected start of a property name or value, but instead reached end of data." },
         { "  \n ", "t.json: is empty" },
         { "[1, 2]", "t.json: must hold a JSON object, not [1, 2]" },
+        // JSON may escape half of a surrogate pair, which no text can hold.
+        { "{\"format\": 1, \"theme\": \"\\ud800\"}", "t.json: theme: the text holds a lone surrogate escape (\\ud800): half of a UTF-16 pair without its other half; write whole characters" },
+        { "{\"format\": 1, \"entities\": [{\"\\udc00x\": 1}]}", "t.json: entities[0]: a field name holds a lone surrogate escape (\\udc00): half of a UTF-16 pair without its other half; write whole characters" },
+        { "{\"\\u001b[2J\": 1, \"format\": 1, \"theme\": \"Light\", \"terrain\": [\"E.\"], \"entities\": [{\"type\": \"Hero\", \"location\": [1, 0]}]}", "t.json: \\u001b[2J: unknown field (known here: format, theme, terrain, entities, settings)" },
     };
 
     [Theory]
@@ -139,6 +152,20 @@ public sealed class LevelFileTests
         var result = LevelFile.Parse(text, "t.json");
 
         Assert.Equal(new[] { expected }, result.Problems.Select(p => p.ToString()));
+    }
+
+    [Fact]
+    public void A_file_with_millions_of_mistakes_reports_the_first_twenty_and_counts_the_rest()
+    {
+        var row = new string('x', 5_000_000);
+
+        var problems = LevelFile.Parse(Edit(ReadFixture(EveryField), $"terrain=[\"{row}\"]"), "bad.json").Problems.Select(p => p.ToString()).ToArray();
+
+        Assert.Equal(ProblemList.MaxKept + 1, problems.Length);
+        Assert.Equal("bad.json: terrain[0]: is 5000000 cells long; a level has at most 128 columns", problems[0]);
+        Assert.Equal("bad.json: terrain[0]: unexpected character 'x' at column 0 (cells are # wall, . floor, _ pit, E exit)", problems[1]);
+        // 5,000,000 characters, the row's length and the missing exit, less the twenty shown.
+        Assert.Equal("bad.json: … and 4999982 more problems", problems[^1]);
     }
 
     [Fact]
@@ -170,7 +197,7 @@ public sealed class LevelFileTests
 
         var result = LevelFile.Load(path);
 
-        Assert.Equal(new[] { "no-such-level.json: cannot be read: no such file" }, result.Problems.Select(p => p.ToString()));
+        Assert.Equal(new[] { $"{path}: cannot be read: no such file" }, result.Problems.Select(p => p.ToString()));
     }
 
     [Fact]

@@ -188,8 +188,9 @@ public sealed class CampaignRunTests
         Assert.Equal("Interact skip    Back quit", d.Run.HintText);
         Assert.Null(d.Run.Session);
         Assert.Equal(0, d.LevelObjects);
-        Assert.Contains(d.Run.Problems, p => p.ToString().StartsWith(problem, StringComparison.Ordinal));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith(problem, StringComparison.Ordinal));
+        // The screen names the file; the problems and the log give its whole path, to find it by.
+        Assert.Contains(d.Run.Problems, p => p.ToShortString().StartsWith(problem, StringComparison.Ordinal) && Path.IsPathRooted(p.File));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(Path.DirectorySeparatorChar + problem, StringComparison.Ordinal));
 
         d.Press(CampaignRun.ConfirmButton);
 
@@ -216,7 +217,7 @@ public sealed class CampaignRunTests
         Assert.Equal(problem, d.Run.DetailText);
         Assert.Equal("Back quit", d.Run.HintText);
         Assert.Null(d.Run.Session);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message == problem);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.EndsWith(Path.DirectorySeparatorChar + problem, StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Nothing in the campaign", StringComparison.Ordinal));
 
         d.Press(CampaignRun.ConfirmButton);
@@ -233,7 +234,7 @@ public sealed class CampaignRunTests
 
         // The entry that does not read is left out of the count.
         Assert.Equal("Level 1 of 2: Alpha", d.Run.Title);
-        Assert.Equal("The campaign list has a problem: campaign.json: levels[1].targetMoves: must be a whole number of at least 1, not 0", d.Run.NoticeText);
+        Assert.Equal("The campaign list has a problem: campaign.json: levels[1].targetMoves: must be a whole number from 1 to 1000000, not 0", d.Run.NoticeText);
 
         d.Win(2);
         Assert.NotNull(d.Run.NoticeText);

@@ -52,7 +52,7 @@ public sealed class SolveCommandTests
         Assert.Equal(2, lines.Length);
         Assert.StartsWith($"{corridor}: ok, optimal 5 moves: 00011 (", lines[0]);
         Assert.Matches($"^{Regex.Escape(trap)}: unsolvable \\(5 states explored, \\d+\\.\\d\\d s\\)$", lines[1]);
-        Assert.StartsWith("two-problems.json: entities[1].partOffsets: duplicate offset (0, 0)\n", error);
+        Assert.StartsWith($"{broken}: entities[1].partOffsets: duplicate offset (0, 0)\n", error);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Text.Json;
-using Vantorel.Content.Art;
-using Vantorel.Content.Scenes;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Content.Levels;
 
@@ -24,15 +23,17 @@ public sealed class CampaignListing
     private static readonly string[] RootFields = { "campaignId", "displayName", "levels" };
     private static readonly string[] LevelFields = { "levelId", "displayName", "sceneName", "targetMoves" };
 
-    private readonly string fileName;
-    private readonly List<LevelProblem> problems = new();
+    /// <summary>The most moves a target may ask for; larger numbers are typos, and their medal limits would overflow.</summary>
+    public const int MaxTargetMoves = 1_000_000;
+
+    private readonly ProblemList problems;
+    private LevelProblem[]? problemArray;
     private readonly List<CampaignEntry> entries = new();
 
     private CampaignListing(string path)
     {
         FilePath = path;
-        fileName = System.IO.Path.GetFileName(path);
-        if (fileName.Length == 0) fileName = path;
+        problems = new ProblemList(path);
     }
 
     public string FilePath { get; }
@@ -44,11 +45,12 @@ public sealed class CampaignListing
     /// <summary>The levels that read cleanly, in campaign order (entries with problems are left out).</summary>
     public IReadOnlyList<CampaignEntry> Entries => entries;
 
-    public IReadOnlyList<LevelProblem> Problems => problems;
+    /// <summary>Every problem of the list file (the first few of a very broken one, then how many more).</summary>
+    public IReadOnlyList<LevelProblem> Problems => problemArray ??= problems.ToArray();
 
-    /// <summary>Where the level file of <paramref name="entry"/> lives.</summary>
+    /// <summary>Where the level file of <paramref name="entry"/> lives, as a path beside the list's own path.</summary>
     public string LevelFilePath(CampaignEntry entry) =>
-        System.IO.Path.Combine(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(FilePath)) ?? "", LevelsFolder, entry.SceneName + ".json");
+        System.IO.Path.Combine(System.IO.Path.GetDirectoryName(FilePath) ?? "", LevelsFolder, entry.SceneName + ".json");
 
     public static CampaignListing Load(string path)
     {
@@ -58,11 +60,9 @@ public sealed class CampaignListing
         {
             text = File.ReadAllText(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (LevelFile.IsReadFailure(e))
         {
-            var why = e is FileNotFoundException or DirectoryNotFoundException ? "no such file"
-                : e is UnauthorizedAccessException ? "permission denied" : e.Message;
-            listing.Report("", $"cannot be read: {why}");
+            listing.Report("", $"cannot be read: {LevelFile.DescribeReadFailure(path, e)}");
             return listing;
         }
         listing.Read(text);
@@ -89,9 +89,15 @@ public sealed class CampaignListing
             Report(where, "not valid JSON");
             return;
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Report("", "holds text that is not valid Unicode");
+            return;
+        }
         using (document)
         {
             var root = document.RootElement;
+            if (!JsonTextCheck.Run(root, Report)) return;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 Report("", "must hold a JSON object with a \"levels\" list");
@@ -132,8 +138,8 @@ public sealed class CampaignListing
         int? target = null;
         if (Required(fields, path, "targetMoves") is { } d)
         {
-            if (d.ValueKind == JsonValueKind.Number && d.TryGetInt32(out var value) && value >= 1) target = value;
-            else Report(path + ".targetMoves", $"must be a whole number of at least 1, not {d.GetRawText()}");
+            if (d.ValueKind == JsonValueKind.Number && d.TryGetInt32(out var value) && value is >= 1 and <= MaxTargetMoves) target = value;
+            else Report(path + ".targetMoves", $"must be a whole number from 1 to {MaxTargetMoves}, not {Shorten(d.GetRawText())}");
         }
         if (sceneName != null && (sceneName.IndexOfAny(new[] { '/', '\\' }) >= 0 || sceneName.StartsWith('.')))
             Report(path + ".sceneName", $"\"{sceneName}\" must be a level file's id (its name without .json), not a path");
@@ -165,12 +171,24 @@ public sealed class CampaignListing
         return null;
     }
 
+    /// <summary>A name or id: not empty, and printable as it stands, since it goes into titles, tables and store keys.</summary>
     private string? ReadText(JsonElement element, string path)
     {
-        if (element.ValueKind == JsonValueKind.String && element.GetString() is { Length: > 0 } text) return text;
-        Report(path, $"must be a text that is not empty, not {element.GetRawText()}");
+        if (element.ValueKind == JsonValueKind.String && element.GetString() is { Length: > 0 } text)
+        {
+            if (PrintableText.IsPrintable(text)) return text;
+            Report(path, $"\"{text}\" holds a control character (such as a line break); names and ids are one line of plain text");
+            return null;
+        }
+        Report(path, $"must be a text that is not empty, not {Shorten(element.GetRawText())}");
         return null;
     }
 
-    private void Report(string path, string message) => problems.Add(new LevelProblem(fileName, path, message));
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
+
+    private void Report(string path, string message)
+    {
+        problems.Add(path, message);
+        problemArray = null;
+    }
 }

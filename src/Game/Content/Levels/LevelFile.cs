@@ -1,6 +1,4 @@
 using System.Text;
-using Vantorel.Content.Art;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Levels;
 
@@ -32,7 +30,10 @@ public static class LevelFile
     public const string ForcefieldType = "Forcefield";
     public const string NpcType = "NPC";
 
-    /// <summary>Reads and checks the file at <paramref name="path"/>; problems name the file by its file name.</summary>
+    /// <summary>
+    /// Reads and checks the file at <paramref name="path"/>. Problems name the file by <paramref name="path"/> as
+    /// given, so each line points at the file it is about; the level itself knows its file by name.
+    /// </summary>
     public static LevelLoadResult Load(string path)
     {
         var fileName = Path.GetFileName(path);
@@ -41,17 +42,28 @@ public static class LevelFile
         {
             text = File.ReadAllText(path, Encoding.UTF8);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
+        catch (Exception e) when (IsReadFailure(e))
         {
-            var why = e switch
-            {
-                FileNotFoundException or DirectoryNotFoundException => "no such file",
-                UnauthorizedAccessException => "permission denied",
-                _ => e.Message,
-            };
-            return new LevelLoadResult(null, new[] { new LevelProblem(fileName.Length == 0 ? path : fileName, "", $"cannot be read: {why}") });
+            return new LevelLoadResult(null, new[] { new LevelProblem(path, "", $"cannot be read: {DescribeReadFailure(path, e)}") });
         }
-        return Parse(text, fileName);
+        return new LevelReader(fileName.Length == 0 ? path : fileName, path).Read(text);
+    }
+
+    /// <summary>The exceptions reading a file given by a user can raise: each one is that user's problem to fix, not a crash.</summary>
+    internal static bool IsReadFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException;
+
+    /// <summary>Why a file could not be read, in a user's words.</summary>
+    internal static string DescribeReadFailure(string path, Exception e)
+    {
+        // A directory is refused with "access denied" on some systems, which would send the user hunting for permissions.
+        if (Directory.Exists(path)) return "it is a directory, not a file";
+        return e switch
+        {
+            FileNotFoundException or DirectoryNotFoundException => "no such file",
+            UnauthorizedAccessException => "permission denied",
+            _ => e.Message,
+        };
     }
 
     /// <summary>Reads and checks level text; <paramref name="fileName"/> is only used in messages.</summary>

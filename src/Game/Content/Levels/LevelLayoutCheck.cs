@@ -1,6 +1,3 @@
-using Vantorel.Content.Art;
-using Vantorel.Content.Scenes;
-
 namespace Vantorel.Content.Levels;
 
 /// <summary>
@@ -74,7 +71,8 @@ internal sealed class LevelLayoutCheck
         {
             var offset = block.PartOffsets[i];
             var partPath = $"{offsetsPath}[{i}]";
-            if (Math.Abs(offset.X) >= size.X || Math.Abs(offset.Y) >= size.Y)
+            // In 64 bits: the magnitude of the most negative int does not fit in an int.
+            if (Math.Abs((long)offset.X) >= size.X || Math.Abs((long)offset.Y) >= size.Y)
             {
                 report(partPath, $"offset {LevelReader.Cell(offset.X, offset.Y)} reaches a whole level ({size.X} × {size.Y}) or more from the base; keep it shorter");
                 continue;
@@ -106,7 +104,7 @@ internal sealed class LevelLayoutCheck
         Inside(start, $"{path}.start");
         // A line longer than the level would wrap onto its own cells.
         var across = direction % 2 == 0 ? size.X : size.Y;
-        if (length + 1 > across)
+        if (length >= across)
             report($"{path}.length", $"{length} makes the {what} cover {length + 1} cells, but the level is only {across} cells {(direction % 2 == 0 ? "wide" : "high")}");
     }
 

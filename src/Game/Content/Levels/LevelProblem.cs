@@ -1,5 +1,4 @@
-using Vantorel.Content.Art;
-using Vantorel.Content.Scenes;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Content.Levels;
 
@@ -9,6 +8,16 @@ namespace Vantorel.Content.Levels;
 /// </summary>
 public sealed record LevelProblem(string File, string Path, string Message)
 {
-    /// <summary>"file: path: message", or "file: message" when the problem concerns the file as a whole.</summary>
-    public override string ToString() => Path.Length == 0 ? $"{File}: {Message}" : $"{File}: {Path}: {Message}";
+    /// <summary>
+    /// "file: path: message", or "file: message" when the problem concerns the file as a whole; always one line,
+    /// with the file's own text (names, quoted values) escaped.
+    /// </summary>
+    public override string ToString() => PrintableText.Escape(Path.Length == 0 ? $"{File}: {Message}" : $"{File}: {Path}: {Message}");
+
+    /// <summary>The same line with the file named by its name alone: for screens, where a whole path crowds out the message.</summary>
+    public string ToShortString()
+    {
+        var name = System.IO.Path.GetFileName(File);
+        return (name.Length == 0 || name == File ? this : this with { File = name }).ToString();
+    }
 }

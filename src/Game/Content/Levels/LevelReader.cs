@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Vantorel.Content.Art;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Levels;
 
@@ -29,9 +27,15 @@ internal sealed class LevelReader
     private static readonly string[] blockStates = { "High", "Low", "Out" };
 
     private readonly string file;
-    private readonly List<LevelProblem> problems = new();
+    private readonly ProblemList problems;
 
-    public LevelReader(string file) => this.file = file;
+    /// <param name="file">The file's name as the level knows it.</param>
+    /// <param name="shownAs">How problems name the file (the path as the user gave it); the name when null.</param>
+    public LevelReader(string file, string? shownAs = null)
+    {
+        this.file = file;
+        problems = new ProblemList(shownAs ?? file);
+    }
 
     public LevelLoadResult Read(string json)
     {
@@ -44,6 +48,12 @@ internal sealed class LevelReader
         try
         {
             document = JsonDocument.Parse(json, jsonOptions);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Only reachable from a string handed in directly: a file's bytes always decode to whole characters.
+            Report("", "holds text that is not valid Unicode");
+            return Result(null);
         }
         catch (JsonException e)
         {
@@ -61,6 +71,7 @@ internal sealed class LevelReader
         using (document)
         {
             var root = document.RootElement;
+            if (!JsonTextCheck.Run(root, Report)) return Result(null);
             if (root.ValueKind != JsonValueKind.Object)
             {
                 Report("", $"must hold a JSON object, not {Describe(root)}");
@@ -267,9 +278,9 @@ internal sealed class LevelReader
                     direction = null;
                 }
                 var length = Require(f, path, "length") is { } n ? ReadInt(n, Join(path, "length")) : null;
-                if (length < 0)
+                if (length is < 0 or >= LevelFile.MaxSide)
                 {
-                    Report(Join(path, "length"), $"must be 0 or more (it covers length + 1 cells), not {length}");
+                    Report(Join(path, "length"), $"must lie between 0 and {LevelFile.MaxSide - 1} (it covers length + 1 cells), not {length}");
                     length = null;
                 }
                 if (start is not { } st || direction is not { } dir || length is not { } len) return null;
@@ -461,7 +472,7 @@ internal sealed class LevelReader
         return null;
     }
 
-    private void Report(string path, string message) => problems.Add(new LevelProblem(file, path, message));
+    private void Report(string path, string message) => problems.Add(path, message);
 
     private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 

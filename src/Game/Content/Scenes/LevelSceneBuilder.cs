@@ -34,6 +34,21 @@ public static class LevelSceneBuilder
         return problems;
     }
 
+    /// <summary>
+    /// Reads the level file at <paramref name="path"/> and checks that this game can build it: the level, or every
+    /// problem, each naming the file as given.
+    /// </summary>
+    public static LevelLoadResult LoadBuildable(string path)
+    {
+        var loaded = LevelFile.Load(path);
+        if (loaded.Level == null) return loaded;
+        var unsupported = FindUnsupported(loaded.Level);
+        if (unsupported.Count == 0) return loaded;
+        var problems = new LevelProblem[unsupported.Count];
+        for (var i = 0; i < problems.Length; i++) problems[i] = unsupported[i] with { File = path };
+        return new LevelLoadResult(null, problems);
+    }
+
     /// <summary>Builds the level as a root object of <paramref name="scene"/>.</summary>
     /// <param name="activate">False leaves the level object inactive, for a caller that moves it first and activates it itself.</param>
     public static Level Build(LevelData data, Scene scene, bool activate = true) =>
