@@ -20,6 +20,7 @@ public sealed class CheckCommand : ICommand
     public const string CampaignOption = "--campaign";
     public const string MaxStatesOption = "--max-states";
     public const string MaxSecondsOption = "--max-seconds";
+    public const string MaxMemoryOption = "--max-memory";
 
     /// <summary>Where <c>--campaign</c> looks when no file is named: the working directory, then beside the executable.</summary>
     public const string DefaultCampaignFile = "content/campaign.json";
@@ -30,6 +31,7 @@ public sealed class CheckCommand : ICommand
         new(CampaignOption, null, $"Check the campaign list (FILE, default {DefaultCampaignFile}): every level solvable with its Special medal reachable."),
         new(MaxStatesOption, "N", $"Give up a level after N distinct states (default {SolveLimits.DefaultMaxStates})."),
         new(MaxSecondsOption, "S", $"Give up a level after S seconds (default {SolveLimits.DefaultMaxSeconds.ToString(CultureInfo.InvariantCulture)})."),
+        new(MaxMemoryOption, "MB", $"Give up a level when its states would take more than MB megabytes (default {SolveLimits.DefaultMaxBytes >> 20})."),
     };
 
     public string Name => "check";
@@ -41,11 +43,12 @@ public sealed class CheckCommand : ICommand
     {
         var solve = args.Has(SolveOption);
         var campaign = args.Has(CampaignOption);
-        if (!solve && !campaign && (args.Has(MaxStatesOption) || args.Has(MaxSecondsOption)))
-            throw new UsageException($"{MaxStatesOption} and {MaxSecondsOption} only apply with {SolveOption} or {CampaignOption}.");
+        if (!solve && !campaign && (args.Has(MaxStatesOption) || args.Has(MaxSecondsOption) || args.Has(MaxMemoryOption)))
+            throw new UsageException($"{MaxStatesOption}, {MaxSecondsOption} and {MaxMemoryOption} only apply with {SolveOption} or {CampaignOption}.");
         var limits = new SolveLimits(
             args.GetInt(MaxStatesOption, SolveLimits.DefaultMaxStates, 1, 100_000_000),
-            ReadSeconds(args));
+            ReadSeconds(args),
+            (long)args.GetInt(MaxMemoryOption, (int)(SolveLimits.DefaultMaxBytes >> 20), 1, 1 << 20) << 20);
 
         if (campaign)
         {
@@ -120,9 +123,12 @@ public sealed class CheckCommand : ICommand
         _ => $"gave up after {Count(result.States, "state")} and {Seconds(result.Elapsed)} ({Budget(result, limits)}); no solution of {Count(result.RuledOutMoves, "move")} or fewer",
     };
 
-    private static string Budget(SolveResult result, SolveLimits limits) => result.Outcome == SolveOutcome.OutOfStates
-        ? $"{MaxStatesOption} {limits.MaxStates.ToString(CultureInfo.InvariantCulture)} reached"
-        : $"{MaxSecondsOption} {limits.MaxSeconds.ToString(CultureInfo.InvariantCulture)} reached";
+    private static string Budget(SolveResult result, SolveLimits limits) => result.Outcome switch
+    {
+        SolveOutcome.OutOfStates => $"{MaxStatesOption} {limits.MaxStates.ToString(CultureInfo.InvariantCulture)} reached",
+        SolveOutcome.OutOfMemory => $"out of memory budget, {MaxMemoryOption} {(limits.MaxBytes >> 20).ToString(CultureInfo.InvariantCulture)}",
+        _ => $"{MaxSecondsOption} {limits.MaxSeconds.ToString(CultureInfo.InvariantCulture)} reached",
+    };
 
     // ---- the campaign -------------------------------------------------------------------------------
 

@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Solver;
 
@@ -13,9 +11,6 @@ namespace Vantorel.Solver;
 /// </summary>
 public sealed class LevelSolver
 {
-    /// <summary>Expansions between two looks at the clock.</summary>
-    private const int ClockInterval = 1024;
-
     private const int InitialCapacity = 4096;
 
     private readonly ushort[] scratch;
@@ -37,7 +32,7 @@ public sealed class LevelSolver
     {
         if (limits.MaxStates < 1) throw new ArgumentOutOfRangeException(nameof(limits), limits.MaxStates, "The state budget must be at least one state.");
         var model = Model;
-        if (store == null) store = new StateStore(model.StateLength, Math.Min(InitialCapacity, limits.MaxStates));
+        if (store == null) store = new StateStore(model.StateLength, Math.Min(InitialCapacity, limits.MaxStates), limits.MaxBytes);
         else if (store.StateLength != model.StateLength) throw new ArgumentException($"The store holds states of {store.StateLength} words; this level's have {model.StateLength}.", nameof(store));
         else store.Clear();
 
@@ -55,7 +50,8 @@ public sealed class LevelSolver
                 depth++;
                 layerEnd = store.Count;
             }
-            if (head % ClockInterval == ClockInterval - 1 && Stopwatch.GetTimestamp() - started > maxTicks)
+            // Every expansion: on a level of thousands of blocks one takes milliseconds, and reading the clock costs nanoseconds.
+            if (Stopwatch.GetTimestamp() - started > maxTicks)
                 return new SolveResult(SolveOutcome.OutOfTime, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
 
             for (var direction = 0; direction < 4; direction++)
@@ -69,7 +65,8 @@ public sealed class LevelSolver
                 // At the budget only a state not seen yet makes the search give up.
                 if (store.Count >= limits.MaxStates && !store.Contains(scratch))
                     return new SolveResult(SolveOutcome.OutOfStates, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
-                store.Add(scratch, head, direction);
+                if (store.Add(scratch, head, direction) == StateStore.Full)
+                    return new SolveResult(SolveOutcome.OutOfMemory, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
             }
         }
         return new SolveResult(SolveOutcome.Unsolvable, "", store.Count, depth, Stopwatch.GetElapsedTime(started));

@@ -1,7 +1,3 @@
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
-
 namespace Vantorel.Solver;
 
 /// <summary>How a search of a level ended.</summary>
@@ -18,4 +14,7 @@ public enum SolveOutcome
 
     /// <summary>The time budget ran out first; the level may or may not be solvable.</summary>
     OutOfTime = 3,
+
+    /// <summary>The states found would not fit in the memory budget; the level may or may not be solvable.</summary>
+    OutOfMemory = 4,
 }

@@ -1,7 +1,3 @@
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
-
 namespace Vantorel.Solver;
 
 /// <summary>
@@ -14,7 +10,7 @@ public sealed record SolveResult(SolveOutcome Outcome, string Solution, int Stat
 {
     public bool IsSolved => Outcome == SolveOutcome.Solved;
 
-    public bool GaveUp => Outcome is SolveOutcome.OutOfStates or SolveOutcome.OutOfTime;
+    public bool GaveUp => Outcome is SolveOutcome.OutOfStates or SolveOutcome.OutOfTime or SolveOutcome.OutOfMemory;
 
     /// <summary>The optimal move count, or −1 when no solution was found.</summary>
     public int Moves => IsSolved ? Solution.Length : -1;

@@ -1,21 +1,23 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Solver;
 
 /// <summary>
 /// The states a search has reached, in the order it reached them, each stored once: a row of fixed-length
 /// 16-bit words in one big array, how it was reached (the state before and the direction), and an open-addressing
-/// hash table of row numbers. Nothing is allocated per state; the arrays double when full.
+/// hash table of row numbers. Nothing is allocated per state; the arrays double when full, as long as they stay
+/// within the byte budget and the largest array the runtime makes. Sizes are worked out in 64 bits.
 /// </summary>
 public sealed class StateStore
 {
+    /// <summary>What <see cref="Add"/> answers when the state is new but the store cannot grow to hold it.</summary>
+    public const int Full = -2;
+
     private const int MinTableSize = 16;
 
     private readonly int stateLength;
+    private readonly long maxBytes;
     private ushort[] words;
     // (index of the state before + 1) << 2 | direction; 0 for the first state.
     private int[] links;
@@ -23,12 +25,15 @@ public sealed class StateStore
     private int[] table;
     private int tableMask;
 
-    public StateStore(int stateLength, int initialCapacity = 1024)
+    /// <param name="maxBytes">The most the arrays may hold together (<see cref="BytesHeld"/>); growth stops there.</param>
+    public StateStore(int stateLength, int initialCapacity = 1024, long maxBytes = long.MaxValue)
     {
         if (stateLength < 1) throw new ArgumentOutOfRangeException(nameof(stateLength), stateLength, "A state has at least one word.");
         this.stateLength = stateLength;
-        var capacity = Math.Max(initialCapacity, 16);
-        words = new ushort[capacity * stateLength];
+        this.maxBytes = maxBytes;
+        // Even the first rows must fit one array, however long a state is.
+        var capacity = (int)Math.Min(Math.Max(initialCapacity, 16), Math.Max(1, Array.MaxLength / stateLength));
+        words = new ushort[(long)capacity * stateLength];
         links = new int[capacity];
         var tableSize = (int)BitOperations.RoundUpToPowerOf2((uint)capacity * 2);
         table = new int[Math.Max(tableSize, MinTableSize)];
@@ -49,7 +54,10 @@ public sealed class StateStore
     /// <summary>The direction index of the move that reached the state (0 for a first state).</summary>
     public int DirectionOf(int index) => links[index] & 3;
 
-    /// <summary>Stores <paramref name="state"/> unless it is already stored; answers its new row number, or −1 when it was known.</summary>
+    /// <summary>
+    /// Stores <paramref name="state"/> unless it is already stored; answers its new row number, −1 when it was known,
+    /// or <see cref="Full"/> when it is new and there is no room for it (the store is left as it was).
+    /// </summary>
     /// <param name="parent">The row it was reached from, or −1.</param>
     /// <param name="direction">The direction index of the move from <paramref name="parent"/>.</param>
     public int Add(ReadOnlySpan<ushort> state, int parent, int direction)
@@ -65,13 +73,17 @@ public sealed class StateStore
         }
 
         var index = Count;
-        if (index == links.Length) Grow();
+        if (index == links.Length && !TryGrow()) return Full;
+        if ((long)(index + 1) * 2 > table.Length)
+        {
+            if (!TryRehash()) return Full;
+            slot = (int)Hash(state) & tableMask;
+            while (table[slot] != 0) slot = (slot + 1) & tableMask;
+        }
         state.CopyTo(new Span<ushort>(words, index * stateLength, stateLength));
         links[index] = ((parent + 1) << 2) | (direction & 3);
         Count = index + 1;
-
-        if ((long)Count * 2 > table.Length) Rehash();
-        else table[slot] = index + 1;
+        table[slot] = index + 1;
         return index;
     }
 
@@ -95,17 +107,41 @@ public sealed class StateStore
         Array.Clear(table);
     }
 
-    private void Grow()
+    private bool TryGrow()
     {
-        var capacity = links.Length * 2;
-        Array.Resize(ref links, capacity);
-        Array.Resize(ref words, capacity * stateLength);
+        var capacity = Math.Min(links.Length * 2L, Array.MaxLength / stateLength);
+        if (capacity <= links.Length) return false;
+        var grownBytes = BytesHeld + (capacity - links.Length) * ((long)stateLength * sizeof(ushort) + sizeof(int));
+        if (grownBytes > maxBytes) return false;
+        try
+        {
+            var grownWords = new ushort[capacity * stateLength];
+            var grownLinks = new int[capacity];
+            Array.Copy(words, grownWords, (long)Count * stateLength);
+            Array.Copy(links, grownLinks, Count);
+            words = grownWords;
+            links = grownLinks;
+            return true;
+        }
+        catch (OutOfMemoryException)
+        {
+            return false;
+        }
     }
 
     // The table doubles and every row is put back; this happens log2(n) times in a whole search.
-    private void Rehash()
+    private bool TryRehash()
     {
-        table = new int[table.Length * 2];
+        var size = table.Length * 2L;
+        if (size > Array.MaxLength || BytesHeld + table.Length * (long)sizeof(int) > maxBytes) return false;
+        try
+        {
+            table = new int[size];
+        }
+        catch (OutOfMemoryException)
+        {
+            return false;
+        }
         tableMask = table.Length - 1;
         for (var i = 0; i < Count; i++)
         {
@@ -113,6 +149,7 @@ public sealed class StateStore
             while (table[slot] != 0) slot = (slot + 1) & tableMask;
             table[slot] = i + 1;
         }
+        return true;
     }
 
     private static ulong Hash(ReadOnlySpan<ushort> state)

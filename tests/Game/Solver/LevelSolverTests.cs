@@ -89,7 +89,19 @@ public sealed class LevelSolverTests
         var result = LevelSolver.Solve(SolverFixtures.Solver("many-states.json"), new SolveLimits(SolveLimits.DefaultMaxStates, 1e-6));
 
         Assert.Equal(SolveOutcome.OutOfTime, result.Outcome);
-        Assert.InRange(result.States, 1024, 100_000);
+        // The clock is read at every expansion, so an expensive level cannot run far past its time.
+        Assert.InRange(result.States, 1, 16);
+    }
+
+    [Fact]
+    public void Running_out_of_memory_budget_is_giving_up_not_a_crash()
+    {
+        var result = LevelSolver.Solve(SolverFixtures.Solver("many-states.json"), new SolveLimits(SolveLimits.DefaultMaxStates, 60, MaxBytes: 64 * 1024));
+
+        Assert.Equal(SolveOutcome.OutOfMemory, result.Outcome);
+        Assert.True(result.GaveUp);
+        Assert.InRange(result.States, 1000, 4096);
+        Assert.Equal("", result.Solution);
     }
 
     [Fact]

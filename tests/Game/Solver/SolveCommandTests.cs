@@ -94,7 +94,7 @@ public sealed class SolveCommandTests
         var (code, _, error) = Run("check", "--max-states", "10", SolverFixtures.SolverPath("train.json"));
 
         Assert.Equal(2, code);
-        Assert.StartsWith("vantorel: --max-states and --max-seconds only apply with --solve or --campaign.", error);
+        Assert.StartsWith("vantorel: --max-states, --max-seconds and --max-memory only apply with --solve or --campaign.", error);
     }
 
     [Fact]

@@ -69,4 +69,37 @@ public sealed class StateStoreTests
         Assert.Equal(0, store.Add(new ushort[] { 5, 7 }, -1, 0));
         Assert.Equal(held, store.BytesHeld);
     }
+
+    [Fact]
+    public void A_store_at_its_byte_budget_refuses_new_states_and_keeps_the_old()
+    {
+        var store = new StateStore(4, 16, maxBytes: 4096);
+        var added = 0;
+        while (store.Add(new ushort[] { (ushort)added, 1, 2, 3 }, -1, 0) != StateStore.Full) added++;
+
+        Assert.Equal(added, store.Count);
+        Assert.InRange(store.BytesHeld, 1, 4096);
+        Assert.True(store.Contains(new ushort[] { 0, 1, 2, 3 }));
+        Assert.True(store.Contains(new ushort[] { (ushort)(added - 1), 1, 2, 3 }));
+        Assert.False(store.Contains(new ushort[] { (ushort)added, 1, 2, 3 }));
+        // A state already held is still recognised when full.
+        Assert.Equal(-1, store.Add(new ushort[] { 0, 1, 2, 3 }, -1, 0));
+    }
+
+    [Fact]
+    public void A_store_of_long_states_grows_only_within_its_budget()
+    {
+        // 9,000 blocks make 18 KB states: 131,072 of them overflowed a 32-bit size.
+        var store = new StateStore(9_000, 16, maxBytes: 1L << 20);
+        var state = new ushort[9_000];
+        var added = 0;
+        for (; added < 1000; added++)
+        {
+            state[added % 9_000] = (ushort)(added + 1);
+            if (store.Add(state, -1, 0) == StateStore.Full) break;
+        }
+
+        Assert.InRange(added, 16, 64);
+        Assert.Equal(added, store.Count);
+    }
 }
