@@ -14,4 +14,10 @@ public interface IKeyValueStore
     void DeleteAll();
     /// <summary>Makes every change so far durable. Failures are logged, never thrown at the game.</summary>
     void Flush();
+
+    /// <summary>Where saved data found damaged at start was moved so the game could start afresh; null when none was.</summary>
+    string? SetAsidePath { get; }
+
+    /// <summary>Why progress cannot be saved right now (the last save failed, or saving is off); null while saving works.</summary>
+    string? SaveProblem { get; }
 }

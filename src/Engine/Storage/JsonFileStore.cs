@@ -11,9 +11,11 @@ namespace Vantorel.Engine.Storage;
 /// <c>{"format": 1, "values": {"level.3.best": {"int": 14}, "audio.music": {"float": 0.8}}}</c>.
 /// Changes live in memory until <see cref="Flush"/>, which writes "&lt;name&gt;.tmp" beside the file, syncs it
 /// to disk and renames it over the store, so the file on disk is always either the old or the new store,
-/// never half of one. A file that cannot be read or has the wrong shape is moved to
+/// never half of one; the directory is synced after the rename, so the new name survives a power cut too. A file that
+/// cannot be read or has the wrong shape (or a directory in its place) is moved to
 /// "&lt;name&gt;.corrupt-&lt;UTC time&gt;" (kept for the player or for us) and the store starts empty.
-/// Nothing here throws at the game: failures are logged. Main thread only.
+/// Nothing here throws at the game: failures are logged, and <see cref="SetAsidePath"/> and <see cref="SaveProblem"/>
+/// say what the player should be told. Main thread only.
 /// </summary>
 public sealed class JsonFileStore : IKeyValueStore
 {
@@ -53,6 +55,10 @@ public sealed class JsonFileStore : IKeyValueStore
     /// <summary>True while some change has not reached the disk (nothing flushed yet, or the last flush failed).</summary>
     public bool HasUnflushedChanges => dirty;
 
+    public string? SetAsidePath { get; private set; }
+
+    public string? SaveProblem { get; private set; }
+
     /// <summary>Reads the store at <paramref name="path"/>; a missing file gives an empty store.</summary>
     public static JsonFileStore Open(string path) => Open(path, StoreFileHooks.None);
 
@@ -60,6 +66,7 @@ public sealed class JsonFileStore : IKeyValueStore
     {
         var store = new JsonFileStore(path, hooks);
         store.Load();
+        if (!store.writeBlocked) store.ProbeWritable();
         return store;
     }
 
@@ -118,10 +125,14 @@ public sealed class JsonFileStore : IKeyValueStore
             if (hooks.BeforeRename is { } beforeRename && !beforeRename(TempPath)) return;
             File.Move(TempPath, Path, overwrite: true);
             dirty = false;
+            SaveProblem = null;
+            if (!DirectorySync.Flush(System.IO.Path.GetDirectoryName(Path)!))
+                Log.Warning("The store's folder could not be synced: the save is in place but may not survive a power cut.", this);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             TryDelete(TempPath);
+            SaveProblem = e.Message;
             Log.Error($"Could not save the store: {e.Message} The previous file is unchanged; the changes are kept and retried at the next flush.", this);
         }
     }
@@ -134,16 +145,41 @@ public sealed class JsonFileStore : IKeyValueStore
     {
         // A temp file only survives a crash before its rename; the store file itself is still the truth.
         TryDelete(TempPath);
+        if (Directory.Exists(Path))
+        {
+            // Nothing can be saved over a directory; moved aside like a damaged file, it is kept and out of the way.
+            MoveAside("a directory stands where the file should be");
+            return;
+        }
         if (!File.Exists(Path)) return;
         try
         {
             var bytes = File.ReadAllBytes(Path);
             Parse(bytes, values);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        // InvalidOperationException: a text or key escaping half of a surrogate pair, which no string can hold.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
         {
             values.Clear();
             MoveAside(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Writes and removes the temporary file once at start, so a folder that cannot be written (read-only, missing,
+    /// full) is known before the player's first win rather than after it.
+    /// </summary>
+    private void ProbeWritable()
+    {
+        try
+        {
+            using (new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            File.Delete(TempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            SaveProblem = e.Message;
+            Log.Error($"The store's folder cannot be written ({e.Message}); progress will not be saved until it can.", this);
         }
     }
 
@@ -202,12 +238,15 @@ public sealed class JsonFileStore : IKeyValueStore
         for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{Path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(Path, aside);
+            if (Directory.Exists(Path)) Directory.Move(Path, aside);
+            else File.Move(Path, aside);
+            SetAsidePath = aside;
             Log.Warning($"The store could not be read ({reason}). It was moved to {aside} and the game starts with defaults.", this);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writeBlocked = true;
+            SaveProblem = $"the saved data could not be read nor set aside ({e.Message})";
             Log.Error($"The store could not be read ({reason}) nor moved aside ({e.Message}). The game starts with defaults and will not save, so the file is kept as it is.", this);
         }
     }

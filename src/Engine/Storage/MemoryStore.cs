@@ -26,4 +26,8 @@ public class MemoryStore : IKeyValueStore
     public void DeleteAll() => values.Clear();
 
     public virtual void Flush() => FlushCount++;
+
+    /// <summary>Settable, so tests can stage a store that was found damaged or cannot save.</summary>
+    public string? SetAsidePath { get; set; }
+    public string? SaveProblem { get; set; }
 }

@@ -3,6 +3,7 @@ using System.Text;
 using Vantorel.Engine;
 using Vantorel.Engine.Hosting;
 using Vantorel.Engine.Logging;
+using Vantorel.Engine.Storage;
 using Vantorel.Input;
 using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
@@ -38,6 +39,8 @@ public sealed class CampaignRun : Component, IOverlayText
     private readonly ControlHint brokenHint = new((InputActions.Interact, "skip"), (InputActions.Back, "quit"));
     private readonly ControlHint finishedHint = new((InputActions.Interact, "play again"), (InputActions.Back, "quit"));
     private readonly ControlHint nothingHint = new((InputActions.Back, "quit"));
+
+    public const string NotSavedText = "This result could not be saved";
 
     /// <summary>Problems listed on screen at most; the rest are in the log.</summary>
     public const int MaxShownProblems = 4;
@@ -188,10 +191,13 @@ public sealed class CampaignRun : Component, IOverlayText
             detail = FormatProblems(problems, null);
             return;
         }
+        var notices = new List<string>();
+        if (StoreNotice(World.Store) is { } storeNotice) notices.Add(storeNotice);
         if (listing.Problems.Count > 0)
-            notice = listing.Problems.Count == 1
+            notices.Add(listing.Problems.Count == 1
                 ? $"The campaign list has a problem: {listing.Problems[0].ToShortString()}"
-                : $"The campaign list has {listing.Problems.Count} problems (see the log), first: {listing.Problems[0].ToShortString()}";
+                : $"The campaign list has {listing.Problems.Count} problems (see the log), first: {listing.Problems[0].ToShortString()}");
+        if (notices.Count > 0) notice = string.Join("\n", notices);
 
         var first = progress.FirstUncompleted(entries);
         GoTo(first < 0 ? levels.Count : first, clearNotice: false);
@@ -252,6 +258,8 @@ public sealed class CampaignRun : Component, IOverlayText
         var win = Progress.Record(slot.Entry, s.Moves);
         LastWin = win;
         detail = FormatWin(slot.Entry, win) + "\n" + (IsLastLevel ? finishAction : nextLevelAction).Text(World);
+        // A result the player believes is saved must be: say so when it is not.
+        if (World.Store.SaveProblem is { } problem) detail = $"{NotSavedText}: {problem}\n{detail}";
         Log.Information($"{slot.Entry.LevelId} completed in {win.MovesUsed} moves: {win.Medal} (best {win.BestMoves})", this);
     }
 
@@ -316,6 +324,16 @@ public sealed class CampaignRun : Component, IOverlayText
     {
         var loaded = LevelSceneBuilder.LoadBuildable(path);
         return (loaded.Level, loaded.Problems);
+    }
+
+    /// <summary>What the player is told at start about saved progress: found damaged and set aside, or not savable.</summary>
+    public static string? StoreNotice(IKeyValueStore store)
+    {
+        if (store.SaveProblem is { } problem)
+            return $"Progress cannot be saved ({problem}). You can play on; saving resumes once the data folder can be written.";
+        if (store.SetAsidePath is { } aside)
+            return $"Your saved progress was damaged, so the game starts afresh. The damaged file was kept as {Path.GetFileName(aside)}.";
+        return null;
     }
 
     private static string FormatWin(CampaignEntry entry, CampaignWin win)

@@ -209,6 +209,7 @@ public sealed class JsonFileStoreTests : IDisposable
 
         Assert.Equal(oldBytes, File.ReadAllBytes(path));
         Assert.True(store.HasUnflushedChanges);
+        Assert.NotNull(store.SaveProblem);
         var error = Assert.Single(capture.Lines, l => l.Level == LogLevel.Error);
         Assert.Same(store, error.Context);
         Assert.Contains(path, error.ContextText);
@@ -222,6 +223,7 @@ public sealed class JsonFileStoreTests : IDisposable
         if (!diskFull) Directory.Delete(blocker);
         store.Flush();
         Assert.False(store.HasUnflushedChanges);
+        Assert.Null(store.SaveProblem);
         Assert.Equal(2, JsonFileStore.Open(path).GetInt("moves"));
     }
 
@@ -245,6 +247,9 @@ public sealed class JsonFileStoreTests : IDisposable
         { "int out of range", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"a\": {\"int\": 3000000000}}}") },
         { "float as text", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"a\": {\"float\": \"fast\"}}}") },
         { "string as number", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"a\": {\"string\": 3}}}") },
+        // JSON may escape half of a surrogate pair, which no string can hold: once crashed every start.
+        { "lone surrogate in a key", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"\\ud800\": {\"int\": 0}}}") },
+        { "lone surrogate in a text", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"a\": {\"string\": \"x\\udfff\"}}}") },
     };
 
     [Theory]
@@ -265,12 +270,57 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Same(store, warning.Context);
         Assert.Contains(aside, warning.Message);
+        Assert.Equal((aside, null), (store.SetAsidePath, store.SaveProblem));
 
         // The game plays on and saves normally; the moved-aside file is left alone.
         store.SetInt("a", 1);
         store.Flush();
         Assert.Equal(1, JsonFileStore.Open(path).GetInt("a"));
         Assert.Equal(contents, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void A_directory_where_the_store_should_be_is_moved_aside_and_saving_works()
+    {
+        Directory.CreateDirectory(path);
+        File.WriteAllText(System.IO.Path.Combine(path, "inside.txt"), "kept");
+        using var capture = Log.Capture();
+
+        var store = JsonFileStore.Open(path, FixedClock);
+        store.SetInt("a", 1);
+        store.Flush();
+
+        var aside = path + ".corrupt-" + FixedStamp;
+        Assert.Equal((aside, null), (store.SetAsidePath, store.SaveProblem));
+        Assert.Equal("kept", File.ReadAllText(System.IO.Path.Combine(aside, "inside.txt")));
+        Assert.Equal(1, JsonFileStore.Open(path).GetInt("a"));
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(aside));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_known_at_start_and_until_a_save_succeeds()
+    {
+        // A file where the store's folder should be: no save can ever land, whoever runs the game.
+        var folder = dir.File("data");
+        File.WriteAllText(folder, "not a folder");
+        var inside = System.IO.Path.Combine(folder, "store.json");
+        using var capture = Log.Capture();
+
+        var store = JsonFileStore.Open(inside);
+
+        Assert.NotNull(store.SaveProblem);
+        Assert.Null(store.SetAsidePath);
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("cannot be written"));
+        store.SetInt("a", 1);
+        store.Flush();
+        Assert.NotNull(store.SaveProblem);
+        Assert.True(store.HasUnflushedChanges);
+
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(1, JsonFileStore.Open(inside).GetInt("a"));
     }
 
     [Fact]

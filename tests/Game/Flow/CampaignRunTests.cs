@@ -226,6 +226,35 @@ public sealed class CampaignRunTests
     }
 
     [Fact]
+    public void Saved_progress_found_damaged_is_told_on_the_first_screen_only()
+    {
+        using var d = ThreeLevels(new CampaignDriver.FlushedStore { SetAsidePath = "/data/store.json.corrupt-20260101T000000Z" });
+
+        Assert.Equal("Your saved progress was damaged, so the game starts afresh. The damaged file was kept as store.json.corrupt-20260101T000000Z.", d.Run.NoticeText);
+        d.Win(2);
+        Assert.DoesNotContain(CampaignRun.NotSavedText, d.Run.DetailText);
+        d.Press(CampaignRun.ConfirmButton);
+        Assert.Null(d.Run.NoticeText);
+    }
+
+    [Fact]
+    public void A_win_that_cannot_be_saved_says_so_on_its_result()
+    {
+        var store = new CampaignDriver.FlushedStore { SaveProblem = "Read-only file system" };
+        using var d = ThreeLevels(store);
+
+        Assert.StartsWith("Progress cannot be saved (Read-only file system).", d.Run.NoticeText);
+        d.Win(2);
+        Assert.StartsWith(CampaignRun.NotSavedText + ": Read-only file system\n", d.Run.DetailText);
+
+        // Once the disk takes saves again, the next result reads as usual.
+        store.SaveProblem = null;
+        d.Press(CampaignRun.ConfirmButton);
+        d.Win(3);
+        Assert.DoesNotContain(CampaignRun.NotSavedText, d.Run.DetailText);
+    }
+
+    [Fact]
     public void Problems_of_the_list_itself_show_under_the_title_until_the_player_moves_on()
     {
         var json = ListJson(new[] { new ListedLevel("a", "two", 3, "Alpha"), new ListedLevel("b", "two", 0, "Bad Target"), new ListedLevel("c", "three", 4, "Charlie") });
