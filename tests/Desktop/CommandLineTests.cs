@@ -75,6 +75,25 @@ public class CommandLineTests
         Assert.True(probe.Received.Has("--fast"));
     }
 
+    [Theory]
+    [InlineData("--count", "3", "probe", "level.json")]
+    [InlineData("--count=3", "probe", "level.json")]
+    [InlineData("--count", "3", "--fast", "probe", "level.json")]
+    public void Options_before_the_command_word_go_to_the_command(params string[] args)
+    {
+        // The default command declares --count with a value, so "3" is not taken for the command word.
+        var app = new CommandLineApp("vantorel", new RecordingCommand { Name = "" });
+        var probe = new RecordingCommand();
+        app.Register(probe);
+
+        var (code, _, error) = Run(app, args);
+
+        Assert.Equal((7, ""), (code, error));
+        Assert.Equal(new[] { "level.json" }, probe.Received!.Positionals);
+        Assert.Equal(3, probe.Received.GetInt("--count", 0, 0, 10));
+        Assert.Equal(args.Contains("--fast"), probe.Received.Has("--fast"));
+    }
+
     [Fact]
     public void A_subcommand_answers_help_with_its_own_usage()
     {
@@ -107,6 +126,7 @@ public class CommandLineTests
     [InlineData("Unknown option \"--frames\"", "probe", "a.json", "--frames", "2")]
     [InlineData("--campaign and --demo-scene do not go together", "--campaign", "mine.json", "--demo-scene")]
     [InlineData("Unknown option \"--campaign\"", "play", "a.json", "--campaign", "mine.json")]
+    [InlineData("Unknown option \"--width\"", "--width", "800", "simulate", "a.json", "0")]
     public void Mistakes_exit_with_code_2_and_one_message_on_stderr(string expectedMessage, params string[] args)
     {
         var app = AppWithProbe(out var probe);

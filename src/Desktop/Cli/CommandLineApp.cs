@@ -1,8 +1,9 @@
 namespace Vantorel.Desktop.Cli;
 
 /// <summary>
-/// Picks the command from the first argument (or the default command when it names none), parses its
-/// options, answers --help, and turns usage mistakes into a message on stderr with exit code 2.
+/// Picks the command from the first word of the arguments (or the default command when there is none), parses its
+/// options, answers --help, and turns usage mistakes into a message on stderr with exit code 2. Options may come
+/// before the command word too ("vantorel --data-dir D play FILE"): they are handed to the command like the rest.
 /// </summary>
 public sealed class CommandLineApp
 {
@@ -44,17 +45,20 @@ public sealed class CommandLineApp
     {
         var command = DefaultCommand;
         var rest = args;
-        if (args.Count > 0 && !args[0].StartsWith('-'))
+        var wordAt = CommandWordIndex(args);
+        var found = wordAt >= 0 ? FindSubcommand(args[wordAt]) : null;
+        if (wordAt == 0 || found != null)
         {
-            var found = FindSubcommand(args[0]);
             if (found == null)
             {
-                context.Error.WriteLine($"{ProgramName}: Unknown command \"{args[0]}\".");
+                context.Error.WriteLine($"{ProgramName}: Unknown command \"{args[wordAt]}\".");
                 context.Error.WriteLine($"Run '{ProgramName} --help' for the commands and options.");
                 return ExitUsage;
             }
             command = found;
-            rest = args.Skip(1).ToArray();
+            var without = new List<string>(args);
+            without.RemoveAt(wordAt);
+            rest = without;
         }
 
         try
@@ -73,6 +77,28 @@ public sealed class CommandLineApp
             context.Error.WriteLine($"Run '{Invocation(command)} --help' for usage.");
             return ExitUsage;
         }
+    }
+
+    /// <summary>
+    /// Where the first word that is not an option stands, stepping over the values of the default command's options
+    /// ("--data-dir D"); −1 when there is none or a lone "--" comes first.
+    /// </summary>
+    private int CommandWordIndex(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg == "--") return -1;
+            if (arg.Length < 2 || arg[0] != '-') return i;
+            if (arg.Contains('=')) continue;
+            foreach (var spec in DefaultCommand.Options)
+                if (spec.Name == arg && spec.TakesValue)
+                {
+                    i++;
+                    break;
+                }
+        }
+        return -1;
     }
 
     public void WriteHelp(ICommand command, TextWriter output)
