@@ -31,7 +31,7 @@ public static class DataDirectory
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Cannot create the data directory {dir}: {e.Message}. Progress will not be saved.");
+            Log.Error($"Cannot create the data directory {dir}: {e.Message.TrimEnd('.')}. Progress will not be saved.");
         }
         return dir;
     }

@@ -132,12 +132,24 @@ public sealed class JsonFileStore : IKeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             TryDelete(TempPath);
-            SaveProblem = e.Message;
+            SaveProblem = PlainReason(e);
             Log.Error($"Could not save the store: {e.Message} The previous file is unchanged; the changes are kept and retried at the next flush.", this);
         }
     }
 
     public override string ToString() => $"{Path} (JsonFileStore)";
+
+    /// <summary>Why a write failed, in words a player can act on; the log keeps the system's own message.</summary>
+    private string PlainReason(Exception e)
+    {
+        var folder = System.IO.Path.GetDirectoryName(Path);
+        return e switch
+        {
+            DirectoryNotFoundException => $"the folder {folder} is missing and could not be made",
+            UnauthorizedAccessException => $"there is no permission to write in {folder}",
+            _ => e.Message,
+        };
+    }
 
     // ---- reading --------------------------------------------------------------------------------------
 
@@ -178,7 +190,7 @@ public sealed class JsonFileStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            SaveProblem = e.Message;
+            SaveProblem = PlainReason(e);
             Log.Error($"The store's folder cannot be written ({e.Message}); progress will not be saved until it can.", this);
         }
     }

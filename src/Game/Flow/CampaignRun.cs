@@ -257,9 +257,9 @@ public sealed class CampaignRun : Component, IOverlayText
         var slot = levels[LevelIndex];
         var win = Progress.Record(slot.Entry, s.Moves);
         LastWin = win;
-        detail = FormatWin(slot.Entry, win) + "\n" + (IsLastLevel ? finishAction : nextLevelAction).Text(World);
         // A result the player believes is saved must be: say so when it is not.
-        if (World.Store.SaveProblem is { } problem) detail = $"{NotSavedText}: {problem}\n{detail}";
+        var notSaved = World.Store.SaveProblem is { } problem ? $"\n{NotSavedText}:\n{problem}" : "";
+        detail = FormatWin(slot.Entry, win) + notSaved + "\n" + (IsLastLevel ? finishAction : nextLevelAction).Text(World);
         Log.Information($"{slot.Entry.LevelId} completed in {win.MovesUsed} moves: {win.Medal} (best {win.BestMoves})", this);
     }
 
@@ -330,9 +330,9 @@ public sealed class CampaignRun : Component, IOverlayText
     public static string? StoreNotice(IKeyValueStore store)
     {
         if (store.SaveProblem is { } problem)
-            return $"Progress cannot be saved ({problem}). You can play on; saving resumes once the data folder can be written.";
+            return $"Progress cannot be saved: {problem}\nYou can play on; saving resumes once the data folder can be written.";
         if (store.SetAsidePath is { } aside)
-            return $"Your saved progress was damaged, so the game starts afresh. The damaged file was kept as {Path.GetFileName(aside)}.";
+            return $"Your saved progress was damaged, so the game starts afresh.\nThe damaged file was kept as {Path.GetFileName(aside)}.";
         return null;
     }
 

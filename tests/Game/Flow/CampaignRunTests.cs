@@ -230,7 +230,7 @@ public sealed class CampaignRunTests
     {
         using var d = ThreeLevels(new CampaignDriver.FlushedStore { SetAsidePath = "/data/store.json.corrupt-20260101T000000Z" });
 
-        Assert.Equal("Your saved progress was damaged, so the game starts afresh. The damaged file was kept as store.json.corrupt-20260101T000000Z.", d.Run.NoticeText);
+        Assert.Equal("Your saved progress was damaged, so the game starts afresh.\nThe damaged file was kept as store.json.corrupt-20260101T000000Z.", d.Run.NoticeText);
         d.Win(2);
         Assert.DoesNotContain(CampaignRun.NotSavedText, d.Run.DetailText);
         d.Press(CampaignRun.ConfirmButton);
@@ -243,9 +243,9 @@ public sealed class CampaignRunTests
         var store = new CampaignDriver.FlushedStore { SaveProblem = "Read-only file system" };
         using var d = ThreeLevels(store);
 
-        Assert.StartsWith("Progress cannot be saved (Read-only file system).", d.Run.NoticeText);
+        Assert.StartsWith("Progress cannot be saved: Read-only file system\n", d.Run.NoticeText);
         d.Win(2);
-        Assert.StartsWith(CampaignRun.NotSavedText + ": Read-only file system\n", d.Run.DetailText);
+        Assert.Equal("Special medal    target 3 moves\n" + CampaignRun.NotSavedText + ":\nRead-only file system\nInteract: next level", d.Run.DetailText);
 
         // Once the disk takes saves again, the next result reads as usual.
         store.SaveProblem = null;
