@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Vantorel.Solver;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Benchmarks;
 

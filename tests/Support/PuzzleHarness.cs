@@ -12,7 +12,6 @@ using Vantorel.Presentation;
 using Xunit;
 using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Support;
 

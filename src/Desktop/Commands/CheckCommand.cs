@@ -1,9 +1,7 @@
 using System.Globalization;
 using Vantorel.Desktop.Cli;
 using Vantorel.Solver;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Desktop.Commands;
 

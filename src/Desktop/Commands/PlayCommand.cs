@@ -1,7 +1,5 @@
 using Vantorel.Desktop.Cli;
 using Vantorel.Desktop.Host;
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 
 namespace Vantorel.Desktop.Commands;

@@ -2,8 +2,6 @@ using Vantorel.Desktop.Cli;
 using Vantorel.Desktop.Host;
 using Vantorel.Desktop.Host.Rendering;
 using Vantorel.Flow;
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 
 namespace Vantorel.Desktop.Commands;

@@ -1,7 +1,4 @@
 using Vantorel.Desktop.Cli;
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 using Vantorel.Solver;
 
 namespace Vantorel.Desktop.Commands;

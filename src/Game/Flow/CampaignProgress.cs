@@ -1,8 +1,6 @@
 using System.Globalization;
 using Vantorel.Engine.Storage;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Flow;
 

@@ -5,7 +5,6 @@ using Vantorel.Engine.Hosting;
 using Vantorel.Engine.Logging;
 using Vantorel.Engine.Storage;
 using Vantorel.Input;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 

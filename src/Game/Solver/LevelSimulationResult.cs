@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Solver;
 

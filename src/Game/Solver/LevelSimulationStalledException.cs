@@ -1,7 +1,3 @@
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
-
 namespace Vantorel.Solver;
 
 /// <summary>A simulated level did not reach the state it was waited for within the frame budget.</summary>

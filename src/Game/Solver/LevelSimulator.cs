@@ -3,7 +3,6 @@ using Vantorel.Engine;
 using Vantorel.Engine.Hosting;
 using Vantorel.Input;
 using Vantorel.Pieces;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 

@@ -1,7 +1,6 @@
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Pieces;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 
@@ -46,7 +45,7 @@ public sealed class SolverLevel
     private readonly HumanoidMemento[] characterMementos;
     private readonly BlockMemento blockMemento = new();
 
-    /// <summary>Builds <paramref name="data"/> in a new world, which becomes the current one.</summary>
+    /// <summary>Builds <paramref name="data"/> in a new world of its own.</summary>
     /// <exception cref="ArgumentException">The level cannot be built, or holds an entity the solver cannot follow.</exception>
     public SolverLevel(LevelData data) : this(BuildInOwnWorld(data), data.FileName)
     {

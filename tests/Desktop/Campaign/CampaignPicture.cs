@@ -2,8 +2,6 @@ using Vantorel.Desktop.Host;
 using Vantorel.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Desktop.Campaign;

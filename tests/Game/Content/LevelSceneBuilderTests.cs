@@ -5,7 +5,6 @@ using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Vantorel.Pieces;
 using Xunit;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 

@@ -1,7 +1,5 @@
 using Xunit;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 using Vantorel.Solver;
 
 namespace Vantorel.Tests.Content;

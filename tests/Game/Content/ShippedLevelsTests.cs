@@ -1,5 +1,4 @@
 using Xunit;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 using Vantorel.Solver;

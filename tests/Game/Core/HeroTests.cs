@@ -7,8 +7,6 @@ using Vantorel.Engine.Rendering;
 using Vantorel.Tests.Support;
 using Xunit;
 using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Core;
 

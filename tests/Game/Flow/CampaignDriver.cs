@@ -8,7 +8,6 @@ using Vantorel.Engine.Storage;
 using Vantorel.Flow;
 using Vantorel.Tests.Support;
 using Xunit;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 

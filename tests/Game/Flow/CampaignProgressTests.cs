@@ -1,9 +1,7 @@
 using Vantorel.Engine.Storage;
 using Vantorel.Flow;
 using Xunit;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Flow;
 

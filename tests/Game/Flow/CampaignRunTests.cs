@@ -5,7 +5,6 @@ using Vantorel.Flow;
 using Vantorel.Tests.Support;
 using Xunit;
 using static Vantorel.Tests.Flow.CampaignDriver;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 

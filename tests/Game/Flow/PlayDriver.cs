@@ -6,7 +6,6 @@ using Vantorel.Input;
 using Vantorel.Flow;
 using Vantorel.Tests.Support;
 using Xunit;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 

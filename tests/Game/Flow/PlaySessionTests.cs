@@ -2,8 +2,6 @@ using Vantorel.Core;
 using Vantorel.Flow;
 using Vantorel.Pieces;
 using Xunit;
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Flow;

@@ -1,7 +1,4 @@
 using Vantorel.Tests.Content;
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 using Vantorel.Solver;
 
 namespace Vantorel.Tests.Pieces;

@@ -3,9 +3,7 @@ using Vantorel.Core;
 using Vantorel.Pieces;
 using Vantorel.Solver;
 using Xunit;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Solver;
 

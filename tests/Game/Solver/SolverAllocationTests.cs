@@ -2,9 +2,6 @@ using Vantorel.Core;
 using Vantorel.Tests.Support;
 using Vantorel.Solver;
 using Xunit;
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Solver;
 

@@ -1,8 +1,6 @@
 using Vantorel.Tests.Content;
 using Xunit;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Solver;
 

@@ -1,8 +1,6 @@
 using Vantorel.Core;
 using Vantorel.Engine.Animation;
 using Vantorel.Engine.Rendering;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Art;
 

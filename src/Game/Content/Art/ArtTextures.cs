@@ -1,8 +1,6 @@
 using System.Numerics;
 using Vantorel.Core;
 using Vantorel.Engine.Rendering;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Art;
 

@@ -1,6 +1,3 @@
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
-
 namespace Vantorel.Content.Art;
 
 /// <summary>The motifs that tell blocks apart without relying on colour; the order is the order of the texture lists.</summary>

@@ -1,6 +1,4 @@
 using Vantorel.Engine.Animation;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Art;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Vantorel.Engine.Animation;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Art;
 

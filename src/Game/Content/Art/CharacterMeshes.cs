@@ -1,8 +1,6 @@
 using System.Numerics;
 using Vantorel.Engine.Rendering;
 using Vantorel.Presentation;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Art;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Art;
 

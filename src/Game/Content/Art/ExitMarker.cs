@@ -1,7 +1,5 @@
 using Vantorel.Engine;
 using Vantorel.Presentation;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Art;
 

@@ -1,6 +1,4 @@
 using Vantorel.Engine.Audio;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Art;
 

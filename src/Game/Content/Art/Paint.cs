@@ -1,6 +1,4 @@
 using Vantorel.Engine.Rendering;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Art;
 

@@ -5,8 +5,6 @@ using Vantorel.Engine.Animation;
 using Vantorel.Engine.Rendering;
 using Vantorel.Pieces;
 using Vantorel.Presentation;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Art;
 

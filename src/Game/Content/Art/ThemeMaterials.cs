@@ -1,7 +1,5 @@
 using Vantorel.Core;
 using Vantorel.Engine.Rendering;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Art;
 

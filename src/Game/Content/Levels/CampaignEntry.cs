@@ -1,6 +1,4 @@
 using Vantorel.Flow;
-using Vantorel.Content.Art;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Levels;
 

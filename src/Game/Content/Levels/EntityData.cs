@@ -1,6 +1,3 @@
-using Vantorel.Content.Art;
-using Vantorel.Content.Scenes;
-
 namespace Vantorel.Content.Levels;
 
 /// <summary>

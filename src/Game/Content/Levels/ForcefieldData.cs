@@ -1,6 +1,3 @@
-using Vantorel.Content.Art;
-using Vantorel.Content.Scenes;
-
 namespace Vantorel.Content.Levels;
 
 /// <summary>A forcefield from <see cref="Start"/> along direction index 0..3, covering <see cref="Length"/> + 1 cells.</summary>

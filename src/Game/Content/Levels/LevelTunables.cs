@@ -1,6 +1,4 @@
 using System.Numerics;
-using Vantorel.Content.Art;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Content.Levels;
 

@@ -2,8 +2,6 @@ using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Flow;
 using Vantorel.Presentation;
-using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
 
 namespace Vantorel.Content.Scenes;
 

@@ -1,6 +1,5 @@
 using Vantorel.Engine;
 using Vantorel.Flow;
-using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
 
 namespace Vantorel.Content.Scenes;

@@ -2,8 +2,6 @@ using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Xunit;
 using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content.Art;
 

@@ -4,8 +4,6 @@ using Vantorel.Engine.Animation;
 using Vantorel.Engine.Rendering;
 using Xunit;
 using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content.Art;
 

@@ -9,8 +9,6 @@ using Vantorel.Tests.Support;
 using Xunit;
 using static Vantorel.Tests.Presentation.MeshFaces;
 using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content.Art;
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using Vantorel.Engine.Rendering;
 using Xunit;
 using Vantorel.Content.Art;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content.Art;
 
