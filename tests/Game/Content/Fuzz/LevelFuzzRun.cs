@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 using Vantorel.Solver;
@@ -6,11 +7,15 @@ using Vantorel.Solver;
 namespace Vantorel.Tests.Content.Fuzz;
 
 /// <summary>What one mutant gave: the load result or the exception that escaped, and the same for a short play.</summary>
-internal sealed record FuzzOutcome(LevelMutant Mutant, LevelLoadResult? Loaded, Exception? LoadError, Exception? PlayError);
+internal sealed record FuzzOutcome(LevelMutant Mutant, LevelLoadResult? Loaded, Exception? LoadError, Exception? PlayError)
+{
+    public string InProcess => LoadError != null ? "threw" : Loaded!.Succeeded ? "loaded" : "rejected";
+}
 
 /// <summary>
 /// Runs every mutant once through the loader and, when it loads and can be built, a few moves of play; the
-/// tests then each judge one property of the outcomes.
+/// tests then each judge one property of the outcomes. With <see cref="FuzzSettings.DumpVariable"/> set the
+/// mutants are also written out, with a manifest, for <c>tools/fuzz-check.sh</c>.
 /// </summary>
 public sealed class LevelFuzzRun
 {
@@ -30,6 +35,7 @@ public sealed class LevelFuzzRun
         Seeds = FuzzSettings.Seeds();
         var mutator = new LevelMutator(Seeds, Seed);
         Stopped = RunAll(mutator);
+        if (FuzzSettings.DumpDirectory is { } dir) Dump(dir, mutator);
     }
 
     public int Seed { get; }
@@ -116,4 +122,27 @@ public sealed class LevelFuzzRun
         }
         return new FuzzOutcome(mutant, loaded, null, null);
     }
+
+    /// <summary>
+    /// mutant-NNNNN.json files and manifest.tsv: index, must be rejected, must load, what came of it here
+    /// (loaded, rejected, threw, or not run when the run stopped early) and what was done to which seed.
+    /// </summary>
+    private void Dump(string dir, LevelMutator mutator)
+    {
+        Directory.CreateDirectory(dir);
+        var utf8 = new UTF8Encoding(false);
+        var done = Outcomes.ToDictionary(o => o.Mutant.Index);
+        var manifest = new StringBuilder("index\tmust_be_rejected\tmust_load\tin_process\tdescription\n");
+        for (var index = 1; index <= Count; index++)
+        {
+            var outcome = done.GetValueOrDefault(index);
+            var m = outcome?.Mutant ?? mutator.Make(index);
+            File.WriteAllText(Path.Combine(dir, m.FileName), m.Text, utf8);
+            manifest.Append($"{m.Index}\t{YesNo(m.Expected == Expectation.MustBeRejected)}\t{YesNo(m.Expected == Expectation.MustLoad)}\t")
+                .Append($"{outcome?.InProcess ?? "not run"}\t{m.Seed}: {m.Description}\n");
+        }
+        File.WriteAllText(Path.Combine(dir, "manifest.tsv"), manifest.ToString(), utf8);
+    }
+
+    private static string YesNo(bool value) => value ? "yes" : "no";
 }

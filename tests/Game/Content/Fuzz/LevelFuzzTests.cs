@@ -11,7 +11,8 @@ namespace Vantorel.Tests.Content.Fuzz;
 /// a harmless change never stops one loading. Files that load are also played for a few moves.
 /// </summary>
 /// <remarks>
-/// Set VANTOREL_FUZZ_MUTANTS for a longer run and VANTOREL_FUZZ_SEED for other mutants.
+/// Set VANTOREL_FUZZ_MUTANTS for a longer run, VANTOREL_FUZZ_SEED for other mutants, and VANTOREL_FUZZ_DUMP=DIR
+/// to write them out for tools/fuzz-check.sh.
 /// </remarks>
 public sealed class LevelFuzzTests : IClassFixture<LevelFuzzRun>
 {
@@ -92,7 +93,8 @@ public sealed class LevelFuzzTests : IClassFixture<LevelFuzzRun>
         }
         if (kinds.Count > Examples) message.AppendLine($"- and {kinds.Count - Examples} more kinds");
         var last = failures.Max(f => f.Outcome.Mutant.Index);
-        message.Append($"Again: {FuzzSettings.SeedVariable}={run.Seed} {FuzzSettings.MutantsVariable}={last} dotnet test --filter {nameof(LevelFuzzTests)}.");
+        message.Append($"Again: {FuzzSettings.SeedVariable}={run.Seed} {FuzzSettings.MutantsVariable}={last} dotnet test --filter {nameof(LevelFuzzTests)}");
+        message.Append($" (add {FuzzSettings.DumpVariable}=DIR to write the files out).");
         Assert.Fail(message.ToString());
     }
 
