@@ -137,6 +137,8 @@ public sealed class LevelFileTests
         { "{\"format\": 1,", "t.json: line 1, position 13: not valid JSON: Expected start of a property name or value, but instead reached end of data." },
         { "  \n ", "t.json: is empty" },
         { "[1, 2]", "t.json: must hold a JSON object, not [1, 2]" },
+        // A mistyped literal is quoted by its first few characters, not by the rest of the file.
+        { "{\"format\": 1,\n \"theme\": tru,\n \"terrain\": [\"" + new string('#', 10_000) + "\"]}", "t.json: line 2, position 14: not valid JSON: 'tru,…' is an invalid JSON literal. Expected the literal 'true'." },
         // JSON may escape half of a surrogate pair, which no text can hold.
         { "{\"format\": 1, \"theme\": \"\\ud800\"}", "t.json: theme: the text holds a lone surrogate escape (\\ud800): half of a UTF-16 pair without its other half; write whole characters" },
         { "{\"format\": 1, \"entities\": [{\"\\udc00x\": 1}]}", "t.json: entities[0]: a field name holds a lone surrogate escape (\\udc00): half of a UTF-16 pair without its other half; write whole characters" },

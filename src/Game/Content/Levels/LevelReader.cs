@@ -61,6 +61,7 @@ internal sealed class LevelReader
             var message = e.Message;
             var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
             if (cut >= 0) message = message[..cut];
+            message = ShortenQuote(message);
             var where = e.LineNumber is long line
                 ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}"
                 : "";
@@ -473,6 +474,23 @@ internal sealed class LevelReader
     }
 
     private void Report(string path, string message) => problems.Add(path, message);
+
+    /// <summary>
+    /// The reader quotes a mistyped literal with everything after it up to the next delimiter, which can be the rest
+    /// of the file: keep the quote to its first line and a few characters.
+    /// </summary>
+    internal static string ShortenQuote(string message)
+    {
+        const int MaxQuote = 24;
+        if (message.Length == 0 || message[0] != '\'') return message;
+        var close = message.IndexOf("' ", 1, StringComparison.Ordinal);
+        if (close < 0) return message;
+        var quote = message[1..close];
+        var lineEnd = quote.IndexOfAny(new[] { '\r', '\n' });
+        var shortened = lineEnd >= 0 ? quote[..lineEnd] : quote;
+        if (shortened.Length > MaxQuote) shortened = shortened[..MaxQuote];
+        return shortened.Length == quote.Length ? message : $"'{shortened}…'{message[(close + 1)..]}";
+    }
 
     private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
