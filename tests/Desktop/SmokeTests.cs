@@ -64,9 +64,9 @@ public class SmokeTests
             Assert.True(File.Exists(log), $"no log in the data directory {data}");
             var logText = File.ReadAllText(log);
             Assert.Contains(data, logText);
-            var campaign = CampaignListing.Load(CampaignSceneBuilder.ShippedCampaignPath);
+            var campaign = CampaignListing.Load(MainSceneBuilder.ShippedCampaignPath);
             var first = campaign.Entries[0];
-            Assert.Contains($"Playing {first.LevelId} ({CampaignRun.FormatTitle(1, campaign.Entries.Count, first.DisplayName)})", logText);
+            Assert.Contains($"Playing {first.LevelId} (Campaign)", logText);
         }
         finally
         {

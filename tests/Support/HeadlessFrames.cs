@@ -26,6 +26,8 @@ internal sealed class HeadlessFrames
     {
         Host = new HeadlessHost(FrameTime);
         Loop = new FrameLoop(world, Host);
+        // Each run repeats frame for frame: a level's file is read on a worker, and the frame waits for it.
+        world.WaitsForScenePreparation = true;
         this.beforeFrame = beforeFrame;
         this.describe = describe;
     }

@@ -153,7 +153,7 @@ public sealed class CheckCommand : ICommand
         return failures == 0 ? CommandLineApp.ExitSuccess : CommandLineApp.ExitFailure;
     }
 
-    private static Row CheckEntry(CampaignListing listing, CampaignEntry entry, SolveLimits limits, TextWriter error)
+    private static Row CheckEntry(CampaignListing listing, LevelInfo entry, SolveLimits limits, TextWriter error)
     {
         var target = entry.TargetMoves.ToString(CultureInfo.InvariantCulture);
         var level = LoadSettled(listing.LevelFilePath(entry), error);

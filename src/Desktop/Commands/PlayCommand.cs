@@ -1,12 +1,14 @@
 using Vantorel.Desktop.Cli;
-using Vantorel.Desktop.Host;
+using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
+using Vantorel.Desktop.Host;
 
 namespace Vantorel.Desktop.Commands;
 
 /// <summary>
-/// <c>vantorel play FILE</c>: plays one level file in the window, outside the campaign, recording nothing. A file that
-/// does not load is reported on stderr before any window opens.
+/// <c>vantorel play FILE</c>: plays one level file in the window. A file named like a campaign level's scene is played
+/// as that level and records like it; any other is played on its own and records nothing. A file that does not load is
+/// reported on stderr before any window opens.
 /// </summary>
 public sealed class PlayCommand : ICommand
 {
@@ -14,7 +16,7 @@ public sealed class PlayCommand : ICommand
 
     public string Name => "play";
     public string Arguments => "FILE";
-    public string Summary => "Plays one level file in a window (arrows move, Z undoes, R restarts, Esc quits); nothing is recorded.";
+    public string Summary => "Plays one level file in a window (arrows move, Z undoes, R restarts, Esc quits); a campaign level records its result.";
     public IReadOnlyList<OptionSpec> Options => options;
 
     public int Run(ParsedArguments args, CommandContext context)
@@ -26,9 +28,12 @@ public sealed class PlayCommand : ICommand
 
         return new DesktopHost(hostOptions, context).Run(world =>
         {
-            MainSceneBuilder.Register(world);
-            world.LoadScene(MainSceneBuilder.SceneName);
-            PlaySceneBuilder.Load(world, level, PlaySceneBuilder.TitleFor(level));
+            // The level's scene is opened on its own and brings the main scene along; a campaign level is matched by
+            // its scene's name and records like one.
+            var sceneName = LevelScenes.SceneNameFor(file);
+            LevelScenes.Register(world, sceneName, file, withShim: true);
+            MainSceneBuilder.Register(world, CampaignListing.Load(MainSceneBuilder.ShippedCampaignPath), quitOnBack: true);
+            world.LoadScene(sceneName);
         });
     }
 

@@ -1,15 +1,16 @@
 using Vantorel.Desktop.Cli;
 using Vantorel.Desktop.Host;
 using Vantorel.Desktop.Host.Rendering;
-using Vantorel.Flow;
+using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
+using Vantorel.Flow;
 
 namespace Vantorel.Desktop.Commands;
 
 /// <summary>
-/// What runs with no command word: the game in its window, playing the campaign from the first level not yet
-/// completed. When nothing in the campaign can be played the window says why, the log repeats it on stderr, and the
-/// exit code is 1.
+/// What runs with no command word: the game in its window, playing the campaign from the level to continue with.
+/// When the campaign list names no level that can be played the window says why, the log repeats it on stderr, and
+/// the exit code is 1.
 /// </summary>
 public sealed class RunGameCommand : ICommand
 {
@@ -33,7 +34,8 @@ public sealed class RunGameCommand : ICommand
         if (campaignFile != null && hostOptions.DemoScene)
             throw new UsageException($"{CampaignOption} and {HostOptions.DemoSceneOption} do not go together.");
 
-        CampaignRun? run = null;
+        CampaignListing? listing = null;
+        var nothingToPlay = false;
         var exitCode = new DesktopHost(hostOptions, context).Run(world =>
         {
             if (hostOptions.DemoScene)
@@ -42,15 +44,43 @@ public sealed class RunGameCommand : ICommand
                 world.LoadScene(DemoScene.SceneName);
                 return;
             }
-            MainSceneBuilder.Register(world);
+            listing = CampaignListing.Load(campaignFile ?? MainSceneBuilder.ShippedCampaignPath);
+            MainSceneBuilder.Register(world, listing);
             world.LoadScene(MainSceneBuilder.SceneName);
-            run = CampaignSceneBuilder.Load(world, campaignFile ?? CampaignSceneBuilder.ShippedCampaignPath);
+            var game = Game.Of(world)!;
+            var problems = FindWhyNothingPlays(listing);
+            // Until the game has a title screen, it opens on the level to continue with.
+            if (problems == null) game.BeginPlayContinue();
+            else game.Screens?.ShowLevelProblem(listing.DisplayName ?? CampaignListing.DefaultDisplayName, problems);
+            nothingToPlay = problems != null;
         });
-        if (exitCode == CommandLineApp.ExitSuccess && run is { State: CampaignRunState.NothingToPlay })
+        if (exitCode == CommandLineApp.ExitSuccess && nothingToPlay)
         {
             context.Error.WriteLine($"{Program.ProgramName}: Nothing in the campaign can be played (the reasons are above).");
             return CommandLineApp.ExitFailure;
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Null when some level of the campaign loads; otherwise every reason, the list's and each level file's (each file
+    /// is read once here, so a campaign that cannot be played at all says so before play begins).
+    /// </summary>
+    private static List<string>? FindWhyNothingPlays(CampaignListing listing)
+    {
+        var reasons = new List<string>();
+        foreach (var problem in listing.Problems) reasons.Add(problem.ToShortString());
+        foreach (var level in listing.Entries)
+        {
+            var loaded = LevelSceneBuilder.LoadBuildable(listing.LevelFilePath(level));
+            if (loaded.Succeeded) return null;
+            foreach (var problem in loaded.Problems)
+            {
+                Vantorel.Engine.Logging.Log.Error(problem.ToString());
+                reasons.Add(problem.ToShortString());
+            }
+        }
+        if (reasons.Count == 0) reasons.Add("The campaign list names no level.");
+        return reasons;
     }
 }

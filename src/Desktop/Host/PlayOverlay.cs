@@ -66,7 +66,11 @@ public sealed class PlayOverlay
         completion.Set(lines.Banner);
         detail.Set(lines.Detail);
         notice.Set(lines.Notice);
+        Cover = Math.Clamp(lines.Cover, 0f, 1f);
     }
+
+    /// <summary>How much the load cover hides the screen this frame.</summary>
+    public float Cover { get; private set; }
 
     public OverlayText Title => title;
     public OverlayText Moves => moves;
@@ -75,8 +79,14 @@ public sealed class PlayOverlay
     public OverlayText Detail => detail;
     public OverlayText Notice => notice;
 
-    /// <summary>Call between BeginDrawing and EndDrawing, after the 3D picture.</summary>
-    public unsafe void Draw(HostFont font, int width, int height)
+    /// <summary>Call between BeginDrawing and EndDrawing, after the 3D picture. The load cover goes over everything.</summary>
+    public void Draw(HostFont font, int width, int height)
+    {
+        DrawLines(font, width, height);
+        if (Cover > 0f) Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, (int)MathF.Round(Cover * 255f)));
+    }
+
+    private unsafe void DrawLines(HostFont font, int width, int height)
     {
         var barSize = TextSize(font, height * BarTextShare);
         var margin = barSize * MarginShare;

@@ -23,7 +23,8 @@ public sealed class RoutineRunner
 
     internal void StopOwnedBy(Component owner)
     {
-        foreach (var r in running) if (r.Owner == owner) r.Stop();
+        // Called from inside a routine too, while finished entries of this pass are still holes.
+        foreach (var r in running) if (r != null && r.Owner == owner) r.Stop();
         foreach (var r in started) if (r.Owner == owner) r.Stop();
     }
 

@@ -12,8 +12,9 @@ public sealed class World
     private readonly Dictionary<Type, Component> singletons = new();
     private readonly List<Component> registered = new();
     private readonly List<Scene> scenes = new();
-    private readonly Dictionary<string, Action<Scene>> sceneBuilders = new();
-    private readonly List<(SceneLoadOperation op, Action<Scene> build)> pendingLoads = new();
+    // A scene's source starts its preparation and hands back, once prepared, the build to run on the main thread.
+    private readonly Dictionary<string, Func<Task<Action<Scene>>>> sceneSources = new();
+    private readonly List<(SceneLoadOperation op, Task<Action<Scene>> prepared)> pendingLoads = new();
     private readonly List<SceneObject> deferredObjects = new();
     private readonly List<Component> deferredComponents = new();
     private bool registeredHasHoles;
@@ -78,24 +79,51 @@ public sealed class World
     }
 
     /// <summary>Registers the code that builds a named scene.</summary>
-    public void RegisterScene(string name, Action<Scene> build) => sceneBuilders[name] = build;
+    public void RegisterScene(string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        sceneSources[name] = () => Task.FromResult(build);
+    }
 
-    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
+    /// <summary>
+    /// Registers a scene whose loading has slow work that touches no object (reading and parsing files): each load
+    /// runs <paramref name="prepare"/> on a worker thread, then <paramref name="build"/> with its result on the main
+    /// thread, at the start of the first frame after the preparation is done.
+    /// </summary>
+    public void RegisterScene<T>(string name, Func<T> prepare, Action<Scene, T> build)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        ArgumentNullException.ThrowIfNull(build);
+        sceneSources[name] = () => Task.Run(() =>
+        {
+            var prepared = prepare();
+            return (Action<Scene>)(scene => build(scene, prepared));
+        });
+    }
 
-    /// <summary>Adds the named scene beside the loaded ones; it is built at the start of the next frame.</summary>
+    public bool HasScene(string name) => sceneSources.ContainsKey(name);
+
+    /// <summary>
+    /// When set, a frame waits for scene preparations still running on a worker instead of building them in a later
+    /// frame: fixed-step runs (tests, tools) then repeat frame for frame, however busy the machine is.
+    /// </summary>
+    public bool WaitsForScenePreparation { get; set; }
+
+    /// <summary>Adds the named scene beside the loaded ones; it is built at the start of the next frame its preparation is done by.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
-        if (!sceneBuilders.TryGetValue(name, out var build))
+        if (!sceneSources.TryGetValue(name, out var source))
             throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
         var op = new SceneLoadOperation(name);
-        pendingLoads.Add((op, build));
+        pendingLoads.Add((op, source()));
         return op;
     }
 
-    /// <summary>Builds a registered scene at once (start-up, tools, tests).</summary>
+    /// <summary>Builds a registered scene at once, waiting for its preparation (start-up, tools, tests).</summary>
     public Scene LoadScene(string name)
     {
         var op = LoadSceneAsync(name);
+        WaitQuietly(pendingLoads[^1].prepared);
         RunPendingLoads();
         if (op.Error != null) throw new InvalidOperationException($"Building scene \"{name}\" failed: {op.Error.Message}", op.Error);
         return op.Scene!;
@@ -118,17 +146,32 @@ public sealed class World
         if (ActiveScene == scene) ActiveScene = scenes.Count > 0 ? scenes[0] : CreateScene("Untitled");
     }
 
+    // A failed preparation is reported through its operation, not thrown here.
+    private static void WaitQuietly(Task task)
+    {
+        try { task.Wait(); }
+        catch (AggregateException) { }
+    }
+
     private void RunPendingLoads()
     {
         if (pendingLoads.Count == 0) return;
         var loads = pendingLoads.ToArray();
         pendingLoads.Clear();
-        foreach (var (op, build) in loads)
+        foreach (var load in loads)
         {
+            var (op, prepared) = load;
+            if (WaitsForScenePreparation) WaitQuietly(prepared);
+            if (!prepared.IsCompleted)
+            {
+                pendingLoads.Add(load);
+                continue;
+            }
             var scene = CreateScene(op.SceneName);
             var previous = ActiveScene;
             ActiveScene = scene;
-            try { build(scene); }
+            try { prepared.Result(scene); }
+            catch (AggregateException e) { op.Error = e.InnerException ?? e; }
             catch (Exception e) { op.Error = e; }
             finally { ActiveScene = previous; }
             op.Scene = scene;

@@ -25,4 +25,7 @@ public interface IOverlayText
 
     /// <summary>Under the title: something is wrong.</summary>
     string? Notice { get; }
+
+    /// <summary>How much a cover hides the whole screen, 0 (not at all) to 1 (black): a load's fade.</summary>
+    float Cover => 0f;
 }

@@ -1,28 +1,241 @@
+using System.Collections;
+using Vantorel.Content.Levels;
 using Vantorel.Core;
 using Vantorel.Engine;
-using Vantorel.Input;
+using Vantorel.Engine.Logging;
 
 namespace Vantorel.Flow;
 
 /// <summary>
-/// The play controller, found by the name of its object ("Game"). It holds the pause flag (the levels it plays take
-/// input only while it is not paused) and, until the game has menus, leaves the game on "Back".
+/// The play controller, found by the name of its object ("Game"). It starts a level (first, continued, chosen or
+/// next) by loading the level's scene behind the load cover, hands the loaded level to the interface, notices when
+/// the hero has won (once per loaded level, and only when no animation that matters runs), records the result, and
+/// restarts, ends and chains levels. It also holds the pause flag: a level takes the player's moves only while the
+/// game is not paused and no load runs.
 /// </summary>
 public sealed class Game : ObjectSingleton<Game>
 {
-    private bool paused;
+    /// <summary>Moves recorded for every level by <see cref="UnlockEverything"/>.</summary>
+    public const int UnlockedMoves = 999;
 
+    private CampaignInfo? campaignInfo;
+    private LevelInfo? currentLevelInfo;
+    private Level? currentLevel;
+    private PlayTypes currentPlayType;
+    private bool hasWon;
+    private bool paused;
+    private LoadHider? loadHider;
+    // The scene the running level came from, unloaded with it; also what a restart of a level outside the catalogue reloads.
+    private Scene? currentScene;
+    private string? currentSceneName;
+
+    public CampaignInfo? CampaignInfo => campaignInfo;
+
+    /// <summary>The scene the running level was loaded from (a level file's name without ".json").</summary>
+    public string? CurrentSceneName => currentLevel != null ? currentSceneName : null;
+    public LevelInfo? CurrentLevelInfo => currentLevelInfo;
+    public Level? CurrentLevel => currentLevel;
+    public PlayTypes CurrentPlayType => currentPlayType;
+    public bool HasWon => hasWon;
     public bool IsPaused => paused;
+
+    /// <summary>A level load is under way (the cover is up or going up).</summary>
+    public bool IsLoading => loadHider is { IsRunning: true };
+
+    /// <summary>How much the load cover hides the screen now (0 to 1).</summary>
+    public float LoadCover => loadHider?.Opacity ?? 0f;
+
+    /// <summary>The screens to open; none in a bare world (tests of the rules alone).</summary>
+    public IGameScreens? Screens { get; set; }
+
+    /// <summary>Whether the levels of <paramref name="world"/> take the player's moves: its controller is there and lets them.</summary>
+    public static bool AllowsPlay(World world) => Of(world) is { IsPaused: false, IsLoading: false, HasWon: false };
+
+    /// <summary>Sets the catalogue and the load cover; the profile's records follow the catalogue.</summary>
+    public void Configure(CampaignInfo? campaign, LoadHider? hider)
+    {
+        campaignInfo = campaign;
+        loadHider = hider;
+        User.Of(World)?.LoadRecords(campaign);
+    }
+
+    // ---- starting ----------------------------------------------------------------------------------
+
+    public void BeginPlayNew()
+    {
+        if (campaignInfo is { Levels.Count: > 0 } c) BeginPlay(c.Levels[0], PlayTypes.Campaign);
+        else Log.Error("Unable to start: the campaign has no level.", this);
+    }
+
+    public void BeginPlayContinue()
+    {
+        var next = User.Of(World)?.ContinueLevelInfo;
+        if (next == null) BeginPlayNew();
+        else BeginPlay(next, PlayTypes.Campaign);
+    }
+
+    /// <summary>Loads <paramref name="levelInfo"/>'s scene behind the cover; dropped silently while a load runs.</summary>
+    public void BeginPlay(LevelInfo levelInfo, PlayTypes playType)
+    {
+        ArgumentNullException.ThrowIfNull(levelInfo);
+        BeginLoad(levelInfo, levelInfo.SceneName, playType);
+    }
+
+    private void BeginLoad(LevelInfo? levelInfo, string sceneName, PlayTypes playType)
+    {
+        IEnumerator Load() => LoadLevelFromScene(levelInfo, sceneName, playType);
+        if (loadHider != null) loadHider.Run(Load);
+        else StartRoutine(Load());
+    }
+
+    private IEnumerator LoadLevelFromScene(LevelInfo? levelInfo, string sceneName, PlayTypes playType)
+    {
+        if (currentLevel != null) EndPlay(false);
+        if (!World.HasScene(sceneName))
+        {
+            ShowProblem(levelInfo, sceneName, new[] { $"There is no scene \"{sceneName}\" to load." });
+            yield break;
+        }
+        var load = World.LoadSceneAsync(sceneName);
+        yield return load;
+        yield return null;
+
+        var scene = load.Scene!;
+        var level = FindLevel(scene);
+        if (level == null)
+        {
+            // A level that cannot be loaded or built never leaves a blank screen: its reasons, then the menu.
+            var problems = new List<string>();
+            if (load.Error != null) problems.Add($"could not be built: {load.Error.Message}");
+            if (FindComponentIn<LevelProblems>(scene) is { } listed) problems.AddRange(listed.Lines);
+            if (problems.Count == 0) problems.Add("holds no level");
+            Log.Error(load.Error != null ? $"Scene {sceneName} could not be built: {load.Error}" : $"Scene {sceneName} cannot be played.", this);
+            World.UnloadScene(scene);
+            Screens?.ShowLevelProblem(levelInfo?.DisplayName ?? sceneName, problems);
+            yield break;
+        }
+        currentScene = scene;
+        OnLevelLoaded(levelInfo, playType, level, sceneName);
+    }
+
+    /// <summary>A level scene opened on its own hands its level over: matched to the catalogue by its scene name.</summary>
+    public void OnLevelLoadedFromEditor(Level level, string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var info = campaignInfo?.FindByScene(sceneName);
+        currentScene = level.SceneObject.Scene;
+        OnLevelLoaded(info, info != null ? PlayTypes.Campaign : PlayTypes.None, level, sceneName);
+    }
+
+    private void OnLevelLoaded(LevelInfo? levelInfo, PlayTypes playType, Level level, string sceneName)
+    {
+        currentLevelInfo = levelInfo;
+        currentPlayType = playType;
+        currentLevel = level;
+        currentSceneName = sceneName;
+        level.SceneObject.SetParent(SceneObject);
+        hasWon = false;
+        level.takesInput = false;
+        level.SceneObject.SetActive(true);
+        Screens?.ShowHUD(level);
+        Log.Information($"Playing {levelInfo?.LevelId ?? sceneName} ({playType})", this);
+        if (paused) paused = false;
+        if (levelInfo != null) User.Of(World)?.RecordLevelStarted(levelInfo);
+    }
+
+    // ---- playing -----------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        var level = currentLevel;
+        if (level == null || level.IsDestroyed) return;
+        level.takesInput = AllowsPlay(World);
+        if (!hasWon && level.Hero is { HasWon: true } && !level.pendingSave && !level.IsInImportantAnimation())
+            WinPlay();
+    }
+
+    /// <summary>Records and presents a win; a level outside the catalogue is won with nothing stored.</summary>
+    public void WinPlay()
+    {
+        if (currentPlayType == PlayTypes.Campaign && currentLevelInfo != null && User.Of(World) is { } user)
+        {
+            var movesUsed = currentLevel?.Hero?.MementoCount ?? 0;
+            var result = user.RecordCampaignLevelCompletion(currentLevelInfo, movesUsed);
+            Log.Information($"{currentLevelInfo.LevelId} completed in {movesUsed} moves: {(Medals)result.Medal}", this);
+            Screens?.ShowPostGame(currentLevelInfo, result);
+        }
+        hasWon = true;
+    }
+
+    public void RestartPlay()
+    {
+        if (currentLevelInfo != null) BeginPlay(currentLevelInfo, currentPlayType);
+        // A level file played on its own has no catalogue entry, but its scene can still be loaded again.
+        else if (currentLevel != null && currentSceneName != null && World.HasScene(currentSceneName)) BeginLoad(null, currentSceneName, PlayTypes.None);
+        else Log.Error("Unable to restart while no level is running.", this);
+    }
+
+    public void EndPlay(bool returnToMenu)
+    {
+        if (currentLevel == null)
+        {
+            Log.Error("Unable to end while no level is running.", this);
+            return;
+        }
+        currentPlayType = PlayTypes.None;
+        var level = currentLevel;
+        if (!level.IsDestroyed)
+        {
+            level.SceneObject.SetActive(false);
+            level.SceneObject.DestroyImmediate();
+        }
+        currentLevel = null;
+        hasWon = false;
+        currentLevelInfo = null;
+        if (currentScene != null && currentScene.IsLoaded && World.Scenes.Contains(currentScene)) World.UnloadScene(currentScene);
+        currentScene = null;
+        if (returnToMenu)
+        {
+            Screens?.ShowMainMenu(true);
+            if (paused) paused = false;
+        }
+    }
+
+    public void NextCampaignLevel()
+    {
+        if (currentPlayType != PlayTypes.Campaign || currentLevel?.Hero is not { HasWon: true } || currentLevelInfo == null || campaignInfo == null) return;
+        var index = campaignInfo.IndexOf(currentLevelInfo);
+        if (index < 0) index = campaignInfo.Levels.Count;
+        EndPlay(false);
+        if (index + 1 < campaignInfo.Levels.Count) BeginPlay(campaignInfo.Levels[index + 1], PlayTypes.Campaign);
+        else Screens?.ShowVictoryMenu();
+    }
 
     public void ChangePaused(bool paused) => this.paused = paused;
 
     public void TogglePause() => paused = !paused;
 
-    /// <summary>Whether the levels of <paramref name="world"/> take the player's moves: its controller is there and not paused.</summary>
-    public static bool AllowsPlay(World world) => Of(world) is { IsPaused: false };
-
-    protected override void Update()
+    /// <summary>Records every campaign level as completed (a developer's switch).</summary>
+    public void UnlockEverything()
     {
-        if (World.Input.GetButtonDown(InputActions.Back)) World.RequestQuit();
+        if (campaignInfo == null || User.Of(World) is not { } user) return;
+        foreach (var level in campaignInfo.Levels) user.RecordCampaignLevelCompletion(level, UnlockedMoves);
+    }
+
+    // ---- helpers -----------------------------------------------------------------------------------
+
+    private void ShowProblem(LevelInfo? levelInfo, string sceneName, IReadOnlyList<string> problems)
+    {
+        foreach (var line in problems) Log.Error($"{sceneName}: {line}", this);
+        Screens?.ShowLevelProblem(levelInfo?.DisplayName ?? sceneName, problems);
+    }
+
+    private static Level? FindLevel(Scene scene) => FindComponentIn<Level>(scene);
+
+    private static T? FindComponentIn<T>(Scene scene) where T : Component
+    {
+        foreach (var root in scene.Roots)
+            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found) return found;
+        return null;
     }
 }

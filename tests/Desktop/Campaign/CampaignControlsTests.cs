@@ -25,7 +25,7 @@ public class CampaignControlsTests
     }
 
     /// <summary>Frames as the host runs them: the frame loop reads the devices through the feeder, then steps.</summary>
-    private static void Frames(CampaignDriver d, InputFeeder feeder, int count)
+    private static void Frames(GameDriver d, InputFeeder feeder, int count)
     {
         d.Frames.Host.Input = feeder;
         d.Step(count);
@@ -38,7 +38,7 @@ public class CampaignControlsTests
     [InlineData(null, GamepadButton.RightFaceDown)]
     public void After_a_win_the_confirm_key_or_the_pad_button_goes_on_to_the_next_level(KeyboardKey? key, GamepadButton? button)
     {
-        using var d = CampaignDriver.ThreeLevels();
+        using var d = GameDriver.ThreeLevels();
         var devices = new Devices();
         var feeder = new InputFeeder(devices);
         d.Win(2);
@@ -47,10 +47,11 @@ public class CampaignControlsTests
         if (button != null) devices.Buttons.Add(button.Value);
         Frames(d, feeder, 3);
 
-        Assert.Equal((CampaignRunState.Playing, 1), (d.Run.State, d.Run.LevelIndex));
+        d.WaitForLoad();
+        Assert.Equal("b", d.Game.CurrentLevelInfo!.LevelId);
         // Held on, it does not skip the next level too.
         Frames(d, feeder, 30);
-        Assert.Equal(1, d.Run.LevelIndex);
+        Assert.Equal("b", d.Game.CurrentLevelInfo!.LevelId);
     }
 
     [Theory]
@@ -58,7 +59,7 @@ public class CampaignControlsTests
     [InlineData(KeyboardKey.R)]
     public void Other_buttons_do_not_move_on_from_a_won_level(KeyboardKey key)
     {
-        using var d = CampaignDriver.ThreeLevels();
+        using var d = GameDriver.ThreeLevels();
         var devices = new Devices();
         var feeder = new InputFeeder(devices);
         d.Win(2);
@@ -66,6 +67,7 @@ public class CampaignControlsTests
         devices.Keys.Add(key);
         Frames(d, feeder, 3);
 
-        Assert.Equal(0, d.Run.LevelIndex);
+        d.WaitForLoad();
+        Assert.Equal("a", d.Game.CurrentLevelInfo!.LevelId);
     }
 }

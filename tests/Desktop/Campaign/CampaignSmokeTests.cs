@@ -41,7 +41,7 @@ public class CampaignSmokeTests
     {
         using var display = XvfbDisplay.Acquire(1280, 720, out var whyNot);
         Skip.If(display == null, $"Windowed test skipped: {whyNot}.");
-        var campaign = CampaignListing.Load(CampaignSceneBuilder.ShippedCampaignPath);
+        var campaign = CampaignListing.Load(MainSceneBuilder.ShippedCampaignPath);
         Assert.True(campaign.Entries.Count >= 2, "the shipped campaign needs two levels for this test");
         var (first, second) = (campaign.Entries[0], campaign.Entries[1]);
 
@@ -52,12 +52,12 @@ public class CampaignSmokeTests
             var data = Path.Combine(work.FullName, "data");
             Directory.CreateDirectory(data);
             var store = JsonFileStore.Open(DataDirectory.StorePath(data));
-            store.SetInt(CampaignProgress.MovesUsedKey(first.LevelId), first.TargetMoves);
+            store.SetInt(LevelRecord.MovesUsedKey(first.LevelId), first.TargetMoves);
             store.Flush();
             var continued = Shoot(display!, work, "continued", data);
 
             Assert.True(fresh.Result.ExitCode == 0 && continued.Result.ExitCode == 0, $"{fresh.Result}\n{continued.Result}");
-            Assert.Contains($"Playing {second.LevelId} ({CampaignRun.FormatTitle(2, campaign.Entries.Count, second.DisplayName)})", continued.Result.Error);
+            Assert.Contains($"Playing {second.LevelId} (Campaign)", continued.Result.Error);
             CampaignPicture.AssertShowsALevelWithItsTitle(continued.Image!, output);
 
             // Another level is on screen, not the first one again.
@@ -66,7 +66,7 @@ public class CampaignSmokeTests
             Assert.True(changed > 0.2, $"only {changed:P1} of the picture differs from the first level's");
 
             // The record is still there for the next start.
-            Assert.Equal(first.TargetMoves, JsonFileStore.Open(DataDirectory.StorePath(data)).GetInt(CampaignProgress.MovesUsedKey(first.LevelId)));
+            Assert.Equal(first.TargetMoves, JsonFileStore.Open(DataDirectory.StorePath(data)).GetInt(LevelRecord.MovesUsedKey(first.LevelId)));
         }
         finally
         {

@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Vantorel.Tests.Desktop.Play;
 
-/// <summary>The keys and pad buttons a player uses, through the host's bindings, reach the play session.</summary>
+/// <summary>The keys and pad buttons a player uses, through the host's bindings, reach the level being played.</summary>
 public class PlayControlsTests
 {
     private sealed class Devices : IInputDevices
@@ -26,13 +26,13 @@ public class PlayControlsTests
     }
 
     /// <summary>Frames as the host runs them: the frame loop reads the devices through the feeder, then steps.</summary>
-    private static void Frames(PlayDriver d, InputFeeder feeder, int count)
+    private static void Frames(GameDriver d, InputFeeder feeder, int count)
     {
         d.Frames.Host.Input = feeder;
         d.Step(count);
     }
 
-    private static void Tap(PlayDriver d, InputFeeder feeder, Devices devices, KeyboardKey? key, GamepadButton? button = null)
+    private static void Tap(GameDriver d, InputFeeder feeder, Devices devices, KeyboardKey? key, GamepadButton? button = null)
     {
         if (key != null) devices.Keys.Add(key.Value);
         if (button != null) devices.Buttons.Add(button.Value);
@@ -43,16 +43,16 @@ public class PlayControlsTests
     }
 
     /// <summary>Walks the hero with the arrow key that points to grid +X (Left: the view is mirrored).</summary>
-    private static void WalkLeft(PlayDriver d, InputFeeder feeder, Devices devices)
+    private static void WalkLeft(GameDriver d, InputFeeder feeder, Devices devices)
     {
         d.RunUntil(() => d.IsAwaitingHero, "the hero's turn");
-        var before = d.Session.Moves;
+        var before = d.Moves;
         devices.Keys.Add(KeyboardKey.Left);
         Frames(d, feeder, 1);
         devices.Keys.Clear();
         Frames(d, feeder, 1);
         d.RunUntil(() => d.IsAwaitingHero, "the step to end");
-        Assert.Equal(before + 1, d.Session.Moves);
+        Assert.Equal(before + 1, d.Moves);
     }
 
     [Theory]
@@ -61,7 +61,7 @@ public class PlayControlsTests
     [InlineData(null, GamepadButton.RightFaceLeft)]
     public void The_undo_controls_take_back_a_move(KeyboardKey? key, GamepadButton? button)
     {
-        var d = new PlayDriver();
+        using var d = GameDriver.PlayFile(GameDriver.CorridorJson, "corridor.json");
         var devices = new Devices { Pad = button != null };
         var feeder = new InputFeeder(devices);
         WalkLeft(d, feeder, devices);
@@ -69,7 +69,7 @@ public class PlayControlsTests
 
         Tap(d, feeder, devices, key, button);
 
-        Assert.Equal((1, new Location(2, 1)), (d.Session.Moves, d.Hero.RealLocation));
+        Assert.Equal((1, new Location(2, 1)), (d.Moves, d.Hero.RealLocation));
     }
 
     [Theory]
@@ -77,15 +77,16 @@ public class PlayControlsTests
     [InlineData(null, GamepadButton.MiddleLeft)]
     public void The_restart_controls_build_the_level_again(KeyboardKey? key, GamepadButton? button)
     {
-        var d = new PlayDriver();
+        using var d = GameDriver.PlayFile(GameDriver.CorridorJson, "corridor.json");
         var devices = new Devices { Pad = button != null };
         var feeder = new InputFeeder(devices);
         WalkLeft(d, feeder, devices);
-        var first = d.Level;
+        var first = d.CurrentLevel;
 
         Tap(d, feeder, devices, key, button);
+        d.WaitForLoad();
 
-        Assert.NotSame(first, d.Level);
-        Assert.Equal((1, 0, new Location(1, 1)), (d.Session.Restarts, d.Session.Moves, d.Hero.RealLocation));
+        Assert.NotSame(first, d.CurrentLevel);
+        Assert.Equal((0, new Location(1, 1)), (d.Moves, d.Hero.RealLocation));
     }
 }

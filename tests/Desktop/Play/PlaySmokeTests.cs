@@ -132,9 +132,10 @@ public class PlaySmokeTests
         var loaded = LevelFile.Load(file);
         Assert.Empty(loaded.Problems);
         var world = new World();
+        var sceneName = LevelScenes.SceneNameFor(file);
+        LevelScenes.Register(world, sceneName, file, withShim: true);
         MainSceneBuilder.Register(world);
-        world.LoadScene(MainSceneBuilder.SceneName);
-        var session = PlaySceneBuilder.Load(world, loaded.Level!, PlaySceneBuilder.TitleFor(loaded.Level!));
+        world.LoadScene(sceneName);
         var cameras = new List<Camera>();
         for (var frame = 0; frame < Frames; frame++)
         {
@@ -145,7 +146,7 @@ public class PlaySmokeTests
             world.Step(1f / 60f);
         }
         var camera = world.FindComponent<MainCamera>()!.MyCamera!;
-        var level = session.Level!;
+        var level = Vantorel.Flow.Game.Of(world)!.CurrentLevel!;
         var block = level.Entities.OfType<Block>().First();
         var head = level.Hero!.GetComponent<WrapRenderer>()!.MainWorker!.SynchronizedTransforms[CharacterRig.HeadIndex];
         return new View(level, camera,

@@ -27,7 +27,7 @@ public sealed class CampaignListingTests
         Assert.Empty(listing.Problems);
         Assert.Equal(("main", "Main"), (listing.CampaignId, listing.DisplayName));
         Assert.Equal(new[] { ("a", "level-a", 4, "levels[0]"), ("b", "level-b", 9, "levels[1]") },
-            listing.Entries.Select(e => (e.LevelId, e.SceneName, e.TargetMoves, e.Path)));
+            listing.Entries.Select(e => (e.LevelId, e.SceneName, e.TargetMoves, e.ListPath)));
         Assert.Equal(Path.Combine("somewhere", "levels", "level-b.json"), listing.LevelFilePath(listing.Entries[1]));
     }
 
@@ -72,7 +72,7 @@ public sealed class CampaignListingTests
     [InlineData(10, 5, true)]
     public void Special_is_in_reach_when_the_optimum_is_below_the_target(int target, int optimal, bool reachable)
     {
-        var entry = new CampaignEntry("a", "A", "a", target, "levels[0]");
+        var entry = new LevelInfo("a", "A", "a", target, "levels[0]");
 
         Assert.Equal(reachable, entry.LeavesSpecialReachable(optimal));
     }
@@ -94,7 +94,7 @@ public sealed class CampaignListingTests
     [InlineData(1, 1, Medals.Gold)]
     [InlineData(1, 2, Medals.Bronze)]
     public void A_move_count_earns_the_best_medal_whose_limit_admits_it(int target, int moves, Medals medal) =>
-        Assert.Equal(medal, new CampaignEntry("a", "A", "a", target, "levels[0]").GetMedal(moves));
+        Assert.Equal(medal, new LevelInfo("a", "A", "a", target, "levels[0]").GetMedal(moves));
 
     [Theory]
     [InlineData(Medals.Bronze, 14)]
@@ -104,5 +104,5 @@ public sealed class CampaignListingTests
     [InlineData(Medals.None, int.MaxValue)]
     [InlineData((Medals)9, int.MaxValue)]
     public void Each_medal_has_its_limit_from_the_target(Medals medal, int limit) =>
-        Assert.Equal(limit, new CampaignEntry("a", "A", "a", 7, "levels[0]").GetTargetMoves(medal));
+        Assert.Equal(limit, new LevelInfo("a", "A", "a", 7, "levels[0]").GetTargetMoves(medal));
 }

@@ -245,8 +245,8 @@ public sealed class LevelPresentationTests
             { "format": 1, "theme": "Light", "terrain": [".....", ".....", "....E"],
               "entities": [ { "type": "Hero", "location": [2, 1] } ] }
             """;
-        var d = new PlayDriver(open, dressed: true);
-        var camera = d.Level.SceneObject.GetComponentInChildren<LevelCamera>()!.camera!;
+        using var d = GameDriver.PlayFile(open, "open.json");
+        var camera = d.CurrentLevel.SceneObject.GetComponentInChildren<LevelCamera>()!.camera!;
         d.RunUntil(() => d.IsAwaitingHero, "the landing");
         var before = camera.WorldToScreenPoint(d.Hero.Transform.Position);
 
@@ -263,8 +263,8 @@ public sealed class LevelPresentationTests
     [Fact]
     public void Undoing_the_winning_move_brings_the_hero_and_its_copies_back_into_view()
     {
-        var d = new PlayDriver(PlayDriver.CorridorJson, dressed: true);
-        for (var i = 0; i < 5; i++) d.Move(PlayDriver.StepX);
+        using var d = GameDriver.PlayFile(GameDriver.CorridorJson, "corridor.json");
+        for (var i = 0; i < 5; i++) d.Move(GameDriver.StepX);
         Assert.True(d.Hero.HasWon);
         var wrap = d.Hero.GetComponent<WrapRenderer>()!;
         var worker = wrap.MainWorker!;
@@ -274,7 +274,9 @@ public sealed class LevelPresentationTests
         Assert.All(worker.SynchronizedRenderers, r => Assert.False(r.Enabled));
         Assert.All(wrap.Children, c => Assert.False(c.ChildWorker.SynchronizedRenderers[0].Enabled));
 
-        d.Press(PlaySession.UndoButton);
+        // The result screen takes no undo; the level itself still can, and the hero must show again.
+        d.CurrentLevel.Undo();
+        d.Step();
 
         Assert.False(d.Hero.HasWon);
         Assert.All(worker.SynchronizedRenderers, r => Assert.True(r.Enabled, $"{r.SceneObject.Name} is still hidden"));

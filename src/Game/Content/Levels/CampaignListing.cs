@@ -26,9 +26,13 @@ public sealed class CampaignListing
     /// <summary>The most moves a target may ask for; larger numbers are typos, and their medal limits would overflow.</summary>
     public const int MaxTargetMoves = 1_000_000;
 
+    /// <summary>The title when the list gives none.</summary>
+    public const string DefaultDisplayName = "Vantorel";
+
     private readonly ProblemList problems;
+    private CampaignInfo? campaign;
     private LevelProblem[]? problemArray;
-    private readonly List<CampaignEntry> entries = new();
+    private readonly List<LevelInfo> entries = new();
 
     private CampaignListing(string path)
     {
@@ -43,13 +47,16 @@ public sealed class CampaignListing
     public string? DisplayName { get; private set; }
 
     /// <summary>The levels that read cleanly, in campaign order (entries with problems are left out).</summary>
-    public IReadOnlyList<CampaignEntry> Entries => entries;
+    public IReadOnlyList<LevelInfo> Entries => entries;
+
+    /// <summary>The catalogue the list describes: its id and title (defaults when left out) and the levels that read cleanly.</summary>
+    public CampaignInfo Campaign => campaign ??= new CampaignInfo(CampaignId ?? "", DisplayName ?? DefaultDisplayName, entries);
 
     /// <summary>Every problem of the list file (the first few of a very broken one, then how many more).</summary>
     public IReadOnlyList<LevelProblem> Problems => problemArray ??= problems.ToArray();
 
     /// <summary>Where the level file of <paramref name="entry"/> lives, as a path beside the list's own path.</summary>
-    public string LevelFilePath(CampaignEntry entry) =>
+    public string LevelFilePath(LevelInfo entry) =>
         System.IO.Path.Combine(System.IO.Path.GetDirectoryName(FilePath) ?? "", LevelsFolder, entry.SceneName + ".json");
 
     public static CampaignListing Load(string path)
@@ -147,7 +154,7 @@ public sealed class CampaignListing
             Report(path + ".levelId", $"\"{levelId}\" is already the id of {ids[levelId]}");
 
         if (problems.Count == before && levelId != null && displayName != null && sceneName != null && target != null)
-            entries.Add(new CampaignEntry(levelId, displayName, sceneName, target.Value, path));
+            entries.Add(new LevelInfo(levelId, displayName, sceneName, target.Value, path));
     }
 
     private Dictionary<string, JsonElement> Fields(JsonElement obj, string path, string[] known)

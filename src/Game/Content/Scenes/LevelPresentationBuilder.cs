@@ -37,12 +37,12 @@ public static class LevelPresentationBuilder
     public static readonly Color LightBackground = Color.FromHex(0xBFD9E6);
     public static readonly Color DarkBackground = Color.FromHex(0x0E1020);
 
-    /// <summary>Builds the level, dresses it and activates it: what a played level is made of.</summary>
-    public static Level Build(LevelData data, Scene scene)
+    /// <summary>Builds the level and dresses it: what a played level is made of. Active unless <paramref name="activate"/> is false.</summary>
+    public static Level Build(LevelData data, Scene scene, bool activate = true)
     {
         var level = LevelSceneBuilder.Build(data, scene, activate: false);
         Present(level, data);
-        level.SceneObject.SetActive(true);
+        if (activate) level.SceneObject.SetActive(true);
         return level;
     }
 

@@ -1,38 +1,80 @@
+using Vantorel.Content.Levels;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Flow;
 using Vantorel.Presentation;
+using Vantorel.UI;
 
 namespace Vantorel.Content.Scenes;
 
 /// <summary>
-/// Builds the scene the game opens with: the persistent camera that later scenes hand their view to (through
-/// their child cameras) and the play controller the hero asks before each turn. Menus are added beside them as
-/// they come.
+/// Builds the scene the game opens with: the persistent camera that level scenes hand their view to, the play
+/// controller with its load cover and the stamp of the profile's version, the player's profile, and the screens. The
+/// campaign's levels become scenes of the world, each loaded when it is played.
 /// </summary>
 public static class MainSceneBuilder
 {
     public const string SceneName = "Main";
     public const string CameraObjectName = "Main Camera";
 
-    /// <summary>The play controller's object; single-instance lookup finds it by this name.</summary>
+    /// <summary>Single-instance lookup finds the managers by these names.</summary>
     public const string GameObjectName = nameof(Game);
+    public const string UserObjectName = nameof(User);
+    public const string ScreensObjectName = "Screens";
+
+    /// <summary>The shipped campaign, relative to the folder the game's content is copied to.</summary>
+    public const string CampaignFile = "content/campaign.json";
+
+    /// <summary>The shipped campaign beside the executable, so the game finds it from any working directory.</summary>
+    public static string ShippedCampaignPath => Path.Combine(AppContext.BaseDirectory, CampaignFile);
 
     /// <summary>A calm deep teal, dark enough for light text to stay readable on it.</summary>
     public static readonly Color BackgroundColor = Color.FromHex(0x1F4E5F);
 
-    public static void Register(World world) => world.RegisterScene(SceneName, Build);
-
-    public static void Build(Scene scene)
+    /// <summary>Registers the main scene of a game playing <paramref name="listing"/>'s campaign (none: no catalogue).</summary>
+    /// <param name="quitOnBack">Back leaves the game instead of going to the menu: a level file played on its own.</param>
+    public static void Register(World world, CampaignListing? listing = null, bool quitOnBack = false)
     {
-        var cameraObject = new SceneObject(CameraObjectName, scene);
-        cameraObject.SurvivesSceneUnload = true;
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = BackgroundColor;
+        ArgumentNullException.ThrowIfNull(world);
+        world.RegisterScene(SceneName, scene => Build(scene, listing, quitOnBack));
+    }
+
+    public static void Build(Scene scene, CampaignListing? listing = null, bool quitOnBack = false)
+    {
+        var world = scene.World;
+        if (listing != null)
+            foreach (var level in listing.Entries)
+                // A level file opened on its own keeps its own scene, even when the campaign has one of that name.
+                if (!world.HasScene(level.SceneName)) LevelScenes.Register(world, level.SceneName, listing.LevelFilePath(level));
+
+        var cameraObject = new SceneObject(CameraObjectName, scene) { SurvivesSceneUnload = true };
+        cameraObject.AddComponent<Camera>().BackgroundColor = BackgroundColor;
         cameraObject.AddComponent<MainCamera>();
 
-        var gameObject = new SceneObject(GameObjectName, scene);
-        gameObject.SurvivesSceneUnload = true;
-        gameObject.AddComponent<Game>();
+        var gameObject = new SceneObject(GameObjectName, scene) { SurvivesSceneUnload = true };
+        gameObject.AddComponent<Versioning>();
+        var hider = gameObject.AddComponent<LoadHider>();
+        var game = gameObject.AddComponent<Game>();
+
+        new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<User>();
+
+        var screens = new SceneObject(ScreensObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<OverlayScreens>();
+        screens.QuitOnBack = quitOnBack;
+        screens.Notice = Notices(world, listing);
+        game.Screens = screens;
+        game.Configure(listing?.Campaign, hider);
+    }
+
+    private static string? Notices(World world, CampaignListing? listing)
+    {
+        if (listing != null)
+            foreach (var problem in listing.Problems) Engine.Logging.Log.Error(problem.ToString());
+        var notices = new List<string>();
+        if (OverlayScreens.StoreNotice(world.Store) is { } store) notices.Add(store);
+        if (listing is { Problems.Count: > 0 } l)
+            notices.Add(l.Problems.Count == 1
+                ? $"The campaign list has a problem: {l.Problems[0].ToShortString()}"
+                : $"The campaign list has {l.Problems.Count} problems (see the log), first: {l.Problems[0].ToShortString()}");
+        return notices.Count > 0 ? string.Join("\n", notices) : null;
     }
 }

@@ -3,10 +3,11 @@ using Vantorel.Flow;
 namespace Vantorel.Content.Levels;
 
 /// <summary>
-/// One level of the campaign list: its stable id, its title, the id of its level file (content/levels/&lt;id&gt;.json)
-/// and the move count that earns Gold. <see cref="Path"/> is where it sits in the list file ("levels[2]").
+/// One level of the catalogue: its stable id (the key of the player's record), its title, the name of its scene (its
+/// level file's id, content/levels/&lt;id&gt;.json) and the move count that earns Gold. <see cref="ListPath"/> is where
+/// it sits in the list file ("levels[2]"). Levels are told apart by identity: each is listed once.
 /// </summary>
-public sealed record CampaignEntry(string LevelId, string DisplayName, string SceneName, int TargetMoves, string Path)
+public sealed record LevelInfo(string LevelId, string DisplayName, string SceneName, int TargetMoves, string ListPath)
 {
     /// <summary>The Special medal asks for at most <see cref="TargetMoves"/> − 1 moves: reachable when the best play fits.</summary>
     public bool LeavesSpecialReachable(int optimalMoves) => optimalMoves <= TargetMoves - 1;

@@ -1,0 +1,36 @@
+namespace Vantorel.Content.Levels;
+
+/// <summary>
+/// The campaign: its id and title and its levels in play order. The order is the one source of "first", "next" and
+/// "last" and of the number a level is shown with (index + 1).
+/// </summary>
+public sealed class CampaignInfo
+{
+    public CampaignInfo(string campaignId, string displayName, IReadOnlyList<LevelInfo> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        CampaignId = campaignId;
+        DisplayName = displayName;
+        Levels = levels;
+    }
+
+    public string CampaignId { get; }
+    public string DisplayName { get; }
+    public IReadOnlyList<LevelInfo> Levels { get; }
+
+    /// <summary>Where <paramref name="level"/> stands in the campaign (by identity); −1 when it is not in it.</summary>
+    public int IndexOf(LevelInfo? level)
+    {
+        for (var i = 0; i < Levels.Count; i++)
+            if (ReferenceEquals(Levels[i], level)) return i;
+        return -1;
+    }
+
+    /// <summary>The first level whose scene is <paramref name="sceneName"/> (ordinal), or null.</summary>
+    public LevelInfo? FindByScene(string sceneName)
+    {
+        for (var i = 0; i < Levels.Count; i++)
+            if (string.Equals(Levels[i].SceneName, sceneName, StringComparison.Ordinal)) return Levels[i];
+        return null;
+    }
+}

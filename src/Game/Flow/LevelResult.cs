@@ -1,0 +1,15 @@
+namespace Vantorel.Flow;
+
+/// <summary>
+/// What one campaign win hands to the results screen: the medal of this win and the best one stored before it, this
+/// win's move count and the best count stored before it (0 when the level had never been completed), and the hint
+/// gems it granted (none: no rule grants any).
+/// </summary>
+public readonly record struct LevelResult(int Medal, int LastMedal, int MovesUsed, int LastMovesUsed, int HintGemsGranted)
+{
+    /// <summary>The first completion, or fewer moves than ever before.</summary>
+    public bool IsNewBest => LastMovesUsed <= 0 || MovesUsed < LastMovesUsed;
+
+    /// <summary>The best move count after this win.</summary>
+    public int BestMoves => IsNewBest ? MovesUsed : LastMovesUsed;
+}

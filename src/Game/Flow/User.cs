@@ -1,0 +1,167 @@
+using Vantorel.Content.Levels;
+using Vantorel.Core;
+using Vantorel.Engine;
+using Vantorel.Engine.Storage;
+
+namespace Vantorel.Flow;
+
+/// <summary>
+/// The player's profile: the two speed options, the best result of every campaign level, the level to continue with
+/// and the hint gems. It reads everything from the world's store when it is created and writes each change back at
+/// once, flushing after every group of writes.
+/// </summary>
+public sealed class User : ObjectSingleton<User>
+{
+    public const string GameSpeedKey = "Options.GameSpeed";
+    public const string DialogSpeedKey = "Options.DialogSpeed";
+    public const string HintGemsKey = "HintGems";
+    public const string LastPlayedLevelIdKey = "LastPlayedLevelId";
+
+    private readonly List<LevelRecord> levelRecords = new();
+    private readonly Dictionary<LevelInfo, LevelRecord> levelRecordsByLevelInfo = new(ReferenceEqualityComparer.Instance);
+    private GameSpeeds gameSpeed;
+    private DialogSpeeds dialogSpeed;
+    private LevelInfo? nextCampaignLevelInfo;
+    private LevelInfo? lastPlayedLevelInfo;
+    private int hintGems;
+    private CampaignInfo? campaign;
+
+    public GameSpeeds GameSpeed
+    {
+        get => gameSpeed;
+        set => ChangeGameSpeed(value);
+    }
+
+    public DialogSpeeds DialogSpeed
+    {
+        get => dialogSpeed;
+        set => ChangeDialogSpeed(value);
+    }
+
+    public bool DialogIsInstant => dialogSpeed == DialogSpeeds.Instant;
+
+    public int HintGems => hintGems;
+
+    /// <summary>The earliest level not yet completed; once all are, the level played last (or none).</summary>
+    public LevelInfo? ContinueLevelInfo => nextCampaignLevelInfo ?? lastPlayedLevelInfo;
+
+    /// <summary>The campaign's last level is completed (the others are not consulted).</summary>
+    public bool HasCompletedCampaign =>
+        campaign is { Levels.Count: > 0 } c && GetRecord(c.Levels[^1]) is { HasCompleted: true };
+
+    public IReadOnlyList<LevelRecord> LevelRecords => levelRecords;
+
+    protected override void Awake()
+    {
+        var store = World.Store;
+        gameSpeed = store.PrefsGetEnum(GameSpeedKey, GameSpeeds.Normal);
+        dialogSpeed = store.PrefsGetEnum(DialogSpeedKey, DialogSpeeds.Normal);
+        hintGems = Math.Max(0, store.GetInt(HintGemsKey));
+        World.Time.TimeScale = GetGameTimeScale(gameSpeed);
+        LoadRecords(Game.Of(World)?.CampaignInfo);
+    }
+
+    /// <summary>
+    /// Reads the records of <paramref name="campaignInfo"/>'s levels (the game's catalogue, set after the profile was
+    /// made when the catalogue is read later).
+    /// </summary>
+    public void LoadRecords(CampaignInfo? campaignInfo)
+    {
+        campaign = campaignInfo;
+        levelRecords.Clear();
+        levelRecordsByLevelInfo.Clear();
+        nextCampaignLevelInfo = null;
+        lastPlayedLevelInfo = null;
+        if (campaignInfo == null) return;
+        var lastPlayed = World.Store.GetString(LastPlayedLevelIdKey);
+        foreach (var level in campaignInfo.Levels)
+        {
+            var record = LevelRecord.Load(level, World.Store);
+            levelRecords.Add(record);
+            levelRecordsByLevelInfo[level] = record;
+            if (nextCampaignLevelInfo == null && !record.HasCompleted) nextCampaignLevelInfo = level;
+            if (string.Equals(level.LevelId, lastPlayed, StringComparison.Ordinal)) lastPlayedLevelInfo = level;
+        }
+    }
+
+    public static float GetGameTimeScale(GameSpeeds speed) => speed switch
+    {
+        GameSpeeds.Fast => 1.5f,
+        GameSpeeds.Fastest => 2f,
+        _ => 1f,
+    };
+
+    public static float GetDialogTimeScale(DialogSpeeds speed) => speed switch
+    {
+        DialogSpeeds.Fast => 2f,
+        DialogSpeeds.Instant => 1000f,
+        _ => 1f,
+    };
+
+    public void ChangeGameSpeed(GameSpeeds speed)
+    {
+        if (speed == gameSpeed) return;
+        gameSpeed = speed;
+        World.Time.TimeScale = GetGameTimeScale(speed);
+        World.Store.PrefsSetEnum(GameSpeedKey, speed);
+    }
+
+    public void ChangeGameSpeedInt(int speed) => ChangeGameSpeed((GameSpeeds)speed);
+
+    public void ChangeDialogSpeed(DialogSpeeds speed)
+    {
+        if (speed == dialogSpeed) return;
+        dialogSpeed = speed;
+        World.Store.PrefsSetEnum(DialogSpeedKey, speed);
+    }
+
+    public void ChangeDialogSpeedInt(int speed) => ChangeDialogSpeed((DialogSpeeds)speed);
+
+    public void CalculateNextCampaignLevel()
+    {
+        nextCampaignLevelInfo = null;
+        foreach (var record in levelRecords)
+            if (!record.HasCompleted)
+            {
+                nextCampaignLevelInfo = record.LevelInfo;
+                return;
+            }
+    }
+
+    public void RecordLevelStarted(LevelInfo levelInfo)
+    {
+        ArgumentNullException.ThrowIfNull(levelInfo);
+        lastPlayedLevelInfo = levelInfo;
+        World.Store.SetString(LastPlayedLevelIdKey, levelInfo.LevelId);
+        World.Store.Flush();
+    }
+
+    /// <summary>Stores a win of a campaign level and says what it earned beside what was stored before.</summary>
+    /// <exception cref="ArgumentException">The level is not in the catalogue: only campaign levels have records.</exception>
+    public LevelResult RecordCampaignLevelCompletion(LevelInfo levelInfo, int movesUsed)
+    {
+        var record = GetRecord(levelInfo) ?? throw new ArgumentException($"{levelInfo.LevelId} is not a level of the campaign.", nameof(levelInfo));
+        var lastMoves = record.MovesUsed;
+        var lastMedal = record.MedalEarnt;
+        var medal = levelInfo.GetMedal(movesUsed);
+        record.SaveRecord(movesUsed, medal);
+        CalculateNextCampaignLevel();
+        return new LevelResult((int)medal, lastMedal, movesUsed, lastMoves, 0);
+    }
+
+    public LevelRecord? GetRecord(LevelInfo? levelInfo) =>
+        levelInfo != null && levelRecordsByLevelInfo.TryGetValue(levelInfo, out var record) ? record : null;
+
+    public bool HasCompleted(LevelInfo levelInfo) => GetRecord(levelInfo) is { HasCompleted: true };
+
+    internal int GetLevelInfoIndex(LevelInfo levelInfo) => campaign?.IndexOf(levelInfo) ?? -1;
+
+    public bool TryConsumeHintGem()
+    {
+        if (hintGems <= 0) return false;
+        hintGems--;
+        World.Store.SetInt(HintGemsKey, hintGems);
+        World.Store.Flush();
+        return true;
+    }
+}
