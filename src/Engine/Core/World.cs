@@ -204,6 +204,13 @@ public sealed class World
             if (c != null && c.isEnabledNow && c is T t) results.Add(t);
     }
 
+    /// <summary>Every living <typeparamref name="T"/> of the world, on hidden objects too, in the order they were added.</summary>
+    public void FindAllComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in registered)
+            if (c != null && !c.destroyed && c is T t) results.Add(t);
+    }
+
     /// <summary>
     /// The one <typeparamref name="T"/> of this world: the component on the active object named after the type,
     /// added there when the object lacks one; the object is then kept through scene unloads. Null while no such
