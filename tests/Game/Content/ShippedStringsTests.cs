@@ -12,17 +12,47 @@ namespace Vantorel.Tests.Content;
 /// <summary>The interface texts that ship in content/strings: complete in every language, and safe to format and draw.</summary>
 public sealed partial class ShippedStringsTests
 {
-    public static readonly string[] Codes = { "en" };
+    public static readonly string[] Codes = { "de", "en", "es", "fr", "it", "pl", "pt", "ru" };
+
+    public static TheoryData<string> Translations => new(Codes.Where(c => c != StringCatalog.FallbackLanguage));
 
     private static readonly Lazy<StringCatalog> Shipped = new(() => StringCatalog.Load(StringsDirectory()));
 
     private static StringCatalog Catalog => Shipped.Value;
 
     [Fact]
-    public void The_languages_load_without_problems()
+    public void The_eight_languages_load_without_problems()
     {
         Assert.True(Catalog.Problems.Count == 0, string.Join("\n", Catalog.Problems));
         Assert.Equal(Codes, Catalog.Languages);
+    }
+
+    [Theory]
+    [MemberData(nameof(Translations))]
+    public void A_translation_has_exactly_the_english_keys(string code)
+    {
+        var english = Catalog.Keys("en").ToHashSet();
+        var own = Catalog.Keys(code).ToHashSet();
+
+        Assert.True(english.SetEquals(own),
+            $"{code} lacks: {string.Join(", ", english.Except(own))}; {code} adds: {string.Join(", ", own.Except(english))}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Translations))]
+    public void A_translation_keeps_the_english_placeholders_and_capitals(string code)
+    {
+        var wrong = new List<string>();
+        foreach (var key in Catalog.Keys("en"))
+        {
+            var english = Catalog.Text(key, "en")!;
+            var text = Catalog.Text(key, code)!;
+            if (!Placeholders(text).SetEquals(Placeholders(english)))
+                wrong.Add($"{key}: \"{text}\" has other placeholders than \"{english}\"");
+            if (IsAllCaps(english) && text != text.ToUpperInvariant())
+                wrong.Add($"{key}: \"{text}\" is not in capitals like \"{english}\"");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
     [Fact]
@@ -135,6 +165,10 @@ public sealed partial class ShippedStringsTests
         Assert.True(Directory.Exists(copied), copied);
         Assert.Equal(Names(StringsDirectory()), Names(copied));
     }
+
+    private static bool IsAllCaps(string text) => text.Any(char.IsLetter) && text == text.ToUpperInvariant();
+
+    private static HashSet<string> Placeholders(string text) => PlaceholderPattern().Matches(text).Select(m => m.Value).ToHashSet();
 
     /// <summary>"options.audioLevel.percent25" → "OptionsAudioLevelPercent25".</summary>
     private static string ConstantName(string key) =>
