@@ -1,0 +1,279 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Vantorel.Content.Levels;
+
+namespace Vantorel.Content.Strings;
+
+/// <summary>
+/// The fixed interface texts in every language, read from one file per language in a folder
+/// (<c>content/strings/de.json</c>: <c>{ "language": "de", "name": "Deutsch", "strings": { "hud.moves": "Züge" } }</c>).
+/// A text a language lacks is taken from English. Whatever is wrong with a file is reported in <see cref="Problems"/>
+/// and that part is left out, so loading and lookups never throw. A translation whose placeholders differ from the
+/// English text's is left out as well: the code formats it with the English text's arguments, so it would show the
+/// wrong value or fail. Lookups are dictionary reads and allocate nothing.
+/// </summary>
+public sealed class StringCatalog
+{
+    public const string FallbackLanguage = "en";
+
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 8,
+    };
+
+    private static readonly string[] RootFields = { "language", "name", "strings" };
+
+    private sealed class Language(string code, string name, string file)
+    {
+        public string Code { get; } = code;
+        public string Name { get; } = name;
+        public string File { get; } = file;
+        public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
+    }
+
+    private readonly Dictionary<string, Language> languages = new(StringComparer.Ordinal);
+    private readonly List<LevelProblem> problems = new();
+    private Language? fallback;
+
+    private StringCatalog() { }
+
+    /// <summary>The codes of the languages that loaded, in order.</summary>
+    public IReadOnlyList<string> Languages { get; private set; } = Array.Empty<string>();
+
+    /// <summary>Every problem of the folder and its files; each names its file.</summary>
+    public IReadOnlyList<LevelProblem> Problems => problems;
+
+    public bool Has(string code) => languages.ContainsKey(code);
+
+    /// <summary>The language's name in itself ("Deutsch"), for a language picker; null for a language not loaded.</summary>
+    public string? Name(string code) => languages.TryGetValue(code, out var language) ? language.Name : null;
+
+    /// <summary>The keys the language's own file gives a text for; none for a language not loaded.</summary>
+    public IReadOnlyCollection<string> Keys(string code) =>
+        languages.TryGetValue(code, out var language) ? language.Texts.Keys : Array.Empty<string>();
+
+    /// <summary>The text of <paramref name="key"/> in the language, else in English, else null.</summary>
+    public string? Text(string key, string code)
+    {
+        if (languages.TryGetValue(code, out var language) && language.Texts.TryGetValue(key, out var text)) return text;
+        return fallback != null && fallback.Texts.TryGetValue(key, out var english) ? english : null;
+    }
+
+    /// <summary>
+    /// <see cref="Text"/> with its placeholders ({0}, {1} …) filled in; null when there is no text. The arguments must
+    /// cover the English text's placeholders, which every translation shares.
+    /// </summary>
+    public string? Format(string key, string code, params object?[] args) =>
+        Text(key, code) is { } text ? string.Format(CultureInfo.InvariantCulture, text, args) : null;
+
+    /// <summary>Reads every <c>*.json</c> file of <paramref name="folder"/>, each named after its language code.</summary>
+    public static StringCatalog Load(string folder)
+    {
+        var catalog = new StringCatalog();
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, "*.json");
+        }
+        catch (Exception e) when (LevelFile.IsReadFailure(e))
+        {
+            var why = e is DirectoryNotFoundException ? "no such folder" : e.Message;
+            catalog.problems.Add(new LevelProblem(folder, "", $"the interface texts cannot be read: {why}"));
+            return catalog;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files) catalog.ReadFile(file);
+
+        if (!catalog.languages.TryGetValue(FallbackLanguage, out catalog.fallback))
+            catalog.problems.Add(new LevelProblem(folder, "", $"no {FallbackLanguage}.json, so a text missing from a language has nothing to fall back on"));
+        else
+            catalog.CheckAgainstFallback();
+
+        var codes = catalog.languages.Keys.ToArray();
+        Array.Sort(codes, StringComparer.Ordinal);
+        catalog.Languages = codes;
+        return catalog;
+    }
+
+    private void ReadFile(string path)
+    {
+        var fileName = Path.GetFileName(path);
+        var found = new ProblemList(fileName);
+        var language = Read(path, fileName, found);
+        problems.AddRange(found.ToArray());
+        if (language != null) languages[language.Code] = language;
+    }
+
+    private static Language? Read(string path, string fileName, ProblemList found)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (LevelFile.IsReadFailure(e))
+        {
+            found.Add("", $"cannot be read: {LevelFile.DescribeReadFailure(path, e)}");
+            return null;
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is long line ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
+            found.Add(where, "not valid JSON");
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            found.Add("", "holds text that is not valid Unicode");
+            return null;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!JsonTextCheck.Run(root, found.Add)) return null;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                found.Add("", "must hold a JSON object with \"language\", \"name\" and \"strings\"");
+                return null;
+            }
+            var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            foreach (var property in root.EnumerateObject())
+            {
+                if (Array.IndexOf(RootFields, property.Name) < 0)
+                    found.Add(property.Name, $"unknown field (known here: {string.Join(", ", RootFields)})");
+                else if (!fields.TryAdd(property.Name, property.Value))
+                    found.Add(property.Name, "appears twice");
+            }
+
+            // The file name is the code, so two files can never claim one language.
+            var expected = Path.GetFileNameWithoutExtension(fileName);
+            if (!IsLanguageCode(expected))
+            {
+                found.Add("", "must be named after its language's two-letter code, such as de.json");
+                return null;
+            }
+            if (!fields.TryGetValue("language", out var code) || code.ValueKind != JsonValueKind.String || code.GetString() != expected)
+            {
+                found.Add("language", $"must be \"{expected}\", the code the file is named after");
+                return null;
+            }
+            var name = expected;
+            if (fields.TryGetValue("name", out var nameElement) && nameElement.ValueKind == JsonValueKind.String &&
+                !string.IsNullOrWhiteSpace(nameElement.GetString()))
+                name = nameElement.GetString()!;
+            else
+                found.Add("name", "must be the language's name in itself, such as \"Deutsch\"");
+
+            if (!fields.TryGetValue("strings", out var strings) || strings.ValueKind != JsonValueKind.Object)
+            {
+                found.Add("strings", "must be an object of texts by key");
+                return null;
+            }
+            var language = new Language(expected, name, fileName);
+            foreach (var entry in strings.EnumerateObject())
+                ReadText(language, entry, found);
+            return language;
+        }
+    }
+
+    private static void ReadText(Language language, JsonProperty entry, ProblemList found)
+    {
+        var path = KeyPath(entry.Name);
+        if (entry.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(entry.Value.GetString()))
+        {
+            found.Add(path, "must be a text that is not empty");
+            return;
+        }
+        var text = entry.Value.GetString()!;
+        if (Placeholders(text) == null)
+        {
+            found.Add(path, $"\"{text}\": braces must hold a placeholder such as {{0}}; write a brace itself as {{{{ or }}}}");
+            return;
+        }
+        if (!language.Texts.TryAdd(entry.Name, text)) found.Add(path, "appears twice");
+    }
+
+    /// <summary>Drops the translations English cannot stand behind: keys it lacks, placeholders it does not have.</summary>
+    private void CheckAgainstFallback()
+    {
+        var english = fallback!.Texts;
+        foreach (var language in languages.Values)
+        {
+            if (language == fallback) continue;
+            List<string>? dropped = null;
+            foreach (var (key, text) in language.Texts)
+            {
+                string? why = null;
+                if (!english.TryGetValue(key, out var original))
+                {
+                    why = $"is not a key of {fallback.File}; nothing looks it up";
+                }
+                else
+                {
+                    var own = Placeholders(text);
+                    var wanted = Placeholders(original);
+                    if (own != wanted)
+                        why = $"has the placeholders {Describe(own)} where {fallback.File} has {Describe(wanted)}; the English text is shown instead";
+                }
+                if (why == null) continue;
+                problems.Add(new LevelProblem(language.File, KeyPath(key), why));
+                (dropped ??= new List<string>()).Add(key);
+            }
+            if (dropped != null)
+                foreach (var key in dropped) language.Texts.Remove(key);
+        }
+    }
+
+    /// <summary>
+    /// The placeholder numbers a text uses, in order and each once ("0,2"), empty for none; null when its braces are not
+    /// a valid format.
+    /// </summary>
+    internal static string? Placeholders(string text)
+    {
+        try
+        {
+            CompositeFormat.Parse(text);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+        var used = new SortedSet<int>();
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '}')
+            {
+                i++; // "}}": the text is valid, so a lone one cannot occur here
+                continue;
+            }
+            if (text[i] != '{') continue;
+            if (i + 1 < text.Length && text[i + 1] == '{')
+            {
+                i++;
+                continue;
+            }
+            var number = 0;
+            for (i++; i < text.Length && char.IsAsciiDigit(text[i]); i++) number = number * 10 + (text[i] - '0');
+            used.Add(number);
+            while (i < text.Length && text[i] != '}') i++;
+        }
+        return string.Join(",", used);
+    }
+
+    private static string Describe(string? placeholders) =>
+        string.IsNullOrEmpty(placeholders) ? "none" : string.Join(" ", placeholders.Split(',').Select(n => "{" + n + "}"));
+
+    private static string KeyPath(string key) => $"strings[\"{key}\"]";
+
+    private static bool IsLanguageCode(string code) => code.Length == 2 && char.IsAsciiLetterLower(code[0]) && char.IsAsciiLetterLower(code[1]);
+}

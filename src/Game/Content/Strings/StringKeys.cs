@@ -1,0 +1,165 @@
+namespace Vantorel.Content.Strings;
+
+/// <summary>
+/// Every key of the interface texts (<see cref="StringCatalog"/>), so code names a text by constant rather than by a
+/// literal a typo would silently send to no text. The constant is the key spelled in PascalCase.
+/// </summary>
+public static class StringKeys
+{
+    // Main menu, pause menu and the victory screen
+    public const string MenuMainNewGame = "menu.main.newGame";
+    public const string MenuMainContinue = "menu.main.continue";
+    public const string MenuMainLevelSelect = "menu.main.levelSelect";
+    public const string MenuMainOptions = "menu.main.options";
+    public const string MenuMainAchievements = "menu.main.achievements";
+    public const string MenuMainMoreGames = "menu.main.moreGames";
+    public const string MenuMainShare = "menu.main.share";
+    public const string MenuMainQuit = "menu.main.quit";
+    public const string MenuBack = "menu.back";
+    public const string MenuPauseTitle = "menu.pause.title";
+    public const string MenuPauseResume = "menu.pause.resume";
+    public const string MenuPauseRestart = "menu.pause.restart";
+    public const string MenuPauseMainMenu = "menu.pause.mainMenu";
+    public const string VictoryTitle = "victory.title";
+    public const string VictoryPrompt = "victory.prompt";
+
+    // Heads-up display while a level is played
+    public const string HudMoves = "hud.moves";
+    public const string HudTarget = "hud.target";
+    public const string HudUndo = "hud.undo";
+    public const string HudPause = "hud.pause";
+    public const string HudTalk = "hud.talk";
+    public const string HudLevelOfCount = "hud.levelOfCount";
+    public const string HudLevelTitle = "hud.levelTitle";
+
+    // Control hints: what a control does, and the names of the controls that have words
+    public const string ControlsVerbMove = "controls.verb.move";
+    public const string ControlsVerbUndo = "controls.verb.undo";
+    public const string ControlsVerbUndoLastMove = "controls.verb.undoLastMove";
+    public const string ControlsVerbRestart = "controls.verb.restart";
+    public const string ControlsVerbQuit = "controls.verb.quit";
+    public const string ControlsVerbNextLevel = "controls.verb.nextLevel";
+    public const string ControlsVerbFinish = "controls.verb.finish";
+    public const string ControlsVerbFinishCampaign = "controls.verb.finishCampaign";
+    public const string ControlsVerbSkip = "controls.verb.skip";
+    public const string ControlsVerbSkipLevel = "controls.verb.skipLevel";
+    public const string ControlsVerbPlayAgain = "controls.verb.playAgain";
+    public const string ControlsVerbPlayAgainFromStart = "controls.verb.playAgainFromStart";
+    public const string ControlsVerbTalk = "controls.verb.talk";
+    public const string ControlsVerbPause = "controls.verb.pause";
+    public const string ControlsKeyboardMovement = "controls.keyboard.movement";
+    public const string ControlsGamepadMovement = "controls.gamepad.movement";
+    public const string ControlsGamepadSouth = "controls.gamepad.south";
+    public const string ControlsGamepadWest = "controls.gamepad.west";
+    public const string ControlsGamepadEast = "controls.gamepad.east";
+
+    // Results after a win; the award lines and medal names. A ".One" text is for exactly one move and has no
+    // placeholder; every other count takes ".Other", whose translations read right for any count.
+    public const string ResultsTitle = "results.title";
+    public const string ResultsCompleteInOne = "results.completeIn.one";
+    public const string ResultsCompleteInOther = "results.completeIn.other";
+    public const string ResultsMoves = "results.moves";
+    public const string ResultsTargets = "results.targets";
+    public const string ResultsTargetOne = "results.target.one";
+    public const string ResultsTargetOther = "results.target.other";
+    public const string ResultsBest = "results.best";
+    public const string ResultsNewBest = "results.newBest";
+    public const string ResultsAwardNone = "results.award.none";
+    public const string ResultsAwardBronze = "results.award.bronze";
+    public const string ResultsAwardSilver = "results.award.silver";
+    public const string ResultsAwardGold = "results.award.gold";
+    public const string ResultsAwardSpecial = "results.award.special";
+    public const string ResultsMedalNone = "results.medal.none";
+    public const string ResultsMedalBronze = "results.medal.bronze";
+    public const string ResultsMedalSilver = "results.medal.silver";
+    public const string ResultsMedalGold = "results.medal.gold";
+    public const string ResultsMedalSpecial = "results.medal.special";
+    public const string ResultsNextLevel = "results.nextLevel";
+    public const string ResultsPlayAgain = "results.playAgain";
+    public const string ResultsMainMenu = "results.mainMenu";
+    public const string ResultsShare = "results.share";
+    public const string MedalBronze = "medal.bronze";
+    public const string MedalSilver = "medal.silver";
+    public const string MedalGold = "medal.gold";
+    public const string MedalSpecial = "medal.special";
+
+    // Level select
+    public const string LevelSelectTitle = "levelSelect.title";
+    public const string LevelSelectLocked = "levelSelect.locked";
+    public const string LevelSelectVictoryScene = "levelSelect.victoryScene";
+
+    // Options: setting names, then each one's values
+    public const string OptionsTitle = "options.title";
+    public const string OptionsGameSpeed = "options.gameSpeed";
+    public const string OptionsGameSpeedNormal = "options.gameSpeed.normal";
+    public const string OptionsGameSpeedFast = "options.gameSpeed.fast";
+    public const string OptionsGameSpeedFastest = "options.gameSpeed.fastest";
+    public const string OptionsDialogSpeed = "options.dialogSpeed";
+    public const string OptionsDialogSpeedNormal = "options.dialogSpeed.normal";
+    public const string OptionsDialogSpeedFast = "options.dialogSpeed.fast";
+    public const string OptionsDialogSpeedInstant = "options.dialogSpeed.instant";
+    public const string OptionsMusic = "options.music";
+    public const string OptionsSounds = "options.sounds";
+    public const string OptionsAudioLevelOff = "options.audioLevel.off";
+    public const string OptionsAudioLevelPercent25 = "options.audioLevel.percent25";
+    public const string OptionsAudioLevelPercent50 = "options.audioLevel.percent50";
+    public const string OptionsAudioLevelPercent75 = "options.audioLevel.percent75";
+    public const string OptionsAudioLevelPercent100 = "options.audioLevel.percent100";
+    public const string OptionsVibration = "options.vibration";
+    public const string OptionsToggleOn = "options.toggle.on";
+    public const string OptionsToggleOff = "options.toggle.off";
+    public const string OptionsHdGraphics = "options.hdGraphics";
+    public const string OptionsGraphicsQuality = "options.graphicsQuality";
+    public const string OptionsGraphicsQualitySd = "options.graphicsQuality.sd";
+    public const string OptionsGraphicsQualityHd = "options.graphicsQuality.hd";
+    public const string OptionsDisplayMode = "options.displayMode";
+    public const string OptionsDisplayModeFullscreen = "options.displayMode.fullscreen";
+    public const string OptionsDisplayModeWindow = "options.displayMode.window";
+    public const string OptionsResolution = "options.resolution";
+    public const string OptionsApplyChanges = "options.applyChanges";
+    public const string OptionsDiscardChanges = "options.discardChanges";
+    public const string OptionsReturnToMainMenu = "options.returnToMainMenu";
+
+    // Campaign screens: a broken level, nothing to play, the end
+    public const string CampaignNothingToPlay = "campaign.nothingToPlay";
+    public const string CampaignLevelBroken = "campaign.levelBroken";
+    public const string CampaignResultNotSaved = "campaign.resultNotSaved";
+    public const string CampaignCompletedSingle = "campaign.completed.single";
+    public const string CampaignCompletedAll = "campaign.completed.all";
+    public const string CampaignCompletedSome = "campaign.completed.some";
+    public const string CampaignListProblem = "campaign.listProblem";
+    public const string CampaignListProblems = "campaign.listProblems";
+    public const string CampaignMoreProblems = "campaign.moreProblems";
+
+    // Notices about saved progress
+    public const string NoticeCannotSave = "notice.cannotSave";
+    public const string NoticeCannotSavePlayOn = "notice.cannotSavePlayOn";
+    public const string NoticeDamaged = "notice.damaged";
+    public const string NoticeDamagedKept = "notice.damagedKept";
+
+    // Achievements and signing in
+    public const string AchievementsTitle = "achievements.title";
+    public const string AchievementsLocked = "achievements.locked";
+    public const string AchievementsUnlocked = "achievements.unlocked";
+    public const string AchievementsWinName = "achievements.win.name";
+    public const string AchievementsWinDescription = "achievements.win.description";
+    public const string AchievementsAllBronzeName = "achievements.allBronze.name";
+    public const string AchievementsAllBronzeDescription = "achievements.allBronze.description";
+    public const string AchievementsAllSilverName = "achievements.allSilver.name";
+    public const string AchievementsAllSilverDescription = "achievements.allSilver.description";
+    public const string AchievementsAllGoldName = "achievements.allGold.name";
+    public const string AchievementsAllGoldDescription = "achievements.allGold.description";
+    public const string AchievementsAnySpecialName = "achievements.anySpecial.name";
+    public const string AchievementsAnySpecialDescription = "achievements.anySpecial.description";
+    public const string AccountLogin = "account.login";
+    public const string AccountOnline = "account.online";
+
+    // Share texts; {0} is the game's hashtag, {1} the platform's, {2} the level's name
+    public const string ShareGame = "share.game";
+    public const string ShareScoreNone = "share.score.none";
+    public const string ShareScoreBronze = "share.score.bronze";
+    public const string ShareScoreSilver = "share.score.silver";
+    public const string ShareScoreGold = "share.score.gold";
+    public const string ShareScoreSpecial = "share.score.special";
+    public const string ShareSubject = "share.subject";
+}
