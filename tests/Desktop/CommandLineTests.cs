@@ -121,6 +121,7 @@ public class CommandLineTests
     [InlineData("does not exist", "--frames", "1", "--screenshot", "/no/such/folder/shot.png")]
     [InlineData("Unexpected argument \"extra\"", "--frames", "1", "--", "extra")]
     [InlineData("--help takes no value", "--help=yes")]
+    [InlineData("--language expects a two-letter language code", "--language", "german")]
     [InlineData("Missing FILE", "probe")]
     [InlineData("Unexpected argument \"b.json\"", "probe", "a.json", "b.json")]
     [InlineData("Unknown option \"--frames\"", "probe", "a.json", "--frames", "2")]
@@ -150,6 +151,9 @@ public class CommandLineTests
         Assert.Null(defaults.Frames);
         Assert.Null(defaults.ScreenshotPath);
         Assert.Null(defaults.DataDirectory);
+        Assert.Equal((null, false), (defaults.Language, defaults.Development));
+        var chosen = HostOptions.From(ArgumentParser.Parse(new[] { "--language", "DE", "--dev" }, HostOptions.Specs));
+        Assert.Equal(("de", true), (chosen.Language, chosen.Development));
 
         var folder = Path.Combine(Path.GetTempPath(), "vantorel-cli-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

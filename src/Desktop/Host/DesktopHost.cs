@@ -65,7 +65,14 @@ public sealed class DesktopHost
 
         using var renderer = new SceneRenderer(font);
         var frame = new DesktopFrame(renderer, window);
-        var loop = new FrameLoop(world, new DesktopPlatform(window, feeder, frame, audio: null));
+        var platform = new DesktopPlatform(window, feeder, frame, audio: null)
+        {
+            Language = options.Language ?? DeviceLanguage.From(context.Environment),
+            IsDevelopmentBuild = options.Development,
+            SystemFontPath = fontPath,
+        };
+        Log.Information($"Interface language: {platform.Language}{(platform.IsDevelopmentBuild ? "; development build" : "")}");
+        var loop = new FrameLoop(world, platform);
         setUpWorld(world);
 
         var exitCode = Run(loop, frame);

@@ -32,6 +32,12 @@ public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatfor
     public IClipboard Clipboard => this;
     public IControlNames Controls { get; } = new InputBindings();
 
+    public string Language { get; init; } = "en";
+
+    public bool IsDevelopmentBuild { get; init; }
+
+    public string? SystemFontPath { get; init; }
+
     void IInputSource.ReadInto(InputState input)
     {
         Frame.BeginUpdate();

@@ -19,7 +19,12 @@ public sealed record HostOptions
         new("--width", "W", $"Window width in pixels (default {DefaultWidth})."),
         new("--height", "H", $"Window height in pixels (default {DefaultHeight})."),
         new(DemoSceneOption, null, "Show the rendering test scene instead of the game."),
+        new(LanguageOption, "CODE", "Show the interface in language CODE (en, de, fr, es, it, pt, pl, ru; else from LC_ALL, LC_MESSAGES or LANG)."),
+        new(DevOption, null, "Development build: developer controls on (F9 records every level as completed)."),
     };
+
+    public const string LanguageOption = "--language";
+    public const string DevOption = "--dev";
 
     public const string DemoSceneOption = "--demo-scene";
 
@@ -34,6 +39,12 @@ public sealed record HostOptions
 
     /// <summary>Open the fixed rendering test scene rather than the game.</summary>
     public bool DemoScene { get; init; }
+
+    /// <summary>The --language code as given (two letters, lower case); null lets the system decide.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>A development build: developer controls are on.</summary>
+    public bool Development { get; init; }
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
@@ -59,8 +70,14 @@ public sealed record HostOptions
                 throw new UsageException($"--screenshot: the folder {folder} does not exist.");
         }
 
+        var languageText = args.GetString(LanguageOption);
+        var language = languageText == null ? null : DeviceLanguage.Parse(languageText)
+            ?? throw new UsageException($"{LanguageOption} expects a two-letter language code such as de or fr, not \"{languageText}\".");
+
         return new HostOptions
         {
+            Language = language,
+            Development = args.Has(DevOption),
             DataDirectory = args.GetString("--data-dir"),
             Frames = frames,
             ScreenshotPath = screenshotPath,

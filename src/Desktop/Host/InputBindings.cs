@@ -29,6 +29,8 @@ public sealed class InputBindings : IControlNames
         new(InputActions.Menu, new[] { KeyboardKey.P }, GamepadButton.MiddleRight, "P", "Start"),
         new(InputActions.Back, new[] { KeyboardKey.Escape }, GamepadButton.RightFaceRight, "Esc", "East button"),
         new(InputActions.Restart, new[] { KeyboardKey.R }, GamepadButton.MiddleLeft, "R", "Select"),
+        // A developer's key: no pad button, so no player presses it by accident.
+        new(InputActions.DeveloperUnlock, new[] { KeyboardKey.F9 }, GamepadButton.Unknown, "F9", ""),
     };
 
     public string NameOf(string action, InputDevice device)

@@ -87,6 +87,7 @@ public sealed class InputFeeder : IInputSource
 
     private bool IsPadHeld(GamepadButton button)
     {
+        if (button == GamepadButton.Unknown) return false; // a key-only action
         for (var pad = 0; pad < MaxGamepads; pad++)
             if (devices.IsGamepadAvailable(pad) && devices.IsGamepadButtonDown(pad, button)) return true;
         return false;

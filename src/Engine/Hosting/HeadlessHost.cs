@@ -41,6 +41,13 @@ public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink,
     IClipboard IPlatform.Clipboard => this;
     IControlNames IPlatform.Controls => this;
 
+    /// <summary>The interface language the game is told; English unless a test says otherwise.</summary>
+    public string Language { get; set; } = "en";
+
+    public bool IsDevelopmentBuild { get; set; }
+
+    public string? SystemFontPath { get; set; }
+
     /// <summary>No keys are bound headless: an action is named by itself.</summary>
     string IControlNames.NameOf(string action, InputDevice device) => action;
 

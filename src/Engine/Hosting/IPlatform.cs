@@ -6,4 +6,13 @@ public interface IPlatform
     IWindow Window { get; }
     IClipboard Clipboard { get; }
     IControlNames Controls { get; }
+
+    /// <summary>The player's interface language as a two-letter code in lower case ("de").</summary>
+    string Language { get; }
+
+    /// <summary>A font file covering many scripts, found on the system; null when there is none.</summary>
+    string? SystemFontPath { get; }
+
+    /// <summary>A development build: developer controls are on, and nothing is reported anywhere for real.</summary>
+    bool IsDevelopmentBuild { get; }
 }

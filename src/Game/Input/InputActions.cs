@@ -28,4 +28,7 @@ public static class InputActions
 
     /// <summary>Desktop only: play the level again from its start.</summary>
     public const string Restart = "Restart";
+
+    /// <summary>Development builds only: record every campaign level as completed.</summary>
+    public const string DeveloperUnlock = "DeveloperUnlock";
 }

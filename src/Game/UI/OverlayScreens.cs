@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Vantorel.Content.Levels;
+using Vantorel.Content.Strings;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Hosting;
@@ -22,6 +23,8 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
     public const string BrokenLevelText = "This level cannot be played";
     public const string NotSavedText = "This result could not be saved";
 
+    private const string Gap = "    ";
+
     /// <summary>Seconds "Undo" must be held before it starts repeating, then seconds between repeats (real time).</summary>
     public const float UndoRepeatDelay = 0.45f;
     public const float UndoRepeatInterval = 0.12f;
@@ -31,15 +34,16 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
 
     public enum Screen { Menu, Playing, Result, Victory, Problem }
 
-    private readonly ControlHint playingHint = new((InputActions.Movement, "move"), (InputActions.Undo, "undo"), (InputActions.Restart, "restart"), (InputActions.Back, "menu"));
-    private readonly ControlHint loosePlayingHint = new((InputActions.Movement, "move"), (InputActions.Undo, "undo"), (InputActions.Restart, "restart"), (InputActions.Back, "quit"));
-    private readonly ControlHint resultHint = new((InputActions.Interact, "next level"), (InputActions.Restart, "play again"), (InputActions.Back, "menu"));
-    private readonly ControlHint looseWonHint = new((InputActions.Restart, "play again"), (InputActions.Back, "quit"));
-    private readonly ControlHint menuHint = new((InputActions.Interact, "play"), (InputActions.Back, "quit"));
-    private readonly ControlHint victoryHint = new((InputActions.Interact, "play again from level 1"), (InputActions.Back, "menu"));
-    private readonly ControlHint problemHint = new((InputActions.Interact, "back to the menu"));
-    private readonly ControlHint nextAction = new(": ", (InputActions.Interact, "next level"));
-    private readonly ControlHint finishAction = new(": ", (InputActions.Interact, "finish the campaign"));
+    // Made once the interface language is known; each keeps its text per device.
+    private ControlHint playingHint = null!;
+    private ControlHint loosePlayingHint = null!;
+    private ControlHint resultHint = null!;
+    private ControlHint looseWonHint = null!;
+    private ControlHint menuHint = null!;
+    private ControlHint victoryHint = null!;
+    private ControlHint problemHint = null!;
+    private ControlHint nextAction = null!;
+    private ControlHint finishAction = null!;
 
     private string title = CampaignListing.DefaultDisplayName;
     private string? banner;
@@ -106,11 +110,33 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
             if (moves != shownMoves || wonBanner == null)
             {
                 shownMoves = moves;
-                wonBanner = FormatCompletion(moves);
+                wonBanner = Completion(moves);
             }
             return wonBanner;
         }
     }
+
+    protected override void Awake()
+    {
+        string Verb(string key, string english) => L(key, english);
+        var move = (InputActions.Movement, Verb(StringKeys.ControlsVerbMove, "move"));
+        var undo = (InputActions.Undo, Verb(StringKeys.ControlsVerbUndo, "undo"));
+        var restart = (InputActions.Restart, Verb(StringKeys.ControlsVerbRestart, "restart"));
+        var menu = (InputActions.Back, Verb(StringKeys.ControlsVerbMenu, "menu"));
+        var quit = (InputActions.Back, Verb(StringKeys.ControlsVerbQuit, "quit"));
+        var playAgain = (InputActions.Restart, Verb(StringKeys.ControlsVerbPlayAgain, "play again"));
+        playingHint = new(move, undo, restart, menu);
+        loosePlayingHint = new(move, undo, restart, quit);
+        resultHint = new((InputActions.Interact, Verb(StringKeys.ControlsVerbNextLevel, "next level")), playAgain, menu);
+        looseWonHint = new(playAgain, quit);
+        menuHint = new((InputActions.Interact, Verb(StringKeys.ControlsVerbPlay, "play")), quit);
+        victoryHint = new((InputActions.Interact, Verb(StringKeys.ControlsVerbPlayAgainFromStart, "play again from level 1")), menu);
+        problemHint = new((InputActions.Interact, Verb(StringKeys.ControlsVerbBackToMenu, "back to the menu")));
+        nextAction = new(": ", (InputActions.Interact, Verb(StringKeys.ControlsVerbNextLevel, "next level")));
+        finishAction = new(": ", (InputActions.Interact, Verb(StringKeys.ControlsVerbFinishCampaign, "finish the campaign")));
+    }
+
+    private string L(string key, string english) => Localization.Text(World, key, english);
 
     protected override void OnEnable() => World.Overlay = this;
 
@@ -124,13 +150,33 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
     public static string FormatTitle(int number, int count, string displayName) =>
         string.Create(CultureInfo.InvariantCulture, $"Level {number} of {count}: {displayName}");
 
-    /// <summary>What the player is told at start about saved progress: not savable, or found damaged and set aside.</summary>
-    public static string? StoreNotice(Engine.Storage.IKeyValueStore store)
+    private string Completion(int moves) => moves == 1
+        ? L(StringKeys.ResultsCompleteInOne, FormatCompletion(1))
+        : string.Format(CultureInfo.InvariantCulture, L(StringKeys.ResultsCompleteInOther, "Level complete in {0} moves"), moves);
+
+    private string LevelTitle(int number, int count, string displayName) =>
+        string.Format(CultureInfo.InvariantCulture, L(StringKeys.HudLevelTitle, "Level {0} of {1}: {2}"), number, count, displayName);
+
+    private string Medal(Medals medal) => medal switch
     {
+        Medals.Bronze => L(StringKeys.ResultsMedalBronze, MedalName(medal)),
+        Medals.Silver => L(StringKeys.ResultsMedalSilver, MedalName(medal)),
+        Medals.Gold => L(StringKeys.ResultsMedalGold, MedalName(medal)),
+        Medals.Special => L(StringKeys.ResultsMedalSpecial, MedalName(medal)),
+        _ => L(StringKeys.ResultsMedalNone, MedalName(medal)),
+    };
+
+    /// <summary>What the player is told at start about saved progress: not savable, or found damaged and set aside.</summary>
+    public static string? StoreNotice(World world, Engine.Storage.IKeyValueStore store)
+    {
+        string L(string key, string english, object? arg = null) =>
+            string.Format(CultureInfo.InvariantCulture, Localization.Text(world, key, english), arg);
         if (store.SaveProblem is { } problem)
-            return $"Progress cannot be saved: {problem}\nYou can play on; saving resumes once the data folder can be written.";
+            return L(StringKeys.NoticeCannotSave, "Progress cannot be saved: {0}", problem) + "\n"
+                + L(StringKeys.NoticeCannotSavePlayOn, "You can play on; saving resumes once the data folder can be written.");
         if (store.SetAsidePath is { } aside)
-            return $"Your saved progress was damaged, so the game starts afresh.\nThe damaged file was kept as {Path.GetFileName(aside)}.";
+            return L(StringKeys.NoticeDamaged, "Your saved progress was damaged, so the game starts afresh.") + "\n"
+                + L(StringKeys.NoticeDamagedKept, "The damaged file was kept as {0}.", Path.GetFileName(aside));
         return null;
     }
 
@@ -144,7 +190,7 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
         var info = game?.CurrentLevelInfo;
         var campaign = game?.CampaignInfo;
         title = info != null && campaign != null
-            ? FormatTitle(campaign.IndexOf(info) + 1, campaign.Levels.Count, info.DisplayName)
+            ? LevelTitle(campaign.IndexOf(info) + 1, campaign.Levels.Count, info.DisplayName)
             : game?.CurrentSceneName ?? level.SceneObject.Name;
         if (!noticeFresh) notice = null;
         noticeFresh = false;
@@ -156,12 +202,18 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
         var campaign = Controller?.CampaignInfo;
         var last = campaign != null && campaign.IndexOf(levelInfo) == campaign.Levels.Count - 1;
         var lines = new StringBuilder();
-        lines.Append($"{MedalName((Medals)result.Medal)}    target {levelInfo.TargetMoves} moves");
-        if (result.LastMovesUsed > 0) lines.Append(result.IsNewBest ? "    new best" : $"    best {result.LastMovesUsed}");
+        var target = levelInfo.TargetMoves == 1
+            ? L(StringKeys.ResultsTargetOne, "target 1 move")
+            : string.Format(CultureInfo.InvariantCulture, L(StringKeys.ResultsTargetOther, "target {0} moves"), levelInfo.TargetMoves);
+        lines.Append(Medal((Medals)result.Medal)).Append(Gap).Append(target);
+        if (result.LastMovesUsed > 0)
+            lines.Append(Gap).Append(result.IsNewBest
+                ? L(StringKeys.ResultsNewBest, "new best")
+                : string.Format(CultureInfo.InvariantCulture, L(StringKeys.ResultsBest, "best {0}"), result.LastMovesUsed));
         // A result the player believes is saved must be: say so when it is not.
-        if (World.Store.SaveProblem is { } problem) lines.Append('\n').Append(NotSavedText).Append(":\n").Append(problem);
+        if (World.Store.SaveProblem is { } problem) lines.Append('\n').Append(L(StringKeys.CampaignResultNotSaved, NotSavedText)).Append(":\n").Append(problem);
         lines.Append('\n').Append((last ? finishAction : nextAction).Text(World));
-        MoveTo(Screen.Result, FormatCompletion(result.MovesUsed), lines.ToString());
+        MoveTo(Screen.Result, Completion(result.MovesUsed), lines.ToString());
     }
 
     public void ShowMainMenu(bool animate)
@@ -170,7 +222,9 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
         title = game?.CampaignInfo?.DisplayName ?? CampaignListing.DefaultDisplayName;
         var next = User.Of(World)?.ContinueLevelInfo ?? (game?.CampaignInfo is { Levels.Count: > 0 } c ? c.Levels[0] : null);
         var campaign = game?.CampaignInfo;
-        var line = next != null && campaign != null ? $"Continue with {FormatTitle(campaign.IndexOf(next) + 1, campaign.Levels.Count, next.DisplayName)}" : "Nothing to play";
+        var line = next != null && campaign != null
+            ? $"{L(StringKeys.MenuMainContinue, "Continue")}: {LevelTitle(campaign.IndexOf(next) + 1, campaign.Levels.Count, next.DisplayName)}"
+            : L(StringKeys.CampaignNothingToPlay, "Nothing to play");
         MoveTo(Screen.Menu, title, line);
     }
 
@@ -185,8 +239,10 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
         if (campaign != null && user != null)
             foreach (var level in campaign.Levels)
                 if (user.HasCompleted(level)) done++;
-        var summary = done == count ? (done == 1 ? "The level is completed" : $"All {done} levels completed") : $"{done} of {count} levels completed";
-        MoveTo(Screen.Victory, CampaignCompleteText, summary);
+        var summary = done == count
+            ? (done == 1 ? L(StringKeys.CampaignCompletedSingle, "The level is completed") : string.Format(CultureInfo.InvariantCulture, L(StringKeys.CampaignCompletedAll, "All {0} levels completed"), done))
+            : string.Format(CultureInfo.InvariantCulture, L(StringKeys.CampaignCompletedSome, "{0} of {1} levels completed"), done, count);
+        MoveTo(Screen.Victory, L(StringKeys.VictoryTitle, CampaignCompleteText), summary);
     }
 
     public void ShowLevelProblem(string levelTitle, IReadOnlyList<string> problems)
@@ -199,8 +255,9 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
             if (i > 0) text.Append('\n');
             text.Append(problems[i]);
         }
-        if (problems.Count > shown) text.Append('\n').Append($"and {problems.Count - shown} more (see the log)");
-        MoveTo(Screen.Problem, BrokenLevelText, text.ToString());
+        if (problems.Count > shown)
+            text.Append('\n').Append(string.Format(CultureInfo.InvariantCulture, L(StringKeys.CampaignMoreProblems, "and {0} more (see the log)"), problems.Count - shown));
+        MoveTo(Screen.Problem, L(StringKeys.CampaignLevelBroken, BrokenLevelText), text.ToString());
     }
 
     private void MoveTo(Screen screen, string? bannerText, string? detailText)
@@ -220,6 +277,11 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
         if (game == null) return;
         var input = World.Input;
         if (game.IsLoading) return;
+        if (World.Platform.IsDevelopmentBuild && input.GetButtonDown(InputActions.DeveloperUnlock))
+        {
+            game.UnlockEverything();
+            Engine.Logging.Log.Information("Every campaign level is recorded as completed (development build).", this);
+        }
         switch (Current)
         {
             case Screen.Playing:

@@ -106,40 +106,6 @@ public sealed partial class ShippedStringsTests
     public void A_share_text_reads_as_fixed_once_filled_in(string key, string expected) =>
         Assert.Equal(expected, Catalog.Format(key, "en", "Vantorel", "Android", "Over the Edge"));
 
-    /// <summary>English entries and the lines the game shows today agree, so moving a screen onto the catalogue changes no word.</summary>
-    public static TheoryData<string, object[], string> ShownToday
-    {
-        get
-        {
-            var data = new TheoryData<string, object[], string>
-            {
-                { StringKeys.VictoryTitle, [], CampaignRun.CampaignCompleteText },
-                { StringKeys.CampaignNothingToPlay, [], CampaignRun.NothingToPlayText },
-                { StringKeys.CampaignLevelBroken, [], CampaignRun.BrokenLevelText },
-                { StringKeys.CampaignResultNotSaved, [], CampaignRun.NotSavedText },
-                { StringKeys.ResultsCompleteInOne, [], PlaySession.FormatCompletion(1) },
-                { StringKeys.ResultsCompleteInOther, [12], PlaySession.FormatCompletion(12) },
-                { StringKeys.HudLevelTitle, [2, 5, "Over the Edge"], CampaignRun.FormatTitle(2, 5, "Over the Edge") },
-                { StringKeys.HudMoves, [], PlaySession.MovesLabel.Trim() },
-            };
-            // The store notices are two lines, each its own text.
-            var damaged = CampaignRun.StoreNotice(new MemoryStore { SetAsidePath = "/data/store.json.corrupt-1" })!.Split('\n');
-            data.Add(StringKeys.NoticeDamaged, [], damaged[0]);
-            data.Add(StringKeys.NoticeDamagedKept, ["store.json.corrupt-1"], damaged[1]);
-            var unsaved = CampaignRun.StoreNotice(new MemoryStore { SaveProblem = "the disk is full" })!.Split('\n');
-            data.Add(StringKeys.NoticeCannotSave, ["the disk is full"], unsaved[0]);
-            data.Add(StringKeys.NoticeCannotSavePlayOn, [], unsaved[1]);
-            foreach (var medal in Enum.GetValues<Medals>())
-                data.Add("results.medal." + medal.ToString().ToLowerInvariant(), [], CampaignRun.MedalName(medal));
-            return data;
-        }
-    }
-
-    [Theory]
-    [MemberData(nameof(ShownToday))]
-    public void An_english_entry_matches_the_line_shown_today(string key, object[] args, string shown) =>
-        Assert.Equal(shown, Catalog.Format(key, "en", args));
-
     [Fact]
     public void Each_key_has_a_constant_named_after_it()
     {

@@ -84,7 +84,7 @@ internal sealed class GameDriver : IDisposable
     /// <param name="writeList">False leaves the list file out altogether.</param>
     /// <param name="begin">Start the level to continue with and wait until it is played, as the window does.</param>
     public GameDriver(IReadOnlyList<ListedLevel> levels, IReadOnlyDictionary<string, string> files,
-        string? campaignJson = null, FlushedStore? store = null, bool writeList = true, bool begin = true)
+        string? campaignJson = null, FlushedStore? store = null, bool writeList = true, bool begin = true, string language = "en")
     {
         folder = Directory.CreateTempSubdirectory("vantorel-campaign-");
         var levelsFolder = folder.CreateSubdirectory(CampaignListing.LevelsFolder);
@@ -95,6 +95,7 @@ internal sealed class GameDriver : IDisposable
         Store = store ?? new FlushedStore();
         mainWorld = new World(seed: 5) { Store = Store };
         mainFrames = new HeadlessFrames(mainWorld);
+        mainFrames.Host.Language = language;
         Listing = CampaignListing.Load(CampaignFile);
         if (!begin && !writeList) return;
         MainSceneBuilder.Register(mainWorld, Listing);

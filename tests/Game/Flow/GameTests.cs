@@ -200,7 +200,7 @@ public sealed class GameTests
         Assert.Null(d.Game.CurrentLevel);
         Assert.Equal(0, d.LevelObjects);
         Assert.Equal(OverlayScreens.Screen.Menu, d.Screens.Current);
-        Assert.Equal("Continue with Level 2 of 3: Bravo", d.Screens.DetailText);
+        Assert.Equal("Continue: Level 2 of 3: Bravo", d.Screens.DetailText);
         d.Press(InputActions.Interact);
         d.WaitForLoad();
         Assert.Equal("Level 2 of 3: Bravo", d.Screens.Title);
@@ -357,6 +357,25 @@ public sealed class GameTests
         Assert.Equal("The campaign list has a problem: campaign.json: levels[1].targetMoves: must be a whole number from 1 to 1000000, not 0", d.Screens.Notice);
     }
 
+    [Theory]
+    [InlineData("de", "Level 1 von 3: Alpha", "Level in 2 Zügen geschafft")]
+    [InlineData("fr", "Niveau 1 sur 3 : Alpha", "Niveau terminé en 2 coups")]
+    // A language without texts falls back to English.
+    [InlineData("ja", "Level 1 of 3: Alpha", "Level complete in 2 moves")]
+    public void The_device_language_picks_the_interface_texts(string language, string title, string bannerStart)
+    {
+        using var d = new GameDriver(
+            new[] { new ListedLevel("a", "two", 3, "Alpha"), new ListedLevel("b", "three", 4, "Bravo"), new ListedLevel("c", "two", 3, "Charlie") },
+            new Dictionary<string, string> { ["two"] = TwoStepJson, ["three"] = ThreeStepJson }, language: language);
+
+        Assert.Equal(language == "ja" ? "en" : language, Localization.Of(d.World)!.Language);
+        Assert.Equal(title, d.Screens.Title);
+        d.Win(2);
+        Assert.StartsWith(bannerStart, d.Screens.BannerText);
+        // Level names are the level's own and stay as written.
+        Assert.EndsWith("Alpha", d.Screens.Title);
+    }
+
     [Fact]
     public void Unlock_everything_records_every_level_as_completed()
     {
@@ -366,6 +385,19 @@ public sealed class GameTests
 
         Assert.All(d.Listing.Campaign.Levels, l => Assert.Equal(Game.UnlockedMoves, d.User.GetRecord(l)!.MovesUsed));
         Assert.True(d.User.HasCompletedCampaign);
+    }
+
+    [Theory]
+    [InlineData(true, 999)]
+    [InlineData(false, 0)]
+    public void The_developer_key_unlocks_everything_only_in_a_development_build(bool development, int moves)
+    {
+        using var d = ThreeLevels();
+        d.Frames.Host.IsDevelopmentBuild = development;
+
+        d.Press(InputActions.DeveloperUnlock);
+
+        Assert.All(d.Listing.Campaign.Levels, l => Assert.Equal(moves, d.User.GetRecord(l)!.MovesUsed));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Vantorel.Content.Levels;
+using Vantorel.Content.Strings;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Flow;
@@ -21,6 +22,7 @@ public static class MainSceneBuilder
     public const string GameObjectName = nameof(Game);
     public const string UserObjectName = nameof(User);
     public const string ScreensObjectName = "Screens";
+    public const string LocalizationObjectName = nameof(Localization);
 
     /// <summary>The shipped campaign, relative to the folder the game's content is copied to.</summary>
     public const string CampaignFile = "content/campaign.json";
@@ -57,6 +59,8 @@ public static class MainSceneBuilder
         var game = gameObject.AddComponent<Game>();
 
         new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<User>();
+        new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
+            .Use(StringCatalog.Load(Localization.ShippedStringsPath));
 
         var screens = new SceneObject(ScreensObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<OverlayScreens>();
         screens.QuitOnBack = quitOnBack;
@@ -70,11 +74,11 @@ public static class MainSceneBuilder
         if (listing != null)
             foreach (var problem in listing.Problems) Engine.Logging.Log.Error(problem.ToString());
         var notices = new List<string>();
-        if (OverlayScreens.StoreNotice(world.Store) is { } store) notices.Add(store);
+        if (OverlayScreens.StoreNotice(world, world.Store) is { } store) notices.Add(store);
         if (listing is { Problems.Count: > 0 } l)
             notices.Add(l.Problems.Count == 1
-                ? $"The campaign list has a problem: {l.Problems[0].ToShortString()}"
-                : $"The campaign list has {l.Problems.Count} problems (see the log), first: {l.Problems[0].ToShortString()}");
+                ? Localization.Of(world)!.Format(StringKeys.CampaignListProblem, "The campaign list has a problem: {0}", l.Problems[0].ToShortString())
+                : Localization.Of(world)!.Format(StringKeys.CampaignListProblems, "The campaign list has {0} problems (see the log), first: {1}", l.Problems.Count, l.Problems[0].ToShortString()));
         return notices.Count > 0 ? string.Join("\n", notices) : null;
     }
 }

@@ -38,7 +38,8 @@ public sealed class StringCatalog
     private readonly List<LevelProblem> problems = new();
     private Language? fallback;
 
-    private StringCatalog() { }
+    /// <summary>A catalogue of no language: every lookup answers null.</summary>
+    public StringCatalog() { }
 
     /// <summary>The codes of the languages that loaded, in order.</summary>
     public IReadOnlyList<string> Languages { get; private set; } = Array.Empty<string>();

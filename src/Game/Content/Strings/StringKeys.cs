@@ -47,6 +47,9 @@ public static class StringKeys
     public const string ControlsVerbPlayAgainFromStart = "controls.verb.playAgainFromStart";
     public const string ControlsVerbTalk = "controls.verb.talk";
     public const string ControlsVerbPause = "controls.verb.pause";
+    public const string ControlsVerbMenu = "controls.verb.menu";
+    public const string ControlsVerbPlay = "controls.verb.play";
+    public const string ControlsVerbBackToMenu = "controls.verb.backToMenu";
     public const string ControlsKeyboardMovement = "controls.keyboard.movement";
     public const string ControlsGamepadMovement = "controls.gamepad.movement";
     public const string ControlsGamepadSouth = "controls.gamepad.south";
