@@ -73,6 +73,8 @@ public sealed class DesktopHost
         };
         Log.Information($"Interface language: {platform.Language}{(platform.IsDevelopmentBuild ? "; development build" : "")}");
         var loop = new FrameLoop(world, platform);
+        if (platform.Controls is InputBindings bindings)
+            bindings.Translate = (key, english) => Vantorel.Flow.Localization.Text(world, key, english);
         setUpWorld(world);
 
         var exitCode = Run(loop, frame);

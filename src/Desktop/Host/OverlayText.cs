@@ -14,6 +14,8 @@ public sealed class OverlayText
     private string? source;
     private string? label;
     private int number = int.MinValue;
+    private byte[] labelBytes = Array.Empty<byte>();
+    private string? encodedLabel;
 
     /// <param name="glyphs">What the font draws; none writes lines as they are.</param>
     public OverlayText(GlyphSet? glyphs = null) => this.glyphs = glyphs;
@@ -45,17 +47,23 @@ public sealed class OverlayText
         buffer[Length] = 0;
     }
 
-    /// <summary>Shows "<paramref name="prefix"/><paramref name="value"/>", e.g. "Moves 12"; the prefix must be ASCII.</summary>
+    /// <summary>Shows "<paramref name="prefix"/><paramref name="value"/>", e.g. "Moves 12"; the prefix is written once per new prefix.</summary>
     public void SetCounter(string prefix, int value)
     {
         if (ReferenceEquals(prefix, label) && value == number) return;
+        if (!ReferenceEquals(prefix, encodedLabel))
+        {
+            var shown = glyphs?.Fit(prefix) ?? prefix;
+            labelBytes = Encoding.UTF8.GetBytes(shown);
+            encodedLabel = prefix;
+        }
         label = prefix;
         source = null;
         number = value;
         // Sign, up to ten digits and the terminator.
-        Reserve(prefix.Length + 12);
-        var n = 0;
-        for (var i = 0; i < prefix.Length; i++) buffer[n++] = (byte)prefix[i];
+        Reserve(labelBytes.Length + 12);
+        labelBytes.CopyTo(buffer, 0);
+        var n = labelBytes.Length;
         var magnitude = (long)value;
         if (magnitude < 0)
         {

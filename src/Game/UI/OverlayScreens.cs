@@ -35,6 +35,7 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
     public enum Screen { Menu, Playing, Result, Victory, Problem }
 
     // Made once the interface language is known; each keeps its text per device.
+    private string movesLabel = MovesLabel;
     private ControlHint playingHint = null!;
     private ControlHint loosePlayingHint = null!;
     private ControlHint resultHint = null!;
@@ -74,7 +75,7 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
     // ---- what the host draws -------------------------------------------------------------------------
 
     string? IOverlayText.Title => title;
-    string? IOverlayText.CounterLabel => Current is Screen.Playing or Screen.Result ? MovesLabel : null;
+    string? IOverlayText.CounterLabel => Current is Screen.Playing or Screen.Result ? movesLabel : null;
     int IOverlayText.Counter => Moves;
     string? IOverlayText.Hint => HintText;
     string? IOverlayText.Banner => Current == Screen.Playing ? WonBanner : banner;
@@ -119,6 +120,7 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
     protected override void Awake()
     {
         string Verb(string key, string english) => L(key, english);
+        movesLabel = L(StringKeys.HudMoves, MovesLabel.TrimEnd()) + " ";
         var move = (InputActions.Movement, Verb(StringKeys.ControlsVerbMove, "move"));
         var undo = (InputActions.Undo, Verb(StringKeys.ControlsVerbUndo, "undo"));
         var restart = (InputActions.Restart, Verb(StringKeys.ControlsVerbRestart, "restart"));
