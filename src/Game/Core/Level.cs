@@ -196,6 +196,9 @@ public sealed class Level : Component
         && currentBlockingTurns[0] == hero
         && !IsInImportantAnimation();
 
+    /// <summary>The dialogue the level opened has ended: turns and undo may go on.</summary>
+    public void DialogFinished() => dialogOpen = false;
+
     /// <summary>While true no turn is taken, no undo is allowed and no talk starts.</summary>
     public bool IsInImportantAnimation()
     {

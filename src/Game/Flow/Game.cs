@@ -211,6 +211,9 @@ public sealed class Game : ObjectSingleton<Game>
         else Screens?.ShowVictoryMenu();
     }
 
+    /// <summary>The dialogue display reports the end of a conversation; it goes to the level being played, if any.</summary>
+    public void DialogFinished() => currentLevel?.DialogFinished();
+
     public void ChangePaused(bool paused) => this.paused = paused;
 
     public void TogglePause() => paused = !paused;

@@ -377,6 +377,21 @@ public sealed class GameTests
     }
 
     [Fact]
+    public void The_end_of_a_dialogue_frees_the_level_and_without_a_level_does_nothing()
+    {
+        using var d = ThreeLevels();
+        d.RunUntil(() => d.IsAwaitingHero, "the landing");
+        d.CurrentLevel.dialogOpen = true;
+        Assert.True(d.CurrentLevel.IsInImportantAnimation());
+
+        d.Game.DialogFinished();
+
+        Assert.False(d.CurrentLevel.IsInImportantAnimation());
+        d.Game.EndPlay(false);
+        d.Game.DialogFinished();
+    }
+
+    [Fact]
     public void Unlock_everything_records_every_level_as_completed()
     {
         using var d = ThreeLevels(begin: false);
