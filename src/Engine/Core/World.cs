@@ -25,7 +25,11 @@ public sealed class World
         Random = seed is { } s ? new Random(s) : new Random();
         ActiveScene = CreateScene("Untitled");
         Routines = new RoutineRunner(this);
+        Interface = new UI.InterfaceSystem(this);
     }
+
+    /// <summary>The interface's canvases, focus and pointer; it takes the frame's input before any component runs.</summary>
+    public UI.InterfaceSystem Interface { get; }
 
     /// <summary>The frame clock; the world advances it at the start of every frame.</summary>
     public Time Time { get; } = new();
@@ -241,6 +245,7 @@ public sealed class World
         try
         {
             RunPendingLoads();
+            Interface.Update();
             var count = registered.Count;
             for (var i = 0; i < count; i++)
             {

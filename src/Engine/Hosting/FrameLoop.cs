@@ -43,7 +43,7 @@ public sealed class FrameLoop
         while ((maxFrames is not { } max || Frames < max) && RunFrame()) { }
     }
 
-    /// <summary>Every enabled camera draws into the whole window, so each learns its size before the frame.</summary>
+    /// <summary>Every enabled camera and canvas draws into the whole window, so each learns its size before the frame.</summary>
     private void UpdateCameraSizes()
     {
         var window = Host.Platform.Window;
@@ -52,6 +52,12 @@ public sealed class FrameLoop
         {
             cameras[i].PixelWidth = window.PixelWidth;
             cameras[i].PixelHeight = window.PixelHeight;
+        }
+        var canvases = World.Interface.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            canvases[i].PixelWidth = window.PixelWidth;
+            canvases[i].PixelHeight = window.PixelHeight;
         }
     }
 }

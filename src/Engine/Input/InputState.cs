@@ -22,6 +22,9 @@ public sealed class InputState
     public bool MouseHeld { get; private set; }
     public bool MouseDown { get; private set; }
     public bool MouseUp { get; private set; }
+
+    /// <summary>The wheel's turn this frame: positive away from the player (scroll up).</summary>
+    public float MouseWheel { get; set; }
     public int ConnectedGamepads { get; set; }
     /// <summary>Any key, button or click went down this frame.</summary>
     public bool AnyDown { get; set; }
@@ -67,6 +70,7 @@ public sealed class InputState
     /// <summary>Called by the world after each frame: edges last exactly one frame.</summary>
     internal void EndFrame()
     {
+        MouseWheel = 0f;
         for (var i = 0; i < buttonNames.Count; i++)
         {
             var name = buttonNames[i];

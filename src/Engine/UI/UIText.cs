@@ -1,0 +1,26 @@
+using Vantorel.Engine.Rendering;
+
+namespace Vantorel.Engine.UI;
+
+/// <summary>
+/// Text laid out in its element's rectangle: size in canvas units (drawn at its final pixel size, so it stays crisp),
+/// alignment, wrapping on words, line spacing, and an ellipsis where it cannot fit.
+/// </summary>
+public sealed class UIText : UIGraphic, ITextElement
+{
+    public string? Text { get; set; }
+    public string? FontPath { get; set; }
+
+    public float FontSize = 28f;
+    public TextAlign Align = TextAlign.Center;
+    public TextVerticalAlign VerticalAlign = TextVerticalAlign.Middle;
+    public bool Wrap = true;
+    public float LineSpacing = 1.15f;
+    public bool Ellipsis = true;
+
+    public UIText() => RaycastTarget = false;
+}
+
+public enum TextAlign { Left, Center, Right }
+
+public enum TextVerticalAlign { Top, Middle, Bottom }
