@@ -49,9 +49,8 @@ public sealed class RunGameCommand : ICommand
             world.LoadScene(MainSceneBuilder.SceneName);
             var game = Game.Of(world)!;
             var problems = FindWhyNothingPlays(listing);
-            // Until the game has a title screen, it opens on the level to continue with.
-            if (problems == null) game.BeginPlayContinue();
-            else game.Screens?.ShowLevelProblem(listing.DisplayName ?? CampaignListing.DefaultDisplayName, problems);
+            // The game opens on its main menu; with nothing to play, on the reasons.
+            if (problems != null) game.Screens?.ShowLevelProblem(listing.DisplayName ?? CampaignListing.DefaultDisplayName, problems);
             nothingToPlay = problems != null;
         });
         if (exitCode == CommandLineApp.ExitSuccess && nothingToPlay)

@@ -14,6 +14,9 @@ public interface IInputDevices
     bool IsGamepadButtonDown(int gamepad, GamepadButton button);
     float GetGamepadAxis(int gamepad, GamepadAxis axis);
 
+    /// <summary>The mouse wheel's turn since the last frame.</summary>
+    float MouseWheel => 0f;
+
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     Vector2 MousePosition { get; }
     bool IsMouseButtonDown(MouseButton button);

@@ -74,6 +74,7 @@ public sealed class InputFeeder : IInputSource
 
         input.ConnectedGamepads = ConnectedGamepads;
         input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
+        input.MouseWheel = devices.MouseWheel;
         input.AnyDown = devices.AnyPressedThisFrame;
     }
 

@@ -29,6 +29,8 @@ public sealed class RaylibInputDevices : IInputDevices
     public bool IsGamepadAvailable(int gamepad) => Raylib.IsGamepadAvailable(gamepad);
     public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => Raylib.IsGamepadButtonDown(gamepad, button);
     public float GetGamepadAxis(int gamepad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(gamepad, axis);
+
+    public float MouseWheel => Raylib.GetMouseWheelMove();
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 

@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly StatusLine status = new();
     private readonly WorldRenderer world3D = new();
     private readonly PlayOverlay overlay;
+    private readonly InterfaceRenderer ui;
     private int shownFramesPerSecond;
 
     /// <summary>Needs the open window: shaders are compiled here.</summary>
@@ -32,6 +33,7 @@ public sealed class SceneRenderer : IDisposable
     {
         this.font = font;
         overlay = new PlayOverlay(font.Glyphs);
+        ui = new InterfaceRenderer(font);
     }
 
     public StatusLine Status => status;
@@ -53,6 +55,7 @@ public sealed class SceneRenderer : IDisposable
             LastDrawCount += world3D.LastDrawCount;
         }
         world3D.EndFrame();
+        ui.Draw(world);
 
         if (world.Overlay is { } lines)
         {

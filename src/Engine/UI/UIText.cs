@@ -18,6 +18,9 @@ public sealed class UIText : UIGraphic, ITextElement
     public float LineSpacing = 1.15f;
     public bool Ellipsis = true;
 
+    /// <summary>A shadow drawn under the text, offset down and right; clear for none.</summary>
+    public Color ShadowColor = Color.Clear;
+
     public UIText() => RaycastTarget = false;
 }
 

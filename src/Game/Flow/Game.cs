@@ -139,7 +139,7 @@ public sealed class Game : ObjectSingleton<Game>
         level.SceneObject.SetActive(true);
         Screens?.ShowHUD(level);
         Log.Information($"Playing {levelInfo?.LevelId ?? sceneName} ({playType})", this);
-        if (paused) paused = false;
+        if (paused) ChangePaused(false);
         if (levelInfo != null) User.Of(World)?.RecordLevelStarted(levelInfo);
     }
 
@@ -197,7 +197,7 @@ public sealed class Game : ObjectSingleton<Game>
         if (returnToMenu)
         {
             Screens?.ShowMainMenu(true);
-            if (paused) paused = false;
+            if (paused) ChangePaused(false);
         }
     }
 
@@ -214,9 +214,14 @@ public sealed class Game : ObjectSingleton<Game>
     /// <summary>The dialogue display reports the end of a conversation; it goes to the level being played, if any.</summary>
     public void DialogFinished() => currentLevel?.DialogFinished();
 
-    public void ChangePaused(bool paused) => this.paused = paused;
+    /// <summary>Pauses or resumes: while paused the world's clock stands still (nothing in the level moves); menus run on real time.</summary>
+    public void ChangePaused(bool paused)
+    {
+        this.paused = paused;
+        World.Time.TimeScale = paused ? 0f : User.GetGameTimeScale(User.Of(World)?.GameSpeed ?? GameSpeeds.Normal);
+    }
 
-    public void TogglePause() => paused = !paused;
+    public void TogglePause() => ChangePaused(!paused);
 
     /// <summary>Records every campaign level as completed (a developer's switch).</summary>
     public void UnlockEverything()

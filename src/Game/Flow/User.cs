@@ -102,7 +102,8 @@ public sealed class User : ObjectSingleton<User>
     {
         if (speed == gameSpeed) return;
         gameSpeed = speed;
-        World.Time.TimeScale = GetGameTimeScale(speed);
+        // A paused game keeps its clock stopped; the new speed applies when it resumes.
+        if (Game.Of(World) is not { IsPaused: true }) World.Time.TimeScale = GetGameTimeScale(speed);
         World.Store.PrefsSetEnum(GameSpeedKey, speed);
     }
 

@@ -142,8 +142,11 @@ public sealed class LevelCamera : Component
         if (framedLevel != null && !framedLevel.IsDestroyed && ViewChanged()) NotifySizeChanged(framedLevel);
         var level = this.GetParent<Level>(true);
         if (level == null) return;
-        Transform.Position = GetCenter(level) - Direction * distance;
+        Transform.Position = GetCenter(level) - Direction * distance + Drift;
     }
+
+    /// <summary>An offset of the camera from its framed place (a menu backdrop drifting across the wrapped world).</summary>
+    public Vector3 Drift;
 
     /// <summary>Whether the picture's proportions or the field of view differ from those the distance was found for.</summary>
     private bool ViewChanged()

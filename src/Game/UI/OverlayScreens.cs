@@ -16,7 +16,7 @@ namespace Vantorel.UI;
 /// played. It takes the player's buttons for those screens (undo, held to rewind; restart; confirm; back) and hands
 /// them to the play controller. Lines are made once per change, never per frame.
 /// </summary>
-public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
+public sealed class OverlayScreens : Component, IOverlayText
 {
     public const string MovesLabel = "Moves ";
     public const string CampaignCompleteText = "Campaign complete";
@@ -32,7 +32,7 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
     /// <summary>Problems listed on screen at most; the rest are in the log.</summary>
     public const int MaxShownProblems = 4;
 
-    public enum Screen { Menu, Playing, Result, Victory, Problem }
+    public enum Screen { Hidden, Playing, Result, Problem }
 
     // Made once the interface language is known; each keeps its text per device.
     private string movesLabel = MovesLabel;
@@ -40,8 +40,6 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
     private ControlHint loosePlayingHint = null!;
     private ControlHint resultHint = null!;
     private ControlHint looseWonHint = null!;
-    private ControlHint menuHint = null!;
-    private ControlHint victoryHint = null!;
     private ControlHint problemHint = null!;
     private ControlHint nextAction = null!;
     private ControlHint finishAction = null!;
@@ -56,7 +54,7 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
     private int shownMoves = -1;
     private string? wonBanner;
 
-    public Screen Current { get; private set; } = Screen.Menu;
+    public Screen Current { get; private set; } = Screen.Hidden;
 
     /// <summary>Leaves the game on "Back" where a menu would be left: set for a level file played on its own.</summary>
     public bool QuitOnBack { get; set; }
@@ -91,14 +89,13 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
 
     private int Moves => Controller?.CurrentLevel?.Hero?.MementoCount ?? 0;
 
-    public string HintText => Current switch
+    public string? HintText => Current switch
     {
         Screen.Playing when Controller is { HasWon: true } => looseWonHint.Text(World),
         Screen.Playing => (QuitOnBack ? loosePlayingHint : playingHint).Text(World),
         Screen.Result => resultHint.Text(World),
-        Screen.Victory => victoryHint.Text(World),
         Screen.Problem => problemHint.Text(World),
-        _ => menuHint.Text(World),
+        _ => null,
     };
 
     // A level won outside the campaign has no result screen: the line says so over the level.
@@ -125,14 +122,12 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
         var undo = (InputActions.Undo, Verb(StringKeys.ControlsVerbUndo, "undo"));
         var restart = (InputActions.Restart, Verb(StringKeys.ControlsVerbRestart, "restart"));
         var menu = (InputActions.Back, Verb(StringKeys.ControlsVerbMenu, "menu"));
-        var quit = (InputActions.Back, Verb(StringKeys.ControlsVerbQuit, "quit"));
         var playAgain = (InputActions.Restart, Verb(StringKeys.ControlsVerbPlayAgain, "play again"));
-        playingHint = new(move, undo, restart, menu);
-        loosePlayingHint = new(move, undo, restart, quit);
+        var pause = (InputActions.Back, Verb(StringKeys.ControlsVerbPause, "pause"));
+        playingHint = new(move, undo, restart, pause);
+        loosePlayingHint = playingHint;
         resultHint = new((InputActions.Interact, Verb(StringKeys.ControlsVerbNextLevel, "next level")), playAgain, menu);
-        looseWonHint = new(playAgain, quit);
-        menuHint = new((InputActions.Interact, Verb(StringKeys.ControlsVerbPlay, "play")), quit);
-        victoryHint = new((InputActions.Interact, Verb(StringKeys.ControlsVerbPlayAgainFromStart, "play again from level 1")), menu);
+        looseWonHint = new(playAgain, pause);
         problemHint = new((InputActions.Interact, Verb(StringKeys.ControlsVerbBackToMenu, "back to the menu")));
         nextAction = new(": ", (InputActions.Interact, Verb(StringKeys.ControlsVerbNextLevel, "next level")));
         finishAction = new(": ", (InputActions.Interact, Verb(StringKeys.ControlsVerbFinishCampaign, "finish the campaign")));
@@ -218,33 +213,11 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
         MoveTo(Screen.Result, Completion(result.MovesUsed), lines.ToString());
     }
 
-    public void ShowMainMenu(bool animate)
+    /// <summary>No lines: a menu is up.</summary>
+    public void Hide()
     {
-        var game = Controller;
-        title = game?.CampaignInfo?.DisplayName ?? CampaignListing.DefaultDisplayName;
-        var next = User.Of(World)?.ContinueLevelInfo ?? (game?.CampaignInfo is { Levels.Count: > 0 } c ? c.Levels[0] : null);
-        var campaign = game?.CampaignInfo;
-        var line = next != null && campaign != null
-            ? $"{L(StringKeys.MenuMainContinue, "Continue")}: {LevelTitle(campaign.IndexOf(next) + 1, campaign.Levels.Count, next.DisplayName)}"
-            : L(StringKeys.CampaignNothingToPlay, "Nothing to play");
-        MoveTo(Screen.Menu, title, line);
-    }
-
-    public void ShowVictoryMenu()
-    {
-        var game = Controller;
-        var campaign = game?.CampaignInfo;
-        title = campaign?.DisplayName ?? CampaignListing.DefaultDisplayName;
-        var user = User.Of(World);
-        var done = 0;
-        var count = campaign?.Levels.Count ?? 0;
-        if (campaign != null && user != null)
-            foreach (var level in campaign.Levels)
-                if (user.HasCompleted(level)) done++;
-        var summary = done == count
-            ? (done == 1 ? L(StringKeys.CampaignCompletedSingle, "The level is completed") : string.Format(CultureInfo.InvariantCulture, L(StringKeys.CampaignCompletedAll, "All {0} levels completed"), done))
-            : string.Format(CultureInfo.InvariantCulture, L(StringKeys.CampaignCompletedSome, "{0} of {1} levels completed"), done, count);
-        MoveTo(Screen.Victory, L(StringKeys.VictoryTitle, CampaignCompleteText), summary);
+        title = "";
+        MoveTo(Screen.Hidden, null, null);
     }
 
     public void ShowLevelProblem(string levelTitle, IReadOnlyList<string> problems)
@@ -284,40 +257,26 @@ public sealed class OverlayScreens : Component, IGameScreens, IOverlayText
             game.UnlockEverything();
             Engine.Logging.Log.Information("Every campaign level is recorded as completed (development build).", this);
         }
+        // While paused the pause screen's buttons are the only way on.
+        if (game.IsPaused) return;
         switch (Current)
         {
             case Screen.Playing:
-                if (input.GetButtonDown(InputActions.Back)) Back(game);
-                else if (input.GetButtonDown(InputActions.Restart)) game.RestartPlay();
+                if (input.GetButtonDown(InputActions.Restart)) game.RestartPlay();
                 else if (!game.HasWon) Undo(game, input);
                 break;
             case Screen.Result:
                 if (input.GetButtonDown(InputActions.Interact)) game.NextCampaignLevel();
                 else if (input.GetButtonDown(InputActions.Restart)) game.RestartPlay();
-                else if (input.GetButtonDown(InputActions.Back)) game.EndPlay(true);
-                break;
-            case Screen.Victory:
-                if (input.GetButtonDown(InputActions.Interact)) game.BeginPlayNew();
-                else if (input.GetButtonDown(InputActions.Back)) ShowMainMenu(true);
                 break;
             case Screen.Problem:
-                if (input.GetButtonDown(InputActions.Interact) || input.GetButtonDown(InputActions.Back))
+                if (input.GetButtonDown(InputActions.Interact))
                 {
                     if (QuitOnBack) World.RequestQuit();
-                    else ShowMainMenu(true);
+                    else UI.Of(World)?.ShowMainMenu(true);
                 }
                 break;
-            default:
-                if (input.GetButtonDown(InputActions.Interact)) game.BeginPlayContinue();
-                else if (input.GetButtonDown(InputActions.Back)) World.RequestQuit();
-                break;
         }
-    }
-
-    private void Back(Game game)
-    {
-        if (QuitOnBack) World.RequestQuit();
-        else game.EndPlay(true);
     }
 
     private void Undo(Game game, Engine.Input.InputState input)

@@ -34,6 +34,20 @@ public static class LevelScenes
         world.RegisterScene(sceneName, () => LevelSceneBuilder.LoadBuildable(path), (scene, loaded) => Build(scene, loaded, withShim));
     }
 
+    /// <summary>The level file at <paramref name="path"/> as a scene that only shows itself, drifting: the menus' backdrop.</summary>
+    public static void RegisterBackdrop(World world, string sceneName, string path)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.RegisterScene(sceneName, () => LevelSceneBuilder.LoadBuildable(path), (scene, loaded) =>
+        {
+            if (loaded.Level == null) return;
+            var level = LevelPresentationBuilder.Build(loaded.Level, scene, activate: false);
+            level.SceneObject.AddComponent<Presentation.BackdropDrift>();
+            level.takesInput = false;
+            level.SceneObject.SetActive(true);
+        });
+    }
+
     private static void Build(Scene scene, LevelLoadResult loaded, bool withShim)
     {
         if (loaded.Level == null)

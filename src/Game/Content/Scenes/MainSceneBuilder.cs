@@ -3,6 +3,7 @@ using Vantorel.Content.Strings;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Flow;
+using Vantorel.Input;
 using Vantorel.Presentation;
 using Vantorel.UI;
 
@@ -23,6 +24,9 @@ public static class MainSceneBuilder
     public const string UserObjectName = nameof(User);
     public const string ScreensObjectName = "Screens";
     public const string LocalizationObjectName = nameof(Localization);
+
+    /// <summary>The level drifting behind the menus: the campaign's first.</summary>
+    public const string BackdropSceneName = "Backdrop";
 
     /// <summary>The shipped campaign, relative to the folder the game's content is copied to.</summary>
     public const string CampaignFile = "content/campaign.json";
@@ -65,8 +69,15 @@ public static class MainSceneBuilder
         var screens = new SceneObject(ScreensObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<OverlayScreens>();
         screens.QuitOnBack = quitOnBack;
         screens.Notice = Notices(world, listing);
-        game.Screens = screens;
+        world.Interface.HorizontalAxis = InputActions.MovementX;
+        world.Interface.VerticalAxis = InputActions.MovementY;
+        world.Interface.SubmitButton = InputActions.Interact;
+        var ui = InterfaceBuilder.Build(scene, screens);
+        game.Screens = ui;
         game.Configure(listing?.Campaign, hider);
+        if (listing is { Entries.Count: > 0 } shown)
+            LevelScenes.RegisterBackdrop(world, BackdropSceneName, shown.LevelFilePath(shown.Entries[0]));
+        ui.ShowMainMenu(false);
     }
 
     private static string? Notices(World world, CampaignListing? listing)

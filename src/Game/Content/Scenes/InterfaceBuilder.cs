@@ -1,0 +1,237 @@
+using System.Numerics;
+using Vantorel.Content.Strings;
+using Vantorel.Engine;
+using Vantorel.Engine.Rendering;
+using Vantorel.Engine.UI;
+using Vantorel.Flow;
+using Vantorel.UI;
+
+namespace Vantorel.Content.Scenes;
+
+/// <summary>
+/// Builds the game's screens in code: one canvas, the menu system, the menu background and the side pictures of the
+/// hero, and each menu (main menu, level select, options, achievements, the level's screen with its pause panel,
+/// results, victory, a level that cannot be played). One type family, one small palette, buttons that show their
+/// focus with an outline as well as a tint.
+/// </summary>
+public static class InterfaceBuilder
+{
+    public const string CanvasObjectName = "Interface";
+
+    public static class Palette
+    {
+        public static readonly Color Text = Color.FromHex(0xF5F7FA);
+        public static readonly Color Accent = Color.FromHex(0xF2C14E);
+        public static readonly Color Panel = Color.FromHex(0x141B27, 0.9f);
+        public static readonly Color Button = Color.FromHex(0x2A3A56);
+        public static readonly Color Veil = Color.FromHex(0x0B1018, 0.45f);
+        public static readonly Color HeroHair = Color.FromHex(0x5A3A22);
+        public static readonly Color HeroSkin = Color.FromHex(0xF1C9A0);
+        public static readonly Color HeroShirt = Color.FromHex(0x2FB4B0);
+        public static readonly Color HeroTrousers = Color.FromHex(0x34406B);
+    }
+
+    public const float TitleSize = 104f;
+    public const float HeadingSize = 56f;
+    public const float ButtonTextSize = 30f;
+    public const float BodySize = 26f;
+    public static readonly Vector2 ButtonSize = new(440f, 66f);
+    public const float ButtonGap = 14f;
+
+    /// <summary>Builds the interface under a new root object of <paramref name="scene"/> and returns its controller.</summary>
+    public static UI.UI Build(Scene scene, OverlayScreens lines)
+    {
+        var world = scene.World;
+        var root = new SceneObject(CanvasObjectName, scene) { SurvivesSceneUnload = true };
+        root.SetActive(false);
+        root.AddComponent<Canvas>();
+        root.AddComponent<UIRect>().Stretch();
+        var menus = root.AddComponent<MenuSystem>();
+        var ui = root.AddComponent<UI.UI>();
+        ui.menuSystem = menus;
+        ui.lines = lines;
+
+        string L(string key, string english) => Localization.Text(world, key, english);
+
+        // The veil over the 3D backdrop, as opaque as the menus it serves are shown.
+        var background = Child(root, "Background").Stretch();
+        ui.backgroundImage = background.SceneObject.AddComponent<UIImage>();
+        ui.backgroundImage.Color = Palette.Veil;
+        ui.backgroundImage.RaycastTarget = false;
+        var backgroundGroup = background.SceneObject.AddComponent<UIGroup>();
+        backgroundGroup.BlocksPointer = false;
+        var fade = background.SceneObject.AddComponent<Background>();
+        fade.panelGroup = backgroundGroup;
+        ui.background = background.SceneObject;
+
+        ui.leftSideHero = SideHero(root, "Left Side Hero", new Vector2(0f, 1f), new Vector2(150f, -40f));
+        ui.rightSideHero = SideHero(root, "Right Side Hero", new Vector2(1f, 1f), new Vector2(-150f, -40f));
+
+        // ---- main menu ----
+        var main = MenuObject(root, "MainMenuDesktop");
+        Label(main.SceneObject, "Title", "Vantorel", TitleSize, Palette.Accent, new Vector2(0.5f, 0.22f), new Vector2(900f, 140f));
+        var start = Button(main.SceneObject, "Continue", L(StringKeys.MenuMainContinue, "Continue"), 0, out var startText);
+        var continueButton = start.SceneObject.AddComponent<ContinueButton>();
+        continueButton.buttonText = startText;
+        start.Clicked += continueButton.OnClick;
+        start.SceneObject.AddComponent<DefaultButton>();
+        Button(main.SceneObject, "Level Select", L(StringKeys.MenuMainLevelSelect, "Level Select"), 1, out _).Clicked += ui.ShowLevelSelect;
+        Button(main.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 2, out _).Clicked += ui.ShowOptions;
+        Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 3, out _).Clicked += ui.ShowAchievements;
+        Button(main.SceneObject, "Quit", L(StringKeys.MenuMainQuit, "Quit"), 4, out _).Clicked += world.RequestQuit;
+        Tiles(main.SceneObject);
+        ui.mainMenuDesktop = main.Menu;
+
+        // ---- screens later filled in: a title and the way back ----
+        ui.levelSelect = PlainMenu(root, "LevelSelect", L(StringKeys.LevelSelectTitle, "Level Select"), ui, L);
+        ui.options = PlainMenu(root, "OptionsDesktop", L(StringKeys.OptionsTitle, "OPTIONS"), ui, L);
+        ui.localAchievementsMenu = PlainMenu(root, "LocalAchievements", L(StringKeys.AchievementsTitle, "Achievements"), ui, L);
+
+        // ---- the level's screen, with its pause panel ----
+        var hud = MenuObject(root, "HUD");
+        var pause = hud.SceneObject.AddComponent<PauseScreen>();
+        var panel = Child(hud.SceneObject, "Pause Screen").Stretch();
+        panel.SceneObject.AddComponent<UIImage>().Color = Palette.Veil;
+        Label(panel.SceneObject, "Title", L(StringKeys.MenuPauseTitle, "Paused"), HeadingSize + 16f, Palette.Accent, new Vector2(0.5f, 0.26f), new Vector2(800f, 100f));
+        var resume = Button(panel.SceneObject, "Resume", L(StringKeys.MenuPauseResume, "Resume"), 0, out _);
+        resume.Clicked += pause.Resume;
+        resume.SceneObject.AddComponent<DefaultButton>();
+        Button(panel.SceneObject, "Restart", L(StringKeys.MenuPauseRestart, "Restart Level"), 1, out _).Clicked += pause.Restart;
+        Button(panel.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 2, out _).Clicked += ui.ShowOptions;
+        Button(panel.SceneObject, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 3, out _).Clicked += pause.MainMenu;
+        pause.panel = panel.SceneObject;
+        panel.SceneObject.SetActive(false);
+        ui.hud = hud.Menu;
+
+        // ---- results: the lines say what was earned; the button goes on ----
+        var results = MenuObject(root, "PostGameDesktop");
+        var next = Button(results.SceneObject, "Next Level", L(StringKeys.ResultsNextLevel, "Next Level"), 0, out _, new Vector2(0.5f, 0.86f));
+        var nextLevel = next.SceneObject.AddComponent<NextLevelButton>();
+        next.Clicked += nextLevel.OnClick;
+        next.SceneObject.AddComponent<DefaultButton>();
+        ui.postGameDesktop = results.Menu;
+
+        // ---- victory ----
+        var victory = MenuObject(root, "VictoryMenu");
+        Label(victory.SceneObject, "Title", L(StringKeys.VictoryTitle, "Campaign complete"), HeadingSize + 16f, Palette.Accent, new Vector2(0.5f, 0.3f), new Vector2(1000f, 110f));
+        Label(victory.SceneObject, "Prompt", L(StringKeys.VictoryPrompt, "Press any button to continue"), BodySize, Palette.Text, new Vector2(0.5f, 0.46f), new Vector2(1000f, 60f));
+        var back = Button(victory.SceneObject, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 0, out _, new Vector2(0.5f, 0.62f));
+        back.Clicked += () => ui.ShowMainMenu(true);
+        Tiles(victory.SceneObject);
+        ui.victoryMenu = victory.Menu;
+        var victoryScene = new SceneObject("Victory Scene", root);
+        victoryScene.AddComponent<VictoryScene>();
+        victoryScene.SetActive(false);
+        ui.victoryScene = victoryScene;
+
+        // ---- a level that cannot be played: the lines list why ----
+        ui.problemMenu = MenuObject(root, "LevelProblem").Menu;
+
+        fade.backgroundMenus = new[] { main.Menu, ui.levelSelect, ui.options, ui.localAchievementsMenu, victory.Menu };
+
+        root.AddComponent<MenuBackdrop>();
+        root.SetActive(true);
+        return ui;
+    }
+
+    // ---- parts ---------------------------------------------------------------------------------------
+
+    private static UIRect Child(SceneObject parent, string name)
+    {
+        var obj = new SceneObject(name, parent);
+        return obj.AddComponent<UIRect>();
+    }
+
+    private static (SceneObject SceneObject, Menu Menu) MenuObject(SceneObject root, string name)
+    {
+        var rect = Child(root, name).Stretch();
+        rect.SceneObject.AddComponent<UIGroup>();
+        var menu = rect.SceneObject.AddComponent<Menu>();
+        rect.SceneObject.SetActive(false);
+        return (rect.SceneObject, menu);
+    }
+
+    /// <summary>A titled screen whose one button goes back, for screens other parts of the game fill in.</summary>
+    private static Menu PlainMenu(SceneObject root, string name, string title, UI.UI ui, Func<string, string, string> l)
+    {
+        var (obj, menu) = MenuObject(root, name);
+        var panel = Child(obj, "Panel").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 460f));
+        var image = panel.SceneObject.AddComponent<UIImage>();
+        image.Color = Palette.Panel;
+        image.CornerRadius = 18f;
+        Label(obj, "Title", title, HeadingSize, Palette.Accent, new Vector2(0.5f, 0.36f), new Vector2(700f, 90f));
+        var back = Button(obj, "Back", l(StringKeys.MenuBack, "Back"), 0, out _, new Vector2(0.5f, 0.6f));
+        back.Clicked += ui.OnBack;
+        back.SceneObject.AddComponent<DefaultButton>();
+        Tiles(obj);
+        return menu;
+    }
+
+    private static UIText Label(SceneObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box)
+    {
+        var rect = Child(parent, name).Place(anchor, Vector2.Zero, box, new Vector2(0.5f, 0.5f));
+        var label = rect.SceneObject.AddComponent<UIText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        // Big lines stand over a moving 3D picture: a soft shadow keeps them readable on light floors too.
+        if (size >= HeadingSize) label.ShadowColor = Color.FromHex(0x05080D, 0.8f);
+        return label;
+    }
+
+    /// <summary>A button in a centred column: <paramref name="row"/> places it under the ones before it.</summary>
+    private static UIButton Button(SceneObject parent, string name, string text, int row, out UIText label, Vector2? top = null)
+    {
+        var anchor = top ?? new Vector2(0.5f, 0.42f);
+        var rect = Child(parent, name).Place(anchor, new Vector2(0f, row * (ButtonSize.Y + ButtonGap)), ButtonSize, new Vector2(0.5f, 0.5f));
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = Palette.Button;
+        image.CornerRadius = 14f;
+        image.OutlineWidth = 2f;
+        image.OutlineColor = Color.FromHex(0x51678E);
+        var button = rect.SceneObject.AddComponent<UIButton>();
+        button.TargetGraphic = image;
+        button.Colors.Highlighted = new Color(1.25f, 1.25f, 1.3f);
+        button.Colors.Selected = new Color(1.35f, 1.3f, 1.1f);
+        button.Colors.Pressed = new Color(0.75f, 0.75f, 0.8f);
+        label = Label(rect.SceneObject, "Label", text, ButtonTextSize, Palette.Text, new Vector2(0.5f, 0.5f), ButtonSize - new Vector2(24f, 8f));
+        return button;
+    }
+
+    /// <summary>Staggers a menu's elements in: each arrives over its own slice of the menu's easing.</summary>
+    private static void Tiles(SceneObject menu)
+    {
+        var children = menu.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var tile = children[i].AddComponent<MenuTileAnimator>();
+            tile.normalizedStart = Math.Min(0.5f, i * 0.08f);
+            tile.normalizedEnd = Math.Min(1f, tile.normalizedStart + 0.5f);
+            tile.rotationIn = -12f;
+            tile.rotationOut = 12f;
+            tile.scaleMin = 0.85f;
+        }
+    }
+
+    /// <summary>A flat picture of the hero built of blocks, like the hero's model: hair, face, shirt, trousers.</summary>
+    private static UIRect SideHero(SceneObject root, string name, Vector2 anchor, Vector2 home)
+    {
+        var rect = Child(root, name).Place(anchor, home, new Vector2(180f, 300f), new Vector2(0.5f, 0f));
+        rect.SceneObject.AddComponent<Vantorel.UI.SideHero>().home = home;
+        Block(rect.SceneObject, "Hair", Palette.HeroHair, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(150f, 60f));
+        Block(rect.SceneObject, "Face", Palette.HeroSkin, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(130f, 70f));
+        Block(rect.SceneObject, "Shirt", Palette.HeroShirt, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(160f, 100f));
+        Block(rect.SceneObject, "Trousers", Palette.HeroTrousers, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(120f, 70f));
+        rect.SceneObject.SetActive(false);
+        return rect;
+    }
+
+    private static void Block(SceneObject parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = Child(parent, name).Place(anchor, position, size, new Vector2(0.5f, 0f));
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = color;
+        image.CornerRadius = 10f;
+        image.RaycastTarget = false;
+    }
+}

@@ -1,0 +1,35 @@
+using Vantorel.Content.Strings;
+using Vantorel.Engine;
+using Vantorel.Engine.UI;
+using Vantorel.Flow;
+
+namespace Vantorel.UI;
+
+/// <summary>The main menu's start button: "Continue" while the profile has a level to continue with, else "New Game".</summary>
+public sealed class ContinueButton : Component
+{
+    public UIText? buttonText;
+    public UIImage? buttonSprite;
+    public Engine.Rendering.Texture2D? newGameSprite;
+    public Engine.Rendering.Texture2D? continueSprite;
+
+    public bool ShowsContinue { get; private set; }
+
+    protected override void OnEnable()
+    {
+        ShowsContinue = User.Of(World)?.ContinueLevelInfo != null;
+        if (buttonText != null)
+            buttonText.Text = ShowsContinue
+                ? Localization.Text(World, StringKeys.MenuMainContinue, "Continue")
+                : Localization.Text(World, StringKeys.MenuMainNewGame, "New Game");
+        if (buttonSprite != null && (ShowsContinue ? continueSprite : newGameSprite) is { } sprite) buttonSprite.Texture = sprite;
+    }
+
+    /// <summary>What the button does: the level to continue with, or the first one.</summary>
+    public void OnClick()
+    {
+        if (Game.Of(World) is not { } game) return;
+        if (ShowsContinue) game.BeginPlayContinue();
+        else game.BeginPlayNew();
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Vantorel.Content.Levels;
+using Vantorel.Core;
+using Vantorel.Display;
+using Vantorel.Engine;
+using Vantorel.Engine.UI;
+using Vantorel.Flow;
+using Vantorel.Input;
+
+namespace Vantorel.UI;
+
+/// <summary>
+/// The one entry point through which the game flow and the buttons switch screens: it shows a menu (with a short
+/// delay while the previous one eases out), keeps the menu background and the victory scene up while they are
+/// needed, moves the two pictures of the hero at the screen's sides, and handles "Back": quit from the main menu,
+/// back to it from other menus, pause in a level, end the play when paused.
+/// </summary>
+public sealed class UI : ObjectSingleton<UI>, IGameScreens
+{
+    public SceneObject? background;
+    public MenuSystem? menuSystem;
+    public Menu? mainMenu;
+    public Menu? mainMenuDesktop;
+    public Menu? postGameDesktop;
+    public Menu? hud;
+    public Menu? levelSelect;
+    public Menu? options;
+    public Menu? victoryMenu;
+    public Menu? localAchievementsMenu;
+    public Menu? problemMenu;
+    public SceneObject? victoryScene;
+    public UIRect? leftSideHero;
+    public UIRect? rightSideHero;
+    public UIImage? backgroundImage;
+    public float heroOffScreenOffset = 420f;
+    public float heroOffScreenRotation = 20f;
+    public float heroOffScreenRate = 2f;
+    public float heroOffLerp;
+    public float heroOutLerp;
+    public PlatformSpecific.PlatformFlags desktopMenuFlags = PlatformSpecific.KeyboardOrGamepadOnly;
+    public float menuTransitionDelay = 0.3f;
+
+    /// <summary>The lines drawn over a level (its title, moves, result) until the heads-up display has its own elements.</summary>
+    public OverlayScreens? lines;
+
+    private readonly List<Menu> menusWithBackgrounds = new();
+
+    /// <summary>The menu the options screen goes back to (the pause screen when opened from a level).</summary>
+    private Menu? optionsOpenedFrom;
+
+    /// <summary>The name of the last screen shown, for screen-view reports.</summary>
+    public string? LastScreenName { get; private set; }
+
+    public Menu? MainMenu => PlatformSpecific.Evaluate(desktopMenuFlags) ? mainMenuDesktop ?? mainMenu : mainMenu ?? mainMenuDesktop;
+
+    protected override void Awake()
+    {
+        foreach (var m in new[] { mainMenu, mainMenuDesktop, levelSelect, options, localAchievementsMenu })
+            if (m != null) menusWithBackgrounds.Add(m);
+    }
+
+    // ---- switching screens -------------------------------------------------------------------------
+
+    public void ShowMenu(Menu? menu, bool animate)
+    {
+        menuSystem?.ShowMenu(menu, animate, menuTransitionDelay);
+        victoryScene?.SetActive(menu != null && menu == victoryMenu);
+
+        var main = menu != null && (menu == mainMenu || menu == mainMenuDesktop);
+        if (main != heroOffLerp <= 0f)
+        {
+            if (heroOutLerp > 0f) heroOffLerp = main ? 0f : 1f;
+            else heroOffLerp = heroOffLerp == 0f ? float.Epsilon : -heroOffLerp;
+        }
+        if (heroOutLerp <= 0f) heroOutLerp = heroOutLerp == 0f ? float.Epsilon : -heroOutLerp;
+
+        LastScreenName = menu != null ? ScreenName(menu.SceneObject.Name) : null;
+        if (lines != null && menu != hud && menu != postGameDesktop && menu != problemMenu) lines.Hide();
+    }
+
+    /// <summary>The name a screen is reported by: its object's name without a trailing "Desktop"/"Desktop2" or a leading "Fallback".</summary>
+    public static string ScreenName(string objectName)
+    {
+        var name = objectName;
+        if (name.EndsWith("Desktop", StringComparison.Ordinal)) name = name[..^"Desktop".Length];
+        if (name.EndsWith("Desktop2", StringComparison.Ordinal)) name = name[..^"Desktop2".Length];
+        if (name.StartsWith("Fallback", StringComparison.Ordinal)) name = name["Fallback".Length..];
+        return name;
+    }
+
+    public void ShowMainMenu(bool animate)
+    {
+        // A level left behind a menu keeps nothing running: the main menu is reached only with the play ended.
+        if (Game.Of(World) is { CurrentLevel: not null } game)
+        {
+            game.EndPlay(false);
+        }
+        ShowMenu(MainMenu, animate);
+    }
+
+    public void ShowLevelSelect() => ShowMenu(levelSelect, true);
+
+    public void ShowOptions()
+    {
+        optionsOpenedFrom = menuSystem?.CurrentMenu;
+        ShowMenu(options, true);
+    }
+
+    public void ShowAchievements() => ShowMenu(localAchievementsMenu, true);
+
+    public void ShowVictoryMenu() => ShowMenu(victoryMenu, true);
+
+    public void ShowHUD(Level level)
+    {
+        ShowMenu(hud, true);
+        lines?.ShowHUD(level);
+    }
+
+    public void ShowPostGame(LevelInfo levelInfo, LevelResult result)
+    {
+        ShowMenu(postGameDesktop, true);
+        lines?.ShowPostGame(levelInfo, result);
+    }
+
+    public void ShowLevelProblem(string title, IReadOnlyList<string> problems)
+    {
+        ShowMenu(problemMenu, true);
+        lines?.ShowLevelProblem(title, problems);
+    }
+
+    // ---- back ----------------------------------------------------------------------------------------
+
+    public void OnBack()
+    {
+        var main = MainMenu;
+        if (main != null && main.SceneObject.ActiveSelf && menuSystem?.CurrentMenu == main)
+        {
+            World.RequestQuit();
+            return;
+        }
+        var game = Game.Of(World);
+        if (hud == null || !hud.SceneObject.ActiveSelf || menuSystem?.CurrentMenu != hud)
+        {
+            // Options opened from a paused level go back to it.
+            if (menuSystem?.CurrentMenu == options && optionsOpenedFrom == hud && game?.CurrentLevel != null)
+            {
+                ShowMenu(hud, true);
+                return;
+            }
+            ShowMainMenu(true);
+            return;
+        }
+        if (game == null) return;
+        if (game.IsPaused) game.EndPlay(true);
+        else game.ChangePaused(true);
+    }
+
+    // ---- every frame ---------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        if (World.Input.GetButtonDown(InputActions.Back)) OnBack();
+
+        var needed = false;
+        foreach (var m in menusWithBackgrounds)
+            if (!m.IsReadyForRemoval) needed = true;
+        if (background != null && background.ActiveSelf != needed) background.SetActive(needed);
+
+        AnimateSideHeroes(World.Time.UnscaledDeltaTime);
+    }
+
+    private void AnimateSideHeroes(float dt)
+    {
+        var r = heroOffScreenRate;
+        heroOffLerp = MathF.Min(heroOffLerp + dt * r, heroOffLerp > 0f ? 1f : 0f);
+        heroOutLerp = MathF.Min(heroOutLerp + dt * r, heroOutLerp > 0f ? 1f : 0f);
+        var a = Smoothstep(1f, 0f, MathF.Abs(heroOffLerp) - MathF.Abs(heroOutLerp));
+        var b = Smoothstep(0f, 1f, MathF.Abs(heroOffLerp) + MathF.Abs(heroOutLerp));
+        if (backgroundImage != null) backgroundImage.TextureOffsetX = a * 0.05f;
+        var s = heroOffLerp > 0f ? heroOffScreenRotation : -heroOffScreenRotation;
+        Place(leftSideHero, new Vector2(-a * heroOffScreenOffset, 0f), a * s / (a * a + 0.1f), a);
+        Place(rightSideHero, new Vector2(b * heroOffScreenOffset, 0f), b * s / (b * b + 0.1f), b);
+    }
+
+    private static void Place(UIRect? picture, Vector2 offset, float degrees, float away)
+    {
+        if (picture == null) return;
+        picture.AnchoredPosition = picture.SceneObject.GetComponent<SideHero>()?.home + offset ?? offset;
+        picture.TurnDegrees = degrees;
+        var shown = MathF.Abs(away - 1f) > 0.001f;
+        if (picture.SceneObject.ActiveSelf != shown) picture.SceneObject.SetActive(shown);
+    }
+
+    private static float Smoothstep(float from, float to, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        var k = t * t * (3f - 2f * t);
+        return from + (to - from) * k;
+    }
+}
+
+/// <summary>Where a side picture of the hero rests; the interface slides it away from there.</summary>
+public sealed class SideHero : Component
+{
+    public Vector2 home;
+}
