@@ -41,7 +41,8 @@ public class SmokeTests
             // A working directory with no content of its own: the game finds its campaign beside the executable.
             var cwd = work.CreateSubdirectory("cwd");
             var data = Path.Combine(work.FullName, "data");
-            var args = new List<string> { "--frames", "30", "--screenshot", shot, "--data-dir", data };
+            // The game opens on its main menu; confirming there continues into the first level.
+            var args = new List<string> { "--frames", "110", "--screenshot", shot, "--data-dir", data, "--press", "20:Interact" };
             if (width != null) args.AddRange(new[] { "--width", width.Value.ToString(), "--height", height!.Value.ToString() });
 
             var result = DesktopExecutable.Run(args, RunTimeout, WindowEnvironment(display!), cwd.FullName);

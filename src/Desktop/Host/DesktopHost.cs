@@ -70,6 +70,7 @@ public sealed class DesktopHost
             Language = options.Language ?? DeviceLanguage.From(context.Environment),
             IsDevelopmentBuild = options.Development,
             SystemFontPath = fontPath,
+            Script = options.Presses,
         };
         Log.Information($"Interface language: {platform.Language}{(platform.IsDevelopmentBuild ? "; development build" : "")}");
         var loop = new FrameLoop(world, platform);

@@ -38,10 +38,14 @@ public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatfor
 
     public string? SystemFontPath { get; init; }
 
+    /// <summary>Presses given on the command line, laid over the devices' input.</summary>
+    public ScriptedPresses? Script { get; init; }
+
     void IInputSource.ReadInto(InputState input)
     {
         Frame.BeginUpdate();
         feeder.Feed(input);
+        Script?.Apply(input);
     }
 
     float IFrameClock.NextFrameSeconds() => Raylib.GetFrameTime();

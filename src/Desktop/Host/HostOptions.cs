@@ -21,10 +21,15 @@ public sealed record HostOptions
         new(DemoSceneOption, null, "Show the rendering test scene instead of the game."),
         new(LanguageOption, "CODE", "Show the interface in language CODE (en, de, fr, es, it, pt, pl, ru; else from LC_ALL, LC_MESSAGES or LANG)."),
         new(DevOption, null, "Development build: developer controls on (F9 records every level as completed)."),
+        new(PressOption, "LIST", "Press actions at given frames, e.g. 40:Interact,90:MovementX+ (for demos and checks)."),
     };
 
     public const string LanguageOption = "--language";
     public const string DevOption = "--dev";
+    public const string PressOption = "--press";
+
+    /// <summary>The --press presses; null for none.</summary>
+    public ScriptedPresses? Presses { get; init; }
 
     public const string DemoSceneOption = "--demo-scene";
 
@@ -77,6 +82,7 @@ public sealed record HostOptions
         return new HostOptions
         {
             Language = language,
+            Presses = args.GetString(PressOption) is { } presses ? ScriptedPresses.Parse(presses) : null,
             Development = args.Has(DevOption),
             DataDirectory = args.GetString("--data-dir"),
             Frames = frames,

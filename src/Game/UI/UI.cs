@@ -108,7 +108,30 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens
 
     public void ShowAchievements() => ShowMenu(localAchievementsMenu, true);
 
-    public void ShowVictoryMenu() => ShowMenu(victoryMenu, true);
+    /// <summary>Says how much of the campaign is completed under the victory title.</summary>
+    public UIText? victorySummary;
+
+    public void ShowVictoryMenu()
+    {
+        if (victorySummary != null) victorySummary.Text = CompletedSummary();
+        ShowMenu(victoryMenu, true);
+    }
+
+    private string CompletedSummary()
+    {
+        var campaign = Game.Of(World)?.CampaignInfo;
+        var user = User.Of(World);
+        var done = 0;
+        var count = campaign?.Levels.Count ?? 0;
+        if (campaign != null && user != null)
+            foreach (var level in campaign.Levels)
+                if (user.HasCompleted(level)) done++;
+        string F(string key, string english, params object[] args) =>
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Text(World, key, english), args);
+        return done == count
+            ? done == 1 ? F(Content.Strings.StringKeys.CampaignCompletedSingle, "The level is completed") : F(Content.Strings.StringKeys.CampaignCompletedAll, "All {0} levels completed", done)
+            : F(Content.Strings.StringKeys.CampaignCompletedSome, "{0} of {1} levels completed", done, count);
+    }
 
     public void ShowHUD(Level level)
     {

@@ -12,7 +12,8 @@ namespace Vantorel.Tests.Desktop.Campaign;
 public class CampaignSmokeTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
-    private const int Frames = 30;
+    /// <summary>Long enough for the main menu, the confirm that continues, and the fade into the level.</summary>
+    private const int Frames = 110;
 
     /// <summary>RGB distance (0-441) from which two pixels count as showing different things.</summary>
     private const double Different = 40;
@@ -24,7 +25,7 @@ public class CampaignSmokeTests
     private (DesktopExecutable.Result Result, PngImage? Image) Shoot(XvfbDisplay display, DirectoryInfo work, string name, string data, params string[] extra)
     {
         var shot = Path.Combine(work.FullName, name + ".png");
-        var args = new List<string> { "--frames", Frames.ToString(), "--screenshot", shot, "--data-dir", data };
+        var args = new List<string> { "--frames", Frames.ToString(), "--screenshot", shot, "--data-dir", data, "--press", "20:Interact" };
         args.AddRange(extra);
         var environment = new Dictionary<string, string?>
         {

@@ -142,13 +142,16 @@ internal sealed class GameDriver : IDisposable
 
     public Game Game => Game.Of(World) ?? throw new InvalidOperationException("The world has no play controller.");
     public User User => User.Of(World) ?? throw new InvalidOperationException("The world has no profile.");
-    public OverlayScreens Screens => (OverlayScreens)(Game.Screens ?? throw new InvalidOperationException("The controller has no screens."));
+    public UI.UI Interface => (UI.UI)(Game.Screens ?? throw new InvalidOperationException("The controller has no screens."));
+    public OverlayScreens Screens => Interface.lines ?? throw new InvalidOperationException("The interface has no lines.");
+    public UI.Menu? CurrentMenu => Interface.menuSystem!.CurrentMenu;
 
     public Level CurrentLevel => Game.CurrentLevel ?? throw new InvalidOperationException($"No level is being played (the screens show {Screens.Current}).");
     public int Moves => CurrentLevel.Hero?.MementoCount ?? 0;
 
-    /// <summary>Every level object in the world, of any scene.</summary>
-    public int LevelObjects => World.Scenes.SelectMany(s => s.Roots).Concat(Game.SceneObject.Children).Count(r => r.Name == LevelSceneBuilder.LevelObjectName && !r.IsDestroyed);
+    /// <summary>Every level object in the world, of any scene but the menus' backdrop.</summary>
+    public int LevelObjects => World.Scenes.Where(s => s.Name != MainSceneBuilder.BackdropSceneName).SelectMany(s => s.Roots)
+        .Concat(Game.SceneObject.Children).Count(r => r.Name == LevelSceneBuilder.LevelObjectName && !r.IsDestroyed);
 
     public void Step(int frames = 1) => Frames.Step(frames);
 

@@ -46,7 +46,7 @@ public sealed class GameTests
         Assert.Same(d.Game.SceneObject, d.CurrentLevel.SceneObject.Parent);
         Assert.Equal(d.Listing.Campaign.Levels[index].LevelId, d.Store.Flushed[User.LastPlayedLevelIdKey].String);
         Assert.Equal(Versioning.CurrentVersion, d.Store.GetInt(Versioning.VersionKey));
-        Assert.Equal("Movement move    Undo undo    Restart restart    Back menu", d.Screens.HintText);
+        Assert.Equal("Movement move    Undo undo    Restart restart    Back pause", d.Screens.HintText);
     }
 
     [Fact]
@@ -103,16 +103,20 @@ public sealed class GameTests
 
         d.Press(InputActions.Interact);
 
-        Assert.Equal(OverlayScreens.Screen.Victory, d.Screens.Current);
-        Assert.Equal((OverlayScreens.CampaignCompleteText, "All 3 levels completed"), (d.Screens.BannerText, d.Screens.DetailText));
+        Assert.Same(d.Interface.victoryMenu, d.CurrentMenu);
+        Assert.Equal("All 3 levels completed", d.Interface.victorySummary!.Text);
+        Assert.True(d.Interface.victoryScene!.ActiveSelf);
         Assert.Null(d.Game.CurrentLevel);
         Assert.Equal(0, d.LevelObjects);
         Assert.True(d.User.HasCompletedCampaign);
 
+        // The victory screen takes no input for a moment, then any confirm returns to the main menu.
         d.Press(InputActions.Interact);
-        d.WaitForLoad();
-        Assert.Same(d.Listing.Campaign.Levels[0], d.Game.CurrentLevelInfo);
-        Assert.Equal(new Location(1, 2), d.CurrentLevel.Hero!.RealLocation);
+        Assert.Same(d.Interface.victoryMenu, d.CurrentMenu);
+        d.Step(120);
+        d.Press(InputActions.Interact);
+        Assert.Same(d.Interface.mainMenuDesktop, d.CurrentMenu);
+        Assert.False(d.Interface.victoryScene.ActiveSelf);
     }
 
     [Fact]
@@ -191,16 +195,31 @@ public sealed class GameTests
     }
 
     [Fact]
-    public void Back_ends_the_level_and_the_menu_offers_the_level_to_continue_with()
+    public void Back_pauses_the_level_with_its_clock_stopped_and_back_again_ends_the_play()
     {
         using var d = ThreeLevels(StoreWith(("a", 2)));
+        d.RunUntil(() => d.IsAwaitingHero, "the landing");
+
+        d.Press(InputActions.Back);
+
+        Assert.True(d.Game.IsPaused);
+        Assert.Equal(0f, d.World.Time.TimeScale);
+        Assert.NotNull(d.Game.CurrentLevel);
+        // Nothing in the level moves while paused.
+        var before = d.Hero.Transform.Position;
+        d.Frames.StepHoldingMovement(X);
+        d.Step(30);
+        Assert.Equal((0, before), (d.Moves, d.Hero.Transform.Position));
 
         d.Press(InputActions.Back);
 
         Assert.Null(d.Game.CurrentLevel);
         Assert.Equal(0, d.LevelObjects);
-        Assert.Equal(OverlayScreens.Screen.Menu, d.Screens.Current);
-        Assert.Equal("Continue: Level 2 of 3: Bravo", d.Screens.DetailText);
+        Assert.False(d.Game.IsPaused);
+        Assert.Equal(1f, d.World.Time.TimeScale);
+        Assert.Same(d.Interface.mainMenuDesktop, d.CurrentMenu);
+        // Once the menu is in, the confirm button presses its focused first button: continue.
+        d.Step(60);
         d.Press(InputActions.Interact);
         d.WaitForLoad();
         Assert.Equal("Level 2 of 3: Bravo", d.Screens.Title);
@@ -278,7 +297,7 @@ public sealed class GameTests
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(Path.DirectorySeparatorChar + problem, StringComparison.Ordinal));
 
         d.Press(InputActions.Interact);
-        Assert.Equal(OverlayScreens.Screen.Menu, d.Screens.Current);
+        Assert.Same(d.Interface.mainMenuDesktop, d.CurrentMenu);
     }
 
     [Fact]
@@ -288,7 +307,7 @@ public sealed class GameTests
 
         Assert.Equal((PlayTypes.None, null), (d.Game.CurrentPlayType, d.Game.CurrentLevelInfo));
         Assert.Equal("corridor", d.Screens.Title);
-        Assert.Equal("Movement move    Undo undo    Restart restart    Back quit", d.Screens.HintText);
+        Assert.Equal("Movement move    Undo undo    Restart restart    Back pause", d.Screens.HintText);
         for (var i = 0; i < 5; i++) d.Move(X);
         d.RunUntil(() => d.Game.HasWon, "the win");
 
@@ -299,8 +318,9 @@ public sealed class GameTests
         d.Press(InputActions.Restart);
         d.WaitForLoad();
         Assert.Equal((0, false, PlayTypes.None), (d.Moves, d.Game.HasWon, d.Game.CurrentPlayType));
+        // Back pauses here too; the pause screen leads on to the main menu.
         d.Press(InputActions.Back);
-        Assert.True(d.World.QuitRequested);
+        Assert.True(d.Game.IsPaused);
     }
 
     [Fact]

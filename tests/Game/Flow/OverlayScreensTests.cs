@@ -134,7 +134,7 @@ public sealed class OverlayScreensTests
 
         Assert.Equal("Level complete in 5 moves", d.Screens.BannerText);
         Assert.Same(d.Screens.BannerText, d.Screens.BannerText);
-        Assert.Equal("Restart play again    Back quit", d.Screens.HintText);
+        Assert.Equal("Restart play again    Back pause", d.Screens.HintText);
     }
 
     [Fact]

@@ -16,7 +16,8 @@ namespace Vantorel.Content.Scenes;
 /// </summary>
 public static class InterfaceBuilder
 {
-    public const string CanvasObjectName = "Interface";
+    /// <summary>Single-instance lookup finds the interface controller by this name.</summary>
+    public const string CanvasObjectName = "UI";
 
     public static class Palette
     {
@@ -114,7 +115,8 @@ public static class InterfaceBuilder
         // ---- victory ----
         var victory = MenuObject(root, "VictoryMenu");
         Label(victory.SceneObject, "Title", L(StringKeys.VictoryTitle, "Campaign complete"), HeadingSize + 16f, Palette.Accent, new Vector2(0.5f, 0.3f), new Vector2(1000f, 110f));
-        Label(victory.SceneObject, "Prompt", L(StringKeys.VictoryPrompt, "Press any button to continue"), BodySize, Palette.Text, new Vector2(0.5f, 0.46f), new Vector2(1000f, 60f));
+        ui.victorySummary = Label(victory.SceneObject, "Summary", "", BodySize + 6f, Palette.Text, new Vector2(0.5f, 0.43f), new Vector2(1000f, 60f));
+        Label(victory.SceneObject, "Prompt", L(StringKeys.VictoryPrompt, "Press any button to continue"), BodySize, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1000f, 60f));
         var back = Button(victory.SceneObject, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 0, out _, new Vector2(0.5f, 0.62f));
         back.Clicked += () => ui.ShowMainMenu(true);
         Tiles(victory.SceneObject);
