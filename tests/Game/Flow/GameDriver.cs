@@ -142,9 +142,9 @@ internal sealed class GameDriver : IDisposable
 
     public Game Game => Game.Of(World) ?? throw new InvalidOperationException("The world has no play controller.");
     public User User => User.Of(World) ?? throw new InvalidOperationException("The world has no profile.");
-    public UI.UI Interface => (UI.UI)(Game.Screens ?? throw new InvalidOperationException("The controller has no screens."));
+    public Vantorel.UI.UI Interface => (Vantorel.UI.UI)(Game.Screens ?? throw new InvalidOperationException("The controller has no screens."));
     public OverlayScreens Screens => Interface.lines ?? throw new InvalidOperationException("The interface has no lines.");
-    public UI.Menu? CurrentMenu => Interface.menuSystem!.CurrentMenu;
+    public Vantorel.UI.Menu? CurrentMenu => Interface.menuSystem!.CurrentMenu;
 
     public Level CurrentLevel => Game.CurrentLevel ?? throw new InvalidOperationException($"No level is being played (the screens show {Screens.Current}).");
     public int Moves => CurrentLevel.Hero?.MementoCount ?? 0;
