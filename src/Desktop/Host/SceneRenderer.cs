@@ -112,5 +112,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    public void Dispose() => world3D.Dispose();
+    public void Dispose()
+    {
+        ui.Dispose();
+        world3D.Dispose();
+    }
 }

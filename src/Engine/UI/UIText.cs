@@ -23,7 +23,3 @@ public sealed class UIText : UIGraphic, ITextElement
 
     public UIText() => RaycastTarget = false;
 }
-
-public enum TextAlign { Left, Center, Right }
-
-public enum TextVerticalAlign { Top, Middle, Bottom }

@@ -199,10 +199,10 @@ internal sealed class GameDriver : IDisposable
     }
 
     /// <summary>Three playable levels a, b, c: two steps, three steps, two steps; each target is its optimum plus one.</summary>
-    public static GameDriver ThreeLevels(FlushedStore? store = null, bool begin = true) => new(
+    public static GameDriver ThreeLevels(FlushedStore? store = null, bool begin = true, string language = "en") => new(
         new[] { new ListedLevel("a", "two", 3, "Alpha"), new ListedLevel("b", "three", 4, "Bravo"), new ListedLevel("c", "two", 3, "Charlie") },
         new Dictionary<string, string> { ["two"] = TwoStepJson, ["three"] = ThreeStepJson },
-        store: store, begin: begin);
+        store: store, begin: begin, language: language);
 
     public static string ListJson(IReadOnlyList<ListedLevel> levels)
     {

@@ -14,15 +14,22 @@ namespace Vantorel.Desktop.Host.Rendering;
 /// focus never shows by colour alone. A text's layout is kept until the text, its size or its box changes, so an idle
 /// screen allocates nothing.
 /// </summary>
-public sealed class InterfaceRenderer
+public sealed class InterfaceRenderer : IDisposable
 {
     private const int RoundSegments = 8;
     private static readonly Color FocusColor = new(242, 193, 78, 255);
 
     private readonly HostFont font;
+    private readonly SizedFonts fonts;
     private readonly Dictionary<UIText, TextCache> texts = new(ReferenceEqualityComparer.Instance);
 
-    public InterfaceRenderer(HostFont font) => this.font = font;
+    public InterfaceRenderer(HostFont font)
+    {
+        this.font = font;
+        fonts = new SizedFonts(font);
+    }
+
+    public void Dispose() => fonts.Dispose();
 
     public void Draw(World world)
     {
@@ -101,8 +108,9 @@ public sealed class InterfaceRenderer
         public float PixelSize;
         public float Width;
         public float Height;
-        public byte[] Bytes = Array.Empty<byte>();
-        public readonly List<(int Start, int Length, float Width)> Lines = new();
+        public readonly TextLayout Layout = new();
+        public byte[][] Lines = Array.Empty<byte[]>();
+        public Font Font;
     }
 
     private unsafe void DrawText(UIText text, UIBox box, float scale, float alpha)
@@ -112,105 +120,50 @@ public sealed class InterfaceRenderer
         if (!ReferenceEquals(cache.Source, text.Text) || cache.PixelSize != size || cache.Width != box.Width || cache.Height != box.Height)
             Layout(text, cache, size, box);
 
-        var lineHeight = size * text.LineSpacing;
-        var total = cache.Lines.Count * lineHeight - (lineHeight - size);
-        var top = text.VerticalAlign switch
-        {
-            TextVerticalAlign.Top => box.Y,
-            TextVerticalAlign.Bottom => box.Y + box.Height - total,
-            _ => box.Y + (box.Height - total) * 0.5f,
-        };
         var color = ToRaylib(text.DrawnColor(alpha));
         var shadow = ToRaylib(text.ShadowColor with { A = text.ShadowColor.A * alpha });
         var shadowOffset = MathF.Max(1f, MathF.Round(size * 0.05f));
-        fixed (byte* bytes = cache.Bytes)
+        var lines = cache.Layout.Lines;
+        for (var i = 0; i < lines.Length; i++)
         {
-            for (var i = 0; i < cache.Lines.Count; i++)
+            var at = new Vector2(MathF.Round(box.X + lines[i].X), MathF.Round(box.Y + lines[i].Y));
+            fixed (byte* bytes = cache.Lines[i])
             {
-                var (start, length, width) = cache.Lines[i];
-                var x = text.Align switch
-                {
-                    TextAlign.Left => box.X,
-                    TextAlign.Right => box.X + box.Width - width,
-                    _ => box.X + (box.Width - width) * 0.5f,
-                };
-                var saved = bytes[start + length];
-                bytes[start + length] = 0;
-                var at = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
-                if (shadow.A > 0) Raylib.DrawTextEx(font.Font, (sbyte*)(bytes + start), at + new Vector2(shadowOffset, shadowOffset), size, 0f, shadow);
-                Raylib.DrawTextEx(font.Font, (sbyte*)(bytes + start), at, size, 0f, color);
-                bytes[start + length] = saved;
+                if (shadow.A > 0) Raylib.DrawTextEx(cache.Font, (sbyte*)bytes, at + new Vector2(shadowOffset, shadowOffset), size, 0f, shadow);
+                Raylib.DrawTextEx(cache.Font, (sbyte*)bytes, at, size, 0f, color);
             }
         }
     }
 
-    /// <summary>Greedy word wrap into the box, with an ellipsis on the last line that fits; made once per change.</summary>
+    /// <summary>Lays the text out with the font's own metrics and keeps each line's bytes; done once per change.</summary>
     private void Layout(UIText text, TextCache cache, float size, UIBox box)
     {
         cache.Source = text.Text;
         cache.PixelSize = size;
         cache.Width = box.Width;
         cache.Height = box.Height;
-        cache.Lines.Clear();
-        var source = font.Glyphs.Fit(text.Text ?? "");
-        var lineHeight = size * text.LineSpacing;
-        var maxLines = Math.Max(1, (int)((box.Height - size) / lineHeight) + 1);
-        var lines = new List<string>();
-        foreach (var paragraph in source.Split('\n'))
+        var fitted = font.Glyphs.Fit(text.Text ?? "");
+        var settings = new TextLayoutSettings(size)
         {
-            if (!text.Wrap)
-            {
-                lines.Add(paragraph);
-                continue;
-            }
-            var words = paragraph.Split(' ');
-            var line = new StringBuilder();
-            foreach (var word in words)
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measure(candidate, size) > box.Width)
-                {
-                    lines.Add(line.ToString());
-                    line.Clear().Append(word);
-                }
-                else line.Clear().Append(candidate);
-            }
-            lines.Add(line.ToString());
-        }
-        var truncated = lines.Count > maxLines;
-        if (truncated) lines.RemoveRange(maxLines, lines.Count - maxLines);
-        if (text.Ellipsis)
-            for (var i = 0; i < lines.Count; i++)
-                if (Measure(lines[i], size) > box.Width || truncated && i == lines.Count - 1)
-                    lines[i] = Ellipsize(lines[i], size, box.Width, force: truncated && i == lines.Count - 1);
-        var all = new StringBuilder();
-        var offsets = new List<(int, int)>();
-        foreach (var l in lines)
+            MaxWidth = box.Width,
+            MaxHeight = text.Ellipsis ? box.Height : float.PositiveInfinity,
+            Wrap = text.Wrap ? TextWrap.Words : TextWrap.None,
+            Align = text.Align,
+            VerticalAlign = text.VerticalAlign,
+            LineSpacing = text.LineSpacing,
+        };
+        cache.Layout.Arrange(fitted, fonts.Metrics, settings);
+        cache.Font = fonts.For(size, fitted + cache.Layout.EllipsisText);
+        var count = cache.Layout.LineCount;
+        cache.Lines = new byte[count][];
+        for (var i = 0; i < count; i++)
         {
-            var start = Encoding.UTF8.GetByteCount(all.ToString());
-            all.Append(l).Append('\n');
-            offsets.Add((start, Encoding.UTF8.GetByteCount(l)));
+            var line = cache.Layout.LineText(i);
+            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            Encoding.UTF8.GetBytes(line, bytes);
+            cache.Lines[i] = bytes;
         }
-        cache.Bytes = Encoding.UTF8.GetBytes(all.ToString() + "\0");
-        for (var i = 0; i < lines.Count; i++) cache.Lines.Add((offsets[i].Item1, offsets[i].Item2, Measure(lines[i], size)));
     }
-
-    /// <summary>The line cut to end in an ellipsis within <paramref name="width"/>; <paramref name="force"/> adds one even when it fits (text was cut after it).</summary>
-    private string Ellipsize(string line, float size, float width, bool force)
-    {
-        const string Dots = "…";
-        var dots = font.Glyphs.Fit(Dots) == Dots ? Dots : "...";
-        if (!force && Measure(line, size) <= width) return line;
-        if (force && Measure(line.TrimEnd() + dots, size) <= width) return line.TrimEnd() + dots;
-        for (var n = line.Length - 1; n > 0; n--)
-        {
-            var cut = line[..n].TrimEnd() + dots;
-            if (Measure(cut, size) <= width) return cut;
-        }
-        return dots;
-    }
-
-    private float Measure(string text, float size) => Raylib.MeasureTextEx(font.Font, text, size, 0f).X;
 
     private static Color ToRaylib(EngineColor c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f),
