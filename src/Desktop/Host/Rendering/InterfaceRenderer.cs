@@ -21,6 +21,8 @@ public sealed class InterfaceRenderer : IDisposable
 
     private readonly HostFont font;
     private readonly SizedFonts fonts;
+    private readonly TextureCache textures = new();
+    private int frame;
     private readonly Dictionary<UIText, TextCache> texts = new(ReferenceEqualityComparer.Instance);
 
     public InterfaceRenderer(HostFont font)
@@ -29,10 +31,16 @@ public sealed class InterfaceRenderer : IDisposable
         fonts = new SizedFonts(font);
     }
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose()
+    {
+        fonts.Dispose();
+        textures.Dispose();
+    }
 
     public void Draw(World world)
     {
+        frame++;
+        textures.Sweep(frame);
         var canvases = world.Interface.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -54,8 +62,14 @@ public sealed class InterfaceRenderer : IDisposable
         {
             switch (components[i])
             {
+                case UIImage { IsActiveAndEnabled: true, Texture: { } } image when image.Rect is { } rect:
+                    DrawPicture(image, rect.DrawnBox.Scaled(scale), alpha);
+                    break;
                 case UIImage { IsActiveAndEnabled: true } image when image.Rect is { } rect:
                     DrawImage(image, rect.DrawnBox.Scaled(scale), scale, alpha);
+                    break;
+                case UIParticles { IsActiveAndEnabled: true } particles when particles.Rect is { } rect:
+                    DrawParticles(particles, rect.DrawnBox, scale, alpha);
                     break;
                 case UIText { IsActiveAndEnabled: true } text when text.Rect is { } rect && !string.IsNullOrEmpty(text.Text):
                     DrawText(text, rect.DrawnBox.Scaled(scale), scale, alpha);
@@ -83,6 +97,41 @@ public sealed class InterfaceRenderer : IDisposable
             var width = MathF.Max(1f, image.OutlineWidth * scale);
             if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(r, roundness, RoundSegments, width, outline);
             else Raylib.DrawRectangleLinesEx(r, width, outline);
+        }
+    }
+
+    /// <summary>A texture stretched over the box, or nine-sliced: its borders kept, its middle stretched.</summary>
+    private void DrawPicture(UIImage image, UIBox box, float alpha)
+    {
+        var source = image.Texture!;
+        var id = textures.Get(source, frame);
+        if (id == 0) return;
+        var texture = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        var color = ToRaylib(image.DrawnColor(alpha));
+        if (image.SliceBorder > 0f)
+        {
+            var b = (int)image.SliceBorder;
+            var patch = new NPatchInfo { Source = new Rectangle(0, 0, source.Width, source.Height), Left = b, Top = b, Right = b, Bottom = b, Layout = NPatchLayout.NinePatch };
+            Raylib.DrawTextureNPatch(texture, patch, dest, Vector2.Zero, 0f, color);
+        }
+        else
+        {
+            var window = new Rectangle(image.TextureOffsetX * source.Width, 0, source.Width, source.Height);
+            Raylib.DrawTexturePro(texture, window, dest, Vector2.Zero, 0f, color);
+        }
+    }
+
+    private static void DrawParticles(UIParticles particles, UIBox box, float scale, float alpha)
+    {
+        var live = particles.Live;
+        for (var i = 0; i < live.Length; i++)
+        {
+            ref readonly var p = ref live[i];
+            var centre = (box.Position + p.Position) * scale;
+            var size = p.Size * scale;
+            var color = ToRaylib(p.Color with { A = p.Color.A * p.Opacity * alpha });
+            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size, size), new Vector2(size * 0.5f, size * 0.5f), p.Rotation, color);
         }
     }
 

@@ -114,6 +114,8 @@ public static class InterfaceBuilder
 
         // ---- victory ----
         var victory = MenuObject(root, "VictoryMenu");
+        var confetti = Child(victory.SceneObject, "Confetti").Stretch().SceneObject.AddComponent<UIParticles>();
+        confetti.Colors = new[] { Palette.Accent, Palette.HeroShirt, Color.FromHex(0xE8566C), Palette.Text, Color.FromHex(0x7C6CF0) };
         Label(victory.SceneObject, "Title", L(StringKeys.VictoryTitle, "Campaign complete"), HeadingSize + 16f, Palette.Accent, new Vector2(0.5f, 0.3f), new Vector2(1000f, 110f));
         ui.victorySummary = Label(victory.SceneObject, "Summary", "", BodySize + 6f, Palette.Text, new Vector2(0.5f, 0.43f), new Vector2(1000f, 60f));
         Label(victory.SceneObject, "Prompt", L(StringKeys.VictoryPrompt, "Press any button to continue"), BodySize, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1000f, 60f));
