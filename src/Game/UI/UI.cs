@@ -55,7 +55,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens
 
     protected override void Awake()
     {
-        foreach (var m in new[] { mainMenu, mainMenuDesktop, levelSelect, options, localAchievementsMenu })
+        // The victory screen too: its words stand over the drifting level like the menus' do.
+        foreach (var m in new[] { mainMenu, mainMenuDesktop, levelSelect, options, localAchievementsMenu, victoryMenu })
             if (m != null) menusWithBackgrounds.Add(m);
     }
 

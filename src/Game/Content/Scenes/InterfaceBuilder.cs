@@ -114,8 +114,13 @@ public static class InterfaceBuilder
 
         // ---- victory ----
         var victory = MenuObject(root, "VictoryMenu");
+        // Confetti behind the panel, so the words stay clear.
         var confetti = Child(victory.SceneObject, "Confetti").Stretch().SceneObject.AddComponent<UIParticles>();
         confetti.Colors = new[] { Palette.Accent, Palette.HeroShirt, Color.FromHex(0xE8566C), Palette.Text, Color.FromHex(0x7C6CF0) };
+        var victoryPanel = Child(victory.SceneObject, "Panel").Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1040f, 420f));
+        var victoryPanelImage = victoryPanel.SceneObject.AddComponent<UIImage>();
+        victoryPanelImage.Color = Palette.Panel;
+        victoryPanelImage.CornerRadius = 22f;
         Label(victory.SceneObject, "Title", L(StringKeys.VictoryTitle, "Campaign complete"), HeadingSize + 16f, Palette.Accent, new Vector2(0.5f, 0.3f), new Vector2(1000f, 110f));
         ui.victorySummary = Label(victory.SceneObject, "Summary", "", BodySize + 6f, Palette.Text, new Vector2(0.5f, 0.43f), new Vector2(1000f, 60f));
         Label(victory.SceneObject, "Prompt", L(StringKeys.VictoryPrompt, "Press any button to continue"), BodySize, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1000f, 60f));
