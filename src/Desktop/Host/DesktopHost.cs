@@ -70,6 +70,7 @@ public sealed class DesktopHost
             Language = options.Language ?? DeviceLanguage.From(context.Environment),
             IsDevelopmentBuild = options.Development,
             SystemFontPath = fontPath,
+            TextMetrics = renderer.TextMetrics,
             Script = options.Presses,
         };
         Log.Information($"Interface language: {platform.Language}{(platform.IsDevelopmentBuild ? "; development build" : "")}");

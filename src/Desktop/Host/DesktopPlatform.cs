@@ -38,6 +38,8 @@ public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatfor
 
     public string? SystemFontPath { get; init; }
 
+    public Vantorel.Engine.UI.IGlyphMetrics TextMetrics { get; init; } = Vantorel.Engine.UI.FontMetrics.Monospace;
+
     /// <summary>Presses given on the command line, laid over the devices' input.</summary>
     public ScriptedPresses? Script { get; init; }
 

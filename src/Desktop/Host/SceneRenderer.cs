@@ -38,6 +38,9 @@ public sealed class SceneRenderer : IDisposable
 
     public StatusLine Status => status;
 
+    /// <summary>The metrics the interface's text is laid out with.</summary>
+    public Vantorel.Engine.UI.IGlyphMetrics TextMetrics => ui.TextMetrics;
+
     /// <summary>GL draw calls of the last frame, over all cameras (one per visible stretch of a sub-mesh).</summary>
     public int LastDrawCount { get; private set; }
 

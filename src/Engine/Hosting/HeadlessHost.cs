@@ -48,6 +48,9 @@ public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink,
 
     public string? SystemFontPath { get; set; }
 
+    /// <summary>Fixed-width metrics unless a test gives a real font's.</summary>
+    public UI.IGlyphMetrics TextMetrics { get; set; } = UI.FontMetrics.Monospace;
+
     /// <summary>No keys are bound headless: an action is named by itself.</summary>
     string IControlNames.NameOf(string action, InputDevice device) => action;
 

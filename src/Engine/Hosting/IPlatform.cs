@@ -10,6 +10,9 @@ public interface IPlatform
     /// <summary>The player's interface language as a two-letter code in lower case ("de").</summary>
     string Language { get; }
 
+    /// <summary>The glyph metrics the interface's text is drawn with, so a layout made in the game matches the picture.</summary>
+    UI.IGlyphMetrics TextMetrics { get; }
+
     /// <summary>A font file covering many scripts, found on the system; null when there is none.</summary>
     string? SystemFontPath { get; }
 

@@ -29,6 +29,17 @@ public sealed class InputState
     /// <summary>Any key, button or click went down this frame.</summary>
     public bool AnyDown { get; set; }
 
+    /// <summary>Any named button or the mouse button is held now.</summary>
+    public bool AnyHeld
+    {
+        get
+        {
+            for (var i = 0; i < buttonNames.Count; i++)
+                if (buttons[buttonNames[i]].Held) return true;
+            return MouseHeld;
+        }
+    }
+
     /// <summary>The device the player used last; the host sets it when another kind of device is used.</summary>
     public InputDevice LastDevice { get; set; }
 

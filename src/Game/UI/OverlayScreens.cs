@@ -79,7 +79,8 @@ public sealed class OverlayScreens : Component, IOverlayText
     string? IOverlayText.Banner => Current == Screen.Playing ? WonBanner : banner;
     string? IOverlayText.Detail => Current == Screen.Playing ? null : detail;
     string? IOverlayText.Notice => notice;
-    float IOverlayText.Cover => Game.Of(World)?.LoadCover ?? 0f;
+    // The interface draws the load cover itself.
+    float IOverlayText.Cover => 0f;
 
     public string Title => title;
     public string? BannerText => ((IOverlayText)this).Banner;

@@ -171,7 +171,10 @@ public sealed class GameTests
         d.Game.RestartPlay();
         d.RunUntil(() => d.Game.LoadCover == 1f || first.IsDestroyed, "the cover to close");
         Assert.False(first.IsDestroyed, "the old level stays until the cover is closed");
-        Assert.Equal(1f, ((Vantorel.Engine.Hosting.IOverlayText)d.Screens).Cover);
+        d.Step();
+        var cover = d.Interface.SceneObject.GetComponent<Vantorel.UI.LoadCoverView>()!.image!;
+        Assert.True(cover.SceneObject.ActiveSelf);
+        Assert.Equal(1f, cover.Color.A);
 
         d.RunUntil(() => first.IsDestroyed, "the swap");
         Assert.Equal(1f, d.Game.LoadCover);

@@ -31,6 +31,8 @@ public sealed class InterfaceRenderer : IDisposable
         fonts = new SizedFonts(font);
     }
 
+    public IGlyphMetrics TextMetrics => fonts.Metrics;
+
     public void Dispose()
     {
         fonts.Dispose();

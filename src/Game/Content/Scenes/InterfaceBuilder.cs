@@ -138,6 +138,13 @@ public static class InterfaceBuilder
 
         fade.backgroundMenus = new[] { main.Menu, ui.levelSelect, ui.options, ui.localAchievementsMenu, victory.Menu };
 
+        // Last, so it covers everything while a level is swapped.
+        var cover = Child(root, "Load Cover").Stretch();
+        var coverImage = cover.SceneObject.AddComponent<UIImage>();
+        coverImage.Color = Color.Black;
+        coverImage.RaycastTarget = false;
+        root.AddComponent<LoadCoverView>().image = coverImage;
+
         root.AddComponent<MenuBackdrop>();
         root.SetActive(true);
         return ui;
