@@ -84,6 +84,7 @@ public sealed class InterfaceSystem
             {
                 pressed.pressed = true;
                 Focused = pressed;
+                pressed.RaisePointerDown();
             }
             dragging = hit != null ? FindAbove<IDragHandler>(hit.SceneObject) : null;
         }
@@ -100,6 +101,7 @@ public sealed class InterfaceSystem
             if (wasPressed != null)
             {
                 wasPressed.pressed = false;
+                wasPressed.RaisePointerUp();
                 if (wasPressed == hovered && wasPressed.IsInteractable) wasPressed.OnSubmit();
             }
         }

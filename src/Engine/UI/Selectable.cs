@@ -36,6 +36,13 @@ public class Selectable : Component
         : hovered ? SelectionState.Highlighted
         : SelectionState.Normal;
 
+    /// <summary>The pointer went down on it, and came up again (wherever it was by then).</summary>
+    public event Action? PointerDown;
+    public event Action? PointerUp;
+
+    internal void RaisePointerDown() => PointerDown?.Invoke();
+    internal void RaisePointerUp() => PointerUp?.Invoke();
+
     /// <summary>The player pressed it (a click, or submit while focused).</summary>
     protected internal virtual void OnSubmit() { }
 

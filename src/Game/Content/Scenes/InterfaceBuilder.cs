@@ -152,6 +152,50 @@ public static class InterfaceBuilder
 
     // ---- parts ---------------------------------------------------------------------------------------
 
+    /// <summary>A dark rounded panel of a fixed size at an anchor of <paramref name="parent"/>, placed by <paramref name="pivot"/> (the anchor when none).</summary>
+    public static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rect = Child(parent, name).Place(anchor, position, size, pivot ?? anchor);
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = Palette.Panel;
+        image.CornerRadius = 14f;
+        return rect.SceneObject;
+    }
+
+    /// <summary>A one-line text filling <paramref name="parent"/> but for <paramref name="inset"/> at the sides.</summary>
+    public static UIText Text(SceneObject parent, string name, string text, float size, Color color, TextAlign align, float inset)
+    {
+        var rect = Child(parent, name);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = new Vector2(-2f * inset, 0f);
+        var label = rect.SceneObject.AddComponent<UIText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Align = align;
+        label.Wrap = false;
+        return label;
+    }
+
+    /// <summary>A button of any size at an anchor, with its label.</summary>
+    public static UIButton SmallButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    {
+        var rect = Child(parent, name).Place(anchor, position, size, pivot);
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = Palette.Button;
+        image.CornerRadius = 12f;
+        image.OutlineWidth = 2f;
+        image.OutlineColor = Color.FromHex(0x51678E);
+        var button = rect.SceneObject.AddComponent<UIButton>();
+        button.TargetGraphic = image;
+        button.Colors.Highlighted = new Color(1.25f, 1.25f, 1.3f);
+        button.Colors.Selected = new Color(1.35f, 1.3f, 1.1f);
+        button.Colors.Pressed = new Color(0.75f, 0.75f, 0.8f);
+        Text(rect.SceneObject, "Label", text, 26f, Palette.Text, TextAlign.Center, 8f);
+        return button;
+    }
+
     private static UIRect Child(SceneObject parent, string name)
     {
         var obj = new SceneObject(name, parent);
