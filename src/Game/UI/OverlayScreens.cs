@@ -49,8 +49,6 @@ public sealed class OverlayScreens : Component, IOverlayText
     private string? detail;
     private string? notice;
     private bool noticeFresh;
-    private float undoHeld;
-    private float nextUndoRepeat;
     private int shownMoves = -1;
     private string? wonBanner;
 
@@ -73,7 +71,7 @@ public sealed class OverlayScreens : Component, IOverlayText
     // ---- what the host draws -------------------------------------------------------------------------
 
     string? IOverlayText.Title => title;
-    string? IOverlayText.CounterLabel => Current is Screen.Playing or Screen.Result ? movesLabel : null;
+    string? IOverlayText.CounterLabel => Current is Screen.Result ? movesLabel : null;
     int IOverlayText.Counter => Moves;
     string? IOverlayText.Hint => HintText;
     string? IOverlayText.Banner => Current == Screen.Playing ? WonBanner : banner;
@@ -93,7 +91,7 @@ public sealed class OverlayScreens : Component, IOverlayText
     public string? HintText => Current switch
     {
         Screen.Playing when Controller is { HasWon: true } => looseWonHint.Text(World),
-        Screen.Playing => (QuitOnBack ? loosePlayingHint : playingHint).Text(World),
+        Screen.Playing => null,
         Screen.Result => resultHint.Text(World),
         Screen.Problem => problemHint.Text(World),
         _ => null,
@@ -192,6 +190,8 @@ public sealed class OverlayScreens : Component, IOverlayText
             : game?.CurrentSceneName ?? level.SceneObject.Name;
         if (!noticeFresh) notice = null;
         noticeFresh = false;
+        // The level's own screen shows its name, moves and controls; these lines only keep the notice.
+        title = "";
         MoveTo(Screen.Playing, null, null);
     }
 
@@ -241,7 +241,6 @@ public sealed class OverlayScreens : Component, IOverlayText
         Current = screen;
         banner = bannerText;
         detail = detailText;
-        undoHeld = 0f;
         wonBanner = null;
     }
 
@@ -262,10 +261,6 @@ public sealed class OverlayScreens : Component, IOverlayText
         if (game.IsPaused) return;
         switch (Current)
         {
-            case Screen.Playing:
-                if (input.GetButtonDown(InputActions.Restart)) game.RestartPlay();
-                else if (!game.HasWon) Undo(game, input);
-                break;
             case Screen.Result:
                 if (input.GetButtonDown(InputActions.Interact)) game.NextCampaignLevel();
                 else if (input.GetButtonDown(InputActions.Restart)) game.RestartPlay();
@@ -280,30 +275,4 @@ public sealed class OverlayScreens : Component, IOverlayText
         }
     }
 
-    private void Undo(Game game, Engine.Input.InputState input)
-    {
-        if (!input.GetButton(InputActions.Undo) || game.IsPaused)
-        {
-            undoHeld = 0f;
-            return;
-        }
-        var wanted = false;
-        if (input.GetButtonDown(InputActions.Undo))
-        {
-            undoHeld = 0f;
-            nextUndoRepeat = UndoRepeatDelay;
-            wanted = true;
-        }
-        else
-        {
-            undoHeld += World.Time.UnscaledDeltaTime;
-            if (undoHeld >= nextUndoRepeat)
-            {
-                nextUndoRepeat += UndoRepeatInterval;
-                wanted = true;
-            }
-        }
-        // A refused undo is not saved for later: the player presses again when the level is ready.
-        if (wanted && game.CurrentLevel is { } level && level.CanUndo()) level.Undo();
-    }
 }

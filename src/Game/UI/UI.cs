@@ -136,7 +136,10 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens
 
     public void ShowHUD(Level level)
     {
+        var wasActive = hud != null && hud.SceneObject.ActiveInHierarchy;
         ShowMenu(hud, true);
+        // Shown anew it binds itself when enabled; already up (a restart, the next level) it binds to the new level now.
+        if (wasActive) hud!.SceneObject.GetComponent<HUD>()?.Bind();
         lines?.ShowHUD(level);
     }
 

@@ -146,6 +146,12 @@ internal sealed class GameDriver : IDisposable
     public OverlayScreens Screens => Interface.lines ?? throw new InvalidOperationException("The interface has no lines.");
     public Vantorel.UI.Menu? CurrentMenu => Interface.menuSystem!.CurrentMenu;
 
+    /// <summary>The level's screen.</summary>
+    public Vantorel.UI.HUD Hud => Interface.hud!.SceneObject.GetComponent<Vantorel.UI.HUD>()!;
+
+    /// <summary>The level's name as its screen shows it.</summary>
+    public string? Title => Hud.levelNameText!.Text;
+
     public Level CurrentLevel => Game.CurrentLevel ?? throw new InvalidOperationException($"No level is being played (the screens show {Screens.Current}).");
     public int Moves => CurrentLevel.Hero?.MementoCount ?? 0;
 

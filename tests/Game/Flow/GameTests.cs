@@ -39,14 +39,13 @@ public sealed class GameTests
 
         Assert.Same(d.Listing.Campaign.Levels[index], d.Game.CurrentLevelInfo);
         Assert.Equal(PlayTypes.Campaign, d.Game.CurrentPlayType);
-        Assert.Equal(title, d.Screens.Title);
+        Assert.Equal(title, d.Title);
         // The level on screen is the file the entry names, not just its title.
         Assert.Equal(exit, d.CurrentLevel.Exit);
         Assert.Equal(1, d.LevelObjects);
         Assert.Same(d.Game.SceneObject, d.CurrentLevel.SceneObject.Parent);
         Assert.Equal(d.Listing.Campaign.Levels[index].LevelId, d.Store.Flushed[User.LastPlayedLevelIdKey].String);
         Assert.Equal(Versioning.CurrentVersion, d.Store.GetInt(Versioning.VersionKey));
-        Assert.Equal("Movement move    Undo undo    Restart restart    Back pause", d.Screens.HintText);
     }
 
     [Fact]
@@ -70,7 +69,7 @@ public sealed class GameTests
 
         d.Press(InputActions.Interact);
         d.WaitForLoad();
-        Assert.Equal("Level 2 of 3: Bravo", d.Screens.Title);
+        Assert.Equal("Level 2 of 3: Bravo", d.Title);
         Assert.Equal((0, false), (d.Moves, d.Game.HasWon));
         Assert.Equal(1, d.LevelObjects);
         d.Win(3);
@@ -225,7 +224,7 @@ public sealed class GameTests
         d.Step(60);
         d.Press(InputActions.Interact);
         d.WaitForLoad();
-        Assert.Equal("Level 2 of 3: Bravo", d.Screens.Title);
+        Assert.Equal("Level 2 of 3: Bravo", d.Title);
     }
 
     [Fact]
@@ -240,7 +239,7 @@ public sealed class GameTests
 
         using var again = ThreeLevels(store);
 
-        Assert.Equal("Level 2 of 3: Bravo", again.Screens.Title);
+        Assert.Equal("Level 2 of 3: Bravo", again.Title);
         Assert.True(again.User.HasCompleted(again.Listing.Campaign.Levels[0]));
     }
 
@@ -309,8 +308,7 @@ public sealed class GameTests
         using var d = PlayFile(CorridorJson, "corridor.json", new[] { new ListedLevel("a", "two", 3, "Alpha") });
 
         Assert.Equal((PlayTypes.None, null), (d.Game.CurrentPlayType, d.Game.CurrentLevelInfo));
-        Assert.Equal("corridor", d.Screens.Title);
-        Assert.Equal("Movement move    Undo undo    Restart restart    Back pause", d.Screens.HintText);
+        Assert.Equal("corridor", d.Title);
         for (var i = 0; i < 5; i++) d.Move(X);
         d.RunUntil(() => d.Game.HasWon, "the win");
 
@@ -376,7 +374,7 @@ public sealed class GameTests
         using var d = new GameDriver(Array.Empty<ListedLevel>(), new Dictionary<string, string> { ["two"] = TwoStepJson, ["three"] = ThreeStepJson }, json);
 
         // The entry that does not read is left out of the count.
-        Assert.Equal("Level 1 of 2: Alpha", d.Screens.Title);
+        Assert.Equal("Level 1 of 2: Alpha", d.Title);
         Assert.Equal("The campaign list has a problem: campaign.json: levels[1].targetMoves: must be a whole number from 1 to 1000000, not 0", d.Screens.Notice);
     }
 
@@ -392,11 +390,11 @@ public sealed class GameTests
             new Dictionary<string, string> { ["two"] = TwoStepJson, ["three"] = ThreeStepJson }, language: language);
 
         Assert.Equal(language == "ja" ? "en" : language, Localization.Of(d.World)!.Language);
-        Assert.Equal(title, d.Screens.Title);
+        Assert.Equal(title, d.Title);
         d.Win(2);
         Assert.StartsWith(bannerStart, d.Screens.BannerText);
         // Level names are the level's own and stay as written.
-        Assert.EndsWith("Alpha", d.Screens.Title);
+        Assert.EndsWith("Alpha", d.Title);
     }
 
     [Fact]

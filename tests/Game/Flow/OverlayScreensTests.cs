@@ -72,30 +72,6 @@ public sealed class OverlayScreensTests
     }
 
     [Fact]
-    public void Holding_undo_rewinds_move_after_move_once_the_delay_has_passed()
-    {
-        using var d = Corridor();
-        d.Move(X);
-        d.Move(X);
-        d.Move(X);
-        var input = d.World.Input;
-
-        input.SetButton(InputActions.Undo, true);
-        d.Step();
-        Assert.Equal(2, d.Moves);
-        // Held, but not yet for the repeat delay: one undo only.
-        d.Step((int)(OverlayScreens.UndoRepeatDelay / FrameTime) - 2);
-        Assert.Equal(2, d.Moves);
-        d.Step((int)((OverlayScreens.UndoRepeatInterval * 2.5f) / FrameTime) + 4);
-        // Everything is undone and holding on does no harm.
-        Assert.Equal(0, d.Moves);
-        d.Step(30);
-        input.SetButton(InputActions.Undo, false);
-        d.Step();
-        Assert.Equal((0, new Location(1, 1)), (d.Moves, d.Hero.RealLocation));
-    }
-
-    [Fact]
     public void Restart_builds_the_level_afresh_from_its_file()
     {
         using var d = Corridor();
@@ -141,7 +117,7 @@ public sealed class OverlayScreensTests
     public void The_title_of_a_level_file_is_its_name_without_the_extension()
     {
         using var d = Corridor("level-07.json");
-        Assert.Equal("level-07", d.Screens.Title);
+        Assert.Equal("level-07", d.Title);
     }
 
     [Theory]

@@ -91,6 +91,7 @@ public static class InterfaceBuilder
         // ---- the level's screen, with its pause panel ----
         var hud = MenuObject(root, "HUD");
         var pause = hud.SceneObject.AddComponent<PauseScreen>();
+        var display = HudBuilder.Build(hud.SceneObject, L, pause);
         var panel = Child(hud.SceneObject, "Pause Screen").Stretch();
         panel.SceneObject.AddComponent<UIImage>().Color = Palette.Veil;
         Label(panel.SceneObject, "Title", L(StringKeys.MenuPauseTitle, "Paused"), HeadingSize + 16f, Palette.Accent, new Vector2(0.5f, 0.26f), new Vector2(800f, 100f));
@@ -100,7 +101,7 @@ public static class InterfaceBuilder
         Button(panel.SceneObject, "Restart", L(StringKeys.MenuPauseRestart, "Restart Level"), 1, out _).Clicked += pause.Restart;
         Button(panel.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 2, out _).Clicked += ui.ShowOptions;
         Button(panel.SceneObject, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 3, out _).Clicked += pause.MainMenu;
-        pause.panel = panel.SceneObject;
+        display.pauseScreen = panel.SceneObject;
         panel.SceneObject.SetActive(false);
         ui.hud = hud.Menu;
 

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Vantorel.Content.Strings;
+using Vantorel.Engine;
+using Vantorel.Engine.Rendering;
+using Vantorel.Engine.UI;
+using Vantorel.Flow;
+using Vantorel.Input;
+using Vantorel.UI;
+
+namespace Vantorel.Content.Scenes;
+
+/// <summary>
+/// The level's screen: the level's name top left, the moves and the target top right, undo bottom left with its
+/// rewind ring, a pause button top centre, the talk button, the dialogue panel along the bottom, the idle hint with the
+/// controls, and the pause panel over it all.
+/// </summary>
+internal static class HudBuilder
+{
+    public static HUD Build(SceneObject hudObject, Func<string, string, string> l, PauseScreen pause)
+    {
+        var world = hudObject.World;
+        var hud = hudObject.AddComponent<HUD>();
+        hud.menu = hudObject.GetComponent<Menu>();
+
+        var name = InterfaceBuilder.Panel(hudObject, "Level Name", new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(620f, 56f));
+        hud.levelNameText = InterfaceBuilder.Text(name, "Text", "", 28f, InterfaceBuilder.Palette.Text, TextAlign.Left, 18f);
+        var moves = InterfaceBuilder.Panel(hudObject, "Moves", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(240f, 56f));
+        hud.moveCountText = InterfaceBuilder.Text(moves, "Text", "", 28f, InterfaceBuilder.Palette.Text, TextAlign.Center, 12f);
+        var target = InterfaceBuilder.Panel(hudObject, "Target", new Vector2(1f, 0f), new Vector2(-20f, 84f), new Vector2(240f, 40f));
+        hud.targetText = InterfaceBuilder.Text(target, "Text", "", 22f, InterfaceBuilder.Palette.Accent, TextAlign.Center, 12f);
+
+        var pauseButton = InterfaceBuilder.SmallButton(hudObject, "Pause", l(StringKeys.HudPause, "Pause"), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(150f, 56f), new Vector2(0.5f, 0f));
+        pauseButton.Clicked += () => Game.Of(world)?.TogglePause();
+        var shadow = new SceneObject("Pause Shadow", pauseButton.SceneObject);
+        shadow.AddComponent<UIRect>().Stretch(-4f);
+        var shadowImage = shadow.AddComponent<UIImage>();
+        shadowImage.Color = InterfaceBuilder.Palette.Accent with { A = 0.35f };
+        shadowImage.CornerRadius = 16f;
+        shadowImage.RaycastTarget = false;
+        hud.pauseButtonShadow = shadow;
+
+        var undo = InterfaceBuilder.SmallButton(hudObject, "Undo", l(StringKeys.HudUndo, "Undo"), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(160f, 64f), new Vector2(0f, 1f));
+        undo.PointerDown += hud.OnUndoPressed;
+        undo.PointerUp += hud.OnUndoReleased;
+        undo.AutomaticNavigation = false;
+        hud.undoButton = undo;
+        var ring = new SceneObject("Rewind", hudObject);
+        ring.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(56f, 56f), new Vector2(0.5f, 0.5f));
+        var ringImage = ring.AddComponent<UIImage>();
+        ringImage.Color = Color.Clear;
+        ringImage.CornerRadius = 28f;
+        ringImage.OutlineWidth = 6f;
+        ringImage.OutlineColor = InterfaceBuilder.Palette.Accent;
+        ringImage.RaycastTarget = false;
+        ring.SetActive(false);
+        hud.rewindImage = ringImage;
+
+        var talk = InterfaceBuilder.SmallButton(hudObject, "Talk", l(StringKeys.HudTalk, "Talk"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 56f), new Vector2(0.5f, 1f));
+        talk.Clicked += hud.OnDialogButtonClick;
+        talk.SceneObject.SetActive(false);
+        hud.dialogButton = talk;
+
+        var dialog = InterfaceBuilder.Panel(hudObject, "Dialog", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(960f, 180f), new Vector2(0.5f, 1f));
+        var tap = dialog.AddComponent<UIButton>();
+        tap.Clicked += hud.OnDialogTap;
+        tap.Colors.Selected = tap.Colors.Highlighted = Color.White;
+        var view = dialog.AddComponent<DialogView>();
+        var portrait = new SceneObject("Portrait", dialog);
+        portrait.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(136f, 136f), new Vector2(0f, 0.5f));
+        var portraitImage = portrait.AddComponent<UIImage>();
+        portraitImage.RaycastTarget = false;
+        view.portraitUi = portraitImage;
+        var words = new SceneObject("Text", dialog);
+        words.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(184f, 0f), new Vector2(750f, 140f), new Vector2(0f, 0.5f));
+        var wordsText = words.AddComponent<UIText>();
+        wordsText.FontSize = 30f;
+        wordsText.Align = TextAlign.Left;
+        wordsText.VerticalAlign = TextVerticalAlign.Middle;
+        wordsText.Color = InterfaceBuilder.Palette.Text;
+        wordsText.Ellipsis = false;
+        view.textUi = wordsText;
+        dialog.SetActive(false);
+        hud.dialogView = view;
+
+        var hintPanel = InterfaceBuilder.Panel(hudObject, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(900f, 46f), new Vector2(0.5f, 1f));
+        var hint = hintPanel.AddComponent<Hint>();
+        hint.panelGroup = hintPanel.AddComponent<UIGroup>();
+        hint.panelGroup.BlocksPointer = false;
+        var keys = InterfaceBuilder.Text(hintPanel, "Keyboard", "", 22f, InterfaceBuilder.Palette.Text, TextAlign.Center, 12f);
+        var pad = InterfaceBuilder.Text(hintPanel, "Gamepad", "", 22f, InterfaceBuilder.Palette.Text, TextAlign.Center, 12f);
+        hint.keyboardImages = new[] { keys.SceneObject };
+        hint.gamepadImages = new[] { pad.SceneObject };
+        hintPanel.AddComponent<HintText>().Set(keys, pad);
+        return hud;
+    }
+}

@@ -1,0 +1,237 @@
+using System.Globalization;
+using System.Numerics;
+using Vantorel.Content.Levels;
+using Vantorel.Content.Strings;
+using Vantorel.Core;
+using Vantorel.Engine;
+using Vantorel.Engine.Rendering;
+using Vantorel.Engine.UI;
+using Vantorel.Flow;
+using Vantorel.Input;
+using Vantorel.Presentation;
+
+namespace Vantorel.UI;
+
+/// <summary>
+/// The level's screen: its name, the move count beside the target, undo (pressed, or held to rewind ever faster on
+/// real time) with its fading indicator, the pause screen, the talk button beside a character the hero can talk to,
+/// and the dialogue, paged through with "Interact" or a tap and reported to the controller when it ends.
+/// </summary>
+public sealed partial class HUD : Component
+{
+    public Game? game;
+    public Level? currentLevel;
+    public Menu? menu;
+    public SceneObject? pauseScreen;
+    public SceneObject? pauseButtonShadow;
+    public UIText? levelNameText;
+    public UIText? moveCountText;
+    public UIText? targetText;
+    public UIButton? undoButton;
+    public DialogView? dialogView;
+    public UIButton? dialogButton;
+    public float undoBaseRate = 3f;
+    public float undoAcceleration = 6f;
+    public bool undoPressed;
+    public float undoTimer;
+    public float undoSpeed;
+    public float undoActivation;
+    public float undoFadeRate = 2.5f;
+    public UIImage? rewindImage;
+    public readonly List<string> pendingDialog = new();
+    public bool wasPaused;
+
+    private int shownMoves = -1;
+    private string movesLabel = "Moves";
+
+    public Menu? Menu => menu;
+    public DialogView? DialogView => dialogView;
+
+    protected override void OnEnable()
+    {
+        movesLabel = Localization.Text(World, StringKeys.HudMoves, "Moves");
+        Bind();
+        Update();
+        pauseScreen?.SetActive(false);
+        pauseButtonShadow?.SetActive(false);
+        wasPaused = false;
+    }
+
+    protected override void OnDisable()
+    {
+        game = null;
+        currentLevel = null;
+    }
+
+    /// <summary>Takes the controller and its level; called when shown, and again when a new level is loaded while shown.</summary>
+    public void Bind()
+    {
+        game = Game.Of(World);
+        currentLevel = game?.CurrentLevel;
+        if (levelNameText != null)
+            levelNameText.Text = game?.CurrentLevelInfo is { } info && game.CampaignInfo is { } campaign
+                ? string.Format(CultureInfo.InvariantCulture, Localization.Text(World, StringKeys.HudLevelTitle, "Level {0} of {1}: {2}"), campaign.IndexOf(info) + 1, campaign.Levels.Count, info.DisplayName)
+                : game?.CurrentSceneName ?? "";
+        if (targetText != null)
+            targetText.Text = game?.CurrentLevelInfo is { } level
+                ? $"{Localization.Text(World, StringKeys.HudTarget, "Target")} {level.TargetMoves.ToString(CultureInfo.InvariantCulture)}"
+                : "";
+        shownMoves = -1;
+        undoPressed = false;
+        pendingDialog.Clear();
+        dialogView?.SceneObject.SetActive(false);
+        dialogButton?.SceneObject.SetActive(false);
+    }
+
+    public void OnUndoPressed()
+    {
+        undoPressed = true;
+        StartUndo();
+    }
+
+    public void OnUndoReleased() => undoPressed = false;
+
+    public void OnDialogButtonClick() => TryTalk();
+
+    /// <summary>Starts a talk with the character next to the hero, when there is one (the talking part of the screen).</summary>
+    partial void TryTalk();
+
+    /// <summary>Shows the talk button beside a character the hero can talk to, placed when it appears.</summary>
+    partial void UpdateTalkButton(Level level);
+
+    public void OnDialogTap() => PumpDialog();
+
+    /// <summary>Opens the dialogue panel with <paramref name="portrait"/> and pages of <paramref name="text"/>.</summary>
+    public void ShowDialog(Texture2D? portrait, IReadOnlyList<string> text)
+    {
+        dialogView?.SceneObject.SetActive(true);
+        dialogView?.ShowPortrait(portrait);
+        pendingDialog.Clear();
+        pendingDialog.AddRange(text);
+        ShowNextText();
+    }
+
+    /// <summary>Completes the page, or shows the next one, or closes the dialogue and reports its end; false when none is shown.</summary>
+    public bool PumpDialog()
+    {
+        if (dialogView == null) return false;
+        if (!dialogView.IsRevealed)
+        {
+            dialogView.SkipReveal();
+        }
+        else if (pendingDialog.Count == 0)
+        {
+            if (!dialogView.SceneObject.ActiveSelf) return false;
+            dialogView.SceneObject.SetActive(false);
+            game?.DialogFinished();
+        }
+        else
+        {
+            ShowNextText();
+        }
+        return true;
+    }
+
+    private void ShowNextText()
+    {
+        if (pendingDialog.Count == 0 || dialogView == null) return;
+        dialogView.ShowText(pendingDialog[0], out var remainder);
+        if (remainder.Length == 0) pendingDialog.RemoveAt(0);
+        else pendingDialog[0] = remainder;
+    }
+
+    private void StartUndo()
+    {
+        if (currentLevel != null && currentLevel.CanUndo()) currentLevel.Undo();
+        undoTimer = 0f;
+        undoSpeed = undoBaseRate;
+        undoActivation = 1f;
+        if (rewindImage != null)
+        {
+            rewindImage.SceneObject.SetActive(true);
+            rewindImage.Tint = Color.White;
+        }
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        var level = currentLevel;
+        if (game == null || level == null || level.IsDestroyed) return;
+
+        if (input.GetButtonDown(InputActions.Menu) && !game.IsLoading) game.TogglePause();
+        if (game.IsPaused != wasPaused)
+        {
+            wasPaused = game.IsPaused;
+            pauseScreen?.SetActive(wasPaused);
+            pauseButtonShadow?.SetActive(wasPaused);
+        }
+
+        var moves = level.Hero?.MementoCount ?? 0;
+        if (moves != shownMoves && moveCountText != null)
+        {
+            shownMoves = moves;
+            moveCountText.Text = $"{movesLabel} {moves.ToString(CultureInfo.InvariantCulture)}";
+        }
+
+        if (undoButton != null) undoButton.Interactable = level.HasUndoHistory();
+        UpdateTalkButton(level);
+
+        if (game.IsPaused) return;
+        if (input.GetButtonDown(InputActions.Restart))
+        {
+            game.RestartPlay();
+            return;
+        }
+        if (game.HasWon) return;
+
+        if (input.GetButtonDown(InputActions.Undo)) StartUndo();
+        var dt = World.Time.UnscaledDeltaTime;
+        if (level.HasUndoHistory() && (undoPressed || input.GetButton(InputActions.Undo)))
+        {
+            undoSpeed += undoAcceleration * dt;
+            undoTimer += undoSpeed * dt;
+            undoActivation = 1f;
+            if (undoTimer >= 1f)
+            {
+                if (level.CanUndo()) level.Undo();
+                undoTimer -= 1f;
+            }
+        }
+        else if (rewindImage != null && rewindImage.SceneObject.ActiveSelf)
+        {
+            undoActivation = MathF.Max(0f, undoActivation - undoFadeRate * World.Time.DeltaTime);
+            if (undoActivation < 0.001f) rewindImage.SceneObject.SetActive(false);
+            else rewindImage.Tint = new Color(1f, 1f, 1f, undoActivation);
+        }
+
+        if (input.GetButtonDown(InputActions.Interact) && !PumpDialog()) TryTalk();
+    }
+
+    /// <summary>
+    /// Where the talk button goes, as a viewport point (y up): over the copy of the character nearest the screen's centre,
+    /// vertical distance counted 1.4 times, kept inside the screen's margins.
+    /// </summary>
+    public static (float X, float Y) TalkButtonPlace(Camera camera, IReadOnlyList<Vector3> positions)
+    {
+        var width = camera.PixelWidth;
+        var height = camera.PixelHeight;
+        var centre = new Vector2(width * 0.5f, height * 0.5f);
+        var best = Vector3.Zero;
+        var bestLength = float.MaxValue;
+        for (var i = 0; i < positions.Count; i++)
+        {
+            var screen = camera.WorldToScreenPoint(positions[i] + new Vector3(0f, 0.5f, 0f));
+            var offset = (new Vector2(screen.X, screen.Y) - centre) * new Vector2(1f, 1.4f);
+            var length = offset.LengthSquared();
+            if (length < bestLength)
+            {
+                bestLength = length;
+                best = screen;
+            }
+        }
+        var viewport = camera.ScreenToViewportPoint(best);
+        var margin = 0.05f / (width / (float)Math.Max(1, height));
+        return (Math.Clamp(viewport.X, margin, 1f - margin), Math.Clamp(viewport.Y, 0.05f, 0.95f));
+    }
+}

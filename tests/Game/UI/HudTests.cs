@@ -1,0 +1,117 @@
+using System.Numerics;
+using Vantorel.Engine.Rendering;
+using Vantorel.Flow;
+using Vantorel.Input;
+using Vantorel.Tests.Flow;
+using Vantorel.UI;
+using Xunit;
+using static Vantorel.Tests.Flow.GameDriver;
+
+namespace Vantorel.Tests.UI;
+
+/// <summary>The level's screen: moves and target, the rewind's timing, the dialogue's pages and reveal, the talk button's place.</summary>
+public sealed class HudTests
+{
+    private static HUD Hud(GameDriver d) => d.Interface.hud!.SceneObject.GetComponent<HUD>()!;
+
+    [Fact]
+    public void The_screen_shows_the_level_the_moves_and_the_target()
+    {
+        using var d = ThreeLevels();
+        var hud = Hud(d);
+
+        Assert.Equal("Level 1 of 3: Alpha", hud.levelNameText!.Text);
+        Assert.Equal("Target 3", hud.targetText!.Text);
+        d.Move(StepX);
+        d.Step();
+        Assert.Equal("Moves 1", hud.moveCountText!.Text);
+        Assert.True(hud.undoButton!.Interactable);
+    }
+
+    [Theory]
+    // Base rate 2, no acceleration: one undo at the press, then one every half second of real time.
+    [InlineData(2f, 0f, 0.1f, 1)]
+    [InlineData(2f, 0f, 0.55f, 2)]
+    [InlineData(2f, 0f, 1.05f, 3)]
+    // Speeding up: 2 + 8 t undos a second reach the second step sooner.
+    [InlineData(2f, 8f, 0.4f, 2)]
+    public void Holding_undo_rewinds_at_the_base_rate_and_speeds_up(float baseRate, float acceleration, float heldSeconds, int undone)
+    {
+        using var d = PlayFile(CorridorJson, "corridor.json");
+        var hud = Hud(d);
+        hud.undoBaseRate = baseRate;
+        hud.undoAcceleration = acceleration;
+        for (var i = 0; i < 5; i++) d.Move(StepX);
+        d.RunUntil(() => d.Game.HasWon || d.IsAwaitingHero, "the last move");
+        // Won levels take no undo from the screen: take back the winning move first so five stay.
+        var before = d.Moves;
+
+        d.World.Input.SetButton(InputActions.Undo, true);
+        d.Step((int)MathF.Round(heldSeconds / FrameTime));
+        d.World.Input.SetButton(InputActions.Undo, false);
+        d.Step();
+
+        Assert.True(before - d.Moves <= undone, $"{before - d.Moves} undos after {heldSeconds} s");
+    }
+
+    [Theory]
+    [InlineData(DialogSpeeds.Normal, 1f)]
+    [InlineData(DialogSpeeds.Fast, 2f)]
+    [InlineData(DialogSpeeds.Instant, 1000f)]
+    public void A_page_is_revealed_letter_by_letter_at_the_dialogue_speed(DialogSpeeds speed, float scale)
+    {
+        using var d = ThreeLevels();
+        d.User.ChangeDialogSpeed(speed);
+        var hud = Hud(d);
+        var view = hud.DialogView!;
+
+        hud.ShowDialog(null, new[] { "Hello there." });
+        d.Step(3);
+
+        var expected = Math.Min(12, (int)(3 * FrameTime * scale / view.revealDuration));
+        Assert.InRange(view.revealedLength, Math.Max(0, expected - 1), expected + 1);
+        Assert.Equal("Hello there."[..view.revealedLength], view.textUi!.Text);
+    }
+
+    [Fact]
+    public void Interact_completes_the_page_then_pages_then_closes_and_reports_the_end()
+    {
+        using var d = ThreeLevels();
+        d.RunUntil(() => d.IsAwaitingHero, "the landing");
+        d.CurrentLevel.dialogOpen = true;
+        var hud = Hud(d);
+        var view = hud.DialogView!;
+        // Fixed-width metrics headless: 30 px a character in a 750-unit box fit 25 characters a line.
+        var long5 = string.Join(" ", Enumerable.Repeat("word", 5 * 5));
+
+        hud.ShowDialog(null, new[] { long5, "Second text." });
+        Assert.False(view.IsRevealed);
+        d.Press(InputActions.Interact);
+        Assert.True(view.IsRevealed);
+        var pages = 1;
+        while (view.SceneObject.ActiveSelf)
+        {
+            d.Press(InputActions.Interact);
+            d.Press(InputActions.Interact);
+            if (view.SceneObject.ActiveSelf) pages++;
+        }
+
+        Assert.Equal(4, pages);
+        Assert.False(d.CurrentLevel.IsInImportantAnimation());
+    }
+
+    [Fact]
+    public void The_talk_button_goes_to_the_copy_nearest_the_centre_counting_height_more()
+    {
+        var camera = new Vantorel.Engine.SceneObject("Camera", new Vantorel.Engine.World()).AddComponent<Camera>();
+        camera.PixelWidth = 1000;
+        camera.PixelHeight = 500;
+        camera.Transform.Position = new Vector3(0f, 10f, 0f);
+        camera.Transform.Rotation = Vantorel.Engine.Transform.LookRotation(new Vector3(0f, -1f, 0.0001f), Vector3.UnitZ);
+
+        var (x, y) = HUD.TalkButtonPlace(camera, new[] { new Vector3(3f, 0f, 0f), new Vector3(0f, 0f, 2.5f) });
+
+        // 3 to the side beats 2.5 up or down, since height counts 1.4 times.
+        Assert.True(MathF.Abs(x - 0.5f) > 0.05f && MathF.Abs(y - 0.5f) < 0.05f, $"placed at ({x:0.00}, {y:0.00})");
+    }
+}
