@@ -84,7 +84,7 @@ public static class InterfaceBuilder
         ui.mainMenuDesktop = main.Menu;
 
         // ---- screens later filled in: a title and the way back ----
-        ui.levelSelect = PlainMenu(root, "LevelSelect", L(StringKeys.LevelSelectTitle, "Level Select"), ui, L);
+        ui.levelSelect = LevelSelectBuilder.Build(root, ui).Menu;
         ui.options = PlainMenu(root, "OptionsDesktop", L(StringKeys.OptionsTitle, "OPTIONS"), ui, L);
         ui.localAchievementsMenu = PlainMenu(root, "LocalAchievements", L(StringKeys.AchievementsTitle, "Achievements"), ui, L);
 

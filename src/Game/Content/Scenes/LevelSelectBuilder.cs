@@ -1,0 +1,289 @@
+using System.Numerics;
+using Vantorel.Content.Strings;
+using Vantorel.Engine;
+using Vantorel.Engine.Rendering;
+using Vantorel.Engine.UI;
+using Vantorel.Flow;
+using Vantorel.UI;
+using Palette = Vantorel.Content.Scenes.InterfaceBuilder.Palette;
+
+namespace Vantorel.Content.Scenes;
+
+/// <summary>
+/// Builds the level-select screen: a title, a panel holding the scrolled list of levels (one row per level, made
+/// from a row template when the screen is first shown, and the victory scene's row last), and the way back. A row
+/// reads left to right: its number (a padlock while locked), the level's name, the best move count, the medal.
+/// </summary>
+public static class LevelSelectBuilder
+{
+    public const string MenuObjectName = "LevelSelectDesktop";
+
+    public const float PanelWidth = 880f;
+    public const float RowWidth = 816f;
+    public const float RowHeight = 60f;
+    public const float RowGap = 10f;
+
+    /// <summary>A locked row's word: quieter than a name, still readable on the row.</summary>
+    public static readonly Color LockedText = Color.FromHex(0x9AA6BA);
+    public static readonly Color BestText = Color.FromHex(0xC9D3E3);
+    public static readonly Color RowOutline = Color.FromHex(0x51678E);
+
+    /// <summary>Each medal's colour, indexed by <see cref="Medals"/> value.</summary>
+    public static readonly Color[] MedalColors =
+    {
+        Color.Clear,
+        Color.FromHex(0xCD8B4F),
+        Color.FromHex(0xC9D1DB),
+        Color.FromHex(0xF2C14E),
+        Color.FromHex(0xB48CFF),
+    };
+
+    /// <summary>Builds the screen under <paramref name="root"/> (the interface's canvas) and returns it.</summary>
+    public static LevelSelect Build(SceneObject root, UI.UI ui)
+    {
+        var world = root.World;
+        string L(string key, string english) => Localization.Text(world, key, english);
+
+        var rect = Child(root, MenuObjectName).Stretch();
+        var obj = rect.SceneObject;
+        obj.AddComponent<UIGroup>();
+        var menu = obj.AddComponent<Menu>();
+        obj.SetActive(false);
+
+        var title = Label(obj, "Title", L(StringKeys.LevelSelectTitle, "Level Select"), InterfaceBuilder.HeadingSize, Palette.Accent,
+            new Vector2(900f, 84f));
+        title.ShadowColor = Color.FromHex(0x05080D, 0.8f);
+
+        // ---- the panel and its scrolled list ----
+        const float padding = 20f;
+        var panel = Child(obj, "Panel").Place(new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(PanelWidth, 400f), new Vector2(0.5f, 0.5f));
+        var panelImage = panel.SceneObject.AddComponent<UIImage>();
+        panelImage.Color = Palette.Panel;
+        panelImage.CornerRadius = 20f;
+        panelImage.OutlineWidth = 1.5f;
+        panelImage.OutlineColor = Color.FromHex(0x2E3D5A);
+
+        var viewport = Child(panel.SceneObject, "List").Place(new Vector2(0.5f, 0f), new Vector2(0f, padding), new Vector2(RowWidth, 340f), new Vector2(0.5f, 0f));
+        // Clear, but it catches the wheel and drags between the rows too.
+        viewport.SceneObject.AddComponent<UIImage>().Color = Color.Clear;
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>();
+        scroll.WheelStep = RowHeight + RowGap;
+        var content = Child(viewport.SceneObject, "Levels");
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(1f, 0f);
+        content.Pivot = new Vector2(0.5f, 0f);
+        content.SizeDelta = Vector2.Zero;
+        scroll.Content = content;
+
+        var track = Child(panel.SceneObject, "Scroll Track").Place(new Vector2(1f, 0f), new Vector2(-15f, padding), new Vector2(6f, 340f), new Vector2(0.5f, 0f));
+        var trackImage = track.SceneObject.AddComponent<UIImage>();
+        trackImage.Color = RowOutline with { A = 0.35f };
+        trackImage.CornerRadius = 3f;
+        trackImage.RaycastTarget = false;
+        var thumb = Child(track.SceneObject, "Thumb").Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(6f, 40f), new Vector2(0.5f, 0f));
+        var thumbImage = thumb.SceneObject.AddComponent<UIImage>();
+        thumbImage.Color = Color.FromHex(0x9FB2D3);
+        thumbImage.CornerRadius = 3f;
+        thumbImage.RaycastTarget = false;
+
+        var template = LevelRow(content.SceneObject);
+        template.SceneObject.SetActive(false);
+        var victory = VictoryRow(content.SceneObject, L(StringKeys.LevelSelectVictoryScene, "VICTORY SCENE"));
+        victory.Button!.Clicked += ui.ShowVictoryMenu;
+        victory.SceneObject.SetActive(false);
+
+        // ---- the way back ----
+        var back = Button(obj, "Back", L(StringKeys.MenuBack, "Back"));
+        back.Clicked += ui.OnBack;
+
+        var list = obj.AddComponent<LevelSelectDesktop>();
+        list.levelList = content;
+        list.buttonTemplate = template;
+        list.victoryButton = victory;
+        list.returnButton = back;
+        list.scrollView = scroll;
+        list.title = title.Rect;
+        list.panel = panel;
+        list.scrollTrack = track;
+        list.scrollThumb = thumb;
+        list.rowHeight = RowHeight;
+        list.rowGap = RowGap;
+        list.panelPadding = padding;
+
+        Tiles(obj);
+        var levelSelect = obj.AddComponent<LevelSelect>();
+        levelSelect.menu = menu;
+        return levelSelect;
+    }
+
+    // ---- rows ------------------------------------------------------------------------------------
+
+    private static LevelSelectLevelButton LevelRow(SceneObject list)
+    {
+        var (rect, _, button) = RowBase(list, "Level");
+        var row = rect.SceneObject.AddComponent<LevelSelectLevelButton>();
+        row.button = button;
+
+        row.numberText = RowText(rect.SceneObject, "Number", 26f, Palette.Accent, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(58f, RowHeight - 8f), TextAlign.Right);
+        row.lockIcon = Padlock(rect.SceneObject);
+        row.nameText = RowText(rect.SceneObject, "Name", 28f, Palette.Text, new Vector2(0f, 0.5f), new Vector2(88f, 0f), new Vector2(352f, RowHeight - 8f), TextAlign.Left);
+        row.bestText = RowText(rect.SceneObject, "Best", 24f, BestText, new Vector2(1f, 0.5f), new Vector2(-192f, 0f), new Vector2(172f, RowHeight - 8f), TextAlign.Right);
+        row.medalBadge = Badge(rect.SceneObject);
+        row.unlockedColor = Palette.Text;
+        row.lockedColor = LockedText;
+        return row;
+    }
+
+    private static LevelSelectButtonDesktop VictoryRow(SceneObject list, string text)
+    {
+        var (rect, image, button) = RowBase(list, "Victory Scene");
+        image.OutlineColor = Palette.Accent;
+        var row = rect.SceneObject.AddComponent<LevelSelectButtonDesktop>();
+        row.button = button;
+        Trophy(rect.SceneObject);
+        row.nameText = RowText(rect.SceneObject, "Name", 28f, Palette.Accent, new Vector2(0f, 0.5f), new Vector2(88f, 0f), new Vector2(RowWidth - 120f, RowHeight - 8f), TextAlign.Left);
+        row.nameText.Text = text;
+        row.unlockedColor = Palette.Accent;
+        row.lockedColor = LockedText;
+        return row;
+    }
+
+    private static (UIRect Rect, UIImage Image, UIButton Button) RowBase(SceneObject list, string name)
+    {
+        var rect = Child(list, name).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(RowWidth, RowHeight), new Vector2(0.5f, 0f));
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = Palette.Button;
+        image.CornerRadius = 12f;
+        image.OutlineWidth = 2f;
+        image.OutlineColor = RowOutline;
+        var button = rect.SceneObject.AddComponent<UIButton>();
+        button.TargetGraphic = image;
+        Tint(button);
+        // The list fades a row that is only partly in view.
+        rect.SceneObject.AddComponent<UIGroup>();
+        return (rect, image, button);
+    }
+
+    private static UIText RowText(SceneObject row, string name, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box, TextAlign align)
+    {
+        var rect = Child(row, name).Place(anchor, position, box, new Vector2(anchor.X, 0.5f));
+        var text = rect.SceneObject.AddComponent<UIText>();
+        text.FontSize = size;
+        text.Color = color;
+        text.Align = align;
+        text.Wrap = false;
+        return text;
+    }
+
+    /// <summary>A shackle over a body, where the number would be.</summary>
+    private static SceneObject Padlock(SceneObject row)
+    {
+        var icon = Child(row, "Lock").Place(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(26f, 30f), new Vector2(0.5f, 0.5f));
+        var shackle = Shape(icon.SceneObject, "Shackle", Color.Clear, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(15f, 20f), 7.5f);
+        shackle.OutlineWidth = 3f;
+        shackle.OutlineColor = LockedText;
+        Shape(icon.SceneObject, "Body", LockedText, new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(24f, 17f), 4f, new Vector2(0.5f, 1f));
+        Shape(icon.SceneObject, "Keyhole", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(4f, 6f), 2f, new Vector2(0.5f, 1f));
+        icon.SceneObject.SetActive(false);
+        return icon.SceneObject;
+    }
+
+    /// <summary>A cup with handles on a stem and a foot, in the number's place on the victory scene's row.</summary>
+    private static void Trophy(SceneObject row)
+    {
+        var icon = Child(row, "Trophy").Place(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(34f, 34f), new Vector2(0.5f, 0.5f));
+        foreach (var x in new[] { -11f, 11f })
+        {
+            var handle = Shape(icon.SceneObject, "Handle", Color.Clear, new Vector2(0.5f, 0f), new Vector2(x, 3f), new Vector2(12f, 12f), 6f);
+            handle.OutlineWidth = 2.5f;
+            handle.OutlineColor = Palette.Accent;
+        }
+        Shape(icon.SceneObject, "Cup", Palette.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(22f, 18f), 7f);
+        Shape(icon.SceneObject, "Stem", Palette.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 17f), new Vector2(6f, 9f), 1f);
+        Shape(icon.SceneObject, "Foot", Palette.Accent, new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(20f, 6f), 2f, new Vector2(0.5f, 1f));
+    }
+
+    /// <summary>A disc in the medal's colour with a lighter inner ring and a glint, and the medal's name beside it.</summary>
+    private static MedalBadge Badge(SceneObject row)
+    {
+        var rect = Child(row, "Medal").Place(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(164f, RowHeight - 8f), new Vector2(1f, 0.5f));
+        var badge = rect.SceneObject.AddComponent<MedalBadge>();
+        badge.colors = MedalColors;
+        var disc = Shape(rect.SceneObject, "Disc", MedalColors[(int)Medals.Gold], new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(32f, 32f), 16f, new Vector2(0f, 0.5f));
+        disc.OutlineWidth = 2f;
+        badge.disc = disc;
+        var ring = Shape(disc.SceneObject, "Ring", Color.Clear, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20f, 20f), 10f, new Vector2(0.5f, 0.5f));
+        ring.OutlineWidth = 1.5f;
+        badge.ring = ring;
+        Shape(disc.SceneObject, "Glint", new Color(1f, 1f, 1f, 0.6f), new Vector2(0.32f, 0.3f), Vector2.Zero, new Vector2(6f, 6f), 3f, new Vector2(0.5f, 0.5f));
+        badge.label = RowText(rect.SceneObject, "Label", 22f, Palette.Text, new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(122f, RowHeight - 8f), TextAlign.Left);
+        rect.SceneObject.SetActive(false);
+        return badge;
+    }
+
+    private static UIImage Shape(SceneObject parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, float radius, Vector2? pivot = null)
+    {
+        var rect = Child(parent, name).Place(anchor, position, size, pivot ?? new Vector2(0.5f, 0f));
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    // ---- parts shared in look with the other menus -----------------------------------------------
+
+    private static UIRect Child(SceneObject parent, string name) => new SceneObject(name, parent).AddComponent<UIRect>();
+
+    private static UIText Label(SceneObject parent, string name, string text, float size, Color color, Vector2 box)
+    {
+        var rect = Child(parent, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), box, new Vector2(0.5f, 0.5f));
+        var label = rect.SceneObject.AddComponent<UIText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        return label;
+    }
+
+    private static UIButton Button(SceneObject parent, string name, string text)
+    {
+        var size = InterfaceBuilder.ButtonSize;
+        var rect = Child(parent, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, 660f), size, new Vector2(0.5f, 0.5f));
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Color = Palette.Button;
+        image.CornerRadius = 14f;
+        image.OutlineWidth = 2f;
+        image.OutlineColor = RowOutline;
+        var button = rect.SceneObject.AddComponent<UIButton>();
+        button.TargetGraphic = image;
+        Tint(button);
+        var label = Child(rect.SceneObject, "Label").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(24f, 8f), new Vector2(0.5f, 0.5f))
+            .SceneObject.AddComponent<UIText>();
+        label.Text = text;
+        label.FontSize = InterfaceBuilder.ButtonTextSize;
+        label.Color = Palette.Text;
+        return button;
+    }
+
+    private static void Tint(UIButton button)
+    {
+        button.Colors.Highlighted = new Color(1.25f, 1.25f, 1.3f);
+        button.Colors.Selected = new Color(1.35f, 1.3f, 1.1f);
+        button.Colors.Pressed = new Color(0.75f, 0.75f, 0.8f);
+    }
+
+    /// <summary>Staggers the screen's parts in with the menu's easing, as the other menus do.</summary>
+    private static void Tiles(SceneObject menu)
+    {
+        var children = menu.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var tile = children[i].AddComponent<MenuTileAnimator>();
+            tile.normalizedStart = Math.Min(0.5f, i * 0.08f);
+            tile.normalizedEnd = Math.Min(1f, tile.normalizedStart + 0.5f);
+            tile.rotationIn = -12f;
+            tile.rotationOut = 12f;
+            tile.scaleMin = 0.85f;
+        }
+    }
+}
