@@ -37,6 +37,22 @@ public sealed class InterfaceSystem
 
     public Selectable? Focused { get; private set; }
 
+    /// <summary>
+    /// Whether the navigation axes and the submit button work the focus. Off while those inputs steer something else
+    /// (a level being played); the pointer works either way.
+    /// </summary>
+    public bool NavigationEnabled
+    {
+        get => navigationEnabled;
+        set
+        {
+            navigationEnabled = value;
+            if (!value) Focused = null;
+        }
+    }
+
+    private bool navigationEnabled = true;
+
     /// <summary>What the pointer is over (or pressing), for drawing its state.</summary>
     public Selectable? Hovered => hovered;
 
@@ -57,6 +73,7 @@ public sealed class InterfaceSystem
         if (Focused != null && (Focused.IsDestroyed || !Focused.IsActiveAndEnabled)) Focused = null;
         var input = world.Input;
         UpdatePointer(input);
+        if (!navigationEnabled) return;
         UpdateNavigation(input);
         if (input.GetButtonDown(SubmitButton) && Focused is { IsInteractable: true } focused) focused.OnSubmit();
     }

@@ -19,7 +19,7 @@ public sealed class DefaultButton : Component
     protected override void Update()
     {
         frameCount++;
-        if (!applicable || frameCount <= 2) return;
+        if (!applicable || frameCount <= 2 || !World.Interface.NavigationEnabled) return;
         var focused = World.Interface.Focused;
         if (focused == null || !focused.SceneObject.ActiveInHierarchy)
             World.Interface.Focus(SceneObject.GetComponent<Selectable>());

@@ -188,6 +188,10 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens
     {
         if (World.Input.GetButtonDown(InputActions.Back)) OnBack();
 
+        // In a level the arrows and the confirm button steer the hero, not the focus; the pause screen takes them back.
+        var playing = menuSystem?.CurrentMenu == hud && Game.Of(World) is { IsPaused: false };
+        if (World.Interface.NavigationEnabled == playing) World.Interface.NavigationEnabled = !playing;
+
         var needed = false;
         foreach (var m in menusWithBackgrounds)
             if (!m.IsReadyForRemoval) needed = true;

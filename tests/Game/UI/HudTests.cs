@@ -114,4 +114,19 @@ public sealed class HudTests
         // 3 to the side beats 2.5 up or down, since height counts 1.4 times.
         Assert.True(MathF.Abs(x - 0.5f) > 0.05f && MathF.Abs(y - 0.5f) < 0.05f, $"placed at ({x:0.00}, {y:0.00})");
     }
+
+    [Fact]
+    public void In_a_level_the_arrows_and_confirm_steer_the_hero_not_the_focus_until_paused()
+    {
+        using var d = ThreeLevels();
+        d.Move(StepX);
+        d.Press(InputActions.Interact);
+
+        Assert.Null(d.World.Interface.Focused);
+        Assert.False(d.Game.IsPaused);
+
+        d.Press(InputActions.Back);
+        d.Step(5);
+        Assert.Equal("Resume", d.World.Interface.Focused?.SceneObject.Name);
+    }
 }
