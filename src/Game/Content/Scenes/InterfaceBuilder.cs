@@ -180,7 +180,7 @@ public static class InterfaceBuilder
     }
 
     /// <summary>A button of any size at an anchor, with its label.</summary>
-    public static UIButton SmallButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    public static UIButton SmallButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, float textSize = 26f)
     {
         var rect = Child(parent, name).Place(anchor, position, size, pivot);
         var image = rect.SceneObject.AddComponent<UIImage>();
@@ -190,14 +190,20 @@ public static class InterfaceBuilder
         image.OutlineColor = Color.FromHex(0x51678E);
         var button = rect.SceneObject.AddComponent<UIButton>();
         button.TargetGraphic = image;
-        button.Colors.Highlighted = new Color(1.25f, 1.25f, 1.3f);
-        button.Colors.Selected = new Color(1.35f, 1.3f, 1.1f);
-        button.Colors.Pressed = new Color(0.75f, 0.75f, 0.8f);
-        Text(rect.SceneObject, "Label", text, 26f, Palette.Text, TextAlign.Center, 8f);
+        TintButton(button);
+        Text(rect.SceneObject, "Label", text, textSize, Palette.Text, TextAlign.Center, 8f);
         return button;
     }
 
-    private static UIRect Child(SceneObject parent, string name)
+    /// <summary>The tints every button of the game shows: lighter under the pointer, warm when focused, darker pressed.</summary>
+    internal static void TintButton(UIButton button)
+    {
+        button.Colors.Highlighted = new Color(1.25f, 1.25f, 1.3f);
+        button.Colors.Selected = new Color(1.35f, 1.3f, 1.1f);
+        button.Colors.Pressed = new Color(0.75f, 0.75f, 0.8f);
+    }
+
+    internal static UIRect Child(SceneObject parent, string name)
     {
         var obj = new SceneObject(name, parent);
         return obj.AddComponent<UIRect>();
@@ -252,15 +258,13 @@ public static class InterfaceBuilder
         image.OutlineColor = Color.FromHex(0x51678E);
         var button = rect.SceneObject.AddComponent<UIButton>();
         button.TargetGraphic = image;
-        button.Colors.Highlighted = new Color(1.25f, 1.25f, 1.3f);
-        button.Colors.Selected = new Color(1.35f, 1.3f, 1.1f);
-        button.Colors.Pressed = new Color(0.75f, 0.75f, 0.8f);
+        TintButton(button);
         label = Label(rect.SceneObject, "Label", text, ButtonTextSize, Palette.Text, new Vector2(0.5f, 0.5f), ButtonSize - new Vector2(24f, 8f));
         return button;
     }
 
     /// <summary>Staggers a menu's elements in: each arrives over its own slice of the menu's easing.</summary>
-    private static void Tiles(SceneObject menu)
+    internal static void Tiles(SceneObject menu)
     {
         var children = menu.Children;
         for (var i = 0; i < children.Count; i++)

@@ -44,7 +44,7 @@ public static class LevelSelectBuilder
         var world = root.World;
         string L(string key, string english) => Localization.Text(world, key, english);
 
-        var rect = Child(root, MenuObjectName).Stretch();
+        var rect = InterfaceBuilder.Child(root, MenuObjectName).Stretch();
         var obj = rect.SceneObject;
         obj.AddComponent<UIGroup>();
         var menu = obj.AddComponent<Menu>();
@@ -56,31 +56,31 @@ public static class LevelSelectBuilder
 
         // ---- the panel and its scrolled list ----
         const float padding = 20f;
-        var panel = Child(obj, "Panel").Place(new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(PanelWidth, 400f), new Vector2(0.5f, 0.5f));
+        var panel = InterfaceBuilder.Child(obj, "Panel").Place(new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(PanelWidth, 400f), new Vector2(0.5f, 0.5f));
         var panelImage = panel.SceneObject.AddComponent<UIImage>();
         panelImage.Color = Palette.Panel;
         panelImage.CornerRadius = 20f;
         panelImage.OutlineWidth = 1.5f;
         panelImage.OutlineColor = Color.FromHex(0x2E3D5A);
 
-        var viewport = Child(panel.SceneObject, "List").Place(new Vector2(0.5f, 0f), new Vector2(0f, padding), new Vector2(RowWidth, 340f), new Vector2(0.5f, 0f));
+        var viewport = InterfaceBuilder.Child(panel.SceneObject, "List").Place(new Vector2(0.5f, 0f), new Vector2(0f, padding), new Vector2(RowWidth, 340f), new Vector2(0.5f, 0f));
         // Clear, but it catches the wheel and drags between the rows too.
         viewport.SceneObject.AddComponent<UIImage>().Color = Color.Clear;
         var scroll = viewport.SceneObject.AddComponent<ScrollView>();
         scroll.WheelStep = RowHeight + RowGap;
-        var content = Child(viewport.SceneObject, "Levels");
+        var content = InterfaceBuilder.Child(viewport.SceneObject, "Levels");
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = new Vector2(1f, 0f);
         content.Pivot = new Vector2(0.5f, 0f);
         content.SizeDelta = Vector2.Zero;
         scroll.Content = content;
 
-        var track = Child(panel.SceneObject, "Scroll Track").Place(new Vector2(1f, 0f), new Vector2(-15f, padding), new Vector2(6f, 340f), new Vector2(0.5f, 0f));
+        var track = InterfaceBuilder.Child(panel.SceneObject, "Scroll Track").Place(new Vector2(1f, 0f), new Vector2(-15f, padding), new Vector2(6f, 340f), new Vector2(0.5f, 0f));
         var trackImage = track.SceneObject.AddComponent<UIImage>();
         trackImage.Color = RowOutline with { A = 0.35f };
         trackImage.CornerRadius = 3f;
         trackImage.RaycastTarget = false;
-        var thumb = Child(track.SceneObject, "Thumb").Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(6f, 40f), new Vector2(0.5f, 0f));
+        var thumb = InterfaceBuilder.Child(track.SceneObject, "Thumb").Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(6f, 40f), new Vector2(0.5f, 0f));
         var thumbImage = thumb.SceneObject.AddComponent<UIImage>();
         thumbImage.Color = Color.FromHex(0x9FB2D3);
         thumbImage.CornerRadius = 3f;
@@ -110,7 +110,7 @@ public static class LevelSelectBuilder
         list.rowGap = RowGap;
         list.panelPadding = padding;
 
-        Tiles(obj);
+        InterfaceBuilder.Tiles(obj);
         var levelSelect = obj.AddComponent<LevelSelect>();
         levelSelect.menu = menu;
         return levelSelect;
@@ -150,7 +150,7 @@ public static class LevelSelectBuilder
 
     private static (UIRect Rect, UIImage Image, UIButton Button) RowBase(SceneObject list, string name)
     {
-        var rect = Child(list, name).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(RowWidth, RowHeight), new Vector2(0.5f, 0f));
+        var rect = InterfaceBuilder.Child(list, name).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(RowWidth, RowHeight), new Vector2(0.5f, 0f));
         var image = rect.SceneObject.AddComponent<UIImage>();
         image.Color = Palette.Button;
         image.CornerRadius = 12f;
@@ -158,7 +158,7 @@ public static class LevelSelectBuilder
         image.OutlineColor = RowOutline;
         var button = rect.SceneObject.AddComponent<UIButton>();
         button.TargetGraphic = image;
-        Tint(button);
+        InterfaceBuilder.TintButton(button);
         // The list fades a row that is only partly in view.
         rect.SceneObject.AddComponent<UIGroup>();
         return (rect, image, button);
@@ -166,7 +166,7 @@ public static class LevelSelectBuilder
 
     private static UIText RowText(SceneObject row, string name, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box, TextAlign align)
     {
-        var rect = Child(row, name).Place(anchor, position, box, new Vector2(anchor.X, 0.5f));
+        var rect = InterfaceBuilder.Child(row, name).Place(anchor, position, box, new Vector2(anchor.X, 0.5f));
         var text = rect.SceneObject.AddComponent<UIText>();
         text.FontSize = size;
         text.Color = color;
@@ -178,7 +178,7 @@ public static class LevelSelectBuilder
     /// <summary>A shackle over a body, where the number would be.</summary>
     private static SceneObject Padlock(SceneObject row)
     {
-        var icon = Child(row, "Lock").Place(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(26f, 30f), new Vector2(0.5f, 0.5f));
+        var icon = InterfaceBuilder.Child(row, "Lock").Place(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(26f, 30f), new Vector2(0.5f, 0.5f));
         var shackle = Shape(icon.SceneObject, "Shackle", Color.Clear, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(15f, 20f), 7.5f);
         shackle.OutlineWidth = 3f;
         shackle.OutlineColor = LockedText;
@@ -191,7 +191,7 @@ public static class LevelSelectBuilder
     /// <summary>A cup with handles on a stem and a foot, in the number's place on the victory scene's row.</summary>
     private static void Trophy(SceneObject row)
     {
-        var icon = Child(row, "Trophy").Place(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(34f, 34f), new Vector2(0.5f, 0.5f));
+        var icon = InterfaceBuilder.Child(row, "Trophy").Place(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(34f, 34f), new Vector2(0.5f, 0.5f));
         foreach (var x in new[] { -11f, 11f })
         {
             var handle = Shape(icon.SceneObject, "Handle", Color.Clear, new Vector2(0.5f, 0f), new Vector2(x, 3f), new Vector2(12f, 12f), 6f);
@@ -206,7 +206,7 @@ public static class LevelSelectBuilder
     /// <summary>A disc in the medal's colour with a lighter inner ring and a glint, and the medal's name beside it.</summary>
     private static MedalBadge Badge(SceneObject row)
     {
-        var rect = Child(row, "Medal").Place(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(164f, RowHeight - 8f), new Vector2(1f, 0.5f));
+        var rect = InterfaceBuilder.Child(row, "Medal").Place(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(164f, RowHeight - 8f), new Vector2(1f, 0.5f));
         var badge = rect.SceneObject.AddComponent<MedalBadge>();
         badge.colors = MedalColors;
         var disc = Shape(rect.SceneObject, "Disc", MedalColors[(int)Medals.Gold], new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(32f, 32f), 16f, new Vector2(0f, 0.5f));
@@ -223,7 +223,7 @@ public static class LevelSelectBuilder
 
     private static UIImage Shape(SceneObject parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, float radius, Vector2? pivot = null)
     {
-        var rect = Child(parent, name).Place(anchor, position, size, pivot ?? new Vector2(0.5f, 0f));
+        var rect = InterfaceBuilder.Child(parent, name).Place(anchor, position, size, pivot ?? new Vector2(0.5f, 0f));
         var image = rect.SceneObject.AddComponent<UIImage>();
         image.Color = color;
         image.CornerRadius = radius;
@@ -233,11 +233,9 @@ public static class LevelSelectBuilder
 
     // ---- parts shared in look with the other menus -----------------------------------------------
 
-    private static UIRect Child(SceneObject parent, string name) => new SceneObject(name, parent).AddComponent<UIRect>();
-
     private static UIText Label(SceneObject parent, string name, string text, float size, Color color, Vector2 box)
     {
-        var rect = Child(parent, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), box, new Vector2(0.5f, 0.5f));
+        var rect = InterfaceBuilder.Child(parent, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), box, new Vector2(0.5f, 0.5f));
         var label = rect.SceneObject.AddComponent<UIText>();
         label.Text = text;
         label.FontSize = size;
@@ -248,7 +246,7 @@ public static class LevelSelectBuilder
     private static UIButton Button(SceneObject parent, string name, string text)
     {
         var size = InterfaceBuilder.ButtonSize;
-        var rect = Child(parent, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, 660f), size, new Vector2(0.5f, 0.5f));
+        var rect = InterfaceBuilder.Child(parent, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, 660f), size, new Vector2(0.5f, 0.5f));
         var image = rect.SceneObject.AddComponent<UIImage>();
         image.Color = Palette.Button;
         image.CornerRadius = 14f;
@@ -256,34 +254,12 @@ public static class LevelSelectBuilder
         image.OutlineColor = RowOutline;
         var button = rect.SceneObject.AddComponent<UIButton>();
         button.TargetGraphic = image;
-        Tint(button);
-        var label = Child(rect.SceneObject, "Label").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(24f, 8f), new Vector2(0.5f, 0.5f))
+        InterfaceBuilder.TintButton(button);
+        var label = InterfaceBuilder.Child(rect.SceneObject, "Label").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(24f, 8f), new Vector2(0.5f, 0.5f))
             .SceneObject.AddComponent<UIText>();
         label.Text = text;
         label.FontSize = InterfaceBuilder.ButtonTextSize;
         label.Color = Palette.Text;
         return button;
-    }
-
-    private static void Tint(UIButton button)
-    {
-        button.Colors.Highlighted = new Color(1.25f, 1.25f, 1.3f);
-        button.Colors.Selected = new Color(1.35f, 1.3f, 1.1f);
-        button.Colors.Pressed = new Color(0.75f, 0.75f, 0.8f);
-    }
-
-    /// <summary>Staggers the screen's parts in with the menu's easing, as the other menus do.</summary>
-    private static void Tiles(SceneObject menu)
-    {
-        var children = menu.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var tile = children[i].AddComponent<MenuTileAnimator>();
-            tile.normalizedStart = Math.Min(0.5f, i * 0.08f);
-            tile.normalizedEnd = Math.Min(1f, tile.normalizedStart + 0.5f);
-            tile.rotationIn = -12f;
-            tile.rotationOut = 12f;
-            tile.scaleMin = 0.85f;
-        }
     }
 }
