@@ -22,7 +22,7 @@ internal static class HudBuilder
         var hud = hudObject.AddComponent<HUD>();
         hud.menu = hudObject.GetComponent<Menu>();
 
-        var name = InterfaceBuilder.Panel(hudObject, "Level Name", new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(620f, 56f));
+        var name = InterfaceBuilder.Panel(hudObject, "Level Name", new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(520f, 56f));
         hud.levelNameText = InterfaceBuilder.Text(name, "Text", "", 28f, InterfaceBuilder.Palette.Text, TextAlign.Left, 18f);
         var moves = InterfaceBuilder.Panel(hudObject, "Moves", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(240f, 56f));
         hud.moveCountText = InterfaceBuilder.Text(moves, "Text", "", 28f, InterfaceBuilder.Palette.Text, TextAlign.Center, 12f);
@@ -82,7 +82,7 @@ internal static class HudBuilder
         dialog.SetActive(false);
         hud.dialogView = view;
 
-        var hintPanel = InterfaceBuilder.Panel(hudObject, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(900f, 46f), new Vector2(0.5f, 1f));
+        var hintPanel = InterfaceBuilder.Panel(hudObject, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(860f, 46f), new Vector2(0.5f, 1f));
         var hint = hintPanel.AddComponent<Hint>();
         hint.panelGroup = hintPanel.AddComponent<UIGroup>();
         hint.panelGroup.BlocksPointer = false;
