@@ -44,7 +44,7 @@ public sealed class LevelCommandsTests
     [Theory]
     [InlineData("two-problems.json", null)]
     [InlineData("no-such-level.json", ": cannot be read: no such file\n")]
-    [InlineData("every-field.json", ": entities[5]: NPC is not supported yet\n")]
+    [InlineData("npc-silent.json", ": entities[1].dialogSentences: is empty; a character that talks has at least one sentence\n")]
     [InlineData("solver", ": cannot be read: it is a directory, not a file\n")]
     public void Simulate_on_a_level_that_cannot_be_played_lists_its_problems_and_fails(string fixture, string? expected)
     {
@@ -69,10 +69,10 @@ public sealed class LevelCommandsTests
     [Fact]
     public void Check_of_sound_files_succeeds()
     {
-        var (code, output, error) = Run("check", Fixture("chain.json"), Fixture("rail.json"));
+        var (code, output, error) = Run("check", Fixture("chain.json"), Fixture("rail.json"), Fixture("every-field.json"), Fixture("talk-seam.json"));
 
         Assert.Equal((0, ""), (code, error));
-        Assert.Equal(2, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(4, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 
     [Fact]
