@@ -5,13 +5,13 @@ namespace Vantorel.Desktop.Commands;
 
 /// <summary>
 /// <c>vantorel simulate FILE MOVES</c>: plays a level with no window, one move per character (0-3 a step along
-/// that grid direction, z an undo), and prints the final state as one line of JSON.
+/// that grid direction, z an undo, t a talk paged to its end), and prints the final state as one line of JSON.
 /// </summary>
 public sealed class SimulateCommand : ICommand
 {
     public string Name => "simulate";
     public string Arguments => "FILE MOVES";
-    public string Summary => "Plays a level without a window, one move per character of MOVES (0-3 a step, z an undo), and prints the final state as JSON.";
+    public string Summary => "Plays a level without a window, one move per character of MOVES (0-3 a step, z an undo, t a talk), and prints the final state as JSON.";
     public IReadOnlyList<OptionSpec> Options => Array.Empty<OptionSpec>();
 
     public int Run(ParsedArguments args, CommandContext context)
@@ -21,7 +21,7 @@ public sealed class SimulateCommand : ICommand
         var moves = positionals[1];
         var invalid = LevelSimulator.FindInvalidMove(moves);
         if (invalid >= 0)
-            throw new UsageException($"'{moves[invalid]}' at position {invalid + 1} of MOVES is not a move: use 0, 1, 2, 3 (a step along that grid direction) or {LevelSimulator.UndoMove} (undo).");
+            throw new UsageException($"'{moves[invalid]}' at position {invalid + 1} of MOVES is not a move: use 0, 1, 2, 3 (a step along that grid direction), {LevelSimulator.UndoMove} (undo) or {LevelSimulator.TalkMove} (talk).");
 
         var level = LevelCommandSupport.LoadPlayable(file, context.Error);
         if (level == null) return CommandLineApp.ExitFailure;

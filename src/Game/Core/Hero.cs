@@ -64,6 +64,32 @@ public sealed class Hero : Humanoid
         return true;
     }
 
+    /// <summary>
+    /// The character to talk to: the first <see cref="NPC"/> (in level order) on a neighbouring cell, the neighbours
+    /// tried in the order of <see cref="Location.CardinalDirections"/>; cells across a seam are neighbours too.
+    /// Null without a level or without such a neighbour.
+    /// </summary>
+    public NPC? GetTalkNPC()
+    {
+        var currentLevel = level;
+        if (currentLevel == null) return null;
+        var directions = Location.CardinalDirections;
+        for (var d = 0; d < directions.Length; d++)
+        {
+            var found = currentLevel.GetEntitiesAtReal(currentLevel.GetReal(realLocation + directions[d]));
+            try
+            {
+                for (var i = 0; i < found.Count; i++)
+                    if (found[i] is NPC npc) return npc;
+            }
+            finally
+            {
+                currentLevel.RecycleEntityList(found);
+            }
+        }
+        return null;
+    }
+
     public override void ExecuteMove(MovePhysics movePhysics, Location delta)
     {
         base.ExecuteMove(movePhysics, delta);

@@ -35,6 +35,12 @@ public sealed class Level : Component
     internal bool pendingSave;
     internal bool dialogOpen;
 
+    /// <summary>How many level sizes out the characters are repeated across the seams, as the wrap renderer draws them.</summary>
+    public const int TalkPromptRepeatDistance = 1;
+
+    private readonly Vector3[] talkWorldPositions =
+        new Vector3[(2 * TalkPromptRepeatDistance + 1) * (2 * TalkPromptRepeatDistance + 1)];
+
     /// <summary>Set by the play controller while the hero may take input (a level is being played, not paused).</summary>
     public bool takesInput;
 
@@ -195,6 +201,55 @@ public sealed class Level : Component
         && currentBlockingTurns.Count > 0
         && currentBlockingTurns[0] == hero
         && !IsInImportantAnimation();
+
+    // ---- talking ------------------------------------------------------------------------------------
+
+    /// <summary>The hero's talk partner, or null (no hero, or no character beside it).</summary>
+    internal NPC? GetTalkNPC() => hero?.GetTalkNPC();
+
+    /// <summary>A character stands beside the hero: the display offers a talk.</summary>
+    public bool CanTalk() => GetTalkNPC() != null;
+
+    /// <summary>True from a talk the display opened until it reports the end.</summary>
+    public bool IsDialogOpen => dialogOpen;
+
+    /// <summary>
+    /// Where a talk prompt may be shown for the present partner: a point one unit above the character, then one
+    /// above each of its repeats across the seams, in the order the wrap renderer makes them (x step outer, y step
+    /// inner, each −1 to +1). Empty without a partner. The array is the level's own, refilled by every call (so the
+    /// display can ask each frame without allocating); copy it to keep it.
+    /// </summary>
+    public Vector3[] GetTalkWorldPositons()
+    {
+        var partner = GetTalkNPC();
+        if (partner == null) return Array.Empty<Vector3>();
+        var positions = talkWorldPositions;
+        var count = 0;
+        positions[count++] = GetTalkWorldPosition(partner, Location.Zero);
+        for (var dx = -TalkPromptRepeatDistance; dx <= TalkPromptRepeatDistance; dx++)
+            for (var dy = -TalkPromptRepeatDistance; dy <= TalkPromptRepeatDistance; dy++)
+                if (dx != 0 || dy != 0) positions[count++] = GetTalkWorldPosition(partner, new Location(dx, dy));
+        return positions;
+    }
+
+    /// <summary>One unit above the repeat of <paramref name="partner"/> that stands <paramref name="copy"/> level sizes away.</summary>
+    private Vector3 GetTalkWorldPosition(NPC partner, Location copy) =>
+        partner.Transform.TransformPoint(new Vector3(copy.X * size.X, 0f, copy.Y * size.Y)) + Vector3.UnitY;
+
+    /// <summary>
+    /// Starts a talk with the hero's partner: the display found in the world is handed the partner's portrait and
+    /// pages, and when it shows them the level is busy (no turn, no undo, no other talk) until
+    /// <see cref="DialogFinished"/>. Does nothing while busy, without a partner, or when no display shows it.
+    /// Costs no move and saves no snapshot.
+    /// </summary>
+    public void Talk()
+    {
+        if (IsInImportantAnimation()) return;
+        var partner = GetTalkNPC();
+        if (partner == null) return;
+        var display = World.FindComponent<ITalkDisplay>();
+        if (display != null && display.ShowDialog(partner.Portrait, partner.DialogSentences)) dialogOpen = true;
+    }
 
     /// <summary>The dialogue the level opened has ended: turns and undo may go on.</summary>
     public void DialogFinished() => dialogOpen = false;

@@ -1,25 +1,29 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 
 namespace Vantorel.Solver;
 
 /// <summary>
 /// The state a simulation ends in: the hero's move count (its snapshot count), where it stands, whether it
-/// has won, every block in level order, and how many moves were refused.
+/// has won, every block in level order, how many moves were refused, and the first sentence of each dialogue that was
+/// opened and finished, in order.
 /// </summary>
 public sealed record LevelSimulationResult(
     int Moves,
     (int X, int Y) HeroLocation,
     bool HasWon,
     IReadOnlyList<LevelSimulationResult.BlockResult> Blocks,
-    int Refused)
+    int Refused,
+    IReadOnlyList<string> Talks)
 {
     /// <summary>One block's final cell and height ("High", "Low" or "Out").</summary>
     public sealed record BlockResult((int X, int Y) BaseLocation, string BlockState);
 
     /// <summary>
     /// One line: <c>{"moves": 2, "hero": {"location": [3, 1], "hasWon": false}, "blocks": [{"baseLocation": [4, 1],
-    /// "blockState": "High"}], "refused": 0}</c>.
+    /// "blockState": "High"}], "refused": 0, "talks": ["Hello."]}</c>.
     /// </summary>
     public string ToJson()
     {
@@ -34,9 +38,19 @@ public sealed record LevelSimulationResult(
             s.Append("{\"baseLocation\": ").Append(Pair(Blocks[i].BaseLocation));
             s.Append(", \"blockState\": \"").Append(Blocks[i].BlockState).Append("\"}");
         }
-        s.Append("], \"refused\": ").Append(Number(Refused)).Append('}');
+        s.Append("], \"refused\": ").Append(Number(Refused));
+        s.Append(", \"talks\": [");
+        for (var i = 0; i < Talks.Count; i++)
+        {
+            if (i > 0) s.Append(", ");
+            s.Append(JsonSerializer.Serialize(Talks[i], TextOptions));
+        }
+        s.Append("]}");
         return s.ToString();
     }
+
+    // Sentences are shown as written: only what JSON itself needs is escaped.
+    private static readonly JsonSerializerOptions TextOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static string Pair((int X, int Y) p) => $"[{Number(p.X)}, {Number(p.Y)}]";
 

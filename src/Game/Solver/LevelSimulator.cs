@@ -23,6 +23,9 @@ public sealed class LevelSimulator
 
     public const char UndoMove = 'z';
 
+    /// <summary>Press Interact and page through the whole dialogue; nothing happens with nobody to talk to.</summary>
+    public const char TalkMove = 't';
+
     private readonly int frameBudget;
     private int movesFed;
 
@@ -40,6 +43,9 @@ public sealed class LevelSimulator
         // The simulator is the level's play controller.
         Level.takesInput = true;
         Hero = Level.Hero ?? throw new ArgumentException("The level has no hero.", nameof(data));
+        // No interface runs here: the simulator shows the dialogues itself, as a player paging through them would.
+        TalkDisplay = new SceneObject("Talk Display", World).AddComponent<SimulatedTalkDisplay>();
+        TalkDisplay.level = Level;
     }
 
     public World World { get; }
@@ -49,13 +55,16 @@ public sealed class LevelSimulator
     public Level Level { get; }
     public Hero Hero { get; }
 
+    /// <summary>Plays the dialogue display's part: the level's talks open and are paged through on it.</summary>
+    public SimulatedTalkDisplay TalkDisplay { get; }
+
     /// <summary>Moves fed that did not execute: refused by the level, or given after the hero had won.</summary>
     public int Refused { get; private set; }
 
     /// <summary>Frames stepped since the level was built.</summary>
     public int Frames => Loop.Frames;
 
-    /// <summary>Index of the first character that is neither a direction 0-3 nor <see cref="UndoMove"/>, or −1.</summary>
+    /// <summary>Index of the first character that is not a direction 0-3, <see cref="UndoMove"/> or <see cref="TalkMove"/>, or −1.</summary>
     public static int FindInvalidMove(string moves)
     {
         for (var i = 0; i < moves.Length; i++)
@@ -63,18 +72,19 @@ public sealed class LevelSimulator
         return -1;
     }
 
-    public static bool IsMove(char c) => c is >= '0' and <= '3' or UndoMove;
+    public static bool IsMove(char c) => c is >= '0' and <= '3' or UndoMove or TalkMove;
 
     /// <summary>Plays every move of <paramref name="moves"/> in order; see <see cref="FindInvalidMove"/> for what is accepted.</summary>
     public LevelSimulationResult Run(string moves)
     {
         var invalid = FindInvalidMove(moves);
         if (invalid >= 0)
-            throw new ArgumentException($"'{moves[invalid]}' at position {invalid + 1} is not a move (0-3 or {UndoMove}).", nameof(moves));
+            throw new ArgumentException($"'{moves[invalid]}' at position {invalid + 1} is not a move (0-3, {UndoMove} or {TalkMove}).", nameof(moves));
         WaitUntilIdle("the level to settle after loading");
         foreach (var c in moves)
         {
             if (c == UndoMove) Undo();
+            else if (c == TalkMove) Talk();
             else Move(c - '0');
         }
         return Result();
@@ -126,6 +136,37 @@ public sealed class LevelSimulator
         return true;
     }
 
+    /// <summary>
+    /// Presses Interact once the level is idle; when that opened a dialogue, presses on until it has been paged to its
+    /// end, then waits until idle. True when a dialogue was opened and finished; false (nothing changed) otherwise.
+    /// </summary>
+    public bool Talk()
+    {
+        movesFed++;
+        WaitUntilIdle("the level to settle before a talk");
+        PressInteract();
+        if (!TalkDisplay.IsOpen) return false;
+        for (var presses = 0; TalkDisplay.IsOpen; presses++)
+        {
+            // Each press turns a page; a dialogue still open after a budget of presses is never going to close.
+            if (presses >= frameBudget)
+                throw new LevelSimulationStalledException(
+                    $"Pressed {frameBudget} times for the dialogue to be paged to its end (move {movesFed}, frame {Frames}); it never closed.");
+            PressInteract();
+        }
+        WaitUntilIdle("the level to settle after the talk");
+        return true;
+    }
+
+    /// <summary>Interact held for one frame and let go for the next, as one press of a key.</summary>
+    private void PressInteract()
+    {
+        World.Input.SetButton(InputActions.Interact, true);
+        Step();
+        World.Input.SetButton(InputActions.Interact, false);
+        Step();
+    }
+
     /// <summary>Idle: the level waits for the hero's next turn.</summary>
     public bool IsIdle() => Level.IsAwaitingHeroTurn;
 
@@ -156,7 +197,7 @@ public sealed class LevelSimulator
             if (entity is Block block)
                 blocks.Add(new LevelSimulationResult.BlockResult((block.BaseLocation.X, block.BaseLocation.Y), block.BlockState.ToString()));
         var at = Hero.RealLocation;
-        return new LevelSimulationResult(Hero.MementoCount, (at.X, at.Y), Hero.HasWon, blocks, Refused);
+        return new LevelSimulationResult(Hero.MementoCount, (at.X, at.Y), Hero.HasWon, blocks, Refused, TalkDisplay.FinishedTalks.ToArray());
     }
 
     private bool HeroHasTakenItsTurn() => !Level.currentBlockingTurns.Contains(Hero);

@@ -15,7 +15,8 @@ namespace Vantorel.Solver;
 /// </summary>
 /// <remarks>
 /// Word 0 is the hero: its cell index (x + y × width) with bit 14 set once it has won. Then one word per other
-/// character (a cell index), then one per block in level order: its base cell index with its
+/// character (a cell index; a talking <see cref="NPC"/> refuses every push, so its word never changes and it is just
+/// an obstacle to the search — talks cost no move and are not searched), then one per block in level order: its base cell index with its
 /// <see cref="BlockStates"/> in bits 14–15. A fallen block is inert (it neither pushes, nor holds, nor is floor), so
 /// its cell is written as 0: where it fell makes no new state. Rails and forcefields never change and are not
 /// written at all; a level with any other kind of changing entity is refused rather than searched wrongly.

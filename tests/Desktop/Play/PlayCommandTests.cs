@@ -28,7 +28,7 @@ public class PlayCommandTests
                 "two-problems.json: settings.cameraDistance: unknown setting",
             }
         },
-        { "every-field.json", new[] { "every-field.json: entities[5]: NPC is not supported yet" } },
+        { "npc-silent.json", new[] { "npc-silent.json: entities[1].dialogSentences: is empty; a character that talks has at least one sentence" } },
         { "no-such-level.json", new[] { "no-such-level.json: cannot be read: no such file" } },
     };
 

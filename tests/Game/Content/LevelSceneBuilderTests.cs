@@ -12,10 +12,10 @@ namespace Vantorel.Tests.Content;
 
 public sealed class LevelSceneBuilderTests
 {
-    /// <summary>The every-field fixture without its NPC (which cannot be built yet): hero, block, Low block, rail, forcefield, block.</summary>
+    /// <summary>The every-field fixture: hero, block, Low block, rail, forcefield, NPC, block.</summary>
     private static LevelData Buildable()
     {
-        var loaded = LevelFile.Parse(LevelFileTests.Edit(LevelFileTests.ReadFixture("every-field.json"), "entities[5]=~"), "every-field.json");
+        var loaded = LevelFile.Load(LevelFileTests.FixturePath("every-field.json"));
         Assert.Empty(loaded.Problems);
         return loaded.Level!;
     }
@@ -70,11 +70,24 @@ public sealed class LevelSceneBuilderTests
                 var forcefield = Assert.IsType<Forcefield>(e);
                 Assert.Equal((new Location(5, 2), 1, 1), (forcefield.Start, forcefield.Direction, forcefield.Length));
             },
+            e =>
+            {
+                var npc = Assert.IsType<NPC>(e);
+                Assert.Equal((new Location(2, 2), "keeper", "Wave"), (npc.RealLocation, npc.Portrait, npc.OverrideAnimation));
+                Assert.Equal(new[] { "Hello.", "Mind the pit." }, npc.DialogSentences);
+                Assert.Equal((LevelTunables.DefaultHumanoidBumpAmount, LevelTunables.DefaultHumanoidRotationRate), (npc.bumpAmount, npc.rotationRate));
+                Assert.Equal(EntityTurnModes.None, npc.GetTurnMode());
+                // Its own animator, on the level's shared controller, already in its override state.
+                var animator = Assert.IsType<Animator>(npc.animator);
+                Assert.NotSame(level.Hero!.animator, animator);
+                Assert.Same(level.Hero.animator!.Controller, animator.Controller);
+                Assert.True(animator.GetCurrentStateInfo(0).IsName("Wave"));
+            },
             e => AssertBlock(e, new Location(6, 1), BlockStates.High, 2, new Location(0, 0)));
 
         foreach (var e in level.Entities)
             Assert.Same(level.SceneObject, e.SceneObject.Parent);
-        Assert.Equal(new[] { "Hero", "Block 1", "Block 2", "Rail 3", "Forcefield 4", "Block 5" }, level.Entities.Select(e => e.SceneObject.Name));
+        Assert.Equal(new[] { "Hero", "Block 1", "Block 2", "Rail 3", "Forcefield 4", "NPC 5", "Block 6" }, level.Entities.Select(e => e.SceneObject.Name));
         var block = (Block)level.Entities[1];
         Assert.Equal(LevelTunables.DefaultBlockBumpAmount, block.bumpAmount);
         Assert.Equal((0.75f, LevelTunables.DefaultBlockFallDuration), (block.blockWedgeDuration, block.blockFallDuration));
@@ -115,16 +128,23 @@ public sealed class LevelSceneBuilderTests
     }
 
     [Fact]
-    public void Characters_the_game_cannot_build_yet_are_reported_and_refused()
+    public void A_character_animation_the_game_does_not_have_is_reported_and_refused()
     {
-        var loaded = LevelFile.Load(LevelFileTests.FixturePath("every-field.json"));
+        var text = LevelFileTests.Edit(LevelFileTests.ReadFixture("every-field.json"), "entities[5].overrideAnimation=\"Dance\"");
+        var loaded = LevelFile.Parse(text, "every-field.json");
+        Assert.Empty(loaded.Problems);
 
         var unsupported = LevelSceneBuilder.FindUnsupported(loaded.Level!);
 
-        Assert.Equal(new[] { "every-field.json: entities[5]: NPC is not supported yet" }, unsupported.Select(p => p.ToString()));
+        Assert.Equal(new[] { "every-field.json: entities[5].overrideAnimation: unknown animation \"Dance\" (known: Wave)" }, unsupported.Select(p => p.ToString()));
         var world = new World();
         Assert.Throws<ArgumentException>(() => LevelSceneBuilder.Build(loaded.Level!, world.ActiveScene));
         Assert.Empty(LevelSceneBuilder.FindUnsupported(Buildable()));
+        // No override at all is the character's default standing.
+        var plain = LevelFile.Parse(LevelFileTests.Edit(LevelFileTests.ReadFixture("every-field.json"), "entities[5].overrideAnimation=~"), "every-field.json");
+        Assert.Empty(LevelSceneBuilder.FindUnsupported(plain.Level!));
+        var npc = (NPC)LevelSceneBuilder.Build(plain.Level!, world.ActiveScene).Entities[5];
+        Assert.False(npc.animator!.GetCurrentStateInfo(0).IsName("Wave"));
     }
 
     private static void AssertBlock(Entity e, Location baseLocation, BlockStates state, int index, params Location[] offsets)

@@ -275,9 +275,9 @@ public sealed class GameTests
         {
             """
             { "format": 1, "theme": "Light", "terrain": ["#####", "#..E#", "#####"], "entities": [
-              { "type": "Hero", "location": [1, 1] }, { "type": "NPC", "location": [2, 1], "portrait": "keeper", "dialogSentences": ["Hi."] } ] }
+              { "type": "Hero", "location": [1, 1] }, { "type": "NPC", "location": [2, 1], "portrait": "keeper", "dialogSentences": [] } ] }
             """,
-            "broken.json: entities[1]: NPC is not supported yet"
+            "broken.json: entities[1].dialogSentences: is empty; a character that talks has at least one sentence"
         },
     };
 

@@ -1,6 +1,7 @@
 using Vantorel.Core;
 using Vantorel.Tests.Support;
 using Vantorel.Solver;
+using Vantorel.Tests.Content;
 using Xunit;
 
 namespace Vantorel.Tests.Solver;
@@ -40,6 +41,21 @@ public sealed class LevelSolverTests
         var played = new LevelSimulator(data).Run(result.Solution);
         Assert.True(played.HasWon, played.ToJson());
         Assert.Equal((optimal, 0), (played.Moves, played.Refused));
+    }
+
+    [Fact]
+    public void A_talking_character_is_an_obstacle_the_search_goes_round()
+    {
+        // talk-seam: pushing the keeper at (2, 0) on twice would open a way to the exit at (3, 1) in three moves
+        // (0, 0, 1); it stands firm, so the way round goes left across the seam and down: four moves (2, 2, 1, 2).
+        var data = LevelSimulatorTests.Load("talk-seam.json");
+
+        var result = LevelSolver.Solve(data, SolveLimits.Default);
+
+        Assert.Equal((SolveOutcome.Solved, 4), (result.Outcome, result.Moves));
+        var played = new LevelSimulator(data).Run(result.Solution);
+        Assert.True(played.HasWon, played.ToJson());
+        Assert.Equal((4, 0), (played.Moves, played.Refused));
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class SolveCommandTests
         Assert.Equal(0, simCode);
         Assert.StartsWith($"{{\"moves\": {optimal}, \"hero\": {{\"location\": ", simOutput);
         Assert.Contains("\"hasWon\": true", simOutput);
-        Assert.EndsWith("\"refused\": 0}\n", simOutput);
+        Assert.EndsWith("\"refused\": 0, \"talks\": []}\n", simOutput);
     }
 
     [Fact]

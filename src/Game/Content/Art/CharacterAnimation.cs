@@ -18,6 +18,9 @@ public static class CharacterAnimation
     public const string JumpInHole1 = "JumpInHole1";
     public const string JumpInHole2 = "JumpInHole2";
 
+    /// <summary>A talking character greeting with a raised hand; it has no way out, like every override state.</summary>
+    public const string Wave = "Wave";
+
     public const string IsWalking = "IsWalking";
     public const string IsPushing = "IsPushing";
 
@@ -49,6 +52,9 @@ public static class CharacterAnimation
     /// <summary>Where in the jump the hero is gone from sight (a share of the jump's length).</summary>
     public const float ExitEventShare = 0.8f;
 
+    /// <summary>The states a level file may name as a talking character's <c>overrideAnimation</c>.</summary>
+    public static IReadOnlyList<string> OverrideStates { get; } = new[] { Wave };
+
     /// <summary>The jump states the hero picks from when it reaches the exit.</summary>
     public static string[] JumpInHoleStates() => new[] { JumpInHole1, JumpInHole2 };
 
@@ -68,6 +74,7 @@ public static class CharacterAnimation
         var land = layer.AddState(LandOnGround, CharacterClips.LandOnGround).WithLength(LandOnGroundLength).WithLoop(false);
         layer.AddState(JumpInHole1, CharacterClips.JumpInHole1).WithLength(JumpInHoleLength).WithLoop(false);
         layer.AddState(JumpInHole2, CharacterClips.JumpInHole2).WithLength(JumpInHoleLength).WithLoop(false);
+        layer.AddState(Wave, CharacterClips.Wave).WithLoop(true);
         layer.DefaultState = idle;
 
         idle.AddTransition(push).When(IsPushing, true).WithDuration(BlendDuration);

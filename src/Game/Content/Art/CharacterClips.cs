@@ -17,6 +17,9 @@ public static class CharacterClips
 
     public const float PushLength = 0.3f;
 
+    /// <summary>One swing of the waving hand, out and back.</summary>
+    public const float WaveLength = 1.2f;
+
     /// <summary>Keys per second of the baked clips; linear interpolation between them is smooth at this rate.</summary>
     private const float SampleRate = 30f;
 
@@ -31,6 +34,7 @@ public static class CharacterClips
     private static readonly Lazy<AnimationClip> landOnGround = new(BuildLandOnGround);
     private static readonly Lazy<AnimationClip> jumpInHole1 = new(BuildJumpInHole1);
     private static readonly Lazy<AnimationClip> jumpInHole2 = new(BuildJumpInHole2);
+    private static readonly Lazy<AnimationClip> wave = new(BuildWave);
 
     /// <summary>Standing and breathing; loops.</summary>
     public static AnimationClip Idle => idle.Value;
@@ -53,7 +57,10 @@ public static class CharacterClips
     /// <summary>A spinning hop and a dive into the exit hole; raises the exit event once the character is inside.</summary>
     public static AnimationClip JumpInHole2 => jumpInHole2.Value;
 
-    public static IReadOnlyList<AnimationClip> All => new[] { Idle, IdleLook, Walk, Push, LandOnGround, JumpInHole1, JumpInHole2 };
+    /// <summary>The right hand raised and swinging from side to side while the figure breathes; loops.</summary>
+    public static AnimationClip Wave => wave.Value;
+
+    public static IReadOnlyList<AnimationClip> All => new[] { Idle, IdleLook, Walk, Push, LandOnGround, JumpInHole1, JumpInHole2, Wave };
 
     // ---- the clips ----------------------------------------------------------------------------------
 
@@ -72,6 +79,16 @@ public static class CharacterClips
             return pose;
         });
     }
+
+    private static AnimationClip BuildWave() =>
+        Bake("Wave", WaveLength, loop: true, Samples(WaveLength), t =>
+        {
+            var swing = MathF.Sin(t / WaveLength * 2f * MathF.PI);
+            // Breathing twice per swing keeps the waiting figure alive; the head leans a little toward the hand.
+            return Breathing(2f * t / WaveLength)
+                .Turn(CharacterRig.ArmRIndex, 0f, 0f, 150f + 18f * swing)
+                .Turn(CharacterRig.HeadIndex, -4f, 0f, 5f + 2f * swing);
+        });
 
     /// <summary>Breath at phase 0..1 of a cycle: the body rises a little, the head lifts, the arms open.</summary>
     private static CharacterPose Breathing(float phase)

@@ -19,6 +19,9 @@ internal sealed class CharacterMeshes
 
     public Mesh Torso { get; }
     public Mesh Head { get; }
+
+    /// <summary>The head with a brimmed hat on top, for looks that wear one.</summary>
+    public Mesh HeadWithHat { get; }
     public Mesh Arm { get; }
     public Mesh Leg { get; }
     public Mesh Shadow { get; }
@@ -35,11 +38,20 @@ internal sealed class CharacterMeshes
 
         // The eye quad is built facing −z like every flat primitive and turned to look forward with the head.
         var turnAround = EulerAngles.FromDegrees(0f, 180f, 0f);
-        Head = Combine("Character head",
+        MeshPiece[] HeadPieces() => new[]
+        {
             Part(Primitives.RoundedBox(new Vector3(0.34f, 0.3f, 0.3f), 0.07f, 3), CharacterTextures.Skin, new Vector3(0f, 0.16f, 0f)),
             Part(Primitives.RoundedBox(new Vector3(0.36f, 0.12f, 0.32f), 0.05f, 2), CharacterTextures.Hair, new Vector3(0f, 0.27f, 0f)),
             Part(Primitives.RoundedBox(new Vector3(0.36f, 0.26f, 0.08f), 0.04f, 2), CharacterTextures.Hair, new Vector3(0f, 0.17f, -0.13f)),
-            Part(Primitives.Quad(EyesSize.X, EyesSize.Y), CharacterTextures.Eyes, EyesCenter, turnAround, inset: 0.5f));
+            Part(Primitives.Quad(EyesSize.X, EyesSize.Y), CharacterTextures.Eyes, EyesCenter, turnAround, inset: 0.5f),
+        };
+        Head = Combine("Character head", HeadPieces());
+        // The brim rests on the hair and reaches past the face; the crown stands on it.
+        HeadWithHat = Combine("Character head with hat", HeadPieces().Concat(new[]
+        {
+            Part(Primitives.RoundedCylinder(0.26f, 0.03f, 0.01f, 20, 1), CharacterTextures.Hat, new Vector3(0f, 0.34f, 0.01f)),
+            Part(Primitives.RoundedCylinder(0.15f, 0.13f, 0.04f, 16, 2), CharacterTextures.Hat, new Vector3(0f, 0.415f, 0f)),
+        }).ToArray());
 
         Arm = Combine("Character arm",
             Part(Primitives.RoundedCylinder(0.045f, 0.19f, 0.02f, 10, 2), CharacterTextures.Sleeves, new Vector3(0f, -0.085f, 0f)),

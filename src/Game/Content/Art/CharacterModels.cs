@@ -79,7 +79,8 @@ public static class CharacterModels
 
         var bones = new Transform[CharacterRig.BoneCount];
         var renderers = new MeshRenderer[CharacterRig.BoneCount];
-        var partMeshes = new[] { meshes.Torso, meshes.Head, meshes.Arm, meshes.Arm, meshes.Leg, meshes.Leg };
+        var head = palette.Hat != null ? meshes.HeadWithHat : meshes.Head;
+        var partMeshes = new[] { meshes.Torso, head, meshes.Arm, meshes.Arm, meshes.Leg, meshes.Leg };
         for (var i = 0; i < CharacterRig.BoneCount; i++)
         {
             var path = CharacterRig.BonePaths[i];

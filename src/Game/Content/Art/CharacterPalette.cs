@@ -6,6 +6,9 @@ namespace Vantorel.Content.Art;
 public sealed record CharacterPalette(
     string Name, Color Skin, Color Hair, Color Tunic, Color Sleeves, Color Trousers, Color Boots, Color Eyes)
 {
+    /// <summary>The colour of a brimmed hat over the hair; null for none.</summary>
+    public Color? Hat { get; init; }
+
     /// <summary>The player's character: a teal tunic that stays clear of every block colour.</summary>
     public static readonly CharacterPalette Hero = new("Hero",
         Color.FromHex(0xF2C9A0), Color.FromHex(0x5A3A22), Color.FromHex(0x2F8C8A), Color.FromHex(0x3FA6A3),
@@ -23,6 +26,9 @@ public sealed record CharacterPalette(
         new CharacterPalette("Scholar",
             Color.FromHex(0xF5D2B5), Color.FromHex(0xC2562F), Color.FromHex(0xC08A2A), Color.FromHex(0xD4A040),
             Color.FromHex(0x2E3A5A), Color.FromHex(0x2A2A30), Color.FromHex(0x20303A)),
+        new CharacterPalette("Traveller",
+            Color.FromHex(0xD9A27A), Color.FromHex(0x6B4A2E), Color.FromHex(0xA8423A), Color.FromHex(0xBC5A4E),
+            Color.FromHex(0x4A4E58), Color.FromHex(0x2E2620), Color.FromHex(0x2A1E18)) { Hat = Color.FromHex(0x7A5A38) },
     };
 
     /// <summary>The look for a portrait name: the same name always gets the same look (empty names the first).</summary>

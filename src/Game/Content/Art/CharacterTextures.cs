@@ -19,6 +19,7 @@ internal static class CharacterTextures
     public static readonly AtlasRect Hair = new(0, 16, 16, 16);
     public static readonly AtlasRect Boots = new(16, 16, 16, 16);
     public static readonly AtlasRect Belt = new(32, 16, 16, 16);
+    public static readonly AtlasRect Hat = new(48, 16, 16, 16);
 
     /// <summary>The face strip the eye quad shows: twice as wide as high, like the quad.</summary>
     public static readonly AtlasRect Eyes = new(0, 32, 64, 32);
@@ -42,7 +43,7 @@ internal static class CharacterTextures
         Swatch(canvas, Hair, palette.Hair, seed + 4);
         Swatch(canvas, Boots, palette.Boots, seed + 5);
         Swatch(canvas, Belt, Paint.Shade(palette.Tunic, 0.6f), seed + 6);
-        Swatch(canvas, new AtlasRect(48, 16, 16, 16), palette.Skin, seed + 7);
+        Swatch(canvas, Hat, palette.Hat ?? palette.Skin, seed + 7);
         PaintFace(canvas, palette, eyesClosed);
         return canvas.ToTexture($"{palette.Name} {(eyesClosed ? "eyes closed" : "eyes open")}");
     }
@@ -63,6 +64,15 @@ internal static class CharacterTextures
             // Hair: a cap over the top of the head with a fringe.
             var hair = MathF.Max(RoundedBox(p - new Vector2(0f, 0.17f), new Vector2(0.27f, 0.12f), 0.1f), -(p.Y - 0.13f));
             c = Over(c, palette.Hair, Fill(hair, aa));
+            if (palette.Hat is { } hat)
+            {
+                // A wide brim across the brow and a rounded crown on top, shaded below the brim.
+                var brim = RoundedBox(p - new Vector2(0f, 0.2f), new Vector2(0.36f, 0.035f), 0.03f);
+                var crown = RoundedBox(p - new Vector2(0f, 0.31f), new Vector2(0.2f, 0.11f), 0.07f);
+                c = Over(c, Paint.Shade(palette.Skin, 0.8f), Fill(RoundedBox(p - new Vector2(0f, 0.155f), new Vector2(0.26f, 0.02f), 0.02f), aa) * 0.6f);
+                c = Over(c, hat, Fill(MathF.Min(brim, crown), aa));
+                c = Over(c, Paint.Shade(hat, 0.6f), Fill(RoundedBox(p - new Vector2(0f, 0.25f), new Vector2(0.2f, 0.022f), 0.01f), aa));
+            }
             foreach (var side in new[] { -1f, 1f })
             {
                 var eye = p - new Vector2(side * 0.1f, 0.02f);

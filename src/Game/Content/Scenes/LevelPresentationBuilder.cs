@@ -12,13 +12,14 @@ namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// Dresses a level built by <see cref="LevelSceneBuilder"/> for the window: terrain, block, rail and forcefield
-/// models repeated across the seams, the hero's drawn model, the exit marker, the block sounds and the level
+/// models repeated across the seams, the characters' drawn models, the exit marker, the block sounds and the level
 /// camera's lens. A separate step, so simulation and checking never touch art. Run it on the inactive level
 /// (built with <c>activate: false</c>), then activate the level; every hook then sees complete objects.
 /// <code>
 /// Level                 Level, BlockSoundPlayer, AudioSources (slide, wedge)
 ///   Level Camera        LevelCamera, Camera, ChildCamera
 ///   Hero                Hero, HeroRenderer, WrapRenderer, ModelRotationRenderer   Model … (see CharacterModels)
+///   NPC 4               NPC, HeroRenderer, WrapRenderer, ModelRotationRenderer    Model … (its look by its portrait)
 ///   Block 1             Block, BlockRenderer, WrapRenderer, ModelRotationRenderer
 ///                                                                      Model: worker, cubes; Connectors: bars
 ///   Rail 2              Rail, RailRenderer, WrapRenderer       Model: worker, tiles
@@ -64,6 +65,9 @@ public static class LevelPresentationBuilder
             {
                 case Hero hero:
                     AddHero(hero, art);
+                    break;
+                case NPC npc:
+                    AddNpc(npc, art);
                     break;
                 case Block block:
                     AddBlock(block, art);
@@ -152,6 +156,20 @@ public static class LevelPresentationBuilder
         // The hero turns its model's root; the copies must turn with it.
         wrap.synchronizeBaseTransform = true;
         heroObject.AddComponent<ModelRotationRenderer>();
+    }
+
+    private static void AddNpc(NPC npc, ThemeArt art)
+    {
+        var npcObject = npc.SceneObject;
+        var controller = npc.animator?.Controller ?? ArtLibrary.CharacterController;
+        npcObject.FindChild(LevelSceneBuilder.CharacterModelName)?.DestroyImmediate();
+
+        var model = art.BuildNpc(npcObject, npc.Portrait, controller);
+        npc.animator = model.Animator;
+        var wrap = npcObject.AddComponent<WrapRenderer>();
+        // A character turns its model's root when it is bumped into; the copies turn with it.
+        wrap.synchronizeBaseTransform = true;
+        npcObject.AddComponent<ModelRotationRenderer>();
     }
 
     private static void AddBlock(Block block, ThemeArt art)

@@ -21,16 +21,23 @@ public static class LevelSceneBuilder
     /// <summary>The hero's model object, holding its animator and exit hider.</summary>
     public const string HeroModelName = "Model";
 
+    /// <summary>A character's model object, holding its animator (the hero's also holds its exit hider).</summary>
+    public const string CharacterModelName = HeroModelName;
+
     /// <summary>
-    /// What the game cannot build yet from a level that reads fine; empty when <see cref="Build(LevelData, Scene, bool)"/>
-    /// will succeed. Callers show these like load problems.
+    /// What the game cannot build from a level that reads fine (a talking character's animation it does not have);
+    /// empty when <see cref="Build(LevelData, Scene, bool)"/> will succeed. Callers show these like load problems.
     /// </summary>
     public static IReadOnlyList<LevelProblem> FindUnsupported(LevelData data)
     {
         var problems = new List<LevelProblem>();
         foreach (var entity in data.Entities)
-            if (entity is NpcData)
-                problems.Add(new LevelProblem(data.FileName, entity.Path, "NPC is not supported yet"));
+        {
+            // Playing a state the characters' animation lacks would fail at once, so it is caught here, with its place.
+            if (entity is NpcData { OverrideAnimation.Length: > 0 } npc && !IsOverrideState(npc.OverrideAnimation))
+                problems.Add(new LevelProblem(data.FileName, entity.Path + ".overrideAnimation",
+                    $"unknown animation \"{npc.OverrideAnimation}\" (known: {string.Join(", ", CharacterAnimation.OverrideStates)})"));
+        }
         return problems;
     }
 
@@ -87,6 +94,7 @@ public static class LevelSceneBuilder
                 BlockData block => BuildBlock(block, entityObject, tunables),
                 RailData rail => BuildRail(rail, entityObject),
                 ForcefieldData forcefield => BuildForcefield(forcefield, entityObject),
+                NpcData npc => BuildNpc(npc, entityObject, tunables, characterAnimation ??= CharacterAnimation.Build()),
                 _ => throw new ArgumentException($"{entity.Path}: {entity.TypeName} cannot be built.", nameof(data)),
             });
         }
@@ -112,6 +120,30 @@ public static class LevelSceneBuilder
         hero.bumpAmount = tunables.HumanoidBumpAmount;
         hero.rotationRate = tunables.HumanoidRotationRate;
         return hero;
+    }
+
+    private static NPC BuildNpc(NpcData data, SceneObject obj, LevelTunables tunables, AnimatorController controller)
+    {
+        // The same model object as the hero's, without the exit hider: the presentation step swaps in a drawn one.
+        var model = new SceneObject(CharacterModelName, obj);
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = controller;
+        var npc = obj.AddComponent<NPC>();
+        npc.animator = animator;
+        npc.realLocation = new Location(data.Location.X, data.Location.Y);
+        npc.bumpAmount = tunables.HumanoidBumpAmount;
+        npc.rotationRate = tunables.HumanoidRotationRate;
+        npc.portrait = data.Portrait;
+        npc.dialogSentences = data.DialogSentences.ToArray();
+        npc.overrideAnimation = data.OverrideAnimation;
+        return npc;
+    }
+
+    private static bool IsOverrideState(string name)
+    {
+        foreach (var state in CharacterAnimation.OverrideStates)
+            if (state == name) return true;
+        return false;
     }
 
     private static Block BuildBlock(BlockData data, SceneObject obj, LevelTunables tunables)
