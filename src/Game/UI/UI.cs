@@ -15,7 +15,7 @@ namespace Vantorel.UI;
 /// needed, moves the two pictures of the hero at the screen's sides, and handles "Back": quit from the main menu,
 /// back to it from other menus, pause in a level, end the play when paused.
 /// </summary>
-public sealed class UI : ObjectSingleton<UI>, IGameScreens
+public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
 {
     public SceneObject? background;
     public MenuSystem? menuSystem;
@@ -153,6 +153,14 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens
     {
         ShowMenu(problemMenu, true);
         lines?.ShowLevelProblem(title, problems);
+    }
+
+    /// <summary>Opens the dialogue on the level's screen; refused (false) while that screen is not up.</summary>
+    public bool ShowDialog(string portrait, IReadOnlyList<string> sentences)
+    {
+        if (hud == null || !hud.SceneObject.ActiveInHierarchy || hud.SceneObject.GetComponent<HUD>() is not { } screen) return false;
+        screen.ShowDialog(Content.Art.NpcPortraits.For(portrait), sentences);
+        return true;
     }
 
     // ---- back ----------------------------------------------------------------------------------------
