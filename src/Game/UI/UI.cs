@@ -143,7 +143,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens
     public void ShowPostGame(LevelInfo levelInfo, LevelResult result)
     {
         ShowMenu(postGameDesktop, true);
-        lines?.ShowPostGame(levelInfo, result);
+        postGameDesktop?.SceneObject.GetComponent<PostGame>()?.ShowResult(levelInfo, result);
+        lines?.ShowPostGame();
     }
 
     public void ShowLevelProblem(string title, IReadOnlyList<string> problems)

@@ -145,6 +145,7 @@ internal sealed class GameDriver : IDisposable
     public Vantorel.UI.UI Interface => (Vantorel.UI.UI)(Game.Screens ?? throw new InvalidOperationException("The controller has no screens."));
     public OverlayScreens Screens => Interface.lines ?? throw new InvalidOperationException("The interface has no lines.");
     public Vantorel.UI.Menu? CurrentMenu => Interface.menuSystem!.CurrentMenu;
+    public PostGame PostGame => Interface.postGameDesktop?.SceneObject.GetComponent<PostGame>() ?? throw new InvalidOperationException("The interface has no results screen.");
 
     public Level CurrentLevel => Game.CurrentLevel ?? throw new InvalidOperationException($"No level is being played (the screens show {Screens.Current}).");
     public int Moves => CurrentLevel.Hero?.MementoCount ?? 0;
@@ -161,6 +162,10 @@ internal sealed class GameDriver : IDisposable
     /// <summary>Steps until no load runs (the cover may still be fading out).</summary>
     public void WaitForLoad([CallerLineNumber] int line = 0) =>
         RunUntil(() => !Game.IsLoading, $"the load to end (line {line})", line: line);
+
+    /// <summary>Steps until the results screen is fully shown and takes input.</summary>
+    public void WaitForResults([CallerLineNumber] int line = 0) =>
+        RunUntil(() => Interface.postGameDesktop is { IsReadyForInteraction: true }, $"the results to take input (line {line})", line: line);
 
     public bool IsAwaitingHero => CurrentLevel.IsAwaitingHeroTurn;
 
