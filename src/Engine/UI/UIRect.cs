@@ -5,8 +5,9 @@ namespace Vantorel.Engine.UI;
 /// <summary>
 /// Where an interface element sits, in canvas units (y grows down): anchors are fractions of the parent's rectangle
 /// (equal anchors pin a point, spread anchors stretch with the parent), <see cref="SizeDelta"/> adds to the anchored
-/// span, <see cref="AnchoredPosition"/> moves the <see cref="Pivot"/> away from its anchored place. Scale and the turn
-/// about the vertical axis are drawn about the pivot and do not change where children are laid out.
+/// span, <see cref="AnchoredPosition"/> moves the <see cref="Pivot"/> away from its anchored place. Scale, the turn
+/// about the vertical axis and the turn in the screen's plane are drawn about the pivot and do not change where
+/// children are laid out.
 /// </summary>
 public sealed class UIRect : Component
 {
@@ -21,6 +22,12 @@ public sealed class UIRect : Component
 
     /// <summary>Turn about the vertical axis, in degrees: the element narrows as it turns away.</summary>
     public float TurnDegrees;
+
+    /// <summary>
+    /// Turn in the screen's plane about the pivot, in degrees, clockwise on screen; children turn with it. Drawing
+    /// only: layout, navigation and the pointer still use the unturned rectangle.
+    /// </summary>
+    public float Rotation;
 
     /// <summary>Fills the parent exactly.</summary>
     public UIRect Stretch(float inset = 0f)

@@ -12,18 +12,16 @@ namespace Vantorel.UI;
 
 /// <summary>
 /// The game's screens as lines over the world, until the interface has real screens: a menu line, the level being
-/// played with its moves and controls, the result of a win, the end of the campaign, and a level that cannot be
-/// played. It takes the player's buttons for those screens (undo, held to rewind; restart; confirm; back) and hands
-/// them to the play controller. Lines are made once per change, never per frame.
+/// played with its moves and controls, the end of the campaign, and a level that cannot be played. A campaign win's
+/// results have a screen of their own (<see cref="PostGame"/>): over it no lines show, and only the restart button is
+/// still taken here. It takes the player's buttons for those screens (undo, held to rewind; restart; confirm; back)
+/// and hands them to the play controller. Lines are made once per change, never per frame.
 /// </summary>
 public sealed class OverlayScreens : Component, IOverlayText
 {
     public const string MovesLabel = "Moves ";
     public const string CampaignCompleteText = "Campaign complete";
     public const string BrokenLevelText = "This level cannot be played";
-    public const string NotSavedText = "This result could not be saved";
-
-    private const string Gap = "    ";
 
     /// <summary>Seconds "Undo" must be held before it starts repeating, then seconds between repeats (real time).</summary>
     public const float UndoRepeatDelay = 0.45f;
@@ -38,11 +36,8 @@ public sealed class OverlayScreens : Component, IOverlayText
     private string movesLabel = MovesLabel;
     private ControlHint playingHint = null!;
     private ControlHint loosePlayingHint = null!;
-    private ControlHint resultHint = null!;
     private ControlHint looseWonHint = null!;
     private ControlHint problemHint = null!;
-    private ControlHint nextAction = null!;
-    private ControlHint finishAction = null!;
 
     private string title = CampaignListing.DefaultDisplayName;
     private string? banner;
@@ -71,13 +66,14 @@ public sealed class OverlayScreens : Component, IOverlayText
     // ---- what the host draws -------------------------------------------------------------------------
 
     string? IOverlayText.Title => title;
-    string? IOverlayText.CounterLabel => Current is Screen.Result ? movesLabel : null;
+    // The level's screen and the results show the moves themselves.
+    string? IOverlayText.CounterLabel => null;
     int IOverlayText.Counter => Moves;
     string? IOverlayText.Hint => HintText;
     string? IOverlayText.Banner => Current == Screen.Playing ? WonBanner : banner;
     string? IOverlayText.Detail => Current == Screen.Playing ? null : detail;
-    string? IOverlayText.Notice => notice;
-    // The interface draws the load cover itself.
+    // The results screen carries its own saving notice; the interface draws the load cover.
+    string? IOverlayText.Notice => Current == Screen.Result ? null : notice;
     float IOverlayText.Cover => 0f;
 
     public string Title => title;
@@ -92,7 +88,6 @@ public sealed class OverlayScreens : Component, IOverlayText
     {
         Screen.Playing when Controller is { HasWon: true } => looseWonHint.Text(World),
         Screen.Playing => null,
-        Screen.Result => resultHint.Text(World),
         Screen.Problem => problemHint.Text(World),
         _ => null,
     };
@@ -120,16 +115,12 @@ public sealed class OverlayScreens : Component, IOverlayText
         var move = (InputActions.Movement, Verb(StringKeys.ControlsVerbMove, "move"));
         var undo = (InputActions.Undo, Verb(StringKeys.ControlsVerbUndo, "undo"));
         var restart = (InputActions.Restart, Verb(StringKeys.ControlsVerbRestart, "restart"));
-        var menu = (InputActions.Back, Verb(StringKeys.ControlsVerbMenu, "menu"));
         var playAgain = (InputActions.Restart, Verb(StringKeys.ControlsVerbPlayAgain, "play again"));
         var pause = (InputActions.Back, Verb(StringKeys.ControlsVerbPause, "pause"));
         playingHint = new(move, undo, restart, pause);
         loosePlayingHint = playingHint;
-        resultHint = new((InputActions.Interact, Verb(StringKeys.ControlsVerbNextLevel, "next level")), playAgain, menu);
         looseWonHint = new(playAgain, pause);
         problemHint = new((InputActions.Interact, Verb(StringKeys.ControlsVerbBackToMenu, "back to the menu")));
-        nextAction = new(": ", (InputActions.Interact, Verb(StringKeys.ControlsVerbNextLevel, "next level")));
-        finishAction = new(": ", (InputActions.Interact, Verb(StringKeys.ControlsVerbFinishCampaign, "finish the campaign")));
     }
 
     private string L(string key, string english) => Localization.Text(World, key, english);
@@ -153,15 +144,6 @@ public sealed class OverlayScreens : Component, IOverlayText
     private string LevelTitle(int number, int count, string displayName) =>
         string.Format(CultureInfo.InvariantCulture, L(StringKeys.HudLevelTitle, "Level {0} of {1}: {2}"), number, count, displayName);
 
-    private string Medal(Medals medal) => medal switch
-    {
-        Medals.Bronze => L(StringKeys.ResultsMedalBronze, MedalName(medal)),
-        Medals.Silver => L(StringKeys.ResultsMedalSilver, MedalName(medal)),
-        Medals.Gold => L(StringKeys.ResultsMedalGold, MedalName(medal)),
-        Medals.Special => L(StringKeys.ResultsMedalSpecial, MedalName(medal)),
-        _ => L(StringKeys.ResultsMedalNone, MedalName(medal)),
-    };
-
     /// <summary>What the player is told at start about saved progress: not savable, or found damaged and set aside.</summary>
     public static string? StoreNotice(World world, Engine.Storage.IKeyValueStore store)
     {
@@ -175,8 +157,6 @@ public sealed class OverlayScreens : Component, IOverlayText
                 + L(StringKeys.NoticeDamagedKept, "The damaged file was kept as {0}.", Path.GetFileName(aside));
         return null;
     }
-
-    public static string MedalName(Medals medal) => medal == Medals.None ? "No medal" : $"{medal} medal";
 
     // ---- the screens ---------------------------------------------------------------------------------
 
@@ -195,23 +175,11 @@ public sealed class OverlayScreens : Component, IOverlayText
         MoveTo(Screen.Playing, null, null);
     }
 
-    public void ShowPostGame(LevelInfo levelInfo, LevelResult result)
+    /// <summary>No lines over a campaign win's results: the results screen says it all.</summary>
+    public void ShowPostGame()
     {
-        var campaign = Controller?.CampaignInfo;
-        var last = campaign != null && campaign.IndexOf(levelInfo) == campaign.Levels.Count - 1;
-        var lines = new StringBuilder();
-        var target = levelInfo.TargetMoves == 1
-            ? L(StringKeys.ResultsTargetOne, "target 1 move")
-            : string.Format(CultureInfo.InvariantCulture, L(StringKeys.ResultsTargetOther, "target {0} moves"), levelInfo.TargetMoves);
-        lines.Append(Medal((Medals)result.Medal)).Append(Gap).Append(target);
-        if (result.LastMovesUsed > 0)
-            lines.Append(Gap).Append(result.IsNewBest
-                ? L(StringKeys.ResultsNewBest, "new best")
-                : string.Format(CultureInfo.InvariantCulture, L(StringKeys.ResultsBest, "best {0}"), result.LastMovesUsed));
-        // A result the player believes is saved must be: say so when it is not.
-        if (World.Store.SaveProblem is { } problem) lines.Append('\n').Append(L(StringKeys.CampaignResultNotSaved, NotSavedText)).Append(":\n").Append(problem);
-        lines.Append('\n').Append((last ? finishAction : nextAction).Text(World));
-        MoveTo(Screen.Result, Completion(result.MovesUsed), lines.ToString());
+        title = "";
+        MoveTo(Screen.Result, null, null);
     }
 
     /// <summary>No lines: a menu is up.</summary>
@@ -262,8 +230,8 @@ public sealed class OverlayScreens : Component, IOverlayText
         switch (Current)
         {
             case Screen.Result:
-                if (input.GetButtonDown(InputActions.Interact)) game.NextCampaignLevel();
-                else if (input.GetButtonDown(InputActions.Restart)) game.RestartPlay();
+                // The screen's buttons go on or out; the restart button stays a shortcut to play again.
+                if (input.GetButtonDown(InputActions.Restart)) game.RestartPlay();
                 break;
             case Screen.Problem:
                 if (input.GetButtonDown(InputActions.Interact))

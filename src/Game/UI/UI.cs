@@ -146,7 +146,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     public void ShowPostGame(LevelInfo levelInfo, LevelResult result)
     {
         ShowMenu(postGameDesktop, true);
-        lines?.ShowPostGame(levelInfo, result);
+        postGameDesktop?.SceneObject.GetComponent<PostGame>()?.ShowResult(levelInfo, result);
+        lines?.ShowPostGame();
     }
 
     public void ShowLevelProblem(string title, IReadOnlyList<string> problems)

@@ -42,6 +42,9 @@ public class CampaignControlsTests
         var devices = new Devices();
         var feeder = new InputFeeder(devices);
         d.Win(2);
+        // The results' buttons take input once the screen has come in.
+        d.WaitForResults();
+        d.Step(3);
 
         if (key != null) devices.Keys.Add(key.Value);
         if (button != null) devices.Buttons.Add(button.Value);

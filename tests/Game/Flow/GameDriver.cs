@@ -145,6 +145,7 @@ internal sealed class GameDriver : IDisposable
     public Vantorel.UI.UI Interface => (Vantorel.UI.UI)(Game.Screens ?? throw new InvalidOperationException("The controller has no screens."));
     public OverlayScreens Screens => Interface.lines ?? throw new InvalidOperationException("The interface has no lines.");
     public Vantorel.UI.Menu? CurrentMenu => Interface.menuSystem!.CurrentMenu;
+    public PostGame PostGame => Interface.postGameDesktop?.SceneObject.GetComponent<PostGame>() ?? throw new InvalidOperationException("The interface has no results screen.");
 
     /// <summary>The level's screen.</summary>
     public Vantorel.UI.HUD Hud => Interface.hud!.SceneObject.GetComponent<Vantorel.UI.HUD>()!;
@@ -167,6 +168,10 @@ internal sealed class GameDriver : IDisposable
     /// <summary>Steps until no load runs (the cover may still be fading out).</summary>
     public void WaitForLoad([CallerLineNumber] int line = 0) =>
         RunUntil(() => !Game.IsLoading, $"the load to end (line {line})", line: line);
+
+    /// <summary>Steps until the results screen is fully shown and takes input.</summary>
+    public void WaitForResults([CallerLineNumber] int line = 0) =>
+        RunUntil(() => Interface.postGameDesktop is { IsReadyForInteraction: true }, $"the results to take input (line {line})", line: line);
 
     public bool IsAwaitingHero => CurrentLevel.IsAwaitingHeroTurn;
 

@@ -57,9 +57,11 @@ public sealed class GameTests
 
         Assert.Equal(2, d.Store.Flushed[LevelRecord.MovesUsedKey("a")].Int);
         Assert.Equal((int)Medals.Special, d.Store.Flushed[LevelRecord.MedalEarntKey("a")].Int);
+        Assert.Same(d.Interface.postGameDesktop, d.CurrentMenu);
+        Assert.Equal(("2", "Special Award", "Next Level"), (d.PostGame.scoreText!.Text, d.PostGame.awardText!.Text, d.PostGame.nextLevelText!.Text));
+        // The results screen speaks for itself: no lines over it.
         Assert.Equal(OverlayScreens.Screen.Result, d.Screens.Current);
-        Assert.Equal("Level complete in 2 moves", d.Screens.BannerText);
-        Assert.Equal("Special medal    target 3 moves\n" + "Interact: next level", d.Screens.DetailText);
+        Assert.Equal((null, null, null), (d.Screens.BannerText, d.Screens.DetailText, d.Screens.HintText));
 
         // The result stands: no undo reopens the level, and no second record is written.
         d.Press(InputActions.Undo);
@@ -67,6 +69,9 @@ public sealed class GameTests
         Assert.Equal((2, true), (d.Moves, d.Game.HasWon));
         Assert.Equal(flushes, d.Store.FlushCount);
 
+        // Confirm presses the focused way on, once the screen has come in.
+        d.WaitForResults();
+        d.Step(3);
         d.Press(InputActions.Interact);
         d.WaitForLoad();
         Assert.Equal("Level 2 of 3: Bravo", d.Title);
@@ -98,8 +103,10 @@ public sealed class GameTests
     {
         using var d = ThreeLevels(StoreWith(("a", 2), ("b", 3)));
         d.Win(2);
-        Assert.EndsWith("\n" + "Interact: finish the campaign", d.Screens.DetailText);
+        Assert.Equal("Continue", d.PostGame.nextLevelText!.Text);
 
+        d.WaitForResults();
+        d.Step(3);
         d.Press(InputActions.Interact);
 
         Assert.Same(d.Interface.victoryMenu, d.CurrentMenu);
@@ -140,7 +147,7 @@ public sealed class GameTests
         d.Move(new Location(0, 1));
         d.RunUntil(() => d.Game.HasWon, "the detour's win");
 
-        Assert.Equal("Silver medal    target 3 moves    best 2\n" + "Interact: next level", d.Screens.DetailText);
+        Assert.Equal(("4", "Silver Award"), (d.PostGame.scoreText!.Text, d.PostGame.awardText!.Text));
         Assert.Equal(2, d.Store.Flushed[LevelRecord.MovesUsedKey("a")].Int);
     }
 
@@ -343,8 +350,10 @@ public sealed class GameTests
 
         Assert.Equal("Your saved progress was damaged, so the game starts afresh.\nThe damaged file was kept as store.json.corrupt-20260101T000000Z.", d.Screens.Notice);
         d.Win(2);
-        Assert.DoesNotContain(OverlayScreens.NotSavedText, d.Screens.DetailText);
+        Assert.Equal("", d.PostGame.noticeText!.Text);
         Assert.NotNull(d.Screens.Notice);
+        d.WaitForResults();
+        d.Step(3);
         d.Press(InputActions.Interact);
         d.WaitForLoad();
         Assert.Null(d.Screens.Notice);
@@ -358,13 +367,15 @@ public sealed class GameTests
 
         Assert.StartsWith("Progress cannot be saved: Read-only file system\n", d.Screens.Notice);
         d.Win(2);
-        Assert.Equal("Special medal    target 3 moves\n" + OverlayScreens.NotSavedText + ":\nRead-only file system\nInteract: next level", d.Screens.DetailText);
+        Assert.Equal(PostGame.NotSavedText + ": Read-only file system", d.PostGame.noticeText!.Text);
 
         store.SaveProblem = null;
+        d.WaitForResults();
+        d.Step(3);
         d.Press(InputActions.Interact);
         d.WaitForLoad();
         d.Win(3);
-        Assert.DoesNotContain(OverlayScreens.NotSavedText, d.Screens.DetailText);
+        Assert.Equal("", d.PostGame.noticeText.Text);
     }
 
     [Fact]
@@ -379,11 +390,11 @@ public sealed class GameTests
     }
 
     [Theory]
-    [InlineData("de", "Level 1 von 3: Alpha", "Level in 2 Zügen geschafft")]
-    [InlineData("fr", "Niveau 1 sur 3 : Alpha", "Niveau terminé en 2 coups")]
+    [InlineData("de", "Level 1 von 3: Alpha", "Spezial-Auszeichnung")]
+    [InlineData("fr", "Niveau 1 sur 3 : Alpha", "Récompense spéciale")]
     // A language without texts falls back to English.
-    [InlineData("ja", "Level 1 of 3: Alpha", "Level complete in 2 moves")]
-    public void The_device_language_picks_the_interface_texts(string language, string title, string bannerStart)
+    [InlineData("ja", "Level 1 of 3: Alpha", "Special Award")]
+    public void The_device_language_picks_the_interface_texts(string language, string title, string award)
     {
         using var d = new GameDriver(
             new[] { new ListedLevel("a", "two", 3, "Alpha"), new ListedLevel("b", "three", 4, "Bravo"), new ListedLevel("c", "two", 3, "Charlie") },
@@ -392,9 +403,8 @@ public sealed class GameTests
         Assert.Equal(language == "ja" ? "en" : language, Localization.Of(d.World)!.Language);
         Assert.Equal(title, d.Title);
         d.Win(2);
-        Assert.StartsWith(bannerStart, d.Screens.BannerText);
-        // Level names are the level's own and stay as written.
-        Assert.EndsWith("Alpha", d.Title);
+        // Level names are the level's own and stay as written, on the results too.
+        Assert.Equal((award, title), (d.PostGame.awardText!.Text, d.PostGame.levelText!.Text));
     }
 
     [Fact]
@@ -446,8 +456,9 @@ public sealed class GameTests
 
         d.Move(X);
         d.RunUntil(() => d.Game.HasWon, "the win");
-        d.Step(60);
-        Assert.NotNull(d.Screens.BannerText);
+        // Once the results' reveal has played out: its sound has ended, its particles are gone.
+        d.Step(150);
+        Assert.Same(d.Interface.postGameDesktop, d.CurrentMenu);
         Assert.Equal(0, AllocatedOverFrames(d));
     }
 

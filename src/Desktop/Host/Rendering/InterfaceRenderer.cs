@@ -10,7 +10,8 @@ namespace Vantorel.Desktop.Host.Rendering;
 /// <summary>
 /// Draws the world's interface canvases after the 3D picture, in screen space: each element in tree order (children
 /// over parents, later siblings over earlier ones) with its groups' opacity; images as rounded panels with an
-/// outline, texts laid out in their rectangles at their final pixel size; and an outline round the focused element, so
+/// outline, texts laid out in their rectangles at their final pixel size, an element turned in the screen's plane
+/// with everything under it; and an outline round the focused element, so
 /// focus never shows by colour alone. A text's layout is kept until the text, its size or its box changes, so an idle
 /// screen allocates nothing.
 /// </summary>
@@ -59,6 +60,18 @@ public sealed class InterfaceRenderer : IDisposable
         var alpha = parentAlpha;
         if (obj.GetComponent<UIGroup>() is { Enabled: true } group) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         if (alpha <= 0.001f) return;
+        // A turn in the screen's plane goes on the matrix, so everything under the element turns about its pivot with it.
+        var turning = obj.GetComponent<UIRect>();
+        var turned = turning is { Rotation: not 0f };
+        if (turned)
+        {
+            var box = turning!.DrawnBox.Scaled(scale);
+            var pivot = box.Position + turning.Pivot * box.Size;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+            Rlgl.Rotatef(turning.Rotation, 0f, 0f, 1f);
+            Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+        }
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -80,6 +93,7 @@ public sealed class InterfaceRenderer : IDisposable
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) DrawTree(children[i], scale, alpha);
+        if (turned) Rlgl.PopMatrix();
     }
 
     private static void DrawImage(UIImage image, UIBox box, float scale, float alpha)

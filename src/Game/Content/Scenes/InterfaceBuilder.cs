@@ -105,13 +105,8 @@ public static class InterfaceBuilder
         panel.SceneObject.SetActive(false);
         ui.hud = hud.Menu;
 
-        // ---- results: the lines say what was earned; the button goes on ----
-        var results = MenuObject(root, "PostGameDesktop");
-        var next = Button(results.SceneObject, "Next Level", L(StringKeys.ResultsNextLevel, "Next Level"), 0, out _, new Vector2(0.5f, 0.86f));
-        var nextLevel = next.SceneObject.AddComponent<NextLevelButton>();
-        next.Clicked += nextLevel.OnClick;
-        next.SceneObject.AddComponent<DefaultButton>();
-        ui.postGameDesktop = results.Menu;
+        // ---- results: the medal's reveal, the moves and targets, and the way on ----
+        ui.postGameDesktop = PostGameBuilder.Build(root);
 
         // ---- victory ----
         var victory = MenuObject(root, "VictoryMenu");

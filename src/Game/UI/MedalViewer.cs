@@ -1,0 +1,31 @@
+using Vantorel.Engine;
+using Vantorel.Flow;
+
+namespace Vantorel.UI;
+
+/// <summary>
+/// A row of medal slots, Bronze first: each earned medal shows its picture, each other one the empty socket. Only the
+/// first <see cref="publicMedals"/> slots show before they are earned, so the Special stays a secret until it is won.
+/// </summary>
+public sealed class MedalViewer : Component
+{
+    /// <summary>Index 0 the empty socket, index k the look of medal k.</summary>
+    public MedalLook[] medalSprites = MedalLook.Standard();
+
+    /// <summary>One slot per medal from Bronze upward.</summary>
+    public MedalPicture?[] medalImages = Array.Empty<MedalPicture?>();
+
+    public int publicMedals = 3;
+
+    public void Show(Medals medal)
+    {
+        for (var i = 0; i < medalImages.Length; i++)
+        {
+            if (medalImages[i] is not { } slot) continue;
+            var earned = (int)medal >= i + 1;
+            slot.Show(medalSprites[earned ? i + 1 : 0]);
+            var visible = earned || i < publicMedals;
+            if (slot.SceneObject.ActiveSelf != visible) slot.SceneObject.SetActive(visible);
+        }
+    }
+}
