@@ -244,11 +244,12 @@ public sealed class TalkTests
     {
         var json = File.ReadAllText(LevelFileTests.FixturePath("talk-seam.json"));
         using var d = GameDriver.PlayFile(json, "talk-seam.json");
-        var display = new SceneObject("Display", d.World).AddComponent<RecordingDisplay>();
         d.RunUntil(() => d.IsAwaitingHero, "the hero's first turn");
 
+        // The level's screen is the display: it opens its dialogue panel with the character's portrait.
         d.CurrentLevel.Talk();
-        Assert.Equal("keeper", Assert.Single(display.shown).Portrait);
+        Assert.True(d.Hud.DialogView!.SceneObject.ActiveSelf);
+        Assert.Same(Vantorel.Content.Art.NpcPortraits.For("keeper"), d.Hud.DialogView.portraitUi!.Texture);
         Assert.True(d.CurrentLevel.IsDialogOpen);
         d.Game.DialogFinished();
 
