@@ -21,14 +21,18 @@ public sealed class Hero : Humanoid
     /// <summary>The on-screen joystick, found when the hero is enabled; none steers by the axes alone.</summary>
     private FloatingJoystick? floatingJoystick;
 
+    /// <summary>Where a step pressed while the hero was busy waits for its turn; outside the level, so it outlives a restart.</summary>
+    private StepMemory? stepMemory;
+
     /// <summary>
-    /// Finds the level and the world's joystick (it lives beside the play controller, so it is there before any
-    /// level), then lands: the landing keeps the level busy, so the first turn waits for it.
+    /// Finds the level, the joystick and the step memory of the world (both live beside the play controller, so they
+    /// are there before any level), then lands: the landing keeps the level busy, so the first turn waits for it.
     /// </summary>
     protected override void OnEnable()
     {
         base.OnEnable();
         floatingJoystick = World.FindComponent<FloatingJoystick>();
+        stepMemory = World.FindComponent<StepMemory>();
         animator?.Play(LandOnGroundState);
     }
 
@@ -36,7 +40,7 @@ public sealed class Hero : Humanoid
 
     /// <summary>
     /// Declines after a win, while the level takes no input (no play controller, or paused), or without a direction
-    /// held or dragged; otherwise steps the way the input points on screen and takes the turn, whether the
+    /// held, dragged or remembered; otherwise steps the way the input points on screen and takes the turn, whether the
     /// move runs or is refused.
     /// </summary>
     public override bool AttemptTurn()
@@ -48,6 +52,9 @@ public sealed class Hero : Humanoid
         var step = MovementInput.Read(World.Input);
         // The joystick steers only while no key or stick does.
         if (step == Location.Zero && floatingJoystick != null) step = floatingJoystick.GetMovement();
+        // A step pressed while the hero was busy is used up by this turn, taken when nothing is held now.
+        var remembered = stepMemory != null ? stepMemory.Take() : Location.Zero;
+        if (step == Location.Zero) step = remembered;
 
         if (step == Location.Zero) return false;
         currentLevel.AttemptMove(this, realLocation, step);
@@ -75,6 +82,8 @@ public sealed class Hero : Humanoid
     {
         var wasWon = hasWon;
         base.ApplyMemento(memento);
+        // A step pressed before the undo is not taken after it.
+        stepMemory?.Forget();
         hasWon = ((HeroMemento)memento).HasWon;
         if (wasWon && !hasWon)
         {

@@ -9,13 +9,14 @@ namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// Builds the steering that lives outside the levels: a canvas under the screens whose invisible panel covers the
-/// window and catches presses on the play area, and the floating joystick it moves under the pointer. Both outlast
-/// level swaps, so every level's hero finds them.
+/// window and catches presses on the play area, the floating joystick it moves under the pointer, and the memory
+/// of a step pressed while the hero is busy. All three outlast level swaps, so every level's hero finds them.
 /// <code>
 /// Touch Controls      Canvas (under the screens), UIRect (stretched), UIImage (clear), InputCatcher, InputModuleSelector
 ///   Floating Joystick FloatingJoystick, UIRect
 ///     Center          UIRect, UIImage (round knob)
 ///     Arrow 0..3      UIRect, UIImage (arrow pictures)
+/// Step Memory         StepMemory
 /// </code>
 /// </summary>
 public static class TouchControlsBuilder
@@ -23,6 +24,7 @@ public static class TouchControlsBuilder
     public const string CanvasObjectName = "Touch Controls";
     public const string JoystickObjectName = "Floating Joystick";
     public const string CenterObjectName = "Center";
+    public const string StepMemoryObjectName = "Step Memory";
 
     /// <summary>Drawn and hit below every screen: a button or a menu panel always takes the press first.</summary>
     public const int SortOrder = -10;
@@ -79,6 +81,9 @@ public static class TouchControlsBuilder
         }
         joystick.directions = directions;
         catcher.floatingJoystick = joystick;
+
+        var memory = new SceneObject(StepMemoryObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<StepMemory>();
+        memory.floatingJoystick = joystick;
 
         root.SetActive(true);
         return catcher;
