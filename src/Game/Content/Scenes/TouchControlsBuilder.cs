@@ -65,7 +65,7 @@ public static class TouchControlsBuilder
         joystick.arrowDistance = ArrowDistance;
         joystick.arrowPictures = JoystickArt.Arrows();
 
-        var (center, knob) = Part(joystickObject, CenterObjectName, KnobSize);
+        var (center, knob) = Piece(joystickObject, CenterObjectName, KnobSize);
         knob.CornerRadius = KnobSize * 0.5f;
         knob.OutlineWidth = 3f;
         knob.OutlineColor = KnobRim;
@@ -75,7 +75,7 @@ public static class TouchControlsBuilder
         var directions = new FloatingJoystick.Direction[4];
         for (var i = 0; i < directions.Length; i++)
         {
-            var (arrowRect, arrowImage) = Part(joystickObject, $"Arrow {i}", ArrowSize);
+            var (arrowRect, arrowImage) = Piece(joystickObject, $"Arrow {i}", ArrowSize);
             arrowImage.Texture = joystick.arrowPictures[0];
             directions[i] = new FloatingJoystick.Direction { arrowUi = arrowRect, arrowImage = arrowImage };
         }
@@ -90,7 +90,7 @@ public static class TouchControlsBuilder
     }
 
     /// <summary>A square piece centred on the joystick, drawn without catching the pointer.</summary>
-    private static (UIRect Rect, UIImage Image) Part(SceneObject parent, string name, float size)
+    private static (UIRect Rect, UIImage Image) Piece(SceneObject parent, string name, float size)
     {
         var obj = new SceneObject(name, parent);
         var rect = obj.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
