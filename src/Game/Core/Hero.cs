@@ -18,11 +18,21 @@ public sealed class Hero : Humanoid
 
     public bool HasWon => hasWon;
 
-    /// <summary>Finds the level, then lands: the landing keeps the level busy, so the first turn waits for it.</summary>
+    /// <summary>The on-screen joystick, found when the hero is enabled; none steers by the axes alone.</summary>
+    private FloatingJoystick? floatingJoystick;
+
+    /// <summary>Where a step pressed while the hero was busy waits for its turn; outside the level, so it outlives a restart.</summary>
+    private StepMemory? stepMemory;
+
+    /// <summary>
+    /// Finds the level, the joystick and the step memory of the world (both live beside the play controller, so they
+    /// are there before any level), then lands: the landing keeps the level busy, so the first turn waits for it.
+    /// </summary>
     protected override void OnEnable()
     {
         base.OnEnable();
-        // The on-screen joystick is looked up here once touch steering exists; until then the axes steer alone.
+        floatingJoystick = World.FindComponent<FloatingJoystick>();
+        stepMemory = World.FindComponent<StepMemory>();
         animator?.Play(LandOnGroundState);
     }
 
@@ -30,7 +40,8 @@ public sealed class Hero : Humanoid
 
     /// <summary>
     /// Declines after a win, while the level takes no input (no play controller, or paused), or without a direction
-    /// held; otherwise steps the way the input points on screen and takes the turn, whether the move runs or is refused.
+    /// held, dragged or remembered; otherwise steps the way the input points on screen and takes the turn, whether the
+    /// move runs or is refused.
     /// </summary>
     public override bool AttemptTurn()
     {
@@ -38,26 +49,12 @@ public sealed class Hero : Humanoid
         var currentLevel = level;
         if (currentLevel == null || !currentLevel.TakesInput) return false;
 
-        var input = World.Input;
-        var ix = input.GetAxis(InputActions.MovementX);
-        var iy = -input.GetAxis(InputActions.MovementY);
-        var step = Location.Zero;
-        if (ix != 0f || iy != 0f)
-        {
-            var directions = Location.CardinalDirections;
-            var best = directions[0];
-            var bestScore = ix * best.X + iy * best.Y;
-            for (var i = 1; i < directions.Length; i++)
-            {
-                var score = ix * directions[i].X + iy * directions[i].Y;
-                if (score > bestScore)
-                {
-                    bestScore = score;
-                    best = directions[i];
-                }
-            }
-            step = ScreenDirections.ToGrid(best);
-        }
+        var step = MovementInput.Read(World.Input);
+        // The joystick steers only while no key or stick does.
+        if (step == Location.Zero && floatingJoystick != null) step = floatingJoystick.GetMovement();
+        // A step pressed while the hero was busy is used up by this turn, taken when nothing is held now.
+        var remembered = stepMemory != null ? stepMemory.Take() : Location.Zero;
+        if (step == Location.Zero) step = remembered;
 
         if (step == Location.Zero) return false;
         currentLevel.AttemptMove(this, realLocation, step);
@@ -111,6 +108,8 @@ public sealed class Hero : Humanoid
     {
         var wasWon = hasWon;
         base.ApplyMemento(memento);
+        // A step pressed before the undo is not taken after it.
+        stepMemory?.Forget();
         hasWon = ((HeroMemento)memento).HasWon;
         if (wasWon && !hasWon)
         {

@@ -11,7 +11,8 @@ namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// Builds the scene the game opens with: the persistent camera that level scenes hand their view to, the play
-/// controller with its load cover and the stamp of the profile's version, the player's profile, and the screens. The
+/// controller with its load cover and the stamp of the profile's version, the player's profile, the steering that
+/// outlives levels (the pointer's joystick, the remembered step), and the screens. The
 /// campaign's levels become scenes of the world, each loaded when it is played.
 /// </summary>
 public static class MainSceneBuilder
@@ -72,6 +73,7 @@ public static class MainSceneBuilder
         world.Interface.HorizontalAxis = InputActions.MovementX;
         world.Interface.VerticalAxis = InputActions.MovementY;
         world.Interface.SubmitButton = InputActions.Interact;
+        TouchControlsBuilder.Build(scene);
         var ui = InterfaceBuilder.Build(scene, screens);
         game.Screens = ui;
         game.Configure(listing?.Campaign, hider);
