@@ -405,7 +405,8 @@ public sealed class Level : Component
 
     public bool CanUndo()
     {
-        if (IsInImportantAnimation()) return false;
+        // A move whose snapshot or fall solve is still to come is not over yet: undoing now would take back the one before.
+        if (pendingSave || pendingFallPhysicsUpdate || IsInImportantAnimation()) return false;
         var all = entities;
         for (var i = 0; i < all.Length; i++)
             if (!all[i].CanUndo()) return false;

@@ -34,6 +34,20 @@ public sealed class UndoTests
     }
 
     [Fact]
+    public void No_undo_while_a_move_s_snapshot_is_still_to_be_saved()
+    {
+        var h = Playground().Start();
+        Assert.True(h.MoveHero(Right));
+        Assert.True(h.MoveHero(Right));
+
+        // The frame a walk ends, before its snapshot: the move is not over, and undoing must not take back the one before.
+        h.Level.pendingSave = true;
+        Assert.False(h.Level.CanUndo());
+        h.Level.pendingSave = false;
+        Assert.True(h.Level.CanUndo());
+    }
+
+    [Fact]
     public void A_fresh_level_has_nothing_to_undo()
     {
         var h = Playground().Start();
