@@ -9,7 +9,7 @@ namespace Vantorel.Desktop.Host;
 /// <summary>
 /// Draws a frame: through the world's main camera when the game names one (other cameras only lend it their
 /// view), otherwise through each enabled camera in depth order; each clears to its background and draws the
-/// world's renderers. On top go the lines the game shows (<see cref="World.Overlay"/>), otherwise the status line.
+/// world's renderers. On top goes the game's interface, or, for a scene without one, the status line.
 /// Lists are reused so a frame allocates nothing.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -24,7 +24,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly HostFont font;
     private readonly StatusLine status = new();
     private readonly WorldRenderer world3D = new();
-    private readonly PlayOverlay overlay;
     private readonly InterfaceRenderer ui;
     private int shownFramesPerSecond;
 
@@ -32,7 +31,6 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(HostFont font)
     {
         this.font = font;
-        overlay = new PlayOverlay(font.Glyphs);
         ui = new InterfaceRenderer(font);
     }
 
@@ -60,12 +58,8 @@ public sealed class SceneRenderer : IDisposable
         world3D.EndFrame();
         ui.Draw(world);
 
-        if (world.Overlay is { } lines)
-        {
-            overlay.Update(lines);
-            overlay.Draw(font, width, height);
-            return;
-        }
+        // A game with an interface draws its own lines; only a bare scene (the rendering demo) gets the status line.
+        if (world.Interface.Canvases.Count > 0) return;
 
         // The text is only rewritten when the number changes.
         if (framesPerSecond != shownFramesPerSecond)

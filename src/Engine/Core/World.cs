@@ -54,8 +54,6 @@ public sealed class World
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>What the game shows over the world until it draws an interface of its own; null shows nothing.</summary>
-    public Hosting.IOverlayText? Overlay { get; set; }
 
     /// <summary>Spare data objects (undo snapshots) for reuse.</summary>
     public DataObjectPool DataObjects { get; } = new();

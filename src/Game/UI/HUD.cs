@@ -38,6 +38,9 @@ public sealed partial class HUD : Component
     public float undoActivation;
     public float undoFadeRate = 2.5f;
     public UIImage? rewindImage;
+
+    /// <summary>Says the level is won when it has no results screen (a level file played on its own).</summary>
+    public UIText? wonText;
     public readonly List<string> pendingDialog = new();
     public bool wasPaused;
 
@@ -77,6 +80,8 @@ public sealed partial class HUD : Component
                 ? $"{Localization.Text(World, StringKeys.HudTarget, "Target")} {level.TargetMoves.ToString(CultureInfo.InvariantCulture)}"
                 : "";
         shownMoves = -1;
+        wonMoves = -1;
+        wonText?.SceneObject.Parent?.SetActive(false);
         undoPressed = false;
         pendingDialog.Clear();
         dialogView?.SceneObject.SetActive(false);
@@ -140,6 +145,19 @@ public sealed partial class HUD : Component
         else pendingDialog[0] = remainder;
     }
 
+    private int wonMoves = -1;
+
+    private void UpdateWonText(int moves)
+    {
+        if (wonText == null || game == null) return;
+        var shown = game.HasWon && game.CurrentPlayType == PlayTypes.None;
+        var panel = wonText.SceneObject.Parent!;
+        if (panel.ActiveSelf != shown) panel.SetActive(shown);
+        if (!shown || moves == wonMoves) return;
+        wonMoves = moves;
+        wonText.Text = UI.Completion(World, moves);
+    }
+
     private void StartUndo()
     {
         if (currentLevel != null && currentLevel.CanUndo()) currentLevel.Undo();
@@ -175,6 +193,7 @@ public sealed partial class HUD : Component
         }
 
         if (undoButton != null) undoButton.Interactable = level.HasUndoHistory();
+        UpdateWonText(moves);
         UpdateTalkButton(level);
 
         if (game.IsPaused) return;

@@ -40,8 +40,40 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     public PlatformSpecific.PlatformFlags desktopMenuFlags = PlatformSpecific.KeyboardOrGamepadOnly;
     public float menuTransitionDelay = 0.3f;
 
-    /// <summary>The lines drawn over a level (its title, moves, result) until the heads-up display has its own elements.</summary>
-    public OverlayScreens? lines;
+    public const string BrokenLevelText = "This level cannot be played";
+
+    /// <summary>Problems listed on the screen of a level that cannot be played; the rest are in the log.</summary>
+    public const int MaxShownProblems = 4;
+
+    public UIText? noticeText;
+    public UIText? problemTitle;
+    public UIText? problemBody;
+
+    /// <summary>Leaves the game where Back would go to the main menu from a level that cannot be played (a file played on its own).</summary>
+    public bool QuitOnBack { get; set; }
+
+    private string? notice;
+    private bool noticeFresh;
+
+    /// <summary>Something the player must know (saved data set aside, not savable): shown until the level after the one it came with begins.</summary>
+    public string? Notice
+    {
+        get => notice;
+        set
+        {
+            notice = value;
+            noticeFresh = true;
+            ShowNotice();
+        }
+    }
+
+    private void ShowNotice()
+    {
+        if (noticeText == null) return;
+        noticeText.Text = notice;
+        var panel = noticeText.SceneObject.Parent;
+        panel?.SetActive(!string.IsNullOrEmpty(notice) && menuSystem?.CurrentMenu != postGameDesktop);
+    }
 
     private readonly List<Menu> menusWithBackgrounds = new();
 
@@ -76,7 +108,7 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         if (heroOutLerp <= 0f) heroOutLerp = heroOutLerp == 0f ? float.Epsilon : -heroOutLerp;
 
         LastScreenName = menu != null ? ScreenName(menu.SceneObject.Name) : null;
-        if (lines != null && menu != hud && menu != postGameDesktop && menu != problemMenu) lines.Hide();
+        ShowNotice();
     }
 
     /// <summary>The name a screen is reported by: its object's name without a trailing "Desktop"/"Desktop2" or a leading "Fallback".</summary>
@@ -140,20 +172,31 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         ShowMenu(hud, true);
         // Shown anew it binds itself when enabled; already up (a restart, the next level) it binds to the new level now.
         if (wasActive) hud!.SceneObject.GetComponent<HUD>()?.Bind();
-        lines?.ShowHUD(level);
+        if (!noticeFresh) notice = null;
+        noticeFresh = false;
+        ShowNotice();
     }
 
     public void ShowPostGame(LevelInfo levelInfo, LevelResult result)
     {
         ShowMenu(postGameDesktop, true);
         postGameDesktop?.SceneObject.GetComponent<PostGame>()?.ShowResult(levelInfo, result);
-        lines?.ShowPostGame();
     }
 
     public void ShowLevelProblem(string title, IReadOnlyList<string> problems)
     {
+        if (problemTitle != null) problemTitle.Text = title;
+        if (problemBody != null)
+        {
+            var shown = Math.Min(problems.Count, MaxShownProblems);
+            var text = new System.Text.StringBuilder();
+            for (var i = 0; i < shown; i++) text.Append(i > 0 ? "\n" : "").Append(problems[i]);
+            if (problems.Count > shown)
+                text.Append('\n').Append(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    Localization.Text(World, Content.Strings.StringKeys.CampaignMoreProblems, "and {0} more (see the log)"), problems.Count - shown));
+            problemBody.Text = text.ToString();
+        }
         ShowMenu(problemMenu, true);
-        lines?.ShowLevelProblem(title, problems);
     }
 
     /// <summary>Opens the dialogue on the level's screen; refused (false) while that screen is not up.</summary>
@@ -163,6 +206,25 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         screen.ShowDialog(Content.Art.NpcPortraits.For(portrait), sentences);
         return true;
     }
+
+    /// <summary>What the player is told at start about saved progress: not savable, or found damaged and set aside.</summary>
+    public static string? StoreNotice(World world, Engine.Storage.IKeyValueStore store)
+    {
+        string L(string key, string english, object? arg = null) =>
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Text(world, key, english), arg);
+        if (store.SaveProblem is { } problem)
+            return L(Content.Strings.StringKeys.NoticeCannotSave, "Progress cannot be saved: {0}", problem) + "\n"
+                + L(Content.Strings.StringKeys.NoticeCannotSavePlayOn, "You can play on; saving resumes once the data folder can be written.");
+        if (store.SetAsidePath is { } aside)
+            return L(Content.Strings.StringKeys.NoticeDamaged, "Your saved progress was damaged, so the game starts afresh.") + "\n"
+                + L(Content.Strings.StringKeys.NoticeDamagedKept, "The damaged file was kept as {0}.", Path.GetFileName(aside));
+        return null;
+    }
+
+    /// <summary>"Level complete in 5 moves", in the interface's language.</summary>
+    public static string Completion(World world, int moves) => moves == 1
+        ? Localization.Text(world, Content.Strings.StringKeys.ResultsCompleteInOne, "Level complete in 1 move")
+        : string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Text(world, Content.Strings.StringKeys.ResultsCompleteInOther, "Level complete in {0} moves"), moves);
 
     // ---- back ----------------------------------------------------------------------------------------
 
@@ -177,6 +239,11 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         var game = Game.Of(World);
         if (hud == null || !hud.SceneObject.ActiveSelf || menuSystem?.CurrentMenu != hud)
         {
+            if (QuitOnBack && menuSystem?.CurrentMenu == problemMenu)
+            {
+                World.RequestQuit();
+                return;
+            }
             // Options opened from a paused level go back to it.
             if (menuSystem?.CurrentMenu == options && optionsOpenedFrom == hud && game?.CurrentLevel != null)
             {
@@ -196,6 +263,11 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     protected override void Update()
     {
         if (World.Input.GetButtonDown(InputActions.Back)) OnBack();
+        if (World.Platform.IsDevelopmentBuild && World.Input.GetButtonDown(InputActions.DeveloperUnlock) && Game.Of(World) is { } developer)
+        {
+            developer.UnlockEverything();
+            Engine.Logging.Log.Information("Every campaign level is recorded as completed (development build).", this);
+        }
 
         // In a level the arrows and the confirm button steer the hero, not the focus; the pause screen takes them back.
         var playing = menuSystem?.CurrentMenu == hud && Game.Of(World) is { IsPaused: false };

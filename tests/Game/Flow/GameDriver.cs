@@ -143,7 +143,6 @@ internal sealed class GameDriver : IDisposable
     public Game Game => Game.Of(World) ?? throw new InvalidOperationException("The world has no play controller.");
     public User User => User.Of(World) ?? throw new InvalidOperationException("The world has no profile.");
     public Vantorel.UI.UI Interface => (Vantorel.UI.UI)(Game.Screens ?? throw new InvalidOperationException("The controller has no screens."));
-    public OverlayScreens Screens => Interface.lines ?? throw new InvalidOperationException("The interface has no lines.");
     public Vantorel.UI.Menu? CurrentMenu => Interface.menuSystem!.CurrentMenu;
     public PostGame PostGame => Interface.postGameDesktop?.SceneObject.GetComponent<PostGame>() ?? throw new InvalidOperationException("The interface has no results screen.");
 
@@ -153,7 +152,7 @@ internal sealed class GameDriver : IDisposable
     /// <summary>The level's name as its screen shows it.</summary>
     public string? Title => Hud.levelNameText!.Text;
 
-    public Level CurrentLevel => Game.CurrentLevel ?? throw new InvalidOperationException($"No level is being played (the screens show {Screens.Current}).");
+    public Level CurrentLevel => Game.CurrentLevel ?? throw new InvalidOperationException($"No level is being played (the interface shows {CurrentMenu?.SceneObject.Name ?? "nothing"}).");
     public int Moves => CurrentLevel.Hero?.MementoCount ?? 0;
 
     /// <summary>Every level object in the world, of any scene but the menus' backdrop.</summary>

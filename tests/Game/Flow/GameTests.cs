@@ -59,9 +59,6 @@ public sealed class GameTests
         Assert.Equal((int)Medals.Special, d.Store.Flushed[LevelRecord.MedalEarntKey("a")].Int);
         Assert.Same(d.Interface.postGameDesktop, d.CurrentMenu);
         Assert.Equal(("2", "Special Award", "Next Level"), (d.PostGame.scoreText!.Text, d.PostGame.awardText!.Text, d.PostGame.nextLevelText!.Text));
-        // The results screen speaks for itself: no lines over it.
-        Assert.Equal(OverlayScreens.Screen.Result, d.Screens.Current);
-        Assert.Equal((null, null, null), (d.Screens.BannerText, d.Screens.DetailText, d.Screens.HintText));
 
         // The result stands: no undo reopens the level, and no second record is written.
         d.Press(InputActions.Undo);
@@ -297,14 +294,16 @@ public sealed class GameTests
         using var log = Log.Capture();
         using var d = new GameDriver(new[] { new ListedLevel("a", "two", 3, "Alpha"), new ListedLevel("b", "broken", 3, "Bent") }, files, store: StoreWith(("a", 2)));
 
-        Assert.Equal(OverlayScreens.Screen.Problem, d.Screens.Current);
-        Assert.Equal(("Bent", OverlayScreens.BrokenLevelText), (d.Screens.Title, d.Screens.BannerText));
-        Assert.StartsWith(problem, d.Screens.DetailText);
+        Assert.Same(d.Interface.problemMenu, d.CurrentMenu);
+        Assert.Equal("Bent", d.Interface.problemTitle!.Text);
+        Assert.StartsWith(problem, d.Interface.problemBody!.Text);
         Assert.Null(d.Game.CurrentLevel);
         Assert.Equal(0, d.LevelObjects);
         // The log names the file by its whole path, to find it by.
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(Path.DirectorySeparatorChar + problem, StringComparison.Ordinal));
 
+        // Once the screen is in, its focused Back button returns to the menu.
+        d.Step(60);
         d.Press(InputActions.Interact);
         Assert.Same(d.Interface.mainMenuDesktop, d.CurrentMenu);
     }
@@ -319,7 +318,8 @@ public sealed class GameTests
         for (var i = 0; i < 5; i++) d.Move(X);
         d.RunUntil(() => d.Game.HasWon, "the win");
 
-        Assert.Equal("Level complete in 5 moves", d.Screens.BannerText);
+        d.Step();
+        Assert.Equal("Level complete in 5 moves", d.Hud.wonText!.Text);
         Assert.DoesNotContain(d.Store.Values.Keys, k => k.StartsWith(LevelRecord.RecordsPrefix, StringComparison.Ordinal));
 
         // Restart works outside the catalogue too.
@@ -348,15 +348,15 @@ public sealed class GameTests
     {
         using var d = ThreeLevels(new GameDriver.FlushedStore { SetAsidePath = "/data/store.json.corrupt-20260101T000000Z" });
 
-        Assert.Equal("Your saved progress was damaged, so the game starts afresh.\nThe damaged file was kept as store.json.corrupt-20260101T000000Z.", d.Screens.Notice);
+        Assert.Equal("Your saved progress was damaged, so the game starts afresh.\nThe damaged file was kept as store.json.corrupt-20260101T000000Z.", d.Interface.Notice);
         d.Win(2);
         Assert.Equal("", d.PostGame.noticeText!.Text);
-        Assert.NotNull(d.Screens.Notice);
+        Assert.NotNull(d.Interface.Notice);
         d.WaitForResults();
         d.Step(3);
         d.Press(InputActions.Interact);
         d.WaitForLoad();
-        Assert.Null(d.Screens.Notice);
+        Assert.Null(d.Interface.Notice);
     }
 
     [Fact]
@@ -365,7 +365,7 @@ public sealed class GameTests
         var store = new GameDriver.FlushedStore { SaveProblem = "Read-only file system" };
         using var d = ThreeLevels(store);
 
-        Assert.StartsWith("Progress cannot be saved: Read-only file system\n", d.Screens.Notice);
+        Assert.StartsWith("Progress cannot be saved: Read-only file system\n", d.Interface.Notice);
         d.Win(2);
         Assert.Equal(PostGame.NotSavedText + ": Read-only file system", d.PostGame.noticeText!.Text);
 
@@ -386,7 +386,7 @@ public sealed class GameTests
 
         // The entry that does not read is left out of the count.
         Assert.Equal("Level 1 of 2: Alpha", d.Title);
-        Assert.Equal("The campaign list has a problem: campaign.json: levels[1].targetMoves: must be a whole number from 1 to 1000000, not 0", d.Screens.Notice);
+        Assert.Equal("The campaign list has a problem: campaign.json: levels[1].targetMoves: must be a whole number from 1 to 1000000, not 0", d.Interface.Notice);
     }
 
     [Theory]
@@ -462,26 +462,6 @@ public sealed class GameTests
         Assert.Equal(0, AllocatedOverFrames(d));
     }
 
-    /// <summary>
-    /// Bytes allocated by 30 frames, each reading every line the overlay reads. The lines are read once first: a line
-    /// is made when the screen changes (here, before the frames), not again while it stays.
-    /// </summary>
-    private static long AllocatedOverFrames(GameDriver d)
-    {
-        var length = ReadLines(d.Screens);
-        var allocated = Allocations.Of(() =>
-        {
-            for (var i = 0; i < 30; i++)
-            {
-                d.Step();
-                length += ReadLines(d.Screens);
-            }
-        });
-        Assert.True(length > 0);
-        return allocated;
-    }
-
-    private static int ReadLines(Vantorel.Engine.Hosting.IOverlayText lines) =>
-        (lines.Title?.Length ?? 0) + (lines.Hint?.Length ?? 0) + (lines.Banner?.Length ?? 0) + (lines.Detail?.Length ?? 0)
-        + (lines.Notice?.Length ?? 0) + lines.Counter + (int)lines.Cover;
+    /// <summary>Bytes allocated by 30 frames of the game with its interface up.</summary>
+    private static long AllocatedOverFrames(GameDriver d) => Allocations.Of(() => d.Step(30));
 }

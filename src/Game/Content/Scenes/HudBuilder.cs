@@ -82,6 +82,11 @@ internal static class HudBuilder
         dialog.SetActive(false);
         hud.dialogView = view;
 
+        var won = InterfaceBuilder.Panel(hudObject, "Won", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(760f, 110f), new Vector2(0.5f, 0.5f));
+        hud.wonText = InterfaceBuilder.Text(won, "Text", "", 44f, InterfaceBuilder.Palette.Accent, TextAlign.Center, 16f);
+        won.GetComponent<UIImage>()!.RaycastTarget = false;
+        won.SetActive(false);
+
         var hintPanel = InterfaceBuilder.Panel(hudObject, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(860f, 46f), new Vector2(0.5f, 1f));
         var hint = hintPanel.AddComponent<Hint>();
         hint.panelGroup = hintPanel.AddComponent<UIGroup>();

@@ -40,7 +40,7 @@ public static class InterfaceBuilder
     public const float ButtonGap = 14f;
 
     /// <summary>Builds the interface under a new root object of <paramref name="scene"/> and returns its controller.</summary>
-    public static UI.UI Build(Scene scene, OverlayScreens lines)
+    public static UI.UI Build(Scene scene)
     {
         var world = scene.World;
         var root = new SceneObject(CanvasObjectName, scene) { SurvivesSceneUnload = true };
@@ -50,7 +50,6 @@ public static class InterfaceBuilder
         var menus = root.AddComponent<MenuSystem>();
         var ui = root.AddComponent<UI.UI>();
         ui.menuSystem = menus;
-        ui.lines = lines;
 
         string L(string key, string english) => Localization.Text(world, key, english);
 
@@ -129,10 +128,33 @@ public static class InterfaceBuilder
         victoryScene.SetActive(false);
         ui.victoryScene = victoryScene;
 
-        // ---- a level that cannot be played: the lines list why ----
-        ui.problemMenu = MenuObject(root, "LevelProblem").Menu;
+        // ---- a level that cannot be played: why, and the way back ----
+        var problem = MenuObject(root, "LevelProblem");
+        var problemPanel = Child(problem.SceneObject, "Panel").Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1100f, 440f));
+        var problemImage = problemPanel.SceneObject.AddComponent<UIImage>();
+        problemImage.Color = Palette.Panel;
+        problemImage.CornerRadius = 18f;
+        ui.problemTitle = Label(problem.SceneObject, "Title", "", HeadingSize - 8f, Palette.Accent, new Vector2(0.5f, 0.24f), new Vector2(1000f, 80f));
+        Label(problem.SceneObject, "Heading", L(StringKeys.CampaignLevelBroken, UI.UI.BrokenLevelText), BodySize + 4f, Palette.Text, new Vector2(0.5f, 0.34f), new Vector2(1000f, 50f));
+        ui.problemBody = Label(problem.SceneObject, "Reasons", "", BodySize - 4f, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1040f, 170f));
+        var problemBack = Button(problem.SceneObject, "Back", L(StringKeys.MenuBack, "Back"), 0, out _, new Vector2(0.5f, 0.7f));
+        problemBack.Clicked += ui.OnBack;
+        problemBack.SceneObject.AddComponent<DefaultButton>();
+        ui.problemMenu = problem.Menu;
 
         fade.backgroundMenus = new[] { main.Menu, ui.levelSelect, ui.options, ui.localAchievementsMenu, victory.Menu };
+
+        // The notice stands over every screen, under the level's top bar.
+        var noticePanel = Panel(root, "Notice", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1000f, 84f), new Vector2(0.5f, 0f));
+        noticePanel.GetComponent<UIImage>()!.Color = Color.FromHex(0x3A1620, 0.92f);
+        var noticeText = Child(noticePanel, "Text").Stretch(10f).SceneObject.AddComponent<UIText>();
+        noticeText.FontSize = 22f;
+        noticeText.Color = Color.FromHex(0xFFD9CF);
+        noticeText.LineSpacing = 1.1f;
+        noticeText.RaycastTarget = false;
+        noticePanel.GetComponent<UIImage>()!.RaycastTarget = false;
+        ui.noticeText = noticeText;
+        noticePanel.SetActive(false);
 
         // Last, so it covers everything while a level is swapped.
         var cover = Child(root, "Load Cover").Stretch();

@@ -23,7 +23,6 @@ public static class MainSceneBuilder
     /// <summary>Single-instance lookup finds the managers by these names.</summary>
     public const string GameObjectName = nameof(Game);
     public const string UserObjectName = nameof(User);
-    public const string ScreensObjectName = "Screens";
     public const string LocalizationObjectName = nameof(Localization);
 
     /// <summary>The level drifting behind the menus: the campaign's first.</summary>
@@ -67,14 +66,13 @@ public static class MainSceneBuilder
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
             .Use(StringCatalog.Load(Localization.ShippedStringsPath));
 
-        var screens = new SceneObject(ScreensObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<OverlayScreens>();
-        screens.QuitOnBack = quitOnBack;
-        screens.Notice = Notices(world, listing);
         world.Interface.HorizontalAxis = InputActions.MovementX;
         world.Interface.VerticalAxis = InputActions.MovementY;
         world.Interface.SubmitButton = InputActions.Interact;
         TouchControlsBuilder.Build(scene);
-        var ui = InterfaceBuilder.Build(scene, screens);
+        var ui = InterfaceBuilder.Build(scene);
+        ui.QuitOnBack = quitOnBack;
+        ui.Notice = Notices(world, listing);
         game.Screens = ui;
         game.Configure(listing?.Campaign, hider);
         if (listing is { Entries.Count: > 0 } shown)
@@ -87,7 +85,7 @@ public static class MainSceneBuilder
         if (listing != null)
             foreach (var problem in listing.Problems) Engine.Logging.Log.Error(problem.ToString());
         var notices = new List<string>();
-        if (OverlayScreens.StoreNotice(world, world.Store) is { } store) notices.Add(store);
+        if (UI.UI.StoreNotice(world, world.Store) is { } store) notices.Add(store);
         if (listing is { Problems.Count: > 0 } l)
             notices.Add(l.Problems.Count == 1
                 ? Localization.Of(world)!.Format(StringKeys.CampaignListProblem, "The campaign list has a problem: {0}", l.Problems[0].ToShortString())

@@ -5,12 +5,13 @@ using Vantorel.Input;
 using Vantorel.Pieces;
 using Vantorel.UI;
 using Xunit;
+using Vantorel.Tests.Flow;
 using static Vantorel.Tests.Flow.GameDriver;
 
-namespace Vantorel.Tests.Flow;
+namespace Vantorel.Tests.UI;
 
-/// <summary>The player's buttons in a level, through the screens that take them: undo (pressed and held) and restart.</summary>
-public sealed class OverlayScreensTests
+/// <summary>The player's buttons in a level, through the level's screen that takes them: undo and restart.</summary>
+public sealed class PlayControlsOnScreenTests
 {
     private static readonly Location X = StepX;
 
@@ -102,15 +103,15 @@ public sealed class OverlayScreensTests
         for (var i = 0; i < 4; i++)
         {
             d.Move(X);
-            Assert.Null(d.Screens.BannerText);
+            Assert.False(d.Hud.wonText!.SceneObject.ActiveInHierarchy);
         }
 
         d.Move(X);
         d.RunUntil(() => d.Game.HasWon, "the win");
 
-        Assert.Equal("Level complete in 5 moves", d.Screens.BannerText);
-        Assert.Same(d.Screens.BannerText, d.Screens.BannerText);
-        Assert.Equal("Restart play again    Back pause", d.Screens.HintText);
+        d.Step();
+        Assert.Equal("Level complete in 5 moves", d.Hud.wonText!.Text);
+        Assert.True(d.Hud.wonText.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -126,5 +127,5 @@ public sealed class OverlayScreensTests
     [InlineData(2, "Level complete in 2 moves")]
     [InlineData(143, "Level complete in 143 moves")]
     public void The_completion_line_counts_moves_in_words(int moves, string expected) =>
-        Assert.Equal(expected, OverlayScreens.FormatCompletion(moves));
+        Assert.Equal(expected, Vantorel.UI.UI.Completion(new Vantorel.Engine.World(), moves));
 }
