@@ -72,6 +72,9 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         if (noticeText == null) return;
         noticeText.Text = notice;
         var panel = noticeText.SceneObject.Parent;
+        if (panel?.GetComponent<UIRect>() is { } rect)
+            // Under the level's top bar in a level; above the titles on the menus.
+            rect.AnchoredPosition = new Vector2(0f, menuSystem?.CurrentMenu == hud ? 140f : 4f);
         panel?.SetActive(!string.IsNullOrEmpty(notice) && menuSystem?.CurrentMenu != postGameDesktop);
     }
 

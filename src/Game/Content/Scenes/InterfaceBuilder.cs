@@ -145,7 +145,7 @@ public static class InterfaceBuilder
         fade.backgroundMenus = new[] { main.Menu, ui.levelSelect, ui.options, ui.localAchievementsMenu, victory.Menu };
 
         // The notice stands over every screen, under the level's top bar.
-        var noticePanel = Panel(root, "Notice", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1000f, 84f), new Vector2(0.5f, 0f));
+        var noticePanel = Panel(root, "Notice", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1000f, 76f), new Vector2(0.5f, 0f));
         noticePanel.GetComponent<UIImage>()!.Color = Color.FromHex(0x3A1620, 0.92f);
         var noticeText = Child(noticePanel, "Text").Stretch(10f).SceneObject.AddComponent<UIText>();
         noticeText.FontSize = 22f;
