@@ -76,9 +76,13 @@ public sealed partial class HUD : Component
                 ? string.Format(CultureInfo.InvariantCulture, Localization.Text(World, StringKeys.HudLevelTitle, "Level {0} of {1}: {2}"), campaign.IndexOf(info) + 1, campaign.Levels.Count, info.DisplayName)
                 : game?.CurrentSceneName ?? "";
         if (targetText != null)
+        {
             targetText.Text = game?.CurrentLevelInfo is { } level
                 ? $"{Localization.Text(World, StringKeys.HudTarget, "Target")} {level.TargetMoves.ToString(CultureInfo.InvariantCulture)}"
                 : "";
+            // A level outside the campaign has no target: no empty panel for it.
+            targetText.SceneObject.Parent?.SetActive(targetText.Text.Length > 0);
+        }
         shownMoves = -1;
         wonMoves = -1;
         wonText?.SceneObject.Parent?.SetActive(false);
