@@ -19,7 +19,9 @@ public sealed partial class HUD
         if (dialogButton == null) return;
         var canTalk = level.CanTalk() && !(dialogView?.SceneObject.ActiveSelf ?? false);
         if (canTalk == dialogButton.SceneObject.ActiveSelf) return;
-        if (canTalk && World.Cameras.Main is { } camera && dialogButton.Rect is { } rect)
+        // The level's own camera: the one the picture is taken through (the main camera only borrows its view).
+        var camera = level.SceneObject.GetComponentInChildren<Presentation.LevelCamera>()?.camera ?? World.Cameras.Main;
+        if (canTalk && camera != null && dialogButton.Rect is { } rect)
         {
             // The level refills its one array on every call: copy the points before anything asks again.
             var points = level.GetTalkWorldPositons();
