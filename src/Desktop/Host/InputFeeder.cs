@@ -73,7 +73,9 @@ public sealed class InputFeeder : IInputSource
         else if (padUsed) input.LastDevice = InputDevice.Gamepad;
 
         input.ConnectedGamepads = ConnectedGamepads;
-        input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
+        // Polling alone misses a click that starts and ends between two frames.
+        if (devices.MouseClickedWithinFrame) input.SetMouseClick(devices.MousePosition);
+        else input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
         input.MouseWheel = devices.MouseWheel;
         input.AnyDown = devices.AnyPressedThisFrame;
     }
