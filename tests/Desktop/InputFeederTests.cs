@@ -24,7 +24,6 @@ public class InputFeederTests
         public bool MouseLeft;
         public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && MouseLeft;
         public bool AnyPressedThisFrame { get; set; }
-        public bool MouseClickedWithinFrame { get; set; }
     }
 
     private static InputState Feed(FakeDevices devices)
@@ -32,17 +31,6 @@ public class InputFeederTests
         var input = new InputState();
         new InputFeeder(devices).Feed(input);
         return input;
-    }
-
-    [Fact]
-    public void A_click_quicker_than_a_frame_is_seen_going_down_and_up()
-    {
-        var devices = new FakeDevices { MousePosition = new Vector2(30f, 40f), MouseClickedWithinFrame = true };
-
-        var input = Feed(devices);
-
-        Assert.Equal((true, true, false), (input.MouseDown, input.MouseUp, input.MouseHeld));
-        Assert.Equal(new Vector2(30f, 40f), input.MousePosition);
     }
 
     [Theory]

@@ -14,9 +14,6 @@ public interface IInputDevices
     bool IsGamepadButtonDown(int gamepad, GamepadButton button);
     float GetGamepadAxis(int gamepad, GamepadAxis axis);
 
-    /// <summary>The left button went down and up again since the last frame (a click quicker than a frame).</summary>
-    bool MouseClickedWithinFrame => false;
-
     /// <summary>The mouse wheel's turn since the last frame.</summary>
     float MouseWheel => 0f;
 

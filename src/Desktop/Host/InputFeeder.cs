@@ -73,9 +73,7 @@ public sealed class InputFeeder : IInputSource
         else if (padUsed) input.LastDevice = InputDevice.Gamepad;
 
         input.ConnectedGamepads = ConnectedGamepads;
-        // Polling alone misses a click that starts and ends between two frames.
-        if (devices.MouseClickedWithinFrame) input.SetMouseClick(devices.MousePosition);
-        else input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
         input.MouseWheel = devices.MouseWheel;
         input.AnyDown = devices.AnyPressedThisFrame;
     }

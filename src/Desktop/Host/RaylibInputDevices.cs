@@ -31,8 +31,6 @@ public sealed class RaylibInputDevices : IInputDevices
     public float GetGamepadAxis(int gamepad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(gamepad, axis);
 
     public float MouseWheel => Raylib.GetMouseWheelMove();
-
-    public bool MouseClickedWithinFrame => Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Left);
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 

@@ -60,15 +60,6 @@ public sealed class InputState
         buttons[name] = b;
     }
 
-    /// <summary>A press and release that both fell within one frame: the frame sees the button go down and up.</summary>
-    public void SetMouseClick(System.Numerics.Vector2 position)
-    {
-        MousePosition = position;
-        if (!MouseHeld) MouseDown = true;
-        MouseUp = true;
-        MouseHeld = false;
-    }
-
     public void SetMouse(System.Numerics.Vector2 position, bool held)
     {
         MousePosition = position;
