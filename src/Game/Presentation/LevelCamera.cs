@@ -26,6 +26,12 @@ public sealed class LevelCamera : Component
     /// <summary>Authored: world units of margin around the grid on all four sides.</summary>
     public float padding;
 
+    /// <summary>
+    /// The share of the picture's height kept clear at the top and at the bottom (the level's screen sits there), so the
+    /// grid is framed between them and nothing the player needs to see lies under it.
+    /// </summary>
+    public float screenInset;
+
     /// <summary>Authored but not read: the one <see cref="padding"/> applies to all four sides.</summary>
     public float verticalPadding;
 
@@ -124,7 +130,7 @@ public sealed class LevelCamera : Component
         {
             var corner = new Vector3((i & 1) != 0 ? highX : lowX, 0f, i >= 2 ? highZ : lowZ);
             var v = camera!.WorldToViewportPoint(corner);
-            if (v.Y > 1f || v.X > 1f || v.X < 0f || v.Y < 0f) return false;
+            if (v.Y > 1f - screenInset || v.X > 1f || v.X < 0f || v.Y < screenInset) return false;
             // Behind the camera the projection comes out mirrored and could pass by accident; such a corner is not in view.
             if (v.Z <= 0f) return false;
         }
@@ -147,6 +153,15 @@ public sealed class LevelCamera : Component
 
     /// <summary>An offset of the camera from its framed place (a menu backdrop drifting across the wrapped world).</summary>
     public Vector3 Drift;
+
+    /// <summary>Keeps <paramref name="inset"/> of the picture's height clear at top and bottom, framing again when it changes.</summary>
+    public void SetScreenInset(float inset)
+    {
+        inset = Math.Clamp(inset, 0f, 0.4f);
+        if (MathF.Abs(inset - screenInset) < 0.0001f) return;
+        screenInset = inset;
+        if (framedLevel != null && !framedLevel.IsDestroyed) NotifySizeChanged(framedLevel);
+    }
 
     /// <summary>Whether the picture's proportions or the field of view differ from those the distance was found for.</summary>
     private bool ViewChanged()

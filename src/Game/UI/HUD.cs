@@ -71,6 +71,7 @@ public sealed partial class HUD : Component
     {
         game = Game.Of(World);
         currentLevel = game?.CurrentLevel;
+        levelCamera = null;
         if (levelNameText != null)
             levelNameText.Text = game?.CurrentLevelInfo is { } info && game.CampaignInfo is { } campaign
                 ? string.Format(CultureInfo.InvariantCulture, Localization.Text(World, StringKeys.HudLevelTitle, "Level {0} of {1}: {2}"), campaign.IndexOf(info) + 1, campaign.Levels.Count, info.DisplayName)
@@ -149,6 +150,21 @@ public sealed partial class HUD : Component
         else pendingDialog[0] = remainder;
     }
 
+    /// <summary>Canvas units the screen's bars take at the top and at the bottom of the window.</summary>
+    public const float TopBand = 132f;
+    public const float BottomBand = 96f;
+
+    private Presentation.LevelCamera? levelCamera;
+
+    /// <summary>Frames the level between the screen's top and bottom bars, so they never cover the hero.</summary>
+    private void KeepLevelClear(Level level)
+    {
+        if (levelCamera == null || levelCamera.IsDestroyed) levelCamera = level.SceneObject.GetComponentInChildren<Presentation.LevelCamera>();
+        if (levelCamera == null || SceneObject.GetComponent<UIRect>()?.Canvas is not { } canvas) return;
+        var height = canvas.Size.Y;
+        if (height > 0f) levelCamera.SetScreenInset(MathF.Max(TopBand, BottomBand) / height);
+    }
+
     private int wonMoves = -1;
 
     private void UpdateWonText(int moves)
@@ -197,6 +213,7 @@ public sealed partial class HUD : Component
         }
 
         if (undoButton != null) undoButton.Interactable = level.HasUndoHistory();
+        KeepLevelClear(level);
         UpdateWonText(moves);
         UpdateTalkButton(level);
 

@@ -143,6 +143,7 @@ public class PlaySmokeTests
             cameras.Clear();
             world.FindComponents(cameras);
             foreach (var c in cameras) (c.PixelWidth, c.PixelHeight) = (width, height);
+            foreach (var c in world.Interface.Canvases) (c.PixelWidth, c.PixelHeight) = (width, height);
             world.Step(1f / 60f);
         }
         var camera = world.FindComponent<MainCamera>()!.MyCamera!;
@@ -171,9 +172,9 @@ public class PlaySmokeTests
         if (s.Z <= 0f) return false;
         var (x, y) = pixel;
         if (x < EdgeMargin || y < EdgeMargin || x >= image.Width - EdgeMargin || y >= image.Height - EdgeMargin) return false;
-        // The overlay's panels: the title and move count along the top, the controls at the bottom.
-        if (y < image.Height / 9) return false;
-        if (y > image.Height - image.Height / 9 && Math.Abs(x - image.Width / 2) < image.Width * 0.4) return false;
+        // The level's screen keeps a band at the top and one at the bottom for its bars (in canvas units of 720).
+        var scale = Math.Min(image.Width / 1280f, image.Height / 720f);
+        if (y < Vantorel.UI.HUD.TopBand * scale || y > image.Height - Vantorel.UI.HUD.TopBand * scale) return false;
         return true;
     }
 

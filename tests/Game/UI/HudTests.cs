@@ -129,4 +129,28 @@ public sealed class HudTests
         d.Step(5);
         Assert.Equal("Resume", d.World.Interface.Focused?.SceneObject.Name);
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(600, 900)]
+    public void The_level_is_framed_clear_of_the_screen_s_bars_so_they_never_cover_the_hero(int width, int height)
+    {
+        using var d = PlayFile(CorridorJson, "corridor.json");
+        d.Frames.Host.PixelWidth = width;
+        d.Frames.Host.PixelHeight = height;
+        d.Step(5);
+        var levelCamera = d.CurrentLevel.SceneObject.GetComponentInChildren<Vantorel.Presentation.LevelCamera>()!;
+        var canvas = d.Interface.SceneObject.GetComponent<Vantorel.Engine.UI.Canvas>()!;
+        var topBar = HUD.TopBand / canvas.Size.Y;
+
+        var hero = levelCamera.camera!.WorldToViewportPoint(d.Hero.Transform.Position + new Vector3(0f, 1f, 0f));
+        var corners = new[] { new Vector3(-0.5f, 0f, -0.5f), new Vector3(7.5f, 0f, 2.5f) };
+
+        Assert.Equal(topBar, levelCamera.screenInset, 3);
+        Assert.InRange(hero.Y, topBar, 1f - topBar);
+        foreach (var corner in corners)
+            Assert.InRange(levelCamera.camera.WorldToViewportPoint(corner).Y, topBar - 0.001f, 1f - topBar + 0.001f);
+    }
 }
