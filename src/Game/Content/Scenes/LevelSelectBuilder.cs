@@ -29,14 +29,15 @@ public static class LevelSelectBuilder
     public static readonly Color RowOutline = Color.FromHex(0x51678E);
 
     /// <summary>Each medal's colour, indexed by <see cref="Medals"/> value.</summary>
-    public static readonly Color[] MedalColors =
+    /// <summary>The medals' faces, as the results screen draws them, so a medal looks the same wherever it is shown.</summary>
+    public static readonly Color[] MedalColors = FacesOf(MedalLook.Standard());
+
+    private static Color[] FacesOf(MedalLook[] looks)
     {
-        Color.Clear,
-        Color.FromHex(0xCD8B4F),
-        Color.FromHex(0xC9D1DB),
-        Color.FromHex(0xF2C14E),
-        Color.FromHex(0xB48CFF),
-    };
+        var faces = new Color[looks.Length];
+        for (var i = 0; i < looks.Length; i++) faces[i] = looks[i].Empty ? Color.Clear : looks[i].Face;
+        return faces;
+    }
 
     /// <summary>Builds the screen under <paramref name="root"/> (the interface's canvas) and returns it.</summary>
     public static LevelSelect Build(SceneObject root, UI.UI ui)
