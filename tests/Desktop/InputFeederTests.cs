@@ -3,30 +3,14 @@ using Raylib_cs;
 using Vantorel.Desktop.Host;
 using Vantorel.Engine.Input;
 using Vantorel.Input;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Desktop;
 
 public class InputFeederTests
 {
-    private sealed class FakeDevices : IInputDevices
-    {
-        public readonly HashSet<KeyboardKey> Keys = new();
-        public readonly HashSet<GamepadButton> PadButtons = new();
-        public readonly Dictionary<GamepadAxis, float> PadAxes = new();
-        public int PadIndex = -1;
-
-        public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
-        public bool IsGamepadAvailable(int gamepad) => gamepad == PadIndex;
-        public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => gamepad == PadIndex && PadButtons.Contains(button);
-        public float GetGamepadAxis(int gamepad, GamepadAxis axis) => gamepad == PadIndex && PadAxes.TryGetValue(axis, out var v) ? v : 0f;
-        public Vector2 MousePosition { get; set; }
-        public bool MouseLeft;
-        public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && MouseLeft;
-        public bool AnyPressedThisFrame { get; set; }
-    }
-
-    private static InputState Feed(FakeDevices devices)
+    private static InputState Feed(FakeInputDevices devices)
     {
         var input = new InputState();
         new InputFeeder(devices).Feed(input);
@@ -48,7 +32,7 @@ public class InputFeederTests
     [InlineData(new KeyboardKey[0], 0f, 0f)]
     public void Keys_steer_the_movement_axes(KeyboardKey[] held, float expectedX, float expectedY)
     {
-        var devices = new FakeDevices();
+        var devices = new FakeInputDevices { PadIndex = -1 };
         devices.Keys.UnionWith(held);
         var input = Feed(devices);
 
@@ -68,7 +52,7 @@ public class InputFeederTests
     [InlineData(0.625f, 0f, 0.5f, 0f)]
     public void The_left_stick_steers_with_y_pointing_up_and_a_dead_zone(float stickX, float stickY, float expectedX, float expectedY)
     {
-        var devices = new FakeDevices { PadIndex = 1 };
+        var devices = new FakeInputDevices { PadIndex = 1 };
         devices.PadAxes[GamepadAxis.LeftX] = stickX;
         devices.PadAxes[GamepadAxis.LeftY] = stickY;
         var input = Feed(devices);
@@ -85,8 +69,8 @@ public class InputFeederTests
     [InlineData(GamepadButton.LeftFaceDown, 0f, -1f)]
     public void The_d_pad_steers_like_the_arrow_keys(GamepadButton button, float expectedX, float expectedY)
     {
-        var devices = new FakeDevices { PadIndex = 0 };
-        devices.PadButtons.Add(button);
+        var devices = new FakeInputDevices { PadIndex = 0 };
+        devices.Buttons.Add(button);
         var input = Feed(devices);
 
         Assert.Equal(expectedX, input.GetAxis(InputActions.MovementX));
@@ -96,7 +80,7 @@ public class InputFeederTests
     [Fact]
     public void The_strongest_device_wins_when_several_steer()
     {
-        var devices = new FakeDevices { PadIndex = 0 };
+        var devices = new FakeInputDevices { PadIndex = 0 };
         devices.Keys.Add(KeyboardKey.Left);
         devices.PadAxes[GamepadAxis.LeftX] = 0.5f;
         devices.PadAxes[GamepadAxis.LeftY] = 0.7f;
@@ -109,7 +93,7 @@ public class InputFeederTests
     [Fact]
     public void A_gamepad_that_is_not_connected_is_not_read()
     {
-        var devices = new FakeDevices { PadIndex = -1 };
+        var devices = new FakeInputDevices { PadIndex = -1 };
         devices.PadAxes[GamepadAxis.LeftX] = 1f;
         var input = Feed(devices);
 
@@ -128,7 +112,7 @@ public class InputFeederTests
     [InlineData(KeyboardKey.R, InputActions.Restart)]
     public void Keys_press_hold_and_release_the_named_buttons(KeyboardKey key, string button)
     {
-        var devices = new FakeDevices();
+        var devices = new FakeInputDevices { PadIndex = -1 };
         var feeder = new InputFeeder(devices);
         var input = new InputState();
 
@@ -159,7 +143,7 @@ public class InputFeederTests
             foreach (var key in binding.Keys)
                 Assert.True(owners.TryAdd(key, binding.Action), $"{key} is bound to both {owners.GetValueOrDefault(key)} and {binding.Action}");
 
-        var devices = new FakeDevices();
+        var devices = new FakeInputDevices { PadIndex = -1 };
         devices.Keys.Add(KeyboardKey.Escape);
         var input = Feed(devices);
         Assert.True(input.GetButtonDown(InputActions.Back));
@@ -179,16 +163,16 @@ public class InputFeederTests
     [Fact]
     public void The_last_device_used_follows_the_player_from_keyboard_to_gamepad_and_back()
     {
-        var devices = new FakeDevices { PadIndex = 0 };
+        var devices = new FakeInputDevices { PadIndex = 0 };
         var feeder = new InputFeeder(devices);
         var input = new InputState();
 
-        devices.PadButtons.Add(GamepadButton.RightFaceLeft);
+        devices.Buttons.Add(GamepadButton.RightFaceLeft);
         feeder.Feed(input);
         Assert.Equal(InputDevice.Gamepad, input.LastDevice);
 
         // Nothing used: the last device stays.
-        devices.PadButtons.Clear();
+        devices.Buttons.Clear();
         feeder.Feed(input);
         Assert.Equal(InputDevice.Gamepad, input.LastDevice);
 
@@ -200,7 +184,7 @@ public class InputFeederTests
     [Fact]
     public void The_pointer_and_the_any_key_flag_are_passed_on()
     {
-        var devices = new FakeDevices { MousePosition = new Vector2(12f, 34f), MouseLeft = true, AnyPressedThisFrame = true };
+        var devices = new FakeInputDevices { MousePosition = new Vector2(12f, 34f), MouseLeft = true, AnyPressedThisFrame = true };
         var input = Feed(devices);
 
         Assert.Equal(new Vector2(12f, 34f), input.MousePosition);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vantorel.Desktop.Host;
 using Vantorel.Tests.Flow;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Desktop;
@@ -9,21 +10,7 @@ namespace Vantorel.Tests.Desktop;
 /// <summary>The menus reached with a gamepad and with the keyboard, through the host's bindings.</summary>
 public class MenuControlsTests
 {
-    private sealed class Devices : IInputDevices
-    {
-        public readonly HashSet<KeyboardKey> Keys = new();
-        public readonly HashSet<GamepadButton> Buttons = new();
-
-        public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
-        public bool IsGamepadAvailable(int gamepad) => gamepad == 0;
-        public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => gamepad == 0 && Buttons.Contains(button);
-        public float GetGamepadAxis(int gamepad, GamepadAxis axis) => 0f;
-        public Vector2 MousePosition => Vector2.Zero;
-        public bool IsMouseButtonDown(MouseButton button) => false;
-        public bool AnyPressedThisFrame => false;
-    }
-
-    private static void Tap(GameDriver d, Devices devices, GamepadButton? button, KeyboardKey? key = null)
+    private static void Tap(GameDriver d, FakeInputDevices devices, GamepadButton? button, KeyboardKey? key = null)
     {
         if (button != null) devices.Buttons.Add(button.Value);
         if (key != null) devices.Keys.Add(key.Value);
@@ -37,7 +24,7 @@ public class MenuControlsTests
     public void The_d_pad_moves_the_focus_and_the_south_button_presses_it()
     {
         using var d = GameDriver.ThreeLevels(begin: false);
-        var devices = new Devices();
+        var devices = new FakeInputDevices();
         d.Frames.Host.Input = new InputFeeder(devices);
         d.Step(3);
 
@@ -59,7 +46,7 @@ public class MenuControlsTests
     public void Enter_or_space_on_the_main_menu_starts_the_campaign(KeyboardKey key)
     {
         using var d = GameDriver.ThreeLevels(begin: false);
-        var devices = new Devices();
+        var devices = new FakeInputDevices();
         d.Frames.Host.Input = new InputFeeder(devices);
         d.Step(3);
 
@@ -73,7 +60,7 @@ public class MenuControlsTests
     public void Escape_pauses_a_level_and_p_resumes_it()
     {
         using var d = GameDriver.ThreeLevels();
-        var devices = new Devices();
+        var devices = new FakeInputDevices();
         d.Frames.Host.Input = new InputFeeder(devices);
 
         Tap(d, devices, null, KeyboardKey.Escape);

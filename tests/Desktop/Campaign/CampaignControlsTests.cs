@@ -3,6 +3,7 @@ using Raylib_cs;
 using Vantorel.Desktop.Host;
 using Vantorel.Flow;
 using Vantorel.Tests.Flow;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Desktop.Campaign;
@@ -10,20 +11,6 @@ namespace Vantorel.Tests.Desktop.Campaign;
 /// <summary>The keys and the pad button a player presses after a win, through the host's bindings, move the campaign on.</summary>
 public class CampaignControlsTests
 {
-    private sealed class Devices : IInputDevices
-    {
-        public readonly HashSet<KeyboardKey> Keys = new();
-        public readonly HashSet<GamepadButton> Buttons = new();
-
-        public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
-        public bool IsGamepadAvailable(int gamepad) => gamepad == 0;
-        public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => gamepad == 0 && Buttons.Contains(button);
-        public float GetGamepadAxis(int gamepad, GamepadAxis axis) => 0f;
-        public Vector2 MousePosition => Vector2.Zero;
-        public bool IsMouseButtonDown(MouseButton button) => false;
-        public bool AnyPressedThisFrame => false;
-    }
-
     /// <summary>Frames as the host runs them: the frame loop reads the devices through the feeder, then steps.</summary>
     private static void Frames(GameDriver d, InputFeeder feeder, int count)
     {
@@ -39,7 +26,7 @@ public class CampaignControlsTests
     public void After_a_win_the_confirm_key_or_the_pad_button_goes_on_to_the_next_level(KeyboardKey? key, GamepadButton? button)
     {
         using var d = GameDriver.ThreeLevels();
-        var devices = new Devices();
+        var devices = new FakeInputDevices();
         var feeder = new InputFeeder(devices);
         d.Win(2);
         // The results' buttons take input once the screen has come in.
@@ -63,7 +50,7 @@ public class CampaignControlsTests
     public void Other_buttons_do_not_move_on_from_a_won_level(KeyboardKey key)
     {
         using var d = GameDriver.ThreeLevels();
-        var devices = new Devices();
+        var devices = new FakeInputDevices();
         var feeder = new InputFeeder(devices);
         d.Win(2);
 

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Vantorel.Core;
 using Vantorel.Desktop.Host;
 using Vantorel.Tests.Flow;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Desktop.Play;
@@ -10,21 +11,6 @@ namespace Vantorel.Tests.Desktop.Play;
 /// <summary>The keys and pad buttons a player uses, through the host's bindings, reach the level being played.</summary>
 public class PlayControlsTests
 {
-    private sealed class Devices : IInputDevices
-    {
-        public readonly HashSet<KeyboardKey> Keys = new();
-        public readonly HashSet<GamepadButton> Buttons = new();
-        public bool Pad;
-
-        public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
-        public bool IsGamepadAvailable(int gamepad) => Pad && gamepad == 0;
-        public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => Pad && gamepad == 0 && Buttons.Contains(button);
-        public float GetGamepadAxis(int gamepad, GamepadAxis axis) => 0f;
-        public Vector2 MousePosition => Vector2.Zero;
-        public bool IsMouseButtonDown(MouseButton button) => false;
-        public bool AnyPressedThisFrame => false;
-    }
-
     /// <summary>Frames as the host runs them: the frame loop reads the devices through the feeder, then steps.</summary>
     private static void Frames(GameDriver d, InputFeeder feeder, int count)
     {
@@ -32,7 +18,7 @@ public class PlayControlsTests
         d.Step(count);
     }
 
-    private static void Tap(GameDriver d, InputFeeder feeder, Devices devices, KeyboardKey? key, GamepadButton? button = null)
+    private static void Tap(GameDriver d, InputFeeder feeder, FakeInputDevices devices, KeyboardKey? key, GamepadButton? button = null)
     {
         if (key != null) devices.Keys.Add(key.Value);
         if (button != null) devices.Buttons.Add(button.Value);
@@ -43,7 +29,7 @@ public class PlayControlsTests
     }
 
     /// <summary>Walks the hero with the arrow key that points to grid +X (Left: the view is mirrored).</summary>
-    private static void WalkLeft(GameDriver d, InputFeeder feeder, Devices devices)
+    private static void WalkLeft(GameDriver d, InputFeeder feeder, FakeInputDevices devices)
     {
         d.RunUntil(() => d.IsAwaitingHero, "the hero's turn");
         var before = d.Moves;
@@ -62,7 +48,7 @@ public class PlayControlsTests
     public void The_undo_controls_take_back_a_move(KeyboardKey? key, GamepadButton? button)
     {
         using var d = GameDriver.PlayFile(GameDriver.CorridorJson, "corridor.json");
-        var devices = new Devices { Pad = button != null };
+        var devices = new FakeInputDevices { Pad = button != null };
         var feeder = new InputFeeder(devices);
         WalkLeft(d, feeder, devices);
         WalkLeft(d, feeder, devices);
@@ -78,7 +64,7 @@ public class PlayControlsTests
     public void The_restart_controls_build_the_level_again(KeyboardKey? key, GamepadButton? button)
     {
         using var d = GameDriver.PlayFile(GameDriver.CorridorJson, "corridor.json");
-        var devices = new Devices { Pad = button != null };
+        var devices = new FakeInputDevices { Pad = button != null };
         var feeder = new InputFeeder(devices);
         WalkLeft(d, feeder, devices);
         var first = d.CurrentLevel;

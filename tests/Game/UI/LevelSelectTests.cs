@@ -407,15 +407,7 @@ public sealed class LevelSelectTests
             {
                 if (string.IsNullOrEmpty(text.Text) || !text.IsActiveAndEnabled || text.Rect is not { } rect) continue;
                 checkedTexts++;
-                var box = rect.Box;
-                layout.Arrange(text.Text, metrics, new TextLayoutSettings(MathF.Round(text.FontSize * scale))
-                {
-                    MaxWidth = box.Width * scale,
-                    MaxHeight = box.Height * scale,
-                    Wrap = text.Wrap ? TextWrap.Words : TextWrap.None,
-                    LineSpacing = text.LineSpacing,
-                });
-                if (layout.Truncated) overflows.Add($"{width}x{height} {text.SceneObject.Parent?.Name}/{text.SceneObject.Name}: \"{text.Text}\"");
+                if (!TextFit.Fits(text, metrics, scale, layout)) overflows.Add($"{width}x{height} {text.SceneObject.Parent?.Name}/{text.SceneObject.Name}: \"{text.Text}\"");
             }
             d.Interface.ShowMainMenu(false);
             d.Step();

@@ -35,15 +35,7 @@ public sealed class MenuLayoutTests
             foreach (var text in texts)
             {
                 if (string.IsNullOrEmpty(text.Text) || text.Rect is not { } rect) continue;
-                var box = rect.Box;
-                layout.Arrange(text.Text, metrics, new TextLayoutSettings(MathF.Round(text.FontSize * scale))
-                {
-                    MaxWidth = box.Width * scale,
-                    MaxHeight = box.Height * scale,
-                    Wrap = text.Wrap ? TextWrap.Words : TextWrap.None,
-                    LineSpacing = text.LineSpacing,
-                });
-                if (layout.Truncated) overflows.Add($"{width}x{height} {Path(text.SceneObject)}: \"{text.Text}\"");
+                if (!TextFit.Fits(text, metrics, scale, layout)) overflows.Add($"{width}x{height} {Path(text.SceneObject)}: \"{text.Text}\"");
             }
         }
 

@@ -315,15 +315,7 @@ public sealed class PostGameTests
                 foreach (var text in texts)
                 {
                     if (string.IsNullOrEmpty(text.Text) || text.Rect is not { } rect) continue;
-                    var box = rect.Box;
-                    layout.Arrange(text.Text, metrics, new TextLayoutSettings(MathF.Round(text.FontSize * scale))
-                    {
-                        MaxWidth = box.Width * scale,
-                        MaxHeight = box.Height * scale,
-                        Wrap = text.Wrap ? TextWrap.Words : TextWrap.None,
-                        LineSpacing = text.LineSpacing,
-                    });
-                    if (layout.Truncated) overflows.Add($"{width}x{height} {medal} {text.SceneObject.Parent?.Name}/{text.SceneObject.Name}: \"{text.Text}\"");
+                    if (!TextFit.Fits(text, metrics, scale, layout)) overflows.Add($"{width}x{height} {medal} {text.SceneObject.Parent?.Name}/{text.SceneObject.Name}: \"{text.Text}\"");
                 }
                 // The panel stays inside the window.
                 var panel = d.PostGame.root!.Box;

@@ -25,6 +25,7 @@ public static class InterfaceBuilder
         public static readonly Color Accent = Color.FromHex(0xF2C14E);
         public static readonly Color Panel = Color.FromHex(0x141B27, 0.9f);
         public static readonly Color Button = Color.FromHex(0x2A3A56);
+        public static readonly Color ButtonOutline = Color.FromHex(0x51678E);
         public static readonly Color Veil = Color.FromHex(0x0B1018, 0.45f);
         public static readonly Color HeroHair = Color.FromHex(0x5A3A22);
         public static readonly Color HeroSkin = Color.FromHex(0xF1C9A0);
@@ -204,7 +205,7 @@ public static class InterfaceBuilder
         image.Color = Palette.Button;
         image.CornerRadius = 12f;
         image.OutlineWidth = 2f;
-        image.OutlineColor = Color.FromHex(0x51678E);
+        image.OutlineColor = Palette.ButtonOutline;
         var button = rect.SceneObject.AddComponent<UIButton>();
         button.TargetGraphic = image;
         TintButton(button);
@@ -272,7 +273,7 @@ public static class InterfaceBuilder
         image.Color = Palette.Button;
         image.CornerRadius = 14f;
         image.OutlineWidth = 2f;
-        image.OutlineColor = Color.FromHex(0x51678E);
+        image.OutlineColor = Palette.ButtonOutline;
         var button = rect.SceneObject.AddComponent<UIButton>();
         button.TargetGraphic = image;
         TintButton(button);

@@ -26,7 +26,7 @@ public static class LevelSelectBuilder
     /// <summary>A locked row's word: quieter than a name, still readable on the row.</summary>
     public static readonly Color LockedText = Color.FromHex(0x9AA6BA);
     public static readonly Color BestText = Color.FromHex(0xC9D3E3);
-    public static readonly Color RowOutline = Color.FromHex(0x51678E);
+    public static readonly Color RowOutline = Palette.ButtonOutline;
 
     /// <summary>Each medal's colour, indexed by <see cref="Medals"/> value.</summary>
     /// <summary>The medals' faces, as the results screen draws them, so a medal looks the same wherever it is shown.</summary>

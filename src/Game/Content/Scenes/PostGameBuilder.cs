@@ -31,7 +31,6 @@ public static class PostGameBuilder
     private static readonly Color Muted = Color.FromHex(0xB4BFD0);
     private static readonly Color Rule = Color.FromHex(0x2A3A56);
     private static readonly Color NoticeColour = Color.FromHex(0xFFAA96);
-    private static readonly Color ButtonOutline = Color.FromHex(0x51678E);
 
     // Columns and rows inside the panel (its top-left corner is the origin).
     private const float Middle = 520f;
@@ -46,7 +45,7 @@ public static class PostGameBuilder
         var world = root.World;
         string L(string key, string english) => Localization.Text(world, key, english);
 
-        var screen = Child(root, MenuName).Stretch();
+        var screen = InterfaceBuilder.Child(root, MenuName).Stretch();
         var obj = screen.SceneObject;
         obj.AddComponent<UIGroup>();
         var menu = obj.AddComponent<Menu>();
@@ -58,11 +57,11 @@ public static class PostGameBuilder
         post.thudAudio = MedalSounds.Thud;
 
         // The level stays in sight behind, dimmed so that the panel reads over any floor.
-        var veil = Child(obj, "Veil").Stretch().SceneObject.AddComponent<UIImage>();
+        var veil = InterfaceBuilder.Child(obj, "Veil").Stretch().SceneObject.AddComponent<UIImage>();
         veil.Color = Palette.Veil;
         veil.RaycastTarget = false;
 
-        var panelRect = Child(obj, "Panel").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
+        var panelRect = InterfaceBuilder.Child(obj, "Panel").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
         var panelImage = panelRect.SceneObject.AddComponent<UIImage>();
         panelImage.Color = Palette.Panel;
         panelImage.CornerRadius = 24f;
@@ -80,7 +79,7 @@ public static class PostGameBuilder
         var stage = At(panel, "Medal Stage", new Vector2(LeftColumn, 300f), new Vector2(MedalSize, MedalSize)).SceneObject;
         post.halo = Disc(stage, "Halo", 1.5f, MedalSize);
         post.halo.Color = Color.Clear;
-        var burst = Child(stage, "Particles").Stretch().SceneObject.AddComponent<UIParticles>();
+        var burst = InterfaceBuilder.Child(stage, "Particles").Stretch().SceneObject.AddComponent<UIParticles>();
         burst.MaxParticles = 140;
         burst.PerSecond = 0f;
         burst.Gravity = 420f;
@@ -101,7 +100,7 @@ public static class PostGameBuilder
         for (var i = 0; i < slots.Length; i++)
         {
             // The number is part of its slot: a hidden Special hides its target with it.
-            var number = Child(slots[i].SceneObject, "Target").Place(new Vector2(0.5f, 1f), new Vector2(0f, 24f), new Vector2(96f, 38f), new Vector2(0.5f, 0.5f));
+            var number = InterfaceBuilder.Child(slots[i].SceneObject, "Target").Place(new Vector2(0.5f, 1f), new Vector2(0f, 24f), new Vector2(96f, 38f), new Vector2(0.5f, 0.5f));
             var text = number.SceneObject.AddComponent<UIText>();
             text.FontSize = 28f;
             text.Color = Palette.Text;
@@ -128,12 +127,12 @@ public static class PostGameBuilder
         post.shareButtons = new UIButton?[3];
         for (var i = 0; i < 3; i++)
         {
-            var rect = Child(share, "Share " + (i + 1)).Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * (ActionSize.X + 20f), 0f), new Vector2(ActionSize.X, 44f));
+            var rect = InterfaceBuilder.Child(share, "Share " + (i + 1)).Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * (ActionSize.X + 20f), 0f), new Vector2(ActionSize.X, 44f));
             post.shareButtons[i] = Button(rect, L(StringKeys.ResultsShare, "Share Score"), 20f, out _);
         }
         share.SetActive(false);
 
-        Tiles(obj);
+        InterfaceBuilder.Tiles(obj);
         obj.SetActive(false);
         return menu;
     }
@@ -146,12 +145,12 @@ public static class PostGameBuilder
     /// </summary>
     public static MedalPicture MedalPicture(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, bool ribbon = false)
     {
-        var rect = Child(parent, name).Place(anchor, position, new Vector2(size, size), new Vector2(0.5f, 0.5f));
+        var rect = InterfaceBuilder.Child(parent, name).Place(anchor, position, new Vector2(size, size), new Vector2(0.5f, 0.5f));
         var obj = rect.SceneObject;
         var picture = obj.AddComponent<MedalPicture>();
         if (ribbon)
         {
-            var band = Child(obj, "Ribbon").Stretch().SceneObject;
+            var band = InterfaceBuilder.Child(obj, "Ribbon").Stretch().SceneObject;
             Tail(band, "Left Tail", Color.FromHex(0x2FB4B0), new Vector2(0.4f, 0.22f), -16f, size);
             Tail(band, "Right Tail", Color.FromHex(0x24908D), new Vector2(0.6f, 0.22f), 16f, size);
             picture.ribbon = band;
@@ -183,7 +182,7 @@ public static class PostGameBuilder
 
     private static void Tail(SceneObject band, string name, Color color, Vector2 foot, float degrees, float size)
     {
-        var rect = Child(band, name).Place(foot, Vector2.Zero, new Vector2(size * 0.3f, size * 0.8f), new Vector2(0.5f, 1f));
+        var rect = InterfaceBuilder.Child(band, name).Place(foot, Vector2.Zero, new Vector2(size * 0.3f, size * 0.8f), new Vector2(0.5f, 1f));
         rect.Rotation = degrees;
         var image = rect.SceneObject.AddComponent<UIImage>();
         image.Color = color;
@@ -205,7 +204,7 @@ public static class PostGameBuilder
     /// <summary>A shape that keeps its share of the parent's size: its anchors span <paramref name="fraction"/> round <paramref name="centre"/>.</summary>
     private static UIImage Part(SceneObject parent, string name, float fraction, Vector2 centre)
     {
-        var rect = Child(parent, name);
+        var rect = InterfaceBuilder.Child(parent, name);
         var half = new Vector2(fraction * 0.5f);
         rect.AnchorMin = centre - half;
         rect.AnchorMax = centre + half;
@@ -218,11 +217,9 @@ public static class PostGameBuilder
 
     // ---- parts ---------------------------------------------------------------------------------------
 
-    private static UIRect Child(SceneObject parent, string name) => new SceneObject(name, parent).AddComponent<UIRect>();
-
     /// <summary>An element centred at <paramref name="centre"/>, measured from the parent's top-left corner.</summary>
     private static UIRect At(SceneObject parent, string name, Vector2 centre, Vector2 size) =>
-        Child(parent, name).Place(Vector2.Zero, centre, size, new Vector2(0.5f, 0.5f));
+        InterfaceBuilder.Child(parent, name).Place(Vector2.Zero, centre, size, new Vector2(0.5f, 0.5f));
 
     private static UIText Text(SceneObject parent, string name, string text, float size, Color color, Vector2 centre, Vector2 box)
     {
@@ -253,32 +250,15 @@ public static class PostGameBuilder
         image.Color = Palette.Button;
         image.CornerRadius = 14f;
         image.OutlineWidth = 2f;
-        image.OutlineColor = ButtonOutline;
+        image.OutlineColor = Palette.ButtonOutline;
         var button = rect.SceneObject.AddComponent<UIButton>();
         button.TargetGraphic = image;
-        button.Colors.Highlighted = new Color(1.25f, 1.25f, 1.3f);
-        button.Colors.Selected = new Color(1.35f, 1.3f, 1.1f);
-        button.Colors.Pressed = new Color(0.75f, 0.75f, 0.8f);
-        label = Child(rect.SceneObject, "Label").Stretch().SceneObject.AddComponent<UIText>();
+        InterfaceBuilder.TintButton(button);
+        label = InterfaceBuilder.Child(rect.SceneObject, "Label").Stretch().SceneObject.AddComponent<UIText>();
         label.Rect!.SizeDelta = new Vector2(-20f, -8f);
         label.Text = text;
         label.FontSize = textSize;
         label.Color = Palette.Text;
         return button;
-    }
-
-    /// <summary>The veil, then the panel: each fades, grows and turns in over its own slice of the menu's easing.</summary>
-    private static void Tiles(SceneObject menu)
-    {
-        var children = menu.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var tile = children[i].AddComponent<MenuTileAnimator>();
-            tile.normalizedStart = Math.Min(0.5f, i * 0.08f);
-            tile.normalizedEnd = Math.Min(1f, tile.normalizedStart + 0.5f);
-            tile.rotationIn = -12f;
-            tile.rotationOut = 12f;
-            tile.scaleMin = 0.85f;
-        }
     }
 }

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantorel.Desktop.Host;
+
+namespace Vantorel.Tests.Support;
+
+/// <summary>Keys, one gamepad and the mouse as a test sets them, read by the host's input feeder.</summary>
+internal sealed class FakeInputDevices : IInputDevices
+{
+    public readonly HashSet<KeyboardKey> Keys = new();
+    public readonly HashSet<GamepadButton> Buttons = new();
+    public readonly Dictionary<GamepadAxis, float> PadAxes = new();
+
+    /// <summary>The slot the one gamepad is connected at; −1 for none.</summary>
+    public int PadIndex = 0;
+
+    public bool MouseLeft;
+
+    /// <summary>Turns the gamepad on at slot 0 or off.</summary>
+    public bool Pad
+    {
+        get => PadIndex >= 0;
+        set => PadIndex = value ? 0 : -1;
+    }
+
+    public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
+    public bool IsGamepadAvailable(int gamepad) => gamepad == PadIndex;
+    public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => gamepad == PadIndex && Buttons.Contains(button);
+    public float GetGamepadAxis(int gamepad, GamepadAxis axis) => gamepad == PadIndex && PadAxes.TryGetValue(axis, out var v) ? v : 0f;
+    public Vector2 MousePosition { get; set; }
+    public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && MouseLeft;
+    public bool AnyPressedThisFrame { get; set; }
+}
