@@ -77,4 +77,16 @@ public sealed class StringTableTests
         LocalizationUtils.Setup(world, label);
         Assert.Equal("/fonts/wide.ttf", label.FontPath);
     }
+
+    [Fact]
+    public void A_table_filled_from_the_shipped_texts_holds_english_first_then_each_translation()
+    {
+        var catalog = Vantorel.Content.Strings.StringCatalog.Load(Localization.ShippedStringsPath);
+
+        var languages = StringTable.From(catalog, Vantorel.Content.Strings.StringKeys.MenuMainQuit);
+
+        Assert.Equal(new LanguageData("en", "Quit"), languages[0]);
+        Assert.Equal(catalog.Languages.Count, languages.Length);
+        Assert.Equal(catalog.Text(Vantorel.Content.Strings.StringKeys.MenuMainQuit, "de"), languages.Single(l => l.IsoCode == "de").Text);
+    }
 }
