@@ -69,6 +69,7 @@ public sealed class DesktopHost
         {
             Language = options.Language ?? DeviceLanguage.From(context.Environment),
             IsDevelopmentBuild = options.Development,
+            DataDirectory = dataDirectory,
             SystemFontPath = fontPath,
             TextMetrics = renderer.TextMetrics,
             Script = options.Presses,

@@ -7,7 +7,7 @@ namespace Vantorel.Desktop.Host;
 
 /// <summary>
 /// The window as a host of the engine's frame loop: raylib's input devices, its frame timer, the renderer that draws
-/// each frame (and saves a screenshot of the one asked for), the window and the system clipboard.
+/// each frame (and saves a screenshot of the one asked for), the window, the system clipboard and the system's link opener.
 /// </summary>
 public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatform, IClipboard
 {
@@ -35,6 +35,10 @@ public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatfor
     public string Language { get; init; } = "en";
 
     public bool IsDevelopmentBuild { get; init; }
+
+    public ILinkOpener Links { get; init; } = new SystemLinkOpener();
+
+    public string? DataDirectory { get; init; }
 
     public string? SystemFontPath { get; init; }
 

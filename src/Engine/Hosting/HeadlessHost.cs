@@ -5,10 +5,10 @@ namespace Vantorel.Engine.Hosting;
 
 /// <summary>
 /// A host with no window, GPU or sound device: frames of a fixed length, a picture of a fixed size that is never
-/// drawn, a clipboard in memory. Input is what the caller writes into the world's <see cref="InputState"/> between
+/// drawn, a clipboard in memory, links recorded instead of opened. Input is what the caller writes into the world's <see cref="InputState"/> between
 /// frames, unless it hands the host a source of its own (<see cref="Input"/>). Tools and tests run the real frame loop on it.
 /// </summary>
-public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink, IPlatform, IWindow, IClipboard, IControlNames
+public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink, IPlatform, IWindow, IClipboard, IControlNames, ILinkOpener
 {
     public const float DefaultFrameSeconds = 1f / 60f;
 
@@ -45,6 +45,21 @@ public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink,
     public string Language { get; set; } = "en";
 
     public bool IsDevelopmentBuild { get; set; }
+
+    ILinkOpener IPlatform.Links => this;
+
+    /// <summary>Every link the game asked to open, in order; nothing is ever launched.</summary>
+    public List<string> OpenedLinks { get; } = new();
+
+    /// <summary>None unless a test gives one.</summary>
+    public string? DataDirectory { get; set; }
+
+    bool ILinkOpener.Open(string url)
+    {
+        if (!WebLink.IsOpenable(url)) return false;
+        OpenedLinks.Add(url);
+        return true;
+    }
 
     public string? SystemFontPath { get; set; }
 

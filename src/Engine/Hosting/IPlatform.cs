@@ -18,4 +18,10 @@ public interface IPlatform
 
     /// <summary>A development build: developer controls are on, and nothing is reported anywhere for real.</summary>
     bool IsDevelopmentBuild { get; }
+
+    /// <summary>Opens web links in the player's browser.</summary>
+    ILinkOpener Links { get; }
+
+    /// <summary>The folder the player's data lives in (store, log, local reports); null when there is none (headless).</summary>
+    string? DataDirectory { get; }
 }

@@ -144,9 +144,12 @@ public sealed class User : ObjectSingleton<User>
         var record = GetRecord(levelInfo) ?? throw new ArgumentException($"{levelInfo.LevelId} is not a level of the campaign.", nameof(levelInfo));
         var lastMoves = record.MovesUsed;
         var lastMedal = record.MedalEarnt;
+        var firstTime = !record.HasCompleted;
         var medal = levelInfo.GetMedal(movesUsed);
         record.SaveRecord(movesUsed, medal);
         CalculateNextCampaignLevel();
+        GetComponent<Social.UserAchievements>()?.OnLevelCompleted(medal);
+        Social.Analytics.SendLevelCompleted(World, levelInfo.LevelId, movesUsed, firstTime);
         return new LevelResult((int)medal, lastMedal, movesUsed, lastMoves, 0);
     }
 

@@ -111,6 +111,7 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         if (heroOutLerp <= 0f) heroOutLerp = heroOutLerp == 0f ? float.Epsilon : -heroOutLerp;
 
         LastScreenName = menu != null ? ScreenName(menu.SceneObject.Name) : null;
+        if (LastScreenName != null) Social.Analytics.SendScreenView(World, LastScreenName);
         ShowNotice();
     }
 
@@ -142,7 +143,13 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         ShowMenu(options, true);
     }
 
-    public void ShowAchievements() => ShowMenu(localAchievementsMenu, true);
+    /// <summary>Our own achievements screen; reported as the achievements screen shown once the player is signed in.</summary>
+    public void ShowAchievements()
+    {
+        if (Social.UserAchievements.Of(World) is { IsSignedIn: true })
+            Social.Analytics.SendEvent(World, Social.UserAchievements.GamerCategory, Social.UserAchievements.ShowAchievementsAction);
+        ShowMenu(localAchievementsMenu, true);
+    }
 
     /// <summary>Says how much of the campaign is completed under the victory title.</summary>
     public UIText? victorySummary;

@@ -78,15 +78,18 @@ public static class InterfaceBuilder
         start.SceneObject.AddComponent<DefaultButton>();
         Button(main.SceneObject, "Level Select", L(StringKeys.MenuMainLevelSelect, "Level Select"), 1, out _).Clicked += ui.ShowLevelSelect;
         Button(main.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 2, out _).Clicked += ui.ShowOptions;
-        Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 3, out _).Clicked += ui.ShowAchievements;
+        var achievements = Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 3, out _);
+        achievements.Clicked += ui.ShowAchievements;
+        achievements.SceneObject.AddComponent<Social.OnlineOnlyButton>();
         Button(main.SceneObject, "Quit", L(StringKeys.MenuMainQuit, "Quit"), 4, out _).Clicked += world.RequestQuit;
+        AchievementsBuilder.BuildTicker(main.SceneObject, ui);
         Tiles(main.SceneObject);
         ui.mainMenuDesktop = main.Menu;
 
         // ---- screens later filled in: a title and the way back ----
         ui.levelSelect = LevelSelectBuilder.Build(root, ui).Menu;
         ui.options = PlainMenu(root, "OptionsDesktop", L(StringKeys.OptionsTitle, "OPTIONS"), ui, L);
-        ui.localAchievementsMenu = PlainMenu(root, "LocalAchievements", L(StringKeys.AchievementsTitle, "Achievements"), ui, L);
+        ui.localAchievementsMenu = AchievementsBuilder.Build(root, ui);
 
         // ---- the level's screen, with its pause panel ----
         var hud = MenuObject(root, "HUD");
@@ -156,6 +159,8 @@ public static class InterfaceBuilder
         noticePanel.GetComponent<UIImage>()!.RaycastTarget = false;
         ui.noticeText = noticeText;
         noticePanel.SetActive(false);
+
+        AchievementsBuilder.BuildToast(root);
 
         // Last, so it covers everything while a level is swapped.
         var cover = Child(root, "Load Cover").Stretch();

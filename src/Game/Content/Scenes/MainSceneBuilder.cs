@@ -5,13 +5,15 @@ using Vantorel.Engine.Rendering;
 using Vantorel.Flow;
 using Vantorel.Input;
 using Vantorel.Presentation;
+using Vantorel.Social;
 using Vantorel.UI;
 
 namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// Builds the scene the game opens with: the persistent camera that level scenes hand their view to, the play
-/// controller with its load cover and the stamp of the profile's version, the player's profile, the steering that
+/// controller with its load cover and the stamp of the profile's version, the achievement service, the local
+/// analytics, sharing, the player's profile with its achievements, the steering that
 /// outlives levels (the pointer's joystick, the remembered step), and the screens. The
 /// campaign's levels become scenes of the world, each loaded when it is played.
 /// </summary>
@@ -62,7 +64,16 @@ public static class MainSceneBuilder
         var hider = gameObject.AddComponent<LoadHider>();
         var game = gameObject.AddComponent<Game>();
 
-        new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<User>();
+        // The achievement service and the tracker come before the profile: it signs in and reports as it starts.
+        new SceneObject(nameof(LocalAchievements), scene) { SurvivesSceneUnload = true }.AddComponent<LocalAchievements>();
+        var analytics = new SceneObject(nameof(Analytics), scene) { SurvivesSceneUnload = true };
+        analytics.AddComponent<Analytics>();
+        analytics.AddComponent<AnalyticsEnvironment>();
+        new SceneObject(nameof(Sharing), scene) { SurvivesSceneUnload = true }.AddComponent<Sharing>()
+            .ConfigureFromFile(ShareSettings.ResolvePath());
+        var user = new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true };
+        user.AddComponent<User>();
+        user.AddComponent<UserAchievements>();
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
             .Use(StringCatalog.Load(Localization.ShippedStringsPath));
 

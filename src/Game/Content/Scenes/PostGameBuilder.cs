@@ -122,15 +122,16 @@ public static class PostGameBuilder
         next.Clicked += nextLevel.OnClick;
         next.SceneObject.AddComponent<DefaultButton>();
 
-        // Sharing the score: the buttons wait, hidden, for the game to be able to share.
-        var share = At(panel, "Share", new Vector2(Middle, NoticeRow), new Vector2(1000f, 48f)).SceneObject;
-        post.shareButtons = new UIButton?[3];
-        for (var i = 0; i < 3; i++)
-        {
-            var rect = InterfaceBuilder.Child(share, "Share " + (i + 1)).Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * (ActionSize.X + 20f), 0f), new Vector2(ActionSize.X, 44f));
-            post.shareButtons[i] = Button(rect, L(StringKeys.ResultsShare, "Share Score"), 20f, out _);
-        }
-        share.SetActive(false);
+        // Sharing the score, top right: copied with its link, and offered as a post.
+        var share = At(panel, "Share", new Vector2(PanelSize.X - 124f, 62f), new Vector2(200f, 46f)).SceneObject;
+        var shareButton = Button(InterfaceBuilder.Child(share, "Button").Stretch(), L(StringKeys.ResultsShare, "Share Score"), 20f, out _);
+        var shareScore = share.AddComponent<Social.ShareScoreButton>();
+        shareScore.postGame = post;
+        shareScore.button = shareButton;
+        shareScore.note = AchievementsBuilder.Note(panel, new Vector2(PanelSize.X - 124f, 108f));
+        shareScore.note.text!.FontSize = 17f;
+        shareButton.Clicked += shareScore.OnClick;
+        post.shareButtons = new UIButton?[] { shareButton };
 
         InterfaceBuilder.Tiles(obj);
         obj.SetActive(false);

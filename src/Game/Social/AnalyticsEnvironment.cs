@@ -1,0 +1,22 @@
+using Vantorel.Engine;
+using Vantorel.Engine.Logging;
+
+namespace Vantorel.Social;
+
+/// <summary>Puts the tracker on its object into a dry run in a development build, so that nothing is kept from it.</summary>
+public sealed class AnalyticsEnvironment : Component
+{
+    public const string DryRunLine = "Development build detected, setting analytics to 'Dry Run' mode.";
+    public const string ReleaseLine = "Release build detected, analytics hits will be sent.";
+
+    public bool IsDevelopmentBuild() => World.Platform.IsDevelopmentBuild;
+
+    protected override void Awake()
+    {
+        var ownTracker = GetComponent<Analytics>()?.OwnTracker;
+        if (ownTracker == null) return;
+        var development = IsDevelopmentBuild();
+        Log.Information(development ? DryRunLine : ReleaseLine, this);
+        ownTracker.DryRun = development;
+    }
+}

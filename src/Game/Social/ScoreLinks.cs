@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Text;
+using Vantorel.Flow;
+
+namespace Vantorel.Social;
+
+/// <summary>
+/// The links a share opens: the checksummed score link, the tweet intent, the developer's and the game's links. A
+/// score link's checksum is the CRC-32 of "levelId:moves:Medal:word", the word being the deployment's verification word.
+/// </summary>
+public static class ScoreLinks
+{
+    public const string ScorePagePath = "/p/vantorel/share-score.php";
+    public const string TweetIntentPath = "/intent/tweet";
+    public const string DeveloperGamesPath = "/games/";
+    public const string DeveloperGamesQuery = "?utm_source=Vantorel&utm_medium=link&utm_campaign=getmoregames";
+    public const string AndroidDeveloperPrefix = "market://search?q=pub:";
+
+    /// <summary>The score link's query keys, in their order.</summary>
+    public static readonly string[] ScoreKeys = { "level", "moves", "medal", "checksum" };
+
+    private static readonly Crc32 crc = new();
+
+    /// <summary>
+    /// The CRC-32 of the values' text forms joined by ":" (a missing value leaves its place empty), every character
+    /// above 127 taken as "?".
+    /// </summary>
+    public static uint GetQuickChecksum(params object?[] values)
+    {
+        var joined = new StringBuilder();
+        for (var i = 0; i < values.Length; i++)
+        {
+            if (i > 0) joined.Append(':');
+            joined.Append(Convert.ToString(values[i], CultureInfo.InvariantCulture));
+        }
+        var bytes = new byte[joined.Length];
+        for (var i = 0; i < joined.Length; i++) bytes[i] = joined[i] > 127 ? (byte)'?' : (byte)joined[i];
+        return crc.ComputeChecksum(bytes);
+    }
+
+    public static uint ScoreChecksum(string levelId, int movesUsed, Medals medal, string verificationWord) =>
+        GetQuickChecksum(levelId, movesUsed.ToString(CultureInfo.InvariantCulture), medal.ToString(), verificationWord);
+
+    public static string ScorePage(ShareSettings settings) => settings.ScoreShareHost + ScorePagePath;
+
+    public static string GetShareScoreUrl(ShareSettings settings, string levelId, int movesUsed, Medals medal)
+    {
+        ArgumentNullException.ThrowIfNull(levelId);
+        var checksum = ScoreChecksum(levelId, movesUsed, medal, settings.VerificationWord);
+        return ScorePage(settings)
+            + "?level=" + Uri.EscapeDataString(levelId)
+            + "&moves=" + Uri.EscapeDataString(movesUsed.ToString(CultureInfo.InvariantCulture))
+            + "&medal=" + Uri.EscapeDataString(medal.ToString())
+            + "&checksum=" + Uri.EscapeDataString(checksum.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The compose-a-post address: the text, then the link unless it is empty, then the related accounts if any.</summary>
+    public static string GetTweetUrl(ShareSettings settings, string text, string? url, IReadOnlyList<string>? related)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var address = new StringBuilder(settings.TweetIntentHost).Append(TweetIntentPath).Append("?text=").Append(Uri.EscapeDataString(text));
+        if (!string.IsNullOrEmpty(url)) address.Append("&url=").Append(Uri.EscapeDataString(url));
+        if (related is { Count: > 0 }) address.Append("&related=").Append(Uri.EscapeDataString(string.Join(",", related)));
+        return address.ToString();
+    }
+
+    /// <summary>The maker's other games for this desktop build: the games page with campaign tracking.</summary>
+    public static string GetDeveloperUrl(ShareSettings settings) => settings.DeveloperHost + DeveloperGamesPath + DeveloperGamesQuery;
+
+    /// <summary>The store search for the publisher, as the phone build opens it ("+" for spaces).</summary>
+    public static string GetAndroidDeveloperUrl(ShareSettings settings) => AndroidDeveloperPrefix + settings.Publisher.Replace(' ', '+');
+
+    /// <summary>The game's short link for this desktop build.</summary>
+    public static string GetGameUrl(ShareSettings settings) => settings.GameLinkOther;
+}
