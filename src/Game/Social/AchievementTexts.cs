@@ -9,7 +9,7 @@ public static class AchievementTexts
 {
     // Not yet in the string tables: shown in English until translated.
     public const string CopiedKey = "share.copied";
-    public const string CopiedEnglish = "Copied to the clipboard";
+    public const string CopiedEnglish = "Link copied";
     public const string ToastHeadingKey = "achievements.toast";
     public const string ToastHeadingEnglish = "Achievement unlocked";
 

@@ -3,36 +3,39 @@ using Vantorel.Engine.UI;
 
 namespace Vantorel.Social;
 
-/// <summary>A short line that says a share was copied, then fades away on real time.</summary>
+/// <summary>A share button's label says the link was copied for a few seconds of real time, then reads as before.</summary>
 public sealed class CopiedNote : Component
 {
     public const float ShownSeconds = 2.5f;
-    public const float FadeSeconds = 0.5f;
 
     public UIText? text;
-    public UIGroup? group;
 
+    private string? restore;
     private float left;
 
     public bool IsShowing => left > 0f;
 
     public void Show()
     {
-        if (text != null) text.Text = Flow.Localization.Text(World, AchievementTexts.CopiedKey, AchievementTexts.CopiedEnglish);
-        left = ShownSeconds + FadeSeconds;
-        if (group != null) group.Alpha = 1f;
+        if (text == null) return;
+        if (left <= 0f) restore = text.Text;
+        text.Text = Flow.Localization.Text(World, AchievementTexts.CopiedKey, AchievementTexts.CopiedEnglish);
+        left = ShownSeconds;
     }
 
-    protected override void OnEnable()
-    {
-        left = 0f;
-        if (group != null) group.Alpha = 0f;
-    }
+    protected override void OnDisable() => Restore();
 
     protected override void Update()
     {
         if (left <= 0f) return;
-        left = MathF.Max(0f, left - World.Time.UnscaledDeltaTime);
-        if (group != null) group.Alpha = Math.Clamp(left / FadeSeconds, 0f, 1f);
+        left -= World.Time.UnscaledDeltaTime;
+        if (left <= 0f) Restore();
+    }
+
+    private void Restore()
+    {
+        if (restore != null && text != null) text.Text = restore;
+        restore = null;
+        left = 0f;
     }
 }

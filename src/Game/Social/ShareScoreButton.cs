@@ -14,7 +14,9 @@ public sealed class ShareScoreButton : Component
     public UIButton? button;
     public CopiedNote? note;
 
-    protected override void OnEnable() => button?.SceneObject.SetActive(Sharing.Of(World) is { CanShare: true });
+    /// <summary>Shown while the game can share and the result was saved (the notice of a failed save takes this place).</summary>
+    protected override void OnEnable() =>
+        button?.SceneObject.SetActive(Sharing.Of(World) is { CanShare: true } && World.Store.SaveProblem == null);
 
     public void OnClick()
     {

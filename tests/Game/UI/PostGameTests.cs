@@ -253,7 +253,7 @@ public sealed class PostGameTests
     }
 
     [Fact]
-    public void The_way_on_is_focused_and_the_share_buttons_wait_hidden()
+    public void The_way_on_is_focused_and_the_share_button_sits_above_it()
     {
         using var d = ThreeLevels();
         d.Win(2);
@@ -261,13 +261,16 @@ public sealed class PostGameTests
         d.Step(3);
 
         Assert.Equal("Next Level", d.World.Interface.Focused?.SceneObject.Name);
-        Assert.Equal(3, d.PostGame.shareButtons.Length);
-        Assert.All(d.PostGame.shareButtons, b => Assert.False(b!.SceneObject.ActiveInHierarchy));
-        // Sideways, the focus reaches the other two.
+        var share = Assert.Single(d.PostGame.shareButtons);
+        Assert.True(share!.SceneObject.ActiveInHierarchy);
+        // Sideways, the focus reaches the other two; upwards, the share button.
         d.World.Interface.Navigate(new System.Numerics.Vector2(-1f, 0f));
         Assert.Equal("Play Again", d.World.Interface.Focused?.SceneObject.Name);
         d.World.Interface.Navigate(new System.Numerics.Vector2(-1f, 0f));
         Assert.Equal("Main Menu", d.World.Interface.Focused?.SceneObject.Name);
+        d.World.Interface.Navigate(new System.Numerics.Vector2(1f, 0f));
+        d.World.Interface.Navigate(new System.Numerics.Vector2(0f, -1f));
+        Assert.Same(share, d.World.Interface.Focused);
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public static class AchievementsBuilder
     public const float RowPitch = 84f;
     public const float FirstRow = 100f;
     public static readonly Vector2 ActionSize = new(280f, 54f);
+    public static readonly Vector2 TickerSize = new(380f, 64f);
 
     public static readonly AchievementNames[] Shown =
         { AchievementNames.Win, AchievementNames.AllBronze, AchievementNames.AllSilver, AchievementNames.AllGold, AchievementNames.AnySpecial };
@@ -82,9 +83,10 @@ public static class AchievementsBuilder
         }
 
         // ---- sharing, the maker's games, the way back ----
-        var note = Note(panel, new Vector2(PanelSize.X / 2f, 534f));
         var social = panel.AddComponent<SocialPanel>();
         var share = Action(panel, "Share", L(StringKeys.MenuMainShare, "Share"), -1);
+        var note = share.SceneObject.FindChild("Label")!.AddComponent<CopiedNote>();
+        note.text = note.GetComponent<UIText>();
         share.Clicked += () =>
         {
             if (Sharing.Of(world)?.ShareGameTwitter() == true) note.Show();
@@ -107,7 +109,7 @@ public static class AchievementsBuilder
     /// <summary>The strip in the main menu's lower right corner; pressing it opens the achievements screen.</summary>
     public static AchievementsTicker BuildTicker(SceneObject mainMenu, UI.UI ui)
     {
-        var size = new Vector2(330f, 64f);
+        var size = TickerSize;
         var strip = InterfaceBuilder.Child(mainMenu, "Achievements Ticker").Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), size, new Vector2(1f, 1f));
         var image = strip.SceneObject.AddComponent<UIImage>();
         image.Color = Palette.Panel;
@@ -169,20 +171,6 @@ public static class AchievementsBuilder
         return toast;
     }
 
-    /// <summary>The "Copied" line a share leaves, hidden until then.</summary>
-    public static CopiedNote Note(SceneObject parent, Vector2 centre)
-    {
-        var rect = InterfaceBuilder.Child(parent, "Copied").Place(Vector2.Zero, centre, new Vector2(420f, 30f), new Vector2(0.5f, 0.5f));
-        var group = rect.SceneObject.AddComponent<UIGroup>();
-        group.BlocksPointer = false;
-        var note = rect.SceneObject.AddComponent<CopiedNote>();
-        note.group = group;
-        note.text = rect.SceneObject.AddComponent<UIText>();
-        note.text.FontSize = 20f;
-        note.text.Color = Palette.HeroShirt;
-        return note;
-    }
-
     // ---- parts ---------------------------------------------------------------------------------------
 
     /// <summary>An entry's medal, name, (description,) progress and mark inside <paramref name="entry"/>, <paramref name="height"/> units tall.</summary>
@@ -193,8 +181,7 @@ public static class AchievementsBuilder
         record.DisplayImage = PostGameBuilder.MedalPicture(entry, "Icon", new Vector2(0f, 0.5f), new Vector2(12f + iconSize / 2f, 0f), iconSize);
         record.iconGroup = record.DisplayImage.SceneObject.AddComponent<UIGroup>();
         var textLeft = 24f + iconSize;
-        var markWidth = descriptions ? 150f : 110f;
-        var textWidth = descriptions ? 520f : 330f - textLeft - markWidth - 16f;
+        var textWidth = descriptions ? 520f : TickerSize.X - textLeft - 16f;
         if (descriptions)
         {
             record.nameText = Label(entry, "Name", "", new Vector2(textLeft, 24f), new Vector2(textWidth, 32f), 26f, Palette.Text, TextAlign.Left);
@@ -218,14 +205,19 @@ public static class AchievementsBuilder
         }
         else
         {
-            record.nameText = Label(entry, "Name", "", new Vector2(textLeft, height / 2f), new Vector2(textWidth, 30f), 20f, Palette.Text, TextAlign.Left);
+            // The strip is narrow: the mark is a word under the name.
+            record.nameText = Label(entry, "Name", "", new Vector2(textLeft, height / 2f - 11f), new Vector2(textWidth, 26f), 20f, Palette.Text, TextAlign.Left);
+            record.statusText = Label(entry, "Status", "", new Vector2(textLeft, height / 2f + 13f), new Vector2(textWidth, 22f), 16f, Muted, TextAlign.Left);
+            record.unlockedTextColour = Palette.Accent;
+            record.lockedTextColour = Muted;
+            return record;
         }
 
-        var mark = InterfaceBuilder.Child(entry, "Status").Place(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(markWidth, descriptions ? 40f : 32f), new Vector2(1f, 0.5f));
+        var mark = InterfaceBuilder.Child(entry, "Status").Place(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(150f, 40f), new Vector2(1f, 0.5f));
         record.checkImage = mark.SceneObject.AddComponent<UIImage>();
-        record.checkImage.CornerRadius = descriptions ? 20f : 16f;
+        record.checkImage.CornerRadius = 20f;
         record.checkImage.RaycastTarget = false;
-        record.statusText = InterfaceBuilder.Text(mark.SceneObject, "Label", "", descriptions ? 20f : 17f, Palette.Text, TextAlign.Center, 6f);
+        record.statusText = InterfaceBuilder.Text(mark.SceneObject, "Label", "", 20f, Palette.Text, TextAlign.Center, 6f);
         record.unlockedColour = Palette.Accent;
         record.unlockedTextColour = Ink;
         record.lockedColour = Track;

@@ -38,6 +38,7 @@ public static class PostGameBuilder
     private const float RightColumn = 740f;
     private const float ActionsRow = 552f;
     private const float NoticeRow = 486f;
+    private const float ShareRow = 474f;
 
     /// <summary>Builds the screen's menu under <paramref name="root"/>, inactive, and returns its menu.</summary>
     public static Menu Build(SceneObject root)
@@ -122,16 +123,23 @@ public static class PostGameBuilder
         next.Clicked += nextLevel.OnClick;
         next.SceneObject.AddComponent<DefaultButton>();
 
-        // Sharing the score, top right: copied with its link, and offered as a post.
-        var share = At(panel, "Share", new Vector2(PanelSize.X - 124f, 62f), new Vector2(200f, 46f)).SceneObject;
-        var shareButton = Button(InterfaceBuilder.Child(share, "Button").Stretch(), L(StringKeys.ResultsShare, "Share Score"), 20f, out _);
+        // Sharing the score, under the targets: copied with its link, and offered as a post.
+        var share = At(panel, "Share", new Vector2(RightColumn, ShareRow), new Vector2(300f, 40f)).SceneObject;
+        var shareButton = Button(InterfaceBuilder.Child(share, "Button").Stretch(), L(StringKeys.ResultsShare, "Share Score"), 20f, out var shareLabel);
         var shareScore = share.AddComponent<Social.ShareScoreButton>();
         shareScore.postGame = post;
         shareScore.button = shareButton;
-        shareScore.note = AchievementsBuilder.Note(panel, new Vector2(PanelSize.X - 124f, 108f));
-        shareScore.note.text!.FontSize = 17f;
+        shareScore.note = shareLabel.SceneObject.AddComponent<Social.CopiedNote>();
+        shareScore.note.text = shareLabel;
         shareButton.Clicked += shareScore.OnClick;
         post.shareButtons = new UIButton?[] { shareButton };
+        // Along the foot the focus keeps to the row; the share button is up from the way on.
+        next.NavigateLeft = again;
+        again.NavigateLeft = mainMenu;
+        again.NavigateRight = next;
+        mainMenu.NavigateRight = again;
+        next.NavigateUp = shareButton;
+        shareButton.NavigateDown = next;
 
         InterfaceBuilder.Tiles(obj);
         obj.SetActive(false);
