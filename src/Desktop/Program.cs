@@ -17,6 +17,8 @@ public static class Program
         app.Register(new PlayCommand());
         app.Register(new SimulateCommand());
         app.Register(new CheckCommand());
+        app.Register(new ScoreLinkCommand());
+        app.Register(new VerifyScoreCommand());
         return app;
     }
 }

@@ -1,0 +1,36 @@
+using System.Globalization;
+using Vantorel.Desktop.Cli;
+using Vantorel.Social;
+
+namespace Vantorel.Desktop.Commands;
+
+/// <summary><c>vantorel score-link LEVELID MOVES</c>: prints the score link the game would share for that result.</summary>
+public sealed class ScoreLinkCommand : ICommand
+{
+    private static readonly OptionSpec[] Specs = { ScoreCommandSupport.CampaignSpec };
+
+    public string Name => "score-link";
+    public string Arguments => "LEVELID MOVES";
+    public string Summary => "Prints the score link the game shares for LEVELID won in MOVES moves (the medal follows from the level's target; hosts and verification word from content/sharing.json, or the file VANTOREL_SHARING names).";
+    public IReadOnlyList<OptionSpec> Options => Specs;
+
+    public int Run(ParsedArguments args, CommandContext context)
+    {
+        var positionals = args.ExpectPositionals("LEVELID", "MOVES");
+        var levelId = positionals[0];
+        if (!int.TryParse(positionals[1], NumberStyles.None, CultureInfo.InvariantCulture, out var moves) || moves < 1)
+            throw new UsageException($"MOVES must be a whole number from 1, not \"{positionals[1]}\".");
+
+        var settings = ScoreCommandSupport.LoadSettings(context);
+        var campaign = ScoreCommandSupport.LoadCampaign(args, context);
+        if (settings == null || campaign == null) return CommandLineApp.ExitFailure;
+        var level = campaign.Levels.FirstOrDefault(l => l.LevelId == levelId);
+        if (level == null)
+        {
+            context.Error.WriteLine($"{Program.ProgramName}: No level \"{levelId}\" in the campaign (its levels: {string.Join(", ", campaign.Levels.Select(l => l.LevelId))}).");
+            return CommandLineApp.ExitFailure;
+        }
+        context.Output.WriteLine(ScoreLinks.GetShareScoreUrl(settings, level.LevelId, moves, level.GetMedal(moves)));
+        return CommandLineApp.ExitSuccess;
+    }
+}
