@@ -83,8 +83,10 @@ internal sealed class GameDriver : IDisposable
     /// <param name="store">Progress to start from.</param>
     /// <param name="writeList">False leaves the list file out altogether.</param>
     /// <param name="begin">Start the level to continue with and wait until it is played, as the window does.</param>
+    /// <param name="setUpHost">Sets the headless host up (a data folder, a development build) before the game starts.</param>
     public GameDriver(IReadOnlyList<ListedLevel> levels, IReadOnlyDictionary<string, string> files,
-        string? campaignJson = null, FlushedStore? store = null, bool writeList = true, bool begin = true, string language = "en")
+        string? campaignJson = null, FlushedStore? store = null, bool writeList = true, bool begin = true, string language = "en",
+        Action<HeadlessHost>? setUpHost = null)
     {
         folder = Directory.CreateTempSubdirectory("vantorel-campaign-");
         var levelsFolder = folder.CreateSubdirectory(CampaignListing.LevelsFolder);
@@ -96,6 +98,7 @@ internal sealed class GameDriver : IDisposable
         mainWorld = new World(seed: 5) { Store = Store };
         mainFrames = new HeadlessFrames(mainWorld);
         mainFrames.Host.Language = language;
+        setUpHost?.Invoke(mainFrames.Host);
         Listing = CampaignListing.Load(CampaignFile);
         if (!begin && !writeList) return;
         MainSceneBuilder.Register(mainWorld, Listing);
@@ -209,10 +212,10 @@ internal sealed class GameDriver : IDisposable
     }
 
     /// <summary>Three playable levels a, b, c: two steps, three steps, two steps; each target is its optimum plus one.</summary>
-    public static GameDriver ThreeLevels(FlushedStore? store = null, bool begin = true, string language = "en") => new(
+    public static GameDriver ThreeLevels(FlushedStore? store = null, bool begin = true, string language = "en", Action<HeadlessHost>? setUpHost = null) => new(
         new[] { new ListedLevel("a", "two", 3, "Alpha"), new ListedLevel("b", "three", 4, "Bravo"), new ListedLevel("c", "two", 3, "Charlie") },
         new Dictionary<string, string> { ["two"] = TwoStepJson, ["three"] = ThreeStepJson },
-        store: store, begin: begin, language: language);
+        store: store, begin: begin, language: language, setUpHost: setUpHost);
 
     public static string ListJson(IReadOnlyList<ListedLevel> levels)
     {

@@ -1,0 +1,119 @@
+using Vantorel.Engine.Hosting;
+using Vantorel.Flow;
+using Vantorel.Social;
+using Vantorel.Tests.Flow;
+using Xunit;
+using static Vantorel.Tests.Flow.GameDriver;
+
+namespace Vantorel.Tests.Social;
+
+/// <summary>Achievements decided from the level records, and signing in, through the real game on the headless frame loop.</summary>
+public sealed class UserAchievementsTests : IDisposable
+{
+    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("vantorel-social-");
+
+    public void Dispose() => data.Delete(recursive: true);
+
+    private void UseData(HeadlessHost host) => host.DataDirectory = data.FullName;
+
+    private string HitsFile => Path.Combine(data.FullName, LocalFileTracker.FileName);
+
+    /// <summary>A store holding, per level a, b, c, a medal name, "None" for completed without one, or "-" for not completed.</summary>
+    private static FlushedStore Records(string records)
+    {
+        var store = new FlushedStore();
+        var ids = new[] { "a", "b", "c" };
+        var parts = records.Split(',');
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (parts[i] == "-") continue;
+            store.SetInt(Vantorel.Flow.LevelRecord.MovesUsedKey(ids[i]), 9);
+            store.SetInt(Vantorel.Flow.LevelRecord.MedalEarntKey(ids[i]), (int)Enum.Parse<Medals>(parts[i]));
+        }
+        return store;
+    }
+
+    private static string[] Unlocked(GameDriver d) =>
+        Enum.GetValues<AchievementNames>().Select(UserAchievements.GetAchievementId)
+            .Where(id => d.Store.GetInt($"Achievement.{id}.Unlocked") >= 100).ToArray();
+
+    [Theory]
+    [InlineData("-,-,-", "")]
+    [InlineData("None,None,None", "win")]
+    [InlineData("Bronze,Bronze,-", "")]
+    [InlineData("Bronze,Silver,Gold", "win allbronze")]
+    [InlineData("Silver,Silver,Gold", "win allbronze allsilver")]
+    [InlineData("Gold,Gold,Gold", "win allbronze allsilver allgold")]
+    [InlineData("Special,-,-", "anyspecial")]
+    [InlineData("Gold,Special,Silver", "win allbronze allsilver anyspecial")]
+    public void Signing_in_at_start_unlocks_every_achievement_the_records_have_earned(string records, string expected)
+    {
+        using var d = ThreeLevels(Records(records), begin: false);
+        Assert.Empty(Unlocked(d));
+        // Sign-in answers a frame later; then everything is evaluated.
+        d.Step(2);
+        Assert.Equal(expected.Split(' ', StringSplitOptions.RemoveEmptyEntries), Unlocked(d));
+    }
+
+    [Fact]
+    public void A_win_evaluates_the_finished_campaign_and_the_medal_just_earned_and_the_next_start_catches_up_the_rest()
+    {
+        // a and b hold Silver; c holds Bronze and its target lets two moves earn Gold.
+        var levels = new[] { new ListedLevel("a", "two", 3, "Alpha"), new ListedLevel("b", "two", 3, "Bravo"), new ListedLevel("c", "two", 2, "Charlie") };
+        var files = new Dictionary<string, string> { ["two"] = TwoStepJson };
+        var store = Records("Silver,Silver,Bronze");
+        using (var d = new GameDriver(levels, files, store: store, begin: false))
+        {
+            d.Game.BeginPlay(d.Listing.Campaign.Levels[2], PlayTypes.Campaign);
+            d.WaitForLoad();
+            Assert.Equal(new[] { "win", "allbronze" }, Unlocked(d));
+            d.Win(2);
+            Assert.Equal(Medals.Gold, d.PostGame.medal);
+            // Gold was earned: only the Gold set is looked at, and it is not complete.
+            Assert.Equal(new[] { "win", "allbronze" }, Unlocked(d));
+        }
+        using var next = new GameDriver(levels, files, store: store, begin: false);
+        next.Step(2);
+        Assert.Equal(new[] { "win", "allbronze", "allsilver" }, Unlocked(next));
+    }
+
+    [Fact]
+    public void A_special_medal_unlocks_its_achievement_at_once_and_the_card_says_so()
+    {
+        using var d = ThreeLevels();
+        d.Win(2);
+        Assert.Equal(new[] { "anyspecial" }, Unlocked(d));
+        var toast = d.Interface.SceneObject.GetComponentInChildren<AchievementToast>()!;
+        d.Step();
+        Assert.Equal(AchievementNames.AnySpecial, toast.Showing);
+        Assert.Equal("Something Special", toast.nameText!.Text);
+        d.Step((int)((AchievementToast.SlideSeconds + 0.1f) / FrameTime));
+        Assert.True(toast.group!.Alpha > 0.99f, $"the card is in place, alpha {toast.group.Alpha}");
+        d.Step((int)((AchievementToast.HoldSeconds + AchievementToast.SlideSeconds) / FrameTime));
+        Assert.Null(toast.Showing);
+        Assert.Equal(0f, toast.group.Alpha);
+    }
+
+    [Fact]
+    public void The_first_run_signs_in_asking_and_says_so_once_later_runs_sign_in_silently()
+    {
+        var store = new FlushedStore();
+        using (var first = ThreeLevels(store, begin: false, setUpHost: UseData))
+        {
+            Assert.Equal(1, store.Flushed["FirstRunLoginAttempted"].Int);
+            var achievements = UserAchievements.Of(first.World)!;
+            Assert.False(achievements.IsSignedIn);
+            first.Step();
+            Assert.True(achievements.IsSignedIn);
+            // Asked again once signed in: nothing is requested or reported.
+            achievements.Authenticate(false);
+        }
+        Assert.Equal(1, HitLog.Read(HitsFile).Count(h => h == "event | Gamer | Authenticate"));
+
+        File.Delete(HitsFile);
+        using var later = ThreeLevels(store, begin: false, setUpHost: UseData);
+        later.Step();
+        Assert.True(UserAchievements.Of(later.World)!.IsSignedIn);
+        Assert.DoesNotContain("event | Gamer | Authenticate", HitLog.Read(HitsFile));
+    }
+}
