@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using Vantorel.Desktop;
+using Vantorel.Desktop.Cli;
+using Vantorel.Desktop.Host;
+using Vantorel.Social;
+using Vantorel.Tests.Social;
+using Xunit;
+
+namespace Vantorel.Tests.Desktop;
+
+/// <summary><c>vantorel score-link</c> and <c>vantorel verify-score</c>, run in-process on a campaign and settings of their own.</summary>
+public sealed class ScoreCommandsTests : IDisposable
+{
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("vantorel-scores-");
+    private readonly string settingsFile;
+    private readonly string campaignFile;
+
+    public ScoreCommandsTests()
+    {
+        settingsFile = Path.Combine(folder.FullName, "sharing.json");
+        File.WriteAllText(settingsFile, SharingTests.SettingsJson);
+        campaignFile = Path.Combine(folder.FullName, "campaign.json");
+        File.WriteAllText(campaignFile, """
+            { "campaignId": "t", "displayName": "T", "levels": [
+              { "levelId": "L1", "displayName": "First", "sceneName": "l1", "targetMoves": 10 },
+              { "levelId": "Level 2", "displayName": "Second", "sceneName": "l2", "targetMoves": 4 } ] }
+            """);
+    }
+
+    public void Dispose() => folder.Delete(recursive: true);
+
+    private (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var environment = (string name) => name == ShareSettings.EnvironmentVariable ? settingsFile : null;
+        var code = Program.CreateCommandLine().Run(args.Append("--campaign").Append(campaignFile).ToArray(), new CommandContext(output, error, environment));
+        return (code, output.ToString().Trim(), error.ToString().Trim());
+    }
+
+    [Fact]
+    public void The_link_score_link_prints_is_called_genuine_and_one_digit_changed_is_not()
+    {
+        var (code, link, error) = Run("score-link", "L1", "12");
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal(ScoreLinks.GetShareScoreUrl(SharingTests.Settings, "L1", 12, Vantorel.Flow.Medals.Silver), link);
+
+        var genuine = Run("verify-score", link);
+        Assert.Equal((0, "genuine: L1, 12 moves, Silver"), (genuine.Code, genuine.Output));
+        var forged = Run("verify-score", link.Replace("moves=12", "moves=11"));
+        Assert.Equal(1, forged.Code);
+        Assert.StartsWith("not genuine:", forged.Output);
+        Assert.Contains("the checksum does not match", forged.Output);
+    }
+
+    [Fact]
+    public void A_level_name_with_a_space_travels_escaped()
+    {
+        var (_, link, _) = Run("score-link", "Level 2", "3");
+        Assert.Contains("level=Level%202&moves=3&medal=Special", link);
+        Assert.Equal(0, Run("verify-score", link).Code);
+    }
+
+    [Theory]
+    [InlineData(new[] { "score-link", "L9", "3" }, 1, "No level \"L9\"")]
+    [InlineData(new[] { "score-link", "L1", "many" }, 2, "MOVES must be a whole number")]
+    [InlineData(new[] { "score-link", "L1" }, 2, "Missing MOVES")]
+    [InlineData(new[] { "verify-score" }, 2, "Missing LINK")]
+    public void Mistakes_are_said_on_stderr_with_their_exit_code(string[] args, int exit, string message)
+    {
+        var (code, _, error) = Run(args);
+        Assert.Equal(exit, code);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void Without_usable_settings_nothing_is_signed_or_verified()
+    {
+        File.WriteAllText(settingsFile, SharingTests.SettingsJson.Replace("Tw7Word", "short"));
+        var (code, output, error) = Run("score-link", "L1", "12");
+        Assert.Equal((1, ""), (code, output));
+        Assert.Contains("verificationWord", error);
+    }
+
+    [Fact]
+    public void Both_commands_explain_themselves_in_help()
+    {
+        var (_, help, _) = Run("--help");
+        Assert.Contains("verify-score LINK", help);
+        Assert.Contains("score-link LEVELID MOVES", help);
+        Assert.Contains("VANTOREL_SHARING", Run("verify-score", "--help").Output);
+    }
+
+    [Theory]
+    [InlineData("https://example.test/a?b=c d")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("https://x.test/\n--version")]
+    [InlineData("; rm -rf ~")]
+    [InlineData("")]
+    public void Only_web_links_reach_the_system_opener(string url)
+    {
+        var launched = new List<ProcessStartInfo>();
+        var opener = new SystemLinkOpener(info => { launched.Add(info); return true; });
+        Assert.False(opener.Open(url));
+        Assert.Empty(launched);
+    }
+
+    [Fact]
+    public void A_web_link_is_one_argument_of_the_opener_with_no_shell_between()
+    {
+        var launched = new List<ProcessStartInfo>();
+        var opener = new SystemLinkOpener(info => { launched.Add(info); return true; });
+        const string link = "https://post.test/intent/tweet?text=I%20just%20won&related=a%2Cb";
+        Assert.True(opener.Open(link));
+        var info = Assert.Single(launched);
+        Assert.Equal((SystemLinkOpener.OpenerProgram, false, ""), (info.FileName, info.UseShellExecute, info.Arguments));
+        Assert.Equal(new[] { link }, info.ArgumentList);
+    }
+}
