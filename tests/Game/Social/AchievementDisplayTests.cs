@@ -63,6 +63,15 @@ public sealed class AchievementDisplayTests
         Assert.Equal(1f, Entry(), 3);
     }
 
+    [Fact]
+    public void The_strip_and_the_card_allocate_nothing_as_they_move()
+    {
+        using var d = ThreeLevels(begin: false);
+        d.Step(10);
+        // Over two glides of the strip.
+        Assert.Equal(0, Tests.Support.Allocations.Of(() => StepSeconds(d, 11f)));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
