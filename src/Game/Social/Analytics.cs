@@ -28,12 +28,9 @@ public sealed class Analytics : ObjectSingleton<Analytics>, IBindableProperties
     protected override void Awake()
     {
         isEnabled = World.Store.PrefsGetBool(IsEnabledKey, true);
-        if (tracker == null && World.Platform.DataDirectory is { } folder)
+        if (World.Platform.DataDirectory is { } folder)
             tracker = new LocalFileTracker(System.IO.Path.Combine(folder, LocalFileTracker.FileName));
     }
-
-    /// <summary>Puts <paramref name="replacement"/> in place of the tracker made from the platform's data folder.</summary>
-    public void UseTracker(IAnalyticsTracker? replacement) => tracker = replacement;
 
     /// <summary>The tracker whatever the switch says, for the environment to set it up.</summary>
     internal IAnalyticsTracker? OwnTracker => tracker;

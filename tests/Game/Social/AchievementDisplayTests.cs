@@ -136,6 +136,14 @@ public sealed class AchievementDisplayTests
     }
 
     [Fact]
+    public void A_post_without_text_is_refused_before_anything_opens()
+    {
+        using var d = ThreeLevels(begin: false);
+        Assert.Throws<ArgumentNullException>(() => Sharing.Of(d.World)!.ShareToTwitter(null!, "https://go.test/d", null));
+        Assert.Empty(d.Frames.Host.OpenedLinks);
+    }
+
+    [Fact]
     public void The_share_sheet_button_never_shows_on_the_desktop()
     {
         using var d = ThreeLevels(begin: false);
