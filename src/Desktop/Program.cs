@@ -17,6 +17,7 @@ public static class Program
         app.Register(new PlayCommand());
         app.Register(new SimulateCommand());
         app.Register(new CheckCommand());
+        app.Register(new SoundsCommand());
         return app;
     }
 }

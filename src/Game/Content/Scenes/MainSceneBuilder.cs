@@ -1,10 +1,12 @@
 using Vantorel.Content.Levels;
 using Vantorel.Content.Strings;
 using Vantorel.Engine;
+using Vantorel.Engine.Audio;
 using Vantorel.Engine.Rendering;
 using Vantorel.Flow;
 using Vantorel.Input;
 using Vantorel.Presentation;
+using Vantorel.Sound;
 using Vantorel.UI;
 
 namespace Vantorel.Content.Scenes;
@@ -63,6 +65,7 @@ public static class MainSceneBuilder
         var game = gameObject.AddComponent<Game>();
 
         new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<User>();
+        AddSound(scene);
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
             .Use(StringCatalog.Load(Localization.ShippedStringsPath));
 
@@ -78,6 +81,21 @@ public static class MainSceneBuilder
         if (listing is { Entries.Count: > 0 } shown)
             LevelScenes.RegisterBackdrop(world, BackdropSceneName, shown.LevelFilePath(shown.Entries[0]));
         ui.ShowMainMenu(false);
+    }
+
+    /// <summary>The sound and music players, the vibration switch and the interface's sounds; the music starts rendering now.</summary>
+    private static void AddSound(Scene scene)
+    {
+        var world = scene.World;
+        new SceneObject(nameof(SoundPlayer), scene) { SurvivesSceneUnload = true }.AddComponent<SoundPlayer>();
+        var music = new SceneObject(nameof(MusicPlayer), scene) { SurvivesSceneUnload = true };
+        music.AddComponent<AudioSource>();
+        var player = music.AddComponent<MusicPlayer>();
+        GeneratedMusic.Shared.Start();
+        player.music = GeneratedMusic.Shared;
+        player.wantedTrack = () => Game.Of(world)?.CurrentLevel is { IsDestroyed: false } level ? MusicTracks.ForTheme(level.Theme) : MusicTracks.Menu;
+        new SceneObject(nameof(VibrationPlayer), scene) { SurvivesSceneUnload = true }.AddComponent<VibrationPlayer>();
+        new SceneObject(nameof(InterfaceSounds), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSounds>();
     }
 
     private static string? Notices(World world, CampaignListing? listing)
