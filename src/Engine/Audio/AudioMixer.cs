@@ -28,6 +28,7 @@ public sealed class AudioMixer : IAudioBackend
     private readonly Command[] taken = new Command[QueueCapacity];
     private readonly MixVoice[] voices;
     private readonly float[] busPeaks = new float[BusCount];
+    private readonly float[][] busMix = { Array.Empty<float>(), Array.Empty<float>(), Array.Empty<float>() };
     private long droppedCommands;
 
     public AudioMixer(int sampleRate = AudioClip.DefaultSampleRate, int maxVoices = DefaultMaxVoices)
@@ -58,7 +59,7 @@ public sealed class AudioMixer : IAudioBackend
     /// <summary>Sample frames rendered so far.</summary>
     public long RenderedFrames { get; private set; }
 
-    /// <summary>The loudest sample a bus put into the mix since the last call, before the limiter; resets it.</summary>
+    /// <summary>The loudest sample of a bus's sum since the last call, before the limiter; resets it.</summary>
     public float TakePeak(AudioBus bus)
     {
         lock (gate)
@@ -111,13 +112,23 @@ public sealed class AudioMixer : IAudioBackend
         output.Clear();
         var frames = output.Length / Channels;
         if (frames == 0) return;
-        Span<float> peaks = stackalloc float[BusCount];
+        // Each bus is summed on its own first, so its level can be read; only a larger block than before allocates.
+        if (busMix[0].Length < output.Length)
+            for (var b = 0; b < BusCount; b++) busMix[b] = new float[output.Length];
+        for (var b = 0; b < BusCount; b++) busMix[b].AsSpan(0, output.Length).Clear();
         foreach (var v in voices)
+            if (v.Active) MixInto(v, busMix[(int)v.Bus].AsSpan(0, output.Length), frames);
+        Span<float> peaks = stackalloc float[BusCount];
+        for (var b = 0; b < BusCount; b++)
         {
-            if (!v.Active) continue;
-            var peak = MixInto(v, output, frames);
-            var b = (int)v.Bus;
-            if (peak > peaks[b]) peaks[b] = peak;
+            var bus = busMix[b];
+            var peak = 0f;
+            for (var i = 0; i < output.Length; i++)
+            {
+                output[i] += bus[i];
+                peak = MathF.Max(peak, MathF.Abs(bus[i]));
+            }
+            peaks[b] = peak;
         }
         for (var i = 0; i < output.Length; i++) output[i] = Limit(output[i]);
         RenderedFrames += frames;
@@ -204,8 +215,8 @@ public sealed class AudioMixer : IAudioBackend
         return null;
     }
 
-    /// <summary>Adds one voice into the block; returns its loudest sample.</summary>
-    private float MixInto(MixVoice v, Span<float> output, int frames)
+    /// <summary>Adds one voice into the block.</summary>
+    private void MixInto(MixVoice v, Span<float> output, int frames)
     {
         var clip = v.Clip;
         var samples = clip.Samples;
@@ -214,12 +225,11 @@ public sealed class AudioMixer : IAudioBackend
         if (length == 0 || (v.Paused && !v.Stopping))
         {
             if (length == 0) v.Active = false;
-            return 0f;
+            return;
         }
         var step = v.Pitch * clip.SampleRate / (double)SampleRate;
         var gain = v.Volume;
         var gainStep = (v.TargetVolume - v.Volume) / frames;
-        var peak = 0f;
         var pos = v.Position;
         for (var f = 0; f < frames; f++)
         {
@@ -255,15 +265,12 @@ public sealed class AudioMixer : IAudioBackend
             r *= g;
             output[f * 2] += l;
             output[f * 2 + 1] += r;
-            var m = MathF.Max(MathF.Abs(l), MathF.Abs(r));
-            if (m > peak) peak = m;
             pos += step;
             gain += gainStep;
         }
         v.Position = pos;
         v.Volume = v.TargetVolume;
         if (!v.Active) v.Clip = null!;
-        return peak;
     }
 
     private enum CommandKind : byte { Start, Stop, Update }

@@ -40,6 +40,18 @@ public sealed class FootstepPlayer : Component
     protected override void OnEnable()
     {
         humanoid = GetComponent<Humanoid>();
+        Listen();
+    }
+
+    /// <summary>Every frame: an animator set or swapped after enabling is listened to from now on.</summary>
+    protected override void Update()
+    {
+        if (subscribed != (animator ?? humanoid?.animator)) Listen();
+    }
+
+    private void Listen()
+    {
+        if (subscribed != null) subscribed.EventRaised -= onEvent;
         animator ??= humanoid?.animator;
         subscribed = animator;
         if (subscribed != null) subscribed.EventRaised += onEvent;

@@ -41,7 +41,7 @@ public sealed class BlockSoundPlayerTests
         var h = Harness("._.");
         var block = h.AddBlock(new Location(1, 0));
         // Effects are heard through the world's sound player.
-        new SceneObject(nameof(Sound.SoundPlayer), h.World).AddComponent<Sound.SoundPlayer>();
+        new SceneObject(nameof(Vantorel.Sound.SoundPlayer), h.World).AddComponent<Vantorel.Sound.SoundPlayer>();
         var wedge = AudioClip.Silent("wedge", 0.1f);
         h.Sounds.wedgeSound.AudioClips = new AudioClip?[] { wedge };
         h.Start();
