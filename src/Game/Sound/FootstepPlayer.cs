@@ -99,7 +99,7 @@ public sealed class FootstepPlayer : Component
     {
         var kinds = Enum.GetValues<FloorKinds>();
         var sounds = new SoundGenerator[kinds.Length];
-        foreach (var kind in kinds) sounds[(int)kind] = SoundGenerator.Of(SoundEffects.Footsteps(kind), 0.55f, 0.08f);
+        foreach (var kind in kinds) sounds[(int)kind] = SoundGenerator.Of(SoundEffects.Footsteps(kind), 0.7f, 0.08f);
         return sounds;
     }
 }

@@ -1,52 +1,73 @@
+using System.Collections.Concurrent;
 using Vantorel.Engine.Audio;
+using Vantorel.Engine.Logging;
 
 namespace Vantorel.Sound;
 
 /// <summary>
-/// The shipped music, rendered once per process on a worker thread (menu first) and shared: a track is a clip, and
-/// clips never change. Asking for a track before it is done gets null, so start-up never waits for the music.
+/// The shipped music, rendered once per process by one worker thread and shared: a track is a clip, and clips never
+/// change. The worker makes the track asked for most recently first (the menu's, unless a level was opened
+/// directly), then the rest. Asking for a track before it is done gets null, so start-up never waits for the music.
 /// </summary>
 public sealed class GeneratedMusic : IMusicSource
 {
     public static GeneratedMusic Shared { get; } = new();
 
+    private readonly ConcurrentDictionary<string, AudioClip> ready = new();
+    private readonly ConcurrentDictionary<string, TaskCompletionSource<AudioClip>> waiting = new();
     private readonly object gate = new();
-    private Dictionary<string, Task<AudioClip>>? tracks;
+    private Task? worker;
+    private volatile string wanted = MusicTracks.Menu;
 
     private GeneratedMusic() { }
 
-    /// <summary>Starts rendering every track in the background (menu first); later calls do nothing.</summary>
+    /// <summary>Starts the worker; later calls do nothing.</summary>
     public void Start()
     {
-        lock (gate)
-        {
-            if (tracks != null) return;
-            tracks = new Dictionary<string, Task<AudioClip>>();
-            Task? previous = null;
-            foreach (var plan in MusicTracks.All)
-            {
-                // One after another on one worker: the game keeps the other cores.
-                var p = plan;
-                var task = previous == null
-                    ? Task.Run(() => MusicComposer.Render(p))
-                    : previous.ContinueWith(_ => MusicComposer.Render(p), TaskScheduler.Default);
-                tracks[plan.Name] = task;
-                previous = task;
-            }
-        }
+        lock (gate) worker ??= Task.Run(RenderAll);
     }
 
     public AudioClip? TryGet(string track)
     {
-        var all = tracks;
-        if (all == null) { Start(); return null; }
-        return all.TryGetValue(track, out var task) && task.IsCompletedSuccessfully ? task.Result : null;
+        if (ready.TryGetValue(track, out var clip)) return clip;
+        wanted = track;
+        Start();
+        return null;
     }
 
     /// <summary>Waits for a track (tools); null for a name that is not a track.</summary>
     public AudioClip? Wait(string track)
     {
+        if (ready.TryGetValue(track, out var clip)) return clip;
+        var known = false;
+        foreach (var plan in MusicTracks.All) known |= plan.Name == track;
+        if (!known) return null;
+        var done = waiting.GetOrAdd(track, _ => new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously));
+        if (ready.TryGetValue(track, out clip)) return clip;
+        wanted = track;
         Start();
-        return tracks!.TryGetValue(track, out var task) ? task.GetAwaiter().GetResult() : null;
+        return done.Task.GetAwaiter().GetResult();
+    }
+
+    private void RenderAll()
+    {
+        var pending = new List<MusicTrackPlan>(MusicTracks.All);
+        while (pending.Count > 0)
+        {
+            var next = pending.Find(p => p.Name == wanted) ?? pending[0];
+            pending.Remove(next);
+            try
+            {
+                var clip = MusicComposer.Render(next);
+                ready[next.Name] = clip;
+                if (waiting.TryGetValue(next.Name, out var done)) done.TrySetResult(clip);
+            }
+            catch (Exception e)
+            {
+                // The game goes on without this track.
+                Log.Error($"Making the music \"{next.Name}\" failed: {e.Message}");
+                if (waiting.TryGetValue(next.Name, out var done)) done.TrySetException(e);
+            }
+        }
     }
 }

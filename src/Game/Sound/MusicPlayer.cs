@@ -16,6 +16,9 @@ public sealed class MusicPlayer : ObjectSingleton<MusicPlayer>, IBindablePropert
     public const string AudioLevelKey = "MusicPlayer.AudioLevel";
     public const string MenuTrack = "Menu";
 
+    /// <summary>The music bus's share of the mix: under the effects, so a push or a click is heard over the tune.</summary>
+    public const float MixVolume = 0.4f;
+
     /// <summary>Seconds a track takes to fade out before the next one starts.</summary>
     public const float FadeSeconds = 0.8f;
 
@@ -54,6 +57,7 @@ public sealed class MusicPlayer : ObjectSingleton<MusicPlayer>, IBindablePropert
         audioSource.IgnoreListenerVolume = true;
         audioSource.Bus = AudioBus.Music;
         audioSource.Loop = true;
+        World.Audio.SetBusVolume(AudioBus.Music, MixVolume);
         audioLevel = World.Store.PrefsGetEnum(AudioLevelKey, AudioLevels.Percent100);
         Apply();
     }

@@ -38,7 +38,7 @@ public sealed class MusicPlayerTests
         Assert.True(source.IsPlaying);
         Assert.True(source.Loop);
         Assert.Equal(AudioBus.Music, source.Bus);
-        Assert.Equal(0.75f, w.World.Audio.ActiveVoices.Single().Volume);
+        Assert.Equal(0.75f * MusicPlayer.MixVolume, w.World.Audio.ActiveVoices.Single().Volume);
     }
 
     [Fact]
@@ -55,7 +55,8 @@ public sealed class MusicPlayerTests
         music.AudioLevel = AudioLevels.Percent25;
         Assert.True(music.Source.IsPlaying);
         Assert.Equal(pausedAt, music.Source.Time);
-        Assert.Equal(0.25f, w.World.Audio.ActiveVoices.Single().Volume);
+        Assert.Equal(0.25f, music.Source.Volume);
+        Assert.Equal(0.25f * MusicPlayer.MixVolume, w.World.Audio.ActiveVoices.Single().Volume);
         Assert.Equal("Percent25", w.World.Store.GetString(MusicPlayer.AudioLevelKey, ""));
     }
 
@@ -67,7 +68,7 @@ public sealed class MusicPlayerTests
         var (w, music) = Start();
         w.Sounds.AudioLevel = soundLevel;
         w.Step();
-        Assert.Equal(1f, w.World.Audio.ActiveVoices.Single(v => v.Source == music.Source).Volume);
+        Assert.Equal(MusicPlayer.MixVolume, w.World.Audio.ActiveVoices.Single(v => v.Source == music.Source).Volume);
     }
 
     [Fact]
