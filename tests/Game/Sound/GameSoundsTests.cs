@@ -1,0 +1,65 @@
+using Vantorel.Engine.Audio;
+using Vantorel.Input;
+using Vantorel.Tests.Flow;
+using Xunit;
+
+namespace Vantorel.Tests.Sound;
+
+/// <summary>The sounds a player hears from the menus and the flow, on the whole game run headless.</summary>
+public sealed class GameSoundsTests
+{
+    private static NullAudioBackend Device(GameDriver d) => (NullAudioBackend)d.World.Audio.Backend!;
+
+    private static PlayedSound[] Heard(GameDriver d, string clipPrefix) =>
+        Device(d).PlayedSounds().Where(p => p.Clip.StartsWith(clipPrefix, StringComparison.Ordinal)).ToArray();
+
+    [Fact]
+    public void The_menus_sound_when_the_focus_moves_a_button_is_pressed_and_the_player_goes_back()
+    {
+        using var d = GameDriver.ThreeLevels(begin: false);
+        d.Step(5);
+        Device(d).ClearPlayed();
+        var first = d.World.Interface.Focused;
+
+        d.World.Input.SetAxis(InputActions.MovementY, -1f);
+        d.Step();
+        d.World.Input.SetAxis(InputActions.MovementY, 0f);
+        d.Step();
+        Assert.NotSame(first, d.World.Interface.Focused);
+        Assert.Single(Heard(d, "Menu move"));
+
+        d.Press(InputActions.Interact); // the level select
+        Assert.Single(Heard(d, "Menu click"));
+        d.Press(InputActions.Back);
+        Assert.NotEmpty(Heard(d, "Menu back"));
+        Assert.All(Device(d).PlayedSounds().Where(p => p.Clip.StartsWith("Menu", StringComparison.Ordinal)),
+            p => Assert.Equal(AudioBus.Interface, p.Bus));
+    }
+
+    [Fact]
+    public void A_win_plays_the_fanfare_once_on_the_interface_at_any_game_speed_and_the_medal_lands_with_its_sound()
+    {
+        using var d = GameDriver.ThreeLevels();
+        d.World.Time.TimeScale = 2f;
+        d.Win(2);
+        d.WaitForResults();
+        d.Step(120);
+        var fanfare = Assert.Single(Heard(d, "Win fanfare"));
+        Assert.Equal(AudioBus.Interface, fanfare.Bus);
+        Assert.Equal(1f, fanfare.Pitch);
+        Assert.Single(Heard(d, "Medal"));
+        Assert.NotEmpty(Heard(d, "Step"));
+    }
+
+    [Fact]
+    public void Restarting_sounds_and_the_music_follows_the_level_theme()
+    {
+        using var d = GameDriver.ThreeLevels();
+        // The tracks are made on a worker in real time; frames here take no time at all.
+        Vantorel.Sound.GeneratedMusic.Shared.Wait(Vantorel.Sound.MusicTracks.Light);
+        d.RunUntil(() => Vantorel.Sound.MusicPlayer.Of(d.World)!.CurrentTrack == Vantorel.Sound.MusicTracks.Light, "the level's music", budget: 300);
+        Device(d).ClearPlayed();
+        d.Game.RestartPlay();
+        Assert.Single(Heard(d, "Restart"));
+    }
+}
