@@ -116,6 +116,8 @@ public static class SoundEffects
             var delay = Frames(0.028f);
             for (var i = n - 1; i >= delay; i--) data[i] += data[i - delay] * echo;
         }
+        // Soles, not hiss: little above a few kilohertz.
+        Darken(data, MathF.Max(grit, ring) * 2.2f);
         return data;
     }
 
@@ -170,7 +172,8 @@ public static class SoundEffects
         {
             var t = i / (float)n;
             var hz = 1700f * MathF.Pow(0.16f, t) * (1f + (seed - 2) * 0.08f);
-            var swell = MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.6f)) * (1f - t * 0.6f);
+            // Swells fast, then thins out over the whole clip as the block drops away.
+            var swell = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(t, 0.55f)), 2f);
             data[i] = filter.Process(White(random), hz, 3f) * swell;
         }
         return data;
@@ -232,6 +235,7 @@ public static class SoundEffects
                 * Strike(t, 0.001f, 0.025f);
         }
         Array.Reverse(tick);
+        Darken(tick, 4500f);
         return tick;
     }
 
@@ -277,6 +281,8 @@ public static class SoundEffects
             var bell = MathF.Sin(TwoPi * NoteHz(84) * t) * Strike(t, 0.002f, 0.5f) + 0.4f * MathF.Sin(TwoPi * NoteHz(84) * 2.76f * t) * Strike(t, 0.002f, 0.2f);
             data[i] += 0.09f * sum * env + 0.25f * bell;
         }
+        // The plucks start from noise; above 7 kHz it is only hiss.
+        Darken(data, 7000f);
         return data;
     }
 
@@ -304,6 +310,11 @@ public static class SoundEffects
             phase += TwoPi * hz / Rate;
             data[i] = 1.1f * MathF.Sin(phase) * Strike(t, 0.002f, 0.12f) + 0.6f * crack.Process(white, 900f, 1f) * Strike(t, 0.001f, 0.02f);
         }
+        // The rush is air, not hiss.
+        var fallPart = data[..impact];
+        Darken(fallPart, 3500f);
+        Array.Copy(fallPart, data, impact);
+
         // Sparkles: short high bell tones on a pentatonic scale, scattered after the landing.
         int[] scale = { 84, 86, 88, 91, 93, 96, 98 };
         for (var s = 0; s < 9; s++)
@@ -387,6 +398,7 @@ public static class SoundEffects
             var t = i / (float)Rate;
             data[i] = (filter.Process(White(random), hz, 3f) + 0.3f * MathF.Sin(TwoPi * hz * 0.5f * t)) * Strike(t, 0.0005f, 0.006f);
         }
+        Darken(data, 6500f);
         return data;
     }
 

@@ -63,6 +63,19 @@ public static class Synth
         return sum;
     }
 
+    /// <summary>Softens the highs above <paramref name="hz"/> (two one-pole low-passes in a row, 12 dB an octave).</summary>
+    public static void Darken(float[] data, float hz)
+    {
+        var k = LowPassCoefficient(hz);
+        float a = 0f, b = 0f;
+        for (var i = 0; i < data.Length; i++)
+        {
+            a += (data[i] - a) * k;
+            b += (a - b) * k;
+            data[i] = b;
+        }
+    }
+
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
     public static void NormalizePeak(float[] data, float peak)
     {
