@@ -62,8 +62,10 @@ public sealed class SoundOutputTests
         Assert.InRange(menuRms, -40.0, -12.0);
         Assert.True(PulseCapture.PeakDb(menu) < -1.0, "the music stays under -1 dBFS");
 
-        // The first level: the hero stands below a block; pushing up moves it. The push comes once the music plays.
-        string[] push = { "play", Level("level-01"), "--frames", "330", "--press", "240:MovementY+" };
+        // The first level: the hero stands below a block; pushing up moves it, and undo puts it back for the next push.
+        // The track is made on a worker while the level runs, so pushes keep coming until well after it has started.
+        string[] push = { "play", Level("level-01"), "--width", "480", "--height", "270", "--frames", "720", "--press",
+            "200:MovementY+,260:Undo,320:MovementY+,380:Undo,440:MovementY+,500:Undo,560:MovementY+,620:Undo,680:MovementY+" };
         // The same track starts at the first sound of each take: lined up there, the takes differ only where the push is heard.
         var heard = PulseCapture.EnvelopeFromOnsetDb(Record(pulse!, display!, null, push), Window);
         var musicOnly = PulseCapture.EnvelopeFromOnsetDb(Record(pulse!, display!, EffectsOff, push), Window);

@@ -83,7 +83,7 @@ public static class MainSceneBuilder
         ui.ShowMainMenu(false);
     }
 
-    /// <summary>The sound and music players, the vibration switch and the interface's sounds; the music starts rendering now.</summary>
+    /// <summary>The sound and music players, the vibration switch and the interface's sounds. The music is made on a worker from the first frame, the track wanted then first.</summary>
     private static void AddSound(Scene scene)
     {
         var world = scene.World;
@@ -91,7 +91,6 @@ public static class MainSceneBuilder
         var music = new SceneObject(nameof(MusicPlayer), scene) { SurvivesSceneUnload = true };
         music.AddComponent<AudioSource>();
         var player = music.AddComponent<MusicPlayer>();
-        GeneratedMusic.Shared.Start();
         player.music = GeneratedMusic.Shared;
         player.wantedTrack = () => Game.Of(world)?.CurrentLevel is { IsDestroyed: false } level ? MusicTracks.ForTheme(level.Theme) : MusicTracks.Menu;
         new SceneObject(nameof(VibrationPlayer), scene) { SurvivesSceneUnload = true }.AddComponent<VibrationPlayer>();
