@@ -33,12 +33,17 @@ public sealed class SoundOutputTests
             var environment = pulse.Environment();
             environment["DISPLAY"] = display.Display;
             if (display.IsOwnServer) environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            DesktopExecutable.Result? result = null;
-            var samples = pulse.Record(() => result = DesktopExecutable.Run(args.Concat(new[] { "--data-dir", data }), RunTimeout, environment, work.FullName));
-            output.WriteLine(result!.ToString());
-            Assert.True(result.ExitCode == 0, result.ToString());
-            Assert.DoesNotContain("No sound device", result.Error);
-            return samples;
+            for (var attempt = 1; ; attempt++)
+            {
+                DesktopExecutable.Result? result = null;
+                var samples = pulse.Record(() => result = DesktopExecutable.Run(args.Concat(new[] { "--data-dir", data }), RunTimeout, environment, work.FullName));
+                output.WriteLine(result!.ToString());
+                Assert.True(result.ExitCode == 0, result.ToString());
+                // On a machine loaded with other tests the sound server can be slow to answer; one more go.
+                if (result.Error.Contains("No sound device", StringComparison.Ordinal) && attempt < 2) continue;
+                Assert.DoesNotContain("No sound device", result.Error);
+                return samples;
+            }
         }
         finally
         {

@@ -31,15 +31,20 @@ public sealed class PulseCapture : IDisposable
     {
         whyNot = null;
         if (!OperatingSystem.IsLinux()) { whyNot = "recording the sound output needs PulseAudio on Linux"; return null; }
-        foreach (var tool in new[] { "pulseaudio", "parec" })
+        foreach (var tool in new[] { "pulseaudio", "parec", "pactl" })
             if (!OnPath(tool)) { whyNot = $"{tool} is not installed"; return null; }
 
         var capture = new PulseCapture(Directory.CreateTempSubdirectory("vantorel-pulse-"));
         var result = capture.RunTool("pulseaudio", TimeSpan.FromSeconds(15), "-D", "--exit-idle-time=-1", "-n",
             $"--load=module-null-sink sink_name={SinkName}", "--load=module-native-protocol-unix");
-        var socket = Path.Combine(capture.RuntimeDirectory, "pulse", "native");
-        for (var i = 0; i < 50 && !File.Exists(socket); i++) Thread.Sleep(100);
-        if (!File.Exists(socket))
+        // Ready once it lists the sink; a busy machine can take a while.
+        var ready = false;
+        for (var i = 0; i < 100 && !ready; i++)
+        {
+            ready = capture.RunTool("pactl", TimeSpan.FromSeconds(5), "list", "short", "sinks").Contains(SinkName, StringComparison.Ordinal);
+            if (!ready) Thread.Sleep(100);
+        }
+        if (!ready)
         {
             whyNot = $"the private PulseAudio server did not start ({result.Trim()})";
             capture.Dispose();

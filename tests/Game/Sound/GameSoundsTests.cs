@@ -55,7 +55,8 @@ public sealed class GameSoundsTests
     public void Restarting_sounds_and_the_music_follows_the_level_theme()
     {
         using var d = GameDriver.ThreeLevels();
-        // The tracks are made on a worker in real time; frames here take no time at all.
+        // Headless runs make no music; this one asks for it. Tracks are made on a worker in real time, frames here take none.
+        Vantorel.Sound.MusicPlayer.Of(d.World)!.music = Vantorel.Sound.GeneratedMusic.Shared;
         Vantorel.Sound.GeneratedMusic.Shared.Wait(Vantorel.Sound.MusicTracks.Light);
         d.RunUntil(() => Vantorel.Sound.MusicPlayer.Of(d.World)!.CurrentTrack == Vantorel.Sound.MusicTracks.Light, "the level's music", budget: 300);
         Device(d).ClearPlayed();

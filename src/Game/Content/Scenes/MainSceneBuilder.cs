@@ -91,7 +91,8 @@ public static class MainSceneBuilder
         var music = new SceneObject(nameof(MusicPlayer), scene) { SurvivesSceneUnload = true };
         music.AddComponent<AudioSource>();
         var player = music.AddComponent<MusicPlayer>();
-        player.music = GeneratedMusic.Shared;
+        // Music is made only where it can be heard: a headless run or a machine without sound skips the work.
+        if (world.Audio.Backend is not (null or NullAudioBackend)) player.music = GeneratedMusic.Shared;
         player.wantedTrack = () => Game.Of(world)?.CurrentLevel is { IsDestroyed: false } level ? MusicTracks.ForTheme(level.Theme) : MusicTracks.Menu;
         new SceneObject(nameof(VibrationPlayer), scene) { SurvivesSceneUnload = true }.AddComponent<VibrationPlayer>();
         new SceneObject(nameof(InterfaceSounds), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSounds>();
