@@ -85,6 +85,7 @@ public sealed class InterfaceSounds : ObjectSingleton<InterfaceSounds>
     private void ListenToButtons(SceneObject root)
     {
         found.Clear();
+        heard.RemoveWhere(static b => b.IsDestroyed);
         root.GetComponentsInChildren(found, includeInactive: true);
         foreach (var button in found)
         {

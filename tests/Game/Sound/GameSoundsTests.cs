@@ -63,4 +63,28 @@ public sealed class GameSoundsTests
         d.Game.RestartPlay();
         Assert.Single(Heard(d, "Restart"));
     }
+
+    [Theory]
+    [InlineData(Vantorel.Flow.DialogSpeeds.Normal, true)]
+    [InlineData(Vantorel.Flow.DialogSpeeds.Instant, false)]
+    public void Letters_tick_as_they_appear_unless_the_dialogue_is_instant_and_each_advance_pops(Vantorel.Flow.DialogSpeeds speed, bool ticks)
+    {
+        using var d = GameDriver.ThreeLevels();
+        d.RunUntil(() => d.IsAwaitingHero, "the landing");
+        d.User.ChangeDialogSpeed(speed);
+        d.CurrentLevel.dialogOpen = true;
+        Device(d).ClearPlayed();
+        d.Hud.ShowDialog(null, new[] { "Hello there, traveller.", "Second page." });
+        d.Step(60);
+
+        var typing = Heard(d, "Text typing");
+        Assert.Equal(ticks, typing.Length > 0);
+        for (var i = 1; i < typing.Length; i++)
+            Assert.True((typing[i].Frame - typing[i - 1].Frame) * GameDriver.FrameTime >= Vantorel.Sound.InterfaceSounds.TypingInterval - 1e-4,
+                "ticks are spaced so they never buzz");
+        Assert.Empty(Heard(d, "Text advance"));
+
+        d.Press(InputActions.Interact);
+        Assert.Single(Heard(d, "Text advance"));
+    }
 }
