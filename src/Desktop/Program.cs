@@ -19,6 +19,7 @@ public static class Program
         app.Register(new CheckCommand());
         app.Register(new ScoreLinkCommand());
         app.Register(new VerifyScoreCommand());
+        app.Register(new SoundsCommand());
         return app;
     }
 }

@@ -54,7 +54,7 @@ public sealed class DesktopHost
             return CommandLineApp.ExitFailure;
         }
 
-        using var audio = AudioProbe.Open();
+        using var audio = AudioOutput.Open();
         using var font = HostFont.Load(fontPath);
         var feeder = new InputFeeder(new RaylibInputDevices());
         if (feeder.CountGamepads() == 0) Log.Information("No gamepad connected; keyboard and mouse steer.");
@@ -65,7 +65,7 @@ public sealed class DesktopHost
 
         using var renderer = new SceneRenderer(font);
         var frame = new DesktopFrame(renderer, window);
-        var platform = new DesktopPlatform(window, feeder, frame, audio: null)
+        var platform = new DesktopPlatform(window, feeder, frame, audio.Mixer)
         {
             Language = options.Language ?? DeviceLanguage.From(context.Environment),
             IsDevelopmentBuild = options.Development,

@@ -56,6 +56,9 @@ public sealed class AudioSource : Component
 
     public bool PlayOnEnable { get; set; }
 
+    /// <summary>The mixer bus the source plays on; its bus volume scales every voice of the source.</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>Play at this source's volume alone, ignoring the listener volume (<see cref="AudioSystem.ListenerVolume"/>).</summary>
     public bool IgnoreListenerVolume { get; set; }
 

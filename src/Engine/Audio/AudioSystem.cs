@@ -12,6 +12,7 @@ public sealed class AudioSystem
     private readonly Stack<AudioVoice> pool = new();
     private IAudioBackend? backend;
     private float listenerVolume = 1f;
+    private readonly float[] busVolumes = { 1f, 1f, 1f };
 
     internal AudioSystem() { }
 
@@ -21,6 +22,12 @@ public sealed class AudioSystem
         get => listenerVolume;
         set => listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>A bus's own volume, 0..1, on top of each source's volume (and the listener's, for sources that heed it).</summary>
+    public float GetBusVolume(AudioBus bus) => busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume) =>
+        busVolumes[(int)bus] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
 
     /// <summary>The device; swapping it stops every voice on the old one and starts them on the new one where they are.</summary>
     public IAudioBackend? Backend

@@ -25,15 +25,21 @@ public sealed class AudioVoice
     /// <summary>The frame the voice started in; it first advances on the frame after.</summary>
     internal int StartFrame;
 
-    /// <summary>Volume to play at: the source's volume, this voice's scale and, unless the source ignores it, the listener's.</summary>
+    /// <summary>
+    /// Volume to play at: the source's volume, this voice's scale, its bus's volume and, unless the source ignores
+    /// it, the listener's.
+    /// </summary>
     public float Volume
     {
         get
         {
-            var v = Source.Volume * VolumeScale;
-            return Source.IgnoreListenerVolume ? v : v * Source.World.Audio.ListenerVolume;
+            var audio = Source.World.Audio;
+            var v = Source.Volume * VolumeScale * audio.GetBusVolume(Source.Bus);
+            return Source.IgnoreListenerVolume ? v : v * audio.ListenerVolume;
         }
     }
+
+    public AudioBus Bus => Source.Bus;
 
     public float Pitch => Source.Pitch;
 

@@ -36,7 +36,8 @@ public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink,
     public IFrameClock Clock => this;
     public IFrameSink Frame => this;
     public IPlatform Platform => this;
-    public IAudioBackend? Audio => null;
+    /// <summary>No device: a back-end that only notes what played, so runs can tell what a player would have heard.</summary>
+    public IAudioBackend? Audio { get; set; } = new NullAudioBackend();
     IWindow IPlatform.Window => this;
     IClipboard IPlatform.Clipboard => this;
     IControlNames IPlatform.Controls => this;

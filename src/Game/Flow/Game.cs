@@ -169,6 +169,7 @@ public sealed class Game : ObjectSingleton<Game>
 
     public void RestartPlay()
     {
+        Sound.InterfaceSounds.Of(World)?.PlayRestart();
         if (currentLevelInfo != null) BeginPlay(currentLevelInfo, currentPlayType);
         // A level file played on its own has no catalogue entry, but its scene can still be loaded again.
         else if (currentLevel != null && currentSceneName != null && World.HasScene(currentSceneName)) BeginLoad(null, currentSceneName, PlayTypes.None);

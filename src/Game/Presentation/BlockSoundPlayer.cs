@@ -42,7 +42,7 @@ public sealed class BlockSoundPlayer : Component
             if (!wedging && block.IsWedging()) wedging = true;
         }
 
-        if (!wedging && isWedging) wedgeSound.Play(SoundDomains.World, 1f);
+        if (!wedging && isWedging) wedgeSound.Play(World, SoundDomains.World, 1f);
         isWedging = wedging;
 
         if (slideSource != null && sliding != slideSource.IsPlaying)

@@ -4,17 +4,15 @@ using Vantorel.Engine.Audio;
 namespace Vantorel.Sound;
 
 /// <summary>
-/// A sound effect described by value inside the component that makes it: candidate clips, a volume and
-/// a pitch variance. Playing picks a clip at random and varies its pitch; world sounds follow the game speed.
+/// A sound effect described by value inside the component that makes it: candidate clips, a volume and a pitch
+/// variance. Playing picks a clip at random, varies its pitch (world sounds also follow the game speed) and hands it
+/// to the world's <see cref="SoundPlayer"/>; a world without one stays silent.
 /// </summary>
 public struct SoundGenerator
 {
     public AudioClip?[]? AudioClips;
     public float Volume;
     public float PitchVariance;
-
-    /// <summary>The source the sound is played on; the owner of the generator provides it.</summary>
-    public AudioSource? Output;
 
     public SoundGenerator() => Reset();
 
@@ -26,20 +24,32 @@ public struct SoundGenerator
         PitchVariance = 0f;
     }
 
-    /// <summary>Plays one clip, chosen at random; an empty pick plays nothing.</summary>
-    public readonly void Play(SoundDomains domain, float volumeFactor)
+    /// <summary>Sets the candidates, loudness and variance in one go (scene builders).</summary>
+    public static SoundGenerator Of(AudioClip[] clips, float volume = 1f, float pitchVariance = 0f) =>
+        new() { AudioClips = clips, Volume = volume, PitchVariance = pitchVariance };
+
+    /// <summary>True when there is at least one clip to pick.</summary>
+    public readonly bool HasClips
+    {
+        get
+        {
+            if (AudioClips == null) return false;
+            foreach (var c in AudioClips) if (c != null) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Plays one clip, chosen at random; an empty pick plays nothing (no other entry is tried).</summary>
+    public readonly void Play(World world, SoundDomains domain, float volumeFactor)
     {
         var clips = AudioClips;
-        var output = Output;
-        if (clips == null || clips.Length == 0 || output == null) return;
-        var random = output.World.Random;
+        if (clips == null || clips.Length == 0) return;
+        var random = world.Random;
         var clip = clips[random.Next(clips.Length)];
         if (clip == null) return;
-        var pitch = 1f + (random.NextSingle() * 2f - 1f) * PitchVariance;
-        if (domain == SoundDomains.World) pitch *= output.World.Time.TimeScale;
-        output.Clip = clip;
-        output.Volume = Volume * volumeFactor;
-        output.Pitch = pitch;
-        output.Play();
+        // Both ends of the variance are reachable.
+        var pitch = 1f + (random.Next(0, (1 << 24) + 1) / (float)(1 << 24) * 2f - 1f) * PitchVariance;
+        if (domain == SoundDomains.World) pitch *= world.Time.TimeScale;
+        SoundPlayer.Of(world)?.Play(clip, Volume * volumeFactor, pitch, domain);
     }
 }

@@ -139,6 +139,7 @@ public sealed partial class HUD : Component
         {
             ShowNextText();
         }
+        Sound.InterfaceSounds.Of(World)?.PlayTextAdvance();
         return true;
     }
 

@@ -145,8 +145,7 @@ public sealed class LevelPresentationTests
         Assert.NotNull(level.GetComponent<BlockSoundPlayer>()!.slideSource);
         Assert.Same(LevelSounds.Slide, level.GetComponent<BlockSoundPlayer>()!.slideSource!.Clip);
         Assert.True(level.GetComponent<BlockSoundPlayer>()!.slideSource!.Loop);
-        Assert.NotNull(level.GetComponent<BlockSoundPlayer>()!.wedgeSound.Output);
-        Assert.Contains(LevelSounds.Wedge, level.GetComponent<BlockSoundPlayer>()!.wedgeSound.AudioClips!);
+        Assert.Equal(Vantorel.Sound.SoundEffects.Wedge, level.GetComponent<BlockSoundPlayer>()!.wedgeSound.AudioClips!);
         var marker = Only<ExitRenderer>(level);
         Assert.Equal((3f, 2f), (marker.Transform.LocalPosition.X, marker.Transform.LocalPosition.Z));
     }

@@ -40,9 +40,10 @@ public sealed class BlockSoundPlayerTests
     {
         var h = Harness("._.");
         var block = h.AddBlock(new Location(1, 0));
-        var output = AddSource(h, "Wedge", AudioClip.Silent("wedge", 0.1f), loop: false);
-        h.Sounds.wedgeSound.AudioClips = new AudioClip?[] { output.Clip };
-        h.Sounds.wedgeSound.Output = output;
+        // Effects are heard through the world's sound player.
+        new SceneObject(nameof(Vantorel.Sound.SoundPlayer), h.World).AddComponent<Vantorel.Sound.SoundPlayer>();
+        var wedge = AudioClip.Silent("wedge", 0.1f);
+        h.Sounds.wedgeSound.AudioClips = new AudioClip?[] { wedge };
         h.Start();
 
         block.ChangeBlockState(BlockStates.Low);
@@ -53,7 +54,7 @@ public sealed class BlockSoundPlayerTests
             var wedgingBefore = block.IsWedging();
             h.Step();
             if (wedgingBefore) lastWedgingFrame = frame;
-            var plays = device.Started.Count(s => s == output);
+            var plays = device.Started.Count(s => s.Clip == wedge);
             Assert.InRange(plays, 0, 1);
             if (plays == 1) playedFrame ??= frame;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Audio;
+using Vantorel.Sound;
 using Vantorel.Engine.Rendering;
 using Vantorel.Pieces;
 using Vantorel.Presentation;
@@ -16,7 +17,7 @@ namespace Vantorel.Content.Scenes;
 /// camera's lens. A separate step, so simulation and checking never touch art. Run it on the inactive level
 /// (built with <c>activate: false</c>), then activate the level; every hook then sees complete objects.
 /// <code>
-/// Level                 Level, BlockSoundPlayer, AudioSources (slide, wedge)
+/// Level                 Level, BlockSoundPlayer, LevelSoundCues, AudioSource (slide)
 ///   Level Camera        LevelCamera, Camera, ChildCamera
 ///   Hero                Hero, HeroRenderer, WrapRenderer, ModelRotationRenderer   Model … (see CharacterModels)
 ///   NPC 4               NPC, HeroRenderer, WrapRenderer, ModelRotationRenderer    Model … (its look by its portrait)
@@ -152,6 +153,9 @@ public static class LevelPresentationBuilder
 
         var model = art.BuildHero(heroObject, controller);
         hero.animator = model.Animator;
+        var steps = heroObject.AddComponent<FootstepPlayer>();
+        steps.animator = model.Animator;
+        steps.footstepSounds = FootstepPlayer.ShippedSounds();
         var wrap = heroObject.AddComponent<WrapRenderer>();
         // The hero turns its model's root; the copies must turn with it.
         wrap.synchronizeBaseTransform = true;
@@ -247,10 +251,7 @@ public static class LevelPresentationBuilder
         player.slideSource = slide;
         player.slidePitch = tunables.SlidePitch;
 
-        var wedge = levelObject.AddComponent<AudioSource>();
-        player.wedgeSound.AudioClips = new AudioClip?[] { LevelSounds.Wedge };
-        player.wedgeSound.Volume = LevelSounds.WedgeVolume;
-        player.wedgeSound.PitchVariance = LevelSounds.WedgePitchVariance;
-        player.wedgeSound.Output = wedge;
+        player.wedgeSound = SoundGenerator.Of(SoundEffects.Wedge, LevelSounds.WedgeVolume, LevelSounds.WedgePitchVariance);
+        levelObject.AddComponent<LevelSoundCues>();
     }
 }

@@ -1,11 +1,13 @@
 using Vantorel.Content.Levels;
 using Vantorel.Content.Strings;
 using Vantorel.Engine;
+using Vantorel.Engine.Audio;
 using Vantorel.Engine.Rendering;
 using Vantorel.Flow;
 using Vantorel.Input;
 using Vantorel.Presentation;
 using Vantorel.Social;
+using Vantorel.Sound;
 using Vantorel.UI;
 
 namespace Vantorel.Content.Scenes;
@@ -74,6 +76,7 @@ public static class MainSceneBuilder
         var user = new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true };
         user.AddComponent<User>();
         user.AddComponent<UserAchievements>();
+        AddSound(scene);
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
             .Use(StringCatalog.Load(Localization.ShippedStringsPath));
 
@@ -89,6 +92,21 @@ public static class MainSceneBuilder
         if (listing is { Entries.Count: > 0 } shown)
             LevelScenes.RegisterBackdrop(world, BackdropSceneName, shown.LevelFilePath(shown.Entries[0]));
         ui.ShowMainMenu(false);
+    }
+
+    /// <summary>The sound and music players, the vibration switch and the interface's sounds. The music is made on a worker from the first frame, the track wanted then first.</summary>
+    private static void AddSound(Scene scene)
+    {
+        var world = scene.World;
+        new SceneObject(nameof(SoundPlayer), scene) { SurvivesSceneUnload = true }.AddComponent<SoundPlayer>();
+        var music = new SceneObject(nameof(MusicPlayer), scene) { SurvivesSceneUnload = true };
+        music.AddComponent<AudioSource>();
+        var player = music.AddComponent<MusicPlayer>();
+        // Music is made only where it can be heard: a headless run or a machine without sound skips the work.
+        if (world.Audio.Backend is not (null or NullAudioBackend)) player.music = GeneratedMusic.Shared;
+        player.wantedTrack = () => Game.Of(world)?.CurrentLevel is { IsDestroyed: false } level ? MusicTracks.ForTheme(level.Theme) : MusicTracks.Menu;
+        new SceneObject(nameof(VibrationPlayer), scene) { SurvivesSceneUnload = true }.AddComponent<VibrationPlayer>();
+        new SceneObject(nameof(InterfaceSounds), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSounds>();
     }
 
     private static string? Notices(World world, CampaignListing? listing)

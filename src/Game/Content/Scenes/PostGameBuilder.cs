@@ -54,8 +54,9 @@ public static class PostGameBuilder
         post.menu = menu;
         var thud = obj.AddComponent<AudioSource>();
         thud.Volume = MedalSounds.Volume;
+        thud.Bus = AudioBus.Interface;
         post.thudSource = thud;
-        post.thudAudio = MedalSounds.Thud;
+        post.thudAudio = Sound.SoundEffects.Medal;
 
         // The level stays in sight behind, dimmed so that the panel reads over any floor.
         var veil = InterfaceBuilder.Child(obj, "Veil").Stretch().SceneObject.AddComponent<UIImage>();
