@@ -19,6 +19,7 @@ public sealed class BackdropDrift : Component
         var level = SceneObject.GetComponent<Level>();
         var camera = SceneObject.GetComponentInChildren<LevelCamera>();
         if (level == null || camera == null || level.Size.X <= 0) return;
+        camera.showPlayArea = false;
         var x = camera.Drift.X + speed * World.Time.UnscaledDeltaTime;
         if (x >= level.Size.X) x -= level.Size.X;
         camera.Drift = new Vector3(x, 0f, 0f);

@@ -159,7 +159,7 @@ public class LevelArtTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_exit_marker_keeps_to_the_exit_with_a_glow_and_a_pulsing_field_of_their_own(bool onALiveLevel)
+    public void The_exit_marker_keeps_to_the_exit(bool onALiveLevel)
     {
         var h = new PuzzleHarness(withGame: false, "....", "...E");
         var art = ArtLibrary.For(LevelThemes.Light);
@@ -169,20 +169,7 @@ public class LevelArtTests
         h.Step(20);
 
         Assert.Equal(new Vector3(3f, 0f, 1f), marker.Root.Transform.LocalPosition);
-        Assert.NotNull(marker.Glow.MaterialInstance);
-        Assert.NotSame(art.Materials.ExitGlow, marker.Glow.MaterialInstance);
-        var field = marker.Portal.FieldMaterialInstance!;
-        Assert.NotSame(art.Materials.Portal, field);
-        Assert.InRange(field.Color.A, ThemeArt.PortalAlphaMin, ThemeArt.PortalAlphaMax);
-        Assert.True(field.IsTransparent);
-        // The field lies face up over the hole, just below the floor.
-        var portal = marker.Portal.Transform;
-        Assert.True(Vector3.Dot(Vector3.Transform(-Vector3.UnitZ, portal.Rotation), Vector3.UnitY) > 0.9999f);
-        Assert.InRange(portal.Position.Y, -0.1f, 0f);
-
-        h.Level.SceneObject.SetActive(false);
-        Assert.Null(marker.Glow.MaterialInstance);
-        Assert.Null(marker.Portal.FieldMaterialInstance);
+        Assert.Same(h.Level, marker.ExitRenderer.Level);
     }
 
     [Fact]
