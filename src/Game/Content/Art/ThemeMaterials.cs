@@ -32,6 +32,9 @@ public sealed class ThemeMaterials
         // Its own light, the same whatever the scene light: rings running outward over a turning swirl.
         Exit = new Material(ShaderKind.Glow, $"Exit ({name})")
         {
+            BlendMode = BlendMode.Opaque,
+            RenderQueue = Material.OpaqueQueue,
+            DepthWrite = true,
             MainTexture = ArtTextures.Exit(theme),
             Color = dark ? Color.FromHex(0x6CF0FF) : Color.FromHex(0xFFC23D),
         };

@@ -120,6 +120,7 @@ public static class TerrainMesh
                         var deep = PitDepth - 1f;
                         var center = new Vector3(x + d.X * 0.5f, -1f - deep * 0.5f, y + d.Y * 0.5f);
                         RendererUtils.AddPlane(positions, uvs, normals, pit, center, across, Vector3.UnitY * deep);
+                        UnitNormals(normals, 4);
                     }
                 }
             }
@@ -135,6 +136,13 @@ public static class TerrainMesh
         RendererUtils.AddPlane(positions, uvs, normals, indices, center, -East * BeamWidth, up);
         RendererUtils.AddPlane(positions, uvs, normals, indices, center, North * BeamWidth, up);
         RendererUtils.AddPlane(positions, uvs, normals, indices, center, -North * BeamWidth, up);
+        UnitNormals(normals, 16);
+    }
+
+    /// <summary>A plane's normal is its edges' cross product; faces with edges not one unit long get theirs made unit length.</summary>
+    private static void UnitNormals(List<Vector3> normals, int last)
+    {
+        for (var i = normals.Count - last; i < normals.Count; i++) normals[i] = Vector3.Normalize(normals[i]);
     }
 
     /// <summary>Builds into fresh lists and writes the result into <paramref name="mesh"/> (three sub-meshes).</summary>
