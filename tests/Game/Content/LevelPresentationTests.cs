@@ -301,6 +301,51 @@ public sealed class LevelPresentationTests
         AssertFramedAboutHero("after the walk");
     }
 
+    /// <summary>
+    /// However wide the window, the repeats of the level reach every corner of the picture (down to the slab's
+    /// underside), so the background never shows beside the world; a narrower window takes the extra copies away again.
+    /// </summary>
+    [Theory]
+    [InlineData(4, 10, 3440, 1440)]
+    [InlineData(3, 6, 2560, 1080)]
+    [InlineData(12, 3, 800, 600)]
+    public void The_copies_reach_the_picture_corners_at_any_window_shape(int width, int height, int pixelWidth, int pixelHeight)
+    {
+        var (world, level, _) = OpenLevel(width, height, new Location(1, 1));
+        var camera = StepAt(world, level, pixelWidth, pixelHeight, frames: 3);
+        var terrain = level.SceneObject.FindChild(LevelPresentationBuilder.TerrainObjectName)!.GetComponent<WrapRenderer>()!;
+
+        var reach = new Vector2(float.MinValue);
+        foreach (var copy in terrain.Children)
+            reach = Vector2.Max(reach, new Vector2(MathF.Abs(copy.Offset.X), MathF.Abs(copy.Offset.Y)));
+        for (var i = 0; i < 4; i++)
+        {
+            var ray = camera.ScreenPointToRay(new Vector2((i & 1) * pixelWidth, (i >> 1) * pixelHeight));
+            Assert.True(ray.IntersectPlane(Vector3.UnitY, new Vector3(0f, -1f, 0f), out var distance));
+            var hit = ray.GetPoint(distance);
+            // The copies cover the level's own tile widened by their reach in whole level sizes.
+            Assert.InRange(hit.X, -0.5f - reach.X * width, width - 0.5f + reach.X * width);
+            Assert.InRange(hit.Z, -0.5f - reach.Y * height, height - 0.5f + reach.Y * height);
+        }
+        var side = new Location(2 * (int)reach.X + 1, 2 * (int)reach.Y + 1);
+        Assert.Equal(side.X * side.Y - 1, terrain.Children.Length);
+        var hero = level.Hero!.GetComponent<WrapRenderer>()!;
+        Assert.Equal(terrain.Children.Length, hero.Children.Length);
+        Assert.All(hero.Children, c => Assert.Equal(
+            hero.MainWorker!.Transform.LocalPosition + new Vector3(width * c.Offset.X, 0f, height * c.Offset.Y),
+            c.ChildWorker.Transform.LocalPosition));
+
+        // The view drawn knows the level's own tile, to keep it fully lit.
+        var main = world.FindComponent<MainCamera>()!.MyCamera!;
+        Assert.True(main.Effects.HasTile);
+        Assert.Equal(new Vector2(-0.5f, -0.5f), main.Effects.TileMin);
+        Assert.Equal(new Vector2(width, height), main.Effects.TileSize);
+
+        var wide = terrain.Children.Length;
+        StepAt(world, level, 1280, 720, frames: 3);
+        if (pixelWidth > 2 * pixelHeight) Assert.True(terrain.Children.Length < wide, $"{terrain.Children.Length} copies at 1280 × 720, {wide} at {pixelWidth} × {pixelHeight}");
+    }
+
     [Fact]
     public void With_the_authored_camera_a_right_move_goes_right_on_screen()
     {

@@ -247,7 +247,8 @@ internal static class ShaderSources
                 float across = sin(PI * clamp(fragTexCoord.x, 0.0, 1.0));
                 float streaks = 0.6 + 0.4 * sin(TAU * (v * 2.5 - t * 1.2) + fragTexCoord.x * 4.0);
                 float k = pow(1.0 - v, 1.4) * across * streaks * colDiffuse.a;
-                finalColor = vec4(colDiffuse.rgb * k, k);
+                // Added at full weight: the light is the colour times its strength.
+                finalColor = vec4(colDiffuse.rgb * k, 1.0);
             }
         }
         """;

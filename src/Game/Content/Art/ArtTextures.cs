@@ -37,14 +37,17 @@ internal static class ArtTextures
     public static Texture2D Exit(LevelThemes theme)
     {
         var dark = theme == LevelThemes.Dark;
-        var floor = dark ? Color.FromHex(0x4A5470) : Color.FromHex(0xE3CFA4);
-        var rim = dark ? Color.FromHex(0x8FA0C8) : Color.FromHex(0xF6E6C0);
+        // The pad is unlit, so its corners take the floor tile a little darker, about as the scene light leaves it.
+        var floor = Ground(theme);
+        const float litShare = 0.86f;
+        var rim = dark ? Color.FromHex(0x8FA0C8) : Color.FromHex(0xF0DDB0);
         var well = dark ? Color.FromHex(0x0C2A4A) : Color.FromHex(0x8A4A10);
         return new TextureCanvas(TileSize, TileSize).Paint((u, v) =>
         {
             var r = new Vector2(u - 0.5f, v - 0.5f).Length() * 2f;
             var c = Paint.Mix(well, rim, Paint.SmoothStep(0.68f, 0.74f, r));
-            return Paint.Mix(c, floor, Paint.SmoothStep(0.86f, 0.92f, r));
+            var stone = Paint.Shade(floor.GetPixel(Math.Min((int)(u * TileSize), TileSize - 1), Math.Min((int)(v * TileSize), TileSize - 1)), litShare);
+            return Paint.Mix(c, stone, Paint.SmoothStep(0.84f, 0.9f, r));
         }).ToTexture($"Exit ({theme})", FilterMode.Bilinear, TextureWrapMode.Clamp);
     }
 
