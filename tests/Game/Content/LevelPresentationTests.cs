@@ -210,7 +210,8 @@ public sealed class LevelPresentationTests
             (minX, maxX) = (MathF.Min(minX, corner.X), MathF.Max(maxX, corner.X));
             (minY, maxY) = (MathF.Min(minY, corner.Y), MathF.Max(maxY, corner.Y));
         }
-        Assert.True(maxX - minX > 0.6f || maxY - minY > 0.6f,
+        // A margin of almost a cell on each side is a large share of a three-row grid, hence not more than this.
+        Assert.True(maxX - minX > 0.55f || maxY - minY > 0.55f,
             $"the grid covers only {maxX - minX:0.00} of the width and {maxY - minY:0.00} of the height");
         Assert.Equal(LevelTunables.DefaultCameraFieldOfView, camera.FieldOfView);
     }

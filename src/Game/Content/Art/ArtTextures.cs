@@ -80,8 +80,8 @@ internal static class ArtTextures
     }
 
     /// <summary>
-    /// A rail tile on a clear ground: two bold rails along u over two sleepers across, each rail with a dark outline so
-    /// it reads on pale and on dark floors alike; in dark levels the rails glow a little at their heart.
+    /// A rail tile on a faint bed: two bold rails along u over two sleepers across, each rail with a dark outline so it
+    /// reads on pale and on dark floors alike; in dark levels the rails glow a little at their heart.
     /// </summary>
     public static Texture2D Rail(LevelThemes theme)
     {
@@ -89,9 +89,11 @@ internal static class ArtTextures
         var sleeper = dark ? Color.FromHex(0x4A86A8) : Color.FromHex(0x7A4A26);
         var metal = dark ? Color.FromHex(0xB8F6FF) : Color.FromHex(0xC9D2DA);
         var outline = dark ? Color.FromHex(0x0A1830) : Color.FromHex(0x3A3430);
+        // A faint bed under the track, so the rail reads as one band even where a wall hides part of it.
+        var bed = dark ? Color.FromHex(0x7FE0FF, 0.16f) : Color.FromHex(0x3A2A1C, 0.18f);
         return new TextureCanvas(TileSize, TileSize).Paint((u, v) =>
         {
-            var c = Color.Clear;
+            var c = v > 0.16f && v < 0.84f ? bed : Color.Clear;
             var across = MathF.Abs(((u * 2f) % 1f) - 0.5f);
             if (across < 0.17f && v > 0.1f && v < 0.9f) c = across > 0.13f || v < 0.14f || v > 0.86f ? outline : sleeper;
             var rail = MathF.Min(MathF.Abs(v - 0.3f), MathF.Abs(v - 0.7f));
