@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Vantorel.Presentation;
 
 /// <summary>
-/// Which parts of walls and blocks thin out so the hero is never lost behind them: points above the floor that lie
-/// between the camera and the hero's middle, within an upright ellipse about the line between them (<see cref="Radius"/>, <see cref="SidewaysShare"/>). The host's lit
+/// Which parts of walls and blocks thin out so the hero is never lost behind them: points above the floor that stand
+/// nearer the camera than the hero (measured along the ground) and lie within an upright ellipse about the sight line
+/// to the hero's middle (<see cref="Radius"/> up and down, <see cref="SidewaysShare"/> of it sideways). The host's lit
 /// shader applies this very rule per pixel (keep the two in step); the level camera hands it the hero's middle.
 /// </summary>
 public static class SightLine
@@ -18,8 +19,11 @@ public static class SightLine
     /// <summary>Sideways across the picture the thinning reaches this share of <see cref="Radius"/>, like the figure it uncovers.</summary>
     public const float SidewaysShare = 0.6f;
 
-    /// <summary>How much closer to the camera than the hero's middle a point must be to count as in front.</summary>
-    public const float InFrontMargin = 0.3f;
+    /// <summary>
+    /// How much nearer the camera than the hero a point must stand, measured along the ground in the camera's heading,
+    /// to count as in front: a wall behind the hero, however high, never thins.
+    /// </summary>
+    public const float InFrontMargin = 0.25f;
 
     /// <summary>Points at or below this height (floors, sunk blocks) never thin out.</summary>
     public const float FloorHeight = 0.02f;
@@ -41,9 +45,12 @@ public static class SightLine
         var length = toFocus.Length();
         if (length < 1e-5f) return false;
         var direction = toFocus / length;
+        var heading = new Vector3(direction.X, 0f, direction.Z);
+        if (heading.LengthSquared() < 1e-8f) return false;
+        heading = Vector3.Normalize(heading);
+        if (Vector3.Dot(point - focus, heading) > -InFrontMargin) return false;
         var toPoint = point - eye;
         var along = Vector3.Dot(toPoint, direction);
-        if (along > length - InFrontMargin) return false;
         var off = toPoint - direction * along;
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
         var up = Vector3.Cross(direction, right);

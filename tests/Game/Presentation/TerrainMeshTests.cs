@@ -62,7 +62,7 @@ public class TerrainMeshTests
     /// <summary>Toward the exit a wall shows only its upper face, in the ground; the exit is a floor with the pad on top and the beam over it.</summary>
     private static Face[] WallExitFloor() => new[]
     {
-        new Face(0, V(0, 1, 0), Up), new Face(0, V(0, -1, 0), Down),
+        new Face(0, V(0, 1, 0), Up), new Face(0, V(0, 0, 0), Up), new Face(0, V(0, -1, 0), Down),
         new Face(0, V(0.5f, 0.5f, 0), East),
         new Face(0, V(-0.5f, 0.5f, 0), West),
         new Face(0, V(1, -1, 0), Down),
@@ -77,7 +77,7 @@ public class TerrainMeshTests
             // the pit's walls go on down to its floor, and a fog layer hangs low in it.
             "#._", LevelThemes.Light, new[]
             {
-                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, -1, 0), Down),
+                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, 0, 0), Up), new Face(0, V(0, -1, 0), Down),
                 new Face(0, V(0.5f, 0.5f, 0), East),
                 new Face(0, V(-0.5f, -0.5f, 0), West), new Face(0, V(-0.5f, 0.5f, 0), West),
                 new Face(0, V(1, 0, 0), Up), new Face(0, V(1, -1, 0), Down),
@@ -92,7 +92,7 @@ public class TerrainMeshTests
             // The same row in a dark level: the fog hangs half way down the slab.
             "#._", LevelThemes.Dark, new[]
             {
-                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, -1, 0), Down),
+                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, 0, 0), Up), new Face(0, V(0, -1, 0), Down),
                 new Face(0, V(0.5f, 0.5f, 0), East),
                 new Face(0, V(-0.5f, -0.5f, 0), West), new Face(0, V(-0.5f, 0.5f, 0), West),
                 new Face(0, V(1, 0, 0), Up), new Face(0, V(1, -1, 0), Down),
@@ -125,7 +125,7 @@ public class TerrainMeshTests
             // A lone wall is its own neighbour on every side: no side faces.
             "#", LevelThemes.Light, new[]
             {
-                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, -1, 0), Down),
+                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, 0, 0), Up), new Face(0, V(0, -1, 0), Down),
             }
         },
     };
@@ -146,7 +146,7 @@ public class TerrainMeshTests
         // Column 0: wall at y 0, pit at y 1, floor at y 2; the wall's −y neighbour wraps to the floor.
         Assert.Equal(new[]
         {
-            new Face(0, V(0, 1, 0), Up), new Face(0, V(0, -1, 0), Down),
+            new Face(0, V(0, 1, 0), Up), new Face(0, V(0, 0, 0), Up), new Face(0, V(0, -1, 0), Down),
             new Face(0, V(0, -0.5f, 0.5f), North), new Face(0, V(0, 0.5f, 0.5f), North),
             new Face(0, V(0, 0.5f, -0.5f), South),
             new Face(0, V(0, 0, 2), Up), new Face(0, V(0, -1, 2), Down),

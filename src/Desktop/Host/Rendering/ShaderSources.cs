@@ -109,11 +109,11 @@ internal static class ShaderSources
             return mix(vec3(grey), color, CopySaturation) * CopyBrightness;
         }
 
-        // Walls and blocks between the camera and the hero thin out: points above the floor that lie closer to the
-        // camera than the hero's middle and within focus.w of the line to it drop out in an ordered pattern, densest
-        // on the line. The same rule as the game's SightLine (keep them in step). With the tile known, the nearest
-        // repeat of the hero counts, so every copy is kept in sight alike.
-        const float InFrontMargin = 0.3;
+        // Walls and blocks between the camera and the hero thin out: points above the floor that stand nearer the
+        // camera than the hero along the ground, within an upright ellipse about the sight line to its middle, drop
+        // out in an ordered pattern, densest near the line. The same rule as the game's SightLine (keep them in
+        // step). With the tile known, the nearest repeat of the hero counts, so every copy is kept in sight alike.
+        const float InFrontMargin = 0.25;
         const float FloorHeight = 0.02;
         const float MostThinned = 0.85;
         const float SidewaysShare = 0.6;
@@ -135,9 +135,13 @@ internal static class ShaderSources
             float reach = length(toFocus);
             if (reach < 1e-5) return;
             vec3 direction = toFocus / reach;
+            // In front means nearer the camera along the ground: a wall behind the hero never thins, however high.
+            vec2 heading = direction.xz;
+            if (dot(heading, heading) < 1e-8) return;
+            heading = normalize(heading);
+            if (dot(fragWorld.xz - kept.xz, heading) > -InFrontMargin) return;
             vec3 toPoint = fragWorld - eyePosition;
             float along = dot(toPoint, direction);
-            if (along > reach - InFrontMargin) return;
             // Measured across the picture: narrower sideways than up and down, like the figure it uncovers.
             vec3 off = toPoint - direction * along;
             vec3 right = normalize(cross(vec3(0.0, 1.0, 0.0), direction));

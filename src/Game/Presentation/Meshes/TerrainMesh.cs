@@ -6,7 +6,7 @@ namespace Vantorel.Presentation.Meshes;
 
 /// <summary>
 /// The terrain of a level as one mesh in the level's space: a one-unit slab (top at 0, underside at −1) with walls
-/// one unit taller and pits cut through it. The exit is a floor cell that wears the exit's pad instead of a floor
+/// one unit taller (with a floor inside, for when its top thins out) and pits cut through it. The exit is a floor cell that wears the exit's pad instead of a floor
 /// top, with a beam of light rising from it; its neighbours treat it as floor, so no wall face belongs to the exit.
 /// Pits go on below the slab: their walls run down to <see cref="PitDepth"/>, where a floor closes them, and a fog
 /// layer hangs in them (half way through the slab in dark levels, lower in light ones). Side faces look at wrapped
@@ -88,6 +88,10 @@ public static class TerrainMesh
                 else if (t > 0)
                 {
                     RendererUtils.AddPlane(positions, uvs, normals, ground, new Vector3(x, t - 1, y), East, North);
+                    // A floor inside the wall, hidden by its top; where the top thins out to show the hero, it is
+                    // floor that shows through, not the sky.
+                    if (t > 1)
+                        RendererUtils.AddPlane(positions, uvs, normals, ground, new Vector3(x, 0, y), East, North);
                 }
                 if (t != 0)
                 {
