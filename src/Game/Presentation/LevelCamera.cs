@@ -107,8 +107,11 @@ public sealed class LevelCamera : Component
     /// <summary>Most rings of copies the wrapped objects make around the level, however wide the window.</summary>
     public const int MaxWrapRings = 8;
 
-    /// <summary>The ground height down to which the view must be covered: the slab's underside, seen through pits and at the edges.</summary>
-    private const float CoveredDepth = -1f;
+    /// <summary>
+    /// The height at which the view must be covered: the floor. What lies lower shows only through pits, whose walls
+    /// belong to cells already covered.
+    /// </summary>
+    private const float CoveredDepth = 0f;
 
     /// <summary>
     /// How many level sizes the copies must reach out from the level, along grid X and Y, so that no part of the view

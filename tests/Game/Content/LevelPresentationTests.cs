@@ -303,8 +303,8 @@ public sealed class LevelPresentationTests
     }
 
     /// <summary>
-    /// However wide the window, the repeats of the level reach every corner of the picture (down to the slab's
-    /// underside), so the background never shows beside the world; a narrower window takes the extra copies away again.
+    /// However wide the window, the repeats of the level reach every corner of the picture on the floor, so the
+    /// background never shows beside the world; a narrower window takes the extra copies away again.
     /// </summary>
     [Theory]
     [InlineData(4, 10, 3440, 1440)]
@@ -322,7 +322,7 @@ public sealed class LevelPresentationTests
         for (var i = 0; i < 4; i++)
         {
             var ray = camera.ScreenPointToRay(new Vector2((i & 1) * pixelWidth, (i >> 1) * pixelHeight));
-            Assert.True(ray.IntersectPlane(Vector3.UnitY, new Vector3(0f, -1f, 0f), out var distance));
+            Assert.True(ray.IntersectPlane(Vector3.UnitY, Vector3.Zero, out var distance));
             var hit = ray.GetPoint(distance);
             // The copies cover the level's own tile widened by their reach in whole level sizes.
             Assert.InRange(hit.X, -0.5f - reach.X * width, width - 0.5f + reach.X * width);
