@@ -14,6 +14,13 @@ public sealed class BackdropDrift : Component
     /// <summary>Cells per second.</summary>
     public float speed = 0.35f;
 
+    /// <summary>A level behind the menus has no player: its view marks no tile of its own and keeps no hero in sight.</summary>
+    protected override void OnEnable()
+    {
+        var camera = SceneObject.GetComponentInChildren<LevelCamera>();
+        if (camera != null) camera.showPlayArea = false;
+    }
+
     protected override void LateUpdate()
     {
         var level = SceneObject.GetComponent<Level>();

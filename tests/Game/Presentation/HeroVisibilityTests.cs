@@ -175,4 +175,20 @@ public class HeroVisibilityTests
         Assert.False(SightLine.Thins(eye, focus, at + new Vector3(0.55f, 0.9f, 0f)), "a wall beside");
         Assert.False(SightLine.Thins(eye, focus, at + new Vector3(-1.5f, 0.9f, 0.55f)), "a wall in front of the next cell");
     }
+
+    [Fact]
+    public void The_drawn_view_takes_the_levels_tile_and_focus_but_keeps_its_own_quality_switch()
+    {
+        var (world, level, camera) = Played("hero-behind-wall.json", 1280, 720);
+        camera.Effects.Enabled = false;
+        for (var i = 0; i < 3; i++) world.Step(1f / 60f);
+
+        var levelView = level.SceneObject.GetComponentInChildren<LevelCamera>()!.camera!;
+        Assert.True(levelView.Effects.Enabled, "the level's own camera is not the one switched");
+        Assert.False(camera.Effects.Enabled);
+        Assert.True(camera.Effects.HasTile);
+        Assert.True(camera.Effects.HasFocus);
+        Assert.Equal(levelView.Effects.Focus, camera.Effects.Focus);
+        Assert.Equal(new Vector2(level.Size.X, level.Size.Y), camera.Effects.TileSize);
+    }
 }
