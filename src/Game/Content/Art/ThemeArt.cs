@@ -36,7 +36,7 @@ public sealed class ThemeArt
     /// <summary>The bar between a block's cells: one unit along x, centred.</summary>
     public Mesh BlockBar => ArtMeshes.BlockBar;
 
-    /// <summary>The exit hole, for the terrain to copy in one unit down.</summary>
+    /// <summary>The exit's pad, for the terrain to lay on the exit cell's floor.</summary>
     public Mesh ExitMesh => ArtMeshes.Exit;
 
     /// <summary>Both themes' terrain materials, the fog scale and the exit model.</summary>

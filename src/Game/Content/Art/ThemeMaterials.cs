@@ -53,7 +53,7 @@ public sealed class ThemeMaterials
         Fog = new Material(ShaderKind.Fog, $"Fog ({name})")
         {
             MainTexture = ArtTextures.Fog(theme),
-            Color = dark ? Color.FromHex(0x8C7AB8, 0.85f) : Color.FromHex(0x8FA3B8, 0.55f),
+            Color = dark ? Color.FromHex(0x8C7AB8, 0.85f) : Color.FromHex(0x6E7C8C, 0.5f),
         };
         Fog.SetFloat(ShaderProperties.ScrollX, FogScrollX);
         Fog.SetFloat(ShaderProperties.ScrollY, FogScrollY);
