@@ -71,6 +71,9 @@ public sealed class Camera : Component
 
     public float Aspect => pixelWidth / (float)pixelHeight;
 
+    /// <summary>The play area's looks the host's shaders add (see <see cref="ViewEffects"/>).</summary>
+    public ViewEffects Effects { get; } = new();
+
     /// <summary>Maps world points into camera space: x right, y up, z forward, in world units.</summary>
     public Matrix4x4 WorldToCameraMatrix =>
         Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));

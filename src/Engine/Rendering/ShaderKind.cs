@@ -13,4 +13,6 @@ public enum ShaderKind
     Fog,
     /// <summary>Animated barrier: reads a phase from the normals' y and ring coordinates from the texture coordinates.</summary>
     Forcefield,
+    /// <summary>Unlit light that moves with the time: the exit's floor pad (rings and a swirl) or its rising beam.</summary>
+    Glow,
 }

@@ -22,6 +22,12 @@ public static class ShaderProperties
     /// <summary>Forcefield panels: how deep the running bands dim the panel, 0 (steady) to 1.</summary>
     public const string Bands = "_Bands";
 
+    /// <summary>Lit: 1 for walls and blocks, which thin out where they stand between the camera and the view's focus.</summary>
+    public const string Occluder = "_Occluder";
+
+    /// <summary>Glow: 0 for the floor pad, 1 for the beam rising from it.</summary>
+    public const string Beam = "_Beam";
+
     public const float DefaultScrollX = 0.03f;
     public const float DefaultScrollY = 0.015f;
     public const float DefaultDensity = 1f;

@@ -14,11 +14,19 @@ public sealed class BackdropDrift : Component
     /// <summary>Cells per second.</summary>
     public float speed = 0.35f;
 
+    /// <summary>A level behind the menus has no player: its view marks no tile of its own and keeps no hero in sight.</summary>
+    protected override void OnEnable()
+    {
+        var camera = SceneObject.GetComponentInChildren<LevelCamera>();
+        if (camera != null) camera.showPlayArea = false;
+    }
+
     protected override void LateUpdate()
     {
         var level = SceneObject.GetComponent<Level>();
         var camera = SceneObject.GetComponentInChildren<LevelCamera>();
         if (level == null || camera == null || level.Size.X <= 0) return;
+        camera.showPlayArea = false;
         var x = camera.Drift.X + speed * World.Time.UnscaledDeltaTime;
         if (x >= level.Size.X) x -= level.Size.X;
         camera.Drift = new Vector3(x, 0f, 0f);

@@ -31,7 +31,7 @@ public sealed class HeroExitHider : Component, IAnimationEventReceiver
         if (renderer != null) renderer.Enabled = false;
     }
 
-    /// <summary>Shows the model again (an undo took the hero back out of the hole).</summary>
+    /// <summary>Shows the model again (an undo took the hero back off the exit).</summary>
     public void Reveal()
     {
         if (renderer != null) renderer.Enabled = true;

@@ -44,8 +44,27 @@ public sealed class LevelCamera : Component
     /// <summary>Authored: the number of bisection steps.</summary>
     public int searchDepth;
 
+    /// <summary>
+    /// Authored: the most columns and rows framed. A larger level is framed by a window of this many cells that follows
+    /// the hero, so the hero stays large enough to read; a level within it is framed whole, as before.
+    /// </summary>
+    public Location maxFramedCells = new(16, 12);
+
+    /// <summary>Authored: how quickly a window over a large level catches up with the hero (per second).</summary>
+    public float followRate = 4f;
+
+    /// <summary>
+    /// Whether the view marks the level's own tile and keeps the hero in sight (see <see cref="ViewEffects"/>). Off for
+    /// a level shown behind the menus, which has no player.
+    /// </summary>
+    public bool showPlayArea = true;
+
     /// <summary>Distance from the level centre, found by the search and kept until the next framing.</summary>
     internal float distance;
+
+    // Where the framed window's middle stands on the ground; the level's centre unless the level is larger than the window.
+    private Vector3 viewCenter;
+    private bool hasViewCenter;
 
     // The level last framed and the picture it was framed for; a different aspect or lens frames it again.
     private Level? framedLevel;
@@ -71,14 +90,66 @@ public sealed class LevelCamera : Component
     public void NotifySizeChanged(Level level)
     {
         FramedSize = level.Size;
+        if (!ReferenceEquals(level, framedLevel)) hasViewCenter = false;
         framedLevel = level;
         if (!CanFrame) return;
         Transform.Rotation = Transform.LookRotation(forward, Vector3.UnitY);
         distance = SearchForDistance(level, distanceMin, distanceMax, searchDepth);
-        Transform.Position = GetCenter(level) - Direction * distance;
+        if (!hasViewCenter || !ReferenceEquals(level, framedLevel)) viewCenter = FollowTarget(level);
+        hasViewCenter = true;
+        Transform.Position = viewCenter - Direction * distance;
         framedPixelWidth = camera!.PixelWidth;
         framedPixelHeight = camera.PixelHeight;
         framedFieldOfView = camera.FieldOfView;
+        WrapRings = RingsInView(level);
+    }
+
+    /// <summary>Most rings of copies the wrapped objects make around the level, however wide the window.</summary>
+    public const int MaxWrapRings = 8;
+
+    /// <summary>
+    /// The height at which the view must be covered: the floor. What lies lower shows only through pits, whose walls
+    /// belong to cells already covered.
+    /// </summary>
+    private const float CoveredDepth = 0f;
+
+    /// <summary>
+    /// How many level sizes the copies must reach out from the level, along grid X and Y, so that no part of the view
+    /// shows the empty background: found from where the picture's corners meet the ground when the level is framed,
+    /// allowing for a window that follows the hero anywhere in the level. At least 1 each.
+    /// </summary>
+    public Location WrapRings { get; private set; } = new(1, 1);
+
+    private Location RingsInView(Level level)
+    {
+        var c = camera!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 4; i++)
+        {
+            var ray = c.ScreenPointToRay(new Vector2((i & 1) * c.PixelWidth, (i >> 1) * c.PixelHeight));
+            // A corner ray that never comes down to the ground sees the horizon: cover as far as allowed.
+            if (ray.Direction.Y >= -1e-4f || !ray.IntersectPlane(Vector3.UnitY, new Vector3(0f, CoveredDepth, 0f), out var distance))
+                return new Location(MaxWrapRings, MaxWrapRings);
+            var hit = ray.GetPoint(distance);
+            min = Vector2.Min(min, new Vector2(hit.X, hit.Z));
+            max = Vector2.Max(max, new Vector2(hit.X, hit.Z));
+        }
+        // The footprint about the view's middle, shifted to the farthest the middle can go: the level's centre when it
+        // is framed whole, either edge of the level when the window follows the hero.
+        var middle = Transform.Position + Direction * distance;
+        var size = level.Size;
+        var follows = FollowsHero(level);
+        return new Location(
+            Rings(min.X - middle.X, max.X - middle.X, size.X, follows),
+            Rings(min.Y - middle.Z, max.Y - middle.Z, size.Y, follows));
+    }
+
+    private static int Rings(float below, float above, int size, bool anywhere)
+    {
+        var reach = anywhere ? MathF.Max(-below, above) : MathF.Max(-below, above) - size * 0.5f;
+        var rings = (int)MathF.Ceiling(reach / size);
+        return Math.Clamp(rings, 1, MaxWrapRings);
     }
 
     /// <summary>Turns a direction as the player sees it into a grid direction (see <see cref="ScreenDirections"/>). Fixed; the camera's actual turn is not read.</summary>
@@ -119,16 +190,27 @@ public sealed class LevelCamera : Component
     public bool IsInBoundsAtDistance(Level level, float distance)
     {
         if (!CanFrame) return false;
-        Transform.Position = GetCenter(level) - Direction * distance;
-        var size = level.Size;
-        var lowX = -0.5f - padding;
-        var highX = size.X - 1 + 0.5f + padding;
-        var lowZ = -0.5f - padding;
-        var highZ = size.Y - 1 + 0.5f + padding;
+        var center = GetCenter(level);
+        Transform.Position = center - Direction * distance;
+        // A level larger than the window is tested as a window about the centre; the camera keeps the distance found
+        // and moves the window with the hero. Where both sides overflow, the view may show at most the window's
+        // columns or its rows, whichever comes closer, so the hero stays large on any window shape.
+        var cells = FramedCells(level);
+        var halfX = cells.X * 0.5f + padding;
+        var halfZ = cells.Y * 0.5f + padding;
+        var overflowsX = cells.X < level.Size.X;
+        var overflowsZ = cells.Y < level.Size.Y;
+        if (overflowsX && overflowsZ) return Fits(center, halfX, 0f) || Fits(center, 0f, halfZ);
+        return Fits(center, halfX, halfZ);
+    }
+
+    /// <summary>Whether the ground rectangle of half extents (<paramref name="halfX"/>, <paramref name="halfZ"/>) about <paramref name="center"/> projects inside the view, edges included.</summary>
+    private bool Fits(Vector3 center, float halfX, float halfZ)
+    {
         // Corner order: (low x, low z), (high x, low z), (low x, high z), (high x, high z).
         for (var i = 0; i < 4; i++)
         {
-            var corner = new Vector3((i & 1) != 0 ? highX : lowX, 0f, i >= 2 ? highZ : lowZ);
+            var corner = new Vector3(center.X + ((i & 1) != 0 ? halfX : -halfX), 0f, center.Z + (i >= 2 ? halfZ : -halfZ));
             var v = camera!.WorldToViewportPoint(corner);
             if (v.Y > 1f - screenInset || v.X > 1f || v.X < 0f || v.Y < screenInset) return false;
             // Behind the camera the projection comes out mirrored and could pass by accident; such a corner is not in view.
@@ -148,7 +230,73 @@ public sealed class LevelCamera : Component
         if (framedLevel != null && !framedLevel.IsDestroyed && ViewChanged()) NotifySizeChanged(framedLevel);
         var level = this.GetParent<Level>(true);
         if (level == null) return;
-        Transform.Position = GetCenter(level) - Direction * distance + Drift;
+        Follow(level);
+        Transform.Position = viewCenter - Direction * distance + Drift;
+        MarkPlayArea(level);
+    }
+
+    /// <summary>The columns and rows the framing fits: the whole level, or the window where the level is larger.</summary>
+    public Location FramedCells(Level level) => new(
+        maxFramedCells.X > 0 ? Math.Min(level.Size.X, maxFramedCells.X) : level.Size.X,
+        maxFramedCells.Y > 0 ? Math.Min(level.Size.Y, maxFramedCells.Y) : level.Size.Y);
+
+    /// <summary>Whether the level is too large to be framed whole, so the window follows the hero.</summary>
+    public bool FollowsHero(Level level)
+    {
+        var cells = FramedCells(level);
+        return cells.X < level.Size.X || cells.Y < level.Size.Y;
+    }
+
+    /// <summary>The ground point the window wants to centre: the hero along an axis the level overflows, else the level's centre.</summary>
+    private Vector3 FollowTarget(Level level)
+    {
+        var center = GetCenter(level);
+        var hero = level.Hero;
+        if (hero == null || !FollowsHero(level)) return center;
+        var cells = FramedCells(level);
+        var at = hero.Transform.Position;
+        return new Vector3(cells.X < level.Size.X ? at.X : center.X, 0f, cells.Y < level.Size.Y ? at.Z : center.Z);
+    }
+
+    /// <summary>
+    /// Eases the window toward the hero. The world repeats every level size, so when the hero steps across a seam the
+    /// window jumps a whole level size along with it (the picture does not change) and eases on from there.
+    /// </summary>
+    private void Follow(Level level)
+    {
+        var target = FollowTarget(level);
+        if (!hasViewCenter || !FollowsHero(level))
+        {
+            viewCenter = target;
+            hasViewCenter = true;
+            return;
+        }
+        var size = level.Size;
+        var c = viewCenter;
+        if (target.X - c.X > size.X * 0.5f) c.X += size.X;
+        else if (c.X - target.X > size.X * 0.5f) c.X -= size.X;
+        if (target.Z - c.Z > size.Y * 0.5f) c.Z += size.Y;
+        else if (c.Z - target.Z > size.Y * 0.5f) c.Z -= size.Y;
+        var blend = 1f - MathF.Exp(-MathF.Max(0f, followRate) * World.Time.DeltaTime);
+        viewCenter = c + (target - c) * blend;
+    }
+
+    /// <summary>Hands the host the level's own tile and the hero's middle, or clears them for a view with no player.</summary>
+    private void MarkPlayArea(Level level)
+    {
+        var effects = camera!.Effects;
+        if (!showPlayArea)
+        {
+            effects.ClearPlayArea();
+            return;
+        }
+        effects.HasTile = true;
+        effects.TileMin = new Vector2(-0.5f, -0.5f);
+        effects.TileSize = new Vector2(level.Size.X, level.Size.Y);
+        var hero = level.Hero;
+        effects.HasFocus = hero != null;
+        if (hero != null) effects.Focus = hero.Transform.Position + new Vector3(0f, SightLine.FocusHeight, 0f);
+        effects.FocusRadius = SightLine.Radius;
     }
 
     /// <summary>An offset of the camera from its framed place (a menu backdrop drifting across the wrapped world).</summary>

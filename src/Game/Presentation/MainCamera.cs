@@ -45,6 +45,7 @@ public sealed class MainCamera : Component
         myCamera.FieldOfView = from.FieldOfView;
         myCamera.NearClip = from.NearClip;
         myCamera.FarClip = from.FarClip;
+        myCamera.Effects.CopyPlayAreaFrom(from.Effects);
         from.PixelWidth = myCamera.PixelWidth;
         from.PixelHeight = myCamera.PixelHeight;
     }

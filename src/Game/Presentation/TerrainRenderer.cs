@@ -7,15 +7,15 @@ using Vantorel.Presentation.Meshes;
 namespace Vantorel.Presentation;
 
 /// <summary>
-/// Draws the level's terrain as one generated mesh (ground, exit, fog), built when enabled from the level above
+/// Draws the level's terrain as one generated mesh (ground, exit pad, fog, pit depths, exit beam), built when enabled from the level above
 /// it and drawn with the material set of the level's theme, material i for sub-mesh i. Nothing runs per frame.
 /// </summary>
 public sealed class TerrainRenderer : Component
 {
-    /// <summary>Materials of sub-meshes 0, 1, 2 in light levels.</summary>
+    /// <summary>Materials of the sub-meshes, in order, in light levels.</summary>
     public Material[] lightMaterials = Array.Empty<Material>();
 
-    /// <summary>Materials of sub-meshes 0, 1, 2 in dark levels.</summary>
+    /// <summary>Materials of the sub-meshes, in order, in dark levels.</summary>
     public Material[] darkMaterials = Array.Empty<Material>();
 
     /// <summary>World units per repeat of the fog texture.</summary>
@@ -25,7 +25,7 @@ public sealed class TerrainRenderer : Component
     public MeshFilter? terrainMeshHolder;
     public MeshRenderer? terrainMeshRenderer;
 
-    /// <summary>The exit model; its sub-mesh 0 is copied into the terrain mesh one unit down.</summary>
+    /// <summary>The exit's pad; its sub-mesh 0 is copied into the terrain mesh on the exit cell's floor.</summary>
     public Mesh? exitMesh;
 
     internal Mesh? mesh;

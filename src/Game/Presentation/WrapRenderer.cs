@@ -14,7 +14,7 @@ namespace Vantorel.Presentation;
 /// </summary>
 public sealed class WrapRenderer : Component
 {
-    /// <summary>How many level sizes out the copies go in each direction.</summary>
+    /// <summary>How many level sizes out the copies go in each direction, unless the level's camera sees farther.</summary>
     public const int WrapRenderingDistance = 1;
 
     internal const string WorkerOnOwnObjectMessage = "The wrap render worker must sit below the wrap renderer's object, not on it.";
@@ -24,6 +24,10 @@ public sealed class WrapRenderer : Component
 
     private Level? level;
     private WrapRenderWorker? mainWorker;
+
+    // The level's camera tells how far out the view reaches; the copies are made that far (at least one ring).
+    private LevelCamera? levelCamera;
+    private Location rings = new(WrapRenderingDistance, WrapRenderingDistance);
 
     /// <summary>Authored: whether the copies' own root follows the main worker's root every frame.</summary>
     public bool synchronizeBaseTransform;
@@ -78,7 +82,10 @@ public sealed class WrapRenderer : Component
         }
     }
 
-    /// <summary>The eight copies in creation order (dx outer, dy inner, each −1..+1); empty while disabled.</summary>
+    /// <summary>
+    /// The copies in creation order (dx outer, dy inner, each from −rings to +rings, the level itself left out): eight
+    /// for the usual one ring, more when the level's camera sees farther (a very wide window); empty while disabled.
+    /// </summary>
     public Child[] Children => children;
 
     public IReadOnlyList<MeshHolderState> MeshHolderStates => meshHolderStates;
@@ -117,14 +124,27 @@ public sealed class WrapRenderer : Component
             rendererStates[i] = new RendererState { Enabled = r != null && r.Enabled, SharedMaterial = r?.Material };
         }
 
-        var size = level.Size;
-        var side = 2 * WrapRenderingDistance + 1;
-        var made = new Child[side * side - 1];
+        levelCamera = level.SceneObject.GetComponentInChildren<LevelCamera>();
+        rings = RingsWanted();
+        MakeCopies();
+    }
+
+    /// <summary>Rings of copies the view needs: the level camera's count, or the usual one ring without a camera.</summary>
+    private Location RingsWanted()
+    {
+        var wanted = levelCamera != null && !levelCamera.IsDestroyed ? levelCamera.WrapRings : default;
+        return new Location(Math.Max(WrapRenderingDistance, wanted.X), Math.Max(WrapRenderingDistance, wanted.Y));
+    }
+
+    private void MakeCopies()
+    {
+        var size = level!.Size;
+        var made = new Child[(2 * rings.X + 1) * (2 * rings.Y + 1) - 1];
         var count = 0;
-        var mainObject = mainWorker.SceneObject;
-        for (var dx = -WrapRenderingDistance; dx <= WrapRenderingDistance; dx++)
+        var mainObject = mainWorker!.SceneObject;
+        for (var dx = -rings.X; dx <= rings.X; dx++)
         {
-            for (var dy = -WrapRenderingDistance; dy <= WrapRenderingDistance; dy++)
+            for (var dy = -rings.Y; dy <= rings.Y; dy++)
             {
                 if (dx == 0 && dy == 0) continue;
                 var copy = World.Instantiate(mainObject, SceneObject);
@@ -146,13 +166,39 @@ public sealed class WrapRenderer : Component
     {
         rendererStates = Array.Empty<RendererState>();
         meshHolderStates = Array.Empty<MeshHolderState>();
+        DestroyCopies();
+        level = null;
+        mainWorker = null;
+        levelCamera = null;
+    }
+
+    private void DestroyCopies()
+    {
         var old = children;
         children = Array.Empty<Child>();
         // At once rather than at the end of the frame, so a re-enable in the same frame cannot meet the old copies.
         // When the whole object is being destroyed its children went first; destroying them again does nothing.
         for (var i = 0; i < old.Length; i++) old[i].ChildWorker.SceneObject.DestroyImmediate();
-        level = null;
-        mainWorker = null;
+    }
+
+    /// <summary>
+    /// Makes the copies again for a new number of rings (the window changed shape). The new copies start from the main
+    /// worker as it is now and from its current meshes, materials and visibility.
+    /// </summary>
+    private void Remake(Location wanted)
+    {
+        DestroyCopies();
+        rings = wanted;
+        MakeCopies();
+        var holders = mainWorker!.SynchronizedMeshHolders;
+        for (var i = 0; i < meshHolderStates.Length; i++) meshHolderStates[i].SharedMesh = holders[i]?.Mesh;
+        var renderers = mainWorker.SynchronizedRenderers;
+        for (var i = 0; i < rendererStates.Length; i++)
+        {
+            var r = renderers[i];
+            rendererStates[i].Enabled = r != null && r.Enabled;
+            rendererStates[i].SharedMaterial = r?.Material;
+        }
     }
 
     /// <summary>
@@ -165,6 +211,11 @@ public sealed class WrapRenderer : Component
         var main = mainWorker;
         var lvl = level;
         if (main == null || lvl == null || lvl.IsDestroyed || main.IsDestroyed) return;
+        if (levelCamera != null)
+        {
+            var wanted = RingsWanted();
+            if (wanted != rings) Remake(wanted);
+        }
         var kids = children;
         var mainTransform = main.Transform;
 

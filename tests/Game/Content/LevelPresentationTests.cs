@@ -180,10 +180,9 @@ public sealed class LevelPresentationTests
         { 8, 3, 1024, 768 },
         { 14, 10, 1280, 720 },
         { 14, 10, 1024, 768 },
-        { 30, 30, 1280, 720 },
-        { 30, 30, 1024, 768 },
-        { 20, 4, 1024, 768 },
-        { 4, 16, 1280, 720 },
+        { 16, 12, 1280, 720 },
+        { 16, 4, 1024, 768 },
+        { 4, 12, 1280, 720 },
     };
 
     /// <summary>
@@ -194,30 +193,8 @@ public sealed class LevelPresentationTests
     [MemberData(nameof(Framings))]
     public void The_level_camera_frames_the_whole_grid_snugly(int width, int height, int pixelWidth, int pixelHeight)
     {
-        var rows = new string[height];
-        for (var y = 0; y < height; y++) rows[y] = new string('.', width);
-        rows[0] = "E" + rows[0][1..];
-        var json = $$"""
-            { "format": 1, "theme": "Light", "terrain": [{{string.Join(", ", rows.Select(r => $"\"{r}\""))}}],
-              "entities": [ { "type": "Hero", "location": [{{width - 1}}, {{height - 1}}] } ] }
-            """;
-        var loaded = LevelFile.Parse(json, "open.json");
-        Assert.Empty(loaded.Problems);
-        var world = new World();
-        MainSceneBuilder.Register(world);
-        world.LoadScene(MainSceneBuilder.SceneName);
-        var level = LevelPresentationBuilder.Build(loaded.Level!, world.CreateScene("Play"));
-        var camera = level.SceneObject.GetComponentInChildren<LevelCamera>()!.camera!;
-        // As the host does before every frame: every camera draws into the window's picture.
-        var cameras = new List<Camera>();
-        for (var frame = 0; frame < 2; frame++)
-        {
-            cameras.Clear();
-            world.FindComponents(cameras);
-            foreach (var c in cameras) (c.PixelWidth, c.PixelHeight) = (pixelWidth, pixelHeight);
-            world.Step(1f / 60f);
-        }
-        Assert.Equal((pixelWidth, pixelHeight), (camera.PixelWidth, camera.PixelHeight));
+        var (world, level, loaded) = OpenLevel(width, height, new Location(width - 1, height - 1));
+        var camera = StepAt(world, level, pixelWidth, pixelHeight, frames: 2);
 
         var padding = loaded.Level!.Tunables.CameraPadding;
         float minX = 1f, maxX = 0f, minY = 1f, maxY = 0f;
@@ -232,9 +209,141 @@ public sealed class LevelPresentationTests
             (minX, maxX) = (MathF.Min(minX, corner.X), MathF.Max(maxX, corner.X));
             (minY, maxY) = (MathF.Min(minY, corner.Y), MathF.Max(maxY, corner.Y));
         }
-        Assert.True(maxX - minX > 0.6f || maxY - minY > 0.6f,
+        // A margin of almost a cell on each side is a large share of a three-row grid, hence not more than this.
+        Assert.True(maxX - minX > 0.55f || maxY - minY > 0.55f,
             $"the grid covers only {maxX - minX:0.00} of the width and {maxY - minY:0.00} of the height");
         Assert.Equal(LevelTunables.DefaultCameraFieldOfView, camera.FieldOfView);
+    }
+
+    /// <summary>An all-floor level of the given size with the exit in a corner and the hero at <paramref name="hero"/>, built and dressed but not yet stepped.</summary>
+    private static (World World, Level Level, LevelLoadResult Loaded) OpenLevel(int width, int height, Location hero)
+    {
+        var rows = new string[height];
+        for (var y = 0; y < height; y++) rows[y] = new string('.', width);
+        rows[0] = "E" + rows[0][1..];
+        var json = $$"""
+            { "format": 1, "theme": "Light", "terrain": [{{string.Join(", ", rows.Select(r => $"\"{r}\""))}}],
+              "entities": [ { "type": "Hero", "location": [{{hero.X}}, {{hero.Y}}] } ] }
+            """;
+        var loaded = LevelFile.Parse(json, "open.json");
+        Assert.Empty(loaded.Problems);
+        var world = new World();
+        MainSceneBuilder.Register(world);
+        world.LoadScene(MainSceneBuilder.SceneName);
+        return (world, LevelPresentationBuilder.Build(loaded.Level!, world.CreateScene("Play")), loaded);
+    }
+
+    /// <summary>Steps frames as the host runs them, every camera drawing into a picture of the given size; returns the level's camera.</summary>
+    private static Camera StepAt(World world, Level level, int pixelWidth, int pixelHeight, int frames)
+    {
+        var camera = level.SceneObject.GetComponentInChildren<LevelCamera>()!.camera!;
+        var cameras = new List<Camera>();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            cameras.Clear();
+            world.FindComponents(cameras);
+            foreach (var c in cameras) (c.PixelWidth, c.PixelHeight) = (pixelWidth, pixelHeight);
+            world.Step(1f / 60f);
+        }
+        Assert.Equal((pixelWidth, pixelHeight), (camera.PixelWidth, camera.PixelHeight));
+        return camera;
+    }
+
+    public static TheoryData<int, int, int, int> LargeFramings => new()
+    {
+        { 30, 30, 1280, 720 },
+        { 40, 40, 2560, 1080 },
+        { 40, 40, 800, 600 },
+        { 128, 128, 1920, 1080 },
+    };
+
+    /// <summary>
+    /// A level larger than about 16 × 12 cells is not shrunk to fit: the camera frames a window about the hero, showing
+    /// at most 16 columns across its middle row or 12 rows down its middle column, with the hero near the picture's
+    /// middle; when the hero walks, the window follows, and once it has caught up the hero is in the middle again.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LargeFramings))]
+    public void A_level_larger_than_the_window_is_framed_about_the_hero_and_followed(int width, int height, int pixelWidth, int pixelHeight)
+    {
+        var start = new Location(width / 3, height / 3);
+        var (world, level, _) = OpenLevel(width, height, start);
+        var camera = StepAt(world, level, pixelWidth, pixelHeight, frames: 2);
+        var hero = level.Hero!;
+
+        void AssertFramedAboutHero(string when)
+        {
+            var at = hero.Transform.Position;
+            var seen = camera.WorldToViewportPoint(at);
+            Assert.InRange(seen.X, 0.45f, 0.55f);
+            Assert.InRange(seen.Y, 0.35f, 0.65f);
+            static bool Inside(Vector3 v) => v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
+            // Nine cells out to either side, or seven up and down, is beyond a 16 × 12 window.
+            var columnsOut = !Inside(camera.WorldToViewportPoint(at + new Vector3(9f, 0f, 0f))) && !Inside(camera.WorldToViewportPoint(at - new Vector3(9f, 0f, 0f)));
+            var rowsOut = !Inside(camera.WorldToViewportPoint(at + new Vector3(0f, 0f, 7f))) && !Inside(camera.WorldToViewportPoint(at - new Vector3(0f, 0f, 7f)));
+            Assert.True(columnsOut || rowsOut, $"{when}: more than 16 × 12 cells are in view");
+        }
+
+        AssertFramedAboutHero("at the start");
+        var cameraBefore = camera.Transform.Position;
+
+        // Walk three cells, as if the hero were carried there, and give the window a few seconds to catch up.
+        hero.realLocation = start + new Location(3, 2);
+        hero.Transform.Position = new Vector3(start.X + 3, 0f, start.Y + 2);
+        var moved = false;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            StepAt(world, level, pixelWidth, pixelHeight, frames: 1);
+            var offset = camera.Transform.Position - cameraBefore;
+            if (frame == 2) moved = offset.X > 0f && offset.X < 3f;
+        }
+        Assert.True(moved, "the window eases after the hero rather than jumping");
+        AssertFramedAboutHero("after the walk");
+    }
+
+    /// <summary>
+    /// However wide the window, the repeats of the level reach every corner of the picture on the floor, so the
+    /// background never shows beside the world; a narrower window takes the extra copies away again.
+    /// </summary>
+    [Theory]
+    [InlineData(4, 10, 3440, 1440)]
+    [InlineData(3, 6, 2560, 1080)]
+    [InlineData(12, 3, 800, 600)]
+    public void The_copies_reach_the_picture_corners_at_any_window_shape(int width, int height, int pixelWidth, int pixelHeight)
+    {
+        var (world, level, _) = OpenLevel(width, height, new Location(1, 1));
+        var camera = StepAt(world, level, pixelWidth, pixelHeight, frames: 3);
+        var terrain = level.SceneObject.FindChild(LevelPresentationBuilder.TerrainObjectName)!.GetComponent<WrapRenderer>()!;
+
+        var reach = new Vector2(float.MinValue);
+        foreach (var copy in terrain.Children)
+            reach = Vector2.Max(reach, new Vector2(MathF.Abs(copy.Offset.X), MathF.Abs(copy.Offset.Y)));
+        for (var i = 0; i < 4; i++)
+        {
+            var ray = camera.ScreenPointToRay(new Vector2((i & 1) * pixelWidth, (i >> 1) * pixelHeight));
+            Assert.True(ray.IntersectPlane(Vector3.UnitY, Vector3.Zero, out var distance));
+            var hit = ray.GetPoint(distance);
+            // The copies cover the level's own tile widened by their reach in whole level sizes.
+            Assert.InRange(hit.X, -0.5f - reach.X * width, width - 0.5f + reach.X * width);
+            Assert.InRange(hit.Z, -0.5f - reach.Y * height, height - 0.5f + reach.Y * height);
+        }
+        var side = new Location(2 * (int)reach.X + 1, 2 * (int)reach.Y + 1);
+        Assert.Equal(side.X * side.Y - 1, terrain.Children.Length);
+        var hero = level.Hero!.GetComponent<WrapRenderer>()!;
+        Assert.Equal(terrain.Children.Length, hero.Children.Length);
+        Assert.All(hero.Children, c => Assert.Equal(
+            hero.MainWorker!.Transform.LocalPosition + new Vector3(width * c.Offset.X, 0f, height * c.Offset.Y),
+            c.ChildWorker.Transform.LocalPosition));
+
+        // The view drawn knows the level's own tile, to keep it fully lit.
+        var main = world.FindComponent<MainCamera>()!.MyCamera!;
+        Assert.True(main.Effects.HasTile);
+        Assert.Equal(new Vector2(-0.5f, -0.5f), main.Effects.TileMin);
+        Assert.Equal(new Vector2(width, height), main.Effects.TileSize);
+
+        var wide = terrain.Children.Length;
+        StepAt(world, level, 1280, 720, frames: 3);
+        if (pixelWidth > 2 * pixelHeight) Assert.True(terrain.Children.Length < wide, $"{terrain.Children.Length} copies at 1280 × 720, {wide} at {pixelWidth} × {pixelHeight}");
     }
 
     [Fact]

@@ -36,9 +36,9 @@ public class PieceRendererTests
     };
 
     [Theory]
-    [InlineData(LevelThemes.Light, 0)]
-    [InlineData(LevelThemes.Dark, 2)]
-    public void Terrain_is_built_from_the_level_above_and_drawn_with_its_themes_materials(LevelThemes theme, int fogPlanes)
+    [InlineData(LevelThemes.Light, -1.6f)]
+    [InlineData(LevelThemes.Dark, -0.5f)]
+    public void Terrain_is_built_from_the_level_above_and_drawn_with_its_themes_materials(LevelThemes theme, float fogHeight)
     {
         var h = new PuzzleHarness(withGame: false, "#_.", ".E_");
         h.Level.theme = theme;
@@ -58,9 +58,10 @@ public class PieceRendererTests
         Assert.Same(mesh, holder.Mesh);
         Assert.Equal(theme == LevelThemes.Dark ? terrain.darkMaterials : terrain.lightMaterials, renderer.Materials);
         Assert.Equal(TerrainMesh.SubMeshCount, mesh.SubMeshCount);
-        Assert.Equal(fogPlanes, Quads(mesh, TerrainMesh.FogSubMesh).Count);
-        // The exit model sits one unit down at the level's exit cell.
-        Assert.Contains(new Face(TerrainMesh.ExitSubMesh, V(1, 0, 1), Up), Quads(mesh, TerrainMesh.ExitSubMesh));
+        // Both pits hang their fog at the theme's height.
+        Assert.Equal(new[] { fogHeight, fogHeight }, Quads(mesh, TerrainMesh.FogSubMesh).Select(f => f.Center.Y));
+        // The exit model lies on the floor of the level's exit cell.
+        Assert.Contains(new Face(TerrainMesh.ExitSubMesh, V(1, 1, 1), Up), Quads(mesh, TerrainMesh.ExitSubMesh));
 
         h.Level.SceneObject.SetActive(false);
         Assert.True(mesh.IsDestroyed);

@@ -49,29 +49,58 @@ public class TerrainMeshTests
         return mesh;
     }
 
+    // The deep part of a pit's wall, from the slab's underside down to the pit's floor: its centre's height.
+    private const float DeepMiddle = -1f - (TerrainMesh.PitDepth - 1f) * 0.5f;
+
+    /// <summary>The exit's beam at a cell: four upright quads, two crossed planes each drawn from both sides.</summary>
+    private static Face[] Beam(float x, float z)
+    {
+        var c = V(x, TerrainMesh.BeamHeight * 0.5f, z);
+        return new[] { new Face(4, c, South), new Face(4, c, North), new Face(4, c, East), new Face(4, c, West) };
+    }
+
+    /// <summary>Toward the exit a wall shows only its upper face, in the ground; the exit is a floor with the pad on top and the beam over it.</summary>
+    private static Face[] WallExitFloor() => new[]
+    {
+        new Face(0, V(0, 1, 0), Up), new Face(0, V(0, 0, 0), Up), new Face(0, V(0, -1, 0), Down),
+        new Face(0, V(0.5f, 0.5f, 0), East),
+        new Face(0, V(-0.5f, 0.5f, 0), West),
+        new Face(0, V(1, -1, 0), Down),
+        new Face(0, V(2, 0, 0), Up), new Face(0, V(2, -1, 0), Down),
+        new Face(1, V(1, 0.9f, 0), Up),
+    }.Concat(Beam(1, 0)).ToArray();
+
     public static TheoryData<string, LevelThemes, Face[]> Rows => new()
     {
         {
-            // Wall, floor, pit in a row one cell high: the wall's left neighbour wraps round to the pit.
+            // Wall, floor, pit in a row one cell high: the wall's left neighbour wraps round to the pit. Below the slab
+            // the pit's walls go on down to its floor, and a fog layer hangs low in it.
             "#._", LevelThemes.Light, new[]
             {
-                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, -1, 0), Down),
+                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, 0, 0), Up), new Face(0, V(0, -1, 0), Down),
                 new Face(0, V(0.5f, 0.5f, 0), East),
                 new Face(0, V(-0.5f, -0.5f, 0), West), new Face(0, V(-0.5f, 0.5f, 0), West),
                 new Face(0, V(1, 0, 0), Up), new Face(0, V(1, -1, 0), Down),
                 new Face(0, V(1.5f, -0.5f, 0), East),
+                new Face(2, V(2, TerrainMesh.LightFogHeight, 0), Up),
+                new Face(3, V(-0.5f, DeepMiddle, 0), West),
+                new Face(3, V(1.5f, DeepMiddle, 0), East),
+                new Face(3, V(2, -TerrainMesh.PitDepth, 0), Up),
             }
         },
         {
-            // The same row in a dark level: fog half way down the pit.
+            // The same row in a dark level: the fog hangs half way down the slab.
             "#._", LevelThemes.Dark, new[]
             {
-                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, -1, 0), Down),
+                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, 0, 0), Up), new Face(0, V(0, -1, 0), Down),
                 new Face(0, V(0.5f, 0.5f, 0), East),
                 new Face(0, V(-0.5f, -0.5f, 0), West), new Face(0, V(-0.5f, 0.5f, 0), West),
                 new Face(0, V(1, 0, 0), Up), new Face(0, V(1, -1, 0), Down),
                 new Face(0, V(1.5f, -0.5f, 0), East),
                 new Face(2, V(2, -0.5f, 0), Up),
+                new Face(3, V(-0.5f, DeepMiddle, 0), West),
+                new Face(3, V(1.5f, DeepMiddle, 0), East),
+                new Face(3, V(2, -TerrainMesh.PitDepth, 0), Up),
             }
         },
         {
@@ -82,39 +111,21 @@ public class TerrainMeshTests
                 new Face(0, V(0.5f, -0.5f, 0), West),
                 new Face(0, V(2, 0, 0), Up), new Face(0, V(2, -1, 0), Down),
                 new Face(0, V(2.5f, -0.5f, 0), East),
+                new Face(2, V(0, TerrainMesh.LightFogHeight, 0), Up),
+                new Face(3, V(0, -TerrainMesh.PitDepth, 0), Up),
+                new Face(3, V(0.5f, DeepMiddle, 0), West),
+                new Face(3, V(2.5f, DeepMiddle, 0), East),
             }
         },
-        {
-            // Toward the exit a wall shows only its upper face, in the exit's sub-mesh; a floor shows nothing.
-            "#E.", LevelThemes.Light, new[]
-            {
-                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, -1, 0), Down),
-                new Face(0, V(-0.5f, 0.5f, 0), West),
-                new Face(0, V(2, 0, 0), Up), new Face(0, V(2, -1, 0), Down),
-                new Face(1, V(0.5f, 0.5f, 0), East),
-                new Face(1, V(1, -0.1f, 0), Up),
-            }
-        },
-        {
-            // Neighbours see the exit as height 0 whatever its cell's type; its own sides use the type. One row
-            // high, the exit is its own neighbour along y, so it shows upper faces toward itself there too.
-            "#X.", LevelThemes.Light, new[]
-            {
-                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, -1, 0), Down),
-                new Face(0, V(-0.5f, 0.5f, 0), West),
-                new Face(0, V(1.5f, 0.5f, 0), East),
-                new Face(0, V(2, 0, 0), Up), new Face(0, V(2, -1, 0), Down),
-                new Face(1, V(0.5f, 0.5f, 0), East),
-                new Face(1, V(1, -0.1f, 0), Up),
-                new Face(1, V(1, 0.5f, 0.5f), V(0, 0, 1)),
-                new Face(1, V(1, 0.5f, -0.5f), V(0, 0, -1)),
-            }
-        },
+        // The exit counts as floor for its neighbours and for itself, so no face around it belongs to the exit.
+        { "#E.", LevelThemes.Light, WallExitFloor() },
+        // An exit on a cell typed as a wall is still a floor.
+        { "#X.", LevelThemes.Light, WallExitFloor() },
         {
             // A lone wall is its own neighbour on every side: no side faces.
             "#", LevelThemes.Light, new[]
             {
-                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, -1, 0), Down),
+                new Face(0, V(0, 1, 0), Up), new Face(0, V(0, 0, 0), Up), new Face(0, V(0, -1, 0), Down),
             }
         },
     };
@@ -135,36 +146,72 @@ public class TerrainMeshTests
         // Column 0: wall at y 0, pit at y 1, floor at y 2; the wall's −y neighbour wraps to the floor.
         Assert.Equal(new[]
         {
-            new Face(0, V(0, 1, 0), Up), new Face(0, V(0, -1, 0), Down),
+            new Face(0, V(0, 1, 0), Up), new Face(0, V(0, 0, 0), Up), new Face(0, V(0, -1, 0), Down),
             new Face(0, V(0, -0.5f, 0.5f), North), new Face(0, V(0, 0.5f, 0.5f), North),
             new Face(0, V(0, 0.5f, -0.5f), South),
             new Face(0, V(0, 0, 2), Up), new Face(0, V(0, -1, 2), Down),
             new Face(0, V(0, -0.5f, 1.5f), South),
-        }, AllQuads(mesh));
+        }, Quads(mesh, TerrainMesh.GroundSubMesh));
+        Assert.Equal(new[]
+        {
+            new Face(3, V(0, DeepMiddle, 0.5f), North),
+            new Face(3, V(0, -TerrainMesh.PitDepth, 1), Up),
+            new Face(3, V(0, DeepMiddle, 1.5f), South),
+        }, Quads(mesh, TerrainMesh.PitSubMesh));
     }
 
     [Fact]
-    public void An_all_floor_level_has_a_top_and_underside_for_every_cell_but_the_exit_and_no_sides()
+    public void An_all_floor_level_has_a_top_for_every_cell_but_the_exit_an_underside_for_every_cell_and_no_sides()
     {
         var mesh = Build(LevelThemes.Dark, "....", "..E.", "....");
         var ground = Quads(mesh, TerrainMesh.GroundSubMesh);
-        Assert.Equal(2 * 11, ground.Count);
+        Assert.Equal(11 + 12, ground.Count);
         Assert.Equal(11, ground.Count(f => f.Normal == Up && f.Center.Y == 0));
-        Assert.Equal(11, ground.Count(f => f.Normal == Down && f.Center.Y == -1));
-        Assert.DoesNotContain(ground, f => f.Center == V(2, 0, 1) || f.Center == V(2, -1, 1));
+        Assert.Equal(12, ground.Count(f => f.Normal == Down && f.Center.Y == -1));
+        Assert.DoesNotContain(ground, f => f.Center == V(2, 0, 1));
         Assert.Empty(mesh.GetTriangles(TerrainMesh.FogSubMesh).ToArray());
-        Assert.Equal(new[] { new Face(1, V(2, -0.1f, 1), Up) }, Quads(mesh, TerrainMesh.ExitSubMesh));
+        Assert.Empty(mesh.GetTriangles(TerrainMesh.PitSubMesh).ToArray());
+        Assert.Equal(new[] { new Face(1, V(2, 0.9f, 1), Up) }, Quads(mesh, TerrainMesh.ExitSubMesh));
+        Assert.Equal(Beam(2, 1), Quads(mesh, TerrainMesh.ExitBeamSubMesh));
     }
 
     [Fact]
-    public void The_exit_model_is_copied_unwelded_from_its_first_sub_mesh_one_unit_down()
+    public void The_exit_model_is_copied_unwelded_from_its_first_sub_mesh_onto_the_floor()
     {
         var mesh = Build(LevelThemes.Light, "..", ".E");
         var exitTris = mesh.GetTriangles(TerrainMesh.ExitSubMesh).ToArray();
         Assert.Equal(6, exitTris.Length);
         Assert.Equal(6, exitTris.Distinct().Count());
         Assert.Equal(Enumerable.Range(exitTris[0], 6), exitTris);
-        Assert.Equal(V(0.6f, -0.1f, 0.6f), Round(mesh.Positions[exitTris[0]]));
+        Assert.Equal(V(0.6f, 0.9f, 0.6f), Round(mesh.Positions[exitTris[0]]));
+    }
+
+    [Fact]
+    public void Without_an_exit_model_the_exit_is_a_plain_square_on_the_floor()
+    {
+        var mesh = new Mesh();
+        TerrainMesh.Build(mesh, new Location(2, 1), _ => TerrainTypes.Floor, new Location(1, 0), null, LevelThemes.Light, 1f);
+        Assert.Equal(new[] { new Face(1, V(1, 0, 0), Up) }, Quads(mesh, TerrainMesh.ExitSubMesh));
+    }
+
+    [Theory]
+    [InlineData(LevelThemes.Light)]
+    [InlineData(LevelThemes.Dark)]
+    public void A_pit_is_closed_by_walls_and_a_floor_deeper_than_a_block_falls(LevelThemes theme)
+    {
+        var mesh = Build(theme, "...", "._.", "...");
+        var pit = Quads(mesh, TerrainMesh.PitSubMesh);
+        // Four walls facing into the pit and its floor, all below the slab.
+        Assert.Equal(5, pit.Count);
+        Assert.Contains(new Face(3, V(1, -TerrainMesh.PitDepth, 1), Up), pit);
+        foreach (var wall in pit.Where(f => f.Normal.Y == 0))
+        {
+            var inward = V(1 - wall.Center.X, 0, 1 - wall.Center.Z);
+            Assert.True(Vector3.Dot(wall.Normal, inward) > 0f, $"the wall at {wall.Center} faces {wall.Normal}, out of the pit");
+            Assert.Equal(DeepMiddle, wall.Center.Y, 3);
+        }
+        Assert.True(TerrainMesh.PitDepth > 3f + 0.1f, "a falling block drops three units before it is gone");
+        Assert.Single(Quads(mesh, TerrainMesh.FogSubMesh));
     }
 
     [Fact]
@@ -193,6 +240,7 @@ public class TerrainMeshTests
         var mesh = Build(theme, "#_.#", "._E_", "##_.");
         for (var s = 0; s < TerrainMesh.SubMeshCount; s++)
             if (s != TerrainMesh.ExitSubMesh) AssertWindingFollowsNormals(mesh, s);
+        Assert.NotEmpty(mesh.GetTriangles(TerrainMesh.PitSubMesh).ToArray());
         Assert.Equal(4 * mesh.GetTriangles(0).Length / 6, mesh.GetTriangles(0).ToArray().Distinct().Count());
     }
 

@@ -20,6 +20,10 @@ internal sealed class GpuShader
         AmbientColor = Raylib.GetShaderLocation(shader, "ambientColor");
         Time = Raylib.GetShaderLocation(shader, "time");
         Parameters = Raylib.GetShaderLocation(shader, "parameters");
+        EyePosition = Raylib.GetShaderLocation(shader, "eyePosition");
+        Focus = Raylib.GetShaderLocation(shader, "focus");
+        Tile = Raylib.GetShaderLocation(shader, "tile");
+        Effects = Raylib.GetShaderLocation(shader, "effects");
     }
 
     public Shader Shader { get; }
@@ -37,6 +41,10 @@ internal sealed class GpuShader
     public int AmbientColor { get; }
     public int Time { get; }
     public int Parameters { get; }
+    public int EyePosition { get; }
+    public int Focus { get; }
+    public int Tile { get; }
+    public int Effects { get; }
 
     /// <summary>Compiles and links; null when the driver refuses (raylib has already printed the driver's log).</summary>
     public static GpuShader? Compile(string name, string vertex, string fragment)

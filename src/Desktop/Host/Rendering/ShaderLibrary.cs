@@ -19,11 +19,13 @@ internal sealed class ShaderLibrary : IDisposable
         var lit = Compile("lit", ShaderSources.SurfaceVertex, ShaderSources.LitFragment) ?? unlit;
         var fog = Compile("fog", ShaderSources.SurfaceVertex, ShaderSources.FogFragment) ?? unlit;
         var forcefield = Compile("forcefield", ShaderSources.ForcefieldVertex, ShaderSources.ForcefieldFragment) ?? unlit;
+        var glow = Compile("glow", ShaderSources.SurfaceVertex, ShaderSources.GlowFragment) ?? unlit;
         byKind[(int)ShaderKind.Lit] = lit;
         byKind[(int)ShaderKind.Transparent] = lit;
         byKind[(int)ShaderKind.Unlit] = unlit;
         byKind[(int)ShaderKind.Fog] = fog;
         byKind[(int)ShaderKind.Forcefield] = forcefield;
+        byKind[(int)ShaderKind.Glow] = glow;
         if (unlit == null) Log.Error("The basic shader did not compile; the scene will not be drawn.");
     }
 

@@ -25,6 +25,12 @@ internal static class ShaderParameters
             material.GetFloat(Travel, ShaderProperties.DefaultTravel),
             material.GetFloat(Ends, 0f),
             material.GetFloat(Bands, ShaderProperties.DefaultBands)),
+        ShaderKind.Lit or ShaderKind.Transparent => new Vector4(material.GetFloat(ShaderProperties.Occluder, 0f), 0f, 0f, 0f),
+        ShaderKind.Glow => new Vector4(
+            material.GetFloat(Speed, ShaderProperties.DefaultSpeed),
+            material.GetFloat(ShaderProperties.Beam, 0f),
+            0f,
+            0f),
         _ => Vector4.Zero,
     };
 

@@ -85,8 +85,72 @@ internal static class ShaderSources
         uniform vec3 ambientColor;
         uniform float time;
         uniform vec4 parameters;
+        uniform vec3 eyePosition;
+        // xyz: the point kept in sight (the hero's middle), w: the radius around the sight line; 0 for none
+        uniform vec4 focus;
+        // xy: lowest world x and z of the level's own tile, zw: its size (the copies' spacing); 0 for none
+        uniform vec4 tile;
+        // 1 with the looks below on, 0 with the quality switch off
+        uniform float effects;
 
         out vec4 finalColor;
+
+        // The level's repeats beyond its own tile are drawn a little greyer and dimmer, so the player can tell
+        // which hero is theirs; the seam between own tile and repeat reads as a faint edge.
+        const float CopySaturation = 0.62;
+        const float CopyBrightness = 0.84;
+
+        vec3 muteCopies(vec3 color)
+        {
+            if (effects < 0.5 || tile.z <= 0.0) return color;
+            vec2 local = fragWorld.xz - tile.xy;
+            if (local.x >= 0.0 && local.y >= 0.0 && local.x <= tile.z && local.y <= tile.w) return color;
+            float grey = dot(color, vec3(0.299, 0.587, 0.114));
+            return mix(vec3(grey), color, CopySaturation) * CopyBrightness;
+        }
+
+        // Walls and blocks between the camera and the hero thin out: points above the floor that stand nearer the
+        // camera than the hero along the ground, within an upright ellipse about the sight line to its middle, drop
+        // out in an ordered pattern, densest near the line. The same rule as the game's SightLine (keep them in
+        // step). With the tile known, the nearest repeat of the hero counts, so every copy is kept in sight alike.
+        const float InFrontMargin = 0.25;
+        const float FloorHeight = 0.02;
+        const float MostThinned = 0.85;
+        const float SidewaysShare = 0.6;
+        const float CoreShare = 0.5;
+
+        float orderedThreshold(vec2 pixel)
+        {
+            const float pattern[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+            ivec2 p = ivec2(mod(pixel, 4.0));
+            return (pattern[p.x + p.y * 4] + 0.5) / 16.0;
+        }
+
+        void thinOccluder()
+        {
+            if (effects < 0.5 || focus.w <= 0.0 || parameters.x < 0.5 || fragWorld.y <= FloorHeight) return;
+            vec3 kept = focus.xyz;
+            if (tile.z > 0.0) kept.xz += floor((fragWorld.xz - kept.xz) / tile.zw + 0.5) * tile.zw;
+            vec3 toFocus = kept - eyePosition;
+            float reach = length(toFocus);
+            if (reach < 1e-5) return;
+            vec3 direction = toFocus / reach;
+            // In front means nearer the camera along the ground: a wall behind the hero never thins, however high.
+            vec2 heading = direction.xz;
+            if (dot(heading, heading) < 1e-8) return;
+            heading = normalize(heading);
+            if (dot(fragWorld.xz - kept.xz, heading) > -InFrontMargin) return;
+            vec3 toPoint = fragWorld - eyePosition;
+            float along = dot(toPoint, direction);
+            // Measured across the picture: narrower sideways than up and down, like the figure it uncovers.
+            vec3 off = toPoint - direction * along;
+            vec3 right = normalize(cross(vec3(0.0, 1.0, 0.0), direction));
+            vec3 up = cross(direction, right);
+            vec2 spread = vec2(dot(off, right) / (focus.w * SidewaysShare), dot(off, up) / focus.w);
+            float aside = length(spread);
+            float strength = (1.0 - smoothstep(CoreShare, 1.0, aside)) * MostThinned;
+            if (orderedThreshold(gl_FragCoord.xy) < strength) discard;
+        }
 
         """;
 
@@ -94,20 +158,22 @@ internal static class ShaderSources
     public const string LitFragment = FragmentInputs + """
         void main()
         {
+            thinOccluder();
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             // A mesh without normals comes with zero ones: shade it as if it faced the light.
             float lambert = 1.0;
             float lengthSquared = dot(fragNormal, fragNormal);
             if (lengthSquared > 1e-8)
                 lambert = max(dot(fragNormal * inversesqrt(lengthSquared), lightDirection), 0.0);
-            finalColor = vec4(albedo.rgb * (ambientColor + lightColor * lambert), albedo.a);
+            finalColor = vec4(muteCopies(albedo.rgb * (ambientColor + lightColor * lambert)), albedo.a);
         }
         """;
 
     public const string UnlitFragment = FragmentInputs + """
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(muteCopies(color.rgb), color.a);
         }
         """;
 
@@ -148,6 +214,46 @@ internal static class ShaderSources
                 strength = 1.0 - parameters.w * band;
             }
             finalColor = vec4(glow.rgb, glow.a * strength);
+        }
+        """;
+
+    /// <summary>
+    /// The exit's own light, the same on every repeat of the level. The pad (parameters.y = 0) lays over its texture a
+    /// swirl turning about the middle and rings running outward, parameters.x cycles a second; the beam (parameters.y
+    /// = 1) rises from it, brightest at the floor and fading upward, with streaks climbing it. The beam is drawn
+    /// additively, so it lights what lies behind it without hiding it. With the quality switch off the light stands still.
+    /// </summary>
+    public const string GlowFragment = FragmentInputs + """
+        const float TAU = 6.28318531;
+        const float PI = 3.14159265;
+
+        void main()
+        {
+            float t = effects > 0.5 ? time * parameters.x : 0.0;
+            if (parameters.y < 0.5)
+            {
+                vec4 base = texture(texture0, fragTexCoord) * fragColor;
+                vec2 p = fragTexCoord * 2.0 - 1.0;
+                float r = length(p);
+                float angle = atan(p.y, p.x);
+                float inside = 1.0 - smoothstep(0.62, 0.72, r);
+                float swirl = 0.5 + 0.5 * sin(3.0 * angle + 7.0 * r - TAU * t);
+                float rings = pow(0.5 + 0.5 * cos(TAU * (r * 2.2 - t * 1.5)), 6.0);
+                float core = 1.0 - smoothstep(0.0, 0.7, r);
+                float light = inside * (core * 0.55 + swirl * 0.3 + rings * 0.55);
+                // The rim catches a steady glint, so even a still pad reads as lit.
+                float rim = smoothstep(0.66, 0.72, r) * (1.0 - smoothstep(0.74, 0.84, r));
+                finalColor = vec4(base.rgb + colDiffuse.rgb * (light + rim * 0.35), 1.0);
+            }
+            else
+            {
+                float v = fragTexCoord.y;
+                float across = sin(PI * clamp(fragTexCoord.x, 0.0, 1.0));
+                float streaks = 0.6 + 0.4 * sin(TAU * (v * 2.5 - t * 1.2) + fragTexCoord.x * 4.0);
+                float k = pow(1.0 - v, 1.4) * across * streaks * colDiffuse.a;
+                // Added at full weight: the light is the colour times its strength.
+                finalColor = vec4(colDiffuse.rgb * k, 1.0);
+            }
         }
         """;
 }

@@ -33,6 +33,9 @@ public sealed class WorldRenderer : IDisposable
     private Material? boundMaterial;
     private int boundMaterialVersion;
 
+    // The camera's quality switch for the shaders' looks, as the current pass set it.
+    private bool effectsOn = true;
+
     /// <summary>GL draw calls the last <see cref="DrawCamera"/> made: one per sub-mesh drawn, or per stretch of one drawn in parts.</summary>
     public int LastDrawCount { get; private set; }
 
@@ -60,7 +63,7 @@ public sealed class WorldRenderer : IDisposable
         if (queue.Count == 0) return;
 
         state.Begin();
-        SetPassUniforms(world.Time.TimeSinceStartup);
+        SetPassUniforms(world.Time.TimeSinceStartup, camera);
         boundMaterial = null;
         for (var i = 0; i < queue.Count; i++)
             LastDrawCount += Draw(in queue[i], viewProjection);
@@ -75,9 +78,16 @@ public sealed class WorldRenderer : IDisposable
         textures.Sweep(frame);
     }
 
-    private unsafe void SetPassUniforms(double secondsSinceStartup)
+    private unsafe void SetPassUniforms(double secondsSinceStartup, Camera camera)
     {
         var time = (float)(secondsSinceStartup % ShaderTimeWrapSeconds);
+        var looks = camera.Effects;
+        effectsOn = looks.Enabled;
+        var effects = looks.Enabled ? 1f : 0f;
+        var eye = camera.Transform.Position;
+        // A zero radius or size tells the shaders there is nothing to keep in sight or to mark.
+        var focus = looks.HasFocus ? new Vector4(looks.Focus, looks.FocusRadius) : Vector4.Zero;
+        var tile = looks.HasTile ? new Vector4(looks.TileMin.X, looks.TileMin.Y, looks.TileSize.X, looks.TileSize.Y) : Vector4.Zero;
         var toLight = SceneLight.TowardLight;
         var lightColor = SceneLight.Color;
         var ambient = SceneLight.Ambient;
@@ -92,6 +102,10 @@ public sealed class WorldRenderer : IDisposable
             Rlgl.SetUniform(p.LightColor, &lightColor, GlConstants.UniformVec3, 1);
             Rlgl.SetUniform(p.AmbientColor, &ambient, GlConstants.UniformVec3, 1);
             Rlgl.SetUniform(p.Texture, &textureUnit, GlConstants.UniformInt, 1);
+            Rlgl.SetUniform(p.Effects, &effects, GlConstants.UniformFloat, 1);
+            Rlgl.SetUniform(p.EyePosition, &eye, GlConstants.UniformVec3, 1);
+            Rlgl.SetUniform(p.Focus, &focus, GlConstants.UniformVec4, 1);
+            Rlgl.SetUniform(p.Tile, &tile, GlConstants.UniformVec4, 1);
         }
     }
 
@@ -99,6 +113,8 @@ public sealed class WorldRenderer : IDisposable
     private unsafe int Draw(in DrawItem item, Matrix4x4 viewProjection)
     {
         var material = item.Material;
+        // Fog layers are a look the quality switch turns off with the rest.
+        if (!effectsOn && material.Shader == ShaderKind.Fog) return 0;
         var program = shaders.For(material.Shader);
         if (program == null) return 0;
         // Uploading binds and unbinds behind the tracker's back (and a remade object may get a freed id again).

@@ -11,7 +11,7 @@ internal static class ArtMaterials
         MainTexture = ArtTextures.Shadow(),
     });
 
-    private static readonly Lazy<Material> block = new(() => new Material(ShaderKind.Lit, "Block"));
+    private static readonly Lazy<Material> block = new(() => Occluding(new Material(ShaderKind.Lit, "Block")));
     private static readonly Lazy<Material> rail = new(() => new Material(ShaderKind.Lit, "Rail"));
 
     /// <summary>The characters' blob shadow: alpha blended, black from its texture.</summary>
@@ -22,6 +22,13 @@ internal static class ArtMaterials
     /// pattern, so one template serves the opaque and the fading use.
     /// </summary>
     public static Material Block => block.Value;
+
+    /// <summary>Marks a lit material as one that thins out between the camera and the hero.</summary>
+    public static Material Occluding(Material material)
+    {
+        material.SetFloat(ShaderProperties.Occluder, 1f);
+        return material;
+    }
 
     /// <summary>The rails' material; the rail renderer copies it see-through and gives the copy the theme's texture.</summary>
     public static Material Rail => rail.Value;

@@ -5,8 +5,8 @@ using Vantorel.Engine.Rendering;
 namespace Vantorel.Content.Art;
 
 /// <summary>
-/// The level's other pictures: ground and exit tiles, fog, rail tiles, the forcefield's panels and rings, the exit's
-/// glow and portal, and the characters' blob shadow. Every one is painted from fixed seeds, so it is the same on every
+/// The level's other pictures: ground and exit tiles, pit walls, fog, rail tiles, the forcefield's panels and rings,
+/// and the characters' blob shadow. Every one is painted from fixed seeds, so it is the same on every
 /// run; each call paints anew (the library caches the results).
 /// </summary>
 internal static class ArtTextures
@@ -30,18 +30,42 @@ internal static class ArtTextures
         }).ToTexture($"Ground ({theme})");
     }
 
-    /// <summary>The exit: bright nested squares that draw the eye to the goal.</summary>
+    /// <summary>
+    /// The exit's pad: a rim of the floor's stone around a deep, coloured well; the glow shader lays its light over it.
+    /// The corners keep the floor's colour, so the pad sits in the floor rather than on it.
+    /// </summary>
     public static Texture2D Exit(LevelThemes theme)
     {
         var dark = theme == LevelThemes.Dark;
-        var inner = dark ? Color.FromHex(0x7FF5FF) : Color.FromHex(0xFFF3C0);
-        var outer = dark ? Color.FromHex(0x1C3F7A) : Color.FromHex(0xE0A030);
+        // The pad is unlit, so its corners take the floor tile a little darker, about as the scene light leaves it.
+        var floor = Ground(theme);
+        const float litShare = 0.86f;
+        var rim = dark ? Color.FromHex(0x8FA0C8) : Color.FromHex(0xF0DDB0);
+        var well = dark ? Color.FromHex(0x0C2A4A) : Color.FromHex(0x8A4A10);
         return new TextureCanvas(TileSize, TileSize).Paint((u, v) =>
         {
-            var d = MathF.Max(MathF.Abs(u - 0.5f), MathF.Abs(v - 0.5f)) * 2f;
-            var band = 0.5f + 0.5f * MathF.Cos(d * 4f * 2f * MathF.PI);
-            return Paint.Mix(outer, inner, (1f - d) * 0.6f + band * 0.4f);
-        }).ToTexture($"Exit ({theme})");
+            var r = new Vector2(u - 0.5f, v - 0.5f).Length() * 2f;
+            var c = Paint.Mix(well, rim, Paint.SmoothStep(0.68f, 0.74f, r));
+            var stone = Paint.Shade(floor.GetPixel(Math.Min((int)(u * TileSize), TileSize - 1), Math.Min((int)(v * TileSize), TileSize - 1)), litShare);
+            return Paint.Mix(c, stone, Paint.SmoothStep(0.84f, 0.9f, r));
+        }).ToTexture($"Exit ({theme})", FilterMode.Bilinear, TextureWrapMode.Clamp);
+    }
+
+    /// <summary>
+    /// A pit's walls below the slab: the theme's side stone at the top (v = 1) sinking into near black at the bottom
+    /// (v = 0), with faint courses so the walls read as walls; the pit's floor reads the darkest row.
+    /// </summary>
+    public static Texture2D PitDepth(LevelThemes theme)
+    {
+        var dark = theme == LevelThemes.Dark;
+        var top = dark ? Color.FromHex(0x2A2A44) : Color.FromHex(0x47504E);
+        var bottom = dark ? Color.FromHex(0x040410) : Color.FromHex(0x0A1014);
+        return new TextureCanvas(TileSize, TileSize).Paint((u, v) =>
+        {
+            var depth = MathF.Pow(v, 1.6f);
+            var course = 0.92f + 0.08f * MathF.Abs(MathF.Sin(v * 9f * MathF.PI));
+            return Paint.Shade(Paint.Mix(bottom, top, depth), course);
+        }).ToTexture($"Pit depth ({theme})", FilterMode.Bilinear, TextureWrapMode.Clamp);
     }
 
     /// <summary>Wisps for the fog layer: white, the noise in the alpha; tiles seamlessly.</summary>
@@ -55,18 +79,25 @@ internal static class ArtTextures
         }).ToTexture($"Fog ({theme})");
     }
 
-    /// <summary>A rail tile on a clear ground: two rails along u, two sleepers across.</summary>
+    /// <summary>
+    /// A rail tile on a faint bed: two bold rails along u over two sleepers across, each rail with a dark outline so it
+    /// reads on pale and on dark floors alike; in dark levels the rails glow a little at their heart.
+    /// </summary>
     public static Texture2D Rail(LevelThemes theme)
     {
         var dark = theme == LevelThemes.Dark;
-        var sleeper = dark ? Color.FromHex(0x3C6E8C) : Color.FromHex(0x8A5A32);
-        var metal = dark ? Color.FromHex(0x9FF0FF) : Color.FromHex(0x9AA4AE);
+        var sleeper = dark ? Color.FromHex(0x4A86A8) : Color.FromHex(0x7A4A26);
+        var metal = dark ? Color.FromHex(0xB8F6FF) : Color.FromHex(0xC9D2DA);
+        var outline = dark ? Color.FromHex(0x0A1830) : Color.FromHex(0x3A3430);
+        // A faint bed under the track, so the rail reads as one band even where a wall hides part of it.
+        var bed = dark ? Color.FromHex(0x7FE0FF, 0.16f) : Color.FromHex(0x3A2A1C, 0.18f);
         return new TextureCanvas(TileSize, TileSize).Paint((u, v) =>
         {
-            var c = Color.Clear;
+            var c = v > 0.16f && v < 0.84f ? bed : Color.Clear;
             var across = MathF.Abs(((u * 2f) % 1f) - 0.5f);
-            if (across < 0.14f && v > 0.12f && v < 0.88f) c = sleeper;
-            if (MathF.Abs(v - 0.3f) < 0.045f || MathF.Abs(v - 0.7f) < 0.045f) c = metal;
+            if (across < 0.17f && v > 0.1f && v < 0.9f) c = across > 0.13f || v < 0.14f || v > 0.86f ? outline : sleeper;
+            var rail = MathF.Min(MathF.Abs(v - 0.3f), MathF.Abs(v - 0.7f));
+            if (rail < 0.085f) c = rail < 0.055f ? (dark && rail < 0.02f ? Color.White : metal) : outline;
             return c;
         }).ToTexture($"Rail ({theme})");
     }
@@ -98,32 +129,6 @@ internal static class ArtTextures
             var g = 0.35f + 0.65f * MathF.Exp(-u * 4f);
             return new Color(g, g, g, 1f);
         }).ToTexture("Forcefield ring");
-    }
-
-    /// <summary>A soft round glow, for additive drawing.</summary>
-    public static Texture2D Glow()
-    {
-        return new TextureCanvas(TileSize, TileSize).Paint((u, v) =>
-        {
-            var r = MathF.Min(1f, new Vector2(u - 0.5f, v - 0.5f).Length() * 2f);
-            var g = (1f - r) * (1f - r);
-            return new Color(g, g, g, g);
-        }).ToTexture("Glow", FilterMode.Bilinear, TextureWrapMode.Clamp);
-    }
-
-    /// <summary>A swirl fading toward the rim, for the see-through field over the exit.</summary>
-    public static Texture2D Portal()
-    {
-        return new TextureCanvas(TileSize, TileSize).Paint((u, v) =>
-        {
-            var p = new Vector2(u - 0.5f, v - 0.5f) * 2f;
-            var r = p.Length();
-            var angle = MathF.Atan2(p.Y, p.X);
-            var arms = 0.5f + 0.5f * MathF.Cos(3f * angle + 9f * r);
-            var g = 0.55f + 0.45f * arms;
-            var a = 1f - Paint.SmoothStep(0.75f, 1f, r);
-            return new Color(g, g, g, a);
-        }).ToTexture("Portal", FilterMode.Bilinear, TextureWrapMode.Clamp);
     }
 
     /// <summary>A blob shadow: black, densest in the middle, fading out before the rim.</summary>

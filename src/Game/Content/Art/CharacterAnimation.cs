@@ -4,7 +4,7 @@ namespace Vantorel.Content.Art;
 
 /// <summary>
 /// The state machine shared by the hero and the other characters: idle (with an occasional look around), walking,
-/// pushing, the landing that opens a level and the jumps into the exit hole. The poses come from
+/// pushing, the landing that opens a level and the jumps into the exit. The poses come from
 /// <see cref="CharacterClips"/>, whose paths match the model built by <see cref="CharacterModels"/>; on an object
 /// without those bones the machine still runs with the same timing and events.
 /// </summary>

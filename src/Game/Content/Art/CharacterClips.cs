@@ -51,10 +51,10 @@ public static class CharacterClips
     /// <summary>Dropping in, squashing on impact and settling.</summary>
     public static AnimationClip LandOnGround => landOnGround.Value;
 
-    /// <summary>A hop up and a drop down into the exit hole; raises the exit event once the character is inside.</summary>
+    /// <summary>A hop up and a drop down through the exit's pad; raises the exit event once the character has sunk in.</summary>
     public static AnimationClip JumpInHole1 => jumpInHole1.Value;
 
-    /// <summary>A spinning hop and a dive into the exit hole; raises the exit event once the character is inside.</summary>
+    /// <summary>A spinning hop and a dive through the exit's pad; raises the exit event once the character has sunk in.</summary>
     public static AnimationClip JumpInHole2 => jumpInHole2.Value;
 
     /// <summary>The right hand raised and swinging from side to side while the figure breathes; loops.</summary>
@@ -220,7 +220,7 @@ public static class CharacterClips
     /// <summary>Knees cannot bend on a rigid rig: the body sinks over the legs instead.</summary>
     private static CharacterPose Crouch() => CharacterPose.Rest().Move(CharacterRig.BodyIndex, new Vector3(0f, -0.06f, 0f));
 
-    /// <summary>Standing on the floor of the exit hole, which lies 0.9 below the cell's floor.</summary>
+    /// <summary>Sunk 0.9 below the cell's floor, out of sight under the exit's pad.</summary>
     private static CharacterPose InHole(float extra) => Lifted(-0.9f + extra);
 
     private static float ExitTime(float length) => length * CharacterAnimation.ExitEventShare;

@@ -3,21 +3,17 @@ using Vantorel.Presentation;
 
 namespace Vantorel.Content.Art;
 
-/// <summary>What <see cref="ThemeArt.BuildExitMarker"/> built: the marker kept on the exit cell, its glow and its portal.</summary>
+/// <summary>What <see cref="ThemeArt.BuildExitMarker"/> built: the marker kept on the exit cell.</summary>
 public sealed class ExitMarker
 {
-    internal ExitMarker(SceneObject root, ExitRenderer exitRenderer, EarthGlow glow, PortalRenderer portal)
+    internal ExitMarker(SceneObject root, ExitRenderer exitRenderer)
     {
         Root = root;
         ExitRenderer = exitRenderer;
-        Glow = glow;
-        Portal = portal;
     }
 
     /// <summary>A direct child of the level's object.</summary>
     public SceneObject Root { get; }
 
     public ExitRenderer ExitRenderer { get; }
-    public EarthGlow Glow { get; }
-    public PortalRenderer Portal { get; }
 }

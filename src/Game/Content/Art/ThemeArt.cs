@@ -19,21 +19,7 @@ public sealed class ThemeArt
     /// <summary>World units per repeat of the fog texture.</summary>
     public const float FogScale = 3f;
 
-    public const float GlowHeight = -0.3f;
-    public const float GlowScale = 1f;
-    public const float GlowPulse = 0.08f;
-    public const float GlowPeriod = 2.2f;
-
-    /// <summary>The portal lies just below the floor, over the hole the hero drops through.</summary>
-    public const float PortalHeight = -0.04f;
-
-    public const float PortalAlphaMin = 0.3f;
-    public const float PortalAlphaMax = 0.75f;
-    public const float PortalPeriod = 1.8f;
-
     public const string ExitMarkerName = "Exit Marker";
-    public const string GlowName = "Glow";
-    public const string PortalName = "Portal";
 
     internal ThemeArt(LevelThemes theme)
     {
@@ -50,7 +36,7 @@ public sealed class ThemeArt
     /// <summary>The bar between a block's cells: one unit along x, centred.</summary>
     public Mesh BlockBar => ArtMeshes.BlockBar;
 
-    /// <summary>The exit hole, for the terrain to copy in one unit down.</summary>
+    /// <summary>The exit's pad, for the terrain to lay on the exit cell's floor.</summary>
     public Mesh ExitMesh => ArtMeshes.Exit;
 
     /// <summary>Both themes' terrain materials, the fog scale and the exit model.</summary>
@@ -105,8 +91,8 @@ public sealed class ThemeArt
         CharacterModels.BuildNpc(npcObject, portrait, controller);
 
     /// <summary>
-    /// The exit marker as a direct child of the level's object: it keeps itself on the exit cell, with a glow rising
-    /// from the hole (turned to the camera, breathing) and a pulsing see-through field over it.
+    /// The exit marker as a direct child of the level's object; it keeps itself on the exit cell. The exit's light, its
+    /// pad and beam, is part of the terrain, so every repeat of the level shows it alike.
     /// </summary>
     public ExitMarker BuildExitMarker(SceneObject levelObject)
     {
@@ -115,33 +101,8 @@ public sealed class ThemeArt
         // Built inactive, so no creation or enable hook sees a half-filled component on a live level.
         root.SetActive(false);
         var exitRenderer = root.AddComponent<ExitRenderer>();
-
-        var glowObject = new SceneObject(GlowName, root);
-        glowObject.Transform.LocalPosition = new Vector3(0f, GlowHeight, 0f);
-        glowObject.AddComponent<MeshFilter>().Mesh = ArtMeshes.Glow;
-        glowObject.AddComponent<MeshRenderer>().ShadowsOn = false;
-        var glow = glowObject.AddComponent<EarthGlow>();
-        glow.material = Materials.ExitGlow;
-        glow.scaleConstant = GlowScale;
-        glow.scaleAmplitude = GlowPulse;
-        glow.scalePeriod = GlowPeriod;
-
-        var portalObject = new SceneObject(PortalName, root);
-        portalObject.Transform.LocalPosition = new Vector3(0f, PortalHeight, 0f);
-        // The disc is built facing −z; a quarter turn about x lays it face up.
-        portalObject.Transform.LocalRotation = EulerAngles.FromDegrees(90f, 0f, 0f);
-        portalObject.AddComponent<MeshFilter>().Mesh = ArtMeshes.Portal;
-        var portalRenderer = portalObject.AddComponent<MeshRenderer>();
-        portalRenderer.ShadowsOn = false;
-        var portal = portalObject.AddComponent<PortalRenderer>();
-        portal.fieldRenderer = portalRenderer;
-        portal.fieldMaterial = Materials.Portal;
-        portal.alphaMin = PortalAlphaMin;
-        portal.alphaMax = PortalAlphaMax;
-        portal.alphaPeriod = PortalPeriod;
-
         root.SetActive(true);
-        return new ExitMarker(root, exitRenderer, glow, portal);
+        return new ExitMarker(root, exitRenderer);
     }
 
     private static T[] ToArray<T>(IReadOnlyList<T> list)

@@ -16,6 +16,9 @@ public sealed class ThemeMaterials
     /// <summary>Cycles per second of the forcefield's bands and rings; both materials share it so they keep step.</summary>
     public const float ForcefieldSpeed = 0.6f;
 
+    /// <summary>Cycles per second of the exit's rings and beam.</summary>
+    public const float ExitSpeed = 0.45f;
+
     private readonly Material[] terrain;
     private readonly Material[] forcefield;
 
@@ -25,23 +28,44 @@ public sealed class ThemeMaterials
         var dark = theme == LevelThemes.Dark;
         var name = theme.ToString();
 
-        Ground = new Material(ShaderKind.Lit, $"Ground ({name})") { MainTexture = ArtTextures.Ground(theme) };
-        // Unlit, so the goal glows the same whatever the light.
-        Exit = new Material(ShaderKind.Unlit, $"Exit ({name})") { MainTexture = ArtTextures.Exit(theme) };
+        Ground = ArtMaterials.Occluding(new Material(ShaderKind.Lit, $"Ground ({name})") { MainTexture = ArtTextures.Ground(theme) });
+        // Its own light, the same whatever the scene light: rings running outward over a turning swirl.
+        Exit = new Material(ShaderKind.Glow, $"Exit ({name})")
+        {
+            BlendMode = BlendMode.Opaque,
+            RenderQueue = Material.OpaqueQueue,
+            DepthWrite = true,
+            MainTexture = ArtTextures.Exit(theme),
+            Color = dark ? Color.FromHex(0x6CF0FF) : Color.FromHex(0xFFC23D),
+        };
+        Exit.SetFloat(ShaderProperties.Speed, ExitSpeed);
+        Exit.SetFloat(ShaderProperties.Beam, 0f);
+        ExitBeam = new Material(ShaderKind.Glow, $"Exit beam ({name})")
+        {
+            BlendMode = BlendMode.Additive,
+            RenderQueue = Material.TransparentQueue,
+            DepthWrite = false,
+            Color = dark ? Color.FromHex(0x5CE8FF, 0.75f) : Color.FromHex(0xFFD870, 0.7f),
+        };
+        ExitBeam.SetFloat(ShaderProperties.Speed, ExitSpeed);
+        ExitBeam.SetFloat(ShaderProperties.Beam, 1f);
+        // A cool haze deep in light pits; the dark theme's violet mist hangs high, as it always has.
         Fog = new Material(ShaderKind.Fog, $"Fog ({name})")
         {
             MainTexture = ArtTextures.Fog(theme),
-            Color = dark ? Color.FromHex(0x8C7AB8, 0.85f) : Color.FromHex(0xF4F0E6, 0.6f),
+            Color = dark ? Color.FromHex(0x8C7AB8, 0.85f) : Color.FromHex(0x6E7C8C, 0.5f),
         };
         Fog.SetFloat(ShaderProperties.ScrollX, FogScrollX);
         Fog.SetFloat(ShaderProperties.ScrollY, FogScrollY);
-        Fog.SetFloat(ShaderProperties.Density, dark ? 1f : 0.8f);
-        terrain = new[] { Ground, Exit, Fog };
+        Fog.SetFloat(ShaderProperties.Density, dark ? 1f : 0.7f);
+        // Unlit, so a pit is as dark on a sunny side as on a shaded one.
+        PitDepth = new Material(ShaderKind.Unlit, $"Pit depth ({name})") { MainTexture = ArtTextures.PitDepth(theme) };
+        terrain = new[] { Ground, Exit, Fog, PitDepth, ExitBeam };
 
-        BlockConnector = new Material(ShaderKind.Lit, $"Block connector ({name})")
+        BlockConnector = ArtMaterials.Occluding(new Material(ShaderKind.Lit, $"Block connector ({name})")
         {
             Color = dark ? Color.FromHex(0xB8C4E0) : Color.FromHex(0x6B5A48),
-        };
+        });
 
         RailTexture = ArtTextures.Rail(theme);
 
@@ -63,20 +87,6 @@ public sealed class ThemeMaterials
         ForcefieldEnds.SetFloat(ShaderProperties.Travel, 0.3f);
         forcefield = new[] { ForcefieldPanels, ForcefieldEnds };
 
-        // Unlit and added onto what lies behind: light that no scene light dims.
-        ExitGlow = new Material(ShaderKind.Unlit, $"Exit glow ({name})")
-        {
-            MainTexture = ArtTextures.Glow(),
-            BlendMode = BlendMode.Additive,
-            RenderQueue = Material.TransparentQueue,
-            DepthWrite = false,
-            Color = dark ? Color.FromHex(0x5CE8FF, 0.9f) : Color.FromHex(0xFFD36B, 0.8f),
-        };
-        Portal = new Material(ShaderKind.Unlit, $"Exit portal ({name})")
-        {
-            MainTexture = ArtTextures.Portal(),
-            Color = dark ? Color.FromHex(0x6CF0FF, 0.6f) : Color.FromHex(0xFFF0B0, 0.6f),
-        };
     }
 
     public LevelThemes Theme { get; }
@@ -84,13 +94,19 @@ public sealed class ThemeMaterials
     /// <summary>Terrain sub-mesh 0: tops, undersides and sides.</summary>
     public Material Ground { get; }
 
-    /// <summary>Terrain sub-mesh 1: the exit hole and the wall faces around it.</summary>
+    /// <summary>Terrain sub-mesh 1: the exit's glowing pad.</summary>
     public Material Exit { get; }
 
-    /// <summary>Terrain sub-mesh 2: the drifting fog in pits (only dark levels make fog planes).</summary>
+    /// <summary>Terrain sub-mesh 2: the drifting fog in pits.</summary>
     public Material Fog { get; }
 
-    /// <summary>The terrain's three materials, ground, exit and fog, in sub-mesh order.</summary>
+    /// <summary>Terrain sub-mesh 3: a pit's walls and floor below the slab, darkening with depth.</summary>
+    public Material PitDepth { get; }
+
+    /// <summary>Terrain sub-mesh 4: the light rising from the exit, added onto what lies behind.</summary>
+    public Material ExitBeam { get; }
+
+    /// <summary>The terrain's materials in sub-mesh order: ground, exit, fog, pit depth, exit beam.</summary>
     public IReadOnlyList<Material> Terrain => terrain;
 
     /// <summary>Blocks, opaque: a lit white template; each block wears its pattern on its own copy.</summary>
@@ -119,10 +135,4 @@ public sealed class ThemeMaterials
 
     /// <summary>The forcefield's two materials, in sub-mesh order.</summary>
     public IReadOnlyList<Material> Forcefield => forcefield;
-
-    /// <summary>The glow rising from the exit: additive, turned to the camera by its component.</summary>
-    public Material ExitGlow { get; }
-
-    /// <summary>The field over the exit hole; its component draws a see-through copy and pulses the alpha.</summary>
-    public Material Portal { get; }
 }

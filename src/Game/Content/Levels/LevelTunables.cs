@@ -18,9 +18,10 @@ public sealed class LevelTunables
     public const float DefaultBlockFallDuration = 1f;
 
     // The level camera. It looks straight ahead in the grid's −Y direction, tilted down by the pitch, so the
-    // walls' front faces show and the grid reads as a board on a table; a narrow lens keeps the copies beyond the
-    // seams from bending away at the edges of the picture.
-    public const float DefaultCameraPitch = 64f;
+    // walls' front faces show and the grid reads as a board on a table; steep enough that a wall hides only about a
+    // third of the cell behind it (rails, the exit and the hero's feet stay in view). A narrow lens keeps the copies
+    // beyond the seams from bending away at the edges of the picture.
+    public const float DefaultCameraPitch = 70f;
     public const float DefaultCameraFieldOfView = 35f;
     public const float DefaultCameraPadding = 0.9f;
 

@@ -8,6 +8,7 @@ using Vantorel.Presentation.Meshes;
 using Vantorel.Tests.Support;
 using Xunit;
 using static Vantorel.Tests.Presentation.MeshFaces;
+using Vantorel.Tests.Presentation;
 using Vantorel.Content.Art;
 
 namespace Vantorel.Tests.Content.Art;
@@ -96,7 +97,7 @@ public class LevelArtTests
     [Theory]
     [InlineData(LevelThemes.Light)]
     [InlineData(LevelThemes.Dark)]
-    public void Terrain_drawn_with_the_library_has_every_face_wound_toward_its_normal_and_the_exit_hole_open_inward(LevelThemes theme)
+    public void Terrain_drawn_with_the_library_has_every_face_wound_toward_its_normal_and_the_exit_on_the_floor(LevelThemes theme)
     {
         var h = new PuzzleHarness(withGame: false, "#_..", ".E#_", "_...");
         h.Level.theme = theme;
@@ -110,25 +111,29 @@ public class LevelArtTests
         var mesh = terrain.Mesh!;
         for (var s = 0; s < mesh.SubMeshCount; s++) AssertWindingFollowsNormals(mesh, s);
         Assert.Equal(ArtLibrary.For(theme).Materials.Terrain, terrain.terrainMeshRenderer.Materials);
-        Assert.Equal(new[] { ShaderKind.Lit, ShaderKind.Unlit, ShaderKind.Fog }, terrain.terrainMeshRenderer.Materials.Select(m => m.Shader));
+        Assert.Equal(new[] { ShaderKind.Lit, ShaderKind.Glow, ShaderKind.Fog, ShaderKind.Unlit, ShaderKind.Glow },
+            terrain.terrainMeshRenderer.Materials.Select(m => m.Shader));
+        // The beam adds light onto what lies behind it, the pad is an opaque floor of its own.
+        var materials = ArtLibrary.For(theme).Materials;
+        Assert.Equal(BlendMode.Additive, materials.ExitBeam.BlendMode);
+        Assert.False(materials.ExitBeam.DepthWrite);
+        Assert.False(materials.Exit.IsTransparent);
 
-        // Inside the exit cell (1, 1): upright faces look toward the cell's middle, flat ones up or down, and the
-        // rim lies at floor height.
-        var exitCenter = new Vector3(1f, 0f, 1f);
-        var tris = mesh.GetTriangles(TerrainMesh.ExitSubMesh);
-        var rimAtFloor = false;
-        for (var t = 0; t < tris.Length; t += 3)
+        // The exit cell (1, 1) wears one face-up pad over the whole cell at floor height, and the wall beside it
+        // (2, 1) keeps its faces in the ground, so no neighbour is drawn in the exit's colours.
+        var pad = Quads(mesh, TerrainMesh.ExitSubMesh);
+        Assert.Equal(new[] { new Face(TerrainMesh.ExitSubMesh, V(1, 0.002f, 1), V(0, 1, 0)) }, pad);
+        var exitTris = mesh.GetTriangles(TerrainMesh.ExitSubMesh);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var i in exitTris)
         {
-            var a = mesh.Positions[tris[t]];
-            var centroid = (a + mesh.Positions[tris[t + 1]] + mesh.Positions[tris[t + 2]]) / 3f;
-            if (MathF.Abs(centroid.X - 1f) > 0.5f || MathF.Abs(centroid.Z - 1f) > 0.5f) continue;
-            var n = mesh.Normals[tris[t]];
-            if (MathF.Abs(n.Y) < 0.01f)
-                Assert.True(Vector3.Dot(n, new Vector3(exitCenter.X - centroid.X, 0f, exitCenter.Z - centroid.Z)) > 0f,
-                    $"a wall of the hole at {centroid} faces {n}, away from the middle");
-            if (n.Y > 0.99f && MathF.Abs(centroid.Y) < 1e-4f) rimAtFloor = true;
+            min = Vector3.Min(min, mesh.Positions[i]);
+            max = Vector3.Max(max, mesh.Positions[i]);
         }
-        Assert.True(rimAtFloor);
+        Assert.Equal(V(0.5f, 0.002f, 0.5f), Round(min));
+        Assert.Equal(V(1.5f, 0.002f, 1.5f), Round(max));
+        Assert.Contains(new Face(TerrainMesh.GroundSubMesh, V(1.5f, 0.5f, 1), V(-1, 0, 0)), Quads(mesh, TerrainMesh.GroundSubMesh));
     }
 
     [Fact]
@@ -159,7 +164,7 @@ public class LevelArtTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_exit_marker_keeps_to_the_exit_with_a_glow_and_a_pulsing_field_of_their_own(bool onALiveLevel)
+    public void The_exit_marker_keeps_to_the_exit(bool onALiveLevel)
     {
         var h = new PuzzleHarness(withGame: false, "....", "...E");
         var art = ArtLibrary.For(LevelThemes.Light);
@@ -169,20 +174,7 @@ public class LevelArtTests
         h.Step(20);
 
         Assert.Equal(new Vector3(3f, 0f, 1f), marker.Root.Transform.LocalPosition);
-        Assert.NotNull(marker.Glow.MaterialInstance);
-        Assert.NotSame(art.Materials.ExitGlow, marker.Glow.MaterialInstance);
-        var field = marker.Portal.FieldMaterialInstance!;
-        Assert.NotSame(art.Materials.Portal, field);
-        Assert.InRange(field.Color.A, ThemeArt.PortalAlphaMin, ThemeArt.PortalAlphaMax);
-        Assert.True(field.IsTransparent);
-        // The field lies face up over the hole, just below the floor.
-        var portal = marker.Portal.Transform;
-        Assert.True(Vector3.Dot(Vector3.Transform(-Vector3.UnitZ, portal.Rotation), Vector3.UnitY) > 0.9999f);
-        Assert.InRange(portal.Position.Y, -0.1f, 0f);
-
-        h.Level.SceneObject.SetActive(false);
-        Assert.Null(marker.Glow.MaterialInstance);
-        Assert.Null(marker.Portal.FieldMaterialInstance);
+        Assert.Same(h.Level, marker.ExitRenderer.Level);
     }
 
     [Fact]
