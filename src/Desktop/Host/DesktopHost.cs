@@ -47,7 +47,10 @@ public sealed class DesktopHost
         Log.Information($"Data directory: {dataDirectory}");
         var fontPath = FontFinder.FindSansSerif();
 
-        using var window = GameWindow.Open(options.Width, options.Height, context.Environment, out var failure);
+        // The store comes first: the window opens at the size and place kept in it.
+        var store = JsonFileStore.Open(DataDirectory.StorePath(dataDirectory));
+        using var window = GameWindow.Open(options.SizeGiven ? options.Width : null, options.SizeGiven ? options.Height : null,
+            store, context.Environment, out var failure);
         if (window == null)
         {
             context.Error.WriteLine($"vantorel: Could not open a window: {failure}.");
@@ -60,7 +63,6 @@ public sealed class DesktopHost
         if (feeder.CountGamepads() == 0) Log.Information("No gamepad connected; keyboard and mouse steer.");
 
         var world = new World();
-        var store = JsonFileStore.Open(DataDirectory.StorePath(dataDirectory));
         world.Store = store;
 
         using var renderer = new SceneRenderer(font);
@@ -80,6 +82,7 @@ public sealed class DesktopHost
         setUpWorld(world);
 
         var exitCode = Run(loop, frame);
+        window.RememberPlace();
         store.Flush();
         return exitCode;
     }

@@ -29,6 +29,7 @@ public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatfor
     public IPlatform Platform => this;
     public IAudioBackend? Audio { get; }
     public IWindow Window => window;
+    public IDisplay Display => window.Display;
     public IClipboard Clipboard => this;
     public IControlNames Controls { get; } = new InputBindings();
 

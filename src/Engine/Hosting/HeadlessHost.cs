@@ -41,6 +41,10 @@ public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink,
     IClipboard IPlatform.Clipboard => this;
     IControlNames IPlatform.Controls => this;
 
+    /// <summary>The screen the game is told about; tests stage a monitor here.</summary>
+    public HeadlessDisplay Display { get; set; } = new();
+    IDisplay IPlatform.Display => Display;
+
     /// <summary>The interface language the game is told; English unless a test says otherwise.</summary>
     public string Language { get; set; } = "en";
 

@@ -29,6 +29,9 @@ public static class InputActions
     /// <summary>Desktop only: play the level again from its start.</summary>
     public const string Restart = "Restart";
 
+    /// <summary>Desktop only: full screen on or off at once (F11, Alt+Enter).</summary>
+    public const string ToggleFullscreen = "ToggleFullscreen";
+
     /// <summary>Development builds only: record every campaign level as completed.</summary>
     public const string DeveloperUnlock = "DeveloperUnlock";
 }

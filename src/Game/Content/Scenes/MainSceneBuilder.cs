@@ -24,6 +24,7 @@ public static class MainSceneBuilder
     public const string GameObjectName = nameof(Game);
     public const string UserObjectName = nameof(User);
     public const string LocalizationObjectName = nameof(Localization);
+    public const string GraphicsManagerObjectName = nameof(Display.GraphicsManager);
 
     /// <summary>The level drifting behind the menus: the campaign's first.</summary>
     public const string BackdropSceneName = "Backdrop";
@@ -63,6 +64,7 @@ public static class MainSceneBuilder
         var game = gameObject.AddComponent<Game>();
 
         new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<User>();
+        new SceneObject(GraphicsManagerObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Display.GraphicsManager>();
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
             .Use(StringCatalog.Load(Localization.ShippedStringsPath));
 
