@@ -85,7 +85,7 @@ public static class InterfaceBuilder
 
         // ---- screens later filled in: a title and the way back ----
         ui.levelSelect = LevelSelectBuilder.Build(root, ui).Menu;
-        ui.options = PlainMenu(root, "OptionsDesktop", L(StringKeys.OptionsTitle, "OPTIONS"), ui, L);
+        OptionsBuilder.Build(root, ui);
         ui.localAchievementsMenu = PlainMenu(root, "LocalAchievements", L(StringKeys.AchievementsTitle, "Achievements"), ui, L);
 
         // ---- the level's screen, with its pause panel ----

@@ -1,0 +1,68 @@
+using Vantorel.Content.Strings;
+using Vantorel.Display;
+using Vantorel.Engine;
+using Vantorel.Flow;
+
+namespace Vantorel.UI;
+
+/// <summary>
+/// What the options screen offers, section by section, as data: a selector names its owner and the owner's
+/// property; an on/off row says how to ask and how to switch. The screen is built from these tables, so a new
+/// setting is one line here once its owner offers it.
+/// </summary>
+public static class OptionsRows
+{
+    /// <summary>A heading over the rows after it.</summary>
+    public sealed record Section(string LabelKey, string Label, IReadOnlyList<Row> Rows);
+
+    public abstract record Row(string LabelKey, string Label);
+
+    /// <summary>A left/right selector over <paramref name="Property"/> of the owner <paramref name="Target"/> finds.</summary>
+    /// <param name="OptionKeys">The interface text of each option, by the option's own text; options not listed read as they are.</param>
+    public sealed record Selector(string LabelKey, string Label, Func<World, IBindableProperties?> Target, string Property,
+        bool Wrap = true, IReadOnlyDictionary<string, string>? OptionKeys = null) : Row(LabelKey, Label);
+
+    /// <summary>An on/off button.</summary>
+    public sealed record Toggle(string LabelKey, string Label, Func<World, bool> IsOn, Action<World> Switch) : Row(LabelKey, Label);
+
+    /// <summary>The two speeds, each a row of tier buttons.</summary>
+    public sealed record SpeedTiers(string LabelKey, string Label, bool Dialogue) : Row(LabelKey, Label);
+
+    public static readonly IReadOnlyList<Section> Sections = new Section[]
+    {
+        new(StringKeys.OptionsSectionGame, "GAME", new Row[]
+        {
+            new SpeedTiers(StringKeys.OptionsGameSpeed, "GAME SPEED", Dialogue: false),
+            new SpeedTiers(StringKeys.OptionsDialogSpeed, "DIALOGUE SPEED", Dialogue: true),
+        }),
+        // Sound: the music and sound volume selectors and the music, sound and vibration switches join here, e.g.
+        //   new Selector(StringKeys.OptionsMusic, "MUSIC", w => MusicPlayer.Of(w), "AudioLevel", Wrap: false, AudioLevelKeys),
+        //   new Toggle(StringKeys.OptionsVibration, "VIBRATION", w => VibrationPlayer.Of(w)?.IsEnabled ?? false, w => VibrationPlayer.Of(w)?.ToggleEnabled()),
+        new(StringKeys.OptionsSectionDisplay, "DISPLAY", new Row[]
+        {
+            new Selector(StringKeys.OptionsGraphicsQuality, "GRAPHICS QUALITY", w => GraphicsManager.Of(w), nameof(GraphicsManager.GraphicsQuality),
+                OptionKeys: new Dictionary<string, string> { ["SD"] = StringKeys.OptionsGraphicsQualitySd, ["HD"] = StringKeys.OptionsGraphicsQualityHd }),
+            new Selector(StringKeys.OptionsDisplayMode, "DISPLAY MODE", w => GraphicsManager.Of(w), nameof(GraphicsManager.PendingDisplayMode),
+                OptionKeys: new Dictionary<string, string> { ["FULLSCREEN"] = StringKeys.OptionsDisplayModeFullscreen, ["WINDOW"] = StringKeys.OptionsDisplayModeWindow }),
+            new Selector(StringKeys.OptionsResolution, "RESOLUTION", w => GraphicsManager.Of(w), nameof(GraphicsManager.PendingResolutionString)),
+        }),
+    };
+
+    /// <summary>The interface texts of the speed tiers, in the order of their values.</summary>
+    public static readonly (string Key, string English)[] GameSpeedTiers =
+    {
+        (StringKeys.OptionsGameSpeedNormal, "NORMAL"), (StringKeys.OptionsGameSpeedFast, "FAST"), (StringKeys.OptionsGameSpeedFastest, "FASTEST"),
+    };
+
+    public static readonly (string Key, string English)[] DialogSpeedTiers =
+    {
+        (StringKeys.OptionsDialogSpeedNormal, "NORMAL"), (StringKeys.OptionsDialogSpeedFast, "FAST"), (StringKeys.OptionsDialogSpeedInstant, "INSTANT"),
+    };
+
+    internal static void ChooseSpeed(World world, bool dialogue, int tier)
+    {
+        if (User.Of(world) is not { } user) return;
+        if (dialogue) user.ChangeDialogSpeedInt(tier);
+        else user.ChangeGameSpeedInt(tier);
+    }
+}
