@@ -49,6 +49,9 @@ public sealed class GraphicsManager : ObjectSingleton<GraphicsManager>, IGraphic
 
     public bool IsHD => isHD;
 
+    /// <summary>Counts changes made to the display settings from outside a screen (applied, discarded, toggled), so a screen showing them can read them again.</summary>
+    public int Revision { get; private set; }
+
     public GraphicsQualities GraphicsQuality
     {
         get => isHD ? GraphicsQualities.HD : GraphicsQualities.SD;
@@ -135,6 +138,7 @@ public sealed class GraphicsManager : ObjectSingleton<GraphicsManager>, IGraphic
         var screen = Screen;
         screen.QualityLevel = level;
         PlatformOrQualitySpecific.ReevaluateAll(World);
+        Revision++;
         World.Store.SetInt(screen.QualityKey, level);
         World.Store.Flush();
     }
@@ -155,6 +159,7 @@ public sealed class GraphicsManager : ObjectSingleton<GraphicsManager>, IGraphic
         pendingDisplayMode = screen.IsFullScreen ? DisplayModes.Fullscreen : DisplayModes.Window;
         pendingWidth = screen.Width;
         pendingHeight = screen.Height;
+        Revision++;
     }
 
     public bool ApplyPendingChange()
@@ -186,6 +191,7 @@ public sealed class GraphicsManager : ObjectSingleton<GraphicsManager>, IGraphic
             if (r.Width == width && r.Height == height)
             {
                 Screen.SetResolution(width, height, displayMode == DisplayModes.Fullscreen);
+                Revision++;
                 return true;
             }
         Log.Information($"No resolution found matching ({displayMode},{width}x{height}).", this);

@@ -27,11 +27,15 @@ public sealed class OptionsMenu : Component
     /// <summary>The other on/off buttons (music, sounds, vibration, …), each asking its own owner.</summary>
     public List<Toggle> toggles = new();
 
+    private readonly List<ToggleItem> selectors = new();
+    private int shownRevision = -1;
+
     protected override void OnEnable()
     {
         user = User.Of(World);
         graphicsManager = GraphicsManager.Of(World);
         graphicsManager?.ClearPendingChanges();
+        shownRevision = graphicsManager?.Revision ?? -1;
         UpdateDialogSpeed();
         UpdateGameSpeed();
         UpdateToggles();
@@ -41,6 +45,17 @@ public sealed class OptionsMenu : Component
     {
         user = null;
         graphicsManager = null;
+    }
+
+    /// <summary>The display settings changed under the screen (applied, discarded, full screen toggled): the selectors show them again.</summary>
+    protected override void Update()
+    {
+        if (graphicsManager == null || graphicsManager.Revision == shownRevision) return;
+        shownRevision = graphicsManager.Revision;
+        if (selectors.Count == 0) SceneObject.GetComponentsInChildren(selectors, includeInactive: true);
+        foreach (var selector in selectors)
+            if (selector.IsActiveAndEnabled) selector.Refresh();
+        UpdateToggles();
     }
 
     public void UpdateDialogSpeed() => Highlight(dialogSpeedTierButtons, user != null ? (int)user.DialogSpeed : -1);

@@ -49,6 +49,13 @@ public sealed class ToggleItem : Component
         lastMovement = 0;
     }
 
+    /// <summary>Shows the setting's value again after it changed elsewhere; writes nothing.</summary>
+    public void Refresh()
+    {
+        itemIndex = CurrentIndex();
+        NotifyIndexChanged(false);
+    }
+
     private List<string> AskOptions()
     {
         var options = new List<string>();
