@@ -76,6 +76,15 @@ public sealed class DesktopDisplay : IDisplay
 
     public bool IsHD => QualityLevel == HDLevel;
 
+    public int RefreshRate => MonitorRefreshRate;
+
+    public void SetFramePacing(bool vsync, int maxFramesPerSecond)
+    {
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(maxFramesPerSecond);
+    }
+
     /// <summary>
     /// The height the 3D scene is drawn at in full screen (the chosen resolution's), 0 in a window, where it is drawn
     /// at the window's own size.

@@ -31,6 +31,8 @@ public sealed class InputBindings : IControlNames
         new(InputActions.Menu, new[] { KeyboardKey.P }, GamepadButton.MiddleRight, "P", "Start"),
         new(InputActions.Back, new[] { KeyboardKey.Escape }, GamepadButton.RightFaceRight, "Esc", "East button", StringKeys.ControlsGamepadEast),
         new(InputActions.Restart, new[] { KeyboardKey.R }, GamepadButton.MiddleLeft, "R", "Select"),
+        // Alt+Enter does the same (the feeder handles the chord, so Enter alone still confirms).
+        new(InputActions.ToggleFullscreen, new[] { KeyboardKey.F11 }, GamepadButton.Unknown, "F11", ""),
         // A developer's key: no pad button, so no player presses it by accident.
         new(InputActions.DeveloperUnlock, new[] { KeyboardKey.F9 }, GamepadButton.Unknown, "F9", ""),
     };

@@ -58,11 +58,14 @@ public sealed class InputFeeder : IInputSource
         input.SetAxis(InputActions.MovementX, x);
         input.SetAxis(InputActions.MovementY, y);
 
+        // Alt+Enter switches full screen; the Enter of that chord confirms nothing.
+        var altEnter = (devices.IsKeyDown(KeyboardKey.LeftAlt) || devices.IsKeyDown(KeyboardKey.RightAlt))
+            && (devices.IsKeyDown(KeyboardKey.Enter) || devices.IsKeyDown(KeyboardKey.KpEnter));
         var buttons = InputBindings.Buttons;
         for (var i = 0; i < buttons.Length; i++)
         {
             var binding = buttons[i];
-            var byKey = AnyDown(binding.Keys);
+            var byKey = AnyDown(binding.Keys, skipEnter: altEnter) || (altEnter && binding.Action == InputActions.ToggleFullscreen);
             var byPad = IsPadHeld(binding.PadButton);
             keyboardUsed |= byKey;
             padUsed |= byPad;
@@ -102,10 +105,13 @@ public sealed class InputFeeder : IInputSource
         return value;
     }
 
-    private bool AnyDown(KeyboardKey[] keys)
+    private bool AnyDown(KeyboardKey[] keys, bool skipEnter = false)
     {
         for (var i = 0; i < keys.Length; i++)
+        {
+            if (skipEnter && keys[i] is KeyboardKey.Enter or KeyboardKey.KpEnter) continue;
             if (devices.IsKeyDown(keys[i])) return true;
+        }
         return false;
     }
 

@@ -28,6 +28,16 @@ public sealed class HeadlessDisplay : IDisplay
     public string QualityKey { get; set; } = DefaultQualityKey;
     public bool KeepsStartupSize { get; set; }
 
+    public int RefreshRate { get; set; } = 60;
+    public bool VSync { get; private set; } = true;
+    public int MaxFramesPerSecond { get; private set; }
+
+    public void SetFramePacing(bool vsync, int maxFramesPerSecond)
+    {
+        VSync = vsync;
+        MaxFramesPerSecond = maxFramesPerSecond;
+    }
+
     /// <summary>How often the game changed the size or mode.</summary>
     public int ResolutionChanges { get; private set; }
 

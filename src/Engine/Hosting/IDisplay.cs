@@ -30,6 +30,15 @@ public interface IDisplay
     /// <summary>The store key under which the level chosen last is kept, so the platform restores it at the next start.</summary>
     string QualityKey { get; }
 
+    /// <summary>The monitor's refresh rate in frames per second; 0 when unknown.</summary>
+    int RefreshRate { get; }
+
+    /// <summary>
+    /// How frames are paced: waiting for the monitor's refresh, and at most <paramref name="maxFramesPerSecond"/>
+    /// frames a second (0: no cap), which also keeps a window without working vsync from spinning a core.
+    /// </summary>
+    void SetFramePacing(bool vsync, int maxFramesPerSecond);
+
     /// <summary>The start-up size was given by the user for this run (command line), so stored sizes are not applied at start.</summary>
     bool KeepsStartupSize { get; }
 }

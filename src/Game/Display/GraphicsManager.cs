@@ -25,6 +25,25 @@ public sealed class GraphicsManager : ObjectSingleton<GraphicsManager>, IGraphic
         Window = 1,
     }
 
+    /// <summary>The most frames drawn a second: the monitor's refresh rate, a fixed rate, or as many as the machine can.</summary>
+    public enum FrameRateLimits
+    {
+        Monitor = 0,
+        Fps30 = 1,
+        Fps60 = 2,
+        Fps120 = 3,
+        Fps144 = 4,
+        Unlimited = 5,
+    }
+
+    public const string FrameRateLimitKey = "Display.FrameRateLimit";
+    public const string VSyncKey = "Display.VSync";
+
+    /// <summary>The cap used for the monitor's rate when the monitor does not say it.</summary>
+    public const int FallbackRefreshRate = 60;
+
+    private static readonly string[] FrameRateLimitOptions = { "MONITOR", "30", "60", "120", "144", "UNLIMITED" };
+
     public const string QualityBaseName = "Mobile";
     public const string HDName = QualityBaseName + "HD";
     public const string SDName = QualityBaseName + "SD";
@@ -39,6 +58,9 @@ public sealed class GraphicsManager : ObjectSingleton<GraphicsManager>, IGraphic
     private DisplayModes pendingDisplayMode;
     private int pendingWidth;
     private int pendingHeight;
+    private FrameRateLimits frameRateLimit;
+    private bool vsync = true;
+    private BindableProperty? frameRateProperty;
     private int windowWidth;
     private int windowHeight;
     private BindableProperty? qualityProperty;
@@ -95,6 +117,45 @@ public sealed class GraphicsManager : ObjectSingleton<GraphicsManager>, IGraphic
         }
     }
 
+    public FrameRateLimits FrameRateLimit
+    {
+        get => frameRateLimit;
+        set
+        {
+            if (value == frameRateLimit || !Enum.IsDefined(value)) return;
+            frameRateLimit = value;
+            ApplyFramePacing();
+            World.Store.PrefsSetEnum(FrameRateLimitKey, value);
+        }
+    }
+
+    public bool VSync
+    {
+        get => vsync;
+        set
+        {
+            if (value == vsync) return;
+            vsync = value;
+            ApplyFramePacing();
+            World.Store.PrefsSetBool(VSyncKey, value);
+        }
+    }
+
+    public void ToggleVSync() => VSync = !VSync;
+
+    /// <summary>The frames a second the limit allows; 0 for no limit.</summary>
+    public int MaxFramesPerSecond => frameRateLimit switch
+    {
+        FrameRateLimits.Fps30 => 30,
+        FrameRateLimits.Fps60 => 60,
+        FrameRateLimits.Fps120 => 120,
+        FrameRateLimits.Fps144 => 144,
+        FrameRateLimits.Unlimited => 0,
+        _ => Screen.RefreshRate > 0 ? Screen.RefreshRate : FallbackRefreshRate,
+    };
+
+    private void ApplyFramePacing() => Screen.SetFramePacing(vsync, MaxFramesPerSecond);
+
     /// <summary>The screen's sizes as read at creation.</summary>
     public IReadOnlyList<DisplayResolution> Resolutions => resolutions;
 
@@ -109,6 +170,10 @@ public sealed class GraphicsManager : ObjectSingleton<GraphicsManager>, IGraphic
         // A size given for this run, or one the platform already opened with, is not changed again at start.
         if (screen.KeepsStartupSize) ClearPendingChanges();
         else ApplyPendingChange();
+
+        frameRateLimit = World.Store.PrefsGetEnum(FrameRateLimitKey, FrameRateLimits.Monitor);
+        vsync = World.Store.PrefsGetBool(VSyncKey, true);
+        ApplyFramePacing();
 
         var names = screen.QualityNames;
         for (var i = 0; i < names.Count; i++)
@@ -243,6 +308,7 @@ public sealed class GraphicsManager : ObjectSingleton<GraphicsManager>, IGraphic
         nameof(PendingDisplayMode) => displayModeProperty ??= BindableProperty.ForEnum(name, () => PendingDisplayMode, v => PendingDisplayMode = v),
         nameof(PendingResolutionString) => resolutionProperty ??= BindableProperty.ForText(name, () => PendingResolutionString,
             v => PendingResolutionString = v, PendingResolutionStringOptions),
+        nameof(FrameRateLimit) => frameRateProperty ??= BindableProperty.ForEnum(name, () => FrameRateLimit, v => FrameRateLimit = v, () => FrameRateLimitOptions),
         _ => null,
     };
 }

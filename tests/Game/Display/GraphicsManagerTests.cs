@@ -244,4 +244,26 @@ public sealed class GraphicsManagerTests
         Assert.Equal((800, 600, false), (screen.Width, screen.Height, screen.IsFullScreen));
         Assert.Equal("Window", store.GetString(GraphicsManager.DisplayModeKey));
     }
+
+    [Theory]
+    [InlineData(GraphicsManager.FrameRateLimits.Monitor, 75, 75)]
+    [InlineData(GraphicsManager.FrameRateLimits.Monitor, 0, GraphicsManager.FallbackRefreshRate)]
+    [InlineData(GraphicsManager.FrameRateLimits.Fps30, 75, 30)]
+    [InlineData(GraphicsManager.FrameRateLimits.Fps144, 75, 144)]
+    [InlineData(GraphicsManager.FrameRateLimits.Unlimited, 75, 0)]
+    public void Frames_are_capped_by_the_chosen_limit_with_vsync_on_unless_switched_off(GraphicsManager.FrameRateLimits limit, int refresh, int cap)
+    {
+        var store = new MemoryStore();
+        var (_, screen, manager) = Make(new HeadlessDisplay(Monitor1080) { RefreshRate = refresh }, store);
+        // A first start caps at the monitor's rate and waits for its refresh.
+        Assert.Equal((true, refresh > 0 ? refresh : GraphicsManager.FallbackRefreshRate), (screen.VSync, screen.MaxFramesPerSecond));
+
+        manager.FrameRateLimit = limit;
+        manager.ToggleVSync();
+
+        Assert.Equal((false, cap), (screen.VSync, screen.MaxFramesPerSecond));
+        Assert.Equal(limit == GraphicsManager.FrameRateLimits.Monitor ? "?" : limit.ToString(), store.GetString(GraphicsManager.FrameRateLimitKey, "?"));
+        var (_, again, _) = Make(new HeadlessDisplay(Monitor1080) { RefreshRate = refresh }, store);
+        Assert.Equal((false, cap), (again.VSync, again.MaxFramesPerSecond));
+    }
 }
