@@ -65,7 +65,7 @@ public sealed class DesktopHost
         var world = new World();
         world.Store = store;
 
-        using var renderer = new SceneRenderer(font);
+        using var renderer = new SceneRenderer(font) { Display = window.Display };
         var frame = new DesktopFrame(renderer, window);
         var platform = new DesktopPlatform(window, feeder, frame, audio: null)
         {

@@ -119,7 +119,9 @@ public sealed class ThemeArt
         var glowObject = new SceneObject(GlowName, root);
         glowObject.Transform.LocalPosition = new Vector3(0f, GlowHeight, 0f);
         glowObject.AddComponent<MeshFilter>().Mesh = ArtMeshes.Glow;
-        glowObject.AddComponent<MeshRenderer>().ShadowsOn = false;
+        var glowRenderer = glowObject.AddComponent<MeshRenderer>();
+        glowRenderer.ShadowsOn = false;
+        glowRenderer.IsQualityEffect = true;
         var glow = glowObject.AddComponent<EarthGlow>();
         glow.material = Materials.ExitGlow;
         glow.scaleConstant = GlowScale;
