@@ -78,11 +78,24 @@ public sealed class DesktopDisplay : IDisplay
 
     public int RefreshRate => MonitorRefreshRate;
 
+    private int chosenCap;
+
+    /// <summary>Lowers the frame rate while the window is idle.</summary>
+    public IdlePacing Idle { get; set; } = new();
+
     public void SetFramePacing(bool vsync, int maxFramesPerSecond)
     {
         if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetTargetFPS(maxFramesPerSecond);
+        chosenCap = maxFramesPerSecond;
+        Raylib.SetTargetFPS(Idle.Cap(chosenCap));
+    }
+
+    /// <summary>Called once per frame with whether the player did anything; slows down or speeds up when idleness changes.</summary>
+    public void ObserveActivity(bool inputSeen, float seconds)
+    {
+        var foreground = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (Idle.Observe(inputSeen, foreground, seconds)) Raylib.SetTargetFPS(Idle.Cap(chosenCap));
     }
 
     /// <summary>

@@ -50,7 +50,7 @@ public sealed class DesktopHost
         // The store comes first: the window opens at the size and place kept in it.
         var store = JsonFileStore.Open(DataDirectory.StorePath(dataDirectory));
         using var window = GameWindow.Open(options.SizeGiven ? options.Width : null, options.SizeGiven ? options.Height : null,
-            store, context.Environment, out var failure);
+            store, context.Environment, out var failure, paceIdle: options.Frames == null);
         if (window == null)
         {
             context.Error.WriteLine($"vantorel: Could not open a window: {failure}.");

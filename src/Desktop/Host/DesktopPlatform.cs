@@ -47,8 +47,12 @@ public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatfor
     void IInputSource.ReadInto(InputState input)
     {
         Frame.BeginUpdate();
+        var pointer = input.MousePosition;
         feeder.Feed(input);
         Script?.Apply(input);
+        var seen = input.AnyDown || input.AnyHeld || input.MouseWheel != 0f || input.MousePosition != pointer
+            || input.GetAxis(Vantorel.Input.InputActions.MovementX) != 0f || input.GetAxis(Vantorel.Input.InputActions.MovementY) != 0f;
+        window.Display.ObserveActivity(seen, Raylib.GetFrameTime());
     }
 
     float IFrameClock.NextFrameSeconds() => Raylib.GetFrameTime();

@@ -38,7 +38,8 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
     /// Opens a resizable, vsynced, multisampled window; null when no window can be made, with the reason.
     /// <paramref name="givenWidth"/> and <paramref name="givenHeight"/>, when set, win over the stored choice for this run.
     /// </summary>
-    public static GameWindow? Open(int? givenWidth, int? givenHeight, IKeyValueStore store, Func<string, string?> environment, out string? failure)
+    /// <param name="paceIdle">Lower the frame rate while nobody uses the window (off for scripted runs).</param>
+    public static GameWindow? Open(int? givenWidth, int? givenHeight, IKeyValueStore store, Func<string, string?> environment, out string? failure, bool paceIdle = true)
     {
         failure = DisplayProbe.WhyNoWindow(environment);
         if (failure != null) return null;
@@ -57,7 +58,7 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
         // Escape belongs to the game's inputs; the host decides when it closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var display = new DesktopDisplay(store, keepsStartupSize: true);
+        var display = new DesktopDisplay(store, keepsStartupSize: true) { Idle = new IdlePacing { Enabled = paceIdle } };
         display.ReadMonitor();
         var window = new GameWindow(store, display);
         window.Place(givenWidth, givenHeight);
