@@ -74,7 +74,7 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
             d.StartAt(-1, -1, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             return;
         }
-        var choice = StoredDisplayChoice.Read(store, d.Resolutions);
+        var choice = StoredDisplayChoice.Read(store, d.Resolutions, quiet: true);
         var (width, height) = RememberedWindowSize(d) ?? (choice.Width, choice.Height);
         Raylib.SetWindowSize(width, height);
         d.StartAt(store.GetInt(WindowXKey, -1), store.GetInt(WindowYKey, -1), width, height);

@@ -21,22 +21,23 @@ public readonly record struct StoredDisplayChoice(GraphicsManager.DisplayModes M
 
     public bool IsFullscreen => Mode == GraphicsManager.DisplayModes.Fullscreen;
 
-    public static StoredDisplayChoice Read(IKeyValueStore store, IReadOnlyList<DisplayResolution> offered, object? context = null)
+    /// <param name="quiet">Log nothing: the caller reads ahead of the graphics manager, which reports what it finds.</param>
+    public static StoredDisplayChoice Read(IKeyValueStore store, IReadOnlyList<DisplayResolution> offered, object? context = null, bool quiet = false)
     {
         var mode = store.PrefsGetEnum(GraphicsManager.DisplayModeKey, GraphicsManager.DisplayModes.Window);
-        if (store.HasKey(GraphicsManager.DisplayModeKey) && !Enum.IsDefined(typeof(GraphicsManager.DisplayModes), store.GetString(GraphicsManager.DisplayModeKey, "?")))
+        if (!quiet && store.HasKey(GraphicsManager.DisplayModeKey) && !Enum.IsDefined(typeof(GraphicsManager.DisplayModes), store.GetString(GraphicsManager.DisplayModeKey, "?")))
             Log.Warning($"Ignoring the stored display mode '{store.GetString(GraphicsManager.DisplayModeKey)}'; the game opens in a window.", context);
 
         var (defaultWidth, defaultHeight) = DefaultSize(offered);
-        var width = ReadSide(store, GraphicsManager.ResolutionWidthKey, context);
-        var height = ReadSide(store, GraphicsManager.ResolutionHeightKey, context);
+        var width = ReadSide(store, GraphicsManager.ResolutionWidthKey, context, quiet);
+        var height = ReadSide(store, GraphicsManager.ResolutionHeightKey, context, quiet);
         if (width == 0 || height == 0) return new(mode, defaultWidth, defaultHeight);
 
         var (maxWidth, maxHeight) = Largest(offered);
         if (maxWidth > 0 && (width > maxWidth || height > maxHeight))
         {
             var (fitWidth, fitHeight) = LargestWithin(offered, maxWidth, maxHeight);
-            Log.Information($"The stored resolution {width}x{height} is larger than the screen; using {fitWidth}x{fitHeight}.", context);
+            if (!quiet) Log.Information($"The stored resolution {width}x{height} is larger than the screen; using {fitWidth}x{fitHeight}.", context);
             return new(mode, fitWidth, fitHeight);
         }
         return new(mode, width, height);
@@ -71,13 +72,13 @@ public readonly record struct StoredDisplayChoice(GraphicsManager.DisplayModes M
     }
 
     /// <summary>The stored side, or 0 when absent or not a size at all (logged).</summary>
-    private static int ReadSide(IKeyValueStore store, string key, object? context)
+    private static int ReadSide(IKeyValueStore store, string key, object? context, bool quiet)
     {
         if (!store.HasKey(key)) return 0;
         const int NotAnInteger = int.MinValue;
         var value = store.GetInt(key, NotAnInteger);
         if (value is > 0 and <= MaxSide) return value;
-        Log.Warning(value == NotAnInteger
+        if (!quiet) Log.Warning(value == NotAnInteger
             ? $"Ignoring the stored {key} '{store.GetString(key)}': it is not a number."
             : $"Ignoring the stored {key} {value}: no screen has that size.", context);
         return 0;
