@@ -69,7 +69,8 @@ public sealed class DesktopHost
         var frame = new DesktopFrame(renderer, window);
         var platform = new DesktopPlatform(window, feeder, frame, audio: null)
         {
-            Language = options.Language ?? DeviceLanguage.From(context.Environment),
+            // The command line, then the player's choice in the options, then the system's.
+            Language = options.Language ?? StoredLanguage(store) ?? DeviceLanguage.From(context.Environment),
             IsDevelopmentBuild = options.Development,
             SystemFontPath = fontPath,
             TextMetrics = renderer.TextMetrics,
@@ -86,6 +87,9 @@ public sealed class DesktopHost
         store.Flush();
         return exitCode;
     }
+
+    private static string? StoredLanguage(IKeyValueStore store) =>
+        DeviceLanguage.Parse(store.GetString(Vantorel.UI.InterfaceSettings.LanguageKey));
 
     private int Run(FrameLoop loop, DesktopFrame frame)
     {

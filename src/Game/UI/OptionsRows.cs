@@ -49,7 +49,17 @@ public static class OptionsRows
                 OptionKeys: new Dictionary<string, string> { ["MONITOR"] = StringKeys.OptionsFrameRateMonitor, ["UNLIMITED"] = StringKeys.OptionsFrameRateUnlimited }),
             new Toggle(StringKeys.OptionsVsync, "VSYNC", w => GraphicsManager.Of(w)?.VSync ?? false, w => GraphicsManager.Of(w)?.ToggleVSync()),
         }),
+        new(StringKeys.OptionsSectionInterface, "INTERFACE", new Row[]
+        {
+            new Selector(StringKeys.OptionsUiScale, "INTERFACE SIZE", w => InterfaceSettings.Of(w), nameof(InterfaceSettings.UiScale), Wrap: false),
+            new Toggle(StringKeys.OptionsReducedMotion, "REDUCED MOTION", w => InterfaceSettings.ReducesMotion(w), w => InterfaceSettings.Of(w)?.ToggleReducedMotion()),
+            new Selector(StringKeys.OptionsLanguage, "LANGUAGE", w => InterfaceSettings.Of(w), nameof(InterfaceSettings.Language),
+                OptionKeys: new Dictionary<string, string> { ["SYSTEM"] = StringKeys.OptionsLanguageSystem }),
+        }),
     };
+
+    /// <summary>Said under the rows while the language chosen waits for the next start.</summary>
+    public static bool LanguageWaitsForRestart(World world) => InterfaceSettings.Of(world) is { LanguageWaitsForRestart: true };
 
     /// <summary>The interface texts of the speed tiers, in the order of their values.</summary>
     public static readonly (string Key, string English)[] GameSpeedTiers =

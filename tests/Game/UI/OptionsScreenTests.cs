@@ -242,6 +242,36 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void Interface_settings_apply_at_once_and_are_stored()
+    {
+        using var d = Open();
+        var settings = InterfaceSettings.Of(d.World)!;
+        var canvas = d.Interface.SceneObject.GetComponent<Canvas>()!;
+
+        Selector(d, "INTERFACE SIZE").SelectRight();
+        d.Step();
+        Assert.Equal(1.1f, canvas.UIScale, 3);
+        Assert.Equal("Percent110", d.Store.Flushed[InterfaceSettings.UiScaleKey].String);
+
+        // 150% would leave a 1280x720 window under the room the widest screens need: it gives way to what fits.
+        settings.UiScale = InterfaceSettings.UiScales.Percent150;
+        d.Step();
+        Assert.Equal(720f / InterfaceSettings.MinCanvasHeight, canvas.UIScale, 3);
+        Assert.True(canvas.Size.X >= InterfaceSettings.MinCanvasWidth && canvas.Size.Y >= InterfaceSettings.MinCanvasHeight - 0.01f);
+
+        settings.ToggleReducedMotion();
+        Assert.Equal(InterfaceSettings.ReducedMotionEaseFactor, d.Interface.options!.EaseFactor);
+        Assert.True(d.Interface.menuTransitionDelay < InterfaceSettings.BaseTransitionDelay);
+
+        var language = Selector(d, "LANGUAGE");
+        Assert.Equal("SYSTEM", language.Options[0]);
+        Assert.False(settings.LanguageWaitsForRestart);
+        language.SelectRight();
+        Assert.Equal("en", d.Store.Flushed[InterfaceSettings.LanguageKey].String);
+        Assert.True(settings.LanguageWaitsForRestart);
+    }
+
+    [Fact]
     public void Settings_survive_a_restart_of_the_game_over_the_same_store_file()
     {
         var folder = Directory.CreateTempSubdirectory("vantorel-options-");

@@ -74,6 +74,8 @@ public static class MainSceneBuilder
         TouchControlsBuilder.Build(scene);
         var ui = InterfaceBuilder.Build(scene);
         ui.QuitOnBack = quitOnBack;
+        // After the screens: it sets their easing and scale when created.
+        new SceneObject(nameof(InterfaceSettings), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSettings>();
         ui.Notice = Notices(world, listing);
         game.Screens = ui;
         game.Configure(listing?.Campaign, hider);

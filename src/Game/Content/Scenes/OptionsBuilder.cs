@@ -111,6 +111,15 @@ public static class OptionsBuilder
                 y += RowHeight + RowGap;
             }
         }
+        var noteRect = InterfaceBuilder.Child(content.SceneObject, "Note").Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(PanelWidth - 2f * Padding - 24f, RowHeight), new Vector2(0.5f, 0f));
+        var note = noteRect.SceneObject.AddComponent<OptionsNote>();
+        note.text = noteRect.SceneObject.AddComponent<UIText>();
+        note.text.Text = L(StringKeys.OptionsLanguageNextStart, "A new language is shown from the next start.");
+        note.text.FontSize = InterfaceBuilder.BodySize - 4f;
+        note.text.Color = Palette.Accent;
+        note.text.Enabled = false;
+        note.shownWhen = OptionsRows.LanguageWaitsForRestart;
+        y += RowHeight + RowGap;
         content.SizeDelta = new Vector2(0f, y - RowGap);
 
         // ---- the way out ----
