@@ -27,6 +27,9 @@ public sealed class OptionsMenu : Component
     /// <summary>The other on/off buttons (music, sounds, vibration, …), each asking its own owner.</summary>
     public List<Toggle> toggles = new();
 
+    /// <summary>The scrolled list; its rows fade as they leave its viewport, since nothing clips them.</summary>
+    public ScrollView? scrollView;
+
     private readonly List<ToggleItem> selectors = new();
     private int shownRevision = -1;
 
@@ -56,6 +59,22 @@ public sealed class OptionsMenu : Component
         foreach (var selector in selectors)
             if (selector.IsActiveAndEnabled) selector.Refresh();
         UpdateToggles();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (scrollView?.Content is not { } content || scrollView.SceneObject.GetComponent<UIRect>() is not { } view) return;
+        var viewBox = view.Box;
+        var rows = content.SceneObject.Children;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].GetComponent<UIGroup>() is not { } group || rows[i].GetComponent<UIRect>() is not { } rect) continue;
+            var box = rect.Box;
+            var inside = box.Height <= 0f ? 0f
+                : Math.Clamp((MathF.Min(box.Y + box.Height, viewBox.Y + viewBox.Height) - MathF.Max(box.Y, viewBox.Y)) / box.Height, 0f, 1f);
+            // A row mostly out of view is gone, so it neither overlaps the buttons below nor takes the pointer.
+            group.Alpha = inside >= 0.999f ? 1f : inside * inside * inside;
+        }
     }
 
     public void UpdateDialogSpeed() => Highlight(dialogSpeedTierButtons, user != null ? (int)user.DialogSpeed : -1);

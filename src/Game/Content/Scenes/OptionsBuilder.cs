@@ -72,8 +72,10 @@ public static class OptionsBuilder
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = new Vector2(1f, 0f);
         content.Pivot = new Vector2(0.5f, 0f);
+        scroll.Content = content;
 
         var options = obj.AddComponent<OptionsMenu>();
+        options.scrollView = scroll;
         options.regularColor = Palette.Button;
         options.selectedColor = SelectedColor;
         var arrows = JoystickArt.Arrows(2, 32);
@@ -112,6 +114,7 @@ public static class OptionsBuilder
             }
         }
         var noteRect = InterfaceBuilder.Child(content.SceneObject, "Note").Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(PanelWidth - 2f * Padding - 24f, RowHeight), new Vector2(0.5f, 0f));
+        noteRect.SceneObject.AddComponent<UIGroup>();
         var note = noteRect.SceneObject.AddComponent<OptionsNote>();
         note.text = noteRect.SceneObject.AddComponent<UIText>();
         note.text.Text = L(StringKeys.OptionsLanguageNextStart, "A new language is shown from the next start.");
@@ -155,6 +158,7 @@ public static class OptionsBuilder
     private static void Heading(SceneObject content, string text, float y)
     {
         var rect = InterfaceBuilder.Child(content, text).Place(new Vector2(0f, 0f), new Vector2(8f, y), new Vector2(PanelWidth - 2f * Padding - 16f, HeadingHeight), Vector2.Zero);
+        rect.SceneObject.AddComponent<UIGroup>();
         var label = rect.SceneObject.AddComponent<UIText>();
         label.Text = text;
         label.FontSize = InterfaceBuilder.BodySize - 2f;
@@ -167,8 +171,12 @@ public static class OptionsBuilder
         ruleImage.RaycastTarget = false;
     }
 
-    private static SceneObject Row(SceneObject content, string name, float y) =>
-        InterfaceBuilder.Child(content, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(PanelWidth - 2f * Padding - 24f, RowHeight), new Vector2(0.5f, 0f)).SceneObject;
+    private static SceneObject Row(SceneObject content, string name, float y)
+    {
+        var row = InterfaceBuilder.Child(content, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(PanelWidth - 2f * Padding - 24f, RowHeight), new Vector2(0.5f, 0f)).SceneObject;
+        row.AddComponent<UIGroup>();
+        return row;
+    }
 
     private static UIText Text(SceneObject parent, string name, string text, float size, Color color, TextAlign align, Vector2 position, float width)
     {
