@@ -59,7 +59,8 @@ public sealed class DesktopHost
 
         using var audio = AudioProbe.Open();
         using var font = HostFont.Load(fontPath);
-        var feeder = new InputFeeder(new RaylibInputDevices());
+        // The player's own bindings are kept with the rest of the options.
+        var feeder = new InputFeeder(new RaylibInputDevices(), new InputBindings(store));
         if (feeder.CountGamepads() == 0) Log.Information("No gamepad connected; keyboard and mouse steer.");
 
         var world = new World();

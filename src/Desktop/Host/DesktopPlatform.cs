@@ -31,7 +31,7 @@ public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatfor
     public IWindow Window => window;
     public IDisplay Display => window.Display;
     public IClipboard Clipboard => this;
-    public IControlNames Controls { get; } = new InputBindings();
+    public IControlNames Controls => feeder.Bindings;
 
     public string Language { get; init; } = "en";
 
