@@ -39,7 +39,10 @@ public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink,
     public IAudioBackend? Audio => null;
     IWindow IPlatform.Window => this;
     IClipboard IPlatform.Clipboard => this;
-    IControlNames IPlatform.Controls => this;
+    IControlNames IPlatform.Controls => Controls ?? this;
+
+    /// <summary>The control names (and rebinding) the game is told about; none names each action by itself.</summary>
+    public IControlNames? Controls { get; set; }
 
     /// <summary>The screen the game is told about; tests stage a monitor here.</summary>
     public HeadlessDisplay Display { get; set; } = new();

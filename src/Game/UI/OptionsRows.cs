@@ -61,6 +61,21 @@ public static class OptionsRows
     /// <summary>Said under the rows while the language chosen waits for the next start.</summary>
     public static bool LanguageWaitsForRestart(World world) => InterfaceSettings.Of(world) is { LanguageWaitsForRestart: true };
 
+    /// <summary>The actions listed for rebinding, with their labels, where the platform allows it.</summary>
+    public static readonly (string Action, string Key, string English)[] Bindings =
+    {
+        (Input.InputActions.MoveUp, StringKeys.OptionsControlsMoveUp, "MOVE UP"),
+        (Input.InputActions.MoveDown, StringKeys.OptionsControlsMoveDown, "MOVE DOWN"),
+        (Input.InputActions.MoveLeft, StringKeys.OptionsControlsMoveLeft, "MOVE LEFT"),
+        (Input.InputActions.MoveRight, StringKeys.OptionsControlsMoveRight, "MOVE RIGHT"),
+        (Input.InputActions.Undo, StringKeys.OptionsControlsUndo, "UNDO"),
+        (Input.InputActions.Interact, StringKeys.OptionsControlsInteract, "TALK / CONFIRM"),
+        (Input.InputActions.Menu, StringKeys.OptionsControlsMenu, "PAUSE"),
+        (Input.InputActions.Back, StringKeys.OptionsControlsBack, "BACK"),
+        (Input.InputActions.Restart, StringKeys.OptionsControlsRestart, "RESTART LEVEL"),
+        (Input.InputActions.ToggleFullscreen, StringKeys.OptionsControlsFullscreen, "FULL SCREEN"),
+    };
+
     /// <summary>The interface texts of the speed tiers, in the order of their values.</summary>
     public static readonly (string Key, string English)[] GameSpeedTiers =
     {

@@ -25,13 +25,13 @@ public sealed class ToggleItemTests
     private sealed class Settings : Component, IBindableProperties
     {
         public Levels Level = Levels.Full;
-        public string Name = "b";
+        public string Label = "b";
         public int Writes;
 
         public BindableProperty? FindProperty(string name) => name switch
         {
             "Level" => BindableProperty.ForEnum(name, () => Level, v => { Level = v; Writes++; }, () => new[] { "OFF", "25", "50", "75", "100" }),
-            "Name" => BindableProperty.ForText(name, () => Name, v => { Name = v; Writes++; }),
+            "Name" => BindableProperty.ForText(name, () => Label, v => { Label = v; Writes++; }),
             _ => null,
         };
     }
@@ -118,7 +118,7 @@ public sealed class ToggleItemTests
 
         item.SelectRight();
 
-        Assert.Equal("c", settings.Name);
+        Assert.Equal("c", settings.Label);
         Assert.Equal(1, settings.Writes);
     }
 
@@ -269,6 +269,50 @@ public sealed class OptionsScreenTests
         language.SelectRight();
         Assert.Equal("en", d.Store.Flushed[InterfaceSettings.LanguageKey].String);
         Assert.True(settings.LanguageWaitsForRestart);
+    }
+
+    [Fact]
+    public void Controls_are_listed_only_where_they_can_be_rebound()
+    {
+        using var d = Open();
+        var section = d.Interface.options!.SceneObject.GetComponent<ControlsSection>()!;
+
+        Assert.All(section.parts, p => Assert.False(p.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_rebound_key_is_shown_in_its_row_with_what_it_took_and_in_the_hints()
+    {
+        var d = GameDriver.ThreeLevels(begin: false);
+        using var _ = d;
+        var bindings = new Vantorel.Desktop.Host.InputBindings(d.Store);
+        d.Frames.Host.Controls = bindings;
+        d.Interface.ShowOptions();
+        d.Step(60);
+        var rows = d.Interface.options!.SceneObject.GetComponentsInChildrenList<ControlBindingRow>();
+        var undo = rows.Single(r => r.action == InputActions.Undo);
+        var section = d.Interface.options.SceneObject.GetComponent<ControlsSection>()!;
+        Assert.All(section.parts, p => Assert.True(p.ActiveSelf));
+        Assert.Equal(("Z", "West button"), (undo.keyboardLabel!.Text, undo.gamepadLabel!.Text));
+        Assert.False(rows.Single(r => r.action == InputActions.MoveUp).gamepadButton!.Interactable);
+        var hint = new ControlHint((InputActions.Undo, "undo"));
+        Assert.Equal("Z undo", hint.Text(d.World));
+
+        undo.keyboardButton!.Click();
+        d.Step();
+        Assert.Equal("PRESS A KEY", undo.keyboardLabel.Text);
+
+        bindings.Capture(Raylib_cs.KeyboardKey.R);
+        d.Step();
+        Assert.Equal("R", undo.keyboardLabel.Text);
+        Assert.Equal("R was bound to RESTART LEVEL; it now does this instead.", section.conflictText!.Text);
+        Assert.Equal("Z", rows.Single(r => r.action == InputActions.Restart).keyboardLabel!.Text);
+        Assert.Equal("R undo", hint.Text(d.World));
+
+        d.Interface.options.SceneObject.GetComponentsInChildrenList<UIButton>().Single(b => b.SceneObject.Name == "Reset").Click();
+        d.Step();
+        Assert.Equal("Z", undo.keyboardLabel.Text);
+        Assert.False(section.conflictText.Enabled);
     }
 
     [Fact]

@@ -123,6 +123,7 @@ public static class OptionsBuilder
         note.text.Enabled = false;
         note.shownWhen = OptionsRows.LanguageWaitsForRestart;
         y += RowHeight + RowGap;
+        y = Controls(obj, content, y, L);
         content.SizeDelta = new Vector2(0f, y - RowGap);
 
         // ---- the way out ----
@@ -146,6 +147,55 @@ public static class OptionsBuilder
 
         InterfaceBuilder.Tiles(obj);
         return options;
+    }
+
+    /// <summary>The rebinding rows, last in the list; shown only where the platform lets the player rebind.</summary>
+    private static float Controls(SceneObject menu, UIRect content, float y, Func<string, string, string> l)
+    {
+        var section = menu.AddComponent<ControlsSection>();
+        section.list = content;
+        section.heightWithout = y - RowGap;
+        var before = content.SceneObject.Children.Count;
+        Heading(content.SceneObject, l(StringKeys.OptionsSectionControls, "CONTROLS"), y);
+        y += HeadingHeight;
+        var press = l(StringKeys.OptionsControlsPress, "PRESS A KEY");
+        var half = (ControlWidth - 8f) / 2f;
+        foreach (var (action, key, english) in OptionsRows.Bindings)
+        {
+            var line = Row(content.SceneObject, english, y);
+            Text(line, "Label", l(key, english), InterfaceBuilder.BodySize - 3f, Palette.Text, TextAlign.Left, Vector2.Zero, LabelWidth);
+            var row = line.AddComponent<ControlBindingRow>();
+            row.action = action;
+            row.pressText = press;
+            row.keyboardButton = InterfaceBuilder.SmallButton(line, "Key", "", new Vector2(1f, 0.5f), new Vector2(-(half + 8f), 0f), new Vector2(half, RowHeight - 6f), new Vector2(1f, 0.5f), InterfaceBuilder.BodySize - 7f);
+            row.keyboardLabel = row.keyboardButton.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
+            row.keyboardButton.Clicked += row.BindKeyboard;
+            row.gamepadButton = InterfaceBuilder.SmallButton(line, "Pad", "", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(half, RowHeight - 6f), new Vector2(1f, 0.5f), InterfaceBuilder.BodySize - 7f);
+            row.gamepadLabel = row.gamepadButton.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
+            row.gamepadButton.Clicked += row.BindGamepad;
+            y += RowHeight + RowGap;
+        }
+
+        var conflict = Row(content.SceneObject, "Conflict", y);
+        section.conflictText = conflict.AddComponent<UIText>();
+        section.conflictText.FontSize = InterfaceBuilder.BodySize - 4f;
+        section.conflictText.Color = Palette.Accent;
+        section.conflictText.Enabled = false;
+        var labels = new Dictionary<string, string>();
+        foreach (var (action, key, english) in OptionsRows.Bindings) labels[action] = l(key, english);
+        var format = l(StringKeys.OptionsControlsConflict, "{0} was bound to {1}; it now does this instead.");
+        section.describe = c => string.Format(System.Globalization.CultureInfo.InvariantCulture, format, c.Control, labels.GetValueOrDefault(c.OtherAction, c.OtherAction));
+        y += RowHeight + RowGap;
+
+        var resetRow = Row(content.SceneObject, "Reset Controls", y);
+        InterfaceBuilder.SmallButton(resetRow, "Reset", l(StringKeys.OptionsControlsReset, "RESET CONTROLS"), new Vector2(1f, 0.5f), Vector2.Zero,
+            new Vector2(ControlWidth, RowHeight - 6f), new Vector2(1f, 0.5f), InterfaceBuilder.BodySize - 5f).Clicked += section.ResetToDefaults;
+        y += RowHeight + RowGap;
+
+        var children = content.SceneObject.Children;
+        for (var i = before; i < children.Count; i++) section.parts.Add(children[i]);
+        section.heightWith = y - RowGap;
+        return y;
     }
 
     private static bool On(World world, OptionsRows.Toggle toggle, UIText label, Func<string, string, string> l)

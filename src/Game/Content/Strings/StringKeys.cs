@@ -138,6 +138,16 @@ public static class StringKeys
     public const string OptionsControlsPress = "options.controls.press";
     public const string OptionsControlsConflict = "options.controls.conflict";
     public const string OptionsControlsReset = "options.controls.reset";
+    public const string OptionsControlsMoveUp = "options.controls.moveUp";
+    public const string OptionsControlsMoveDown = "options.controls.moveDown";
+    public const string OptionsControlsMoveLeft = "options.controls.moveLeft";
+    public const string OptionsControlsMoveRight = "options.controls.moveRight";
+    public const string OptionsControlsUndo = "options.controls.undo";
+    public const string OptionsControlsInteract = "options.controls.interact";
+    public const string OptionsControlsMenu = "options.controls.menu";
+    public const string OptionsControlsBack = "options.controls.back";
+    public const string OptionsControlsRestart = "options.controls.restart";
+    public const string OptionsControlsFullscreen = "options.controls.fullscreen";
 
     // Campaign screens: a broken level, nothing to play, the end
     public const string CampaignNothingToPlay = "campaign.nothingToPlay";
