@@ -20,6 +20,11 @@ public sealed class ControlsSection : Component
     /// <summary>Formats the conflict: the control's name and the other action's label.</summary>
     public Func<BindingConflict, string>? describe;
 
+    /// <summary>The controls of the row above the section, and the button below the list: hidden, the section is skipped.</summary>
+    public List<Selectable> lastRowBefore = new();
+    public Selectable? leave;
+    private readonly List<Selectable?> downFromLastRow = new();
+
     private int shownVersion = -1;
 
     private IControlRemapping? Remapping => World.Platform.Controls as IControlRemapping;
@@ -31,6 +36,9 @@ public sealed class ControlsSection : Component
         var shown = Remapping != null;
         foreach (var part in parts) part.SetActive(shown);
         if (list != null) list.SizeDelta = list.SizeDelta with { Y = shown ? heightWith : heightWithout };
+        if (downFromLastRow.Count == 0)
+            foreach (var s in lastRowBefore) downFromLastRow.Add(s.NavigateDown);
+        for (var i = 0; i < lastRowBefore.Count; i++) lastRowBefore[i].NavigateDown = shown ? downFromLastRow[i] : leave;
         shownVersion = -1;
     }
 

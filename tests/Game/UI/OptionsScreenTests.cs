@@ -272,6 +272,25 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void Down_goes_row_by_row_through_the_list_and_then_to_the_leave_button()
+    {
+        using var d = Open();
+        var menu = d.Interface.options!.SceneObject.GetComponent<OptionsMenu>()!;
+        d.World.Interface.Focus(menu.gameSpeedTierButtons[2]);
+        var seen = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            d.World.Interface.Navigate(new System.Numerics.Vector2(0f, 1f));
+            d.Step();
+            seen.Add(d.World.Interface.Focused!.SceneObject.Parent!.Name);
+        }
+
+        Assert.Equal(new[] { "DIALOGUE SPEED", "GRAPHICS QUALITY", "DISPLAY MODE", "RESOLUTION", "FRAME RATE LIMIT", "VSYNC",
+            "INTERFACE SIZE", "REDUCED MOTION", "LANGUAGE", "OptionsDesktop", "OptionsDesktop", "OptionsDesktop" }, seen);
+        Assert.Equal("Return", d.World.Interface.Focused!.SceneObject.Name);
+    }
+
+    [Fact]
     public void Controls_are_listed_only_where_they_can_be_rebound()
     {
         using var d = Open();

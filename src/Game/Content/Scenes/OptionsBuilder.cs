@@ -142,6 +142,7 @@ public static class OptionsBuilder
         cancel.image = discard.TargetGraphic as UIImage;
         cancel.label = discard.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
         discard.Clicked += () => Display.GraphicsManager.Of(world)?.ClearPendingChanges();
+        WireNavigation(content.SceneObject, leave, discard, obj.GetComponent<ControlsSection>()!);
         // Keyboard and pad players land on the first row.
         content.SceneObject.GetComponentInChildren<Selectable>(includeInactive: true)?.SceneObject.AddComponent<DefaultButton>();
 
@@ -196,6 +197,34 @@ public static class OptionsBuilder
         for (var i = before; i < children.Count; i++) section.parts.Add(children[i]);
         section.heightWith = y - RowGap;
         return y;
+    }
+
+    /// <summary>
+    /// Up and down go row by row (keeping the column where rows have as many controls), and from the last row to the
+    /// buttons below: the nearest control by distance would skip rows whose control sits further to the side.
+    /// </summary>
+    private static void WireNavigation(SceneObject content, UIButton leave, UIButton discard, ControlsSection controls)
+    {
+        var rows = new List<Selectable[]>();
+        foreach (var row in content.Children)
+        {
+            var found = new List<Selectable>();
+            row.GetComponentsInChildren(found, includeInactive: true);
+            if (found.Count == 0) continue;
+            if (controls.parts.Contains(row) && controls.lastRowBefore.Count == 0 && rows.Count > 0) controls.lastRowBefore.AddRange(rows[^1]);
+            rows.Add(found.ToArray());
+        }
+        controls.leave = leave;
+        rows.Add(new Selectable[] { leave, discard });
+        for (var i = 0; i < rows.Count; i++)
+            for (var j = 0; j < rows[i].Length; j++)
+            {
+                var item = rows[i][j];
+                if (i > 0) item.NavigateUp = rows[i - 1][Math.Min(j, rows[i - 1].Length - 1)];
+                if (i < rows.Count - 1) item.NavigateDown = rows[i + 1][Math.Min(j, rows[i + 1].Length - 1)];
+            }
+        // Up from the buttons below goes to the last row shown (the controls may be hidden).
+        leave.NavigateUp = discard.NavigateUp = null;
     }
 
     private static bool On(World world, OptionsRows.Toggle toggle, UIText label, Func<string, string, string> l)
