@@ -37,3 +37,17 @@ public sealed class IdlePacingTests
         Assert.Equal(60, pacing.Cap(60));
     }
 }
+
+public sealed class DesktopDisplayTests
+{
+    [Fact]
+    public void A_monitor_offers_the_common_sizes_that_fit_it_and_its_own_smallest_first()
+    {
+        var sizes = DesktopDisplay.SizesFor(1366, 768, 60).Select(r => $"{r.Width}x{r.Height}").ToArray();
+
+        Assert.Equal(new[] { "800x600", "1024x576", "1024x768", "1280x720", "1366x768" }, sizes);
+        Assert.Contains("1920x1200", DesktopDisplay.SizesFor(1920, 1200, 60).Select(r => $"{r.Width}x{r.Height}"));
+        // An odd monitor still offers its own size once.
+        Assert.Equal(1, DesktopDisplay.SizesFor(1234, 999, 75).Count(r => r.Width == 1234 && r.Height == 999 && r.RefreshRate == 75));
+    }
+}
