@@ -50,4 +50,17 @@ public sealed class DesktopDisplayTests
         // An odd monitor still offers its own size once.
         Assert.Equal(1, DesktopDisplay.SizesFor(1234, 999, 75).Count(r => r.Width == 1234 && r.Height == 999 && r.RefreshRate == 75));
     }
+
+    [Theory]
+    [InlineData(null, DesktopDisplay.HDLevel)]
+    [InlineData(DesktopDisplay.SDLevel, DesktopDisplay.SDLevel)]
+    [InlineData(DesktopDisplay.HDLevel, DesktopDisplay.HDLevel)]
+    [InlineData(7, DesktopDisplay.HDLevel)]
+    public void The_quality_chosen_last_is_current_at_the_next_start_and_a_first_start_is_high_definition(int? stored, int current)
+    {
+        var store = new Vantorel.Engine.Storage.MemoryStore();
+        if (stored != null) store.SetInt(DesktopDisplay.StoreQualityKey, stored.Value);
+
+        Assert.Equal(current, new DesktopDisplay(store, keepsStartupSize: true).QualityLevel);
+    }
 }

@@ -35,9 +35,16 @@ public static class OptionsRows
             new SpeedTiers(StringKeys.OptionsGameSpeed, "GAME SPEED", Dialogue: false),
             new SpeedTiers(StringKeys.OptionsDialogSpeed, "DIALOGUE SPEED", Dialogue: true),
         }),
-        // Sound: the music and sound volume selectors and the music, sound and vibration switches join here, e.g.
-        //   new Selector(StringKeys.OptionsMusic, "MUSIC", w => MusicPlayer.Of(w), "AudioLevel", Wrap: false, AudioLevelKeys),
-        //   new Toggle(StringKeys.OptionsVibration, "VIBRATION", w => VibrationPlayer.Of(w)?.IsEnabled ?? false, w => VibrationPlayer.Of(w)?.ToggleEnabled()),
+        // The sound section goes here, once its players exist:
+        //   new(StringKeys.OptionsSectionSound, "SOUND", new Row[]
+        //   {
+        //       new Toggle(StringKeys.OptionsMusic, "MUSIC", w => MusicPlayer.Of(w)?.IsEnabled ?? false, w => MusicPlayer.Of(w)?.ToggleEnabled()),
+        //       new Selector(StringKeys.OptionsMusicVolume, "MUSIC VOLUME", w => MusicPlayer.Of(w), "AudioLevel", Wrap: false, OptionKeys: AudioLevelKeys),
+        //       new Toggle(StringKeys.OptionsSounds, "SOUNDS", w => SoundPlayer.Of(w)?.IsEnabled ?? false, w => SoundPlayer.Of(w)?.ToggleEnabled()),
+        //       new Selector(StringKeys.OptionsSoundVolume, "SOUND VOLUME", w => SoundPlayer.Of(w), "AudioLevel", Wrap: false, OptionKeys: AudioLevelKeys),
+        //       new Toggle(StringKeys.OptionsVibration, "VIBRATION", w => VibrationPlayer.Of(w)?.IsEnabled ?? false, w => VibrationPlayer.Of(w)?.ToggleEnabled()),
+        //   }),
+        // and an analytics switch is one more Toggle row of the game section (its owner's IsEnabled and ToggleEnabled).
         new(StringKeys.OptionsSectionDisplay, "DISPLAY", new Row[]
         {
             new Selector(StringKeys.OptionsGraphicsQuality, "GRAPHICS QUALITY", w => GraphicsManager.Of(w), nameof(GraphicsManager.GraphicsQuality),
@@ -56,6 +63,16 @@ public static class OptionsRows
             new Selector(StringKeys.OptionsLanguage, "LANGUAGE", w => InterfaceSettings.Of(w), nameof(InterfaceSettings.Language),
                 OptionKeys: new Dictionary<string, string> { ["SYSTEM"] = StringKeys.OptionsLanguageSystem }),
         }),
+    };
+
+    /// <summary>The interface texts of the audio levels, by the option texts their owners offer.</summary>
+    public static readonly IReadOnlyDictionary<string, string> AudioLevelKeys = new Dictionary<string, string>
+    {
+        ["OFF"] = StringKeys.OptionsAudioLevelOff,
+        ["25"] = StringKeys.OptionsAudioLevelPercent25,
+        ["50"] = StringKeys.OptionsAudioLevelPercent50,
+        ["75"] = StringKeys.OptionsAudioLevelPercent75,
+        ["100"] = StringKeys.OptionsAudioLevelPercent100,
     };
 
     /// <summary>Said under the rows while the language chosen waits for the next start.</summary>
