@@ -30,6 +30,10 @@ public sealed class OptionsMenu : Component
     /// <summary>The scrolled list; its rows fade as they leave its viewport, since nothing clips them.</summary>
     public ScrollView? scrollView;
 
+    /// <summary>The bar beside the list, shown only when the list is taller than its viewport.</summary>
+    public UIRect? scrollTrack;
+    public UIRect? scrollThumb;
+
     private readonly List<ToggleItem> selectors = new();
     private int shownRevision = -1;
 
@@ -75,6 +79,20 @@ public sealed class OptionsMenu : Component
             // A row mostly out of view is gone, so it neither overlaps the buttons below nor takes the pointer.
             group.Alpha = inside >= 0.999f ? 1f : inside * inside * inside;
         }
+        UpdateScrollBar(viewBox.Height, content.Box.Height);
+    }
+
+    private void UpdateScrollBar(float viewHeight, float contentHeight)
+    {
+        if (scrollTrack == null || scrollThumb == null || scrollView == null) return;
+        var scrolls = contentHeight > viewHeight + 0.5f;
+        if (scrollTrack.SceneObject.ActiveSelf != scrolls) scrollTrack.SceneObject.SetActive(scrolls);
+        if (!scrolls) return;
+        var track = scrollTrack.Box.Height;
+        var thumb = MathF.Max(24f, track * viewHeight / contentHeight);
+        scrollThumb.SizeDelta = new System.Numerics.Vector2(scrollThumb.SizeDelta.X, thumb);
+        var max = scrollView.MaxOffset;
+        scrollThumb.AnchoredPosition = new System.Numerics.Vector2(0f, max > 0f ? (track - thumb) * scrollView.Offset / max : 0f);
     }
 
     public void UpdateDialogSpeed() => Highlight(dialogSpeedTierButtons, user != null ? (int)user.DialogSpeed : -1);

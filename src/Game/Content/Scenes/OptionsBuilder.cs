@@ -74,8 +74,27 @@ public static class OptionsBuilder
         content.Pivot = new Vector2(0.5f, 0f);
         scroll.Content = content;
 
+        // A thin bar at the panel's right edge says there is more below, and how much.
+        var track = InterfaceBuilder.Child(panel.SceneObject, "Scroll Track");
+        track.AnchorMin = new Vector2(1f, 0f);
+        track.AnchorMax = new Vector2(1f, 1f);
+        track.Pivot = new Vector2(0.5f, 0.5f);
+        track.SizeDelta = new Vector2(6f, -2f * Padding);
+        track.AnchoredPosition = new Vector2(-9f, 0f);
+        var trackImage = track.SceneObject.AddComponent<UIImage>();
+        trackImage.Color = Palette.ButtonOutline with { A = 0.35f };
+        trackImage.CornerRadius = 3f;
+        trackImage.RaycastTarget = false;
+        var thumb = InterfaceBuilder.Child(track.SceneObject, "Thumb").Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(6f, 40f), new Vector2(0.5f, 0f));
+        var thumbImage = thumb.SceneObject.AddComponent<UIImage>();
+        thumbImage.Color = Color.FromHex(0x9FB2D3);
+        thumbImage.CornerRadius = 3f;
+        thumbImage.RaycastTarget = false;
+
         var options = obj.AddComponent<OptionsMenu>();
         options.scrollView = scroll;
+        options.scrollTrack = track;
+        options.scrollThumb = thumb;
         options.regularColor = Palette.Button;
         options.selectedColor = SelectedColor;
         var arrows = JoystickArt.Arrows(2, 32);
@@ -291,19 +310,19 @@ public static class OptionsBuilder
         return buttons;
     }
 
-    private static ToggleItem Selector(SceneObject row, OptionsRows.Selector spec, Texture2D[] arrows, Func<string, string, string> l)
+    private static ToggleItem Selector(SceneObject row, OptionsRows.Selector selector, Texture2D[] arrows, Func<string, string, string> l)
     {
         var button = InterfaceBuilder.SmallButton(row, "Selector", "", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ControlWidth, RowHeight - 6f), new Vector2(1f, 0.5f));
         // Left and right step the selector; the focus moves only up and down from here.
         button.NavigateLeft = button;
         button.NavigateRight = button;
         var item = button.SceneObject.AddComponent<ToggleItem>();
-        item.TargetLookup = spec.Target;
-        item.TargetProperty = spec.Property;
-        item.WrapOptions = spec.Wrap;
+        item.TargetLookup = selector.Target;
+        item.TargetProperty = selector.Property;
+        item.WrapOptions = selector.Wrap;
         item.Button = button;
         item.ItemLabel = button.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
-        if (spec.OptionKeys is { } keys)
+        if (selector.OptionKeys is { } keys)
             item.LabelFor = option => keys.TryGetValue(option, out var key) ? l(key, option) : option;
         item.ArrowImages = new UIImage?[] { Arrow(button.SceneObject, "Left", arrows[1], new Vector2(0f, 0.5f), 26f), Arrow(button.SceneObject, "Right", arrows[0], new Vector2(1f, 0.5f), -26f) };
         button.Clicked += item.OnClick;
