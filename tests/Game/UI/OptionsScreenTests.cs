@@ -348,11 +348,17 @@ public sealed class OptionsScreenTests
             graphics.PendingDisplayMode = GraphicsManager.DisplayModes.Fullscreen;
             graphics.PendingResolutionString = "1920x1080";
             Assert.True(graphics.ApplyPendingChange());
+            var look = InterfaceSettings.Of(first)!;
+            look.UiScale = InterfaceSettings.UiScales.Percent125;
+            look.ReducedMotion = true;
+            graphics.FrameRateLimit = GraphicsManager.FrameRateLimits.Fps30;
 
             var (second, secondUser) = Restarted(path, out var secondScreen, qualityLevel: firstScreen.QualityLevel);
             Assert.Equal(DialogSpeeds.Instant, secondUser.DialogSpeed);
             Assert.False(GraphicsManager.Of(second)!.IsHD);
             Assert.Equal((1920, 1080, true), (secondScreen.Width, secondScreen.Height, secondScreen.IsFullScreen));
+            Assert.Equal((InterfaceSettings.UiScales.Percent125, true), (InterfaceSettings.Of(second)!.UiScale, InterfaceSettings.Of(second)!.ReducedMotion));
+            Assert.Equal(30, secondScreen.MaxFramesPerSecond);
         }
         finally
         {
@@ -371,6 +377,7 @@ public sealed class OptionsScreenTests
         _ = new Vantorel.Engine.Hosting.FrameLoop(world, host);
         var user = new SceneObject(nameof(User), world).AddComponent<User>();
         new SceneObject(nameof(GraphicsManager), world).AddComponent<GraphicsManager>();
+        new SceneObject(nameof(InterfaceSettings), world).AddComponent<InterfaceSettings>();
         return (world, user);
     }
 }
