@@ -41,6 +41,23 @@ public class InputFeederTests
     }
 
     [Theory]
+    [InlineData(new[] { KeyboardKey.F11 }, true, false)]
+    [InlineData(new[] { KeyboardKey.LeftAlt, KeyboardKey.Enter }, true, false)]
+    [InlineData(new[] { KeyboardKey.RightAlt, KeyboardKey.KpEnter }, true, false)]
+    // The chord swallows only Enter: Space still confirms while Alt+Enter is held.
+    [InlineData(new[] { KeyboardKey.LeftAlt, KeyboardKey.Enter, KeyboardKey.Space }, true, true)]
+    [InlineData(new[] { KeyboardKey.Enter }, false, true)]
+    [InlineData(new[] { KeyboardKey.LeftAlt }, false, false)]
+    public void F11_and_Alt_Enter_switch_full_screen_without_confirming(KeyboardKey[] held, bool fullScreen, bool interact)
+    {
+        var devices = new FakeInputDevices { PadIndex = -1 };
+        devices.Keys.UnionWith(held);
+        var input = Feed(devices);
+
+        Assert.Equal((fullScreen, interact), (input.GetButtonDown(InputActions.ToggleFullscreen), input.GetButtonDown(InputActions.Interact)));
+    }
+
+    [Theory]
     // Raylib's stick y is positive when pushed down (toward the player): up must read +1.
     [InlineData(0f, -1f, 0f, 1f)]
     [InlineData(0f, 1f, 0f, -1f)]

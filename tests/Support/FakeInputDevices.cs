@@ -30,4 +30,9 @@ internal sealed class FakeInputDevices : IInputDevices
     public Vector2 MousePosition { get; set; }
     public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && MouseLeft;
     public bool AnyPressedThisFrame { get; set; }
+
+    /// <summary>The key that went down this frame, for a capture; cleared after each frame is read.</summary>
+    public KeyboardKey PressedKey { get; set; }
+
+    public void EndFrame() => PressedKey = KeyboardKey.Null;
 }

@@ -47,7 +47,10 @@ public sealed class DesktopHost
         Log.Information($"Data directory: {dataDirectory}");
         var fontPath = FontFinder.FindSansSerif();
 
-        using var window = GameWindow.Open(options.Width, options.Height, context.Environment, out var failure);
+        // The store comes first: the window opens at the size and place kept in it.
+        var store = JsonFileStore.Open(DataDirectory.StorePath(dataDirectory));
+        using var window = GameWindow.Open(options.SizeGiven ? options.Width : null, options.SizeGiven ? options.Height : null,
+            store, context.Environment, out var failure, paceIdle: options.Frames == null);
         if (window == null)
         {
             context.Error.WriteLine($"vantorel: Could not open a window: {failure}.");
@@ -56,18 +59,19 @@ public sealed class DesktopHost
 
         using var audio = AudioOutput.Open();
         using var font = HostFont.Load(fontPath);
-        var feeder = new InputFeeder(new RaylibInputDevices());
+        // The player's own bindings are kept with the rest of the options.
+        var feeder = new InputFeeder(new RaylibInputDevices(), new InputBindings(store));
         if (feeder.CountGamepads() == 0) Log.Information("No gamepad connected; keyboard and mouse steer.");
 
         var world = new World();
-        var store = JsonFileStore.Open(DataDirectory.StorePath(dataDirectory));
         world.Store = store;
 
-        using var renderer = new SceneRenderer(font);
+        using var renderer = new SceneRenderer(font) { Display = window.Display };
         var frame = new DesktopFrame(renderer, window);
         var platform = new DesktopPlatform(window, feeder, frame, audio.Mixer)
         {
-            Language = options.Language ?? DeviceLanguage.From(context.Environment),
+            // The command line, then the player's choice in the options, then the system's.
+            Language = options.Language ?? StoredLanguage(store) ?? DeviceLanguage.From(context.Environment),
             IsDevelopmentBuild = options.Development,
             DataDirectory = dataDirectory,
             SystemFontPath = fontPath,
@@ -81,9 +85,13 @@ public sealed class DesktopHost
         setUpWorld(world);
 
         var exitCode = Run(loop, frame);
+        window.RememberPlace();
         store.Flush();
         return exitCode;
     }
+
+    private static string? StoredLanguage(IKeyValueStore store) =>
+        DeviceLanguage.Parse(store.GetString(Vantorel.UI.InterfaceSettings.LanguageKey));
 
     private int Run(FrameLoop loop, DesktopFrame frame)
     {

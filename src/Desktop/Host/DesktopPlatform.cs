@@ -29,8 +29,9 @@ public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatfor
     public IPlatform Platform => this;
     public IAudioBackend? Audio { get; }
     public IWindow Window => window;
+    public IDisplay Display => window.Display;
     public IClipboard Clipboard => this;
-    public IControlNames Controls { get; } = new InputBindings();
+    public IControlNames Controls => feeder.Bindings;
 
     public string Language { get; init; } = "en";
 
@@ -50,8 +51,12 @@ public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatfor
     void IInputSource.ReadInto(InputState input)
     {
         Frame.BeginUpdate();
+        var pointer = input.MousePosition;
         feeder.Feed(input);
         Script?.Apply(input);
+        var seen = input.AnyDown || input.AnyHeld || input.MouseWheel != 0f || input.MousePosition != pointer
+            || input.GetAxis(Vantorel.Input.InputActions.MovementX) != 0f || input.GetAxis(Vantorel.Input.InputActions.MovementY) != 0f;
+        window.Display.ObserveActivity(seen, Raylib.GetFrameTime());
     }
 
     float IFrameClock.NextFrameSeconds() => Raylib.GetFrameTime();

@@ -1,27 +1,54 @@
 using Raylib_cs;
+using Vantorel.Display;
+using Vantorel.Engine.Logging;
+using Vantorel.Engine.Storage;
 
 namespace Vantorel.Desktop.Host;
 
-/// <summary>The native window and its GL context. Only one exists per process (raylib keeps it globally).</summary>
+/// <summary>
+/// The native window and its GL context. Only one exists per process (raylib keeps it globally). It opens hidden,
+/// takes the stored display choice (or the size given on the command line) and the place it had last time, and only
+/// then shows, so the player never sees it jump. Full screen is borderless (see <see cref="DesktopDisplay"/>).
+/// </summary>
 public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
 {
     public const string Title = "Vantorel";
+
+    /// <summary>Where the window stood and how big it was when the game was last left in a window.</summary>
+    public const string WindowXKey = "Window.X";
+    public const string WindowYKey = "Window.Y";
+    public const string WindowWidthKey = "Window.Width";
+    public const string WindowHeightKey = "Window.Height";
 
     /// <summary>Smallest window that still shows a readable level and menu.</summary>
     private const int MinWidth = 320;
     private const int MinHeight = 180;
 
-    private GameWindow() { }
+    private readonly IKeyValueStore store;
 
-    /// <summary>Opens a resizable, vsynced, multisampled window; null when no window can be made, with the reason.</summary>
-    public static GameWindow? Open(int width, int height, Func<string, string?> environment, out string? failure)
+    private GameWindow(IKeyValueStore store, DesktopDisplay display)
+    {
+        this.store = store;
+        Display = display;
+    }
+
+    public DesktopDisplay Display { get; }
+
+    /// <summary>
+    /// Opens a resizable, vsynced, multisampled window; null when no window can be made, with the reason.
+    /// <paramref name="givenWidth"/> and <paramref name="givenHeight"/>, when set, win over the stored choice for this run.
+    /// </summary>
+    /// <param name="paceIdle">Lower the frame rate while nobody uses the window (off for scripted runs).</param>
+    public static GameWindow? Open(int? givenWidth, int? givenHeight, IKeyValueStore store, Func<string, string?> environment, out string? failure, bool paceIdle = true)
     {
         failure = DisplayProbe.WhyNoWindow(environment);
         if (failure != null) return null;
         // Raylib's info lines would drown ours; its warnings and errors still print.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, Title);
+        // Multisampling is part of the window's framebuffer, so it is always asked for; standard definition draws the
+        // 3D scene into a smaller plain texture instead, which switches at once without reopening the window.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(givenWidth ?? StoredDisplayChoice.DefaultWidth, givenHeight ?? StoredDisplayChoice.DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             failure = "no usable OpenGL driver";
@@ -30,7 +57,52 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game's inputs; the host decides when it closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new GameWindow();
+
+        var display = new DesktopDisplay(store, keepsStartupSize: true) { Idle = new IdlePacing { Enabled = paceIdle } };
+        display.ReadMonitor();
+        var window = new GameWindow(store, display);
+        window.Place(givenWidth, givenHeight);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return window;
+    }
+
+    private void Place(int? givenWidth, int? givenHeight)
+    {
+        var d = Display;
+        if (givenWidth != null || givenHeight != null)
+        {
+            d.StartAt(-1, -1, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            return;
+        }
+        var choice = StoredDisplayChoice.Read(store, d.Resolutions, quiet: true);
+        var (width, height) = RememberedWindowSize(d) ?? (choice.Width, choice.Height);
+        Raylib.SetWindowSize(width, height);
+        d.StartAt(store.GetInt(WindowXKey, -1), store.GetInt(WindowYKey, -1), width, height);
+        if (choice.IsFullscreen) d.StartFullScreen(choice.Width, choice.Height);
+        Log.Information($"Display: {(choice.IsFullscreen ? "full screen" : "window")} {d.Width}x{d.Height} on a {d.MonitorWidth}x{d.MonitorHeight} monitor at {d.MonitorRefreshRate} Hz.");
+    }
+
+    /// <summary>The size the player last left the window at, when it still fits the monitor.</summary>
+    private (int Width, int Height)? RememberedWindowSize(DesktopDisplay d)
+    {
+        var w = store.GetInt(WindowWidthKey);
+        var h = store.GetInt(WindowHeightKey);
+        if (w < MinWidth || h < MinHeight || w > d.MonitorWidth || h > d.MonitorHeight) return null;
+        // The mode chosen in the options decides; a remembered size only stands for a window.
+        if (store.GetString(GraphicsManager.DisplayModeKey) == nameof(GraphicsManager.DisplayModes.Fullscreen)) return null;
+        return (w, h);
+    }
+
+    /// <summary>Keeps the window's place and size for the next run; nothing while in full screen.</summary>
+    public void RememberPlace()
+    {
+        if (Display.IsFullScreen) return;
+        var at = Raylib.GetWindowPosition();
+        store.SetInt(WindowXKey, (int)at.X);
+        store.SetInt(WindowYKey, (int)at.Y);
+        store.SetInt(WindowWidthKey, Raylib.GetScreenWidth());
+        store.SetInt(WindowHeightKey, Raylib.GetScreenHeight());
+        store.Flush();
     }
 
     /// <summary>The user asked to close the window (close button or the window manager).</summary>

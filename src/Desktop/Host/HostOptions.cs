@@ -16,8 +16,8 @@ public sealed record HostOptions
         new("--data-dir", "DIR", "Keep progress, options and the log in DIR (else $VANTOREL_DATA_DIR, else the user data folder)."),
         new("--frames", "N", "Run N frames, then exit."),
         new("--screenshot", "FILE", "With --frames: save the last frame to FILE as a PNG."),
-        new("--width", "W", $"Window width in pixels (default {DefaultWidth})."),
-        new("--height", "H", $"Window height in pixels (default {DefaultHeight})."),
+        new("--width", "W", $"Window width in pixels for this run (default: the size chosen in the options, else {DefaultWidth})."),
+        new("--height", "H", $"Window height in pixels for this run (default: the size chosen in the options, else {DefaultHeight})."),
         new(DemoSceneOption, null, "Show the rendering test scene instead of the game."),
         new(LanguageOption, "CODE", "Show the interface in language CODE (en, de, fr, es, it, pt, pl, ru; else from LC_ALL, LC_MESSAGES or LANG)."),
         new(DevOption, null, "Development build: developer controls on (F9 records every level as completed)."),
@@ -53,6 +53,9 @@ public sealed record HostOptions
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>--width or --height was given: this run opens a window of that size whatever the stored display choice.</summary>
+    public bool SizeGiven { get; init; }
 
     /// <summary>Reads and checks the host options; everything a user can get wrong is a <see cref="UsageException"/>.</summary>
     public static HostOptions From(ParsedArguments args)
@@ -90,6 +93,7 @@ public sealed record HostOptions
             DemoScene = args.Has(DemoSceneOption),
             Width = args.GetInt("--width", DefaultWidth, MinWidth, MaxSide),
             Height = args.GetInt("--height", DefaultHeight, MinHeight, MaxSide),
+            SizeGiven = args.Has("--width") || args.Has("--height"),
         };
     }
 }

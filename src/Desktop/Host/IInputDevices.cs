@@ -21,6 +21,12 @@ public interface IInputDevices
     Vector2 MousePosition { get; }
     bool IsMouseButtonDown(MouseButton button);
 
+    /// <summary>The first key that went down since the previous frame; <c>Null</c> when none did.</summary>
+    KeyboardKey PressedKey => KeyboardKey.Null;
+
+    /// <summary>Called after a frame's readings were taken.</summary>
+    void EndFrame() { }
+
     /// <summary>Some key, mouse button or gamepad button went down since the previous frame.</summary>
     bool AnyPressedThisFrame { get; }
 }

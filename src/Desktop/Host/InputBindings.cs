@@ -1,19 +1,27 @@
 using Raylib_cs;
 using Vantorel.Engine.Hosting;
 using Vantorel.Engine.Input;
+using Vantorel.Engine.Logging;
+using Vantorel.Engine.Storage;
 using Vantorel.Content.Strings;
 using Vantorel.Input;
 
 namespace Vantorel.Desktop.Host;
 
 /// <summary>
-/// The one table of keys and gamepad buttons bound to the game's input actions, with the names a player reads on
-/// screen. Each key belongs to one action only, so one press never does two things in a frame.
+/// The keys and gamepad buttons bound to the game's input actions, with the names a player reads on screen. It
+/// starts from the default table and the player's own bindings kept in the store ("Controls.Keyboard.Undo" = "Z",
+/// "Controls.Gamepad.Undo" = "RightFaceLeft"). Each key belongs to one action only, so one press never does two
+/// things in a frame: binding a key takes it from the action that had it (which gets the old key back if it is left
+/// with none).
 /// </summary>
-public sealed class InputBindings : IControlNames
+public sealed class InputBindings : IControlRemapping
 {
     /// <param name="PadNameKey">The interface text that names the pad button in the player's language; none keeps <paramref name="PadName"/>.</param>
     public sealed record Button(string Action, KeyboardKey[] Keys, GamepadButton PadButton, string KeyName, string PadName, string? PadNameKey = null);
+
+    public const string KeyboardKeyPrefix = "Controls.Keyboard.";
+    public const string GamepadKeyPrefix = "Controls.Gamepad.";
 
     public static readonly KeyboardKey[] RightKeys = { KeyboardKey.Right, KeyboardKey.D };
     public static readonly KeyboardKey[] LeftKeys = { KeyboardKey.Left, KeyboardKey.A };
@@ -23,7 +31,7 @@ public sealed class InputBindings : IControlNames
     public const string MovementKeyName = "Arrows / WASD";
     public const string MovementPadName = "D-pad / Stick";
 
-    /// <summary>Face buttons are named by their place (south, east, west, north), which every pad layout shares.</summary>
+    /// <summary>The default table. Face buttons are named by their place (south, east, west, north), which every pad layout shares.</summary>
     public static readonly Button[] Buttons =
     {
         new(InputActions.Undo, new[] { KeyboardKey.Z, KeyboardKey.U, KeyboardKey.Backspace }, GamepadButton.RightFaceLeft, "Z", "West button", StringKeys.ControlsGamepadWest),
@@ -31,18 +39,259 @@ public sealed class InputBindings : IControlNames
         new(InputActions.Menu, new[] { KeyboardKey.P }, GamepadButton.MiddleRight, "P", "Start"),
         new(InputActions.Back, new[] { KeyboardKey.Escape }, GamepadButton.RightFaceRight, "Esc", "East button", StringKeys.ControlsGamepadEast),
         new(InputActions.Restart, new[] { KeyboardKey.R }, GamepadButton.MiddleLeft, "R", "Select"),
+        // Alt+Enter does the same (the feeder handles the chord, so Enter alone still confirms).
+        new(InputActions.ToggleFullscreen, new[] { KeyboardKey.F11 }, GamepadButton.Unknown, "F11", ""),
         // A developer's key: no pad button, so no player presses it by accident.
         new(InputActions.DeveloperUnlock, new[] { KeyboardKey.F9 }, GamepadButton.Unknown, "F9", ""),
     };
+
+    private static readonly string[] Remappable =
+    {
+        InputActions.MoveUp, InputActions.MoveDown, InputActions.MoveLeft, InputActions.MoveRight,
+        InputActions.Undo, InputActions.Interact, InputActions.Menu, InputActions.Back, InputActions.Restart, InputActions.ToggleFullscreen,
+    };
+
+    private static readonly string[] Directions = { InputActions.MoveUp, InputActions.MoveDown, InputActions.MoveLeft, InputActions.MoveRight };
+
+    private readonly Dictionary<string, KeyboardKey[]> keys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GamepadButton> padButtons = new(StringComparer.Ordinal);
+    private IKeyValueStore? store;
+
+    public InputBindings() => SetDefaults();
+
+    /// <summary>The bindings of every action, defaults first, then the player's kept in <paramref name="bindingsStore"/>; changes are written back there.</summary>
+    public InputBindings(IKeyValueStore bindingsStore) : this()
+    {
+        store = bindingsStore;
+        foreach (var action in Remappable) LoadAction(action);
+    }
+
+    public int Version { get; private set; }
+
+    /// <summary>The keys that press <paramref name="action"/> (a button or one movement direction), primary first.</summary>
+    public KeyboardKey[] KeysOf(string action) => keys.TryGetValue(action, out var k) ? k : Array.Empty<KeyboardKey>();
+
+    public GamepadButton PadButtonOf(string action) => padButtons.TryGetValue(action, out var b) ? b : GamepadButton.Unknown;
+
+    public IReadOnlyList<string> RemappableActions => Remappable;
+
+    /// <summary>Directions are steered by the d-pad and stick on a gamepad, so only their keys are bound.</summary>
+    public bool CanBind(string action, InputDevice device) =>
+        Array.IndexOf(Remappable, action) >= 0 && (device == InputDevice.Keyboard || Array.IndexOf(Directions, action) < 0);
+
+    public string? CapturingAction { get; private set; }
+    public InputDevice CapturingDevice { get; private set; }
+    public BindingConflict? LastConflict { get; private set; }
+
+    public void BeginCapture(string action, InputDevice device)
+    {
+        if (!CanBind(action, device)) return;
+        CapturingAction = action;
+        CapturingDevice = device;
+        LastConflict = null;
+        Version++;
+    }
+
+    public void CancelCapture()
+    {
+        if (CapturingAction == null) return;
+        CapturingAction = null;
+        Version++;
+    }
+
+    /// <summary>Ends a keyboard capture with <paramref name="key"/>; Escape gives up instead.</summary>
+    public void Capture(KeyboardKey key)
+    {
+        if (CapturingAction is not { } action || CapturingDevice != InputDevice.Keyboard) return;
+        CapturingAction = null;
+        if (key != KeyboardKey.Escape) Bind(action, key);
+        Version++;
+    }
+
+    /// <summary>Ends a gamepad capture with <paramref name="button"/>.</summary>
+    public void Capture(GamepadButton button)
+    {
+        if (CapturingAction is not { } action || CapturingDevice != InputDevice.Gamepad) return;
+        CapturingAction = null;
+        Bind(action, button);
+        Version++;
+    }
+
+    /// <summary>Binds <paramref name="key"/> alone to <paramref name="action"/>, taking it from any action that had it.</summary>
+    public void Bind(string action, KeyboardKey key)
+    {
+        var before = KeysOf(action);
+        foreach (var other in Remappable)
+        {
+            if (other == action || Array.IndexOf(KeysOf(other), key) < 0) continue;
+            var left = Array.FindAll(KeysOf(other), k => k != key);
+            // An action left without a key gets the one the rebound action gave up.
+            if (left.Length == 0 && before.Length > 0 && before[0] != key) left = new[] { before[0] };
+            keys[other] = left;
+            LastConflict = new BindingConflict(KeyName(key), other);
+            Save(other);
+        }
+        keys[action] = new[] { key };
+        Save(action);
+        Version++;
+    }
+
+    public void Bind(string action, GamepadButton button)
+    {
+        var before = PadButtonOf(action);
+        foreach (var other in Remappable)
+        {
+            if (other == action || PadButtonOf(other) != button) continue;
+            padButtons[other] = before;
+            LastConflict = new BindingConflict(PadName(button), other);
+            Save(other);
+        }
+        padButtons[action] = button;
+        Save(action);
+        Version++;
+    }
+
+    public void ResetToDefaults()
+    {
+        SetDefaults();
+        if (store != null)
+        {
+            foreach (var action in Remappable)
+            {
+                store.DeleteKey(KeyboardKeyPrefix + action);
+                store.DeleteKey(GamepadKeyPrefix + action);
+            }
+            store.Flush();
+        }
+        CapturingAction = null;
+        LastConflict = null;
+        Version++;
+    }
+
+    private void SetDefaults()
+    {
+        keys[InputActions.MoveUp] = UpKeys;
+        keys[InputActions.MoveDown] = DownKeys;
+        keys[InputActions.MoveLeft] = LeftKeys;
+        keys[InputActions.MoveRight] = RightKeys;
+        foreach (var b in Buttons)
+        {
+            keys[b.Action] = b.Keys;
+            padButtons[b.Action] = b.PadButton;
+        }
+    }
+
+    private bool IsDefault(string action, InputDevice device)
+    {
+        if (device == InputDevice.Gamepad) return Array.Find(Buttons, b => b.Action == action) is { } d && d.PadButton == PadButtonOf(action);
+        var defaults = action switch
+        {
+            InputActions.MoveUp => UpKeys,
+            InputActions.MoveDown => DownKeys,
+            InputActions.MoveLeft => LeftKeys,
+            InputActions.MoveRight => RightKeys,
+            _ => Array.Find(Buttons, b => b.Action == action)?.Keys,
+        };
+        return defaults != null && defaults.AsSpan().SequenceEqual(KeysOf(action));
+    }
+
+    // ---- the store ------------------------------------------------------------------------------------
+
+    private void LoadAction(string action)
+    {
+        if (store == null) return;
+        var keyText = store.GetString(KeyboardKeyPrefix + action);
+        if (keyText.Length > 0)
+        {
+            var parsed = new List<KeyboardKey>();
+            foreach (var part in keyText.Split(','))
+                if (Enum.TryParse<KeyboardKey>(part, out var k) && Enum.IsDefined(k) && k != KeyboardKey.Null) parsed.Add(k);
+                else Log.Warning($"Ignoring the stored key '{part}' for {action}.");
+            if (parsed.Count > 0) keys[action] = parsed.ToArray();
+        }
+        var padText = store.GetString(GamepadKeyPrefix + action);
+        if (padText.Length > 0)
+        {
+            if (Enum.TryParse<GamepadButton>(padText, out var b) && Enum.IsDefined(b)) padButtons[action] = b;
+            else Log.Warning($"Ignoring the stored gamepad button '{padText}' for {action}.");
+        }
+    }
+
+    private void Save(string action)
+    {
+        if (store == null) return;
+        store.SetString(KeyboardKeyPrefix + action, string.Join(",", KeysOf(action)));
+        if (padButtons.TryGetValue(action, out var b)) store.SetString(GamepadKeyPrefix + action, b.ToString());
+        store.Flush();
+    }
+
+    // ---- names ----------------------------------------------------------------------------------------
 
     public string NameOf(string action, InputDevice device)
     {
         var pad = device == InputDevice.Gamepad;
         if (action is InputActions.Movement or InputActions.MovementX or InputActions.MovementY)
-            return pad ? Translated(StringKeys.ControlsGamepadMovement, MovementPadName) : Translated(StringKeys.ControlsKeyboardMovement, MovementKeyName);
+        {
+            if (pad) return Translated(StringKeys.ControlsGamepadMovement, MovementPadName);
+            var defaults = true;
+            foreach (var d in Directions) defaults &= IsDefault(d, InputDevice.Keyboard);
+            if (defaults) return Translated(StringKeys.ControlsKeyboardMovement, MovementKeyName);
+            return $"{KeyName(KeysOf(InputActions.MoveUp))}/{KeyName(KeysOf(InputActions.MoveLeft))}/{KeyName(KeysOf(InputActions.MoveDown))}/{KeyName(KeysOf(InputActions.MoveRight))}";
+        }
+        if (Array.IndexOf(Directions, action) >= 0) return pad ? Translated(StringKeys.ControlsGamepadMovement, MovementPadName) : KeyName(KeysOf(action));
+        if (!keys.ContainsKey(action)) return action;
+        return pad ? PadName(PadButtonOf(action)) : KeyName(KeysOf(action));
+    }
+
+    private static string KeyName(KeyboardKey[] bound) => bound.Length > 0 ? KeyName(bound[0]) : "—";
+
+    /// <summary>A key as printed on its cap.</summary>
+    public static string KeyName(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => "Esc",
+        KeyboardKey.KpEnter => "Keypad Enter",
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((char)('0' + (key - KeyboardKey.Zero))).ToString(),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => "Keypad " + (char)('0' + (key - KeyboardKey.Kp0)),
+        KeyboardKey.LeftBracket => "[",
+        KeyboardKey.RightBracket => "]",
+        KeyboardKey.Semicolon => ";",
+        KeyboardKey.Apostrophe => "'",
+        KeyboardKey.Comma => ",",
+        KeyboardKey.Period => ".",
+        KeyboardKey.Slash => "/",
+        KeyboardKey.Minus => "-",
+        KeyboardKey.Equal => "=",
+        KeyboardKey.Grave => "`",
+        _ => SpacedName(key.ToString()),
+    };
+
+    private static string SpacedName(string name)
+    {
+        var text = new System.Text.StringBuilder(name.Length + 4);
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1])) text.Append(' ');
+            text.Append(name[i]);
+        }
+        return text.ToString();
+    }
+
+    private string PadName(GamepadButton button)
+    {
         foreach (var b in Buttons)
-            if (b.Action == action) return pad ? (b.PadNameKey != null ? Translated(b.PadNameKey, b.PadName) : b.PadName) : b.KeyName;
-        return action;
+            if (b.PadButton == button && button != GamepadButton.Unknown) return b.PadNameKey != null ? Translated(b.PadNameKey, b.PadName) : b.PadName;
+        return button switch
+        {
+            GamepadButton.Unknown => "—",
+            GamepadButton.RightFaceUp => "North button",
+            GamepadButton.LeftTrigger1 => "LB",
+            GamepadButton.LeftTrigger2 => "LT",
+            GamepadButton.RightTrigger1 => "RB",
+            GamepadButton.RightTrigger2 => "RT",
+            GamepadButton.LeftThumb => "Left stick",
+            GamepadButton.RightThumb => "Right stick",
+            _ => SpacedName(button.ToString()),
+        };
     }
 
     /// <summary>

@@ -21,8 +21,18 @@ public sealed class InputFeeder : IInputSource
     public const float StickDeadZone = 0.25f;
 
     private readonly IInputDevices devices;
+    private readonly bool[] padHeld = new bool[(int)GamepadButton.RightThumb + 1];
+    private KeyboardKey swallowedKey = KeyboardKey.Null;
+    private GamepadButton swallowedPad = GamepadButton.Unknown;
 
-    public InputFeeder(IInputDevices devices) => this.devices = devices;
+    public InputFeeder(IInputDevices devices, InputBindings? bindings = null)
+    {
+        this.devices = devices;
+        Bindings = bindings ?? new InputBindings();
+    }
+
+    /// <summary>The keys and buttons read, and the rebinding they serve.</summary>
+    public InputBindings Bindings { get; }
 
     /// <summary>Gamepads connected at the last <see cref="Feed"/>.</summary>
     public int ConnectedGamepads { get; private set; }
@@ -40,8 +50,21 @@ public sealed class InputFeeder : IInputSource
     public void Feed(InputState input)
     {
         devices.BeginFrame();
-        var x = Digital(InputBindings.RightKeys, InputBindings.LeftKeys);
-        var y = Digital(InputBindings.UpKeys, InputBindings.DownKeys);
+        var capturing = Bindings.CapturingAction != null;
+        if (capturing) TakeCapture();
+        var padPressed = PadButtonsDown();
+        // The press that made a binding acts on nothing until it is let go.
+        if (swallowedKey != KeyboardKey.Null && !devices.IsKeyDown(swallowedKey)) swallowedKey = KeyboardKey.Null;
+        if (swallowedPad != GamepadButton.Unknown && !padPressed[(int)swallowedPad]) swallowedPad = GamepadButton.Unknown;
+        if (capturing)
+        {
+            // While a binding waits for its press, nothing reaches the game.
+            ReleaseAll(input);
+            devices.EndFrame();
+            return;
+        }
+        var x = Digital(Bindings.KeysOf(InputActions.MoveRight), Bindings.KeysOf(InputActions.MoveLeft));
+        var y = Digital(Bindings.KeysOf(InputActions.MoveUp), Bindings.KeysOf(InputActions.MoveDown));
         var keyboardUsed = x != 0f || y != 0f;
         var padUsed = false;
         ConnectedGamepads = 0;
@@ -58,12 +81,16 @@ public sealed class InputFeeder : IInputSource
         input.SetAxis(InputActions.MovementX, x);
         input.SetAxis(InputActions.MovementY, y);
 
+        // Alt+Enter switches full screen; the Enter of that chord confirms nothing.
+        var altEnter = (devices.IsKeyDown(KeyboardKey.LeftAlt) || devices.IsKeyDown(KeyboardKey.RightAlt))
+            && (devices.IsKeyDown(KeyboardKey.Enter) || devices.IsKeyDown(KeyboardKey.KpEnter));
         var buttons = InputBindings.Buttons;
         for (var i = 0; i < buttons.Length; i++)
         {
             var binding = buttons[i];
-            var byKey = AnyDown(binding.Keys);
-            var byPad = IsPadHeld(binding.PadButton);
+            var byKey = AnyDown(Bindings.KeysOf(binding.Action), skipEnter: altEnter) || (altEnter && binding.Action == InputActions.ToggleFullscreen);
+            var pad = Bindings.PadButtonOf(binding.Action);
+            var byPad = pad != swallowedPad && IsPadHeld(pad);
             keyboardUsed |= byKey;
             padUsed |= byPad;
             input.SetButton(binding.Action, byKey || byPad);
@@ -76,6 +103,57 @@ public sealed class InputFeeder : IInputSource
         input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
         input.MouseWheel = devices.MouseWheel;
         input.AnyDown = devices.AnyPressedThisFrame;
+        devices.EndFrame();
+    }
+
+    private void TakeCapture()
+    {
+        var key = devices.PressedKey;
+        if (Bindings.CapturingDevice == InputDevice.Keyboard)
+        {
+            if (key == KeyboardKey.Null) return;
+            Bindings.Capture(key);
+            swallowedKey = key;
+            return;
+        }
+        if (key == KeyboardKey.Escape)
+        {
+            Bindings.CancelCapture();
+            swallowedKey = key;
+            return;
+        }
+        for (var pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!devices.IsGamepadAvailable(pad)) continue;
+            for (var b = (int)GamepadButton.LeftFaceUp; b < padHeld.Length; b++)
+                if (!padHeld[b] && devices.IsGamepadButtonDown(pad, (GamepadButton)b))
+                {
+                    Bindings.Capture((GamepadButton)b);
+                    swallowedPad = (GamepadButton)b;
+                    return;
+                }
+        }
+    }
+
+    /// <summary>Which pad buttons are held now (on any pad), kept for telling a new press from a held one.</summary>
+    private bool[] PadButtonsDown()
+    {
+        for (var b = 0; b < padHeld.Length; b++)
+        {
+            var held = false;
+            for (var pad = 0; pad < MaxGamepads && !held; pad++)
+                held = devices.IsGamepadAvailable(pad) && devices.IsGamepadButtonDown(pad, (GamepadButton)b);
+            padHeld[b] = held;
+        }
+        return padHeld;
+    }
+
+    private void ReleaseAll(InputState input)
+    {
+        input.SetAxis(InputActions.MovementX, 0f);
+        input.SetAxis(InputActions.MovementY, 0f);
+        foreach (var binding in InputBindings.Buttons) input.SetButton(binding.Action, false);
+        input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
     }
 
     /// <summary>Rescales a stick reading so the dead zone reads 0 and full tilt still reads ±1.</summary>
@@ -102,10 +180,14 @@ public sealed class InputFeeder : IInputSource
         return value;
     }
 
-    private bool AnyDown(KeyboardKey[] keys)
+    private bool AnyDown(KeyboardKey[] keys, bool skipEnter = false)
     {
         for (var i = 0; i < keys.Length; i++)
+        {
+            if (skipEnter && keys[i] is KeyboardKey.Enter or KeyboardKey.KpEnter) continue;
+            if (keys[i] == swallowedKey) continue;
             if (devices.IsKeyDown(keys[i])) return true;
+        }
         return false;
     }
 

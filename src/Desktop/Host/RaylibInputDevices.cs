@@ -14,12 +14,16 @@ public sealed class RaylibInputDevices : IInputDevices
     private readonly bool[] tappedKeys = new bool[KeyCodeLimit];
     private bool anyKeyTapped;
 
+    public KeyboardKey PressedKey { get; private set; }
+
     public void BeginFrame()
     {
         Array.Clear(tappedKeys);
         anyKeyTapped = false;
+        PressedKey = KeyboardKey.Null;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            if (!anyKeyTapped) PressedKey = (KeyboardKey)key;
             anyKeyTapped = true;
             if ((uint)key < KeyCodeLimit) tappedKeys[key] = true;
         }

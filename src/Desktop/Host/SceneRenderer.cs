@@ -48,7 +48,11 @@ public sealed class SceneRenderer : IDisposable
         CollectDrawCameras(world, cameras);
         if (cameras.Count == 0) Raylib.ClearBackground(Color.Black);
         LastDrawCount = 0;
-        // The frame loop has already told every camera the window's size.
+        // The frame loop has already told every camera the window's size; a smaller scene keeps the same shape.
+        var (sceneWidth, sceneHeight) = SceneSize(width, height);
+        var scaled = cameras.Count > 0 && (sceneWidth != width || sceneHeight != height);
+        if (scaled) BeginScene(sceneWidth, sceneHeight);
+        world3D.DrawsEffects = Display == null || Display.IsHD;
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
@@ -56,6 +60,7 @@ public sealed class SceneRenderer : IDisposable
             LastDrawCount += world3D.LastDrawCount;
         }
         world3D.EndFrame();
+        if (scaled) EndScene(width, height, cameras[0].BackgroundColor);
         ui.Draw(world);
 
         // A game with an interface draws its own lines; only a bare scene (the rendering demo) gets the status line.
@@ -76,6 +81,54 @@ public sealed class SceneRenderer : IDisposable
             : new Color(240, 240, 236, 255);
         fixed (byte* text = status.Bytes)
             Raylib.DrawTextEx(font.Font, (sbyte*)text, new Vector2(margin, margin), size, TextSpacing, textColor);
+    }
+
+    /// <summary>Share of the window's pixels, along each side, that standard definition draws the 3D scene at.</summary>
+    public const float StandardDefinitionScale = 0.5f;
+
+    private RenderTexture2D scene;
+    private bool hasScene;
+
+    /// <summary>The screen whose quality and full-screen resolution decide the scene's size; none draws at the window's.</summary>
+    public DesktopDisplay? Display { get; set; }
+
+    /// <summary>
+    /// The size the 3D scene is drawn at: the window's in high definition; in standard definition a fraction of it,
+    /// without multisampling, scaled up; in full screen at most the chosen resolution's height. The interface is
+    /// always drawn at the window's own size, so text stays sharp.
+    /// </summary>
+    internal (int Width, int Height) SceneSize(int width, int height)
+    {
+        if (Display == null || width <= 0 || height <= 0) return (width, height);
+        var h = (float)height;
+        if (Display.SceneHeight > 0) h = MathF.Min(h, Display.SceneHeight);
+        if (!Display.IsHD) h *= StandardDefinitionScale;
+        if (h >= height) return (width, height);
+        var sceneHeight = Math.Max(1, (int)MathF.Round(h));
+        return (Math.Max(1, (int)MathF.Round(width * h / height)), sceneHeight);
+    }
+
+    private void BeginScene(int width, int height)
+    {
+        if (!hasScene || scene.Texture.Width != width || scene.Texture.Height != height)
+        {
+            if (hasScene) Raylib.UnloadRenderTexture(scene);
+            scene = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
+            hasScene = true;
+        }
+        Raylib.BeginTextureMode(scene);
+    }
+
+    private void EndScene(int width, int height, Vantorel.Engine.Rendering.Color background)
+    {
+        Raylib.EndTextureMode();
+        // Blended geometry can leave the scene's alpha below 1; under it lies the background, not last frame's picture.
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(background));
+        // Render textures are stored bottom row first.
+        var source = new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height);
+        Raylib.DrawTexturePro(scene.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The main camera alone when it exists with a camera that is on; otherwise every enabled camera by depth.</summary>
@@ -111,6 +164,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (hasScene) Raylib.UnloadRenderTexture(scene);
         ui.Dispose();
         world3D.Dispose();
     }

@@ -40,7 +40,14 @@ public sealed class HeadlessHost : IHost, IInputSource, IFrameClock, IFrameSink,
     public IAudioBackend? Audio { get; set; } = new NullAudioBackend();
     IWindow IPlatform.Window => this;
     IClipboard IPlatform.Clipboard => this;
-    IControlNames IPlatform.Controls => this;
+    IControlNames IPlatform.Controls => Controls ?? this;
+
+    /// <summary>The control names (and rebinding) the game is told about; none names each action by itself.</summary>
+    public IControlNames? Controls { get; set; }
+
+    /// <summary>The screen the game is told about; tests stage a monitor here.</summary>
+    public HeadlessDisplay Display { get; set; } = new();
+    IDisplay IPlatform.Display => Display;
 
     /// <summary>The interface language the game is told; English unless a test says otherwise.</summary>
     public string Language { get; set; } = "en";

@@ -7,6 +7,9 @@ public interface IPlatform
     IClipboard Clipboard { get; }
     IControlNames Controls { get; }
 
+    /// <summary>The screen's sizes and modes and the renderer's quality levels.</summary>
+    IDisplay Display { get; }
+
     /// <summary>The player's interface language as a two-letter code in lower case ("de").</summary>
     string Language { get; }
 

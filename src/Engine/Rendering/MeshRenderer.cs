@@ -57,6 +57,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether the object casts shadows where the host draws them.</summary>
     public bool ShadowsOn { get; set; } = true;
 
+    /// <summary>An effect (a soft blob shadow, a glow) that the host draws only at the higher graphics quality.</summary>
+    public bool IsQualityEffect { get; set; }
+
     /// <summary>World units added to the distance from the camera when blended objects are sorted back to front.</summary>
     public float SortingOffset { get; set; }
 

@@ -10,7 +10,7 @@ namespace Vantorel.Flow;
 /// and the hint gems. It reads everything from the world's store when it is created and writes each change back at
 /// once, flushing after every group of writes.
 /// </summary>
-public sealed class User : ObjectSingleton<User>
+public sealed class User : ObjectSingleton<User>, IBindableProperties
 {
     public const string GameSpeedKey = "Options.GameSpeed";
     public const string DialogSpeedKey = "Options.DialogSpeed";
@@ -117,6 +117,17 @@ public sealed class User : ObjectSingleton<User>
     }
 
     public void ChangeDialogSpeedInt(int speed) => ChangeDialogSpeed((DialogSpeeds)speed);
+
+    private BindableProperty? gameSpeedProperty;
+    private BindableProperty? dialogSpeedProperty;
+
+    /// <summary>The speed options, for the options screen's selectors.</summary>
+    public BindableProperty? FindProperty(string name) => name switch
+    {
+        nameof(GameSpeed) => gameSpeedProperty ??= BindableProperty.ForEnum(name, () => GameSpeed, v => GameSpeed = v),
+        nameof(DialogSpeed) => dialogSpeedProperty ??= BindableProperty.ForEnum(name, () => DialogSpeed, v => DialogSpeed = v),
+        _ => null,
+    };
 
     public void CalculateNextCampaignLevel()
     {

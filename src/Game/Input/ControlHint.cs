@@ -14,6 +14,7 @@ public sealed class ControlHint
     private readonly (string Action, string Verb)[] parts;
     private readonly string joiner;
     private readonly string?[] byDevice = new string?[2];
+    private int madeAtVersion;
 
     /// <param name="joiner">Between a control's name and what it does: " " for a hint line, ": " for an instruction.</param>
     public ControlHint(string joiner, params (string Action, string Verb)[] parts)
@@ -29,9 +30,14 @@ public sealed class ControlHint
 
     public string Text(World world, InputDevice device)
     {
+        var names = world.Platform.Controls;
+        if (names.Version != madeAtVersion)
+        {
+            byDevice[0] = byDevice[1] = null;
+            madeAtVersion = names.Version;
+        }
         var slot = device == InputDevice.Gamepad ? 1 : 0;
         if (byDevice[slot] is { } made) return made;
-        var names = world.Platform.Controls;
         var texts = new string[parts.Length];
         for (var i = 0; i < parts.Length; i++) texts[i] = names.NameOf(parts[i].Action, device) + joiner + parts[i].Verb;
         return byDevice[slot] = string.Join(PartSeparator, texts);

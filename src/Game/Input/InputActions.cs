@@ -15,6 +15,12 @@ public static class InputActions
     /// <summary>Both movement axes together, for naming the controls on screen.</summary>
     public const string Movement = "Movement";
 
+    /// <summary>The four keys of the movement axes, each bindable on its own.</summary>
+    public const string MoveUp = "MoveUp";
+    public const string MoveDown = "MoveDown";
+    public const string MoveLeft = "MoveLeft";
+    public const string MoveRight = "MoveRight";
+
     public const string Undo = "Undo";
 
     /// <summary>Talk, advance a dialogue, confirm (go on after a win).</summary>
@@ -28,6 +34,9 @@ public static class InputActions
 
     /// <summary>Desktop only: play the level again from its start.</summary>
     public const string Restart = "Restart";
+
+    /// <summary>Desktop only: full screen on or off at once (F11, Alt+Enter).</summary>
+    public const string ToggleFullscreen = "ToggleFullscreen";
 
     /// <summary>Development builds only: record every campaign level as completed.</summary>
     public const string DeveloperUnlock = "DeveloperUnlock";

@@ -17,6 +17,9 @@ public sealed class Menu : Component
     public bool keepEnabled;
     public float AnimateInSpeed = 3.3f;
     public float AnimateOutSpeed = 3.3f;
+
+    /// <summary>Multiplies both easing speeds: above 1 with the player's reduced motion.</summary>
+    public float EaseFactor = 1f;
     public float CurrentValue;
 
     public bool IsCurrent => menuSystem != null && menuSystem.CurrentMenu == this;
@@ -33,7 +36,7 @@ public sealed class Menu : Component
 
     protected override void Update()
     {
-        var dt = World.Time.UnscaledDeltaTime;
+        var dt = World.Time.UnscaledDeltaTime * EaseFactor;
         CurrentValue = IsCurrent
             ? MathF.Min(1f, CurrentValue + AnimateInSpeed * dt)
             : MathF.Max(0f, CurrentValue - AnimateOutSpeed * dt);

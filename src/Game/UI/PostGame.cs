@@ -185,7 +185,7 @@ public sealed class PostGame : Component
         rect.Scale = scale;
         rect.AnchoredPosition = new Vector2(0f, -(1f - MathF.Pow(drop, 2.5f)) * DropHeight);
         // A wobble that dies away within about a second of the landing.
-        var wobble = MathF.Sin(shake * 50f) * MathF.Pow(0.001f, shake);
+        var wobble = InterfaceSettings.ReducesMotion(World) ? 0f : MathF.Sin(shake * 50f) * MathF.Pow(0.001f, shake);
         if (root != null) root.Rotation = wobble * 3f;
         rect.Rotation = wobble * 10f;
         if (halo != null) halo.Color = medalSprites[(int)medal].Face with { A = 0.14f * Math.Clamp(shake * 5f, 0f, 1f) };

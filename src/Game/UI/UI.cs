@@ -83,6 +83,9 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     /// <summary>The menu the options screen goes back to (the pause screen when opened from a level).</summary>
     private Menu? optionsOpenedFrom;
 
+    /// <summary>The options screen was opened from a paused level, so leaving it goes back there.</summary>
+    public bool OptionsOpenedFromLevel => optionsOpenedFrom != null && optionsOpenedFrom == hud;
+
     /// <summary>The name of the last screen shown, for screen-view reports.</summary>
     public string? LastScreenName { get; private set; }
 

@@ -87,6 +87,22 @@ public class DrawQueueTests
     }
 
     [Fact]
+    public void Standard_definition_leaves_out_the_quality_effects_and_high_definition_draws_them()
+    {
+        var world = new World();
+        Place(world, "floor", new Vector3(0, 0, -4), Triangle(), new Material(ShaderKind.Lit, "floor"));
+        Place(world, "shadow", new Vector3(0, 0, -3), Triangle(), new Material(ShaderKind.Transparent, "shadow")).IsQualityEffect = true;
+        var queue = new DrawQueue();
+
+        queue.Build(world.Renderers, Vector3.Zero);
+        Assert.Equal(new[] { "floor", "shadow" }, Order(queue));
+
+        queue.LeavesOutEffects = true;
+        queue.Build(world.Renderers, Vector3.Zero);
+        Assert.Equal(new[] { "floor" }, Order(queue));
+    }
+
+    [Fact]
     public void Rebuilding_the_queue_for_an_unchanged_scene_allocates_nothing()
     {
         var world = new World();

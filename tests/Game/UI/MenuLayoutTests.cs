@@ -40,7 +40,7 @@ public sealed class MenuLayoutTests
         }
 
         Assert.True(texts.Count > 20, $"only {texts.Count} texts were found on the screens");
-        Assert.Empty(overflows);
+        Assert.True(overflows.Count == 0, string.Join("\n", overflows));
     }
 
     private static string Path(SceneObject obj) => obj.Parent == null ? obj.Name : $"{Path(obj.Parent)}/{obj.Name}";

@@ -31,6 +31,9 @@ internal sealed class DrawQueue
     /// <summary>Renderers with something to draw that the last build left out because the view cannot show them.</summary>
     public int CulledCount { get; private set; }
 
+    /// <summary>Leave out the renderers marked as quality effects (standard definition).</summary>
+    public bool LeavesOutEffects { get; set; }
+
     /// <summary>The i-th item to draw.</summary>
     public ref readonly DrawItem this[int index] => ref items[order[index]];
 
@@ -62,6 +65,7 @@ internal sealed class DrawQueue
 
     private void Add(MeshRenderer renderer, Vector3 eye)
     {
+        if (LeavesOutEffects && renderer.IsQualityEffect) return;
         var mesh = renderer.Mesh;
         if (mesh == null || mesh.IsDestroyed || mesh.VertexCount == 0) return;
         var materials = renderer.Materials;

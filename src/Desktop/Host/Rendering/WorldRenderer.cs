@@ -42,6 +42,13 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Renderers the last <see cref="DrawCamera"/> skipped because they lie outside the camera's view.</summary>
     public int LastCulledCount { get; private set; }
 
+    /// <summary>Draw the renderers marked as quality effects (high definition); off leaves them out.</summary>
+    public bool DrawsEffects
+    {
+        get => !queue.LeavesOutEffects;
+        set => queue.LeavesOutEffects = !value;
+    }
+
     internal int UploadedMeshCount => meshes.Count;
     internal int UploadedTextureCount => textures.Count;
 

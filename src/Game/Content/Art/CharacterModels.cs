@@ -117,7 +117,9 @@ public static class CharacterModels
 
         var shadowObject = new SceneObject(ShadowName, root);
         shadowObject.AddComponent<MeshFilter>().Mesh = meshes.Shadow;
-        shadowObject.AddComponent<MeshRenderer>().Material = look.ShadowMaterial;
+        var shadowRenderer = shadowObject.AddComponent<MeshRenderer>();
+        shadowRenderer.Material = look.ShadowMaterial;
+        shadowRenderer.IsQualityEffect = true;
         var shadow = shadowObject.AddComponent<ShadowBoneLink>();
         shadow.heroMeshRenderer = main;
         shadow.bone = bones[CharacterRig.BodyIndex];

@@ -88,7 +88,7 @@ public static class InterfaceBuilder
 
         // ---- screens later filled in: a title and the way back ----
         ui.levelSelect = LevelSelectBuilder.Build(root, ui).Menu;
-        ui.options = PlainMenu(root, "OptionsDesktop", L(StringKeys.OptionsTitle, "OPTIONS"), ui, L);
+        OptionsBuilder.Build(root, ui);
         ui.localAchievementsMenu = AchievementsBuilder.Build(root, ui);
 
         // ---- the level's screen, with its pause panel ----
@@ -146,7 +146,7 @@ public static class InterfaceBuilder
         problemBack.SceneObject.AddComponent<DefaultButton>();
         ui.problemMenu = problem.Menu;
 
-        fade.backgroundMenus = new[] { main.Menu, ui.levelSelect, ui.options, ui.localAchievementsMenu, victory.Menu };
+        fade.backgroundMenus = new[] { main.Menu, ui.levelSelect, ui.options!, ui.localAchievementsMenu, victory.Menu };
 
         // The notice stands over every screen, under the level's top bar.
         var noticePanel = Panel(root, "Notice", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1000f, 76f), new Vector2(0.5f, 0f));

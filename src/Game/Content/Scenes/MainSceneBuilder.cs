@@ -28,6 +28,7 @@ public static class MainSceneBuilder
     public const string GameObjectName = nameof(Game);
     public const string UserObjectName = nameof(User);
     public const string LocalizationObjectName = nameof(Localization);
+    public const string GraphicsManagerObjectName = nameof(Display.GraphicsManager);
 
     /// <summary>The level drifting behind the menus: the campaign's first.</summary>
     public const string BackdropSceneName = "Backdrop";
@@ -77,6 +78,7 @@ public static class MainSceneBuilder
         user.AddComponent<User>();
         user.AddComponent<UserAchievements>();
         AddSound(scene);
+        new SceneObject(GraphicsManagerObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Display.GraphicsManager>();
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
             .Use(StringCatalog.Load(Localization.ShippedStringsPath));
 
@@ -86,6 +88,8 @@ public static class MainSceneBuilder
         TouchControlsBuilder.Build(scene);
         var ui = InterfaceBuilder.Build(scene);
         ui.QuitOnBack = quitOnBack;
+        // After the screens: it sets their easing and scale when created.
+        new SceneObject(nameof(InterfaceSettings), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSettings>();
         ui.Notice = Notices(world, listing);
         game.Screens = ui;
         game.Configure(listing?.Campaign, hider);

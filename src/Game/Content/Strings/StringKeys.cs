@@ -122,6 +122,32 @@ public static class StringKeys
     public const string OptionsApplyChanges = "options.applyChanges";
     public const string OptionsDiscardChanges = "options.discardChanges";
     public const string OptionsReturnToMainMenu = "options.returnToMainMenu";
+    public const string OptionsSectionGame = "options.section.game";
+    public const string OptionsSectionDisplay = "options.section.display";
+    public const string OptionsSectionInterface = "options.section.interface";
+    public const string OptionsSectionControls = "options.section.controls";
+    public const string OptionsFrameRate = "options.frameRate";
+    public const string OptionsFrameRateMonitor = "options.frameRate.monitor";
+    public const string OptionsFrameRateUnlimited = "options.frameRate.unlimited";
+    public const string OptionsVsync = "options.vsync";
+    public const string OptionsUiScale = "options.uiScale";
+    public const string OptionsReducedMotion = "options.reducedMotion";
+    public const string OptionsLanguage = "options.language";
+    public const string OptionsLanguageSystem = "options.language.system";
+    public const string OptionsLanguageNextStart = "options.language.nextStart";
+    public const string OptionsControlsPress = "options.controls.press";
+    public const string OptionsControlsConflict = "options.controls.conflict";
+    public const string OptionsControlsReset = "options.controls.reset";
+    public const string OptionsControlsMoveUp = "options.controls.moveUp";
+    public const string OptionsControlsMoveDown = "options.controls.moveDown";
+    public const string OptionsControlsMoveLeft = "options.controls.moveLeft";
+    public const string OptionsControlsMoveRight = "options.controls.moveRight";
+    public const string OptionsControlsUndo = "options.controls.undo";
+    public const string OptionsControlsInteract = "options.controls.interact";
+    public const string OptionsControlsMenu = "options.controls.menu";
+    public const string OptionsControlsBack = "options.controls.back";
+    public const string OptionsControlsRestart = "options.controls.restart";
+    public const string OptionsControlsFullscreen = "options.controls.fullscreen";
 
     // Campaign screens: a broken level, nothing to play, the end
     public const string CampaignNothingToPlay = "campaign.nothingToPlay";

@@ -1,0 +1,134 @@
+using Raylib_cs;
+using Vantorel.Desktop.Host;
+using Vantorel.Engine.Input;
+using Vantorel.Engine.Logging;
+using Vantorel.Engine.Storage;
+using Vantorel.Input;
+using Vantorel.Tests.Support;
+using Xunit;
+
+namespace Vantorel.Tests.Desktop;
+
+public sealed class InputRemappingTests
+{
+    [Fact]
+    public void A_key_bound_to_a_new_action_leaves_its_old_one_which_gets_the_freed_key_when_left_with_none()
+    {
+        var store = new MemoryStore();
+        var bindings = new InputBindings(store);
+
+        bindings.Bind(InputActions.Menu, KeyboardKey.R);
+
+        Assert.Equal(new[] { KeyboardKey.R }, bindings.KeysOf(InputActions.Menu));
+        // Restart had only R: it takes the P that Menu gave up, so no action is left unreachable.
+        Assert.Equal(new[] { KeyboardKey.P }, bindings.KeysOf(InputActions.Restart));
+        Assert.Equal(new("R", InputActions.Restart), bindings.LastConflict);
+
+        // Undo keeps its other keys when one of them is taken.
+        bindings.Bind(InputActions.Interact, KeyboardKey.U);
+        Assert.Equal(new[] { KeyboardKey.Z, KeyboardKey.Backspace }, bindings.KeysOf(InputActions.Undo));
+
+        var owners = new Dictionary<KeyboardKey, string>();
+        foreach (var action in bindings.RemappableActions)
+            foreach (var key in bindings.KeysOf(action))
+                Assert.True(owners.TryAdd(key, action), $"{key} is bound to both {owners.GetValueOrDefault(key)} and {action}");
+    }
+
+    [Fact]
+    public void Bindings_are_kept_between_runs_and_a_reset_brings_the_defaults_back()
+    {
+        var store = new MemoryStore();
+        var first = new InputBindings(store);
+        first.Bind(InputActions.MoveUp, KeyboardKey.I);
+        first.Bind(InputActions.Undo, GamepadButton.RightFaceUp);
+
+        var second = new InputBindings(store);
+        Assert.Equal(new[] { KeyboardKey.I }, second.KeysOf(InputActions.MoveUp));
+        Assert.Equal(GamepadButton.RightFaceUp, second.PadButtonOf(InputActions.Undo));
+        Assert.Equal("I/Left/Down/Right", second.NameOf(InputActions.Movement, InputDevice.Keyboard));
+        Assert.Equal("North button", second.NameOf(InputActions.Undo, InputDevice.Gamepad));
+
+        var version = second.Version;
+        second.ResetToDefaults();
+        Assert.True(second.Version > version);
+        Assert.Equal(InputBindings.UpKeys, second.KeysOf(InputActions.MoveUp));
+        Assert.Equal(InputBindings.MovementKeyName, second.NameOf(InputActions.Movement, InputDevice.Keyboard));
+        Assert.Equal(InputBindings.UpKeys, new InputBindings(store).KeysOf(InputActions.MoveUp));
+    }
+
+    [Fact]
+    public void A_stored_binding_that_names_no_key_is_logged_and_the_default_kept()
+    {
+        var store = new MemoryStore();
+        store.SetString(InputBindings.KeyboardKeyPrefix + InputActions.Undo, "Banana");
+        store.SetString(InputBindings.GamepadKeyPrefix + InputActions.Undo, "9999");
+        using var log = Log.Capture(LogLevel.Warning);
+
+        var bindings = new InputBindings(store);
+
+        Assert.Equal(new[] { KeyboardKey.Z, KeyboardKey.U, KeyboardKey.Backspace }, bindings.KeysOf(InputActions.Undo));
+        Assert.Equal(GamepadButton.RightFaceLeft, bindings.PadButtonOf(InputActions.Undo));
+        Assert.Equal(2, log.Lines.Count);
+    }
+
+    [Fact]
+    public void The_next_key_pressed_while_capturing_becomes_the_binding_and_acts_only_once_let_go()
+    {
+        var devices = new FakeInputDevices { PadIndex = -1 };
+        var feeder = new InputFeeder(devices, new InputBindings(new MemoryStore()));
+        var input = new InputState();
+        feeder.Bindings.BeginCapture(InputActions.MoveRight, InputDevice.Keyboard);
+
+        // Waiting: the arrows steer nothing.
+        devices.Keys.Add(KeyboardKey.Left);
+        feeder.Feed(input);
+        Assert.Equal(0f, input.GetAxis(InputActions.MovementX));
+        devices.Keys.Clear();
+
+        devices.Keys.Add(KeyboardKey.L);
+        devices.PressedKey = KeyboardKey.L;
+        feeder.Feed(input);
+        Assert.Null(feeder.Bindings.CapturingAction);
+        Assert.Equal(new[] { KeyboardKey.L }, feeder.Bindings.KeysOf(InputActions.MoveRight));
+        feeder.Feed(input);
+        Assert.Equal(0f, input.GetAxis(InputActions.MovementX));
+
+        devices.Keys.Clear();
+        feeder.Feed(input);
+        devices.Keys.Add(KeyboardKey.L);
+        feeder.Feed(input);
+        Assert.Equal(1f, input.GetAxis(InputActions.MovementX));
+    }
+
+    [Fact]
+    public void Escape_gives_up_a_capture_and_a_gamepad_capture_takes_the_next_button()
+    {
+        var devices = new FakeInputDevices { PadIndex = 0 };
+        var feeder = new InputFeeder(devices, new InputBindings(new MemoryStore()));
+        var input = new InputState();
+
+        feeder.Bindings.BeginCapture(InputActions.Undo, InputDevice.Keyboard);
+        devices.Keys.Add(KeyboardKey.Escape);
+        devices.PressedKey = KeyboardKey.Escape;
+        feeder.Feed(input);
+        Assert.Null(feeder.Bindings.CapturingAction);
+        Assert.Equal(KeyboardKey.Z, feeder.Bindings.KeysOf(InputActions.Undo)[0]);
+        // The Escape that gave up does not also go back a screen.
+        Assert.False(input.GetButton(InputActions.Back));
+        devices.Keys.Clear();
+
+        // A button already held when the capture starts does not count; the next press does.
+        devices.Buttons.Add(GamepadButton.RightFaceDown);
+        feeder.Feed(input);
+        feeder.Bindings.BeginCapture(InputActions.Undo, InputDevice.Gamepad);
+        feeder.Feed(input);
+        Assert.NotNull(feeder.Bindings.CapturingAction);
+        devices.Buttons.Add(GamepadButton.LeftTrigger1);
+        feeder.Feed(input);
+        Assert.Equal(GamepadButton.LeftTrigger1, feeder.Bindings.PadButtonOf(InputActions.Undo));
+        Assert.False(input.GetButton(InputActions.Undo));
+
+        // Directions belong to the d-pad and stick on a pad.
+        Assert.False(feeder.Bindings.CanBind(InputActions.MoveUp, InputDevice.Gamepad));
+    }
+}
