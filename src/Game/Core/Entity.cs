@@ -21,6 +21,13 @@ public abstract class Entity : Component
     private readonly List<EntityMemento> mementos = new();
     private EntityMemento? currentMemento;
 
+    // Kept by the level whose cell index holds this entity: its place in the level order and the cell numbers it
+    // is filed under, so a move re-files only what moved.
+    internal Level? indexedBy;
+    internal int levelOrder;
+    internal int[] indexedCells = Array.Empty<int>();
+    internal int indexedCellCount;
+
     public Level? Level => level;
 
     /// <summary>Snapshots in the history; for the hero this is the move count.</summary>
@@ -30,12 +37,33 @@ public abstract class Entity : Component
     public virtual bool IsStatic => false;
 
     /// <summary>Finds the level among the ancestors (never the entity's own object).</summary>
-    protected override void OnEnable() => level = this.GetParent<Level>(true);
+    protected override void OnEnable()
+    {
+        indexedBy?.InvalidateCellIndex();
+        level = this.GetParent<Level>(true);
+        level?.InvalidateCellIndex();
+    }
 
-    protected override void OnDisable() => level = null;
+    protected override void OnDisable()
+    {
+        indexedBy?.InvalidateCellIndex();
+        level?.InvalidateCellIndex();
+        level = null;
+    }
 
     /// <summary>Whether this entity occupies the real cell <paramref name="location"/>.</summary>
     public abstract bool IsAtReal(Location location);
+
+    /// <summary>
+    /// How many real cells <see cref="GetOccupiedCellReal"/> lists, exactly the cells <see cref="IsAtReal"/> is true of
+    /// (repeats allowed); −1 for a kind that only answers <see cref="IsAtReal"/>, which the level then asks on every lookup.
+    /// </summary>
+    public virtual int OccupiedCellCount => -1;
+
+    public virtual Location GetOccupiedCellReal(int index) => throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>The cells this entity occupies have changed: the level re-files it.</summary>
+    protected void OnCellsChanged() => indexedBy?.Refile(this);
 
     /// <summary>How the entity's drawn model is turned this frame (its renderer applies it); none by default.</summary>
     public virtual Quaternion ModelRotation => Quaternion.Identity;

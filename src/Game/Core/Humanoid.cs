@@ -16,7 +16,19 @@ public class Humanoid : Entity
     internal int animatorIsPushing;
     internal int animatorIsWalking;
     internal int animationLandOnGround;
-    public Location realLocation;
+    private Location cell;
+
+    /// <summary>The cell the character stands on; every write re-files it in the level's cell index.</summary>
+    public Location realLocation
+    {
+        get => cell;
+        set
+        {
+            cell = value;
+            OnCellsChanged();
+        }
+    }
+
     internal Location moveDelta;
     internal bool isPushing;
     internal float moveTimer = 1f;
@@ -87,7 +99,11 @@ public class Humanoid : Entity
         isPushingDebounce = isPushing && moving;
     }
 
-    public override bool IsAtReal(Location location) => location == realLocation;
+    public override bool IsAtReal(Location location) => location == cell;
+
+    public override int OccupiedCellCount => 1;
+
+    public override Location GetOccupiedCellReal(int index) => cell;
 
     public override bool IsInImportantAnimation()
     {

@@ -26,9 +26,44 @@ public sealed class Block : Entity
     /// <summary>Seconds of one slide; a fall holds the turn pump for this long (measured on the wedge duration).</summary>
     private const float SlideSeconds = 0.3003003f;
 
-    public Location baseLocation;
-    public Location[] partOffsets = Array.Empty<Location>();
-    public BlockStates blockState = BlockStates.High;
+    // The three values the level files and settles blocks by: every write re-files the block and tells the fall
+    // solver, whoever writes it (a move, an undo, a level being built, a test).
+    private Location baseCell;
+    private Location[] offsets = Array.Empty<Location>();
+    private BlockStates state = BlockStates.High;
+
+    public Location baseLocation
+    {
+        get => baseCell;
+        set
+        {
+            baseCell = value;
+            OnCellsChanged();
+            level?.BlockChanged(this);
+        }
+    }
+
+    public Location[] partOffsets
+    {
+        get => offsets;
+        set
+        {
+            offsets = value;
+            OnCellsChanged();
+            level?.BlockChanged(this);
+        }
+    }
+
+    public BlockStates blockState
+    {
+        get => state;
+        set
+        {
+            state = value;
+            level?.BlockChanged(this);
+        }
+    }
+
     internal Location moveDelta;
     internal float moveTimer = 1f;
     internal Location bumpDelta;
@@ -124,6 +159,10 @@ public sealed class Block : Entity
     // ---- where the block is ---------------------------------------------------------------------------
 
     public Location GetPartLocationReal(int index) => Real(baseLocation + partOffsets[index]);
+
+    public override int OccupiedCellCount => offsets.Length;
+
+    public override Location GetOccupiedCellReal(int index) => GetPartLocationReal(index);
 
     /// <summary>Whether a part covers the real cell, whatever the state: sunk and fallen blocks are still found there.</summary>
     public override bool IsAtReal(Location location)
