@@ -34,6 +34,12 @@ public sealed class FallPhysics
 
     public FallPhysics(Level level) => this.level = level;
 
+    /// <summary>The blocks the last calculation found sinking into their pits, in level order (until <see cref="Execute"/>).</summary>
+    internal IReadOnlyList<Block> LowWedgeBlocks => lowWedgeBlocks;
+
+    /// <summary>The blocks the last calculation found falling out, in level order (until <see cref="Execute"/>).</summary>
+    internal IReadOnlyList<Block> FallenBlocks => fallenBlocks;
+
     /// <summary>Some block will wedge into its pit; only meaningful between <see cref="Calculate"/> and <see cref="Execute"/>.</summary>
     public bool HasWedge => lowWedgeBlocks.Count > 0;
 
