@@ -24,7 +24,9 @@ public class Humanoid : Entity
         get => cell;
         set
         {
+            if (cell == value) return;
             cell = value;
+            MarkSnapshotStale();
             OnCellsChanged();
         }
     }
@@ -101,6 +103,8 @@ public class Humanoid : Entity
 
     public override bool IsAtReal(Location location) => location == cell;
 
+    public Humanoid() => reportsSnapshotChanges = true;
+
     public override int OccupiedCellCount => 1;
 
     public override Location GetOccupiedCellReal(int index) => cell;
@@ -127,6 +131,7 @@ public class Humanoid : Entity
     {
         Timer.Reset(ref moveTimer);
         moveDelta = delta;
+        MarkSnapshotStale();
         realLocation = level != null ? level.GetReal(realLocation + delta) : realLocation + delta;
         targetRotation = LookAlong(delta);
         isPushing = IsPush(movePhysics);
@@ -167,6 +172,8 @@ public class Humanoid : Entity
         Timer.Skip(ref moveTimer);
         targetRotation = moveDelta == Location.Zero ? Quaternion.Identity : LookAlong(moveDelta);
         facing = targetRotation;
+        // Whoever applies a snapshot outside an undo has changed the character behind its history's back.
+        MarkSnapshotStale();
     }
 
     /// <summary>The facing that looks along a grid step, world up as up.</summary>

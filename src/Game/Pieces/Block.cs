@@ -37,7 +37,9 @@ public sealed class Block : Entity
         get => baseCell;
         set
         {
+            if (baseCell == value) return;
             baseCell = value;
+            MarkSnapshotStale();
             OnCellsChanged();
             level?.BlockChanged(this);
         }
@@ -48,7 +50,9 @@ public sealed class Block : Entity
         get => offsets;
         set
         {
+            if (ReferenceEquals(offsets, value)) return;
             offsets = value;
+            MarkSnapshotStale();
             OnCellsChanged();
             level?.BlockChanged(this);
         }
@@ -59,7 +63,9 @@ public sealed class Block : Entity
         get => state;
         set
         {
+            if (state == value) return;
             state = value;
+            MarkSnapshotStale();
             level?.BlockChanged(this);
         }
     }
@@ -160,6 +166,8 @@ public sealed class Block : Entity
 
     public Location GetPartLocationReal(int index) => Real(baseLocation + partOffsets[index]);
 
+    public Block() => reportsSnapshotChanges = true;
+
     public override int OccupiedCellCount => offsets.Length;
 
     public override Location GetOccupiedCellReal(int index) => GetPartLocationReal(index);
@@ -205,6 +213,7 @@ public sealed class Block : Entity
     {
         if (blockState != BlockStates.High) return;
         moveDelta = delta;
+        MarkSnapshotStale();
         baseLocation = Real(baseLocation + delta);
         Timer.Reset(ref moveTimer);
     }
@@ -281,6 +290,8 @@ public sealed class Block : Entity
         moveDelta = m.MoveDelta;
         moveTimer = 1f;
         blockStateTimer = 1f;
+        // Whoever applies a snapshot outside an undo has changed the block behind its history's back.
+        MarkSnapshotStale();
     }
 
     private Location Real(Location location) => level != null ? level.GetReal(location) : location;
