@@ -16,6 +16,10 @@ public class ScaledSolverBenchmark
     [Params("bench-16x12", "bench-16x16", "bench-32x32", "bench-64x64", "bench-128x128")]
     public string Level { get; set; } = "";
 
+    /// <summary>Threads a large layer is spread over.</summary>
+    [Params(1, 8)]
+    public int Workers { get; set; } = 1;
+
     /// <summary>States one search of the level visits: enough to run a good while, few enough for many iterations.</summary>
     public static int BudgetOf(string level) => level switch
     {
@@ -30,7 +34,8 @@ public class ScaledSolverBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        solver = new LevelSolver(new SolverLevel(GeneratedLevel.Load(Level)));
+        var data = GeneratedLevel.Load(Level);
+        solver = new LevelSolver(new SolverLevel(data), () => new SolverLevel(data), Workers);
         var result = solver.Solve(Limits);
         if (result.Outcome != SolveOutcome.OutOfStates || result.States != BudgetOf(Level))
             throw new InvalidOperationException($"The search should run out of states: {result}.");
