@@ -269,7 +269,8 @@ public sealed class FallPhysics
     /// <summary>A block's cells or height changed: its neighbourhood is solved again next time.</summary>
     internal void MarkChanged(Block block)
     {
-        if (!synced) return;
+        // A block of another level (a copy of this one's objects) is none of this solver's business.
+        if (!synced || block.Level != level) return;
         var item = block.GetFallPhysicsItem();
         if (item.changed) return;
         item.changed = true;
