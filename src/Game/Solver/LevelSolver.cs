@@ -22,8 +22,17 @@ public sealed class LevelSolver
     /// <summary>Layers smaller than this are expanded by one thread: handing work out would cost more than it saves.</summary>
     public const int DefaultParallelLayer = 2048;
 
-    /// <summary>Parents handed to each thread at a time.</summary>
-    private const int ParentsPerWorker = 256;
+    /// <summary>Bytes of results a batch of parents may hold before they are stored: batches as large as that allows.</summary>
+    private const int BatchBytes = 16 << 20;
+
+    /// <summary>
+    /// Parents per batch at most: a batch must be long enough that the other threads are awake and busy before the
+    /// calling thread has done it alone (waking a thread takes a while on a busy machine).
+    /// </summary>
+    private const int MaxBatch = 16_384;
+
+    /// <summary>Parents a thread takes at a time.</summary>
+    private const int ParentsPerGrab = 128;
 
     private const byte Refused = 0;
     private const byte Fresh = 1;
@@ -36,6 +45,7 @@ public sealed class LevelSolver
     private SolverLevel[] models = Array.Empty<SolverLevel>();
     private ushort[] children = Array.Empty<ushort>();
     private byte[] outcomes = Array.Empty<byte>();
+    private ulong[] hashes = Array.Empty<ulong>();
 
     /// <param name="model">The model the search runs on.</param>
     /// <param name="makeModel">Makes another model of the same level in the same start state, for another thread; none keeps the search on one.</param>
@@ -87,7 +97,7 @@ public sealed class LevelSolver
                 SolveResult? ended;
                 if (workers > 1 && layerEnd - layerStart >= ParallelLayer)
                 {
-                    var count = Math.Min(layerEnd - head, workers * ParentsPerWorker);
+                    var count = Math.Min(layerEnd - head, BatchSize);
                     if (Stopwatch.GetTimestamp() - started > maxTicks)
                         return new SolveResult(SolveOutcome.OutOfTime, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
                     ended = ExpandTogether(store, head, count, depth, limits, started);
@@ -121,7 +131,7 @@ public sealed class LevelSolver
             if (model.HasWon)
                 return new SolveResult(SolveOutcome.Solved, Path(store, head, direction, depth), store.Count, depth, Stopwatch.GetElapsedTime(started));
             model.Write(scratch);
-            var ended = Store(store, scratch, head, direction, limits, started, depth);
+            var ended = Store(store, scratch, StateStore.Hash(scratch), head, direction, limits, started, depth);
             if (ended != null) return ended;
         }
         return null;
@@ -135,30 +145,38 @@ public sealed class LevelSolver
     {
         PrepareWorkers(count);
         var length = Model.StateLength;
-        var per = (count + workers - 1) / workers;
+        // Parents are taken a few at a time, so a thread the machine runs slowly holds the others up little.
+        var next = 0;
         Parallel.For(0, workers, w =>
         {
             var model = models[w];
-            var end = Math.Min(count, (w + 1) * per);
-            for (var i = w * per; i < end; i++)
+            while (true)
             {
-                for (var direction = 0; direction < 4; direction++)
+                var from = Interlocked.Add(ref next, ParentsPerGrab) - ParentsPerGrab;
+                if (from >= count) return;
+                var end = Math.Min(count, from + ParentsPerGrab);
+                for (var i = from; i < end; i++)
                 {
-                    var slot = 4 * i + direction;
-                    model.Read(store[first + i]);
-                    if (!model.Move(direction))
+                    for (var direction = 0; direction < 4; direction++)
                     {
-                        outcomes[slot] = Refused;
-                        continue;
+                        var slot = 4 * i + direction;
+                        model.Read(store[first + i]);
+                        if (!model.Move(direction))
+                        {
+                            outcomes[slot] = Refused;
+                            continue;
+                        }
+                        if (model.HasWon)
+                        {
+                            outcomes[slot] = Won;
+                            continue;
+                        }
+                        var child = new Span<ushort>(children, slot * length, length);
+                        model.Write(child);
+                        var hash = StateStore.Hash(child);
+                        hashes[slot] = hash;
+                        outcomes[slot] = store.Contains(child, hash) ? Known : Fresh;
                     }
-                    if (model.HasWon)
-                    {
-                        outcomes[slot] = Won;
-                        continue;
-                    }
-                    var child = new Span<ushort>(children, slot * length, length);
-                    model.Write(child);
-                    outcomes[slot] = store.Contains(child) ? Known : Fresh;
                 }
             }
         });
@@ -175,7 +193,7 @@ public sealed class LevelSolver
                     case Fresh:
                         // Known ones were known before this batch and stay known; a fresh one may have been stored by
                         // an earlier child of the batch, which the store's own check finds.
-                        var ended = Store(store, new ReadOnlySpan<ushort>(children, slot * length, length), first + i, direction, limits, started, depth);
+                        var ended = Store(store, new ReadOnlySpan<ushort>(children, slot * length, length), hashes[slot], first + i, direction, limits, started, depth);
                         if (ended != null) return ended;
                         break;
                 }
@@ -184,15 +202,17 @@ public sealed class LevelSolver
         return null;
     }
 
-    private static SolveResult? Store(StateStore store, ReadOnlySpan<ushort> state, int parent, int direction, SolveLimits limits, long started, int depth)
+    private static SolveResult? Store(StateStore store, ReadOnlySpan<ushort> state, ulong hash, int parent, int direction, SolveLimits limits, long started, int depth)
     {
         // At the budget only a state not seen yet makes the search give up.
-        if (store.Count >= limits.MaxStates && !store.Contains(state))
+        if (store.Count >= limits.MaxStates && !store.Contains(state, hash))
             return new SolveResult(SolveOutcome.OutOfStates, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
-        if (store.Add(state, parent, direction) == StateStore.Full)
+        if (store.Add(state, hash, parent, direction) == StateStore.Full)
             return new SolveResult(SolveOutcome.OutOfMemory, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
         return null;
     }
+
+    private int BatchSize => Math.Clamp(BatchBytes / (4 * sizeof(ushort) * Model.StateLength), 4 * ParentsPerGrab, MaxBatch);
 
     private void PrepareWorkers(int count)
     {
@@ -212,6 +232,7 @@ public sealed class LevelSolver
         if (outcomes.Length < slots)
         {
             outcomes = new byte[slots];
+            hashes = new ulong[slots];
             children = new ushort[(long)slots * Model.StateLength];
         }
     }
