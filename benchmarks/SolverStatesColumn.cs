@@ -11,12 +11,18 @@ namespace Vantorel.Benchmarks;
 /// </summary>
 public sealed class SolverStatesColumn : IColumn
 {
-    private static readonly Lazy<int> States = new(() => LevelSolver.Solve(SolverBenchmark.LoadFixture(), SolveLimits.Default).States);
+    private static readonly Lazy<int> FixtureStates = new(() => LevelSolver.Solve(SolverBenchmark.LoadFixture(), SolveLimits.Default).States);
 
     private readonly bool perSecond;
+    private readonly Func<BenchmarkCase, int> states;
 
     /// <param name="perSecond">True for states per second, false for bytes per state.</param>
-    public SolverStatesColumn(bool perSecond) => this.perSecond = perSecond;
+    /// <param name="states">States one operation of a case visits; by default those of the solver benchmark's level.</param>
+    public SolverStatesColumn(bool perSecond, Func<BenchmarkCase, int>? states = null)
+    {
+        this.perSecond = perSecond;
+        this.states = states ?? (_ => FixtureStates.Value);
+    }
 
     public string Id => perSecond ? "SolverStatesPerSecond" : "SolverBytesPerState";
     public string ColumnName => perSecond ? "States/s" : "Bytes/state";
@@ -33,7 +39,7 @@ public sealed class SolverStatesColumn : IColumn
     {
         var report = summary[benchmarkCase];
         if (report?.ResultStatistics == null) return "-";
-        var states = (double)States.Value;
+        var states = (double)this.states(benchmarkCase);
         if (perSecond) return (states / (report.ResultStatistics.Mean / 1e9)).ToString("N0");
         var bytes = report.GcStats.GetBytesAllocatedPerOperation(benchmarkCase);
         return bytes is { } b ? (b / states).ToString("N1") : "-";

@@ -16,7 +16,21 @@ public class Humanoid : Entity
     internal int animatorIsPushing;
     internal int animatorIsWalking;
     internal int animationLandOnGround;
-    public Location realLocation;
+    private Location cell;
+
+    /// <summary>The cell the character stands on; every write re-files it in the level's cell index.</summary>
+    public Location realLocation
+    {
+        get => cell;
+        set
+        {
+            if (cell == value) return;
+            cell = value;
+            MarkSnapshotStale();
+            OnCellsChanged();
+        }
+    }
+
     internal Location moveDelta;
     internal bool isPushing;
     internal float moveTimer = 1f;
@@ -87,7 +101,13 @@ public class Humanoid : Entity
         isPushingDebounce = isPushing && moving;
     }
 
-    public override bool IsAtReal(Location location) => location == realLocation;
+    public override bool IsAtReal(Location location) => location == cell;
+
+    public Humanoid() => reportsSnapshotChanges = true;
+
+    public override int OccupiedCellCount => 1;
+
+    public override Location GetOccupiedCellReal(int index) => cell;
 
     public override bool IsInImportantAnimation()
     {
@@ -111,6 +131,7 @@ public class Humanoid : Entity
     {
         Timer.Reset(ref moveTimer);
         moveDelta = delta;
+        MarkSnapshotStale();
         realLocation = level != null ? level.GetReal(realLocation + delta) : realLocation + delta;
         targetRotation = LookAlong(delta);
         isPushing = IsPush(movePhysics);
@@ -151,6 +172,8 @@ public class Humanoid : Entity
         Timer.Skip(ref moveTimer);
         targetRotation = moveDelta == Location.Zero ? Quaternion.Identity : LookAlong(moveDelta);
         facing = targetRotation;
+        // Whoever applies a snapshot outside an undo has changed the character behind its history's back.
+        MarkSnapshotStale();
     }
 
     /// <summary>The facing that looks along a grid step, world up as up.</summary>

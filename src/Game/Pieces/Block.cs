@@ -26,9 +26,50 @@ public sealed class Block : Entity
     /// <summary>Seconds of one slide; a fall holds the turn pump for this long (measured on the wedge duration).</summary>
     private const float SlideSeconds = 0.3003003f;
 
-    public Location baseLocation;
-    public Location[] partOffsets = Array.Empty<Location>();
-    public BlockStates blockState = BlockStates.High;
+    // The three values the level files and settles blocks by: every write re-files the block and tells the fall
+    // solver, whoever writes it (a move, an undo, a level being built, a test).
+    private Location baseCell;
+    private Location[] offsets = Array.Empty<Location>();
+    private BlockStates state = BlockStates.High;
+
+    public Location baseLocation
+    {
+        get => baseCell;
+        set
+        {
+            if (baseCell == value) return;
+            baseCell = value;
+            MarkSnapshotStale();
+            OnCellsChanged();
+            level?.BlockChanged(this);
+        }
+    }
+
+    public Location[] partOffsets
+    {
+        get => offsets;
+        set
+        {
+            if (ReferenceEquals(offsets, value)) return;
+            offsets = value;
+            MarkSnapshotStale();
+            OnCellsChanged();
+            level?.BlockChanged(this);
+        }
+    }
+
+    public BlockStates blockState
+    {
+        get => state;
+        set
+        {
+            if (state == value) return;
+            state = value;
+            MarkSnapshotStale();
+            level?.BlockChanged(this);
+        }
+    }
+
     internal Location moveDelta;
     internal float moveTimer = 1f;
     internal Location bumpDelta;
@@ -125,6 +166,12 @@ public sealed class Block : Entity
 
     public Location GetPartLocationReal(int index) => Real(baseLocation + partOffsets[index]);
 
+    public Block() => reportsSnapshotChanges = true;
+
+    public override int OccupiedCellCount => offsets.Length;
+
+    public override Location GetOccupiedCellReal(int index) => GetPartLocationReal(index);
+
     /// <summary>Whether a part covers the real cell, whatever the state: sunk and fallen blocks are still found there.</summary>
     public override bool IsAtReal(Location location)
     {
@@ -166,6 +213,7 @@ public sealed class Block : Entity
     {
         if (blockState != BlockStates.High) return;
         moveDelta = delta;
+        MarkSnapshotStale();
         baseLocation = Real(baseLocation + delta);
         Timer.Reset(ref moveTimer);
     }
@@ -242,6 +290,8 @@ public sealed class Block : Entity
         moveDelta = m.MoveDelta;
         moveTimer = 1f;
         blockStateTimer = 1f;
+        // Whoever applies a snapshot outside an undo has changed the block behind its history's back.
+        MarkSnapshotStale();
     }
 
     private Location Real(Location location) => level != null ? level.GetReal(location) : location;

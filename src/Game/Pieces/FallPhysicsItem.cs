@@ -10,6 +10,20 @@ public sealed class FallPhysicsItem
     private readonly bool[] wedging = new bool[4];
     private bool isFullyWedged;
 
+    // Kept by the fall solver between calculations: the cells and height the block was last solved with, the pass
+    // at which it became fully held in each phase when its group of touching blocks was solved on its own, and
+    // where it stands in the solver's books.
+    internal int[] cells = Array.Empty<int>();
+    internal int cellCount;
+    internal bool wasHigh;
+    internal bool wasLow;
+    internal bool changed;
+    internal bool counted;
+    internal int highPass;
+    internal int lowPass;
+    internal int stamp;
+    internal int sinkerIndex = -1;
+
     public Block Block => block;
     public bool IsFullyWedged => isFullyWedged;
 

@@ -30,6 +30,10 @@ public sealed class Forcefield : Entity
 
     public override bool IsAtReal(Location location) => LineCells.Covers(level, start, direction, length, location);
 
+    public override int OccupiedCellCount => Math.Max(0, length + 1);
+
+    public override Location GetOccupiedCellReal(int index) => GetCellReal(index);
+
     /// <summary>Lets an impulse through only when a block or a rail delivers it.</summary>
     public override bool CanMove(Entity pusher, Location realTarget, Location delta) => pusher is Block || pusher is Rail;
 

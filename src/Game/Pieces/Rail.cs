@@ -36,6 +36,10 @@ public sealed class Rail : Entity
 
     public override bool IsAtReal(Location location) => LineCells.Covers(level, start, direction, length, location);
 
+    public override int OccupiedCellCount => Math.Max(0, length + 1);
+
+    public override Location GetOccupiedCellReal(int index) => GetCellReal(index);
+
     /// <summary>A rail never stands in anyone's way.</summary>
     public override bool CanMove(Entity pusher, Location realTarget, Location delta) => true;
 

@@ -9,22 +9,67 @@ namespace Vantorel.Solver;
 /// leads nowhere and is not counted. States are visited in the order they were found, so the first win met is a
 /// shortest one.
 /// </summary>
+/// <remarks>
+/// Given a way to make more models of the same level, a large layer of the search is expanded by several threads at
+/// once, each with a model of its own: they make the moves and look up which results are known, and the results are
+/// then stored one by one in the order a single thread would have stored them. So the states, their order, the
+/// solution and every count are the same whatever the number of threads.
+/// </remarks>
 public sealed class LevelSolver
 {
     private const int InitialCapacity = 4096;
 
-    private readonly ushort[] scratch;
+    /// <summary>Layers smaller than this are expanded by one thread: handing work out would cost more than it saves.</summary>
+    public const int DefaultParallelLayer = 2048;
 
-    public LevelSolver(SolverLevel model)
+    /// <summary>Bytes of results a batch of parents may hold before they are stored: batches as large as that allows.</summary>
+    private const int BatchBytes = 16 << 20;
+
+    /// <summary>
+    /// Parents per batch at most: a batch must be long enough that the other threads are awake and busy before the
+    /// calling thread has done it alone (waking a thread takes a while on a busy machine).
+    /// </summary>
+    private const int MaxBatch = 16_384;
+
+    /// <summary>Parents a thread takes at a time.</summary>
+    private const int ParentsPerGrab = 128;
+
+    private const byte Refused = 0;
+    private const byte Fresh = 1;
+    private const byte Known = 2;
+    private const byte Won = 3;
+
+    private readonly ushort[] scratch;
+    private readonly Func<SolverLevel>? makeModel;
+    private readonly int workers;
+    private SolverLevel[] models = Array.Empty<SolverLevel>();
+    private ushort[] children = Array.Empty<ushort>();
+    private byte[] outcomes = Array.Empty<byte>();
+    private ulong[] hashes = Array.Empty<ulong>();
+
+    /// <param name="model">The model the search runs on.</param>
+    /// <param name="makeModel">Makes another model of the same level in the same start state, for another thread; none keeps the search on one.</param>
+    /// <param name="workers">Threads a large layer is spread over (with <paramref name="makeModel"/>).</param>
+    public LevelSolver(SolverLevel model, Func<SolverLevel>? makeModel = null, int workers = 1)
     {
+        if (workers < 1) throw new ArgumentOutOfRangeException(nameof(workers), workers, "A search needs at least one thread.");
         Model = model;
         scratch = new ushort[model.StateLength];
+        this.makeModel = makeModel;
+        this.workers = makeModel == null ? 1 : workers;
     }
 
     public SolverLevel Model { get; }
 
-    /// <summary>Builds <paramref name="data"/> (see <see cref="SolverLevel(LevelData)"/>) and solves it.</summary>
-    public static SolveResult Solve(LevelData data, SolveLimits limits) => new LevelSolver(new SolverLevel(data)).Solve(limits);
+    /// <summary>The layer size from which a search spreads its work over threads.</summary>
+    public int ParallelLayer { get; init; } = DefaultParallelLayer;
+
+    /// <summary>Threads a search on this machine uses by default: the processors, at most eight.</summary>
+    public static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount, 1, 8);
+
+    /// <summary>Builds <paramref name="data"/> (see <see cref="SolverLevel(LevelData)"/>) and solves it, large layers on <see cref="DefaultWorkers"/> threads.</summary>
+    public static SolveResult Solve(LevelData data, SolveLimits limits) =>
+        new LevelSolver(new SolverLevel(data), () => new SolverLevel(data), DefaultWorkers).Solve(limits);
 
     /// <summary>Searches from the level's start state.</summary>
     /// <param name="store">A store to reuse (it is cleared first); a new one when null.</param>
@@ -42,34 +87,154 @@ public sealed class LevelSolver
         store.Add(model.StartState, -1, 0);
 
         var depth = 0;
-        var layerEnd = 1;
-        for (var head = 0; head < store.Count; head++)
+        var layerStart = 0;
+        while (true)
         {
-            if (head == layerEnd)
+            var layerEnd = store.Count;
+            var head = layerStart;
+            while (head < layerEnd)
             {
-                depth++;
-                layerEnd = store.Count;
+                SolveResult? ended;
+                if (workers > 1 && layerEnd - layerStart >= ParallelLayer)
+                {
+                    var count = Math.Min(layerEnd - head, BatchSize);
+                    if (Stopwatch.GetTimestamp() - started > maxTicks)
+                        return new SolveResult(SolveOutcome.OutOfTime, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
+                    ended = ExpandTogether(store, head, count, depth, limits, started);
+                    head += count;
+                }
+                else
+                {
+                    // Every expansion: on a level of thousands of blocks one takes milliseconds, and reading the clock costs nanoseconds.
+                    if (Stopwatch.GetTimestamp() - started > maxTicks)
+                        return new SolveResult(SolveOutcome.OutOfTime, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
+                    ended = Expand(store, head, depth, limits, started);
+                    head++;
+                }
+                if (ended != null) return ended;
             }
-            // Every expansion: on a level of thousands of blocks one takes milliseconds, and reading the clock costs nanoseconds.
-            if (Stopwatch.GetTimestamp() - started > maxTicks)
-                return new SolveResult(SolveOutcome.OutOfTime, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
-
-            for (var direction = 0; direction < 4; direction++)
-            {
-                model.Read(store[head]);
-                if (!model.Move(direction)) continue;
-                if (model.HasWon)
-                    return new SolveResult(SolveOutcome.Solved, Path(store, head, direction, depth), store.Count, depth, Stopwatch.GetElapsedTime(started));
-
-                model.Write(scratch);
-                // At the budget only a state not seen yet makes the search give up.
-                if (store.Count >= limits.MaxStates && !store.Contains(scratch))
-                    return new SolveResult(SolveOutcome.OutOfStates, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
-                if (store.Add(scratch, head, direction) == StateStore.Full)
-                    return new SolveResult(SolveOutcome.OutOfMemory, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
-            }
+            if (store.Count == layerEnd) break;
+            layerStart = layerEnd;
+            depth++;
         }
         return new SolveResult(SolveOutcome.Unsolvable, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
+    }
+
+    /// <summary>The four moves from one state, on this thread; a result when the search ends there.</summary>
+    private SolveResult? Expand(StateStore store, int head, int depth, SolveLimits limits, long started)
+    {
+        var model = Model;
+        for (var direction = 0; direction < 4; direction++)
+        {
+            model.Read(store[head]);
+            if (!model.Move(direction)) continue;
+            if (model.HasWon)
+                return new SolveResult(SolveOutcome.Solved, Path(store, head, direction, depth), store.Count, depth, Stopwatch.GetElapsedTime(started));
+            model.Write(scratch);
+            var ended = Store(store, scratch, StateStore.Hash(scratch), head, direction, limits, started, depth);
+            if (ended != null) return ended;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The four moves from each of <paramref name="count"/> states, spread over the threads; then their results stored
+    /// in order. Nothing is stored while the threads run, so they may all read the store.
+    /// </summary>
+    private SolveResult? ExpandTogether(StateStore store, int first, int count, int depth, SolveLimits limits, long started)
+    {
+        PrepareWorkers(count);
+        var length = Model.StateLength;
+        // Parents are taken a few at a time, so a thread the machine runs slowly holds the others up little.
+        var next = 0;
+        Parallel.For(0, workers, w =>
+        {
+            var model = models[w];
+            while (true)
+            {
+                var from = Interlocked.Add(ref next, ParentsPerGrab) - ParentsPerGrab;
+                if (from >= count) return;
+                var end = Math.Min(count, from + ParentsPerGrab);
+                for (var i = from; i < end; i++)
+                {
+                    for (var direction = 0; direction < 4; direction++)
+                    {
+                        var slot = 4 * i + direction;
+                        model.Read(store[first + i]);
+                        if (!model.Move(direction))
+                        {
+                            outcomes[slot] = Refused;
+                            continue;
+                        }
+                        if (model.HasWon)
+                        {
+                            outcomes[slot] = Won;
+                            continue;
+                        }
+                        var child = new Span<ushort>(children, slot * length, length);
+                        model.Write(child);
+                        var hash = StateStore.Hash(child);
+                        hashes[slot] = hash;
+                        outcomes[slot] = store.Contains(child, hash) ? Known : Fresh;
+                    }
+                }
+            }
+        });
+
+        for (var i = 0; i < count; i++)
+        {
+            for (var direction = 0; direction < 4; direction++)
+            {
+                var slot = 4 * i + direction;
+                switch (outcomes[slot])
+                {
+                    case Won:
+                        return new SolveResult(SolveOutcome.Solved, Path(store, first + i, direction, depth), store.Count, depth, Stopwatch.GetElapsedTime(started));
+                    case Fresh:
+                        // Known ones were known before this batch and stay known; a fresh one may have been stored by
+                        // an earlier child of the batch, which the store's own check finds.
+                        var ended = Store(store, new ReadOnlySpan<ushort>(children, slot * length, length), hashes[slot], first + i, direction, limits, started, depth);
+                        if (ended != null) return ended;
+                        break;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static SolveResult? Store(StateStore store, ReadOnlySpan<ushort> state, ulong hash, int parent, int direction, SolveLimits limits, long started, int depth)
+    {
+        // At the budget only a state not seen yet makes the search give up.
+        if (store.Count >= limits.MaxStates && !store.Contains(state, hash))
+            return new SolveResult(SolveOutcome.OutOfStates, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
+        if (store.Add(state, hash, parent, direction) == StateStore.Full)
+            return new SolveResult(SolveOutcome.OutOfMemory, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
+        return null;
+    }
+
+    private int BatchSize => Math.Clamp(BatchBytes / (4 * sizeof(ushort) * Model.StateLength), 4 * ParentsPerGrab, MaxBatch);
+
+    private void PrepareWorkers(int count)
+    {
+        if (models.Length == 0)
+        {
+            // Built here, one after the other: building a level is not meant for several threads at once.
+            models = new SolverLevel[workers];
+            models[0] = Model;
+            for (var w = 1; w < workers; w++)
+            {
+                var made = makeModel!();
+                if (made.StateLength != Model.StateLength) throw new InvalidOperationException("A helper model must be of the same level as the search's own.");
+                models[w] = made;
+            }
+        }
+        var slots = 4 * count;
+        if (outcomes.Length < slots)
+        {
+            outcomes = new byte[slots];
+            hashes = new ulong[slots];
+            children = new ushort[(long)slots * Model.StateLength];
+        }
     }
 
     /// <summary>The moves from the start to <paramref name="last"/> (at <paramref name="depth"/>), then <paramref name="direction"/>.</summary>

@@ -14,31 +14,42 @@ namespace Vantorel.Solver;
 /// making a single object.
 /// </summary>
 /// <remarks>
-/// Word 0 is the hero: its cell index (x + y × width) with bit 14 set once it has won. Then one word per other
-/// character (a cell index; a talking <see cref="NPC"/> refuses every push, so its word never changes and it is just
-/// an obstacle to the search — talks cost no move and are not searched), then one per block in level order: its base cell index with its
-/// <see cref="BlockStates"/> in bits 14–15. A fallen block is inert (it neither pushes, nor holds, nor is floor), so
-/// its cell is written as 0: where it fell makes no new state. Rails and forcefields never change and are not
-/// written at all; a level with any other kind of changing entity is refused rather than searched wrongly.
+/// The row is a string of bits packed into the words, only for what can still change: first the hero (won in the
+/// lowest bit, then its cell index x + y × width), then each other character that can be pushed (its cell index),
+/// then each block that stands at the start (its <see cref="BlockStates"/> in two bits, then its base cell index). A
+/// cell index takes as many bits as the level's cell count needs. A fallen block is inert (it neither pushes, nor
+/// holds, nor is floor), so its cell is written as 0: where it fell makes no new state. A block that starts sunk or
+/// fallen can never change again, a talking <see cref="NPC"/> refuses every push, and rails and forcefields never
+/// change: none of them takes a bit. A level with any other kind of changing entity is refused rather than searched
+/// wrongly.
 /// </remarks>
 public sealed class SolverLevel
 {
-    /// <summary>Cells a level may have: a cell index must leave the top two bits of a word free.</summary>
+    /// <summary>Cells a level may have: a block's field (height and cell) must fit one word.</summary>
     public const int MaxCells = 1 << 14;
 
-    private const int WonBit = 1 << 14;
-    private const int CellMask = MaxCells - 1;
-    private const int StateShift = 14;
+    private const int StateBits = 2;
 
     private readonly Level level;
     private readonly Hero hero;
     private readonly Humanoid[] characters;
     private readonly Block[] blocks;
     private readonly int width;
-    private readonly int firstBlock;
+    private readonly int cellBits;
 
-    // What the model holds right now, word for word; restoring writes only the entities that differ.
+    // Which characters and blocks have a field, and where their fields start in the row; −1 for none.
+    private readonly int[] characterField;
+    private readonly int[] blockField;
+    private readonly Block[] movingBlocks;
+    private readonly int firstBlockBit;
+    private readonly int blockFieldBits;
+
+    // What the model holds right now: the packed row (one spare word, so a field may always be read as two words)
+    // and each field's value; restoring writes only the entities whose fields differ.
     private readonly ushort[] current;
+    private readonly int[] characterValues;
+    private readonly int[] blockValues;
+    private int heroValue;
     private readonly ushort[] start;
 
     // Snapshot objects made once and refilled for every restore: the entities' own undo path does the writing.
@@ -62,9 +73,11 @@ public sealed class SolverLevel
     {
         this.level = level;
         hero = level.Hero ?? throw new ArgumentException($"{name}: the level has no hero.", nameof(level));
-        if (level.Size.X * level.Size.Y > MaxCells)
+        var cellCount = level.Size.X * level.Size.Y;
+        if (cellCount > MaxCells)
             throw new ArgumentException($"{name}: a level of {level.Size.X} × {level.Size.Y} cells is too large to search (at most {MaxCells} cells).", nameof(level));
         width = level.Size.X;
+        cellBits = Math.Max(1, 32 - System.Numerics.BitOperations.LeadingZeroCount((uint)(cellCount - 1)));
 
         var foundCharacters = new List<Humanoid>();
         var foundBlocks = new List<Block>();
@@ -91,19 +104,52 @@ public sealed class SolverLevel
         for (var i = 0; i < characters.Length; i++)
             characterMementos[i] = (HumanoidMemento)Activator.CreateInstance(characters[i].GetMementoType())!;
 
-        firstBlock = 1 + characters.Length;
-        StateLength = firstBlock + blocks.Length;
-        current = new ushort[StateLength];
+        var bits = 1 + cellBits;
+        characterField = new int[characters.Length];
+        for (var i = 0; i < characters.Length; i++)
+        {
+            if (characters[i] is NPC)
+            {
+                characterField[i] = -1;
+                continue;
+            }
+            characterField[i] = bits;
+            bits += cellBits;
+        }
+        firstBlockBit = bits;
+        blockFieldBits = StateBits + cellBits;
+        blockField = new int[blocks.Length];
+        var standing = new List<Block>();
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            if (blocks[i].BlockState != BlockStates.High)
+            {
+                blockField[i] = -1;
+                continue;
+            }
+            blockField[i] = bits;
+            bits += blockFieldBits;
+            standing.Add(blocks[i]);
+        }
+        movingBlocks = standing.ToArray();
+
+        StateLength = Math.Max(1, (bits + 15) / 16);
+        current = new ushort[StateLength + 1];
         start = new ushort[StateLength];
+        characterValues = new int[characters.Length];
+        blockValues = new int[blocks.Length];
+        heroValue = -1;
+        Array.Fill(characterValues, -1);
+        Array.Fill(blockValues, -1);
         Capture();
-        current.CopyTo(start, 0);
+        current.AsSpan(0, StateLength).CopyTo(start);
     }
 
     public World World => level.World;
     public Level Level => level;
     public Hero Hero => hero;
 
-    /// <summary>Words per state: the hero, each other character, each block.</summary>
+    /// <summary>Words per state: the bits of the hero, each character that can be pushed and each standing block, packed.</summary>
     public int StateLength { get; }
 
     /// <summary>Characters other than the hero, in level order.</summary>
@@ -117,54 +163,88 @@ public sealed class SolverLevel
     public bool HasWon => hero.HasWon;
 
     /// <summary>Copies the model's present state into <paramref name="state"/> (<see cref="StateLength"/> words).</summary>
-    public void Write(Span<ushort> state) => current.CopyTo(state);
+    public void Write(Span<ushort> state) => current.AsSpan(0, StateLength).CopyTo(state);
 
     /// <summary>Puts the model into <paramref name="state"/>, with no animation running.</summary>
     public void Read(ReadOnlySpan<ushort> state)
     {
         if (state.Length != StateLength) throw new ArgumentException($"A state of this level has {StateLength} words, not {state.Length}.", nameof(state));
-        if (state[0] != current[0])
+        if (state.SequenceEqual(current.AsSpan(0, StateLength))) return;
+
+        var heroField = Field(state, 0, 1 + cellBits);
+        if (heroField != heroValue)
         {
-            var word = state[0];
-            var won = (word & WonBit) != 0;
+            var won = (heroField & 1) != 0;
+            var at = CellAt(heroField >> 1);
             if (won == hero.HasWon)
             {
                 // Only the cell differs, and the hero keeps nothing derived from it: the facing may stay as it is.
-                hero.realLocation = CellAt(word & CellMask);
+                hero.realLocation = at;
             }
             else
             {
-                heroMemento.Location = CellAt(word & CellMask);
+                heroMemento.Location = at;
                 heroMemento.MoveDelta = hero.MoveDelta;
                 heroMemento.HasWon = won;
                 hero.ApplyMemento(heroMemento);
             }
-            current[0] = word;
+            heroValue = heroField;
         }
         for (var i = 0; i < characters.Length; i++)
         {
-            var word = state[1 + i];
-            if (word == current[1 + i]) continue;
+            var bit = characterField[i];
+            if (bit < 0) continue;
+            var value = Field(state, bit, cellBits);
+            if (value == characterValues[i]) continue;
             var character = characters[i];
             var memento = characterMementos[i];
             character.CreateMemento(memento);
-            memento.Location = CellAt(word);
+            memento.Location = CellAt(value);
             character.ApplyMemento(memento);
-            current[1 + i] = word;
+            characterValues[i] = value;
         }
-        for (var i = 0; i < blocks.Length; i++)
+        // Only the words that differ hold blocks to restore.
+        var firstWord = firstBlockBit >> 4;
+        for (var w = firstWord; w < StateLength; w++)
         {
-            var word = state[firstBlock + i];
-            if (word == current[firstBlock + i]) continue;
-            var block = blocks[i];
-            blockMemento.Location = CellAt(word & CellMask);
-            blockMemento.BlockState = (BlockStates)(word >> StateShift);
-            blockMemento.MoveDelta = block.MoveDelta;
-            block.ApplyMemento(blockMemento);
-            current[firstBlock + i] = word;
+            if (state[w] == current[w]) continue;
+            var lastWord = w;
+            while (lastWord + 1 < StateLength && state[lastWord + 1] != current[lastWord + 1]) lastWord++;
+            var firstField = Math.Max(0, ((w << 4) - firstBlockBit) / blockFieldBits);
+            var endField = Math.Min(movingBlocks.Length, (((lastWord + 1) << 4) - firstBlockBit + blockFieldBits - 1) / blockFieldBits);
+            for (var f = firstField; f < endField; f++) RestoreBlock(state, f);
+            w = lastWord;
         }
+        state.CopyTo(current);
         // The snapshots end the slides and state changes of what they restore; everything else was already
         // snapped after the last move.
+    }
+
+    private void RestoreBlock(ReadOnlySpan<ushort> state, int field)
+    {
+        var index = BlockIndexOfField(field);
+        var value = Field(state, firstBlockBit + field * blockFieldBits, blockFieldBits);
+        if (value == blockValues[index]) return;
+        var block = blocks[index];
+        blockMemento.Location = CellAt(value >> StateBits);
+        blockMemento.BlockState = (BlockStates)(value & 3);
+        blockMemento.MoveDelta = block.MoveDelta;
+        block.ApplyMemento(blockMemento);
+        blockValues[index] = value;
+    }
+
+    // The standing blocks in level order, field by field; made on first use.
+    private int[]? blockOfField;
+
+    private int BlockIndexOfField(int field)
+    {
+        if (blockOfField == null)
+        {
+            blockOfField = new int[movingBlocks.Length];
+            for (var i = 0; i < blocks.Length; i++)
+                if (blockField[i] >= 0) blockOfField[(blockField[i] - firstBlockBit) / blockFieldBits] = i;
+        }
+        return blockOfField[field];
     }
 
     /// <summary>
@@ -189,17 +269,23 @@ public sealed class SolverLevel
 
     // ---- reading a state ----------------------------------------------------------------------------
 
-    public Location HeroLocationOf(ReadOnlySpan<ushort> state) => CellAt(state[0] & CellMask);
+    public Location HeroLocationOf(ReadOnlySpan<ushort> state) => CellAt(Field(state, 0, 1 + cellBits) >> 1);
 
-    public static bool HasWonIn(ReadOnlySpan<ushort> state) => (state[0] & WonBit) != 0;
+    public static bool HasWonIn(ReadOnlySpan<ushort> state) => (state[0] & 1) != 0;
 
     /// <summary>The cell of character <paramref name="index"/> (level order, the hero not counted).</summary>
-    public Location CharacterLocationOf(ReadOnlySpan<ushort> state, int index) => CellAt(state[1 + index]);
+    public Location CharacterLocationOf(ReadOnlySpan<ushort> state, int index) =>
+        characterField[index] < 0 ? characters[index].RealLocation : CellAt(Field(state, characterField[index], cellBits));
 
     /// <summary>Block <paramref name="index"/>'s base cell in <paramref name="state"/>; (0, 0) for a fallen block.</summary>
-    public Location BlockLocationOf(ReadOnlySpan<ushort> state, int index) => CellAt(state[firstBlock + index] & CellMask);
+    public Location BlockLocationOf(ReadOnlySpan<ushort> state, int index)
+    {
+        if (blockField[index] >= 0) return CellAt(Field(state, blockField[index], blockFieldBits) >> StateBits);
+        return blocks[index].BlockState == BlockStates.Out ? Location.Zero : blocks[index].BaseLocation;
+    }
 
-    public BlockStates BlockStateOf(ReadOnlySpan<ushort> state, int index) => (BlockStates)(state[firstBlock + index] >> StateShift);
+    public BlockStates BlockStateOf(ReadOnlySpan<ushort> state, int index) =>
+        blockField[index] >= 0 ? (BlockStates)(Field(state, blockField[index], blockFieldBits) & 3) : blocks[index].BlockState;
 
     // ---- the model ----------------------------------------------------------------------------------
 
@@ -209,16 +295,34 @@ public sealed class SolverLevel
         return LevelSceneBuilder.Build(data, world.ActiveScene);
     }
 
+    /// <summary>Packs what changed into the row, and snaps the animations of what moved to their end.</summary>
     private void Capture()
     {
-        current[0] = (ushort)(CellIndex(hero.RealLocation) | (hero.HasWon ? WonBit : 0));
-        for (var i = 0; i < characters.Length; i++) current[1 + i] = (ushort)CellIndex(characters[i].RealLocation);
+        var heroField = (CellIndex(hero.RealLocation) << 1) | (hero.HasWon ? 1 : 0);
+        if (heroField != heroValue)
+        {
+            SetField(0, 1 + cellBits, heroField);
+            heroValue = heroField;
+        }
+        for (var i = 0; i < characters.Length; i++)
+        {
+            var bit = characterField[i];
+            if (bit < 0) continue;
+            var value = CellIndex(characters[i].RealLocation);
+            if (value == characterValues[i]) continue;
+            SetField(bit, cellBits, value);
+            characterValues[i] = value;
+        }
         for (var i = 0; i < blocks.Length; i++)
         {
+            var bit = blockField[i];
+            if (bit < 0) continue;
             var block = blocks[i];
             var state = block.BlockState;
-            var cell = state == BlockStates.Out ? 0 : CellIndex(block.BaseLocation);
-            current[firstBlock + i] = (ushort)(cell | ((int)state << StateShift));
+            var value = state == BlockStates.Out ? 0 : (CellIndex(block.BaseLocation) << StateBits) | (int)state;
+            if (value == blockValues[i]) continue;
+            SetField(bit, blockFieldBits, value);
+            blockValues[i] = value;
         }
     }
 
@@ -232,14 +336,34 @@ public sealed class SolverLevel
             characters[i].moveTimer = 1f;
             characters[i].bumpTimer = 1f;
         }
-        for (var i = 0; i < blocks.Length; i++)
+        for (var i = 0; i < movingBlocks.Length; i++)
         {
-            var block = blocks[i];
+            var block = movingBlocks[i];
             block.moveTimer = 1f;
             block.bumpTimer = 1f;
             block.blockStateTimer = 1f;
         }
         level.badMoveCooldownTimer = 1f;
+    }
+
+    /// <summary>The <paramref name="bits"/>-bit field at bit <paramref name="at"/> of a row (at most 16 bits; it may span two words).</summary>
+    private static int Field(ReadOnlySpan<ushort> row, int at, int bits)
+    {
+        var word = at >> 4;
+        uint value = row[word];
+        if (word + 1 < row.Length) value |= (uint)row[word + 1] << 16;
+        return (int)((value >> (at & 15)) & ((1u << bits) - 1));
+    }
+
+    private void SetField(int at, int bits, int value)
+    {
+        var word = at >> 4;
+        var shift = at & 15;
+        var mask = ((1u << bits) - 1) << shift;
+        var both = current[word] | ((uint)current[word + 1] << 16);
+        both = (both & ~mask) | (((uint)value << shift) & mask);
+        current[word] = (ushort)both;
+        current[word + 1] = (ushort)(both >> 16);
     }
 
     private int CellIndex(Location real) => real.X + real.Y * width;

@@ -60,10 +60,13 @@ public sealed class StateStore
     /// </summary>
     /// <param name="parent">The row it was reached from, or −1.</param>
     /// <param name="direction">The direction index of the move from <paramref name="parent"/>.</param>
-    public int Add(ReadOnlySpan<ushort> state, int parent, int direction)
+    public int Add(ReadOnlySpan<ushort> state, int parent, int direction) => Add(state, Hash(state), parent, direction);
+
+    /// <summary><see cref="Add(ReadOnlySpan{ushort}, int, int)"/> with the state's <see cref="Hash"/> worked out already (by another thread).</summary>
+    internal int Add(ReadOnlySpan<ushort> state, ulong hash, int parent, int direction)
     {
         if (state.Length != stateLength) throw new ArgumentException($"States here have {stateLength} words, not {state.Length}.", nameof(state));
-        var slot = (int)Hash(state) & tableMask;
+        var slot = (int)hash & tableMask;
         while (true)
         {
             var entry = table[slot];
@@ -77,7 +80,7 @@ public sealed class StateStore
         if ((long)(index + 1) * 2 > table.Length)
         {
             if (!TryRehash()) return Full;
-            slot = (int)Hash(state) & tableMask;
+            slot = (int)hash & tableMask;
             while (table[slot] != 0) slot = (slot + 1) & tableMask;
         }
         state.CopyTo(new Span<ushort>(words, index * stateLength, stateLength));
@@ -87,10 +90,12 @@ public sealed class StateStore
         return index;
     }
 
-    public bool Contains(ReadOnlySpan<ushort> state)
+    public bool Contains(ReadOnlySpan<ushort> state) => state.Length == stateLength && Contains(state, Hash(state));
+
+    /// <summary><see cref="Contains(ReadOnlySpan{ushort})"/> with the state's <see cref="Hash"/> worked out already; reads only, so threads may ask at once.</summary>
+    internal bool Contains(ReadOnlySpan<ushort> state, ulong hash)
     {
-        if (state.Length != stateLength) return false;
-        var slot = (int)Hash(state) & tableMask;
+        var slot = (int)hash & tableMask;
         while (true)
         {
             var entry = table[slot];
@@ -152,7 +157,7 @@ public sealed class StateStore
         return true;
     }
 
-    private static ulong Hash(ReadOnlySpan<ushort> state)
+    internal static ulong Hash(ReadOnlySpan<ushort> state)
     {
         ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)state.Length;
         var longs = MemoryMarshal.Cast<ushort, ulong>(state);

@@ -77,4 +77,35 @@ public sealed class AllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(0, h.Hero.MementoCount);
     }
+
+    [Fact]
+    public void A_push_that_moves_more_blocks_than_any_pool_keeps_allocates_nothing_either()
+    {
+        // 150 blocks in a row pushed together: every one of them saves a new snapshot on each move.
+        const int count = 150;
+        var h = new PuzzleHarness(withGame: false, "H" + new string('.', count + 3), "E" + new string('#', count + 3));
+        var blocks = new Block[count];
+        for (var i = 0; i < count; i++) blocks[i] = h.AddBlock(new Location(1 + i, 0));
+        h.Start();
+        var level = h.Level;
+        var hero = h.Hero;
+
+        void Cycle()
+        {
+            level.AttemptMove(hero, hero.RealLocation, Right);
+            level.PumpFallPhysics();
+            level.SaveMementos();
+            level.Undo();
+        }
+
+        for (var i = 0; i < 3; i++) Cycle();
+        var allocated = Allocations.Of(() =>
+        {
+            for (var i = 0; i < 20; i++) Cycle();
+        });
+        Assert.Equal(0, allocated);
+        Assert.Equal(new Location(count, 0), blocks[^1].BaseLocation);
+        level.AttemptMove(hero, hero.RealLocation, Right);
+        Assert.Equal(new Location(count + 1, 0), blocks[^1].BaseLocation);
+    }
 }

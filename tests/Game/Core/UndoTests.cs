@@ -148,6 +148,28 @@ public sealed class UndoTests
     private static string BlocksPart(string state) => state[(state.IndexOf("; ", StringComparison.Ordinal) + 2)..];
 
     [Fact]
+    public void Undoing_a_move_that_left_a_block_alone_still_ends_its_fall_at_once()
+    {
+        // The block falls out of the two-cell pit on the first move; the second move leaves it alone while its
+        // fall still plays. It saved nothing new for that move, yet the undo still restores it, fall finished.
+        var h = new PuzzleHarness("H.__..");
+        var block = h.AddBlock(new Location(1, 0));
+        h.Start();
+        Assert.True(h.MoveHero(Right));
+        Assert.True(h.MoveHero(new Location(-1, 0)));
+        Assert.Equal(BlockStates.Out, block.BlockState);
+        Assert.True(block.blockStateTimer < 1f, "the fall should still be playing");
+        Assert.Equal(2, block.MementoCount);
+
+        h.RunUntil(() => h.Level.CanUndo(), PuzzleHarness.DefaultBudget, "undo to be allowed");
+        h.Level.Undo();
+
+        Assert.Equal((1f, BlockStates.Out, 1), (block.blockStateTimer, block.BlockState, block.MementoCount));
+        h.Level.Undo();
+        Assert.Equal((BlockStates.High, new Location(1, 0), 0), (block.BlockState, block.BaseLocation, block.MementoCount));
+    }
+
+    [Fact]
     public void Undo_shows_a_pushed_block_back_in_its_cell_at_once()
     {
         var h = new PuzzleHarness("H...");
