@@ -2,6 +2,8 @@ using Vantorel.Content.Strings;
 using Vantorel.Display;
 using Vantorel.Engine;
 using Vantorel.Flow;
+using Vantorel.Social;
+using Vantorel.Sound;
 
 namespace Vantorel.UI;
 
@@ -34,17 +36,17 @@ public static class OptionsRows
         {
             new SpeedTiers(StringKeys.OptionsGameSpeed, "GAME SPEED", Dialogue: false),
             new SpeedTiers(StringKeys.OptionsDialogSpeed, "DIALOGUE SPEED", Dialogue: true),
+            // Hits stay in a file on this machine; off writes nothing.
+            new Toggle(StringKeys.OptionsAnalytics, "USAGE STATISTICS", w => Analytics.Of(w)?.IsEnabled ?? false, w => Analytics.Of(w)?.ToggleEnabled()),
         }),
-        // The sound section goes here, once its players exist:
-        //   new(StringKeys.OptionsSectionSound, "SOUND", new Row[]
-        //   {
-        //       new Toggle(StringKeys.OptionsMusic, "MUSIC", w => MusicPlayer.Of(w)?.IsEnabled ?? false, w => MusicPlayer.Of(w)?.ToggleEnabled()),
-        //       new Selector(StringKeys.OptionsMusicVolume, "MUSIC VOLUME", w => MusicPlayer.Of(w), "AudioLevel", Wrap: false, OptionKeys: AudioLevelKeys),
-        //       new Toggle(StringKeys.OptionsSounds, "SOUNDS", w => SoundPlayer.Of(w)?.IsEnabled ?? false, w => SoundPlayer.Of(w)?.ToggleEnabled()),
-        //       new Selector(StringKeys.OptionsSoundVolume, "SOUND VOLUME", w => SoundPlayer.Of(w), "AudioLevel", Wrap: false, OptionKeys: AudioLevelKeys),
-        //       new Toggle(StringKeys.OptionsVibration, "VIBRATION", w => VibrationPlayer.Of(w)?.IsEnabled ?? false, w => VibrationPlayer.Of(w)?.ToggleEnabled()),
-        //   }),
-        // and an analytics switch is one more Toggle row of the game section (its owner's IsEnabled and ToggleEnabled).
+        new(StringKeys.OptionsSectionSound, "SOUND", new Row[]
+        {
+            new Toggle(StringKeys.OptionsMusic, "MUSIC", w => MusicPlayer.Of(w)?.IsEnabled ?? false, w => MusicPlayer.Of(w)?.ToggleEnabled()),
+            new Selector(StringKeys.OptionsMusicVolume, "MUSIC VOLUME", w => MusicPlayer.Of(w), nameof(MusicPlayer.AudioLevel), Wrap: false, OptionKeys: AudioLevelKeys),
+            new Toggle(StringKeys.OptionsSounds, "SOUNDS", w => SoundPlayer.Of(w)?.IsEnabled ?? false, w => SoundPlayer.Of(w)?.ToggleEnabled()),
+            new Selector(StringKeys.OptionsSoundVolume, "SOUND VOLUME", w => SoundPlayer.Of(w), nameof(SoundPlayer.AudioLevel), Wrap: false, OptionKeys: AudioLevelKeys),
+            new Toggle(StringKeys.OptionsVibration, "VIBRATION", w => VibrationPlayer.Of(w)?.IsEnabled ?? false, w => VibrationPlayer.Of(w)?.ToggleEnabled()),
+        }),
         new(StringKeys.OptionsSectionDisplay, "DISPLAY", new Row[]
         {
             new Selector(StringKeys.OptionsGraphicsQuality, "GRAPHICS QUALITY", w => GraphicsManager.Of(w), nameof(GraphicsManager.GraphicsQuality),

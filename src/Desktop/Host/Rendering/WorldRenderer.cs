@@ -89,8 +89,9 @@ public sealed class WorldRenderer : IDisposable
     {
         var time = (float)(secondsSinceStartup % ShaderTimeWrapSeconds);
         var looks = camera.Effects;
-        effectsOn = looks.Enabled;
-        var effects = looks.Enabled ? 1f : 0f;
+        // Standard definition leaves out the view's effects along with the effect meshes.
+        effectsOn = looks.Enabled && DrawsEffects;
+        var effects = effectsOn ? 1f : 0f;
         var eye = camera.Transform.Position;
         // A zero radius or size tells the shaders there is nothing to keep in sight or to mark.
         var focus = looks.HasFocus ? new Vector4(looks.Focus, looks.FocusRadius) : Vector4.Zero;

@@ -126,6 +126,10 @@ public static class StringKeys
     public const string OptionsSectionDisplay = "options.section.display";
     public const string OptionsSectionInterface = "options.section.interface";
     public const string OptionsSectionControls = "options.section.controls";
+    public const string OptionsSectionSound = "options.section.sound";
+    public const string OptionsMusicVolume = "options.musicVolume";
+    public const string OptionsSoundVolume = "options.soundVolume";
+    public const string OptionsAnalytics = "options.analytics";
     public const string OptionsFrameRate = "options.frameRate";
     public const string OptionsFrameRateMonitor = "options.frameRate.monitor";
     public const string OptionsFrameRateUnlimited = "options.frameRate.unlimited";
