@@ -10,7 +10,8 @@ namespace Vantorel.Desktop.Commands;
 /// Prints "FILE: ok" for each sound file and every problem of the others; fails when any file does.
 /// With <c>--solve</c> each sound file is also solved: its optimal move count and one shortest solution, or
 /// "unsolvable", or "gave up" when a budget ran out. With <c>--campaign</c> every level of the campaign list is
-/// solved and its target checked against the optimum, as a table.
+/// solved and its target checked against the optimum, as a table. A level whose blocks would sink or fall on the
+/// first move (it does not start settled) is a problem in every mode.
 /// </summary>
 public sealed class CheckCommand : ICommand
 {
@@ -26,7 +27,7 @@ public sealed class CheckCommand : ICommand
     private static readonly OptionSpec[] Specs =
     {
         new(SolveOption, null, "Also solve each level: its optimal move count and one shortest solution."),
-        new(CampaignOption, null, $"Check the campaign list (FILE, default {DefaultCampaignFile}): every level solvable with its Special medal reachable."),
+        new(CampaignOption, null, $"Check the campaign list (FILE, default {DefaultCampaignFile}): every level solvable, with targetMoves one above its optimum."),
         new(MaxStatesOption, "N", $"Give up a level after N distinct states (default {SolveLimits.DefaultMaxStates})."),
         new(MaxSecondsOption, "S", $"Give up a level after S seconds (default {SolveLimits.DefaultMaxSeconds.ToString(CultureInfo.InvariantCulture)})."),
         new(MaxMemoryOption, "MB", $"Give up a level when its states would take more than MB megabytes (default {SolveLimits.DefaultMaxBytes >> 20})."),
@@ -84,11 +85,26 @@ public sealed class CheckCommand : ICommand
 
     // ---- one level ----------------------------------------------------------------------------------
 
-    /// <summary>The level once it has loaded, built and settled; null after writing why not.</summary>
-    private static LevelData? LoadSettled(string file, TextWriter error)
+    /// <summary>The level once it has loaded, built, started settled and gone idle; null after writing why not.</summary>
+    private static LevelData? LoadSettled(string file, TextWriter error) => LoadSettled(file, error, out _);
+
+    /// <param name="whyNot">When null is returned: what went wrong, in a few words for a table.</param>
+    private static LevelData? LoadSettled(string file, TextWriter error, out string whyNot)
     {
+        whyNot = "";
         var level = LevelCommandSupport.LoadPlayable(file, error);
-        if (level == null) return null;
+        if (level == null)
+        {
+            whyNot = "does not load";
+            return null;
+        }
+        var unsettled = LevelStartCheck.FindUnsettled(level, file);
+        foreach (var problem in unsettled) error.WriteLine(problem);
+        if (unsettled.Count > 0)
+        {
+            whyNot = "does not start settled";
+            return null;
+        }
         try
         {
             new LevelSimulator(level).WaitUntilIdle("the level to settle after loading");
@@ -96,6 +112,7 @@ public sealed class CheckCommand : ICommand
         catch (LevelSimulationStalledException e)
         {
             error.WriteLine($"{level.FileName}: {e.Message}");
+            whyNot = "never goes idle";
             return null;
         }
         return level;
@@ -130,7 +147,7 @@ public sealed class CheckCommand : ICommand
 
     // ---- the campaign -------------------------------------------------------------------------------
 
-    private sealed record Row(string Level, string Optimal, string Target, string States, string Time, string Verdict, bool Ok);
+    private sealed record Row(string Level, string Optimal, string Target, string States, string Difficulty, string Time, string Verdict, bool Ok);
 
     private static int CheckCampaign(string? file, SolveLimits limits, CommandContext context)
     {
@@ -148,7 +165,7 @@ public sealed class CheckCommand : ICommand
         if (rows.Count > 0) WriteTable(rows, context.Output);
 
         var name = Path.GetFileName(path);
-        if (failures == 0) context.Output.WriteLine($"{name}: {Count(rows.Count, "level")}, all solvable with the Special medal in reach");
+        if (failures == 0) context.Output.WriteLine($"{name}: {Count(rows.Count, "level")}, all solvable, every target one above the optimum");
         else context.Output.WriteLine($"{name}: {Count(failures, "problem")}");
         return failures == 0 ? CommandLineApp.ExitSuccess : CommandLineApp.ExitFailure;
     }
@@ -156,14 +173,14 @@ public sealed class CheckCommand : ICommand
     private static Row CheckEntry(CampaignListing listing, LevelInfo entry, SolveLimits limits, TextWriter error)
     {
         var target = entry.TargetMoves.ToString(CultureInfo.InvariantCulture);
-        var level = LoadSettled(listing.LevelFilePath(entry), error);
-        if (level == null) return new Row(entry.LevelId, "-", target, "-", "-", $"level file {entry.SceneName}.json does not load", false);
+        var level = LoadSettled(listing.LevelFilePath(entry), error, out var whyNot);
+        if (level == null) return new Row(entry.LevelId, "-", target, "-", "-", "-", $"level file {entry.SceneName}.json {whyNot}", false);
 
         var (result, problem) = SolveLevel(level, limits);
         if (result == null)
         {
             error.WriteLine(problem);
-            return new Row(entry.LevelId, "-", target, "-", "-", "cannot be solved by the checker", false);
+            return new Row(entry.LevelId, "-", target, "-", "-", "-", "cannot be solved by the checker", false);
         }
 
         var states = result.States.ToString(CultureInfo.InvariantCulture);
@@ -171,29 +188,34 @@ public sealed class CheckCommand : ICommand
         if (!result.IsSolved)
         {
             var verdict = result.Outcome == SolveOutcome.Unsolvable ? "unsolvable" : $"gave up ({Budget(result, limits)})";
-            return new Row(entry.LevelId, "-", target, states, time, verdict, false);
+            return new Row(entry.LevelId, "-", target, states, "-", time, verdict, false);
         }
         var optimal = result.Moves.ToString(CultureInfo.InvariantCulture);
+        var difficulty = result.Difficulty.ToString("0.0", CultureInfo.InvariantCulture);
+        var wanted = (result.Moves + 1).ToString(CultureInfo.InvariantCulture);
+        // Special asks for the optimum itself: a looser target hands it to a player who did not find the best play.
         if (!entry.LeavesSpecialReachable(result.Moves))
-            return new Row(entry.LevelId, optimal, target, states, time,
-                $"targetMoves leaves no Special medal: make it at least {(result.Moves + 1).ToString(CultureInfo.InvariantCulture)}", false);
-        return new Row(entry.LevelId, optimal, target, states, time, "ok", true);
+            return new Row(entry.LevelId, optimal, target, states, difficulty, time, $"targetMoves leaves no Special medal: make it {wanted}", false);
+        if (entry.TargetMoves != result.Moves + 1)
+            return new Row(entry.LevelId, optimal, target, states, difficulty, time, $"targetMoves lets more than the optimum earn Special: make it {wanted}", false);
+        return new Row(entry.LevelId, optimal, target, states, difficulty, time, "ok", true);
     }
 
     private static void WriteTable(List<Row> rows, TextWriter output)
     {
-        var header = new Row("level", "optimal", "target", "states", "time", "result", true);
-        int level = 0, optimal = 0, target = 0, states = 0, time = 0;
+        var header = new Row("level", "optimal", "target", "states", "difficulty", "time", "result", true);
+        int level = 0, optimal = 0, target = 0, states = 0, difficulty = 0, time = 0;
         foreach (var r in rows.Prepend(header))
         {
             level = Math.Max(level, r.Level.Length);
             optimal = Math.Max(optimal, r.Optimal.Length);
             target = Math.Max(target, r.Target.Length);
             states = Math.Max(states, r.States.Length);
+            difficulty = Math.Max(difficulty, r.Difficulty.Length);
             time = Math.Max(time, r.Time.Length);
         }
         foreach (var r in rows.Prepend(header))
-            output.WriteLine($"{r.Level.PadRight(level)}  {r.Optimal.PadLeft(optimal)}  {r.Target.PadLeft(target)}  {r.States.PadLeft(states)}  {r.Time.PadLeft(time)}  {r.Verdict}");
+            output.WriteLine($"{r.Level.PadRight(level)}  {r.Optimal.PadLeft(optimal)}  {r.Target.PadLeft(target)}  {r.States.PadLeft(states)}  {r.Difficulty.PadLeft(difficulty)}  {r.Time.PadLeft(time)}  {r.Verdict}");
     }
 
     private static string FindDefaultCampaign()

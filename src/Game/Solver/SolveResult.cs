@@ -14,4 +14,12 @@ public sealed record SolveResult(SolveOutcome Outcome, string Solution, int Stat
 
     /// <summary>The optimal move count, or −1 when no solution was found.</summary>
     public int Moves => IsSolved ? Solution.Length : -1;
+
+    /// <summary>
+    /// How hard the level is to solve by hand: the optimal move count times the number of decimal digits of the
+    /// states the search had to explore (log10 of <see cref="States"/>). A long solution in a small space and a short
+    /// one hidden among many states both score high; a level walked straight through scores about its length or less.
+    /// 0 when unsolved.
+    /// </summary>
+    public double Difficulty => IsSolved ? Moves * Math.Log10(Math.Max(States, 1)) : 0;
 }

@@ -40,8 +40,8 @@ public class PlaySmokeTests
 
     public static TheoryData<string, int, int, int[], int[], int[]> Levels => new()
     {
-        // The first shipped level: hero in the lower nook, block above it, exit at the corridor's end.
-        { "content:level-01.json", 1280, 720, new[] { 4, 2 }, new[] { 2, 2 }, new[] { 1, 2 } },
+        // The first shipped level with a block: hero in the lower nook, block above it, exit at the corridor's end.
+        { "content:level-03.json", 1280, 720, new[] { 4, 2 }, new[] { 2, 2 }, new[] { 1, 2 } },
         // A dark room with a pit and a rail, narrow enough that its repeats show beside it.
         { "fixture:play-dark.json", 1024, 768, new[] { 4, 5 }, new[] { 1, 1 }, new[] { 4, 4 } },
     };

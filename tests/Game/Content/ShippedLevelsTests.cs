@@ -5,41 +5,57 @@ using Vantorel.Solver;
 
 namespace Vantorel.Tests.Content;
 
-/// <summary>The level files that ship in content/levels: each must load, build, and be won by its known solution.</summary>
+/// <summary>
+/// The shipped campaign, level by level: each file loads, builds and starts settled, and a shortest solution the
+/// solver found for it (kept in tests/fixtures/campaign-solutions.txt) wins it in exactly its targetMoves − 1
+/// moves, the count that earns the Special medal, with no move refused.
+/// </summary>
 public sealed class ShippedLevelsTests
 {
-    public static TheoryData<string, string> Solutions => new()
+    public static TheoryData<string, string> Solutions()
     {
-        // Push the block into the upper nook, then walk along the corridor.
-        { "level-01.json", "300" },
-        // Push the block across the right edge and follow it onto the exit on the left.
-        { "level-02.json", "00" },
-        // Pushing one block along the rail moves the whole train out of the way.
-        { "level-03.json", "001" },
-    };
+        var data = new TheoryData<string, string>();
+        foreach (var line in File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "fixtures", "campaign-solutions.txt")))
+        {
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            data.Add(parts[0], parts[1]);
+        }
+        return data;
+    }
+
+    [Fact]
+    public void Every_campaign_level_has_a_recorded_solution()
+    {
+        var listed = Campaign().Entries.Select(e => e.LevelId).ToList();
+        var recorded = Solutions().Select(row => (string)row[0]).ToList();
+
+        Assert.Equal(listed, recorded);
+    }
 
     [Theory]
     [MemberData(nameof(Solutions))]
-    public void A_shipped_level_is_won_by_its_solution(string file, string moves)
+    public void A_shipped_level_starts_settled_and_its_shortest_solution_earns_the_Special_medal(string levelId, string moves)
     {
-        var loaded = LevelFile.Load(Path.Combine(LevelsDirectory(), file));
+        var campaign = Campaign();
+        var entry = campaign.Entries.Single(e => e.LevelId == levelId);
+        var loaded = LevelFile.Load(campaign.LevelFilePath(entry));
         Assert.Empty(loaded.Problems);
         Assert.Empty(LevelSceneBuilder.FindUnsupported(loaded.Level!));
+        Assert.Empty(LevelStartCheck.FindUnsettled(loaded.Level!));
 
         var result = new LevelSimulator(loaded.Level!).Run(moves);
 
         Assert.True(result.HasWon, result.ToJson());
         Assert.Equal((moves.Length, 0), (result.Moves, result.Refused));
+        Assert.Equal(entry.TargetMoves - 1, moves.Length);
+        Assert.Equal(Vantorel.Flow.Medals.Special, entry.GetMedal(result.Moves));
     }
 
-    /// <summary>content/levels of the repository this test was built from.</summary>
-    private static string LevelsDirectory()
+    private static CampaignListing Campaign()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "levels");
-            if (File.Exists(Path.Combine(dir.FullName, "Vantorel.slnx")) && Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("No content/levels above " + AppContext.BaseDirectory);
+        var listing = CampaignListing.Load(Path.Combine(Vantorel.Tests.Solver.SolverFixtures.ContentDirectory(), "campaign.json"));
+        Assert.Empty(listing.Problems);
+        return listing;
     }
 }

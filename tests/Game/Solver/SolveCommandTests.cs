@@ -109,10 +109,13 @@ public sealed class SolveCommandTests
 
         Assert.Equal((0, ""), (code, error));
         var rows = Rows(output);
-        Assert.Equal(new[] { "level", "optimal", "target", "states", "time", "result" }, rows[0]);
+        Assert.Equal(new[] { "level", "optimal", "target", "states", "difficulty", "time", "result" }, rows[0]);
         Assert.Equal(("first", "10", "11", "ok"), (rows[1][0], rows[1][1], rows[1][2], rows[1][^1]));
         Assert.Equal(("second", "4", "5", "ok"), (rows[2][0], rows[2][1], rows[2][2], rows[2][^1]));
-        Assert.EndsWith("campaign.json: 2 levels, all solvable with the Special medal in reach\n", output);
+        // Difficulty: the optimum times log10 of the states explored.
+        foreach (var (row, optimal) in new[] { (rows[1], 10), (rows[2], 4) })
+            Assert.Equal((optimal * Math.Log10(int.Parse(row[3]))).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), row[4]);
+        Assert.EndsWith("campaign.json: 2 levels, all solvable, every target one above the optimum\n", output);
     }
 
     [Fact]
@@ -129,13 +132,32 @@ public sealed class SolveCommandTests
         var rows = Rows(output);
         Assert.Equal(5, rows.Count); // the header, three levels, the summary
         Assert.Equal("tight 10 10", string.Join(' ', rows[1][..3]));
-        Assert.EndsWith("targetMoves leaves no Special medal: make it at least 11", string.Join(' ', rows[1]));
+        Assert.EndsWith("targetMoves leaves no Special medal: make it 11", string.Join(' ', rows[1]));
         Assert.Equal(("trapped", "-", "5", "5", "unsolvable"), (rows[2][0], rows[2][1], rows[2][2], rows[2][3], rows[2][^1]));
         Assert.Equal(("lost", "-", "3"), (rows[3][0], rows[3][1], rows[3][2]));
         Assert.EndsWith("level file no-such-level.json does not load", string.Join(' ', rows[3]));
         Assert.EndsWith("campaign.json: 4 problems\n", output);
         Assert.Contains("campaign.json: levels[3].levelId: \"tight\" is already the id of levels[0]\n", error);
         Assert.Contains("no-such-level.json: cannot be read: no such file\n", error);
+    }
+
+    [Fact]
+    public void A_campaign_fails_on_a_target_that_gives_Special_away_and_on_a_level_that_does_not_start_settled()
+    {
+        using var dir = new CampaignFolder();
+        dir.AddLevel("train");
+        dir.AddShared("unsettled");
+        var campaign = dir.WriteCampaign(("loose", "train", 12), ("falling", "unsettled", 3));
+
+        var (code, output, error) = Run("check", "--campaign", campaign);
+
+        Assert.Equal(1, code);
+        var rows = Rows(output);
+        Assert.Equal(("loose", "10", "12"), (rows[1][0], rows[1][1], rows[1][2]));
+        Assert.EndsWith("targetMoves lets more than the optimum earn Special: make it 11", string.Join(' ', rows[1]));
+        Assert.EndsWith("level file unsettled.json does not start settled", string.Join(' ', rows[2]));
+        Assert.Contains("unsettled.json: entities[1]: the block is over a pit with nothing holding it up", error);
+        Assert.EndsWith("campaign.json: 2 problems\n", output);
     }
 
     [Fact]
@@ -188,6 +210,10 @@ public sealed class SolveCommandTests
 
         public void AddLevel(string fixture) =>
             File.Copy(SolverFixtures.SolverPath(fixture + ".json"), Path.Combine(root, "levels", fixture + ".json"));
+
+        /// <summary>A level from the shared fixtures rather than the solver's own.</summary>
+        public void AddShared(string fixture) =>
+            File.Copy(Vantorel.Tests.Content.LevelFileTests.FixturePath(fixture + ".json"), Path.Combine(root, "levels", fixture + ".json"));
 
         public string WriteCampaign(params (string Id, string Scene, int Target)[] levels)
         {
