@@ -157,9 +157,13 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     /// <summary>Says how much of the campaign is completed under the victory title.</summary>
     public UIText? victorySummary;
 
+    /// <summary>The campaign's closing words under the victory title.</summary>
+    public UIText? victoryEpilogue;
+
     public void ShowVictoryMenu()
     {
         if (victorySummary != null) victorySummary.Text = CompletedSummary();
+        if (victoryEpilogue != null) victoryEpilogue.Text = Game.Of(World)?.CampaignInfo?.Epilogue ?? "";
         ShowMenu(victoryMenu, true);
     }
 

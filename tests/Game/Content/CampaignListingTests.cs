@@ -16,6 +16,7 @@ public sealed class CampaignListingTests
               // Comments and trailing commas are fine in a hand-written list.
               "campaignId": "main",
               "displayName": "Main",
+              "epilogue": "Home at last.",
               "levels": [
                 {{Good}},
                 { "levelId": "b", "displayName": "B", "sceneName": "level-b", "targetMoves": 9 },
@@ -25,7 +26,7 @@ public sealed class CampaignListingTests
         var listing = CampaignListing.Parse(json, Path.Combine("somewhere", "campaign.json"));
 
         Assert.Empty(listing.Problems);
-        Assert.Equal(("main", "Main"), (listing.CampaignId, listing.DisplayName));
+        Assert.Equal(("main", "Main", "Home at last."), (listing.CampaignId, listing.DisplayName, listing.Campaign.Epilogue));
         Assert.Equal(new[] { ("a", "level-a", 4, "levels[0]"), ("b", "level-b", 9, "levels[1]") },
             listing.Entries.Select(e => (e.LevelId, e.SceneName, e.TargetMoves, e.ListPath)));
         Assert.Equal(Path.Combine("somewhere", "levels", "level-b.json"), listing.LevelFilePath(listing.Entries[1]));

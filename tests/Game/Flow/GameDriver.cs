@@ -219,7 +219,7 @@ internal sealed class GameDriver : IDisposable
 
     public static string ListJson(IReadOnlyList<ListedLevel> levels)
     {
-        var text = new StringBuilder("{ \"campaignId\": \"test\", \"displayName\": \"Test Campaign\", \"levels\": [\n");
+        var text = new StringBuilder("{ \"campaignId\": \"test\", \"displayName\": \"Test Campaign\", \"epilogue\": \"And home again.\", \"levels\": [\n");
         for (var i = 0; i < levels.Count; i++)
         {
             var l = levels[i];

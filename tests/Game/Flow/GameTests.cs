@@ -108,6 +108,7 @@ public sealed class GameTests
 
         Assert.Same(d.Interface.victoryMenu, d.CurrentMenu);
         Assert.Equal("All 3 levels completed", d.Interface.victorySummary!.Text);
+        Assert.Equal("And home again.", d.Interface.victoryEpilogue!.Text);
         Assert.True(d.Interface.victoryScene!.ActiveSelf);
         Assert.Null(d.Game.CurrentLevel);
         Assert.Equal(0, d.LevelObjects);

@@ -6,8 +6,9 @@ namespace Vantorel.Content.Levels;
 /// </summary>
 public sealed class CampaignInfo
 {
-    public CampaignInfo(string campaignId, string displayName, IReadOnlyList<LevelInfo> levels)
+    public CampaignInfo(string campaignId, string displayName, IReadOnlyList<LevelInfo> levels, string epilogue = "")
     {
+        Epilogue = epilogue;
         ArgumentNullException.ThrowIfNull(levels);
         CampaignId = campaignId;
         DisplayName = displayName;
@@ -17,6 +18,9 @@ public sealed class CampaignInfo
     public string CampaignId { get; }
     public string DisplayName { get; }
     public IReadOnlyList<LevelInfo> Levels { get; }
+
+    /// <summary>The story's last words, shown once the campaign is done; empty when it tells none. Not translated.</summary>
+    public string Epilogue { get; }
 
     /// <summary>Where <paramref name="level"/> stands in the campaign (by identity); −1 when it is not in it.</summary>
     public int IndexOf(LevelInfo? level)

@@ -20,7 +20,7 @@ public sealed class CampaignListing
         MaxDepth = 8,
     };
 
-    private static readonly string[] RootFields = { "campaignId", "displayName", "levels" };
+    private static readonly string[] RootFields = { "campaignId", "displayName", "epilogue", "levels" };
     private static readonly string[] LevelFields = { "levelId", "displayName", "sceneName", "targetMoves" };
 
     /// <summary>The most moves a target may ask for; larger numbers are typos, and their medal limits would overflow.</summary>
@@ -46,11 +46,14 @@ public sealed class CampaignListing
     public string? CampaignId { get; private set; }
     public string? DisplayName { get; private set; }
 
+    /// <summary>The optional closing text of the story, shown on the victory screen.</summary>
+    public string? Epilogue { get; private set; }
+
     /// <summary>The levels that read cleanly, in campaign order (entries with problems are left out).</summary>
     public IReadOnlyList<LevelInfo> Entries => entries;
 
     /// <summary>The catalogue the list describes: its id and title (defaults when left out) and the levels that read cleanly.</summary>
-    public CampaignInfo Campaign => campaign ??= new CampaignInfo(CampaignId ?? "", DisplayName ?? DefaultDisplayName, entries);
+    public CampaignInfo Campaign => campaign ??= new CampaignInfo(CampaignId ?? "", DisplayName ?? DefaultDisplayName, entries, Epilogue ?? "");
 
     /// <summary>Every problem of the list file (the first few of a very broken one, then how many more).</summary>
     public IReadOnlyList<LevelProblem> Problems => problemArray ??= problems.ToArray();
@@ -113,6 +116,7 @@ public sealed class CampaignListing
             var fields = Fields(root, "", RootFields);
             if (fields.TryGetValue("campaignId", out var id)) CampaignId = ReadText(id, "campaignId");
             if (fields.TryGetValue("displayName", out var name)) DisplayName = ReadText(name, "displayName");
+            if (fields.TryGetValue("epilogue", out var epilogue)) Epilogue = ReadText(epilogue, "epilogue");
             if (!fields.TryGetValue("levels", out var levels))
             {
                 Report("", "missing field \"levels\"");

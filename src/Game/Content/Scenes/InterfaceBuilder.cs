@@ -120,9 +120,10 @@ public static class InterfaceBuilder
         var victoryPanelImage = victoryPanel.SceneObject.AddComponent<UIImage>();
         victoryPanelImage.Color = Palette.Panel;
         victoryPanelImage.CornerRadius = 22f;
-        Label(victory.SceneObject, "Title", L(StringKeys.VictoryTitle, "Campaign complete"), HeadingSize + 16f, Palette.Accent, new Vector2(0.5f, 0.3f), new Vector2(1000f, 110f));
-        ui.victorySummary = Label(victory.SceneObject, "Summary", "", BodySize + 6f, Palette.Text, new Vector2(0.5f, 0.43f), new Vector2(1000f, 60f));
-        Label(victory.SceneObject, "Prompt", L(StringKeys.VictoryPrompt, "Press any button to continue"), BodySize, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1000f, 60f));
+        Label(victory.SceneObject, "Title", L(StringKeys.VictoryTitle, "Campaign complete"), HeadingSize + 16f, Palette.Accent, new Vector2(0.5f, 0.27f), new Vector2(1000f, 110f));
+        ui.victoryEpilogue = Label(victory.SceneObject, "Epilogue", "", BodySize + 2f, Palette.Text, new Vector2(0.5f, 0.37f), new Vector2(960f, 90f));
+        ui.victorySummary = Label(victory.SceneObject, "Summary", "", BodySize + 6f, Palette.Accent, new Vector2(0.5f, 0.46f), new Vector2(1000f, 60f));
+        Label(victory.SceneObject, "Prompt", L(StringKeys.VictoryPrompt, "Press any button to continue"), BodySize, Palette.Text, new Vector2(0.5f, 0.52f), new Vector2(1000f, 60f));
         var back = Button(victory.SceneObject, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 0, out _, new Vector2(0.5f, 0.62f));
         back.Clicked += () => ui.ShowMainMenu(true);
         Tiles(victory.SceneObject);
