@@ -16,8 +16,8 @@ namespace Vantorel.Benchmarks;
 [MemoryDiagnoser]
 public class RestartBenchmark
 {
-    /// <summary>Two shipped campaign levels (content/levels) and two generated large ones (benchmarks/levels).</summary>
-    [Params("level-01", "level-03", "render-16x12", "render-40x40")]
+    /// <summary>The shipped campaign levels (content/levels) and two generated large ones (benchmarks/levels).</summary>
+    [Params("level-01", "level-02", "level-03", "render-16x12", "render-40x40")]
     public string Level { get; set; } = "";
 
     private RestartDriver driver = null!;
