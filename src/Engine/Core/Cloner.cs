@@ -14,10 +14,12 @@ internal static class Cloner
     public const string CloneSuffix = "(Clone)";
     // Shared by every world (a type's fields never change); locked, since worlds may clone on several threads.
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly Dictionary<Type, Func<object, Dictionary<object, object>, object>> listCopiers = new();
 
     public static SceneObject Clone(World world, SceneObject source, SceneObject? parent)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // Sized once: growing it step by step would allocate its tables again and again.
+        var map = new Dictionary<object, object>(CountEntries(source), ReferenceEqualityComparer.Instance);
         var root = CopyTree(world, source, map);
         root.Name = source.Name + CloneSuffix;
         foreach (var pair in map)
@@ -63,6 +65,14 @@ internal static class Cloner
         return copy;
     }
 
+    /// <summary>The objects, transforms and live components of the subtree: the entries its copy's map will hold.</summary>
+    private static int CountEntries(SceneObject src)
+    {
+        var n = 2 + src.Components.Count;
+        foreach (var child in src.Children) n += CountEntries(child);
+        return n;
+    }
+
     private static void SetScene(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
@@ -103,15 +113,40 @@ internal static class Cloner
                 }
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var e in list) copy.Add(e == null || e.GetType().IsValueType ? e : Remap(e, map));
-                return copy;
-            }
+            case IList when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                return ListCopierOf(value.GetType())(value, map);
             default:
                 return value;
         }
+    }
+
+    /// <summary>
+    /// Copies a list of its type with its entries remapped; made once per list type, since building lists through
+    /// reflection every time would allocate more than the copy itself.
+    /// </summary>
+    private static Func<object, Dictionary<object, object>, object> ListCopierOf(Type listType)
+    {
+        lock (listCopiers)
+        {
+            if (listCopiers.TryGetValue(listType, out var cached)) return cached;
+            var element = listType.GetGenericArguments()[0];
+            var method = typeof(Cloner).GetMethod(element.IsValueType ? nameof(CopyValueList) : nameof(CopyReferenceList),
+                BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(element);
+            cached = method.CreateDelegate<Func<object, Dictionary<object, object>, object>>();
+            listCopiers[listType] = cached;
+            return cached;
+        }
+    }
+
+    // Plain values point nowhere: the copy is just a new list of the same values.
+    private static object CopyValueList<T>(object list, Dictionary<object, object> map) => new List<T>((List<T>)list);
+
+    private static object CopyReferenceList<T>(object list, Dictionary<object, object> map) where T : class
+    {
+        var source = (List<T>)list;
+        var copy = new List<T>(source.Count);
+        foreach (var e in source) copy.Add(e == null ? e! : (T)Remap(e, map));
+        return copy;
     }
 
     private static FieldInfo[] FieldsOf(Type type)

@@ -37,6 +37,9 @@ internal sealed class DrawQueue
     /// <summary>The i-th item to draw.</summary>
     public ref readonly DrawItem this[int index] => ref items[order[index]];
 
+    /// <summary>The i-th item to draw, for the renderer to fill in its batch keys.</summary>
+    public ref DrawItem At(int index) => ref items[order[index]];
+
     /// <summary>Collects every drawable sub-mesh of the registry's renderers, wherever they are, and sorts them for a camera at <paramref name="eye"/>.</summary>
     public void Build(RendererRegistry registry, Vector3 eye)
     {
@@ -74,7 +77,8 @@ internal sealed class DrawQueue
 
         var model = renderer.Transform.LocalToWorld;
         var bounds = mesh.Bounds;
-        if (culling && !view.Intersects(Padded(bounds, materials, subMeshes).TransformedBy(model)))
+        var world = Padded(bounds, materials, subMeshes).TransformedBy(model);
+        if (culling && !view.Intersects(world))
         {
             CulledCount++;
             return;
@@ -92,6 +96,10 @@ internal sealed class DrawQueue
             item.SubMesh = s;
             item.Queue = material.RenderQueue;
             item.Model = model;
+            item.WorldBounds = world;
+            item.MeshKey = 0;
+            item.MaterialKey = 0;
+            item.Mirrored = false;
             item.Distance = distance;
             item.Sequence = Count;
             Count++;

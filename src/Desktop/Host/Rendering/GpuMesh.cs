@@ -5,23 +5,36 @@ using Mesh = Vantorel.Engine.Rendering.Mesh;
 namespace Vantorel.Desktop.Host.Rendering;
 
 /// <summary>
-/// The uploaded copy of one engine mesh: a vertex array with one interleaved buffer holding all sub-meshes, indexed
+/// The uploaded form of one mesh content: a vertex array with one interleaved buffer holding all sub-meshes, indexed
 /// by a 16-bit element buffer when the mesh is small enough (else one triangle stream, see <see cref="MeshFlattener"/>),
-/// where each sub-mesh's corners lie, and boxes around runs of its triangles for culling. Needs the GL context of the window.
+/// where each sub-mesh's corners lie, and boxes around runs of its triangles for culling. Several engine meshes of
+/// equal content may draw through one copy (<see cref="MeshCache"/>), which then keeps that content to compare
+/// newcomers with. The vertex array also carries the per-instance attributes (<see cref="InstanceBuffer"/>).
+/// Needs the GL context of the window.
 /// </summary>
 internal sealed class GpuMesh
 {
     private SubMeshRange[] ranges = Array.Empty<SubMeshRange>();
     private uint vertexBuffer;
     private uint elementBuffer;
+    private GpuVertex[]? keptVertices;
+    private ushort[]? keptIndices;
+
+    public GpuMesh(int id) => Id = id;
+
+    /// <summary>Tells copies apart for batching: equal ids, one vertex array.</summary>
+    public int Id { get; }
 
     public uint VertexArray { get; private set; }
 
-    /// <summary>The engine mesh version this copy was made from.</summary>
-    public int Version { get; private set; } = -1;
+    /// <summary>Engine meshes drawing through this copy.</summary>
+    public int Users { get; set; }
 
-    /// <summary>Host frame in which the mesh was last drawn; long-unused copies are freed.</summary>
+    /// <summary>Host frame in which the copy was last drawn; long-unused copies are freed.</summary>
     public int LastUsedFrame { get; set; }
+
+    /// <summary>Whether the content is kept so meshes of equal content can share the copy.</summary>
+    public bool Shareable => keptVertices != null;
 
     public int SubMeshCount { get; private set; }
 
@@ -38,53 +51,61 @@ internal sealed class GpuMesh
         (uint)subMesh < (uint)SubMeshCount ? ranges[subMesh] : default;
 
     /// <summary>
-    /// Replaces the GPU copy with the mesh's current content. The scratch arrays are grown as needed and kept by the
-    /// caller, so uploading again allocates nothing once they are large enough.
+    /// Uploads the flattened content of <paramref name="mesh"/>: <paramref name="vertices"/> (one per mesh vertex when
+    /// <paramref name="indices"/> is not empty, else the triangle stream), the 16-bit indices, and one range per sub-mesh.
+    /// With <paramref name="keep"/> the content is copied for <see cref="HasContent"/>.
     /// </summary>
-    public unsafe void Upload(Mesh mesh, ref GpuVertex[] vertexScratch, ref ushort[] indexScratch)
+    public unsafe void Load(Mesh mesh, ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, ReadOnlySpan<SubMeshRange> subMeshes, bool keep)
     {
         Unload();
-        var corners = MeshFlattener.CountVertices(mesh);
-        if (ranges.Length < mesh.SubMeshCount) ranges = new SubMeshRange[mesh.SubMeshCount];
-        Indexed = MeshFlattener.CanIndex(mesh);
-        var vertexCount = Indexed ? mesh.VertexCount : corners;
-        if (vertexScratch.Length < vertexCount) vertexScratch = new GpuVertex[Math.Max(vertexCount, vertexScratch.Length * 2)];
-        if (Indexed)
-        {
-            if (indexScratch.Length < corners) indexScratch = new ushort[Math.Max(corners, indexScratch.Length * 2)];
-            MeshFlattener.WriteVertices(mesh, vertexScratch);
-            CornerCount = MeshFlattener.WriteIndices(mesh, indexScratch, ranges);
-        }
-        else
-        {
-            CornerCount = MeshFlattener.Flatten(mesh, vertexScratch, ranges);
-        }
-        SubMeshCount = mesh.SubMeshCount;
-        Version = mesh.Version;
+        Indexed = !indices.IsEmpty;
+        SubMeshCount = subMeshes.Length;
+        if (ranges.Length < SubMeshCount) ranges = new SubMeshRange[SubMeshCount];
+        subMeshes.CopyTo(ranges);
+        CornerCount = Indexed ? indices.Length : vertices.Length;
         Chunks.Build(mesh);
+        if (keep)
+        {
+            keptVertices = vertices.ToArray();
+            keptIndices = indices.ToArray();
+        }
         if (CornerCount == 0) return;
 
         VertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(VertexArray);
-        fixed (GpuVertex* data = vertexScratch)
-            vertexBuffer = Rlgl.LoadVertexBuffer(data, vertexCount * GpuVertex.Stride, false);
+        fixed (GpuVertex* data = vertices)
+            vertexBuffer = Rlgl.LoadVertexBuffer(data, vertices.Length * GpuVertex.Stride, false);
         // Bound while the vertex array is, the element buffer becomes part of it.
         if (Indexed)
-            fixed (ushort* data = indexScratch)
-                elementBuffer = Rlgl.LoadVertexBufferElement(data, CornerCount * sizeof(ushort), false);
+            fixed (ushort* data = indices)
+                elementBuffer = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
         // Locations match the layout qualifiers of our shaders (and raylib's own attribute names).
         Attribute(0, 3, GlConstants.Float, false, GpuVertex.PositionOffset);
         Attribute(1, 2, GlConstants.Float, false, GpuVertex.TexCoordOffset);
         Attribute(2, 3, GlConstants.Float, false, GpuVertex.NormalOffset);
         Attribute(3, 4, GlConstants.UnsignedByte, true, GpuVertex.ColorOffset);
+        InstanceBuffer.EnableAttributes();
         Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
     }
 
-    /// <summary>Draws <paramref name="count"/> corners from corner <paramref name="first"/>; the vertex array must be bound.</summary>
-    public unsafe void Draw(int first, int count)
+    /// <summary>Whether this copy was made from exactly this flattened content (only a shareable copy knows).</summary>
+    public bool HasContent(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, ReadOnlySpan<SubMeshRange> subMeshes)
     {
-        if (Indexed) Rlgl.DrawVertexArrayElements(first, count, null);
-        else Rlgl.DrawVertexArray(first, count);
+        if (keptVertices == null || keptIndices == null || subMeshes.Length != SubMeshCount) return false;
+        if (!subMeshes.SequenceEqual(ranges.AsSpan(0, SubMeshCount))) return false;
+        return indices.SequenceEqual(keptIndices)
+            && System.Runtime.InteropServices.MemoryMarshal.AsBytes(vertices).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(keptVertices.AsSpan()));
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> corners from corner <paramref name="first"/> once per instance; the vertex array
+    /// must be bound and its instance attributes pointed at the first instance.
+    /// </summary>
+    public unsafe void Draw(int first, int count, int instances)
+    {
+        if (Indexed) Rlgl.DrawVertexArrayElementsInstanced(first, count, null, instances);
+        else Rlgl.DrawVertexArrayInstanced(first, count, instances);
     }
 
     private static void Attribute(uint location, int components, int type, bool normalized, int offset)
@@ -93,7 +114,7 @@ internal sealed class GpuMesh
         Rlgl.EnableVertexAttribute(location);
     }
 
-    /// <summary>Frees the GPU objects; the copy can be uploaded again later.</summary>
+    /// <summary>Frees the GPU objects and the kept content.</summary>
     public void Unload()
     {
         if (elementBuffer != 0) Rlgl.UnloadVertexBuffer(elementBuffer);
@@ -103,6 +124,7 @@ internal sealed class GpuMesh
         vertexBuffer = 0;
         VertexArray = 0;
         CornerCount = 0;
-        Version = -1;
+        keptVertices = null;
+        keptIndices = null;
     }
 }

@@ -9,9 +9,7 @@ internal sealed class GpuShader
     {
         Shader = shader;
         Name = name;
-        Mvp = Raylib.GetShaderLocation(shader, "mvp");
-        Model = Raylib.GetShaderLocation(shader, "matModel");
-        NormalMatrix = Raylib.GetShaderLocation(shader, "matNormal");
+        ViewProjection = Raylib.GetShaderLocation(shader, "matViewProjection");
         UvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
         Tint = Raylib.GetShaderLocation(shader, "colDiffuse");
         Texture = Raylib.GetShaderLocation(shader, "texture0");
@@ -30,9 +28,7 @@ internal sealed class GpuShader
     public uint Id => Shader.Id;
     public string Name { get; }
 
-    public int Mvp { get; }
-    public int Model { get; }
-    public int NormalMatrix { get; }
+    public int ViewProjection { get; }
     public int UvTransform { get; }
     public int Tint { get; }
     public int Texture { get; }

@@ -1,8 +1,9 @@
 namespace Vantorel.Desktop.Host.Rendering;
 
 /// <summary>
-/// Our GLSL 3.30 programs. Attribute locations are fixed by layout qualifiers to match <see cref="GpuMesh"/>.
-/// Every program gets the same uniforms; a program simply ignores the ones it does not use.
+/// Our GLSL 3.30 programs. Attribute locations are fixed by layout qualifiers to match <see cref="GpuMesh"/> (per vertex)
+/// and <see cref="GpuInstance"/> (per instance: every draw is instanced, one instance per placed object). Every
+/// program gets the same uniforms; a program simply ignores the ones it does not use.
 /// </summary>
 internal static class ShaderSources
 {
@@ -12,10 +13,12 @@ internal static class ShaderSources
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in mat4 instanceModel;
+        layout(location = 8) in vec4 instanceNormal0;
+        layout(location = 9) in vec4 instanceNormal1;
+        layout(location = 10) in vec4 instanceNormal2;
 
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        uniform mat4 matViewProjection;
         // xy: main texture scale, zw: main texture offset
         uniform vec4 uvTransform;
         uniform float time;
@@ -27,6 +30,8 @@ internal static class ShaderSources
         out vec3 fragWorld;
         out float fragFade;
 
+        mat3 instanceNormalMatrix() { return mat3(instanceNormal0.xyz, instanceNormal1.xyz, instanceNormal2.xyz); }
+
         """;
 
     /// <summary>Lit, unlit, transparent and fog: a plain transform, world-space normal and position for the fragment stage.</summary>
@@ -34,11 +39,12 @@ internal static class ShaderSources
         void main()
         {
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = mat3(matNormal) * vertexNormal;
+            fragNormal = instanceNormalMatrix() * vertexNormal;
             fragColor = vertexColor;
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
             fragFade = 1.0;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = matViewProjection * world;
         }
         """;
 
@@ -62,10 +68,11 @@ internal static class ShaderSources
                 fragFade = sin(PI * cycle);
             }
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = mat3(matNormal) * vertexNormal;
+            fragNormal = instanceNormalMatrix() * vertexNormal;
             fragColor = vertexColor;
-            fragWorld = (matModel * vec4(position, 1.0)).xyz;
-            gl_Position = mvp * vec4(position, 1.0);
+            vec4 world = instanceModel * vec4(position, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = matViewProjection * world;
         }
         """;
 

@@ -11,8 +11,10 @@ namespace Vantorel.Desktop.Host.Rendering;
 /// <summary>
 /// Draws a world's mesh renderers through a camera with our own shaders: opaque geometry first, then blended
 /// geometry back to front (see <see cref="DrawQueue"/>). What the camera cannot see is skipped: renderers whose
-/// bounds miss its frustum never enter the queue, and of a large sub-mesh only the stretches of triangles that meet
-/// it are drawn (<see cref="MeshChunks"/>). Meshes and textures are uploaded when first drawn or when their version
+/// bounds miss its frustum never enter the queue. Every draw is instanced: items that draw alike (one mesh content,
+/// one material look) go out as one call (<see cref="DrawBatches"/>), so a frame costs about as many calls as there
+/// are kinds of thing on screen, not objects; a mesh drawn once only draws the stretches of its triangles that meet
+/// the view (<see cref="MeshChunks"/>). Meshes and textures are uploaded when first drawn or when their version
 /// moves, and freed when destroyed or long unused. Needs the window's GL context; a steady frame allocates nothing.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
@@ -24,19 +26,19 @@ public sealed class WorldRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
     private readonly DrawQueue queue = new();
+    private readonly DrawBatches batches = new();
+    private readonly MaterialClasses materialClasses = new();
+    private readonly InstanceBuffer instances = new();
     private readonly RenderState state = new();
     private int frame;
     private Frustum view;
     private SubMeshRange[] runs = new SubMeshRange[16];
-
-    // The last material whose values are in the current program, so runs of one material set them once.
-    private Material? boundMaterial;
-    private int boundMaterialVersion;
+    private GpuMesh?[] gpuOf = new GpuMesh?[256];
 
     // The camera's quality switch for the shaders' looks, as the current pass set it.
     private bool effectsOn = true;
 
-    /// <summary>GL draw calls the last <see cref="DrawCamera"/> made: one per sub-mesh drawn, or per stretch of one drawn in parts.</summary>
+    /// <summary>GL draw calls the last <see cref="DrawCamera"/> made: one per batch drawn, or per stretch of a mesh drawn in parts.</summary>
     public int LastDrawCount { get; private set; }
 
     /// <summary>Renderers the last <see cref="DrawCamera"/> skipped because they lie outside the camera's view.</summary>
@@ -49,7 +51,10 @@ public sealed class WorldRenderer : IDisposable
         set => queue.LeavesOutEffects = !value;
     }
 
-    internal int UploadedMeshCount => meshes.Count;
+    /// <summary>Sub-meshes the last <see cref="DrawCamera"/> drew, each copy counted.</summary>
+    public int LastInstanceCount { get; private set; }
+
+    internal int UploadedMeshCount => meshes.CopyCount;
     internal int UploadedTextureCount => textures.Count;
 
     /// <summary>Clears the picture to the camera's background and draws the world through it. Call between BeginDrawing and EndDrawing.</summary>
@@ -60,6 +65,7 @@ public sealed class WorldRenderer : IDisposable
         Raylib.ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
         LastDrawCount = 0;
         LastCulledCount = 0;
+        LastInstanceCount = 0;
         if (shaders.Programs.Count == 0) return;
 
         // The frustum comes from the very matrix the draws use, so what is kept is exactly what GL could show.
@@ -69,11 +75,19 @@ public sealed class WorldRenderer : IDisposable
         LastCulledCount = queue.CulledCount;
         if (queue.Count == 0) return;
 
+        // Standard definition leaves out the view's effects along with the effect meshes.
+        effectsOn = camera.Effects.Enabled && DrawsEffects;
+        var uploads = meshes.Uploads;
+        ResolveKeys();
+        batches.Build(queue, viewProjection);
+        WriteInstances();
+        LastInstanceCount = batches.InstanceCount;
+
         state.Begin();
-        SetPassUniforms(world.Time.TimeSinceStartup, camera);
-        boundMaterial = null;
-        for (var i = 0; i < queue.Count; i++)
-            LastDrawCount += Draw(in queue[i], viewProjection);
+        // Uploading binds and unbinds behind the tracker's back.
+        if (meshes.Uploads != uploads) state.ForgetBindings();
+        SetPassUniforms(world.Time.TimeSinceStartup, viewProjection, camera);
+        for (var b = 0; b < batches.Count; b++) LastDrawCount += Draw(in batches[b]);
         state.End();
     }
 
@@ -85,12 +99,41 @@ public sealed class WorldRenderer : IDisposable
         textures.Sweep(frame);
     }
 
-    private unsafe void SetPassUniforms(double secondsSinceStartup, Camera camera)
+    /// <summary>Gives every queued item its GPU copy and batch keys; an item with no program or nothing to draw is left out.</summary>
+    private void ResolveKeys()
+    {
+        materialClasses.Clear();
+        if (gpuOf.Length < queue.Count) gpuOf = new GpuMesh?[Math.Max(queue.Count, gpuOf.Length * 2)];
+        for (var i = 0; i < queue.Count; i++)
+        {
+            ref var item = ref queue.At(i);
+            // Fog layers are a look the quality switch turns off with the rest.
+            var drawn = shaders.For(item.Material.Shader) != null && (effectsOn || item.Material.Shader != ShaderKind.Fog);
+            var gpu = drawn ? meshes.Get(item.Mesh, frame) : null;
+            gpuOf[i] = gpu;
+            if (gpu == null || gpu.GetRange(item.SubMesh).Count == 0)
+            {
+                item.MeshKey = -1;
+                continue;
+            }
+            item.MeshKey = gpu.Id;
+            item.MaterialKey = materialClasses.Of(item.Material);
+            item.Mirrored = ViewMatrices.Mirrors(item.Model);
+        }
+    }
+
+    private void WriteInstances()
+    {
+        var order = batches.Instances;
+        instances.Reserve(order.Length);
+        for (var k = 0; k < order.Length; k++) instances[k] = GpuInstance.For(in queue[order[k]].Model);
+        instances.Upload(order.Length);
+    }
+
+    private unsafe void SetPassUniforms(double secondsSinceStartup, Matrix4x4 viewProjection, Camera camera)
     {
         var time = (float)(secondsSinceStartup % ShaderTimeWrapSeconds);
         var looks = camera.Effects;
-        // Standard definition leaves out the view's effects along with the effect meshes.
-        effectsOn = looks.Enabled && DrawsEffects;
         var effects = effectsOn ? 1f : 0f;
         var eye = camera.Transform.Position;
         // A zero radius or size tells the shaders there is nothing to keep in sight or to mark.
@@ -100,11 +143,13 @@ public sealed class WorldRenderer : IDisposable
         var lightColor = SceneLight.Color;
         var ambient = SceneLight.Ambient;
         var textureUnit = 0;
+        var gl = ViewMatrices.ToGl(viewProjection);
         var programs = shaders.Programs;
         for (var i = 0; i < programs.Count; i++)
         {
             var p = programs[i];
             state.UseProgram(p.Id);
+            Rlgl.SetUniformMatrix(p.ViewProjection, gl);
             Rlgl.SetUniform(p.Time, &time, GlConstants.UniformFloat, 1);
             Rlgl.SetUniform(p.LightDirection, &toLight, GlConstants.UniformVec3, 1);
             Rlgl.SetUniform(p.LightColor, &lightColor, GlConstants.UniformVec3, 1);
@@ -117,63 +162,52 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws one queued item; returns the number of GL draw calls it took (none when nothing of it shows).</summary>
-    private unsafe int Draw(in DrawItem item, Matrix4x4 viewProjection)
+    /// <summary>Draws one batch; returns the number of GL draw calls it took (none when nothing of it shows).</summary>
+    private unsafe int Draw(in DrawBatch batch)
     {
+        var index = batches.Instances[batch.FirstInstance];
+        ref readonly var item = ref queue[index];
+        var gpu = gpuOf[index]!;
         var material = item.Material;
-        // Fog layers are a look the quality switch turns off with the rest.
-        if (!effectsOn && material.Shader == ShaderKind.Fog) return 0;
-        var program = shaders.For(material.Shader);
-        if (program == null) return 0;
-        // Uploading binds and unbinds behind the tracker's back (and a remade object may get a freed id again).
-        var uploads = meshes.Uploads;
-        var gpu = meshes.Get(item.Mesh, frame);
-        if (meshes.Uploads != uploads) state.ForgetBindings();
-        if (gpu == null) return 0;
+        var program = shaders.For(material.Shader)!;
         var range = gpu.GetRange(item.SubMesh);
-        if (range.Count == 0) return 0;
-        var runCount = VisibleRuns(gpu, in item, range.Count);
+        var runCount = VisibleRuns(gpu, in item, range.Count, batch.InstanceCount);
         if (runCount == 0) return 0;
-        uploads = textures.Uploads;
+        var uploads = textures.Uploads;
         var textureId = material.MainTexture is { } texture ? TextureId(texture) : Rlgl.GetTextureIdDefault();
         if (textures.Uploads != uploads) state.ForgetBindings();
 
         state.SetBlend(material.BlendMode);
-        if (state.UseProgram(program.Id)) boundMaterial = null;
+        state.UseProgram(program.Id);
         state.SetDepthWrite(material.DepthWrite);
-        state.SetMirrored(ViewMatrices.Mirrors(item.Model));
+        state.SetMirrored(item.Mirrored);
         state.BindTexture(textureId);
 
-        if (!ReferenceEquals(boundMaterial, material) || boundMaterialVersion != material.Version)
-        {
-            var c = material.Color;
-            var tint = new Vector4(c.R, c.G, c.B, c.A);
-            var scale = material.MainTextureScale;
-            var offset = material.MainTextureOffset;
-            var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
-            var parameters = ShaderParameters.For(material);
-            Rlgl.SetUniform(program.Tint, &tint, GlConstants.UniformVec4, 1);
-            Rlgl.SetUniform(program.UvTransform, &uv, GlConstants.UniformVec4, 1);
-            Rlgl.SetUniform(program.Parameters, &parameters, GlConstants.UniformVec4, 1);
-            boundMaterial = material;
-            boundMaterialVersion = material.Version;
-        }
-
-        Rlgl.SetUniformMatrix(program.Mvp, ViewMatrices.ToGl(item.Model * viewProjection));
-        // A program that never reads a matrix has no location for it; skip the call and, for normals, the inverse.
-        if (program.Model >= 0) Rlgl.SetUniformMatrix(program.Model, ViewMatrices.ToGl(item.Model));
-        if (program.NormalMatrix >= 0) Rlgl.SetUniformMatrix(program.NormalMatrix, ViewMatrices.NormalMatrixToGl(item.Model));
+        // Every draw of a frame has its own material look, so its values are set each time.
+        var c = material.Color;
+        var tint = new Vector4(c.R, c.G, c.B, c.A);
+        var scale = material.MainTextureScale;
+        var offset = material.MainTextureOffset;
+        var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        var parameters = ShaderParameters.For(material);
+        Rlgl.SetUniform(program.Tint, &tint, GlConstants.UniformVec4, 1);
+        Rlgl.SetUniform(program.UvTransform, &uv, GlConstants.UniformVec4, 1);
+        Rlgl.SetUniform(program.Parameters, &parameters, GlConstants.UniformVec4, 1);
 
         state.BindVertexArray(gpu.VertexArray);
-        for (var r = 0; r < runCount; r++) gpu.Draw(range.First + runs[r].First, runs[r].Count);
+        instances.Bind(batch.FirstInstance);
+        for (var r = 0; r < runCount; r++) gpu.Draw(range.First + runs[r].First, runs[r].Count, batch.InstanceCount);
         return runCount;
     }
 
-    /// <summary>Fills <see cref="runs"/> with the stretches of the item's sub-mesh to draw (all of it when it is one chunk) and returns how many.</summary>
-    private int VisibleRuns(GpuMesh gpu, in DrawItem item, int corners)
+    /// <summary>
+    /// Fills <see cref="runs"/> with the stretches of the item's sub-mesh to draw and returns how many: all of it for
+    /// several instances (one call beats culling each copy) or a mesh of one chunk, else the chunks the view meets.
+    /// </summary>
+    private int VisibleRuns(GpuMesh gpu, in DrawItem item, int corners, int instanceCount)
     {
         var chunks = gpu.Chunks;
-        if (chunks.Of(item.SubMesh).Length <= 1)
+        if (instanceCount > 1 || chunks.Of(item.SubMesh).Length <= 1)
         {
             // The queue has already tested the renderer's whole box.
             runs[0] = new SubMeshRange(0, corners);
@@ -193,6 +227,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Frees every GPU copy and program; call before the window closes.</summary>
     public void Dispose()
     {
+        instances.Dispose();
         meshes.Dispose();
         textures.Dispose();
         shaders.Dispose();

@@ -31,14 +31,16 @@ public static class LevelScenes
     public static void Register(World world, string sceneName, string path, bool withShim = false)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.RegisterScene(sceneName, () => LevelSceneBuilder.LoadBuildable(path), (scene, loaded) => Build(scene, loaded, withShim));
+        var file = new LoadedLevelFile(path);
+        world.RegisterScene(sceneName, file.Load, (scene, loaded) => Build(scene, loaded, withShim));
     }
 
     /// <summary>The level file at <paramref name="path"/> as a scene that only shows itself, drifting: the menus' backdrop.</summary>
     public static void RegisterBackdrop(World world, string sceneName, string path)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.RegisterScene(sceneName, () => LevelSceneBuilder.LoadBuildable(path), (scene, loaded) =>
+        var file = new LoadedLevelFile(path);
+        world.RegisterScene(sceneName, file.Load, (scene, loaded) =>
         {
             if (loaded.Level == null) return;
             var level = LevelPresentationBuilder.Build(loaded.Level, scene, activate: false);
