@@ -18,7 +18,7 @@ internal static class CampaignPicture
     /// <summary>
     /// The level is drawn (the picture is neither one colour nor the empty main scene's background) and the title's
     /// band holds light text on a dark panel: it is darker on average than the band of the level just below it and
-    /// has far more light pixels (pale walls of a light level below it count too).
+    /// has more light pixels (a light level's pale walls and a pulsing exit below it count too, so not many more).
     /// </summary>
     public static void AssertShowsALevelWithItsTitle(PngImage image, ITestOutputHelper output)
     {
@@ -46,7 +46,7 @@ internal static class CampaignPicture
         output.WriteLine($"title band: mean luminance {title.Mean:0}, {title.Light} light pixels; the band below: {below.Mean:0}, {below.Light}");
         Assert.True(below.Mean - title.Mean > 20, $"the title band (mean luminance {title.Mean:0}) is not darker than the level below it ({below.Mean:0}): no title panel");
         var bandArea = (x1 - x0) * (y1 - y0);
-        Assert.True(title.Light > bandArea / 100 && title.Light > below.Light * 2,
+        Assert.True(title.Light > bandArea / 100 && title.Light > below.Light,
             $"the title band has {title.Light} light pixels against {below.Light} in the band below: no title text");
     }
 

@@ -171,7 +171,10 @@ public sealed class WorldRenderer : IDisposable
         var material = item.Material;
         var program = shaders.For(material.Shader)!;
         var range = gpu.GetRange(item.SubMesh);
-        var runCount = VisibleRuns(gpu, in item, range.Count, batch.InstanceCount);
+        // Copies of a big chunked mesh (the terrain of a large level) are trimmed one by one: drawing each whole
+        // would send every off-screen triangle of every copy.
+        var trimsCopies = batch.InstanceCount > 1 && gpu.Chunks.Of(item.SubMesh).Length > 1;
+        var runCount = trimsCopies ? 1 : VisibleRuns(gpu, in item, range.Count);
         if (runCount == 0) return 0;
         var uploads = textures.Uploads;
         var textureId = material.MainTexture is { } texture ? TextureId(texture) : Rlgl.GetTextureIdDefault();
@@ -195,19 +198,57 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.SetUniform(program.Parameters, &parameters, GlConstants.UniformVec4, 1);
 
         state.BindVertexArray(gpu.VertexArray);
+        if (trimsCopies) return DrawCopiesTrimmed(gpu, in batch, in item, range);
         instances.Bind(batch.FirstInstance);
         for (var r = 0; r < runCount; r++) gpu.Draw(range.First + runs[r].First, runs[r].Count, batch.InstanceCount);
         return runCount;
     }
 
+    private int DrawCopiesTrimmed(GpuMesh gpu, in DrawBatch batch, in DrawItem first, SubMeshRange range)
+    {
+        var needed = gpu.Chunks.MaxRuns(first.SubMesh);
+        if (runs.Length < needed) runs = new SubMeshRange[Math.Max(needed, runs.Length * 2)];
+        var reach = ShaderParameters.VertexReach(first.Material);
+        // Where most of every copy shows anyway (a small level's tiles), one call for them all is cheaper.
+        long shown = 0;
+        for (var k = 0; k < batch.InstanceCount; k++)
+            shown += VisibleCorners(gpu, in batch, k, first.SubMesh, range.Count, reach);
+        if (shown * 2 > (long)range.Count * batch.InstanceCount)
+        {
+            instances.Bind(batch.FirstInstance);
+            gpu.Draw(range.First, range.Count, batch.InstanceCount);
+            return 1;
+        }
+        var calls = 0;
+        for (var k = 0; k < batch.InstanceCount; k++)
+        {
+            ref readonly var copy = ref queue[batches.Instances[batch.FirstInstance + k]];
+            var runCount = gpu.Chunks.VisibleRuns(first.SubMesh, range.Count, copy.Model, in view, reach, runs);
+            if (runCount == 0) continue;
+            instances.Bind(batch.FirstInstance + k);
+            for (var r = 0; r < runCount; r++) gpu.Draw(range.First + runs[r].First, runs[r].Count, 1);
+            calls += runCount;
+        }
+        return calls;
+    }
+
+    private int VisibleCorners(GpuMesh gpu, in DrawBatch batch, int copyIndex, int subMesh, int corners, float reach)
+    {
+        ref readonly var copy = ref queue[batches.Instances[batch.FirstInstance + copyIndex]];
+        var runCount = gpu.Chunks.VisibleRuns(subMesh, corners, copy.Model, in view, reach, runs);
+        var total = 0;
+        for (var r = 0; r < runCount; r++) total += runs[r].Count;
+        return total;
+    }
+
     /// <summary>
     /// Fills <see cref="runs"/> with the stretches of the item's sub-mesh to draw and returns how many: all of it for
-    /// several instances (one call beats culling each copy) or a mesh of one chunk, else the chunks the view meets.
+    /// several instances of a mesh of one chunk, else the chunks the view meets.
     /// </summary>
-    private int VisibleRuns(GpuMesh gpu, in DrawItem item, int corners, int instanceCount)
+    private int VisibleRuns(GpuMesh gpu, in DrawItem item, int corners)
     {
         var chunks = gpu.Chunks;
-        if (instanceCount > 1 || chunks.Of(item.SubMesh).Length <= 1)
+        if (chunks.Of(item.SubMesh).Length <= 1)
         {
             // The queue has already tested the renderer's whole box.
             runs[0] = new SubMeshRange(0, corners);
