@@ -33,6 +33,24 @@ public sealed class WrapRenderer : Component
     public bool synchronizeBaseTransform;
 
     private Child[] children = Array.Empty<Child>();
+
+    // The poses last copied, so a worker standing still costs its copies nothing per frame (a large level has
+    // hundreds of them, each with many copies).
+    private bool posesCopied;
+    private Pose basePose;
+    private Location baseSize;
+    private Pose[] partPoses = Array.Empty<Pose>();
+
+    private struct Pose
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+
+        public readonly bool Is(Transform t) => t.LocalPosition == Position && t.LocalRotation == Rotation && t.LocalScale == Scale;
+
+        public static Pose Of(Transform t) => new() { Position = t.LocalPosition, Rotation = t.LocalRotation, Scale = t.LocalScale };
+    }
     private MeshHolderState[] meshHolderStates = Array.Empty<MeshHolderState>();
     private RendererState[] rendererStates = Array.Empty<RendererState>();
 
@@ -159,6 +177,9 @@ public sealed class WrapRenderer : Component
             }
         }
         children = made;
+        posesCopied = false;
+        var parts = mainWorker.SynchronizedTransforms.Length;
+        if (partPoses.Length != parts) partPoses = new Pose[parts];
     }
 
     /// <summary>Empties the caches, destroys every copy whole at once, and forgets the level and the main worker.</summary>
@@ -218,10 +239,13 @@ public sealed class WrapRenderer : Component
         }
         var kids = children;
         var mainTransform = main.Transform;
+        var fresh = !posesCopied;
 
-        if (synchronizeBaseTransform)
+        if (synchronizeBaseTransform && (fresh || lvl.Size != baseSize || !basePose.Is(mainTransform)))
         {
             var size = lvl.Size;
+            baseSize = size;
+            basePose = Pose.Of(mainTransform);
             var position = mainTransform.LocalPosition;
             var rotation = mainTransform.LocalRotation;
             var scale = mainTransform.LocalScale;
@@ -240,6 +264,8 @@ public sealed class WrapRenderer : Component
         {
             var source = parts[i];
             if (source == null) continue;
+            if (!fresh && partPoses[i].Is(source)) continue;
+            partPoses[i] = Pose.Of(source);
             var position = source.LocalPosition;
             var rotation = source.LocalRotation;
             var scale = source.LocalScale;
@@ -251,6 +277,8 @@ public sealed class WrapRenderer : Component
                 t.LocalScale = scale;
             }
         }
+
+        posesCopied = true;
 
         var holders = main.SynchronizedMeshHolders;
         for (var j = 0; j < meshHolderStates.Length; j++)

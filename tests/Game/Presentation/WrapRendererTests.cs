@@ -145,6 +145,22 @@ public class WrapRendererTests
     }
 
     [Fact]
+    public void A_part_standing_still_is_not_copied_again_and_its_next_move_reaches_every_copy()
+    {
+        var f = new WrapFixture().Start();
+        f.Step(2);
+        // A mark left on one copy's arm shows whether the unchanged pose was written again.
+        var marked = f.Copies.First().SynchronizedTransforms[0];
+        marked.LocalPosition = new Vector3(9f, 9f, 9f);
+        f.Step(3);
+        Assert.Equal(new Vector3(9f, 9f, 9f), marked.LocalPosition);
+
+        f.Arm.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        f.Step();
+        foreach (var copy in f.Copies) Assert.Equal(new Vector3(0f, 0.5f, 0f), copy.SynchronizedTransforms[0].LocalPosition);
+    }
+
+    [Fact]
     public void A_new_mesh_reaches_every_copy_once_and_nothing_is_written_while_it_stays()
     {
         var f = new WrapFixture().Start();
