@@ -17,7 +17,7 @@ namespace Vantorel.Benchmarks;
 public class RestartBenchmark
 {
     /// <summary>The shipped campaign levels (content/levels) and two generated large ones (benchmarks/levels).</summary>
-    [Params("level-01", "level-02", "level-03", "render-16x12", "render-40x40")]
+    [Params("level-01", "level-25", "level-36", "level-40", "render-16x12", "render-40x40")]
     public string Level { get; set; } = "";
 
     private RestartDriver driver = null!;
