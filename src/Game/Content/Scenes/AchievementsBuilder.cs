@@ -148,6 +148,9 @@ public static class AchievementsBuilder
         return ticker;
     }
 
+    // Below the level screen's move count and target, which it would otherwise cover at the moment of a win.
+    private const float ToastTop = 150f;
+
     /// <summary>The card that slides in when an achievement unlocks, at the top right over every screen.</summary>
     public static AchievementToast BuildToast(SceneObject root)
     {
@@ -155,7 +158,7 @@ public static class AchievementsBuilder
         var group = holder.SceneObject.AddComponent<UIGroup>();
         group.BlocksPointer = false;
         group.Interactable = false;
-        var card = InterfaceBuilder.Child(holder.SceneObject, "Card").Place(new Vector2(1f, 0f), new Vector2(-16f, 12f), new Vector2(360f, 74f), new Vector2(1f, 0f));
+        var card = InterfaceBuilder.Child(holder.SceneObject, "Card").Place(new Vector2(1f, 0f), new Vector2(-16f, ToastTop), new Vector2(360f, 74f), new Vector2(1f, 0f));
         var image = card.SceneObject.AddComponent<UIImage>();
         image.Color = Palette.Panel with { A = 0.97f };
         image.CornerRadius = 14f;
