@@ -45,11 +45,7 @@ public static class AchievementsBuilder
         var menu = obj.AddComponent<Menu>();
 
         var panelRect = InterfaceBuilder.Child(obj, "Panel").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
-        var panelImage = panelRect.SceneObject.AddComponent<UIImage>();
-        panelImage.Color = Palette.Panel;
-        panelImage.CornerRadius = 24f;
-        panelImage.OutlineWidth = 2f;
-        panelImage.OutlineColor = Track;
+        var panelImage = InterfaceBuilder.Outlined(panelRect, Palette.Panel, 24f, Track);
         var panel = panelRect.SceneObject;
 
         var title = Label(panel, "Title", L(StringKeys.AchievementsTitle, "Achievements"), new Vector2(PanelSize.X / 2f, 52f), new Vector2(600f, 64f), 48f, Palette.Accent, TextAlign.Center);
@@ -111,14 +107,7 @@ public static class AchievementsBuilder
     {
         var size = TickerSize;
         var strip = InterfaceBuilder.Child(mainMenu, "Achievements Ticker").Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), size, new Vector2(1f, 1f));
-        var image = strip.SceneObject.AddComponent<UIImage>();
-        image.Color = Palette.Panel;
-        image.CornerRadius = 14f;
-        image.OutlineWidth = 2f;
-        image.OutlineColor = Palette.ButtonOutline;
-        var button = strip.SceneObject.AddComponent<UIButton>();
-        button.TargetGraphic = image;
-        InterfaceBuilder.TintButton(button);
+        var button = InterfaceBuilder.OutlinedButton(strip, Palette.Panel, 14f, Palette.ButtonOutline, out _);
 
         var view = InterfaceBuilder.Child(strip.SceneObject, "View").Stretch();
         var scroll = view.SceneObject.AddComponent<ScrollView>();
@@ -159,11 +148,7 @@ public static class AchievementsBuilder
         group.BlocksPointer = false;
         group.Interactable = false;
         var card = InterfaceBuilder.Child(holder.SceneObject, "Card").Place(new Vector2(1f, 0f), new Vector2(-16f, ToastTop), new Vector2(360f, 74f), new Vector2(1f, 0f));
-        var image = card.SceneObject.AddComponent<UIImage>();
-        image.Color = Palette.Panel with { A = 0.97f };
-        image.CornerRadius = 14f;
-        image.OutlineWidth = 2f;
-        image.OutlineColor = Palette.Accent;
+        var image = InterfaceBuilder.Outlined(card, Palette.Panel with { A = 0.97f }, 14f, Palette.Accent);
         image.RaycastTarget = false;
         var toast = holder.SceneObject.AddComponent<AchievementToast>();
         toast.card = card;

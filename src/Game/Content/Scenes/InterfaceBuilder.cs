@@ -207,15 +207,29 @@ public static class InterfaceBuilder
     public static UIButton SmallButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, float textSize = 26f)
     {
         var rect = Child(parent, name).Place(anchor, position, size, pivot);
+        var button = OutlinedButton(rect, Palette.Button, 12f, Palette.ButtonOutline, out _);
+        Text(rect.SceneObject, "Label", text, textSize, Palette.Text, TextAlign.Center, 8f);
+        return button;
+    }
+
+    /// <summary>A rounded image with the interface's thin outline over all of <paramref name="rect"/>.</summary>
+    internal static UIImage Outlined(UIRect rect, Color fill, float cornerRadius, Color outline)
+    {
         var image = rect.SceneObject.AddComponent<UIImage>();
-        image.Color = Palette.Button;
-        image.CornerRadius = 12f;
+        image.Color = fill;
+        image.CornerRadius = cornerRadius;
         image.OutlineWidth = 2f;
-        image.OutlineColor = Palette.ButtonOutline;
+        image.OutlineColor = outline;
+        return image;
+    }
+
+    /// <summary>An outlined rounded button over all of <paramref name="rect"/>, tinted like every other.</summary>
+    internal static UIButton OutlinedButton(UIRect rect, Color fill, float cornerRadius, Color outline, out UIImage image)
+    {
+        image = Outlined(rect, fill, cornerRadius, outline);
         var button = rect.SceneObject.AddComponent<UIButton>();
         button.TargetGraphic = image;
         TintButton(button);
-        Text(rect.SceneObject, "Label", text, textSize, Palette.Text, TextAlign.Center, 8f);
         return button;
     }
 
@@ -275,14 +289,7 @@ public static class InterfaceBuilder
     {
         var anchor = top ?? new Vector2(0.5f, 0.42f);
         var rect = Child(parent, name).Place(anchor, new Vector2(0f, row * (ButtonSize.Y + ButtonGap)), ButtonSize, new Vector2(0.5f, 0.5f));
-        var image = rect.SceneObject.AddComponent<UIImage>();
-        image.Color = Palette.Button;
-        image.CornerRadius = 14f;
-        image.OutlineWidth = 2f;
-        image.OutlineColor = Palette.ButtonOutline;
-        var button = rect.SceneObject.AddComponent<UIButton>();
-        button.TargetGraphic = image;
-        TintButton(button);
+        var button = OutlinedButton(rect, Palette.Button, 14f, Palette.ButtonOutline, out _);
         label = Label(rect.SceneObject, "Label", text, ButtonTextSize, Palette.Text, new Vector2(0.5f, 0.5f), ButtonSize - new Vector2(24f, 8f));
         return button;
     }

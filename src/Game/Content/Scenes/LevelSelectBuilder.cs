@@ -152,14 +152,7 @@ public static class LevelSelectBuilder
     private static (UIRect Rect, UIImage Image, UIButton Button) RowBase(SceneObject list, string name)
     {
         var rect = InterfaceBuilder.Child(list, name).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(RowWidth, RowHeight), new Vector2(0.5f, 0f));
-        var image = rect.SceneObject.AddComponent<UIImage>();
-        image.Color = Palette.Button;
-        image.CornerRadius = 12f;
-        image.OutlineWidth = 2f;
-        image.OutlineColor = RowOutline;
-        var button = rect.SceneObject.AddComponent<UIButton>();
-        button.TargetGraphic = image;
-        InterfaceBuilder.TintButton(button);
+        var button = InterfaceBuilder.OutlinedButton(rect, Palette.Button, 12f, RowOutline, out var image);
         // The list fades a row that is only partly in view.
         rect.SceneObject.AddComponent<UIGroup>();
         return (rect, image, button);
@@ -248,14 +241,7 @@ public static class LevelSelectBuilder
     {
         var size = InterfaceBuilder.ButtonSize;
         var rect = InterfaceBuilder.Child(parent, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, 660f), size, new Vector2(0.5f, 0.5f));
-        var image = rect.SceneObject.AddComponent<UIImage>();
-        image.Color = Palette.Button;
-        image.CornerRadius = 14f;
-        image.OutlineWidth = 2f;
-        image.OutlineColor = RowOutline;
-        var button = rect.SceneObject.AddComponent<UIButton>();
-        button.TargetGraphic = image;
-        InterfaceBuilder.TintButton(button);
+        var button = InterfaceBuilder.OutlinedButton(rect, Palette.Button, 14f, RowOutline, out var image);
         var label = InterfaceBuilder.Child(rect.SceneObject, "Label").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(24f, 8f), new Vector2(0.5f, 0.5f))
             .SceneObject.AddComponent<UIText>();
         label.Text = text;

@@ -64,11 +64,7 @@ public static class PostGameBuilder
         veil.RaycastTarget = false;
 
         var panelRect = InterfaceBuilder.Child(obj, "Panel").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
-        var panelImage = panelRect.SceneObject.AddComponent<UIImage>();
-        panelImage.Color = Palette.Panel;
-        panelImage.CornerRadius = 24f;
-        panelImage.OutlineWidth = 2f;
-        panelImage.OutlineColor = Rule;
+        var panelImage = InterfaceBuilder.Outlined(panelRect, Palette.Panel, 24f, Rule);
         post.root = panelRect;
         var panel = panelRect.SceneObject;
 
@@ -256,14 +252,7 @@ public static class PostGameBuilder
 
     private static UIButton Button(UIRect rect, string text, float textSize, out UIText label)
     {
-        var image = rect.SceneObject.AddComponent<UIImage>();
-        image.Color = Palette.Button;
-        image.CornerRadius = 14f;
-        image.OutlineWidth = 2f;
-        image.OutlineColor = Palette.ButtonOutline;
-        var button = rect.SceneObject.AddComponent<UIButton>();
-        button.TargetGraphic = image;
-        InterfaceBuilder.TintButton(button);
+        var button = InterfaceBuilder.OutlinedButton(rect, Palette.Button, 14f, Palette.ButtonOutline, out _);
         label = InterfaceBuilder.Child(rect.SceneObject, "Label").Stretch().SceneObject.AddComponent<UIText>();
         label.Rect!.SizeDelta = new Vector2(-20f, -8f);
         label.Text = text;
