@@ -20,7 +20,8 @@ public sealed class PulseCapture : IDisposable
     {
         this.folder = folder;
         RuntimeDirectory = folder.CreateSubdirectory("run").FullName;
-        File.SetUnixFileMode(RuntimeDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // The sound server is only found on Unix, where it wants its runtime folder private.
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(RuntimeDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     /// <summary>XDG_RUNTIME_DIR for every program that should reach this server.</summary>

@@ -34,7 +34,6 @@ public sealed class MusicPlayer : ObjectSingleton<MusicPlayer>, IBindablePropert
     private string? currentTrack;
     private float fade = 1f;
     private BindableProperty? levelProperty;
-    private BindableProperty? enabledProperty;
 
     public AudioLevels AudioLevel
     {
@@ -67,11 +66,11 @@ public sealed class MusicPlayer : ObjectSingleton<MusicPlayer>, IBindablePropert
         if (level == audioLevel) return;
         audioLevel = level;
         World.Store.PrefsSetEnum(AudioLevelKey, level);
-        Log.Information($"Music level {AudioLevelsUtils.Names[Math.Clamp((int)level, 0, 4)]}.", this);
+        Log.Information($"Music level {AudioLevelsUtils.Name(level)}.", this);
         Apply();
     }
 
-    public void ToggleEnabled() => ChangeAudioLevel(audioLevel == AudioLevels.Off ? AudioLevels.Percent100 : AudioLevels.Off);
+    public void ToggleEnabled() => ChangeAudioLevel(AudioLevelsUtils.Toggled(audioLevel));
 
     private void Apply()
     {
@@ -111,10 +110,7 @@ public sealed class MusicPlayer : ObjectSingleton<MusicPlayer>, IBindablePropert
         source.Volume = AudioLevelsUtils.GetVolume(audioLevel) * fade;
     }
 
-    public BindableProperty? FindProperty(string name) => name switch
-    {
-        SoundPlayer.AudioLevelProperty => levelProperty ??= BindableProperty.ForEnum(SoundPlayer.AudioLevelProperty, () => AudioLevel, v => AudioLevel = v, AudioLevelOptions),
-        nameof(IsEnabled) => enabledProperty ??= BindableProperty.ForText(nameof(IsEnabled), () => IsEnabled ? "1" : "0", t => { if ((t == "1") != IsEnabled) ToggleEnabled(); }),
-        _ => null,
-    };
+    /// <summary>"AudioLevel": the five steps.</summary>
+    public BindableProperty? FindProperty(string name) =>
+        name == AudioLevelsUtils.PropertyName ? levelProperty ??= AudioLevelsUtils.Property(() => AudioLevel, v => AudioLevel = v) : null;
 }

@@ -13,7 +13,7 @@ namespace Vantorel.Sound;
 public sealed class SoundPlayer : ObjectSingleton<SoundPlayer>, IBindableProperties
 {
     public const string AudioLevelKey = "SoundPlayer.AudioLevel";
-    public const string AudioLevelProperty = "AudioLevel";
+    public const string AudioLevelProperty = AudioLevelsUtils.PropertyName;
 
     public AudioLevels audioLevel = AudioLevels.Percent100;
 
@@ -50,11 +50,11 @@ public sealed class SoundPlayer : ObjectSingleton<SoundPlayer>, IBindablePropert
         if (level == audioLevel) return;
         audioLevel = level;
         World.Store.PrefsSetEnum(AudioLevelKey, level);
-        Log.Information($"Sound level {AudioLevelsUtils.Names[Math.Clamp((int)level, 0, 4)]}.", this);
+        Log.Information($"Sound level {AudioLevelsUtils.Name(level)}.", this);
         Apply();
     }
 
-    public void ToggleEnabled() => ChangeAudioLevel(audioLevel == AudioLevels.Off ? AudioLevels.Percent100 : AudioLevels.Off);
+    public void ToggleEnabled() => ChangeAudioLevel(AudioLevelsUtils.Toggled(audioLevel));
 
     private void Apply() => World.Audio.ListenerVolume = AudioLevelsUtils.GetVolume(audioLevel);
 
@@ -106,13 +106,7 @@ public sealed class SoundPlayer : ObjectSingleton<SoundPlayer>, IBindablePropert
         return new SceneObject($"Sound {created}", SceneObject).AddComponent<AudioSource>();
     }
 
-    private BindableProperty? enabledProperty;
-
-    /// <summary>"AudioLevel" (the five steps) and "IsEnabled" (the text "1" or "0").</summary>
-    public BindableProperty? FindProperty(string name) => name switch
-    {
-        AudioLevelProperty => levelProperty ??= BindableProperty.ForEnum(AudioLevelProperty, () => AudioLevel, v => AudioLevel = v, AudioLevelOptions),
-        nameof(IsEnabled) => enabledProperty ??= BindableProperty.ForText(nameof(IsEnabled), () => IsEnabled ? "1" : "0", t => { if ((t == "1") != IsEnabled) ToggleEnabled(); }),
-        _ => null,
-    };
+    /// <summary>"AudioLevel": the five steps.</summary>
+    public BindableProperty? FindProperty(string name) =>
+        name == AudioLevelProperty ? levelProperty ??= AudioLevelsUtils.Property(() => AudioLevel, v => AudioLevel = v) : null;
 }

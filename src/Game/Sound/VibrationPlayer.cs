@@ -9,7 +9,7 @@ namespace Vantorel.Sound;
 /// The vibration switch and the one way to rumble: a pulse reaches the platform's haptics (on the desktop a
 /// gamepad's motors) only while the switch is on; a platform without haptics just stays still.
 /// </summary>
-public sealed class VibrationPlayer : ObjectSingleton<VibrationPlayer>, IBindableProperties
+public sealed class VibrationPlayer : ObjectSingleton<VibrationPlayer>
 {
     public const string EnabledKey = "VibrationPlayer.IsEnabled";
 
@@ -56,11 +56,4 @@ public sealed class VibrationPlayer : ObjectSingleton<VibrationPlayer>, IBindabl
         if (!isEnabled) return;
         Haptics?.Pulse(Math.Clamp(strength, 0f, 1f), MathF.Max(0f, seconds));
     }
-
-    private BindableProperty? enabledProperty;
-
-    /// <summary>"IsEnabled", as the text "1" or "0".</summary>
-    public BindableProperty? FindProperty(string name) => name == nameof(IsEnabled)
-        ? enabledProperty ??= BindableProperty.ForText(nameof(IsEnabled), () => isEnabled ? "1" : "0", t => ChangeEnabled(t == "1"))
-        : null;
 }
