@@ -148,15 +148,7 @@ internal static class LevelGenerator
     {
         var loaded = LevelFile.Parse(Write(terrain, pieces), "generated");
         if (loaded.Level == null) throw new InvalidOperationException(string.Join("; ", loaded.Problems));
-        var level = LevelSceneBuilder.Build(loaded.Level, new World(seed: 0).ActiveScene);
-        var solver = new FallPhysics(level);
-        solver.Calculate();
-        solver.Execute();
-        var fates = new BlockStates[pieces.Count];
-        var i = 0;
-        foreach (var entity in level.Entities)
-            if (entity is Block block) fates[i++] = block.BlockState;
-        return fates;
+        return LevelStartCheck.Settle(loaded.Level).After;
     }
 
     private static string Write(char[][] terrain, List<Piece> pieces)

@@ -41,6 +41,9 @@ public sealed class SolverLevel
     private readonly int[] characterField;
     private readonly int[] blockField;
     private readonly Block[] movingBlocks;
+
+    // The index in the level's blocks of each standing block, field by field.
+    private readonly int[] blockOfField;
     private readonly int firstBlockBit;
     private readonly int blockFieldBits;
 
@@ -120,6 +123,7 @@ public sealed class SolverLevel
         blockFieldBits = StateBits + cellBits;
         blockField = new int[blocks.Length];
         var standing = new List<Block>();
+        var standingIndices = new List<int>();
         for (var i = 0; i < blocks.Length; i++)
         {
             if (blocks[i].BlockState != BlockStates.High)
@@ -130,8 +134,10 @@ public sealed class SolverLevel
             blockField[i] = bits;
             bits += blockFieldBits;
             standing.Add(blocks[i]);
+            standingIndices.Add(i);
         }
         movingBlocks = standing.ToArray();
+        blockOfField = standingIndices.ToArray();
 
         StateLength = Math.Max(1, (bits + 15) / 16);
         current = new ushort[StateLength + 1];
@@ -222,7 +228,7 @@ public sealed class SolverLevel
 
     private void RestoreBlock(ReadOnlySpan<ushort> state, int field)
     {
-        var index = BlockIndexOfField(field);
+        var index = blockOfField[field];
         var value = Field(state, firstBlockBit + field * blockFieldBits, blockFieldBits);
         if (value == blockValues[index]) return;
         var block = blocks[index];
@@ -231,20 +237,6 @@ public sealed class SolverLevel
         blockMemento.MoveDelta = block.MoveDelta;
         block.ApplyMemento(blockMemento);
         blockValues[index] = value;
-    }
-
-    // The standing blocks in level order, field by field; made on first use.
-    private int[]? blockOfField;
-
-    private int BlockIndexOfField(int field)
-    {
-        if (blockOfField == null)
-        {
-            blockOfField = new int[movingBlocks.Length];
-            for (var i = 0; i < blocks.Length; i++)
-                if (blockField[i] >= 0) blockOfField[(blockField[i] - firstBlockBit) / blockFieldBits] = i;
-        }
-        return blockOfField[field];
     }
 
     /// <summary>

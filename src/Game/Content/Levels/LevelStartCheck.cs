@@ -13,9 +13,11 @@ namespace Vantorel.Content.Levels;
 /// </summary>
 public static class LevelStartCheck
 {
-    /// <summary>One problem per block the first move would sink or drop; empty when the level starts settled.</summary>
-    /// <param name="file">The file as the caller named it, for the problems; the level's own file name when null.</param>
-    public static IReadOnlyList<LevelProblem> FindUnsettled(LevelData data, string? file = null)
+    /// <summary>
+    /// Every block's state, in level order (the order of the file's blocks), as the level is built from
+    /// <paramref name="data"/> and once its fall solver has settled it, in a world of its own.
+    /// </summary>
+    public static (BlockStates[] Before, BlockStates[] After) Settle(LevelData data)
     {
         var level = LevelSceneBuilder.Build(data, new World(seed: 0).ActiveScene);
         var blocks = new List<Block>();
@@ -26,12 +28,22 @@ public static class LevelStartCheck
 
         level.PumpFallPhysics();
 
+        var after = new BlockStates[blocks.Count];
+        for (var i = 0; i < blocks.Count; i++) after[i] = blocks[i].BlockState;
+        return (before, after);
+    }
+
+    /// <summary>One problem per block the first move would sink or drop; empty when the level starts settled.</summary>
+    /// <param name="file">The file as the caller named it, for the problems; the level's own file name when null.</param>
+    public static IReadOnlyList<LevelProblem> FindUnsettled(LevelData data, string? file = null)
+    {
+        var (before, settled) = Settle(data);
         var problems = new List<LevelProblem>();
         var index = 0;
         foreach (var entity in data.Entities)
         {
             if (entity is not BlockData) continue;
-            var after = blocks[index].BlockState;
+            var after = settled[index];
             if (after != before[index])
                 problems.Add(new LevelProblem(file ?? data.FileName, entity.Path, after == BlockStates.Low
                     ? "the block is over a pit with nothing holding it up: the first move would sink it (start it as \"Low\", or hold it up)"
