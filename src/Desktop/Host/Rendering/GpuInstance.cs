@@ -30,7 +30,7 @@ internal struct GpuInstance
 
     public static GpuInstance For(in Matrix4x4 model)
     {
-        if (!Matrix4x4.Invert(model, out var inverse)) inverse = Matrix4x4.Identity;
+        var inverse = ViewMatrices.NormalMatrixToGl(model);
         return new GpuInstance
         {
             Model = model,

@@ -211,9 +211,10 @@ public sealed class WorldRenderer : IDisposable
         var reach = ShaderParameters.VertexReach(first.Material);
         // Where most of every copy shows anyway (a small level's tiles), one call for them all is cheaper.
         long shown = 0;
-        for (var k = 0; k < batch.InstanceCount; k++)
+        var half = (long)range.Count * batch.InstanceCount / 2;
+        for (var k = 0; k < batch.InstanceCount && shown <= half; k++)
             shown += VisibleCorners(gpu, in batch, k, first.SubMesh, range.Count, reach);
-        if (shown * 2 > (long)range.Count * batch.InstanceCount)
+        if (shown > half)
         {
             instances.Bind(batch.FirstInstance);
             gpu.Draw(range.First, range.Count, batch.InstanceCount);

@@ -204,11 +204,15 @@ public static class InterfaceBuilder
     }
 
     /// <summary>A button of any size at an anchor, with its label.</summary>
-    public static UIButton SmallButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, float textSize = 26f)
+    public static UIButton SmallButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, float textSize = 26f) =>
+        SmallButton(parent, name, text, anchor, position, size, pivot, out _, textSize);
+
+    /// <summary>A button of any size at an anchor, handing back its label.</summary>
+    public static UIButton SmallButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, out UIText label, float textSize = 26f)
     {
         var rect = Child(parent, name).Place(anchor, position, size, pivot);
         var button = OutlinedButton(rect, Palette.Button, 12f, Palette.ButtonOutline, out _);
-        Text(rect.SceneObject, "Label", text, textSize, Palette.Text, TextAlign.Center, 8f);
+        label = Text(rect.SceneObject, "Label", text, textSize, Palette.Text, TextAlign.Center, 8f);
         return button;
     }
 
@@ -247,7 +251,7 @@ public static class InterfaceBuilder
         return obj.AddComponent<UIRect>();
     }
 
-    private static (SceneObject SceneObject, Menu Menu) MenuObject(SceneObject root, string name)
+    internal static (SceneObject SceneObject, Menu Menu) MenuObject(SceneObject root, string name)
     {
         var rect = Child(root, name).Stretch();
         rect.SceneObject.AddComponent<UIGroup>();

@@ -38,11 +38,7 @@ public static class OptionsBuilder
         var world = root.World;
         string L(string key, string english) => Localization.Text(world, key, english);
 
-        var rect = InterfaceBuilder.Child(root, MenuObjectName).Stretch();
-        var obj = rect.SceneObject;
-        obj.AddComponent<UIGroup>();
-        var menu = obj.AddComponent<Menu>();
-        obj.SetActive(false);
+        var (obj, menu) = InterfaceBuilder.MenuObject(root, MenuObjectName);
         ui.options = menu;
 
         var title = InterfaceBuilder.Child(obj, "Title").Place(new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(900f, 84f), new Vector2(0.5f, 0.5f));
@@ -119,8 +115,7 @@ public static class OptionsBuilder
                         Selector(line, selector, arrows, L);
                         break;
                     case OptionsRows.Toggle toggle:
-                        var button = InterfaceBuilder.SmallButton(line, "Switch", "", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ControlWidth, RowHeight - 6f), new Vector2(1f, 0.5f));
-                        var label = button.SceneObject.GetComponentInChildren<UIText>(includeInactive: true)!;
+                        var button = InterfaceBuilder.SmallButton(line, "Switch", "", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ControlWidth, RowHeight - 6f), new Vector2(1f, 0.5f), out var label);
                         button.Clicked += () =>
                         {
                             toggle.Switch(world);
@@ -146,20 +141,20 @@ public static class OptionsBuilder
         content.SizeDelta = new Vector2(0f, y - RowGap);
 
         // ---- the way out ----
-        var leave = InterfaceBuilder.SmallButton(obj, "Return", "", new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(440f, 62f), new Vector2(0.5f, 0.5f), InterfaceBuilder.ButtonTextSize - 6f);
+        var leave = InterfaceBuilder.SmallButton(obj, "Return", "", new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(440f, 62f), new Vector2(0.5f, 0.5f), out var leaveLabel, InterfaceBuilder.ButtonTextSize - 6f);
         var returnButton = leave.SceneObject.AddComponent<OptionsReturnButton>();
-        returnButton.label = leave.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
+        returnButton.label = leaveLabel;
         returnButton.applyText = L(StringKeys.OptionsApplyChanges, OptionsReturnButton.ApplyText);
         returnButton.returnText = L(StringKeys.OptionsReturnToMainMenu, OptionsReturnButton.ReturnText);
         returnButton.returnToLevelText = L(StringKeys.MenuBack, "Back").ToUpperInvariant();
         returnButton.leave = ui.OnBack;
         leave.Clicked += returnButton.OnClick;
 
-        var discard = InterfaceBuilder.SmallButton(obj, "Discard", L(StringKeys.OptionsDiscardChanges, "DISCARD CHANGES"), new Vector2(0.5f, 1f), new Vector2(236f, -58f), new Vector2(360f, 62f), new Vector2(0f, 0.5f), InterfaceBuilder.ButtonTextSize - 10f);
+        var discard = InterfaceBuilder.SmallButton(obj, "Discard", L(StringKeys.OptionsDiscardChanges, "DISCARD CHANGES"), new Vector2(0.5f, 1f), new Vector2(236f, -58f), new Vector2(360f, 62f), new Vector2(0f, 0.5f), out var discardLabel, InterfaceBuilder.ButtonTextSize - 10f);
         var cancel = discard.SceneObject.AddComponent<OptionsCancelButton>();
         cancel.button = discard;
         cancel.image = discard.TargetGraphic as UIImage;
-        cancel.label = discard.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
+        cancel.label = discardLabel;
         discard.Clicked += () => Display.GraphicsManager.Of(world)?.ClearPendingChanges();
         WireNavigation(content.SceneObject, leave, discard, obj.GetComponent<ControlsSection>()!);
         // Keyboard and pad players land on the first row.
@@ -187,11 +182,9 @@ public static class OptionsBuilder
             var row = line.AddComponent<ControlBindingRow>();
             row.action = action;
             row.pressText = press;
-            row.keyboardButton = InterfaceBuilder.SmallButton(line, "Key", "", new Vector2(1f, 0.5f), new Vector2(-(half + 8f), 0f), new Vector2(half, RowHeight - 6f), new Vector2(1f, 0.5f), InterfaceBuilder.BodySize - 7f);
-            row.keyboardLabel = row.keyboardButton.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
+            row.keyboardButton = InterfaceBuilder.SmallButton(line, "Key", "", new Vector2(1f, 0.5f), new Vector2(-(half + 8f), 0f), new Vector2(half, RowHeight - 6f), new Vector2(1f, 0.5f), out row.keyboardLabel, InterfaceBuilder.BodySize - 7f);
             row.keyboardButton.Clicked += row.BindKeyboard;
-            row.gamepadButton = InterfaceBuilder.SmallButton(line, "Pad", "", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(half, RowHeight - 6f), new Vector2(1f, 0.5f), InterfaceBuilder.BodySize - 7f);
-            row.gamepadLabel = row.gamepadButton.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
+            row.gamepadButton = InterfaceBuilder.SmallButton(line, "Pad", "", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(half, RowHeight - 6f), new Vector2(1f, 0.5f), out row.gamepadLabel, InterfaceBuilder.BodySize - 7f);
             row.gamepadButton.Clicked += row.BindGamepad;
             y += RowHeight + RowGap;
         }
@@ -312,7 +305,7 @@ public static class OptionsBuilder
 
     private static ToggleItem Selector(SceneObject row, OptionsRows.Selector selector, Texture2D[] arrows, Func<string, string, string> l)
     {
-        var button = InterfaceBuilder.SmallButton(row, "Selector", "", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ControlWidth, RowHeight - 6f), new Vector2(1f, 0.5f));
+        var button = InterfaceBuilder.SmallButton(row, "Selector", "", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ControlWidth, RowHeight - 6f), new Vector2(1f, 0.5f), out var itemLabel);
         // Left and right step the selector; the focus moves only up and down from here.
         button.NavigateLeft = button;
         button.NavigateRight = button;
@@ -321,7 +314,7 @@ public static class OptionsBuilder
         item.TargetProperty = selector.Property;
         item.WrapOptions = selector.Wrap;
         item.Button = button;
-        item.ItemLabel = button.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
+        item.ItemLabel = itemLabel;
         if (selector.OptionKeys is { } keys)
             item.LabelFor = option => keys.TryGetValue(option, out var key) ? l(key, option) : option;
         item.ArrowImages = new UIImage?[] { Arrow(button.SceneObject, "Left", arrows[1], new Vector2(0f, 0.5f), 26f), Arrow(button.SceneObject, "Right", arrows[0], new Vector2(1f, 0.5f), -26f) };
