@@ -80,7 +80,7 @@ public sealed class SoundsCommand : ICommand
         loop.Clip = LevelSounds.Slide;
         loop.Loop = true;
         loop.Play();
-        var effects = new List<AudioSource>();
+        // The sources stay with their objects in the world, which the mixer reads.
         for (var i = 0; i < 16; i++)
         {
             var s = new SceneObject($"Effect {i}", world).AddComponent<AudioSource>();
@@ -88,7 +88,6 @@ public sealed class SoundsCommand : ICommand
             s.Loop = true;
             s.Pitch = 0.9f + i * 0.02f;
             s.Play();
-            effects.Add(s);
         }
         var block = new float[AudioClip.DefaultSampleRate / 60 * AudioMixer.Channels];
         for (var i = 0; i < 60; i++) mixer.Render(block);
