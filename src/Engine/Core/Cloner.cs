@@ -16,14 +16,24 @@ internal static class Cloner
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
     private static readonly Dictionary<Type, Func<object, Dictionary<object, object>, object>> listCopiers = new();
 
-    public static SceneObject Clone(World world, SceneObject source, SceneObject? parent)
+    public static SceneObject Clone(World world, SceneObject source, SceneObject? parent, string? name = null)
     {
-        // Sized once: growing it step by step would allocate its tables again and again.
-        var map = new Dictionary<object, object>(CountEntries(source), ReferenceEqualityComparer.Instance);
-        var root = CopyTree(world, source, map);
-        root.Name = source.Name + CloneSuffix;
-        foreach (var pair in map)
-            if (pair.Value is Component copy) RemapFields(copy, map);
+        // The world's one map, kept between clones so its tables are not allocated anew each time. It is given back
+        // before any hook runs, since a hook may clone in turn.
+        var map = world.TakeCloneMap();
+        map.EnsureCapacity(CountEntries(source));
+        SceneObject root;
+        try
+        {
+            root = CopyTree(world, source, map);
+            root.Name = name ?? source.Name + CloneSuffix;
+            foreach (var pair in map)
+                if (pair.Value is Component copy) RemapFields(copy, map);
+        }
+        finally
+        {
+            world.ReturnCloneMap(map);
+        }
 
         if (parent != null)
         {
@@ -49,16 +59,20 @@ internal static class Cloner
         copy.Transform.CopyLocalFrom(src.Transform);
         map[src] = copy;
         map[src.Transform] = copy.Transform;
-        foreach (var c in src.Components)
+        var components = src.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             var cc = c.ShallowCopy();
             cc.SceneObject = copy;
             copy.ComponentList.Add(cc);
             map[c] = cc;
         }
-        foreach (var child in src.Children)
+        var children = src.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.IsDestroyed) continue;
             copy.AttachClonedChild(CopyTree(world, child, map));
         }
@@ -69,20 +83,24 @@ internal static class Cloner
     private static int CountEntries(SceneObject src)
     {
         var n = 2 + src.Components.Count;
-        foreach (var child in src.Children) n += CountEntries(child);
+        var children = src.Children;
+        for (var i = 0; i < children.Count; i++) n += CountEntries(children[i]);
         return n;
     }
 
     private static void SetScene(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
-        foreach (var c in obj.Children) SetScene(c, scene);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) SetScene(children[i], scene);
     }
 
     private static void RegisterTree(World world, SceneObject obj)
     {
-        foreach (var c in obj.Components) world.Register(c);
-        foreach (var child in obj.Children) RegisterTree(world, child);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) world.Register(components[i]);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) RegisterTree(world, children[i]);
     }
 
     private static void RemapFields(Component copy, Dictionary<object, object> map)

@@ -161,6 +161,7 @@ public sealed class SceneObject
     }
     internal void SetActiveSelfSilently(bool value) => activeSelf = value;
     internal List<Component> ComponentList => components;
+    internal List<SceneObject> ChildList => children;
 
     public override string ToString() => Name;
 }

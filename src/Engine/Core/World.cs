@@ -16,6 +16,7 @@ public sealed class World
     private readonly Dictionary<string, Func<Task<Action<Scene>>>> sceneSources = new();
     private readonly List<(SceneLoadOperation op, Task<Action<Scene>> prepared)> pendingLoads = new();
     private readonly List<SceneObject> deferredObjects = new();
+    private readonly List<SceneObject> destroyStack = new();
     private readonly List<Component> deferredComponents = new();
     private bool registeredHasHoles;
 
@@ -42,6 +43,9 @@ public sealed class World
 
     /// <summary>The mesh renderers that are on, for the host to draw.</summary>
     public Rendering.RendererRegistry Renderers { get; } = new();
+
+    /// <summary>Generated meshes shared by equal content, kept across a level's rebuilds.</summary>
+    public Rendering.SharedMeshes SharedMeshes { get; } = new();
 
     /// <summary>The world's one source of chance.</summary>
     public Random Random { get; }
@@ -353,7 +357,13 @@ public sealed class World
 
     private void DisableAndDestroy(SceneObject obj)
     {
-        foreach (var child in obj.Children.ToArray()) DisableAndDestroy(child);
+        // The children as they stood, since hooks may add or remove some; kept on one shared stack, each call using
+        // the stretch it pushed, so destroying a large tree allocates nothing.
+        var start = destroyStack.Count;
+        destroyStack.AddRange(obj.ChildList);
+        var end = destroyStack.Count;
+        for (var i = start; i < end; i++) DisableAndDestroy(destroyStack[i]);
+        destroyStack.RemoveRange(start, end - start);
         var comps = obj.ComponentList;
         for (var i = 0; i < comps.Count; i++) DestroyComponentHooks(comps[i]);
         obj.IsDestroyed = true;
@@ -386,6 +396,28 @@ public sealed class World
 
     // ---- cloning --------------------------------------------------------------------------------------
 
+    private Dictionary<object, object>? spareCloneMap;
+
+    internal Dictionary<object, object> TakeCloneMap()
+    {
+        var map = spareCloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareCloneMap = null;
+        return map;
+    }
+
+    internal void ReturnCloneMap(Dictionary<object, object> map)
+    {
+        map.Clear();
+        spareCloneMap = map;
+    }
+
     /// <summary>Deep copy of <paramref name="source"/> and its subtree, named with a "(Clone)" suffix.</summary>
     public SceneObject Instantiate(SceneObject source, SceneObject? parent = null) => Cloner.Clone(this, source, parent);
+
+    /// <summary>Deep copy of <paramref name="source"/> and its subtree under <paramref name="parent"/>, named <paramref name="name"/>.</summary>
+    public SceneObject Instantiate(SceneObject source, SceneObject? parent, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return Cloner.Clone(this, source, parent, name);
+    }
 }

@@ -56,7 +56,7 @@ public sealed class BlockRenderer : Component
         connectorMesh = null;
     }
 
-    /// <summary>Fresh meshes from the present offsets, the opaque copy in use, both meshes handed to their holders.</summary>
+    /// <summary>Meshes for the present offsets (shared with equal blocks), the opaque copy in use, both meshes handed to their holders.</summary>
     protected override void OnEnable()
     {
         block = GetComponent<Block>();
@@ -75,13 +75,13 @@ public sealed class BlockRenderer : Component
         if (blockMeshRenderer != null) blockMeshRenderer.Material = null;
         if (blockMeshHolder != null) blockMeshHolder.Mesh = null;
         DestroyMaterialInstance();
-        DestroyMesh();
+        ReleaseMesh();
         block = null;
     }
 
     protected override void OnDestroy()
     {
-        DestroyMesh();
+        ReleaseMesh();
         DestroyMaterialInstance();
     }
 
@@ -145,21 +145,24 @@ public sealed class BlockRenderer : Component
         if (connectorMeshRenderer != null) connectorMeshRenderer.Material = blockConnectorMaterialInstance;
     }
 
-    /// <summary>Replaces both generated meshes with fresh ones built from the block's offsets.</summary>
+    /// <summary>Takes both meshes for the block's present offsets, built unless a block of the same shape shares them already.</summary>
     public void UpdateBlock()
     {
-        DestroyMesh();
-        blockMesh = new Mesh("Block");
-        connectorMesh = new Mesh("Block connectors");
-        BuildMesh();
+        ReleaseMesh();
+        if (block == null || cubeMesh == null || barMesh == null) return;
+        var meshes = World.SharedMeshes;
+        blockMesh = meshes.Acquire(new BlockMeshKey(block.PartOffsets, cubeMesh, connectors: false), "Block",
+            mesh => Meshes.BlockMesh.BuildCubes(block.PartOffsets, cubeMesh, mesh));
+        connectorMesh = meshes.Acquire(new BlockMeshKey(block.PartOffsets, barMesh, connectors: true), "Block connectors",
+            mesh => Meshes.BlockMesh.BuildConnectors(block.PartOffsets, barMesh, mesh));
     }
 
-    /// <summary>Destroys both generated meshes now, if they exist.</summary>
-    public void DestroyMesh()
+    /// <summary>Gives both meshes back, if it holds them.</summary>
+    public void ReleaseMesh()
     {
-        blockMesh?.Destroy();
+        World.SharedMeshes.Release(blockMesh);
         blockMesh = null;
-        connectorMesh?.Destroy();
+        World.SharedMeshes.Release(connectorMesh);
         connectorMesh = null;
     }
 
@@ -169,12 +172,6 @@ public sealed class BlockRenderer : Component
         alphaMaterialInstance = null;
         regularMaterialInstance = null;
         blockConnectorMaterialInstance = null;
-    }
-
-    private void BuildMesh()
-    {
-        if (block == null || cubeMesh == null || barMesh == null || blockMesh == null || connectorMesh == null) return;
-        Meshes.BlockMesh.Build(block.PartOffsets, cubeMesh, barMesh, blockMesh, connectorMesh);
     }
 
     // Full opacity within a relative tolerance of one part in a million.

@@ -56,8 +56,7 @@ public sealed class DecalWrapRenderer : Component
             for (var dy = -WrapRenderingDistance; dy <= WrapRenderingDistance; dy++)
             {
                 if (dx == 0 && dy == 0) continue;
-                var copy = World.Instantiate(mainWorker.SceneObject, SceneObject);
-                copy.Name = WrapCopyNames.For(copy.Name, dx, dy);
+                var copy = World.Instantiate(mainWorker.SceneObject, SceneObject, WrapCopyNames.For(mainWorker.SceneObject.Name, dx, dy));
                 copy.Transform.LocalPosition = mainTransform.LocalPosition + new Vector3(size.X * dx, size.Y * dy, 0f);
                 copy.Transform.LocalRotation = mainTransform.LocalRotation;
                 made[count++] = copy.GetComponent<DecalWrapRenderWorker>()!;

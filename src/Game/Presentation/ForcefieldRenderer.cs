@@ -40,23 +40,25 @@ public sealed class ForcefieldRenderer : Component
     {
         if (forcefieldMeshRenderer != null) forcefieldMeshRenderer.Material = null;
         if (forcefieldMeshHolder != null) forcefieldMeshHolder.Mesh = null;
-        DestroyMesh();
+        ReleaseMesh();
         forcefield = null;
     }
 
-    protected override void OnDestroy() => DestroyMesh();
+    protected override void OnDestroy() => ReleaseMesh();
 
-    /// <summary>Replaces the mesh with a freshly built one.</summary>
+    /// <summary>Takes the mesh for the forcefield's direction and length, built unless an equal forcefield shares it already.</summary>
     public void UpdateForcefield()
     {
-        DestroyMesh();
-        mesh = new Mesh("Forcefield");
-        if (forcefield != null) ForcefieldMesh.Build(mesh, forcefield.Direction, forcefield.Length);
+        ReleaseMesh();
+        if (forcefield == null) return;
+        var line = forcefield;
+        mesh = World.SharedMeshes.Acquire(new LineMeshKey("Forcefield", line.Direction, line.Length), "Forcefield", m => ForcefieldMesh.Build(m, line.Direction, line.Length));
     }
 
-    public void DestroyMesh()
+    /// <summary>Gives the mesh back, if it holds one.</summary>
+    public void ReleaseMesh()
     {
-        mesh?.Destroy();
+        World.SharedMeshes.Release(mesh);
         mesh = null;
     }
 }

@@ -62,28 +62,30 @@ public sealed class RailRenderer : Component
         if (forcefieldMeshRenderer != null) forcefieldMeshRenderer.Material = null;
         if (forcefieldMeshHolder != null) forcefieldMeshHolder.Mesh = null;
         DestroyMaterial();
-        DestroyMesh();
+        ReleaseMesh();
         level = null;
         rail = null;
     }
 
     protected override void OnDestroy()
     {
-        DestroyMesh();
+        ReleaseMesh();
         DestroyMaterial();
     }
 
-    /// <summary>Replaces the mesh with a freshly built one.</summary>
+    /// <summary>Takes the mesh for the rail's direction and length, built unless an equal rail shares it already.</summary>
     public void UpdateRail()
     {
-        DestroyMesh();
-        mesh = new Mesh("Rail");
-        if (rail != null) RailMesh.Build(mesh, rail.Direction, rail.Length);
+        ReleaseMesh();
+        if (rail == null) return;
+        var line = rail;
+        mesh = World.SharedMeshes.Acquire(new LineMeshKey("Rail", line.Direction, line.Length), "Rail", m => RailMesh.Build(m, line.Direction, line.Length));
     }
 
-    public void DestroyMesh()
+    /// <summary>Gives the mesh back, if it holds one.</summary>
+    public void ReleaseMesh()
     {
-        mesh?.Destroy();
+        World.SharedMeshes.Release(mesh);
         mesh = null;
     }
 

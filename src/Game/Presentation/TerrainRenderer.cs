@@ -40,11 +40,15 @@ public sealed class TerrainRenderer : Component
         level = null;
     }
 
-    /// <summary>Builds the mesh from the level above and hands it and the theme's materials to the holder and renderer.</summary>
+    /// <summary>
+    /// Takes the mesh for the level above (built, and shaded by a <see cref="TerrainShading"/> beside it, unless an
+    /// equal terrain's mesh is already shared) and hands it and the theme's materials to the holder and renderer.
+    /// </summary>
     protected override void OnEnable()
     {
         level = this.GetParent<Level>(true);
-        UpdateTerrain();
+        if (level == null) Log.Error("The terrain renderer has no level above it; it draws nothing.", this);
+        else mesh = World.SharedMeshes.Acquire(TerrainMeshKey.Of(level, exitMesh, fogScale, GetComponent<TerrainShading>()), "Terrain", BuildMesh);
         if (terrainMeshHolder != null) terrainMeshHolder.Mesh = mesh;
         if (terrainMeshRenderer != null)
             terrainMeshRenderer.SetMaterials(level != null && level.Theme == LevelThemes.Dark ? darkMaterials : lightMaterials);
@@ -53,36 +57,22 @@ public sealed class TerrainRenderer : Component
     protected override void OnDisable()
     {
         if (terrainMeshHolder != null && ReferenceEquals(terrainMeshHolder.Mesh, mesh)) terrainMeshHolder.Mesh = null;
-        DestroyMesh();
+        ReleaseMesh();
         level = null;
     }
 
-    protected override void OnDestroy() => DestroyMesh();
+    protected override void OnDestroy() => ReleaseMesh();
 
-    /// <summary>Replaces the mesh with a freshly built one.</summary>
-    public void UpdateTerrain()
+    private void ReleaseMesh()
     {
-        DestroyMesh();
-        mesh = new Mesh("Terrain");
-        BuildMesh();
-    }
-
-    /// <summary>Destroys the generated mesh now, if there is one.</summary>
-    public void DestroyMesh()
-    {
-        mesh?.Destroy();
+        World.SharedMeshes.Release(mesh);
         mesh = null;
     }
 
-    private void BuildMesh()
+    private void BuildMesh(Mesh into)
     {
-        if (mesh == null) return;
-        if (level == null)
-        {
-            Log.Error("The terrain renderer has no level above it; it draws nothing.", this);
-            return;
-        }
-        var source = level;
-        TerrainMesh.Build(mesh, source.Size, c => source.GetCellAtReal(c).TerrainType, source.Exit, exitMesh, source.Theme, fogScale);
+        var source = level!;
+        TerrainMesh.Build(into, source.Size, c => source.GetCellAtReal(c).TerrainType, source.Exit, exitMesh, source.Theme, fogScale);
+        GetComponent<TerrainShading>()?.Paint(into, source);
     }
 }

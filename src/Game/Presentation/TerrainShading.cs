@@ -9,8 +9,8 @@ namespace Vantorel.Presentation;
 /// <summary>
 /// Colours the ground of the terrain mesh so the grid reads at a glance: wall tops in their own tone, floor in
 /// another, side faces darkening with depth, and floor corners darkened where walls meet them (a soft contact
-/// shadow). Sits beside the <see cref="TerrainRenderer"/>, after it, and writes vertex colours into its mesh when
-/// enabled (the repeats share that mesh). The exit and the fog keep their own colours. Nothing runs per frame.
+/// shadow). Sits beside the <see cref="TerrainRenderer"/>, which has it paint every terrain mesh it builds (the
+/// repeats share that mesh). The exit and the fog keep their own colours. Nothing runs per frame.
 /// </summary>
 public sealed class TerrainShading : Component
 {
@@ -31,30 +31,19 @@ public sealed class TerrainShading : Component
     /// <summary>Authored: how much a floor corner darkens for each wall among the four cells around it (0 to 1).</summary>
     public float cornerShadow;
 
-    private TerrainRenderer? terrain;
+    /// <summary>The authored tones, compared when terrain meshes are shared.</summary>
+    public Tones CurrentTones => new(wallTopColor, floorColor, sideTopColor, sideFloorColor, sideBottomColor, undersideColor, cornerShadow);
+
+    public readonly record struct Tones(Color WallTop, Color Floor, Color SideTop, Color SideFloor, Color SideBottom, Color Underside, float CornerShadow);
+
     private Level? level;
 
-    /// <summary>The vertex colours written at the last enabling; empty before.</summary>
-    public Color[] Colors { get; private set; } = Array.Empty<Color>();
-
-    protected override void OnEnable()
+    /// <summary>Writes the colours into a terrain mesh just built for <paramref name="source"/>.</summary>
+    public void Paint(Mesh mesh, Level source)
     {
-        terrain = GetComponent<TerrainRenderer>();
-        level = this.GetParent<Level>(true);
-        Apply();
-    }
-
-    protected override void OnDisable()
-    {
-        terrain = null;
-        level = null;
-    }
-
-    /// <summary>Writes the colours into the terrain's current mesh.</summary>
-    public void Apply()
-    {
-        var mesh = terrain?.Mesh;
-        if (mesh == null || level == null || mesh.SubMeshCount <= TerrainMesh.GroundSubMesh) return;
+        ArgumentNullException.ThrowIfNull(mesh);
+        level = source ?? throw new ArgumentNullException(nameof(source));
+        if (mesh.SubMeshCount <= TerrainMesh.GroundSubMesh) return;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var colors = new Color[positions.Length];
@@ -67,7 +56,7 @@ public sealed class TerrainShading : Component
             colors[v] = ColorOf(positions[v], v < normals.Length ? normals[v] : Vector3.UnitY);
         }
         mesh.SetColors(colors);
-        Colors = colors;
+        level = null;
     }
 
     private Color ColorOf(Vector3 p, Vector3 n)

@@ -11,12 +11,10 @@ internal static class WrapCopyNames
     /// </summary>
     public static string For(string duplicateName, int dx, int dy)
     {
-        var name = duplicateName;
+        var name = duplicateName.AsSpan();
         while (name.EndsWith(GameUtils.ClonePostfix, StringComparison.Ordinal))
             name = name[..^GameUtils.ClonePostfix.Length];
-        return $"{name}({Signed(dx)},{Signed(dy)})";
+        // Zero counts as positive.
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name}({dx:+0;-0;+0},{dy:+0;-0;+0})");
     }
-
-    // Zero counts as positive; a negative value already shows its own minus sign.
-    private static string Signed(int value) => value >= 0 ? "+" + value : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -154,7 +154,10 @@ public sealed class WrapRenderer : Component
         return new Location(Math.Max(WrapRenderingDistance, wanted.X), Math.Max(WrapRenderingDistance, wanted.Y));
     }
 
-    private void MakeCopies()
+    private void MakeCopies() => MakeCopies(Array.Empty<Child>());
+
+    /// <summary>Makes the copies for the present rings, keeping those of <paramref name="kept"/> whose offset is still wanted.</summary>
+    private void MakeCopies(Child[] kept)
     {
         var size = level!.Size;
         var made = new Child[(2 * rings.X + 1) * (2 * rings.Y + 1) - 1];
@@ -165,21 +168,36 @@ public sealed class WrapRenderer : Component
             for (var dy = -rings.Y; dy <= rings.Y; dy++)
             {
                 if (dx == 0 && dy == 0) continue;
-                var copy = World.Instantiate(mainObject, SceneObject);
-                copy.Name = WrapCopyNames.For(copy.Name, dx, dy);
+                var offset = new Location(dx, dy);
+                var old = Find(kept, offset);
+                if (old != null)
+                {
+                    made[count++] = old;
+                    continue;
+                }
+                var copy = World.Instantiate(mainObject, SceneObject, WrapCopyNames.For(mainObject.Name, dx, dy));
                 copy.Transform.LocalPosition = new Vector3(size.X * dx, 0f, size.Y * dy);
                 copy.Transform.LocalScale = mainObject.Transform.LocalScale;
                 var worker = copy.GetComponent<WrapRenderWorker>()!;
                 var copyAnimators = worker.SynchronizedAnimators;
                 for (var i = 0; i < copyAnimators.Length; i++)
                     if (copyAnimators[i] != null) copyAnimators[i].Enabled = false;
-                made[count++] = new Child(worker, new Location(dx, dy));
+                made[count++] = new Child(worker, offset);
             }
         }
+        for (var i = 0; i < kept.Length; i++)
+            if (Find(made, kept[i].Offset) != kept[i]) kept[i].ChildWorker.SceneObject.DestroyImmediate();
         children = made;
         posesCopied = false;
         var parts = mainWorker.SynchronizedTransforms.Length;
         if (partPoses.Length != parts) partPoses = new Pose[parts];
+    }
+
+    private static Child? Find(Child[] among, Location offset)
+    {
+        for (var i = 0; i < among.Length; i++)
+            if (among[i] != null && among[i].Offset == offset) return among[i];
+        return null;
     }
 
     /// <summary>Empties the caches, destroys every copy whole at once, and forgets the level and the main worker.</summary>
@@ -203,23 +221,14 @@ public sealed class WrapRenderer : Component
     }
 
     /// <summary>
-    /// Makes the copies again for a new number of rings (the window changed shape). The new copies start from the main
-    /// worker as it is now and from its current meshes, materials and visibility.
+    /// Brings the copies to a new number of rings (the window changed shape): copies still in range stay, the others go,
+    /// and the new ones start from the main worker as it is now. The mesh and material caches still describe the copies
+    /// that stayed; a new copy already wears what the main worker wears, so the next comparison serves both.
     /// </summary>
     private void Remake(Location wanted)
     {
-        DestroyCopies();
         rings = wanted;
-        MakeCopies();
-        var holders = mainWorker!.SynchronizedMeshHolders;
-        for (var i = 0; i < meshHolderStates.Length; i++) meshHolderStates[i].SharedMesh = holders[i]?.Mesh;
-        var renderers = mainWorker.SynchronizedRenderers;
-        for (var i = 0; i < rendererStates.Length; i++)
-        {
-            var r = renderers[i];
-            rendererStates[i].Enabled = r != null && r.Enabled;
-            rendererStates[i].SharedMaterial = r?.Material;
-        }
+        MakeCopies(children);
     }
 
     /// <summary>

@@ -395,6 +395,46 @@ public sealed class LevelPresentationTests
     }
 
     [Fact]
+    public void A_level_built_again_draws_the_meshes_already_made_and_a_changed_level_gets_its_own()
+    {
+        static LevelData Parse(string terrain) => LevelFile.Parse($$"""
+            { "format": 1, "theme": "Dark", "terrain": {{terrain}},
+              "entities": [ { "type": "Hero", "location": [0, 0] },
+                            { "type": "Block", "baseLocation": [2, 1], "partOffsets": [[0, 0], [1, 0]] },
+                            { "type": "Block", "baseLocation": [0, 2], "partOffsets": [[0, 0]] } ] }
+            """, "again.json").Level!;
+        var world = new World();
+        MainSceneBuilder.Register(world);
+        world.LoadScene(MainSceneBuilder.SceneName);
+        List<Mesh> MeshesOf(Level level)
+        {
+            var filters = new List<MeshFilter>();
+            level.SceneObject.GetComponentsInChildren(filters);
+            return filters.Select(f => f.Mesh).OfType<Mesh>().Distinct().ToList();
+        }
+
+        var first = LevelPresentationBuilder.Build(Parse("""["....", ".__.", "...E"]"""), world.CreateScene("Play"));
+        world.Step(1f / 60f);
+        var before = MeshesOf(first);
+        first.SceneObject.DestroyImmediate();
+        var again = LevelPresentationBuilder.Build(Parse("""["....", ".__.", "...E"]"""), world.CreateScene("Play again"));
+        world.Step(1f / 60f);
+
+        var after = MeshesOf(again);
+        Assert.Equal(before.Count, after.Count);
+        Assert.All(after, m => Assert.Contains(m, before));
+        Assert.All(after, m => Assert.False(m.IsDestroyed));
+
+        // One more pit is another terrain, so another mesh; the blocks keep theirs.
+        again.SceneObject.DestroyImmediate();
+        var changed = LevelPresentationBuilder.Build(Parse("""["....", ".___", "...E"]"""), world.CreateScene("Changed"));
+        world.Step(1f / 60f);
+        var terrain = changed.SceneObject.GetComponentInChildren<TerrainRenderer>()!.Mesh!;
+        Assert.DoesNotContain(terrain, before);
+        Assert.Contains(changed.SceneObject.GetComponentInChildren<BlockRenderer>()!.BlockMesh!, before);
+    }
+
+    [Fact]
     public void Wall_tops_floor_and_the_corners_walls_meet_are_shaded_apart()
     {
         var loaded = LevelFile.Parse("""

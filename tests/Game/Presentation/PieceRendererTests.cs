@@ -63,14 +63,18 @@ public class PieceRendererTests
         // The exit model lies on the floor of the level's exit cell.
         Assert.Contains(new Face(TerrainMesh.ExitSubMesh, V(1, 1, 1), Up), Quads(mesh, TerrainMesh.ExitSubMesh));
 
+        // Switched off, the renderer gives the mesh back; the same terrain switched on again takes it back unbuilt.
         h.Level.SceneObject.SetActive(false);
-        Assert.True(mesh.IsDestroyed);
+        Assert.False(mesh.IsDestroyed);
         Assert.Null(terrain.Mesh);
         Assert.Null(holder.Mesh);
+        Assert.Equal(1, h.World.SharedMeshes.SpareCount);
 
+        var version = mesh.Version;
         h.Level.SceneObject.SetActive(true);
-        Assert.NotSame(mesh, terrain.Mesh);
+        Assert.Same(mesh, terrain.Mesh);
         Assert.Same(terrain.Mesh, holder.Mesh);
+        Assert.Equal(version, mesh.Version);
     }
 
     private static readonly Vector3 Up = Vector3.UnitY;
@@ -201,7 +205,9 @@ public class PieceRendererTests
 
         r.Enabled = false;
 
-        Assert.True(meshes.Item1.IsDestroyed && meshes.Item2.IsDestroyed);
+        Assert.False(rig.Harness.World.SharedMeshes.Release(meshes.Item1), "the renderer gave its lease back already");
+        Assert.Null(r.BlockMesh);
+        Assert.Null(r.ConnectorMesh);
         Assert.Null(blockHolder.Mesh);
         Assert.Null(barHolder.Mesh);
         Assert.Null(blockDraw.Material);
@@ -210,7 +216,7 @@ public class PieceRendererTests
         Assert.Null(r.blockConnectorMaterialInstance);
 
         r.Enabled = true;
-        Assert.NotSame(meshes.Item1, r.BlockMesh);
+        Assert.Same(meshes.Item1, r.BlockMesh);
         Assert.Same(r.BlockMesh, blockHolder.Mesh);
         Assert.NotNull(blockDraw.Material);
     }
@@ -226,7 +232,7 @@ public class PieceRendererTests
         h.Start(waitForHero: false);
         h.Step(3);
         r.UpdateMaterialInstance(0.5f);
-        Assert.Equal(0, r.BlockMesh!.VertexCount);
+        Assert.Null(r.BlockMesh);
         Assert.Null(r.regularMaterialInstance);
         Assert.Null(r.alphaMaterialInstance);
     }
@@ -262,7 +268,8 @@ public class PieceRendererTests
 
         var mesh = r.Mesh!;
         r.Enabled = false;
-        Assert.True(mesh.IsDestroyed);
+        Assert.False(h.World.SharedMeshes.Release(mesh), "the renderer gave its lease back already");
+        Assert.Null(r.Mesh);
         Assert.Null(holder.Mesh);
         Assert.Null(draw.Material);
         Assert.Null(r.MaterialInstance);
@@ -291,13 +298,13 @@ public class PieceRendererTests
         Assert.Equal(6 * 24, mesh.GetTriangles(ForcefieldMesh.EndSubMesh).Length);
 
         h.Level.SceneObject.SetActive(false);
-        Assert.True(mesh.IsDestroyed);
+        Assert.False(h.World.SharedMeshes.Release(mesh), "the renderer gave its lease back already");
         Assert.Null(holder.Mesh);
         Assert.Empty(draw.Materials);
     }
 
     [Fact]
-    public void A_duplicated_renderer_builds_its_own_meshes_and_leaves_its_sources_alone()
+    public void A_duplicated_renderer_shares_its_sources_meshes_and_leaves_them_alive_when_it_goes()
     {
         var rig = new BlockRig(LevelThemes.Light, new[] { Location.Zero });
         rig.Harness.Start(waitForHero: false);
@@ -307,9 +314,13 @@ public class PieceRendererTests
         var copyObject = rig.Harness.World.Instantiate(source.SceneObject, rig.Harness.Level.SceneObject);
         var copy = copyObject.GetComponent<BlockRenderer>()!;
 
+        Assert.Same(sourceMesh, source.BlockMesh);
+        Assert.Same(sourceMesh, copy.BlockMesh);
+        Assert.NotSame(source.regularMaterialInstance, copy.regularMaterialInstance);
+
+        copyObject.DestroyImmediate();
         Assert.False(sourceMesh.IsDestroyed);
         Assert.Same(sourceMesh, source.BlockMesh);
-        Assert.NotSame(sourceMesh, copy.BlockMesh);
-        Assert.NotSame(source.regularMaterialInstance, copy.regularMaterialInstance);
+        Assert.Equal(0, rig.Harness.World.SharedMeshes.SpareCount);
     }
 }

@@ -271,6 +271,47 @@ public class WrapRendererTests
     }
 
     [Fact]
+    public void A_wider_view_adds_copies_around_those_standing_and_a_narrower_one_takes_the_outer_ones_away()
+    {
+        var f = new WrapFixture(width: 7, height: 5);
+        var cameraObject = new SceneObject("Level Camera", f.LevelObject);
+        var camera = cameraObject.AddComponent<Camera>();
+        var levelCamera = cameraObject.AddComponent<LevelCamera>();
+        levelCamera.camera = camera;
+        levelCamera.forward = new Vector3(0f, -0.94f, -0.34f);
+        levelCamera.padding = levelCamera.verticalPadding = 0.9f;
+        (levelCamera.distanceMin, levelCamera.distanceMax, levelCamera.searchDepth) = (1f, 600f, 24);
+        f.Start();
+        f.Step();
+        Assert.Equal(new Location(1, 1), levelCamera.WrapRings);
+        var near = f.Wrap.Children.ToArray();
+        Assert.Equal(8, near.Length);
+
+        camera.PixelWidth = 4000;
+        camera.PixelHeight = 600;
+        f.Step();
+        var rings = levelCamera.WrapRings;
+        Assert.True(rings.X > 1, $"a very wide view should need more rings across, got {rings}");
+        var wide = f.Wrap.Children;
+        Assert.Equal((2 * rings.X + 1) * (2 * rings.Y + 1) - 1, wide.Length);
+        Assert.Equal(wide.Length, wide.Select(c => c.Offset).Distinct().Count());
+        // The copies already standing stay where they were; only the outer ones are new.
+        Assert.All(near, c => Assert.Contains(c, wide));
+        Assert.All(wide, c => Assert.False(c.ChildWorker.SceneObject.IsDestroyed));
+        var outer = wide.Where(c => !near.Contains(c)).ToArray();
+        Assert.All(outer, c => Assert.Equal(new Vector3(7 * c.Offset.X, 0f, 5 * c.Offset.Y), c.ChildWorker.Transform.LocalPosition));
+        Assert.All(outer, c => Assert.Same(f.Holder.Mesh, c.ChildWorker.SynchronizedMeshHolders[0].Mesh));
+        Assert.Equal(wide.Length + 1, f.Root.Children.Count);
+
+        camera.PixelWidth = 1280;
+        camera.PixelHeight = 720;
+        f.Step();
+        Assert.Equal(near, f.Wrap.Children);
+        Assert.All(outer, c => Assert.True(c.ChildWorker.SceneObject.IsDestroyed));
+        Assert.Equal(9, f.Root.Children.Count);
+    }
+
+    [Fact]
     public void Destroying_the_wrapped_object_takes_its_copies_with_it()
     {
         var f = new WrapFixture().Start();

@@ -50,15 +50,18 @@ public static class BlockMesh
             if (TryGetConnector(partOffsets, i, out var c)) connectors.Add(c);
     }
 
-    /// <summary>The placed pieces: one cube per part into <paramref name="cubes"/>, one bar per connector into <paramref name="bars"/>.</summary>
+    /// <summary>
+    /// The placed pieces: one cube per part into <paramref name="cubes"/>, one bar per connector into
+    /// <paramref name="bars"/>; a list left out is not collected.
+    /// </summary>
     public static void CollectPieces(ReadOnlySpan<Location> partOffsets, Mesh cubeMesh, Mesh barMesh,
-        List<MeshPiece> cubes, List<MeshPiece> bars)
+        List<MeshPiece>? cubes, List<MeshPiece>? bars)
     {
         for (var i = 0; i < partOffsets.Length; i++)
         {
             var o = partOffsets[i];
-            cubes.Add(new MeshPiece(cubeMesh, new Vector3(o.X, 0, o.Y), Quaternion.Identity, Vector3.One));
-            if (i > 0 && TryGetConnector(partOffsets, i, out var c))
+            cubes?.Add(new MeshPiece(cubeMesh, new Vector3(o.X, 0, o.Y), Quaternion.Identity, Vector3.One));
+            if (bars != null && i > 0 && TryGetConnector(partOffsets, i, out var c))
                 bars.Add(new MeshPiece(barMesh, c.Position, c.Rotation, c.Scale));
         }
     }
@@ -66,10 +69,23 @@ public static class BlockMesh
     /// <summary>Replaces the content of <paramref name="blockMesh"/> with all cubes and of <paramref name="connectorMesh"/> with all bars, one sub-mesh each.</summary>
     public static void Build(ReadOnlySpan<Location> partOffsets, Mesh cubeMesh, Mesh barMesh, Mesh blockMesh, Mesh connectorMesh)
     {
+        BuildCubes(partOffsets, cubeMesh, blockMesh);
+        BuildConnectors(partOffsets, barMesh, connectorMesh);
+    }
+
+    /// <summary>Replaces the content of <paramref name="blockMesh"/> with all cubes, one sub-mesh.</summary>
+    public static void BuildCubes(ReadOnlySpan<Location> partOffsets, Mesh cubeMesh, Mesh blockMesh)
+    {
         var cubes = new List<MeshPiece>(partOffsets.Length);
-        var bars = new List<MeshPiece>(partOffsets.Length);
-        CollectPieces(partOffsets, cubeMesh, barMesh, cubes, bars);
+        CollectPieces(partOffsets, cubeMesh, cubeMesh, cubes, null);
         blockMesh.CombineMeshes(cubes);
+    }
+
+    /// <summary>Replaces the content of <paramref name="connectorMesh"/> with all bars, one sub-mesh.</summary>
+    public static void BuildConnectors(ReadOnlySpan<Location> partOffsets, Mesh barMesh, Mesh connectorMesh)
+    {
+        var bars = new List<MeshPiece>(partOffsets.Length);
+        CollectPieces(partOffsets, barMesh, barMesh, null, bars);
         connectorMesh.CombineMeshes(bars);
     }
 }
