@@ -25,7 +25,8 @@ internal static class Cloner
         SceneObject root;
         try
         {
-            root = CopyTree(world, source, map);
+            var kept = world.ClonePool.Take(source);
+            root = kept != null ? CopyInto(source, kept, map) : CopyTree(world, source, map);
             root.Name = name ?? source.Name + CloneSuffix;
             foreach (var pair in map)
                 if (pair.Value is Component copy) RemapFields(copy, map);
@@ -75,6 +76,41 @@ internal static class Cloner
             var child = children[i];
             if (child.IsDestroyed) continue;
             copy.AttachClonedChild(CopyTree(world, child, map));
+        }
+        return copy;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="src"/> into a kept tree of the same shape, as <see cref="CopyTree"/> would build it: the
+    /// same fields on every component, the same names, switches and poses. Only the objects are not new.
+    /// </summary>
+    private static SceneObject CopyInto(SceneObject src, SceneObject copy, Dictionary<object, object> map)
+    {
+        copy.ReviveAsCopyOf(src);
+        copy.Transform.CopyLocalFrom(src.Transform);
+        map[src] = copy;
+        map[src.Transform] = copy.Transform;
+        var components = src.Components;
+        var keptComponents = copy.ComponentList;
+        var k = 0;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            var cc = keptComponents[k++];
+            FieldCopier.Copy(c, cc);
+            cc.ResetAsCopy();
+            cc.SceneObject = copy;
+            map[c] = cc;
+        }
+        var children = src.Children;
+        var keptChildren = copy.ChildList;
+        k = 0;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.IsDestroyed) continue;
+            CopyInto(child, keptChildren[k++], map);
         }
         return copy;
     }

@@ -65,12 +65,18 @@ public abstract class Component
     internal Component ShallowCopy()
     {
         var copy = (Component)MemberwiseClone();
-        copy.awoken = false;
-        copy.isEnabledNow = false;
-        copy.destroyed = false;
-        copy.registrationIndex = -1;
+        copy.ResetAsCopy();
         copy.SceneObject = null!;
         return copy;
+    }
+
+    /// <summary>A copy has not been created, enabled, destroyed or registered yet, whatever its source had been.</summary>
+    internal void ResetAsCopy()
+    {
+        awoken = false;
+        isEnabledNow = false;
+        destroyed = false;
+        registrationIndex = -1;
     }
 
     public override string ToString() => $"{SceneObject?.Name ?? "?"} ({GetType().Name})";

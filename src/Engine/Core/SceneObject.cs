@@ -160,6 +160,29 @@ public sealed class SceneObject
         children.Add(child);
     }
     internal void SetActiveSelfSilently(bool value) => activeSelf = value;
+
+    /// <summary>Set while the object waits in its world's pool of trees for reuse.</summary>
+    internal bool IsPooled { get; set; }
+
+    /// <summary>Takes a destroyed tree out of its parent's children (or its scene's roots), to be kept for reuse.</summary>
+    internal void DetachForReuse()
+    {
+        if (Parent != null) Parent.children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        Parent = null;
+        Scene = null;
+    }
+
+    /// <summary>A kept object becomes a fresh, detached copy of <paramref name="source"/>'s own settings.</summary>
+    internal void ReviveAsCopyOf(SceneObject source)
+    {
+        Name = source.Name;
+        activeSelf = source.activeSelf;
+        SurvivesSceneUnload = source.SurvivesSceneUnload;
+        IsDestroyed = false;
+        IsPooled = false;
+        Scene = null;
+    }
     internal List<Component> ComponentList => components;
     internal List<SceneObject> ChildList => children;
 

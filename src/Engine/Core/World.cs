@@ -398,6 +398,25 @@ public sealed class World
 
     private Dictionary<object, object>? spareCloneMap;
 
+    /// <summary>Destroyed trees kept for reuse by later clones of the same shape.</summary>
+    internal ClonePool ClonePool { get; } = new();
+
+    /// <summary>
+    /// Destroys <paramref name="obj"/> now, as <see cref="SceneObject.DestroyImmediate"/> does (an object already
+    /// destroyed is taken as it is), and keeps its objects so that a later <see cref="Instantiate(SceneObject, SceneObject?)"/>
+    /// of a source of the same shape reuses them instead of allocating. Only for objects nobody else refers to, such as
+    /// a renderer's private copies: a reference kept elsewhere would see the object come back as another copy.
+    /// </summary>
+    public void Recycle(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.World != this) throw new ArgumentException("The object belongs to another world.", nameof(obj));
+        if (obj.IsPooled) return;
+        DestroyNow(obj);
+        obj.DetachForReuse();
+        obj.IsPooled = ClonePool.Add(obj);
+    }
+
     internal Dictionary<object, object> TakeCloneMap()
     {
         var map = spareCloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);

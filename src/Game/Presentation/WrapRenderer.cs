@@ -186,7 +186,7 @@ public sealed class WrapRenderer : Component
             }
         }
         for (var i = 0; i < kept.Length; i++)
-            if (Find(made, kept[i].Offset) != kept[i]) kept[i].ChildWorker.SceneObject.DestroyImmediate();
+            if (Find(made, kept[i].Offset) != kept[i]) World.Recycle(kept[i].ChildWorker.SceneObject);
         children = made;
         posesCopied = false;
         var parts = mainWorker.SynchronizedTransforms.Length;
@@ -216,8 +216,9 @@ public sealed class WrapRenderer : Component
         var old = children;
         children = Array.Empty<Child>();
         // At once rather than at the end of the frame, so a re-enable in the same frame cannot meet the old copies.
-        // When the whole object is being destroyed its children went first; destroying them again does nothing.
-        for (var i = 0; i < old.Length; i++) old[i].ChildWorker.SceneObject.DestroyImmediate();
+        // When the whole object is being destroyed its children went first; they are kept as they are. Nothing but
+        // this renderer knows its copies, so their objects can serve the next copies made (a restarted level's).
+        for (var i = 0; i < old.Length; i++) World.Recycle(old[i].ChildWorker.SceneObject);
     }
 
     /// <summary>

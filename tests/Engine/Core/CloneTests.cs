@@ -71,6 +71,30 @@ public class CloneTests
         log.Clear();
     }
 
+    /// <summary>
+    /// A clone of the root: new objects, or with <paramref name="reused"/> the objects of an earlier clone given back
+    /// for reuse, whose own state was changed first so that nothing of it may show through in the new copy.
+    /// </summary>
+    private SceneObject Instantiate(bool reused)
+    {
+        if (!reused) return world.Instantiate(root);
+        var spare = world.Instantiate(root);
+        spare.Name = "Spare";
+        spare.Transform.LocalPosition = new Vector3(-7, -7, -7);
+        var spareRig = spare.GetComponent<Rig>()!;
+        spareRig.outside = null;
+        spareRig.numbers.Add(99);
+        spareRig.parts.Clear();
+        spare.Children[1].SetActive(!spare.Children[1].ActiveSelf);
+        var spareProbe = spare.GetComponent<Probe>()!;
+        spareProbe.Enabled = !spareProbe.Enabled;
+        world.Recycle(spare);
+        log.Clear();
+        var copy = world.Instantiate(root);
+        Assert.Same(spare, copy);
+        return copy;
+    }
+
     /// <summary>The same place in the copy: follow the child indices from the source root down to the node.</summary>
     private static Transform Counterpart(Transform inSource, SceneObject sourceRoot, SceneObject cloneRoot)
     {
@@ -82,10 +106,12 @@ public class CloneTests
         return at.Transform;
     }
 
-    [Fact]
-    public void References_into_the_subtree_point_at_the_copies_index_for_index()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void References_into_the_subtree_point_at_the_copies_index_for_index(bool reused)
     {
-        var clone = world.Instantiate(root);
+        var clone = Instantiate(reused);
         var copy = clone.GetComponent<Rig>()!;
 
         Assert.NotSame(rig, copy);
@@ -104,10 +130,12 @@ public class CloneTests
         Assert.Same(clone, copy.SceneObject);
     }
 
-    [Fact]
-    public void References_outside_the_subtree_and_shared_assets_are_kept()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void References_outside_the_subtree_and_shared_assets_are_kept(bool reused)
     {
-        var copy = world.Instantiate(root).GetComponent<Rig>()!;
+        var copy = Instantiate(reused).GetComponent<Rig>()!;
 
         Assert.Same(elsewhere.Transform, copy.outside);
         Assert.Same(asset, copy.asset);
@@ -115,11 +143,13 @@ public class CloneTests
         Assert.Same(log, copy.SceneObject.GetComponent<Probe>()!.Log);
     }
 
-    [Fact]
-    public void Lists_and_arrays_are_copies_and_the_source_is_untouched()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Lists_and_arrays_are_copies_and_the_source_is_untouched(bool reused)
     {
         var sourceParts = rig.parts.ToArray();
-        var copy = world.Instantiate(root).GetComponent<Rig>()!;
+        var copy = Instantiate(reused).GetComponent<Rig>()!;
 
         Assert.NotSame(rig.parts, copy.parts);
         Assert.NotSame(rig.partArray, copy.partArray);
@@ -139,13 +169,15 @@ public class CloneTests
         Assert.Same(a1, rig.target);
     }
 
-    [Fact]
-    public void The_copy_is_named_laid_out_and_placed_like_its_source()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_copy_is_named_laid_out_and_placed_like_its_source(bool reused)
     {
         var holder = new SceneObject("Holder", world);
         holder.Transform.LocalPosition = new Vector3(10, 0, 0);
 
-        var loose = world.Instantiate(root);
+        var loose = Instantiate(reused);
         var held = world.Instantiate(root, holder);
 
         Assert.Equal("Root(Clone)", loose.Name);
@@ -161,10 +193,12 @@ public class CloneTests
         Assert.Same(holder.Scene, held.Children[0].Children[0].Scene);
     }
 
-    [Fact]
-    public void The_copys_hooks_run_and_see_remapped_references()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_copys_hooks_run_and_see_remapped_references(bool reused)
     {
-        var clone = world.Instantiate(root);
+        var clone = Instantiate(reused);
         Assert.Equal("Root(Clone).awake Root(Clone).enable B.awake B.enable", log.Text);
         Assert.Same(clone.Transform, clone.GetComponent<Rig>()!.ownRootAtAwake);
 
@@ -179,15 +213,17 @@ public class CloneTests
         Assert.Equal("B.update Root.update B.late Root.late", log.Text);
     }
 
-    [Fact]
-    public void An_inactive_or_disabled_source_gives_a_quiet_copy()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_inactive_or_disabled_source_gives_a_quiet_copy(bool reused)
     {
         root.GetComponent<Probe>()!.Enabled = false;
         b.SetActive(false);
         log.Clear();
 
         // A switched-off component is still created with its active object, but never enabled.
-        var clone = world.Instantiate(root);
+        var clone = Instantiate(reused);
         Assert.Equal("Root(Clone).awake", log.Text);
         log.Clear();
         var cloneB = clone.Children[1];
@@ -197,5 +233,46 @@ public class CloneTests
         cloneB.SetActive(true);
         Assert.Equal("B.awake B.enable", log.Text);
         Assert.False(b.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_recycled_tree_is_destroyed_at_once_and_serves_only_a_source_of_its_own_shape()
+    {
+        var spare = world.Instantiate(root);
+        var spareB = spare.Children[1];
+        log.Clear();
+
+        world.Recycle(spare);
+        Assert.Equal("B.disable B.destroy Root(Clone).disable Root(Clone).destroy", log.Text);
+        Assert.True(spare.IsDestroyed && spareB.IsDestroyed);
+        Assert.DoesNotContain(spare, world.ActiveScene.Roots);
+
+        // Another shape (no rig, no children) is built anew and leaves the spare waiting.
+        var other = world.Instantiate(elsewhere);
+        Assert.NotSame(spare, other);
+        Assert.True(spare.IsDestroyed);
+
+        // A source that gained a component since is another shape too.
+        root.AddComponent<Marker>();
+        Assert.NotSame(spare, world.Instantiate(root));
+    }
+
+    [Fact]
+    public void A_copy_destroyed_with_its_parent_and_recycled_twice_is_handed_out_once()
+    {
+        var holder = new SceneObject("Holder", world);
+        var copy = world.Instantiate(root, holder);
+        holder.DestroyImmediate();
+
+        world.Recycle(copy);
+        world.Recycle(copy);
+        Assert.Empty(holder.Children);
+
+        var first = world.Instantiate(root);
+        var second = world.Instantiate(root);
+        Assert.Same(copy, first);
+        Assert.NotSame(first, second);
+        Assert.False(first.IsDestroyed);
+        Assert.Equal(new[] { "A", "B" }, first.Children.Select(c => c.Name));
     }
 }

@@ -244,7 +244,7 @@ public class WrapRendererTests
     }
 
     [Fact]
-    public void Disabling_destroys_every_copy_and_enabling_again_makes_eight_fresh_ones()
+    public void Disabling_destroys_every_copy_and_enabling_again_makes_eight_new_ones_from_the_old_objects()
     {
         var f = new WrapFixture().Start();
         f.Step();
@@ -261,12 +261,16 @@ public class WrapRendererTests
         Assert.All(oldRenderers, r => Assert.False(f.World.Renderers.Contains(r)));
         Assert.Equal(new[] { f.WorkerObject }, f.Root.Children);
 
+        // While off, the main worker changes; the new copies are made from it as it is now.
+        f.Holder.Mesh = f.MeshB;
         f.Wrap.Enabled = true;
         f.Step();
         Assert.Equal(8, f.Wrap.Children.Length);
         Assert.Equal(9, f.Root.Children.Count);
-        Assert.All(f.Wrap.Children, c => Assert.DoesNotContain(c.ChildWorker.SceneObject, old));
+        Assert.All(f.Wrap.Children, c => Assert.Contains(c.ChildWorker.SceneObject, old));
         Assert.All(f.Wrap.Children, c => Assert.False(c.ChildWorker.SceneObject.IsDestroyed));
+        Assert.All(f.Copies, c => Assert.Same(f.MeshB, c.SynchronizedMeshHolders[0].Mesh));
+        Assert.All(f.Copies, c => Assert.True(f.World.Renderers.Contains(c.SynchronizedRenderers[0])));
         Assert.Same(f.Worker, f.Wrap.MainWorker);
     }
 
