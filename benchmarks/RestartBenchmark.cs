@@ -16,8 +16,8 @@ namespace Vantorel.Benchmarks;
 [MemoryDiagnoser]
 public class RestartBenchmark
 {
-    /// <summary>The shipped campaign levels (content/levels) and two generated large ones (benchmarks/levels).</summary>
-    [Params("level-01", "level-25", "level-36", "level-40", "render-16x12", "render-40x40")]
+    /// <summary>Shipped campaign levels (content/levels; level-32 allocates the most on a restart) and two generated large ones (benchmarks/levels).</summary>
+    [Params("level-01", "level-25", "level-32", "level-36", "level-40", "render-16x12", "render-40x40")]
     public string Level { get; set; } = "";
 
     private RestartDriver driver = null!;

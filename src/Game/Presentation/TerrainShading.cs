@@ -36,13 +36,11 @@ public sealed class TerrainShading : Component
 
     public readonly record struct Tones(Color WallTop, Color Floor, Color SideTop, Color SideFloor, Color SideBottom, Color Underside, float CornerShadow);
 
-    private Level? level;
-
     /// <summary>Writes the colours into a terrain mesh just built for <paramref name="source"/>.</summary>
     public void Paint(Mesh mesh, Level source)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        level = source ?? throw new ArgumentNullException(nameof(source));
+        ArgumentNullException.ThrowIfNull(source);
         if (mesh.SubMeshCount <= TerrainMesh.GroundSubMesh) return;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
@@ -53,18 +51,17 @@ public sealed class TerrainShading : Component
         for (var t = 0; t < ground.Length; t++)
         {
             var v = ground[t];
-            colors[v] = ColorOf(positions[v], v < normals.Length ? normals[v] : Vector3.UnitY);
+            colors[v] = ColorOf(source, positions[v], v < normals.Length ? normals[v] : Vector3.UnitY);
         }
         mesh.SetColors(colors);
-        level = null;
     }
 
-    private Color ColorOf(Vector3 p, Vector3 n)
+    private Color ColorOf(Level level, Vector3 p, Vector3 n)
     {
         if (n.Y > 0.5f)
         {
             if (p.Y > 0.5f) return wallTopColor;
-            return Shade(floorColor, 1f - cornerShadow * WallsAroundCorner(p));
+            return Shade(floorColor, 1f - cornerShadow * WallsAroundCorner(level, p));
         }
         if (n.Y < -0.5f) return undersideColor;
         // Sides run from the underside (−1) through the floor (0) to the top of a wall (1).
@@ -74,9 +71,8 @@ public sealed class TerrainShading : Component
     }
 
     /// <summary>Walls among the four cells that share the grid corner nearest to <paramref name="p"/> (on the torus).</summary>
-    private int WallsAroundCorner(Vector3 p)
+    private static int WallsAroundCorner(Level l, Vector3 p)
     {
-        var l = level!;
         // Corners lie at half-integers; the cells around corner (cx − 0.5, cz − 0.5) are cx − 1 … cx and cz − 1 … cz.
         var cx = (int)MathF.Round(p.X + 0.5f);
         var cz = (int)MathF.Round(p.Z + 0.5f);
