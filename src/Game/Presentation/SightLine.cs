@@ -6,7 +6,7 @@ namespace Vantorel.Presentation;
 /// Which parts of walls and blocks thin out so the hero is never lost behind them: points above the floor that stand
 /// nearer the camera than the hero (measured along the ground) and lie within an upright ellipse about the sight line
 /// to the hero's middle (<see cref="Radius"/> up and down, <see cref="SidewaysShare"/> of it sideways). The host's lit
-/// shader applies this very rule per pixel (keep the two in step); the level camera hands it the hero's middle.
+/// shader applies this very rule per pixel, with these constants; the level camera hands it the hero's middle.
 /// </summary>
 public static class SightLine
 {

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Vantorel.Presentation;
+
 namespace Vantorel.Desktop.Host.Rendering;
 
 /// <summary>
@@ -7,6 +10,9 @@ namespace Vantorel.Desktop.Host.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>A GLSL float literal: invariant digits, always with a decimal point.</summary>
+    private static string Glsl(float value) => value.ToString("0.0#######", CultureInfo.InvariantCulture);
+
     private const string VertexInputs = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -76,7 +82,8 @@ internal static class ShaderSources
         }
         """;
 
-    private const string FragmentInputs = """
+    // The thinning's measures come from the game's own rule, so the two cannot drift apart.
+    private static readonly string FragmentInputs = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -118,13 +125,13 @@ internal static class ShaderSources
 
         // Walls and blocks between the camera and the hero thin out: points above the floor that stand nearer the
         // camera than the hero along the ground, within an upright ellipse about the sight line to its middle, drop
-        // out in an ordered pattern, densest near the line. The same rule as the game's SightLine (keep them in
-        // step). With the tile known, the nearest repeat of the hero counts, so every copy is kept in sight alike.
-        const float InFrontMargin = 0.25;
-        const float FloorHeight = 0.02;
-        const float MostThinned = 0.85;
-        const float SidewaysShare = 0.6;
-        const float CoreShare = 0.5;
+        // out in an ordered pattern, densest near the line. The same rule as the game's SightLine, with its measures.
+        // With the tile known, the nearest repeat of the hero counts, so every copy is kept in sight alike.
+        const float InFrontMargin = {{Glsl(SightLine.InFrontMargin)}};
+        const float FloorHeight = {{Glsl(SightLine.FloorHeight)}};
+        const float MostThinned = {{Glsl(SightLine.MostThinned)}};
+        const float SidewaysShare = {{Glsl(SightLine.SidewaysShare)}};
+        const float CoreShare = {{Glsl(SightLine.CoreShare)}};
 
         float orderedThreshold(vec2 pixel)
         {
@@ -162,7 +169,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>Texture × tint × vertex colour, lit by one directional light over an ambient floor. Alpha passes through for blended copies.</summary>
-    public const string LitFragment = FragmentInputs + """
+    public static readonly string LitFragment = FragmentInputs + """
         void main()
         {
             thinOccluder();
@@ -176,7 +183,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string UnlitFragment = FragmentInputs + """
+    public static readonly string UnlitFragment = FragmentInputs + """
         void main()
         {
             vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -188,7 +195,7 @@ internal static class ShaderSources
     /// Two layers of the same texture drifting apart: the first by parameters.xy texture repeats a second, the second
     /// coarser and slower the other way, so the fog billows instead of sliding. parameters.z scales its opacity.
     /// </summary>
-    public const string FogFragment = FragmentInputs + """
+    public static readonly string FogFragment = FragmentInputs + """
         const float SecondLayerScale = 0.6;
         const float SecondLayerDrift = -0.7;
         const vec2 SecondLayerShift = vec2(0.31, 0.17);
@@ -207,7 +214,7 @@ internal static class ShaderSources
     /// Unlit glow. End pieces fade with their travel; panels carry bands of brightness that run across the world
     /// with the time (parameters.w: how deep the bands dip, 0 for a steady panel).
     /// </summary>
-    public const string ForcefieldFragment = FragmentInputs + """
+    public static readonly string ForcefieldFragment = FragmentInputs + """
         const float TAU = 6.28318531;
         const float BandsPerUnit = 1.5;
 
@@ -230,7 +237,7 @@ internal static class ShaderSources
     /// = 1) rises from it, brightest at the floor and fading upward, with streaks climbing it. The beam is drawn
     /// additively, so it lights what lies behind it without hiding it. With the quality switch off the light stands still.
     /// </summary>
-    public const string GlowFragment = FragmentInputs + """
+    public static readonly string GlowFragment = FragmentInputs + """
         const float TAU = 6.28318531;
         const float PI = 3.14159265;
 
