@@ -175,7 +175,6 @@ public sealed class InterfaceRenderer : IDisposable
         public float Height;
         public readonly TextLayout Layout = new();
         public byte[][] Lines = Array.Empty<byte[]>();
-        public Font Font;
     }
 
     private unsafe void DrawText(UIText text, UIBox box, float scale, float alpha)
@@ -188,14 +187,17 @@ public sealed class InterfaceRenderer : IDisposable
         var color = ToRaylib(text.DrawnColor(alpha));
         var shadow = ToRaylib(text.ShadowColor with { A = text.ShadowColor.A * alpha });
         var shadowOffset = MathF.Max(1f, MathF.Round(size * 0.05f));
+        // Another text of this size may have brought new characters since this one was laid out, and with them a
+        // new atlas: the font from then may be gone.
+        var drawn = fonts.Current(size);
         var lines = cache.Layout.Lines;
         for (var i = 0; i < lines.Length; i++)
         {
             var at = new Vector2(MathF.Round(box.X + lines[i].X), MathF.Round(box.Y + lines[i].Y));
             fixed (byte* bytes = cache.Lines[i])
             {
-                if (shadow.A > 0) Raylib.DrawTextEx(cache.Font, (sbyte*)bytes, at + new Vector2(shadowOffset, shadowOffset), size, 0f, shadow);
-                Raylib.DrawTextEx(cache.Font, (sbyte*)bytes, at, size, 0f, color);
+                if (shadow.A > 0) Raylib.DrawTextEx(drawn, (sbyte*)bytes, at + new Vector2(shadowOffset, shadowOffset), size, 0f, shadow);
+                Raylib.DrawTextEx(drawn, (sbyte*)bytes, at, size, 0f, color);
             }
         }
     }
@@ -218,7 +220,7 @@ public sealed class InterfaceRenderer : IDisposable
             LineSpacing = text.LineSpacing,
         };
         cache.Layout.Arrange(fitted, fonts.Metrics, settings);
-        cache.Font = fonts.For(size, fitted + cache.Layout.EllipsisText);
+        fonts.For(size, fitted + cache.Layout.EllipsisText);
         var count = cache.Layout.LineCount;
         cache.Lines = new byte[count][];
         for (var i = 0; i < count; i++)

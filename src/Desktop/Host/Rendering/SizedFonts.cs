@@ -26,7 +26,11 @@ public sealed class SizedFonts : IDisposable
     /// <summary>The metrics layout is measured with: the same file's, or the built-in font's stand-in.</summary>
     public IGlyphMetrics Metrics { get; }
 
-    /// <summary>The font to draw <paramref name="text"/> at <paramref name="pixelSize"/>; rasterised now if it is new.</summary>
+    /// <summary>
+    /// Makes sure the font at <paramref name="pixelSize"/> has every character of <paramref name="text"/> (rasterised
+    /// again when one is new) and returns it. A later call for another text of the same size may replace that font and
+    /// free the one returned here, so draw through <see cref="Current"/>, never a font kept from an earlier call.
+    /// </summary>
     public Font For(float pixelSize, string text)
     {
         if (host.Path == null) return host.Font;
@@ -45,17 +49,23 @@ public sealed class SizedFonts : IDisposable
         var grew = partial.Codepoints == null;
         foreach (var rune in text.EnumerateRunes()) grew |= wanted.Add(rune.Value);
         if (!grew) return partial.Font;
-        if (partial.Codepoints != null) Raylib.UnloadFont(partial.Font);
+        if (partial.Codepoints != null && partial.Font.Texture.Id != host.Font.Texture.Id) Raylib.UnloadFont(partial.Font);
         wanted.Add(' ');
         var font = Load(size, wanted.ToArray());
         fonts[size] = (font, wanted);
         return font;
     }
 
+    /// <summary>The font loaded for <paramref name="pixelSize"/> now: it has every character <see cref="For"/> was given at that size.</summary>
+    public Font Current(float pixelSize)
+    {
+        if (host.Path == null) return host.Font;
+        return fonts.TryGetValue(FontMetrics.RasterSize(pixelSize), out var loaded) ? loaded.Font : host.Font;
+    }
+
     private Font Load(int size, int[] codepoints)
     {
-        var font = Raylib.LoadFontEx(host.Path!, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) return host.Font;
+        if (FontAtlas.Load(host.Path!, size, codepoints) is not { } font) return host.Font;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
