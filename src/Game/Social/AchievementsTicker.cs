@@ -23,6 +23,13 @@ public sealed class AchievementsTicker : Component
     /// <summary>Height of one entry in the strip's content, in interface units.</summary>
     public float entryHeight = 60f;
 
+    /// <summary>
+    /// Authored: canvas units either side of the screen's middle the strip keeps clear of (the menu's column), and
+    /// its widest. A narrow canvas (a large interface scale) takes width off the strip rather than covering the column.
+    /// </summary>
+    public float clearOfMiddle;
+    public float widest;
+
     public readonly List<AchievementItem> achievementDisplays = new();
     public double tickTime;
     public float sign = -1f;
@@ -62,8 +69,18 @@ public sealed class AchievementsTicker : Component
 
     protected override void Update()
     {
+        KeepClearOfMiddle();
         Advance();
         Fade();
+    }
+
+    private void KeepClearOfMiddle()
+    {
+        if (clearOfMiddle <= 0f || GetComponent<UIRect>() is not { } rect || rect.Canvas is not { } canvas) return;
+        // The strip's right edge stands off the canvas's by its own offset.
+        var room = canvas.Size.X * 0.5f - clearOfMiddle + rect.AnchoredPosition.X;
+        var width = MathF.Max(0f, MathF.Min(widest, room));
+        if (rect.SizeDelta.X != width) rect.SizeDelta = rect.SizeDelta with { X = width };
     }
 
     /// <summary>Nothing clips the strip: an entry shows as much as it stands inside it.</summary>

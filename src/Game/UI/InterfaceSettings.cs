@@ -32,9 +32,13 @@ public sealed class InterfaceSettings : ObjectSingleton<InterfaceSettings>, IBin
     /// <summary>The pause before a new menu eases in, without reduced motion.</summary>
     public const float BaseTransitionDelay = 0.3f;
 
-    /// <summary>The interface keeps at least this many canvas units across and down, so its widest panels still fit: a large scale gives way on a small or oddly shaped window.</summary>
-    public const float MinCanvasWidth = 960f;
-    public const float MinCanvasHeight = 600f;
+    /// <summary>
+    /// The interface keeps at least this many canvas units across and down, so its widest and tallest screens still
+    /// fit (the main menu's column under its title, the results panel): a large scale gives way on a small or oddly
+    /// shaped window. On a 16:9 window that leaves room for a tenth more, on a 4:3 one for nearly a fifth.
+    /// </summary>
+    public const float MinCanvasWidth = 1080f;
+    public const float MinCanvasHeight = 650f;
 
     private static readonly string[] UiScaleOptions = { "90%", "100%", "110%", "125%", "150%" };
 

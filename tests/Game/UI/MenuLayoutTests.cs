@@ -1,7 +1,10 @@
 using Vantorel.Content.Strings;
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
+using System.Numerics;
 using Vantorel.Flow;
+using Vantorel.Social;
+using Vantorel.UI;
 using Vantorel.Tests.Flow;
 using Vantorel.Tests.Support;
 using Xunit;
@@ -42,6 +45,46 @@ public sealed class MenuLayoutTests
         Assert.True(texts.Count > 20, $"only {texts.Count} texts were found on the screens");
         Assert.True(overflows.Count == 0, string.Join("\n", overflows));
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void At_the_largest_interface_size_the_main_menu_and_the_results_panel_stay_on_screen_and_the_ticker_beside_the_column(int width, int height)
+    {
+        using var d = GameDriver.ThreeLevels(new GameDriver.FlushedStore(), begin: false);
+        var canvas = d.Interface.SceneObject.GetComponent<Canvas>()!;
+        d.Frames.Host.PixelWidth = width;
+        d.Frames.Host.PixelHeight = height;
+        InterfaceSettings.Of(d.World)!.UiScale = InterfaceSettings.UiScales.Percent150;
+        d.Step(2);
+        Assert.True(canvas.UIScale > 1f, $"at {width}x{height} the larger size should still show");
+        var screen = new UIBox(Vector2.Zero, canvas.Size);
+
+        var main = d.Interface.mainMenuDesktop!.SceneObject;
+        var buttons = new List<UIButton>();
+        main.GetComponentsInChildren(buttons, includeInactive: true);
+        var ticker = main.GetComponentInChildren<AchievementsTicker>(includeInactive: true)!.GetComponent<UIRect>()!.Box;
+        Assert.True(Inside(ticker, screen), $"the ticker {ticker} leaves the {screen.Size} canvas");
+        foreach (var button in buttons)
+        {
+            if (button.GetComponent<AchievementsTicker>() != null || button.SceneObject.Parent?.GetComponent<AchievementsTicker>() != null) continue;
+            var box = button.GetComponent<UIRect>()!.Box;
+            Assert.True(Inside(box, screen), $"{button.SceneObject.Name} {box} leaves the {screen.Size} canvas");
+            Assert.False(Overlap(box, ticker), $"the ticker {ticker} covers {button.SceneObject.Name} {box}");
+        }
+
+        var results = d.Interface.postGameDesktop!.SceneObject.FindChild("Panel")!.GetComponent<UIRect>()!.Box;
+        Assert.True(Inside(results, screen), $"the results panel {results} leaves the {screen.Size} canvas");
+    }
+
+    private static bool Inside(UIBox box, UIBox outer) =>
+        box.Position.X >= outer.Position.X - 0.5f && box.Position.Y >= outer.Position.Y - 0.5f
+        && box.Position.X + box.Size.X <= outer.Position.X + outer.Size.X + 0.5f && box.Position.Y + box.Size.Y <= outer.Position.Y + outer.Size.Y + 0.5f;
+
+    private static bool Overlap(UIBox a, UIBox b) =>
+        a.Position.X < b.Position.X + b.Size.X && b.Position.X < a.Position.X + a.Size.X
+        && a.Position.Y < b.Position.Y + b.Size.Y && b.Position.Y < a.Position.Y + a.Size.Y;
 
     private static string Path(SceneObject obj) => obj.Parent == null ? obj.Name : $"{Path(obj.Parent)}/{obj.Name}";
 }

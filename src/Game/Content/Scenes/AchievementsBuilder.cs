@@ -131,6 +131,8 @@ public static class AchievementsBuilder
         ticker.AchievementTemplate = record;
         ticker.Achievements = Shown;
         ticker.entryHeight = size.Y;
+        ticker.widest = size.X;
+        ticker.clearOfMiddle = InterfaceBuilder.ButtonSize.X / 2f + 20f;
         button.PointerDown += ticker.OnPointerDown;
         button.PointerUp += ticker.OnPointerUp;
         button.Clicked += ui.ShowAchievements;
@@ -196,6 +198,9 @@ public static class AchievementsBuilder
             // The strip is narrow: the mark is a word under the name.
             record.nameText = Label(entry, "Name", "", new Vector2(textLeft, height / 2f - 11f), new Vector2(textWidth, 26f), 20f, Palette.Text, TextAlign.Left);
             record.statusText = Label(entry, "Status", "", new Vector2(textLeft, height / 2f + 13f), new Vector2(textWidth, 22f), 16f, Muted, TextAlign.Left);
+            // The strip narrows on a small canvas; its words narrow with it.
+            FillAcross(record.nameText, textLeft, 16f);
+            FillAcross(record.statusText, textLeft, 16f);
             record.unlockedTextColour = Palette.Accent;
             record.lockedTextColour = Muted;
             return record;
@@ -224,6 +229,15 @@ public static class AchievementsBuilder
         label.Align = align;
         label.Wrap = false;
         return label;
+    }
+
+    /// <summary>Stretches a left-aligned label across its entry, <paramref name="left"/> and <paramref name="right"/> units in, ending in an ellipsis when it runs out of room.</summary>
+    private static void FillAcross(UIText label, float left, float right)
+    {
+        var rect = label.SceneObject.GetComponent<UIRect>()!;
+        rect.AnchorMax = rect.AnchorMax with { X = 1f };
+        rect.SizeDelta = rect.SizeDelta with { X = -(left + right) };
+        label.Ellipsis = true;
     }
 
     /// <summary>One of the buttons along the panel's foot, <paramref name="column"/> −1 to 1 from the left.</summary>
