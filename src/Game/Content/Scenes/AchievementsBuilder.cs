@@ -222,13 +222,7 @@ public static class AchievementsBuilder
     private static UIText Label(SceneObject parent, string name, string text, Vector2 at, Vector2 box, float size, Color color, TextAlign align)
     {
         var pivot = align == TextAlign.Left ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
-        var label = InterfaceBuilder.Child(parent, name).Place(Vector2.Zero, at, box, pivot).SceneObject.AddComponent<UIText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Align = align;
-        label.Wrap = false;
-        return label;
+        return InterfaceBuilder.Words(InterfaceBuilder.Child(parent, name).Place(Vector2.Zero, at, box, pivot), text, size, color, align, wrap: false);
     }
 
     /// <summary>Stretches a left-aligned label across its entry, <paramref name="left"/> and <paramref name="right"/> units in, ending in an ellipsis when it runs out of room.</summary>

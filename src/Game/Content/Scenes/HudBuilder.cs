@@ -71,12 +71,8 @@ internal static class HudBuilder
         portraitImage.RaycastTarget = false;
         view.portraitUi = portraitImage;
         var words = new SceneObject("Text", dialog);
-        words.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(184f, 0f), new Vector2(750f, 140f), new Vector2(0f, 0.5f));
-        var wordsText = words.AddComponent<UIText>();
-        wordsText.FontSize = 30f;
-        wordsText.Align = TextAlign.Left;
-        wordsText.VerticalAlign = TextVerticalAlign.Middle;
-        wordsText.Color = InterfaceBuilder.Palette.Text;
+        var wordsRect = words.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(184f, 0f), new Vector2(750f, 140f), new Vector2(0f, 0.5f));
+        var wordsText = InterfaceBuilder.Words(wordsRect, null, 30f, InterfaceBuilder.Palette.Text, TextAlign.Left);
         wordsText.Ellipsis = false;
         view.textUi = wordsText;
         dialog.SetActive(false);

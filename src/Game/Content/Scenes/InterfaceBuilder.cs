@@ -152,9 +152,7 @@ public static class InterfaceBuilder
         // The notice stands over every screen, under the level's top bar.
         var noticePanel = Panel(root, "Notice", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1000f, 76f), new Vector2(0.5f, 0f));
         noticePanel.GetComponent<UIImage>()!.Color = Color.FromHex(0x3A1620, 0.92f);
-        var noticeText = Child(noticePanel, "Text").Stretch(10f).SceneObject.AddComponent<UIText>();
-        noticeText.FontSize = 22f;
-        noticeText.Color = Color.FromHex(0xFFD9CF);
+        var noticeText = Words(Child(noticePanel, "Text").Stretch(10f), null, 22f, Color.FromHex(0xFFD9CF));
         noticeText.LineSpacing = 1.1f;
         noticeText.RaycastTarget = false;
         noticePanel.GetComponent<UIImage>()!.RaycastTarget = false;
@@ -194,12 +192,18 @@ public static class InterfaceBuilder
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = new Vector2(-2f * inset, 0f);
+        return Words(rect, text, size, color, align, wrap: false);
+    }
+
+    /// <summary>Words set on <paramref name="rect"/>: how every screen puts a text down. Wrapping and centred unless told.</summary>
+    public static UIText Words(UIRect rect, string? text, float size, Color color, TextAlign align = TextAlign.Center, bool wrap = true)
+    {
         var label = rect.SceneObject.AddComponent<UIText>();
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
         label.Align = align;
-        label.Wrap = false;
+        label.Wrap = wrap;
         return label;
     }
 
@@ -278,11 +282,7 @@ public static class InterfaceBuilder
 
     private static UIText Label(SceneObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box)
     {
-        var rect = Child(parent, name).Place(anchor, Vector2.Zero, box, new Vector2(0.5f, 0.5f));
-        var label = rect.SceneObject.AddComponent<UIText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
+        var label = Words(Child(parent, name).Place(anchor, Vector2.Zero, box, new Vector2(0.5f, 0.5f)), text, size, color);
         // Big lines stand over a moving 3D picture: a soft shadow keeps them readable on light floors too.
         if (size >= HeadingSize) label.ShadowColor = Color.FromHex(0x05080D, 0.8f);
         return label;

@@ -161,12 +161,7 @@ public static class LevelSelectBuilder
     private static UIText RowText(SceneObject row, string name, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box, TextAlign align)
     {
         var rect = InterfaceBuilder.Child(row, name).Place(anchor, position, box, new Vector2(anchor.X, 0.5f));
-        var text = rect.SceneObject.AddComponent<UIText>();
-        text.FontSize = size;
-        text.Color = color;
-        text.Align = align;
-        text.Wrap = false;
-        return text;
+        return InterfaceBuilder.Words(rect, null, size, color, align, wrap: false);
     }
 
     /// <summary>A shackle over a body, where the number would be.</summary>
@@ -230,11 +225,7 @@ public static class LevelSelectBuilder
     private static UIText Label(SceneObject parent, string name, string text, float size, Color color, Vector2 box)
     {
         var rect = InterfaceBuilder.Child(parent, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), box, new Vector2(0.5f, 0.5f));
-        var label = rect.SceneObject.AddComponent<UIText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        return label;
+        return InterfaceBuilder.Words(rect, text, size, color);
     }
 
     private static UIButton Button(SceneObject parent, string name, string text)
@@ -242,11 +233,8 @@ public static class LevelSelectBuilder
         var size = InterfaceBuilder.ButtonSize;
         var rect = InterfaceBuilder.Child(parent, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, 660f), size, new Vector2(0.5f, 0.5f));
         var button = InterfaceBuilder.OutlinedButton(rect, Palette.Button, 14f, RowOutline, out var image);
-        var label = InterfaceBuilder.Child(rect.SceneObject, "Label").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(24f, 8f), new Vector2(0.5f, 0.5f))
-            .SceneObject.AddComponent<UIText>();
-        label.Text = text;
-        label.FontSize = InterfaceBuilder.ButtonTextSize;
-        label.Color = Palette.Text;
+        var label = InterfaceBuilder.Child(rect.SceneObject, "Label").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(24f, 8f), new Vector2(0.5f, 0.5f));
+        InterfaceBuilder.Words(label, text, InterfaceBuilder.ButtonTextSize, Palette.Text);
         return button;
     }
 }

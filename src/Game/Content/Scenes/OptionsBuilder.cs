@@ -42,10 +42,7 @@ public static class OptionsBuilder
         ui.options = menu;
 
         var title = InterfaceBuilder.Child(obj, "Title").Place(new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(900f, 84f), new Vector2(0.5f, 0.5f));
-        var titleText = title.SceneObject.AddComponent<UIText>();
-        titleText.Text = L(StringKeys.OptionsTitle, "OPTIONS");
-        titleText.FontSize = InterfaceBuilder.HeadingSize;
-        titleText.Color = Palette.Accent;
+        var titleText = InterfaceBuilder.Words(title, L(StringKeys.OptionsTitle, "OPTIONS"), InterfaceBuilder.HeadingSize, Palette.Accent);
         titleText.ShadowColor = Color.FromHex(0x05080D, 0.8f);
 
         // ---- the panel stretches with the screen's height; its list scrolls inside ----
@@ -130,10 +127,7 @@ public static class OptionsBuilder
         var noteRect = InterfaceBuilder.Child(content.SceneObject, "Note").Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(PanelWidth - 2f * Padding - 24f, RowHeight), new Vector2(0.5f, 0f));
         noteRect.SceneObject.AddComponent<UIGroup>();
         var note = noteRect.SceneObject.AddComponent<OptionsNote>();
-        note.text = noteRect.SceneObject.AddComponent<UIText>();
-        note.text.Text = L(StringKeys.OptionsLanguageNextStart, "A new language is shown from the next start.");
-        note.text.FontSize = InterfaceBuilder.BodySize - 4f;
-        note.text.Color = Palette.Accent;
+        note.text = InterfaceBuilder.Words(noteRect, L(StringKeys.OptionsLanguageNextStart, "A new language is shown from the next start."), InterfaceBuilder.BodySize - 4f, Palette.Accent);
         note.text.Enabled = false;
         note.shownWhen = OptionsRows.LanguageWaitsForRestart;
         y += RowHeight + RowGap;
@@ -190,9 +184,7 @@ public static class OptionsBuilder
         }
 
         var conflict = Row(content.SceneObject, "Conflict", y);
-        section.conflictText = conflict.AddComponent<UIText>();
-        section.conflictText.FontSize = InterfaceBuilder.BodySize - 4f;
-        section.conflictText.Color = Palette.Accent;
+        section.conflictText = InterfaceBuilder.Words(conflict.GetComponent<UIRect>()!, null, InterfaceBuilder.BodySize - 4f, Palette.Accent);
         section.conflictText.Enabled = false;
         var labels = new Dictionary<string, string>();
         foreach (var (action, key, english) in OptionsRows.Bindings) labels[action] = l(key, english);
@@ -250,12 +242,7 @@ public static class OptionsBuilder
     {
         var rect = InterfaceBuilder.Child(content, text).Place(new Vector2(0f, 0f), new Vector2(8f, y), new Vector2(PanelWidth - 2f * Padding - 16f, HeadingHeight), Vector2.Zero);
         rect.SceneObject.AddComponent<UIGroup>();
-        var label = rect.SceneObject.AddComponent<UIText>();
-        label.Text = text;
-        label.FontSize = InterfaceBuilder.BodySize - 2f;
-        label.Color = Palette.Accent;
-        label.Align = TextAlign.Left;
-        label.Wrap = false;
+        InterfaceBuilder.Words(rect, text, InterfaceBuilder.BodySize - 2f, Palette.Accent, TextAlign.Left, wrap: false);
         var rule = InterfaceBuilder.Child(rect.SceneObject, "Rule").Place(new Vector2(0f, 1f), new Vector2(0f, -8f), new Vector2(PanelWidth - 2f * Padding - 16f, 2f), new Vector2(0f, 1f));
         var ruleImage = rule.SceneObject.AddComponent<UIImage>();
         ruleImage.Color = Palette.ButtonOutline with { A = 0.6f };
@@ -272,13 +259,7 @@ public static class OptionsBuilder
     private static UIText Text(SceneObject parent, string name, string text, float size, Color color, TextAlign align, Vector2 position, float width)
     {
         var rect = InterfaceBuilder.Child(parent, name).Place(new Vector2(0f, 0.5f), position, new Vector2(width, RowHeight), new Vector2(0f, 0.5f));
-        var label = rect.SceneObject.AddComponent<UIText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Align = align;
-        label.Wrap = false;
-        return label;
+        return InterfaceBuilder.Words(rect, text, size, color, align, wrap: false);
     }
 
     private static UIButton?[] Tiers(SceneObject row, (string Key, string English)[] tiers, Func<string, string, string> l, bool dialogue, OptionsMenu options)

@@ -99,10 +99,7 @@ public static class PostGameBuilder
         {
             // The number is part of its slot: a hidden Special hides its target with it.
             var number = InterfaceBuilder.Child(slots[i].SceneObject, "Target").Place(new Vector2(0.5f, 1f), new Vector2(0f, 24f), new Vector2(96f, 38f), new Vector2(0.5f, 0.5f));
-            var text = number.SceneObject.AddComponent<UIText>();
-            text.FontSize = 28f;
-            text.Color = Palette.Text;
-            post.medalTargets[i] = text;
+            post.medalTargets[i] = InterfaceBuilder.Words(number, null, 28f, Palette.Text);
         }
 
         post.noticeText = Text(panel, "Not Saved", "", 20f, NoticeColour, new Vector2(Middle, NoticeRow), new Vector2(960f, 48f));
@@ -229,11 +226,7 @@ public static class PostGameBuilder
 
     private static UIText Text(SceneObject parent, string name, string text, float size, Color color, Vector2 centre, Vector2 box)
     {
-        var label = At(parent, name, centre, box).SceneObject.AddComponent<UIText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        return label;
+        return InterfaceBuilder.Words(At(parent, name, centre, box), text, size, color);
     }
 
     private static void Image(SceneObject parent, string name, Color color, Vector2 centre, Vector2 size)
@@ -253,11 +246,8 @@ public static class PostGameBuilder
     private static UIButton Button(UIRect rect, string text, float textSize, out UIText label)
     {
         var button = InterfaceBuilder.OutlinedButton(rect, Palette.Button, 14f, Palette.ButtonOutline, out _);
-        label = InterfaceBuilder.Child(rect.SceneObject, "Label").Stretch().SceneObject.AddComponent<UIText>();
+        label = InterfaceBuilder.Words(InterfaceBuilder.Child(rect.SceneObject, "Label").Stretch(), text, textSize, Palette.Text);
         label.Rect!.SizeDelta = new Vector2(-20f, -8f);
-        label.Text = text;
-        label.FontSize = textSize;
-        label.Color = Palette.Text;
         return button;
     }
 }
