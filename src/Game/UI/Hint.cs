@@ -6,7 +6,8 @@ namespace Vantorel.UI;
 
 /// <summary>
 /// The controls, shown at first, faded out at the first input after half a second, and faded back in after
-/// <see cref="idleDuration"/> seconds without input; with gamepad pictures when a pad is connected, keys otherwise.
+/// <see cref="idleDuration"/> seconds without input, never over the dialogue; with gamepad pictures when a pad is
+/// connected, keys otherwise.
 /// </summary>
 public sealed class Hint : Component
 {
@@ -18,6 +19,9 @@ public sealed class Hint : Component
     public UIGroup? panelGroup;
     public SceneObject[] gamepadImages = Array.Empty<SceneObject>();
     public SceneObject[] keyboardImages = Array.Empty<SceneObject>();
+
+    /// <summary>A panel standing where the controls do (the dialogue): while it shows, they stay out of its way.</summary>
+    public SceneObject? givesWayTo;
 
     protected override void OnEnable()
     {
@@ -47,7 +51,7 @@ public sealed class Hint : Component
         {
             activation += dt / idleDuration;
         }
-        var target = activation >= 1f ? 1f : 0f;
+        var target = activation >= 1f && givesWayTo is not { ActiveInHierarchy: true } ? 1f : 0f;
         alpha = alpha < target ? MathF.Min(target, alpha + fadeRate * dt) : MathF.Max(target, alpha - fadeRate * dt);
         Apply();
     }

@@ -74,6 +74,23 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void The_controls_hint_fades_out_while_a_dialogue_shows_in_its_place_and_comes_back_after()
+    {
+        using var d = ThreeLevels();
+        var hud = Hud(d);
+        var hint = d.Interface.hud!.SceneObject.GetComponentInChildren<Hint>()!;
+        Assert.Same(hud.DialogView!.SceneObject, hint.givesWayTo);
+
+        hud.ShowDialog(null, new[] { "Hello there." });
+        d.Step(60);
+        Assert.Equal(0f, hint.alpha);
+
+        hud.DialogView!.SceneObject.SetActive(false);
+        d.Step(60);
+        Assert.Equal(1f, hint.alpha);
+    }
+
+    [Fact]
     public void Interact_completes_the_page_then_pages_then_closes_and_reports_the_end()
     {
         using var d = ThreeLevels();

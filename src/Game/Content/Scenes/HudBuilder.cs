@@ -89,6 +89,7 @@ internal static class HudBuilder
         hint.panelGroup.BlocksPointer = false;
         var keys = InterfaceBuilder.Text(hintPanel, "Keyboard", "", 22f, InterfaceBuilder.Palette.Text, TextAlign.Center, 12f);
         var pad = InterfaceBuilder.Text(hintPanel, "Gamepad", "", 22f, InterfaceBuilder.Palette.Text, TextAlign.Center, 12f);
+        hint.givesWayTo = dialog;
         hint.keyboardImages = new[] { keys.SceneObject };
         hint.gamepadImages = new[] { pad.SceneObject };
         hintPanel.AddComponent<HintText>().Set(keys, pad);
