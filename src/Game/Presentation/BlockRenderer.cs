@@ -160,10 +160,8 @@ public sealed class BlockRenderer : Component
     /// <summary>Gives both meshes back, if it holds them.</summary>
     public void ReleaseMesh()
     {
-        World.SharedMeshes.Release(blockMesh);
-        blockMesh = null;
-        World.SharedMeshes.Release(connectorMesh);
-        connectorMesh = null;
+        World.SharedMeshes.Release(ref blockMesh);
+        World.SharedMeshes.Release(ref connectorMesh);
     }
 
     /// <summary>Drops the three material copies (blended, opaque, connector), which only this renderer used.</summary>
