@@ -76,6 +76,13 @@ public sealed class SharedMeshes
         return true;
     }
 
+    /// <summary>Gives back the lease <paramref name="held"/> stands for, if any, and clears it: how a holder lets go of its mesh.</summary>
+    public void Release(ref Mesh? held)
+    {
+        Release(held);
+        held = null;
+    }
+
     /// <summary>Destroys every spare (nothing held is touched).</summary>
     public void DropSpares()
     {

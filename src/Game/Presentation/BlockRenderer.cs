@@ -10,7 +10,7 @@ namespace Vantorel.Presentation;
 /// Draws a block: its cubes as one generated mesh and its connector bars as another, built when enabled from the
 /// block's part offsets. Keeps private copies of the block materials so every block carries its own texture and
 /// fade: an opaque copy while fully visible, a blended copy while fading, and a blended connector copy always.
-/// The block hands it a texture when enabled and its opacity every frame.
+/// It picks the block's texture when enabled and reads the block's fade every frame.
 /// </summary>
 public sealed class BlockRenderer : Component
 {
@@ -85,7 +85,6 @@ public sealed class BlockRenderer : Component
         DestroyMaterialInstance();
     }
 
-    /// <summary>Gives the block its surface texture; copies made later take it too, so enabling order does not matter.</summary>
     /// <summary>Every frame, after the block has animated: its fade.</summary>
     protected override void Update()
     {
@@ -102,6 +101,7 @@ public sealed class BlockRenderer : Component
         return index < textures.Length ? textures[index] : null;
     }
 
+    /// <summary>Gives the block its surface texture; copies made later take it too, so enabling order does not matter.</summary>
     public void UpdateBlockTexture(Texture2D? texture)
     {
         if (regularMaterialInstance != null) regularMaterialInstance.MainTexture = texture;
@@ -110,7 +110,7 @@ public sealed class BlockRenderer : Component
     }
 
     /// <summary>
-    /// Every frame, from the block: at full opacity the opaque copy draws the cubes, below it the blended copy with
+    /// Every frame, with the block's fade: at full opacity the opaque copy draws the cubes, below it the blended copy with
     /// that alpha; the connectors always use their blended copy with the same alpha. Copies are made on first need.
     /// </summary>
     public void UpdateMaterialInstance(float alpha)
@@ -160,10 +160,8 @@ public sealed class BlockRenderer : Component
     /// <summary>Gives both meshes back, if it holds them.</summary>
     public void ReleaseMesh()
     {
-        World.SharedMeshes.Release(blockMesh);
-        blockMesh = null;
-        World.SharedMeshes.Release(connectorMesh);
-        connectorMesh = null;
+        World.SharedMeshes.Release(ref blockMesh);
+        World.SharedMeshes.Release(ref connectorMesh);
     }
 
     /// <summary>Drops the three material copies (blended, opaque, connector), which only this renderer used.</summary>

@@ -56,9 +56,5 @@ public sealed class ForcefieldRenderer : Component
     }
 
     /// <summary>Gives the mesh back, if it holds one.</summary>
-    public void ReleaseMesh()
-    {
-        World.SharedMeshes.Release(mesh);
-        mesh = null;
-    }
+    public void ReleaseMesh() => World.SharedMeshes.Release(ref mesh);
 }

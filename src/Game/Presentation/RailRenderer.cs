@@ -83,11 +83,7 @@ public sealed class RailRenderer : Component
     }
 
     /// <summary>Gives the mesh back, if it holds one.</summary>
-    public void ReleaseMesh()
-    {
-        World.SharedMeshes.Release(mesh);
-        mesh = null;
-    }
+    public void ReleaseMesh() => World.SharedMeshes.Release(ref mesh);
 
     /// <summary>Drops the private material copy.</summary>
     public void DestroyMaterial() => materialInstance = null;

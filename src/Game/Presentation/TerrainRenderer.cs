@@ -63,11 +63,7 @@ public sealed class TerrainRenderer : Component
 
     protected override void OnDestroy() => ReleaseMesh();
 
-    private void ReleaseMesh()
-    {
-        World.SharedMeshes.Release(mesh);
-        mesh = null;
-    }
+    private void ReleaseMesh() => World.SharedMeshes.Release(ref mesh);
 
     private void BuildMesh(Mesh into)
     {

@@ -86,6 +86,22 @@ public class SharedMeshesTests
     }
 
     [Fact]
+    public void A_holder_letting_go_by_reference_gives_its_lease_back_and_holds_nothing()
+    {
+        var meshes = new World().SharedMeshes;
+        Mesh? held = Take(meshes, "slab");
+        var mesh = held;
+
+        meshes.Release(ref held);
+        Assert.Null(held);
+        Assert.Equal(1, meshes.SpareCount);
+        Assert.False(meshes.Release(mesh), "the lease was given back already");
+
+        meshes.Release(ref held);
+        Assert.Equal(1, meshes.SpareCount);
+    }
+
+    [Fact]
     public void A_shared_mesh_destroyed_by_mistake_is_built_again_for_the_next_holder()
     {
         var meshes = new World().SharedMeshes;
