@@ -1,7 +1,5 @@
-using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Audio;
-using Vantorel.Engine.Logging;
 
 namespace Vantorel.Sound;
 
@@ -11,7 +9,7 @@ namespace Vantorel.Sound;
 /// wanted track changes (a level of another theme, back to the menus) the old one fades out and the new one fades
 /// in from its start.
 /// </summary>
-public sealed class MusicPlayer : ObjectSingleton<MusicPlayer>, IBindableProperties
+public sealed class MusicPlayer : AudioLevelPlayer<MusicPlayer>
 {
     public const string AudioLevelKey = "MusicPlayer.AudioLevel";
     public const string MenuTrack = "Menu";
@@ -22,8 +20,6 @@ public sealed class MusicPlayer : ObjectSingleton<MusicPlayer>, IBindablePropert
     /// <summary>Seconds a track takes to fade out before the next one starts.</summary>
     public const float FadeSeconds = 0.8f;
 
-    public AudioLevels audioLevel = AudioLevels.Percent100;
-
     /// <summary>Where tracks come from; set by the scene builder.</summary>
     public IMusicSource? music;
 
@@ -33,22 +29,14 @@ public sealed class MusicPlayer : ObjectSingleton<MusicPlayer>, IBindablePropert
     private AudioSource? audioSource;
     private string? currentTrack;
     private float fade = 1f;
-    private BindableProperty? levelProperty;
 
-    public AudioLevels AudioLevel
-    {
-        get => audioLevel;
-        set => ChangeAudioLevel(value);
-    }
-
-    public bool IsEnabled => audioLevel != AudioLevels.Off;
+    protected override string LevelKey => AudioLevelKey;
+    protected override string LevelLabel => "Music";
 
     /// <summary>The track on the source now (it may be paused or fading), or null before the first is ready.</summary>
     public string? CurrentTrack => currentTrack;
 
     public AudioSource? Source => audioSource;
-
-    public IReadOnlyList<string> AudioLevelOptions() => AudioLevelsUtils.Names;
 
     protected override void Awake()
     {
@@ -57,22 +45,10 @@ public sealed class MusicPlayer : ObjectSingleton<MusicPlayer>, IBindablePropert
         audioSource.Bus = AudioBus.Music;
         audioSource.Loop = true;
         World.Audio.SetBusVolume(AudioBus.Music, MixVolume);
-        audioLevel = World.Store.PrefsGetEnum(AudioLevelKey, AudioLevels.Percent100);
-        Apply();
+        base.Awake();
     }
 
-    public void ChangeAudioLevel(AudioLevels level)
-    {
-        if (level == audioLevel) return;
-        audioLevel = level;
-        World.Store.PrefsSetEnum(AudioLevelKey, level);
-        Log.Information($"Music level {AudioLevelsUtils.Name(level)}.", this);
-        Apply();
-    }
-
-    public void ToggleEnabled() => ChangeAudioLevel(AudioLevelsUtils.Toggled(audioLevel));
-
-    private void Apply()
+    protected override void Apply()
     {
         var source = audioSource;
         if (source == null) return;
@@ -109,8 +85,4 @@ public sealed class MusicPlayer : ObjectSingleton<MusicPlayer>, IBindablePropert
         else if (fade < 1f) fade = MathF.Min(1f, fade + World.Time.UnscaledDeltaTime / FadeSeconds);
         source.Volume = AudioLevelsUtils.GetVolume(audioLevel) * fade;
     }
-
-    /// <summary>"AudioLevel": the five steps.</summary>
-    public BindableProperty? FindProperty(string name) =>
-        name == AudioLevelsUtils.PropertyName ? levelProperty ??= AudioLevelsUtils.Property(() => AudioLevel, v => AudioLevel = v) : null;
 }

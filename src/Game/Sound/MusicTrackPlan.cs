@@ -19,7 +19,6 @@ public sealed record MusicTrackPlan(
 {
     public static readonly int[] Major = { 0, 2, 4, 5, 7, 9, 11 };
     public static readonly int[] NaturalMinor = { 0, 2, 3, 5, 7, 8, 10 };
-    public static readonly int[] Dorian = { 0, 2, 3, 5, 7, 9, 10 };
 
     public const int BeatsPerBar = 4;
 

@@ -15,10 +15,10 @@ public static class SoundEffects
 
     private static readonly Lazy<AudioClip[]>[] footsteps =
     {
-        new(() => Make("Step stone", seed => Step(seed, body: 110f, grit: 1400f, ring: 0f, echo: 0f), 0.070f)),
-        new(() => Make("Step tile", seed => Step(seed, body: 180f, grit: 2800f, ring: 0f, echo: 0.3f), 0.11f)),
-        new(() => Make("Step block", seed => Step(seed, body: 150f, grit: 900f, ring: 520f, echo: 0f), 0.12f)),
-        new(() => Make("Step rail", seed => Step(seed, body: 160f, grit: 2200f, ring: 1900f, echo: 0f), 0.16f)),
+        new(() => Make("Step stone", seed => Step(seed, body: 110f, grit: 1400f, ring: 0f, echo: 0f), 0.070f, StepLoudness)),
+        new(() => Make("Step tile", seed => Step(seed, body: 180f, grit: 2800f, ring: 0f, echo: 0.3f), 0.11f, StepLoudness)),
+        new(() => Make("Step block", seed => Step(seed, body: 150f, grit: 900f, ring: 520f, echo: 0f), 0.12f, StepLoudness)),
+        new(() => Make("Step rail", seed => Step(seed, body: 160f, grit: 2200f, ring: 1900f, echo: 0f), 0.16f, StepLoudness)),
     };
 
     private static readonly Lazy<AudioClip[]> bump = new(() => Make("Bump", BuildBump, 0.18f));
@@ -26,14 +26,14 @@ public static class SoundEffects
     private static readonly Lazy<AudioClip[]> fall = new(() => Make("Fall whoosh", BuildFall, 0.9f));
     private static readonly Lazy<AudioClip[]> rail = new(() => Make("Rail clank", BuildClank, 0.35f));
     private static readonly Lazy<AudioClip[]> forcefield = new(() => Make("Forcefield hum", BuildHum, 0.7f));
-    private static readonly Lazy<AudioClip[]> undo = new(() => Make("Undo", BuildReverseTick, 0.11f));
+    private static readonly Lazy<AudioClip[]> undo = new(() => Make("Undo", BuildReverseTick, 0.11f, loudness: 0.7f));
     private static readonly Lazy<AudioClip[]> restart = new(() => Make("Restart", BuildRestart, 0.5f));
-    private static readonly Lazy<AudioClip[]> win = new(() => Make("Win fanfare", BuildFanfare, 2.2f, variants: 1));
-    private static readonly Lazy<AudioClip[]> medal = new(() => Make("Medal", BuildMedalThudAndSparkle, 1.6f, variants: 1));
-    private static readonly Lazy<AudioClip[]> menuMove = new(() => Make("Menu move", BuildMenuMove, 0.07f));
+    private static readonly Lazy<AudioClip[]> win = new(() => Make("Win fanfare", BuildFanfare, 2.2f, loudness: 1.1f, variants: 1));
+    private static readonly Lazy<AudioClip[]> medal = new(() => Make("Medal", BuildMedalThudAndSparkle, 1.6f, loudness: 1.1f, variants: 1));
+    private static readonly Lazy<AudioClip[]> menuMove = new(() => Make("Menu move", BuildMenuMove, 0.07f, loudness: 0.6f));
     private static readonly Lazy<AudioClip[]> menuClick = new(() => Make("Menu click", BuildMenuClick, 0.09f));
     private static readonly Lazy<AudioClip[]> menuBack = new(() => Make("Menu back", BuildMenuBack, 0.2f));
-    private static readonly Lazy<AudioClip[]> typing = new(() => Make("Text typing", BuildTyping, 0.035f, variants: 4));
+    private static readonly Lazy<AudioClip[]> typing = new(() => Make("Text typing", BuildTyping, 0.035f, loudness: 0.5f, variants: 4));
     private static readonly Lazy<AudioClip[]> advance = new(() => Make("Text advance", BuildAdvance, 0.12f));
 
     /// <summary>The hero's steps on one kind of ground.</summary>
@@ -70,28 +70,22 @@ public static class SoundEffects
 
     // ---- making ------------------------------------------------------------------------------------------
 
-    private static AudioClip[] Make(string name, Func<int, float[]> build, float seconds, int variants = Variants, float peak = 0.7f)
+    /// <summary>The peak of an effect at loudness 1; quieter details and louder events are set relative to it.</summary>
+    private const float BasePeak = 0.7f;
+
+    private const float StepLoudness = 0.75f;
+
+    private static AudioClip[] Make(string name, Func<int, float[]> build, float seconds, float loudness = 1f, int variants = Variants)
     {
         var clips = new AudioClip[variants];
         for (var v = 0; v < variants; v++)
         {
             var data = build(v + 1);
             if (data.Length > Frames(seconds)) Array.Resize(ref data, Frames(seconds));
-            clips[v] = Finish(variants == 1 ? name : $"{name} {v + 1}", data, peak * PeakFor(name));
+            clips[v] = Finish(variants == 1 ? name : $"{name} {v + 1}", data, BasePeak * loudness);
         }
         return clips;
     }
-
-    /// <summary>How loud each effect peaks, relative to the loudest: quiet details, loud events.</summary>
-    private static float PeakFor(string name) => name switch
-    {
-        "Text typing" => 0.5f,
-        "Menu move" => 0.6f,
-        "Undo" => 0.7f,
-        _ when name.StartsWith("Step", StringComparison.Ordinal) => 0.75f,
-        "Win fanfare" or "Medal" => 1.1f,
-        _ => 1f,
-    };
 
     /// <summary>A foot on the ground: a low body, a grit of filtered noise, for hollow or metal ground a ring, for hard floors an early echo.</summary>
     private static float[] Step(int seed, float body, float grit, float ring, float echo)

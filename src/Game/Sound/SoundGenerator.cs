@@ -28,17 +28,6 @@ public struct SoundGenerator
     public static SoundGenerator Of(AudioClip[] clips, float volume = 1f, float pitchVariance = 0f) =>
         new() { AudioClips = clips, Volume = volume, PitchVariance = pitchVariance };
 
-    /// <summary>True when there is at least one clip to pick.</summary>
-    public readonly bool HasClips
-    {
-        get
-        {
-            if (AudioClips == null) return false;
-            foreach (var c in AudioClips) if (c != null) return true;
-            return false;
-        }
-    }
-
     /// <summary>Plays one clip, chosen at random; an empty pick plays nothing (no other entry is tried).</summary>
     public readonly void Play(World world, SoundDomains domain, float volumeFactor)
     {

@@ -1,7 +1,5 @@
-using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Audio;
-using Vantorel.Engine.Logging;
 
 namespace Vantorel.Sound;
 
@@ -10,53 +8,25 @@ namespace Vantorel.Sound;
 /// sounds on the world bus) and owns the sound level, which is also the master volume of everything but the music.
 /// A clip plays at the volume it is given; the level scales it once, through the master volume, so "50" is half.
 /// </summary>
-public sealed class SoundPlayer : ObjectSingleton<SoundPlayer>, IBindableProperties
+public sealed class SoundPlayer : AudioLevelPlayer<SoundPlayer>
 {
     public const string AudioLevelKey = "SoundPlayer.AudioLevel";
-    public const string AudioLevelProperty = AudioLevelsUtils.PropertyName;
-
-    public AudioLevels audioLevel = AudioLevels.Percent100;
 
     /// <summary>Idle sources, each on its own inactive object below this one; taken from the front, returned to the back.</summary>
     private readonly List<AudioSource> audioSourcePool = new();
     private readonly List<AudioSource> playing = new();
     private readonly List<int> startFrames = new();
-    private BindableProperty? levelProperty;
     private int created;
 
-    public AudioLevels AudioLevel
-    {
-        get => audioLevel;
-        set => ChangeAudioLevel(value);
-    }
-
-    public bool IsEnabled => audioLevel != AudioLevels.Off;
+    protected override string LevelKey => AudioLevelKey;
+    protected override string LevelLabel => "Sound";
 
     public IReadOnlyList<AudioSource> IdleSources => audioSourcePool;
 
     /// <summary>Sources playing an effect now.</summary>
     public IReadOnlyList<AudioSource> PlayingSources => playing;
 
-    public IReadOnlyList<string> AudioLevelOptions() => AudioLevelsUtils.Names;
-
-    protected override void Awake()
-    {
-        audioLevel = World.Store.PrefsGetEnum(AudioLevelKey, AudioLevels.Percent100);
-        Apply();
-    }
-
-    public void ChangeAudioLevel(AudioLevels level)
-    {
-        if (level == audioLevel) return;
-        audioLevel = level;
-        World.Store.PrefsSetEnum(AudioLevelKey, level);
-        Log.Information($"Sound level {AudioLevelsUtils.Name(level)}.", this);
-        Apply();
-    }
-
-    public void ToggleEnabled() => ChangeAudioLevel(AudioLevelsUtils.Toggled(audioLevel));
-
-    private void Apply() => World.Audio.ListenerVolume = AudioLevelsUtils.GetVolume(audioLevel);
+    protected override void Apply() => World.Audio.ListenerVolume = AudioLevelsUtils.GetVolume(audioLevel);
 
     /// <summary>A world sound: on the world bus.</summary>
     public void Play(AudioClip clip, float volume, float pitch) => Play(clip, volume, pitch, SoundDomains.World);
@@ -105,8 +75,4 @@ public sealed class SoundPlayer : ObjectSingleton<SoundPlayer>, IBindablePropert
         created++;
         return new SceneObject($"Sound {created}", SceneObject).AddComponent<AudioSource>();
     }
-
-    /// <summary>"AudioLevel": the five steps.</summary>
-    public BindableProperty? FindProperty(string name) =>
-        name == AudioLevelProperty ? levelProperty ??= AudioLevelsUtils.Property(() => AudioLevel, v => AudioLevel = v) : null;
 }

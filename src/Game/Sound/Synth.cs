@@ -51,8 +51,6 @@ public static class Synth
             band += f * high;
             return band;
         }
-
-        public float Low => low;
     }
 
     /// <summary>Sums inharmonic partials: metal, bells, glass.</summary>
