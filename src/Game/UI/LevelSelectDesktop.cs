@@ -51,6 +51,10 @@ public sealed class LevelSelectDesktop : Component
     private float laidOutHeight = -1f;
     private int rowCount;
     private float lastOffset;
+    private UIRect? viewRect;
+
+    /// <summary>The scroll view's own rectangle, the viewport rows are measured against every frame.</summary>
+    private UIRect? ViewRect => viewRect ??= scrollView?.SceneObject.GetComponent<UIRect>();
 
     public float RowPitch => rowHeight + rowGap;
 
@@ -171,7 +175,7 @@ public sealed class LevelSelectDesktop : Component
 
     private void Place(LevelSelectButtonDesktop row, int index)
     {
-        if (row.SceneObject.GetComponent<UIRect>() is { } rect)
+        if (row.Rect is { } rect)
             rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, index * RowPitch);
     }
 
@@ -221,7 +225,7 @@ public sealed class LevelSelectDesktop : Component
 
     private void Fade(LevelSelectButtonDesktop row)
     {
-        if (row.SceneObject.GetComponent<UIGroup>() is not { } group || row.SceneObject.GetComponent<UIRect>() is not { } rect) return;
+        if (row.Group is not { } group || row.Rect is not { } rect) return;
         var visible = Visible(rect);
         group.Alpha = visible >= Whole ? 1f : visible * visible * visible;
     }
@@ -229,7 +233,7 @@ public sealed class LevelSelectDesktop : Component
     /// <summary>How much of <paramref name="rect"/>'s height is inside the list's viewport, 0 to 1.</summary>
     private float Visible(UIRect rect)
     {
-        if (scrollView?.SceneObject.GetComponent<UIRect>() is not { } view) return 1f;
+        if (ViewRect is not { } view) return 1f;
         var viewBox = view.Box;
         var box = rect.Box;
         if (box.Height <= 0f) return 0f;
@@ -291,7 +295,7 @@ public sealed class LevelSelectDesktop : Component
             panel.SizeDelta = new Vector2(panel.SizeDelta.X, panelHeight);
             SetCentre(panel, top + titleHeight + titleGap + panelHeight * 0.5f);
         }
-        if (scrollView?.SceneObject.GetComponent<UIRect>() is { } view) view.SizeDelta = new Vector2(view.SizeDelta.X, viewHeight);
+        if (ViewRect is { } view) view.SizeDelta = new Vector2(view.SizeDelta.X, viewHeight);
         if (scrollTrack != null) scrollTrack.SizeDelta = new Vector2(scrollTrack.SizeDelta.X, viewHeight);
         SetCentre(returnButton?.Rect, top + titleHeight + titleGap + panelHeight + backGap + backHeight * 0.5f);
         // A taller window shows more rows: keep the scroll within the new bounds.
