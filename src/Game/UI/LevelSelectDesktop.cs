@@ -42,9 +42,6 @@ public sealed class LevelSelectDesktop : Component
     public float backGap = 24f;
     public float margin = 32f;
 
-    /// <summary>A row counts as in view with this much of it shown (a margin for rounding).</summary>
-    private const float Whole = 0.999f;
-
     private Menu? menu;
     private bool wasCurrent;
     private Canvas? canvas;
@@ -193,7 +190,7 @@ public sealed class LevelSelectDesktop : Component
         // The wheel or a drag moved the list: a focused row it pushed out hands the focus to a row still in view,
         // so the scroll view does not pull the list straight back.
         if (scrollView == null || scrollView.Offset == lastOffset) return;
-        if (World.Interface.Focused is not { } focused || !IsRow(focused) || focused.Rect is not { } rect || Visible(rect) >= Whole) return;
+        if (World.Interface.Focused is not { } focused || !IsRow(focused) || focused.Rect is not { } rect || Visible(rect) >= ScrolledRows.Whole) return;
         World.Interface.Focus(NearestInView(rect.Box.Center.Y));
     }
 
@@ -226,21 +223,11 @@ public sealed class LevelSelectDesktop : Component
     private void Fade(LevelSelectButtonDesktop row)
     {
         if (row.Group is not { } group || row.Rect is not { } rect) return;
-        var visible = Visible(rect);
-        group.Alpha = visible >= Whole ? 1f : visible * visible * visible;
+        group.Alpha = ScrolledRows.Alpha(Visible(rect));
     }
 
     /// <summary>How much of <paramref name="rect"/>'s height is inside the list's viewport, 0 to 1.</summary>
-    private float Visible(UIRect rect)
-    {
-        if (ViewRect is not { } view) return 1f;
-        var viewBox = view.Box;
-        var box = rect.Box;
-        if (box.Height <= 0f) return 0f;
-        var top = MathF.Max(box.Y, viewBox.Y);
-        var bottom = MathF.Min(box.Y + box.Height, viewBox.Y + viewBox.Height);
-        return Math.Clamp((bottom - top) / box.Height, 0f, 1f);
-    }
+    private float Visible(UIRect rect) => ViewRect is { } view ? ScrolledRows.Inside(rect.Box, view.Box) : 1f;
 
     private bool IsRow(Selectable selectable)
     {
@@ -258,7 +245,7 @@ public sealed class LevelSelectDesktop : Component
         {
             LevelSelectButtonDesktop? row = i < levelButtons.Count ? levelButtons[i] : victoryButton;
             if (row is not { Unlocked: true } || !row.SceneObject.ActiveInHierarchy || row.Button is not { } button || button.Rect is not { } rect) continue;
-            if (Visible(rect) < Whole) continue;
+            if (Visible(rect) < ScrolledRows.Whole) continue;
             var distance = MathF.Abs(rect.Box.Center.Y - y);
             if (distance < bestDistance)
             {
