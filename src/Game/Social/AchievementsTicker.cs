@@ -35,9 +35,12 @@ public sealed class AchievementsTicker : Component
     public float sign = -1f;
     public int itemId = -1;
 
+    private UIRect? strip;
+
     protected override void Awake()
     {
         ScrollView ??= GetComponent<ScrollView>();
+        strip = GetComponent<UIRect>();
         if (AchievementTemplate == null) return;
         var template = AchievementTemplate.SceneObject;
         template.SetActive(false);
@@ -46,10 +49,10 @@ public sealed class AchievementsTicker : Component
             var entry = World.Instantiate(template, template.Parent);
             entry.Name = Achievements[i].ToString();
             var record = entry.GetComponent<AchievementRecord>()!;
-            if (entry.GetComponent<UIGroup>() == null) entry.AddComponent<UIGroup>();
+            var group = entry.GetComponent<UIGroup>() ?? entry.AddComponent<UIGroup>();
             record.achievementName = Achievements[i];
             if (entry.GetComponent<UIRect>() is { } rect) rect.AnchoredPosition = new System.Numerics.Vector2(0f, i * entryHeight);
-            achievementDisplays.Add(new AchievementItem(record, entry));
+            achievementDisplays.Add(new AchievementItem(record, entry, group));
             entry.SetActive(true);
         }
         if (ScrollView?.Content is { } content) content.SizeDelta = content.SizeDelta with { Y = Achievements.Length * entryHeight };
@@ -76,7 +79,7 @@ public sealed class AchievementsTicker : Component
 
     private void KeepClearOfMiddle()
     {
-        if (clearOfMiddle <= 0f || GetComponent<UIRect>() is not { } rect || rect.Canvas is not { } canvas) return;
+        if (clearOfMiddle <= 0f || strip is not { } rect || rect.Canvas is not { } canvas) return;
         // The strip's right edge stands off the canvas's by its own offset.
         var room = canvas.Size.X * 0.5f - clearOfMiddle + rect.AnchoredPosition.X;
         var width = MathF.Max(0f, MathF.Min(widest, room));
@@ -90,7 +93,7 @@ public sealed class AchievementsTicker : Component
         for (var i = 0; i < achievementDisplays.Count; i++)
         {
             var inside = Math.Clamp(1f - MathF.Abs(i * entryHeight - offset) / entryHeight, 0f, 1f);
-            if (achievementDisplays[i].Entry.GetComponent<UIGroup>() is { } group) group.Alpha = inside * inside * inside;
+            achievementDisplays[i].Group.Alpha = inside * inside * inside;
         }
     }
 

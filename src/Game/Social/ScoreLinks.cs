@@ -47,11 +47,12 @@ public static class ScoreLinks
     {
         ArgumentNullException.ThrowIfNull(levelId);
         var checksum = ScoreChecksum(levelId, movesUsed, medal, settings.VerificationWord);
-        return ScorePage(settings)
-            + "?level=" + Uri.EscapeDataString(levelId)
-            + "&moves=" + Uri.EscapeDataString(movesUsed.ToString(CultureInfo.InvariantCulture))
-            + "&medal=" + Uri.EscapeDataString(medal.ToString())
-            + "&checksum=" + Uri.EscapeDataString(checksum.ToString(CultureInfo.InvariantCulture));
+        // In the order of ScoreKeys, the order the verifier reads them back in.
+        string[] values = { levelId, movesUsed.ToString(CultureInfo.InvariantCulture), medal.ToString(), checksum.ToString(CultureInfo.InvariantCulture) };
+        var address = new StringBuilder(ScorePage(settings));
+        for (var i = 0; i < ScoreKeys.Length; i++)
+            address.Append(i == 0 ? '?' : '&').Append(ScoreKeys[i]).Append('=').Append(Uri.EscapeDataString(values[i]));
+        return address.ToString();
     }
 
     /// <summary>The compose-a-post address: the text, then the link unless it is empty, then the related accounts if any.</summary>

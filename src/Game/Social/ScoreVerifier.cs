@@ -46,7 +46,7 @@ public static class ScoreVerifier
         if (!Uri.TryCreate(address, UriKind.Absolute, out var given) || !Uri.TryCreate(page, UriKind.Absolute, out var expected)
             || Uri.Compare(given, expected, UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) != 0)
         {
-            problems.Add($"not a score link of this game (those start {page}?level=)");
+            problems.Add($"not a score link of this game (those start {page}?{ScoreLinks.ScoreKeys[0]}=)");
             return null;
         }
         var pairs = queryAt < 0 ? Array.Empty<string>() : link[(queryAt + 1)..].Split('&');

@@ -32,6 +32,15 @@ public class LevelSelectButtonDesktop : Component
     /// <summary>The row's button, taken from its own object when not set.</summary>
     public UIButton? Button => button ??= SceneObject.GetComponent<UIButton>();
 
+    private UIRect? rect;
+    private UIGroup? group;
+
+    /// <summary>The row's place in the list, taken from its own object on first use: the list reads it every frame.</summary>
+    public UIRect? Rect => rect ??= SceneObject.GetComponent<UIRect>();
+
+    /// <summary>The group the list fades the row through, taken from its own object on first use.</summary>
+    public UIGroup? Group => group ??= SceneObject.GetComponent<UIGroup>();
+
     /// <summary>Whether the row can be pressed (as last changed).</summary>
     public bool Unlocked { get; private set; }
 

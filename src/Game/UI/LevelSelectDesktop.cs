@@ -42,15 +42,16 @@ public sealed class LevelSelectDesktop : Component
     public float backGap = 24f;
     public float margin = 32f;
 
-    /// <summary>A row counts as in view with this much of it shown (a margin for rounding).</summary>
-    private const float Whole = 0.999f;
-
     private Menu? menu;
     private bool wasCurrent;
     private Canvas? canvas;
     private float laidOutHeight = -1f;
     private int rowCount;
     private float lastOffset;
+    private UIRect? viewRect;
+
+    /// <summary>The scroll view's own rectangle, the viewport rows are measured against every frame.</summary>
+    private UIRect? ViewRect => viewRect ??= scrollView?.SceneObject.GetComponent<UIRect>();
 
     public float RowPitch => rowHeight + rowGap;
 
@@ -171,7 +172,7 @@ public sealed class LevelSelectDesktop : Component
 
     private void Place(LevelSelectButtonDesktop row, int index)
     {
-        if (row.SceneObject.GetComponent<UIRect>() is { } rect)
+        if (row.Rect is { } rect)
             rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, index * RowPitch);
     }
 
@@ -189,7 +190,7 @@ public sealed class LevelSelectDesktop : Component
         // The wheel or a drag moved the list: a focused row it pushed out hands the focus to a row still in view,
         // so the scroll view does not pull the list straight back.
         if (scrollView == null || scrollView.Offset == lastOffset) return;
-        if (World.Interface.Focused is not { } focused || !IsRow(focused) || focused.Rect is not { } rect || Visible(rect) >= Whole) return;
+        if (World.Interface.Focused is not { } focused || !IsRow(focused) || focused.Rect is not { } rect || Visible(rect) >= ScrolledRows.Whole) return;
         World.Interface.Focus(NearestInView(rect.Box.Center.Y));
     }
 
@@ -221,22 +222,12 @@ public sealed class LevelSelectDesktop : Component
 
     private void Fade(LevelSelectButtonDesktop row)
     {
-        if (row.SceneObject.GetComponent<UIGroup>() is not { } group || row.SceneObject.GetComponent<UIRect>() is not { } rect) return;
-        var visible = Visible(rect);
-        group.Alpha = visible >= Whole ? 1f : visible * visible * visible;
+        if (row.Group is not { } group || row.Rect is not { } rect) return;
+        group.Alpha = ScrolledRows.Alpha(Visible(rect));
     }
 
     /// <summary>How much of <paramref name="rect"/>'s height is inside the list's viewport, 0 to 1.</summary>
-    private float Visible(UIRect rect)
-    {
-        if (scrollView?.SceneObject.GetComponent<UIRect>() is not { } view) return 1f;
-        var viewBox = view.Box;
-        var box = rect.Box;
-        if (box.Height <= 0f) return 0f;
-        var top = MathF.Max(box.Y, viewBox.Y);
-        var bottom = MathF.Min(box.Y + box.Height, viewBox.Y + viewBox.Height);
-        return Math.Clamp((bottom - top) / box.Height, 0f, 1f);
-    }
+    private float Visible(UIRect rect) => ViewRect is { } view ? ScrolledRows.Inside(rect.Box, view.Box) : 1f;
 
     private bool IsRow(Selectable selectable)
     {
@@ -254,7 +245,7 @@ public sealed class LevelSelectDesktop : Component
         {
             LevelSelectButtonDesktop? row = i < levelButtons.Count ? levelButtons[i] : victoryButton;
             if (row is not { Unlocked: true } || !row.SceneObject.ActiveInHierarchy || row.Button is not { } button || button.Rect is not { } rect) continue;
-            if (Visible(rect) < Whole) continue;
+            if (Visible(rect) < ScrolledRows.Whole) continue;
             var distance = MathF.Abs(rect.Box.Center.Y - y);
             if (distance < bestDistance)
             {
@@ -291,7 +282,7 @@ public sealed class LevelSelectDesktop : Component
             panel.SizeDelta = new Vector2(panel.SizeDelta.X, panelHeight);
             SetCentre(panel, top + titleHeight + titleGap + panelHeight * 0.5f);
         }
-        if (scrollView?.SceneObject.GetComponent<UIRect>() is { } view) view.SizeDelta = new Vector2(view.SizeDelta.X, viewHeight);
+        if (ViewRect is { } view) view.SizeDelta = new Vector2(view.SizeDelta.X, viewHeight);
         if (scrollTrack != null) scrollTrack.SizeDelta = new Vector2(scrollTrack.SizeDelta.X, viewHeight);
         SetCentre(returnButton?.Rect, top + titleHeight + titleGap + panelHeight + backGap + backHeight * 0.5f);
         // A taller window shows more rows: keep the scroll within the new bounds.

@@ -73,11 +73,8 @@ public sealed class OptionsMenu : Component
         for (var i = 0; i < rows.Count; i++)
         {
             if (rows[i].GetComponent<UIGroup>() is not { } group || rows[i].GetComponent<UIRect>() is not { } rect) continue;
-            var box = rect.Box;
-            var inside = box.Height <= 0f ? 0f
-                : Math.Clamp((MathF.Min(box.Y + box.Height, viewBox.Y + viewBox.Height) - MathF.Max(box.Y, viewBox.Y)) / box.Height, 0f, 1f);
             // A row mostly out of view is gone, so it neither overlaps the buttons below nor takes the pointer.
-            group.Alpha = inside >= 0.999f ? 1f : inside * inside * inside;
+            group.Alpha = ScrolledRows.Alpha(ScrolledRows.Inside(rect.Box, viewBox));
         }
         UpdateScrollBar(viewBox.Height, content.Box.Height);
     }
