@@ -74,21 +74,19 @@ internal sealed class PuzzleHarness
             for (var x = 0; x < width; x++)
             {
                 var cell = Level.GetCellAtReal(new Location(x, y));
-                switch (rows[y][x])
+                var c = rows[y][x];
+                // 'H' is the harness's own cell, floor with the hero; the rest are a level file's.
+                if (c == 'H')
                 {
-                    case '#': cell.TerrainType = TerrainTypes.Wall; break;
-                    case '.': cell.TerrainType = TerrainTypes.Floor; break;
-                    case '_': cell.TerrainType = TerrainTypes.Pit; break;
-                    case 'E':
-                        cell.TerrainType = TerrainTypes.Floor;
-                        Level.exit = new Location(x, y);
-                        break;
-                    case 'H':
-                        cell.TerrainType = TerrainTypes.Floor;
-                        AddHero(new Location(x, y));
-                        break;
-                    default: throw new ArgumentException($"Unknown terrain character '{rows[y][x]}' at ({x}, {y}).");
+                    cell.TerrainType = TerrainTypes.Floor;
+                    AddHero(new Location(x, y));
                 }
+                else if (TerrainAlphabet.TryGetTerrain(c, out var terrain))
+                {
+                    cell.TerrainType = terrain;
+                    if (c == TerrainAlphabet.Exit) Level.exit = new Location(x, y);
+                }
+                else throw new ArgumentException($"Unknown terrain character '{c}' at ({x}, {y}).");
             }
         }
     }
