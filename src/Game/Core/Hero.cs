@@ -21,8 +21,8 @@ public sealed class Hero : Humanoid
     private IStepSource? steps;
 
     /// <summary>
-    /// Finds the level and the world's step source (the devices' lives beside the play controller, so it is there
-    /// before any level), then lands: the landing keeps the level busy, so the first turn waits for it.
+    /// Finds the level and the world's step source (the devices' source lives beside the play controller, so it is
+    /// there before any level), then lands: the landing keeps the level busy, so the first turn waits for it.
     /// </summary>
     protected override void OnEnable()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 using Vantorel.Core;
@@ -34,8 +35,8 @@ public sealed class RecordedStepsTests
         public Hero Hero => Level.Hero!;
 
         /// <summary>Steps until the list is played out and the level waits for a turn the list has no step for.</summary>
-        public void PlayOut(string what) =>
-            Frames.RunUntil(() => Steps.Ended && Level.IsAwaitingHeroTurn, what, 600 + 120 * Steps.Count, "", 0);
+        public void PlayOut(string what, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
+            Frames.RunUntil(() => Steps.Ended && Level.IsAwaitingHeroTurn, what, 600 + 120 * Steps.Count, file, line);
     }
 
     private static string Solution(string levelId)
