@@ -77,7 +77,7 @@ public static class MainSceneBuilder
         var user = new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true };
         user.AddComponent<User>();
         user.AddComponent<UserAchievements>();
-        AddSound(scene);
+        var sounds = AddSound(scene);
         new SceneObject(GraphicsManagerObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Display.GraphicsManager>();
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
             .Use(StringCatalog.Load(Localization.ShippedStringsPath));
@@ -88,6 +88,7 @@ public static class MainSceneBuilder
         TouchControlsBuilder.Build(scene);
         var ui = InterfaceBuilder.Build(scene);
         ui.QuitOnBack = quitOnBack;
+        HearInterface(sounds, game, ui);
         // After the screens: it sets their easing and scale when created.
         new SceneObject(nameof(InterfaceSettings), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSettings>();
         ui.Notice = Notices(world, listing);
@@ -99,7 +100,7 @@ public static class MainSceneBuilder
     }
 
     /// <summary>The sound and music players, the vibration switch and the interface's sounds. The music is made on a worker from the first frame, the track wanted then first.</summary>
-    private static void AddSound(Scene scene)
+    private static InterfaceSounds AddSound(Scene scene)
     {
         var world = scene.World;
         new SceneObject(nameof(SoundPlayer), scene) { SurvivesSceneUnload = true }.AddComponent<SoundPlayer>();
@@ -110,7 +111,17 @@ public static class MainSceneBuilder
         if (world.Audio.Backend is not (null or NullAudioBackend)) player.music = GeneratedMusic.Shared;
         player.wantedTrack = () => Game.Of(world)?.CurrentLevel is { IsDestroyed: false } level ? MusicTracks.ForTheme(level.Theme) : MusicTracks.Menu;
         new SceneObject(nameof(VibrationPlayer), scene) { SurvivesSceneUnload = true }.AddComponent<VibrationPlayer>();
-        new SceneObject(nameof(InterfaceSounds), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSounds>();
+        return new SceneObject(nameof(InterfaceSounds), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSounds>();
+    }
+
+    /// <summary>The interface's sounds follow the flow and the screens: a win, a restart, a screen shown, the dialogue typing. Wired before the first screen shows.</summary>
+    private static void HearInterface(InterfaceSounds sounds, Game game, UI.UI ui)
+    {
+        game.LevelWon += sounds.PlayWin;
+        game.Restarting += sounds.PlayRestart;
+        var screens = ui.SceneObject;
+        if (ui.menuSystem != null) ui.menuSystem.ScreenShown += _ => sounds.OnScreenShown(screens);
+        sounds.typedText = screens.GetComponentInChildren<DialogView>(includeInactive: true);
     }
 
     private static string? Notices(World world, CampaignListing? listing)
