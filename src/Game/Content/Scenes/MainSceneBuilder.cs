@@ -16,7 +16,8 @@ namespace Vantorel.Content.Scenes;
 /// Builds the scene the game opens with: the persistent camera that level scenes hand their view to, the play
 /// controller with its load cover and the stamp of the profile's version, the achievement service, the local
 /// analytics, sharing, the player's profile with its achievements, the steering that
-/// outlives levels (the pointer's joystick, the remembered step), and the screens. The
+/// outlives levels (the pointer's joystick, the remembered step), and the screens. It is where the parts meet: the
+/// flow's and the screens' events are subscribed here by the sounds, the achievements and the analytics. The
 /// campaign's levels become scenes of the world, each loaded when it is played.
 /// </summary>
 public static class MainSceneBuilder
@@ -75,8 +76,8 @@ public static class MainSceneBuilder
         new SceneObject(nameof(Sharing), scene) { SurvivesSceneUnload = true }.AddComponent<Sharing>()
             .ConfigureFromFile(ShareSettings.ResolvePath());
         var user = new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true };
-        user.AddComponent<User>();
-        user.AddComponent<UserAchievements>();
+        var profile = user.AddComponent<User>();
+        FollowWins(world, profile, user.AddComponent<UserAchievements>());
         var sounds = AddSound(scene);
         new SceneObject(GraphicsManagerObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Display.GraphicsManager>();
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
@@ -97,6 +98,17 @@ public static class MainSceneBuilder
         if (listing is { Entries.Count: > 0 } shown)
             LevelScenes.RegisterBackdrop(world, BackdropSceneName, shown.LevelFilePath(shown.Entries[0]));
         ui.ShowMainMenu(false);
+    }
+
+    /// <summary>A stored win is judged for achievements, then reported to the analytics.</summary>
+    private static void FollowWins(World world, User profile, UserAchievements achievements)
+    {
+        profile.LevelCompleted += completion =>
+        {
+            if (!achievements.IsDestroyed) achievements.OnLevelCompleted(completion.Medal);
+        };
+        profile.LevelCompleted += completion =>
+            Analytics.SendLevelCompleted(world, completion.Level.LevelId, completion.Result.MovesUsed, completion.FirstTime);
     }
 
     /// <summary>The sound and music players, the vibration switch and the interface's sounds. The music is made on a worker from the first frame, the track wanted then first.</summary>
