@@ -53,7 +53,7 @@ internal sealed class PuzzleHarness
         Level.badMoveCooldownDuration = Tunables.BadMoveCooldownDuration;
         // A level camera as the presentation gives one; with no camera to test it frames nothing until a test adds one.
         Camera = new SceneObject("Level Camera", levelObject).AddComponent<LevelCamera>();
-        Sounds = levelObject.AddComponent<BlockSoundPlayer>();
+        Sounds = levelObject.AddComponent<Vantorel.Sound.BlockSoundPlayer>();
         Sounds.slidePitch = Tunables.SlidePitch;
 
         if (terrain.Length > 0) SetTerrain(terrain);
@@ -66,7 +66,7 @@ internal sealed class PuzzleHarness
     public LevelCamera Camera { get; }
 
     /// <summary>The level's block sounds, with no sources until a test gives it some.</summary>
-    public BlockSoundPlayer Sounds { get; }
+    public Vantorel.Sound.BlockSoundPlayer Sounds { get; }
     public Hero Hero => Level.Hero ?? throw new InvalidOperationException("The level has no hero.");
 
     /// <summary>Replaces the grid; an 'E' sets the exit and an 'H' adds the hero.</summary>

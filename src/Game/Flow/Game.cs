@@ -48,6 +48,12 @@ public sealed class Game : ObjectSingleton<Game>
     /// <summary>The screens to open; none in a bare world (tests of the rules alone).</summary>
     public IGameScreens? Screens { get; set; }
 
+    /// <summary>The running level was won: once per loaded level, after the win is recorded and the results are shown.</summary>
+    public event Action? LevelWon;
+
+    /// <summary>A restart was asked for, before the level is loaded again (also when there is nothing to restart).</summary>
+    public event Action? Restarting;
+
     /// <summary>Whether the levels of <paramref name="world"/> take the player's moves: its controller is there and lets them.</summary>
     public static bool AllowsPlay(World world) => Of(world) is { IsPaused: false, IsLoading: false, HasWon: false };
 
@@ -164,12 +170,14 @@ public sealed class Game : ObjectSingleton<Game>
             Log.Information($"{currentLevelInfo.LevelId} completed in {movesUsed} moves: {(Medals)result.Medal}", this);
             Screens?.ShowPostGame(currentLevelInfo, result);
         }
+        if (hasWon) return;
         hasWon = true;
+        LevelWon?.Invoke();
     }
 
     public void RestartPlay()
     {
-        Sound.InterfaceSounds.Of(World)?.PlayRestart();
+        Restarting?.Invoke();
         if (currentLevelInfo != null) BeginPlay(currentLevelInfo, currentPlayType);
         // A level file played on its own has no catalogue entry, but its scene can still be loaded again.
         else if (currentLevel != null && currentSceneName != null && World.HasScene(currentSceneName)) BeginLoad(null, currentSceneName, PlayTypes.None);

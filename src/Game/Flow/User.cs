@@ -51,6 +51,9 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
 
     public IReadOnlyList<LevelRecord> LevelRecords => levelRecords;
 
+    /// <summary>A campaign win was stored (its record and the level to continue with are up to date by then).</summary>
+    public event Action<LevelCompletion>? LevelCompleted;
+
     protected override void Awake()
     {
         var store = World.Store;
@@ -159,9 +162,9 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
         var medal = levelInfo.GetMedal(movesUsed);
         record.SaveRecord(movesUsed, medal);
         CalculateNextCampaignLevel();
-        GetComponent<Social.UserAchievements>()?.OnLevelCompleted(medal);
-        Social.Analytics.SendLevelCompleted(World, levelInfo.LevelId, movesUsed, firstTime);
-        return new LevelResult((int)medal, lastMedal, movesUsed, lastMoves, 0);
+        var result = new LevelResult((int)medal, lastMedal, movesUsed, lastMoves, 0);
+        LevelCompleted?.Invoke(new LevelCompletion(levelInfo, result, firstTime));
+        return result;
     }
 
     public LevelRecord? GetRecord(LevelInfo? levelInfo) =>

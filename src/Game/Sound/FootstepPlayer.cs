@@ -2,7 +2,6 @@ using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Vantorel.Pieces;
-using Vantorel.Presentation;
 
 namespace Vantorel.Sound;
 

@@ -1,15 +1,15 @@
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
-using Vantorel.Flow;
 using Vantorel.Input;
 
 namespace Vantorel.Sound;
 
 /// <summary>
 /// The interface's sounds, all in the interface domain (deaf to the game speed): focus moving between buttons,
-/// a button pressed, going back, letters of a dialogue appearing, its next page, the win, a restart. Buttons are
-/// listened to as the screens show them; the rest is read off the screens each frame or called by the flow.
+/// a button pressed, going back, letters of a dialogue appearing, its next page, the win, a restart. The scene's
+/// assembly tells it when a screen is shown (its buttons are listened to then), which text types, and plays the
+/// win and the restart on the flow's events; focus, "Back" and the typing are read each frame.
 /// </summary>
 public sealed class InterfaceSounds : ObjectSingleton<InterfaceSounds>
 {
@@ -32,10 +32,11 @@ public sealed class InterfaceSounds : ObjectSingleton<InterfaceSounds>
     private Action? onClick;
     private Action? onBack;
     private Selectable? lastFocus;
-    private object? lastMenu;
-    private bool wasWon;
+    private SceneObject? screensShown;
     private double lastTyping = double.NegativeInfinity;
-    private UI.DialogView? dialog;
+
+    /// <summary>The text whose letters tick as they appear (the dialogue), if any.</summary>
+    public ITypedText? typedText;
 
     protected override void Awake()
     {
@@ -59,27 +60,24 @@ public sealed class InterfaceSounds : ObjectSingleton<InterfaceSounds>
 
         if (input.GetButtonDown(InputActions.Back)) PlayBack();
 
-        var ui = UI.UI.Of(World);
-        var menu = ui?.menuSystem?.CurrentMenu;
-        if (ui != null && menu != lastMenu)
+        if (screensShown != null)
         {
-            lastMenu = menu;
-            ListenToButtons(ui.SceneObject);
-            dialog ??= ui.SceneObject.GetComponentInChildren<UI.DialogView>(includeInactive: true);
+            ListenToButtons(screensShown);
+            screensShown = null;
         }
 
-        if (dialog is { IsActiveAndEnabled: true, RevealedThisFrame: > 0 }
-            && User.Of(World)?.DialogSpeed != DialogSpeeds.Instant
-            && World.Time.RealtimeSinceStartup - lastTyping >= TypingInterval)
+        if (typedText is { LettersHeardThisFrame: > 0 } && World.Time.RealtimeSinceStartup - lastTyping >= TypingInterval)
         {
             lastTyping = World.Time.RealtimeSinceStartup;
             textSound.Play(World, SoundDomains.UI, 1f);
         }
-
-        var won = Game.Of(World)?.HasWon ?? false;
-        if (won && !wasWon) PlayWin();
-        wasWon = won;
     }
+
+    /// <summary>
+    /// A screen below <paramref name="screens"/> was shown: its buttons are listened to at this component's next update,
+    /// once whoever showed the screen has finished filling it.
+    /// </summary>
+    public void OnScreenShown(SceneObject screens) => screensShown = screens;
 
     /// <summary>Hears every button below <paramref name="root"/> not heard yet; screens made later are picked up when shown.</summary>
     private void ListenToButtons(SceneObject root)

@@ -2,6 +2,7 @@ using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Engine.UI;
 using Vantorel.Flow;
+using Vantorel.Sound;
 
 namespace Vantorel.UI;
 
@@ -9,7 +10,7 @@ namespace Vantorel.UI;
 /// The dialogue panel: shows one page of at most two lines, revealed letter by letter at the player's dialogue speed,
 /// with the speaker's portrait beside it. A longer text is cut after its second line; the rest comes on later pages.
 /// </summary>
-public sealed class DialogView : Component
+public sealed class DialogView : Component, ITypedText
 {
     public UIText? textUi;
     public UIImage? portraitUi;
@@ -28,6 +29,9 @@ public sealed class DialogView : Component
     public int RevealedThisFrame { get; private set; }
 
     public bool IsRevealed => revealedLength >= targetString.Length;
+
+    /// <summary>A dialogue shown at once is not typed, so it makes no ticks.</summary>
+    int ITypedText.LettersHeardThisFrame => IsActiveAndEnabled && user?.DialogSpeed != DialogSpeeds.Instant ? RevealedThisFrame : 0;
 
     protected override void OnEnable() => user = User.Of(World);
 

@@ -9,6 +9,9 @@ public sealed class MenuSystem : Component
 
     public Menu? CurrentMenu => currentMenu;
 
+    /// <summary>Another menu became current; raised once it is active (its entries made), whether it eases in or jumps.</summary>
+    public event Action<Menu>? ScreenShown;
+
     /// <summary>
     /// Makes <paramref name="menu"/> current. Animated, the previous menu eases out on its own while the new one waits
     /// <paramref name="animationDelay"/> seconds (when it was fully gone) and eases in; not animated, both jump.
@@ -31,5 +34,6 @@ public sealed class MenuSystem : Component
             menu.CurrentValue = 1f;
             menu.UpdateSubsystems();
         }
+        ScreenShown?.Invoke(menu);
     }
 }

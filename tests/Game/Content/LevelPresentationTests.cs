@@ -142,10 +142,10 @@ public sealed class LevelPresentationTests
     {
         var level = Dressed(EveryField());
 
-        Assert.NotNull(level.GetComponent<BlockSoundPlayer>()!.slideSource);
-        Assert.Same(LevelSounds.Slide, level.GetComponent<BlockSoundPlayer>()!.slideSource!.Clip);
-        Assert.True(level.GetComponent<BlockSoundPlayer>()!.slideSource!.Loop);
-        Assert.Equal(Vantorel.Sound.SoundEffects.Wedge, level.GetComponent<BlockSoundPlayer>()!.wedgeSound.AudioClips!);
+        Assert.NotNull(level.GetComponent<Vantorel.Sound.BlockSoundPlayer>()!.slideSource);
+        Assert.Same(LevelSounds.Slide, level.GetComponent<Vantorel.Sound.BlockSoundPlayer>()!.slideSource!.Clip);
+        Assert.True(level.GetComponent<Vantorel.Sound.BlockSoundPlayer>()!.slideSource!.Loop);
+        Assert.Equal(Vantorel.Sound.SoundEffects.Wedge, level.GetComponent<Vantorel.Sound.BlockSoundPlayer>()!.wedgeSound.AudioClips!);
         var marker = Only<ExitRenderer>(level);
         Assert.Equal((3f, 2f), (marker.Transform.LocalPosition.X, marker.Transform.LocalPosition.Z));
     }

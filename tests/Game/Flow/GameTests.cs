@@ -344,6 +344,29 @@ public sealed class GameTests
         Assert.Equal("b", d.Store.Flushed[User.LastPlayedLevelIdKey].String);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_win_is_told_once_after_it_is_stored_and_its_results_are_up_and_a_level_outside_the_catalogue_only_wins(bool campaign)
+    {
+        using var d = campaign ? ThreeLevels() : PlayFile(CorridorJson, "corridor.json", new[] { new ListedLevel("a", "two", 3, "Alpha") });
+        var told = new List<string>();
+        d.Game.LevelWon += () => told.Add($"won on {d.CurrentMenu?.SceneObject.Name}");
+        d.User.LevelCompleted += c => told.Add($"stored {c.Level.LevelId} in {c.Result.MovesUsed}, won={d.Game.HasWon}");
+        d.Game.Restarting += () => told.Add("restart");
+
+        d.Win(campaign ? 2 : 5);
+        d.Step(120);
+        d.Game.RestartPlay();
+        d.WaitForLoad();
+        d.Win(campaign ? 2 : 5);
+        d.Step(5);
+
+        Assert.Equal(campaign
+            ? new[] { "stored a in 2, won=False", "won on PostGameDesktop", "restart", "stored a in 2, won=False", "won on PostGameDesktop" }
+            : new[] { "won on HUD", "restart", "won on HUD" }, told);
+    }
+
     [Fact]
     public void Saved_progress_found_damaged_is_told_while_the_first_level_plays()
     {

@@ -100,6 +100,28 @@ public sealed class UserTests
     }
 
     [Fact]
+    public void A_stored_win_is_told_with_what_it_earned_once_its_record_and_the_level_to_continue_with_are_up_to_date()
+    {
+        var store = new MemoryStore();
+        var (a, b) = (Level("a"), Level("b"));
+        var (_, user) = Profile(store, a, b);
+        var told = new List<string>();
+        user.LevelCompleted += c => told.Add(
+            $"{c.Level.LevelId} {c.Medal} in {c.Result.MovesUsed} after {c.Result.LastMovesUsed} first={c.FirstTime} stored={store.GetInt(LevelRecord.MovesUsedKey(c.Level.LevelId))} next={user.ContinueLevelInfo?.LevelId}");
+
+        user.RecordCampaignLevelCompletion(a, 6);
+        user.RecordCampaignLevelCompletion(a, 3);
+        user.RecordCampaignLevelCompletion(b, 7);
+
+        Assert.Equal(new[]
+        {
+            "a Silver in 6 after 0 first=True stored=6 next=b",
+            "a Special in 3 after 6 first=False stored=3 next=b",
+            "b Bronze in 7 after 0 first=True stored=7 next=",
+        }, told);
+    }
+
+    [Fact]
     public void A_first_run_starts_with_the_defaults()
     {
         var store = new MemoryStore();

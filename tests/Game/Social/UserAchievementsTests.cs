@@ -2,6 +2,7 @@ using Vantorel.Engine.Hosting;
 using Vantorel.Flow;
 using Vantorel.Social;
 using Vantorel.Tests.Flow;
+using Vantorel.UI;
 using Xunit;
 using static Vantorel.Tests.Flow.GameDriver;
 

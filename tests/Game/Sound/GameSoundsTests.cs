@@ -1,4 +1,6 @@
+using Vantorel.Engine;
 using Vantorel.Engine.Audio;
+using Vantorel.Engine.UI;
 using Vantorel.Input;
 using Vantorel.Tests.Flow;
 using Xunit;
@@ -49,6 +51,47 @@ public sealed class GameSoundsTests
         Assert.Equal(1f, fanfare.Pitch);
         Assert.Single(Heard(d, "Medal"));
         Assert.NotEmpty(Heard(d, "Step"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_fanfare_plays_once_in_the_frame_the_win_is_told_also_for_a_level_played_on_its_own(bool campaign)
+    {
+        using var d = campaign ? GameDriver.ThreeLevels() : GameDriver.PlayFile(GameDriver.CorridorJson, "corridor.json");
+        var wonAt = -1;
+        d.Game.LevelWon += () => wonAt = d.World.Time.FrameCount;
+
+        d.Win(campaign ? 2 : 5);
+        d.Step(120);
+
+        Assert.Equal(wonAt, Assert.Single(Heard(d, "Win fanfare")).Frame);
+    }
+
+    [Fact]
+    public void Buttons_made_on_the_screens_later_are_heard_once_a_screen_is_shown()
+    {
+        using var d = GameDriver.ThreeLevels(begin: false);
+        d.Step(2);
+        var forward = new SceneObject("Later", d.World);
+        forward.SetParent(d.Interface.SceneObject);
+        var press = forward.AddComponent<UIButton>();
+        var back = new SceneObject(Vantorel.Sound.InterfaceSounds.BackButtonName, d.World);
+        back.SetParent(d.Interface.SceneObject);
+        var leave = back.AddComponent<UIButton>();
+        d.Step();
+        Device(d).ClearPlayed();
+        press.Click();
+        leave.Click();
+        Assert.Empty(Device(d).PlayedSounds());
+
+        d.Interface.ShowOptions();
+        d.Step();
+        press.Click();
+        leave.Click();
+
+        // Clips are named by their sound and a variant number.
+        Assert.Equal(new[] { "Menu click", "Menu back" }, Device(d).PlayedSounds().Select(p => p.Clip[..p.Clip.LastIndexOf(' ')]));
     }
 
     [Fact]

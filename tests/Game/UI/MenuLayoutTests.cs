@@ -3,7 +3,6 @@ using Vantorel.Engine;
 using Vantorel.Engine.UI;
 using System.Numerics;
 using Vantorel.Flow;
-using Vantorel.Social;
 using Vantorel.UI;
 using Vantorel.Tests.Flow;
 using Vantorel.Tests.Support;

@@ -73,6 +73,21 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void A_menu_made_current_is_told_once_already_active_and_showing_the_current_one_again_tells_nothing()
+    {
+        using var d = AtMainMenu();
+        var shown = new List<(string, bool)>();
+        d.Interface.menuSystem!.ScreenShown += m => shown.Add((m.SceneObject.Name, m.SceneObject.ActiveInHierarchy));
+
+        d.Interface.ShowOptions();
+        d.Interface.ShowOptions();
+        d.Interface.ShowMenu(d.Interface.levelSelect, animate: false);
+        d.Step(40);
+
+        Assert.Equal(new[] { (d.Interface.options!.SceneObject.Name, true), (d.Interface.levelSelect!.SceneObject.Name, true) }, shown);
+    }
+
+    [Fact]
     public void Back_quits_from_the_main_menu_returns_from_others_pauses_a_level_and_ends_a_paused_one()
     {
         using var d = AtMainMenu();

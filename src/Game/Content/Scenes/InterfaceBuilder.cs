@@ -80,7 +80,7 @@ public static class InterfaceBuilder
         Button(main.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 2, out _).Clicked += ui.ShowOptions;
         var achievements = Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 3, out _);
         achievements.Clicked += ui.ShowAchievements;
-        achievements.SceneObject.AddComponent<Social.OnlineOnlyButton>();
+        achievements.SceneObject.AddComponent<OnlineOnlyButton>();
         Button(main.SceneObject, "Quit", L(StringKeys.MenuMainQuit, "Quit"), 4, out _).Clicked += world.RequestQuit;
         AchievementsBuilder.BuildTicker(main.SceneObject, ui);
         Tiles(main.SceneObject);

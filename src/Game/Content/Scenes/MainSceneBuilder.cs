@@ -16,7 +16,8 @@ namespace Vantorel.Content.Scenes;
 /// Builds the scene the game opens with: the persistent camera that level scenes hand their view to, the play
 /// controller with its load cover and the stamp of the profile's version, the achievement service, the local
 /// analytics, sharing, the player's profile with its achievements, the steering that
-/// outlives levels (the pointer's joystick, the remembered step), and the screens. The
+/// outlives levels (the pointer's joystick, the remembered step), and the screens. It is where the parts meet: the
+/// flow's and the screens' events are subscribed here by the sounds, the achievements and the analytics. The
 /// campaign's levels become scenes of the world, each loaded when it is played.
 /// </summary>
 public static class MainSceneBuilder
@@ -75,9 +76,9 @@ public static class MainSceneBuilder
         new SceneObject(nameof(Sharing), scene) { SurvivesSceneUnload = true }.AddComponent<Sharing>()
             .ConfigureFromFile(ShareSettings.ResolvePath());
         var user = new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true };
-        user.AddComponent<User>();
-        user.AddComponent<UserAchievements>();
-        AddSound(scene);
+        var profile = user.AddComponent<User>();
+        FollowWins(world, profile, user.AddComponent<UserAchievements>());
+        var sounds = AddSound(scene);
         new SceneObject(GraphicsManagerObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Display.GraphicsManager>();
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
             .Use(StringCatalog.Load(Localization.ShippedStringsPath));
@@ -88,6 +89,7 @@ public static class MainSceneBuilder
         TouchControlsBuilder.Build(scene);
         var ui = InterfaceBuilder.Build(scene);
         ui.QuitOnBack = quitOnBack;
+        HearInterface(sounds, game, ui);
         // After the screens: it sets their easing and scale when created.
         new SceneObject(nameof(InterfaceSettings), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSettings>();
         ui.Notice = Notices(world, listing);
@@ -98,8 +100,19 @@ public static class MainSceneBuilder
         ui.ShowMainMenu(false);
     }
 
+    /// <summary>A stored win is judged for achievements, then reported to the analytics.</summary>
+    private static void FollowWins(World world, User profile, UserAchievements achievements)
+    {
+        profile.LevelCompleted += completion =>
+        {
+            if (!achievements.IsDestroyed) achievements.OnLevelCompleted(completion.Medal);
+        };
+        profile.LevelCompleted += completion =>
+            Analytics.SendLevelCompleted(world, completion.Level.LevelId, completion.Result.MovesUsed, completion.FirstTime);
+    }
+
     /// <summary>The sound and music players, the vibration switch and the interface's sounds. The music is made on a worker from the first frame, the track wanted then first.</summary>
-    private static void AddSound(Scene scene)
+    private static InterfaceSounds AddSound(Scene scene)
     {
         var world = scene.World;
         new SceneObject(nameof(SoundPlayer), scene) { SurvivesSceneUnload = true }.AddComponent<SoundPlayer>();
@@ -110,7 +123,17 @@ public static class MainSceneBuilder
         if (world.Audio.Backend is not (null or NullAudioBackend)) player.music = GeneratedMusic.Shared;
         player.wantedTrack = () => Game.Of(world)?.CurrentLevel is { IsDestroyed: false } level ? MusicTracks.ForTheme(level.Theme) : MusicTracks.Menu;
         new SceneObject(nameof(VibrationPlayer), scene) { SurvivesSceneUnload = true }.AddComponent<VibrationPlayer>();
-        new SceneObject(nameof(InterfaceSounds), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSounds>();
+        return new SceneObject(nameof(InterfaceSounds), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSounds>();
+    }
+
+    /// <summary>The interface's sounds follow the flow and the screens: a win, a restart, a screen shown, the dialogue typing. Wired before the first screen shows.</summary>
+    private static void HearInterface(InterfaceSounds sounds, Game game, UI.UI ui)
+    {
+        game.LevelWon += sounds.PlayWin;
+        game.Restarting += sounds.PlayRestart;
+        var screens = ui.SceneObject;
+        if (ui.menuSystem != null) ui.menuSystem.ScreenShown += _ => sounds.OnScreenShown(screens);
+        sounds.typedText = screens.GetComponentInChildren<DialogView>(includeInactive: true);
     }
 
     private static string? Notices(World world, CampaignListing? listing)

@@ -120,10 +120,10 @@ public static class PostGameBuilder
         // Sharing the score, under the targets: copied with its link, and offered as a post.
         var share = At(panel, "Share", new Vector2(RightColumn, ShareRow), new Vector2(300f, 40f)).SceneObject;
         var shareButton = Button(InterfaceBuilder.Child(share, "Button").Stretch(), L(StringKeys.ResultsShare, "Share Score"), 20f, out var shareLabel);
-        var shareScore = share.AddComponent<Social.ShareScoreButton>();
+        var shareScore = share.AddComponent<ShareScoreButton>();
         shareScore.postGame = post;
         shareScore.button = shareButton;
-        shareScore.note = shareLabel.SceneObject.AddComponent<Social.CopiedNote>();
+        shareScore.note = shareLabel.SceneObject.AddComponent<CopiedNote>();
         shareScore.note.text = shareLabel;
         shareButton.Clicked += shareScore.OnClick;
         post.shareButtons = new UIButton?[] { shareButton };

@@ -1,7 +1,8 @@
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
+using Vantorel.Social;
 
-namespace Vantorel.Social;
+namespace Vantorel.UI;
 
 /// <summary>
 /// The share buttons: the phone's share sheet exists only on phones, so the generic button never shows in this

@@ -2,11 +2,11 @@ using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Audio;
 using Vantorel.Pieces;
-using Vantorel.Presentation;
+using Vantorel.Sound;
 using Vantorel.Tests.Support;
 using Xunit;
 
-namespace Vantorel.Tests.Presentation;
+namespace Vantorel.Tests.Sound;
 
 public sealed class BlockSoundPlayerTests
 {

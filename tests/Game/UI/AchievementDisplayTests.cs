@@ -3,10 +3,11 @@ using Vantorel.Engine;
 using Vantorel.Engine.UI;
 using Vantorel.Social;
 using Vantorel.Tests.Flow;
+using Vantorel.UI;
 using Xunit;
 using static Vantorel.Tests.Flow.GameDriver;
 
-namespace Vantorel.Tests.Social;
+namespace Vantorel.Tests.UI;
 
 /// <summary>The achievements screen, the main menu's strip, the sign-in button and the share buttons, in the real interface.</summary>
 public sealed class AchievementDisplayTests
@@ -98,7 +99,7 @@ public sealed class AchievementDisplayTests
     public void Signing_in_turns_the_caption_from_login_to_online_and_the_achievements_button_on_the_next_frame()
     {
         using var d = ThreeLevels(begin: false);
-        var achievements = AnalyticsTests.Find(d.Interface.mainMenuDesktop!.SceneObject, "Achievements")!.GetComponent<UIButton>()!;
+        var achievements = Vantorel.Tests.Social.AnalyticsTests.Find(d.Interface.mainMenuDesktop!.SceneObject, "Achievements")!.GetComponent<UIButton>()!;
         // The sign-in answers at the end of the first frame: until then the main menu sees the player signed out.
         d.Step();
         Assert.True(UserAchievements.Of(d.World)!.IsSignedIn);

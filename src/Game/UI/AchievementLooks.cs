@@ -1,8 +1,8 @@
 using Vantorel.Engine.Rendering;
 using Vantorel.Flow;
-using Vantorel.UI;
+using Vantorel.Social;
 
-namespace Vantorel.Social;
+namespace Vantorel.UI;
 
 /// <summary>The medal each achievement is pictured by: its own medal for the medal sets, a teal star for finishing every level.</summary>
 public static class AchievementLooks

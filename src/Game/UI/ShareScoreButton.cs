@@ -1,8 +1,8 @@
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
-using Vantorel.UI;
+using Vantorel.Social;
 
-namespace Vantorel.Social;
+namespace Vantorel.UI;
 
 /// <summary>
 /// The results screen's share button, on the object holding it: shown while the game can share; pressed, the result

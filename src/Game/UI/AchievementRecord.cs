@@ -3,9 +3,9 @@ using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Engine.UI;
 using Vantorel.Flow;
-using Vantorel.UI;
+using Vantorel.Social;
 
-namespace Vantorel.Social;
+namespace Vantorel.UI;
 
 /// <summary>
 /// One achievement's entry: its medal, name, what earns it, how far the records are, and a locked or unlocked mark

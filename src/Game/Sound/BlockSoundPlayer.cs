@@ -2,9 +2,8 @@ using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Audio;
 using Vantorel.Pieces;
-using Vantorel.Sound;
 
-namespace Vantorel.Presentation;
+namespace Vantorel.Sound;
 
 /// <summary>
 /// The level-wide block sounds, read off the level's blocks each frame: a sliding loop while any block slides, and

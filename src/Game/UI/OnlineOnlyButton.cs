@@ -1,7 +1,8 @@
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
+using Vantorel.Social;
 
-namespace Vantorel.Social;
+namespace Vantorel.UI;
 
 /// <summary>Keeps its button from being pressed while the player is not signed in.</summary>
 public sealed class OnlineOnlyButton : Component

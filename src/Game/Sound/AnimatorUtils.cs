@@ -1,8 +1,8 @@
 using Vantorel.Engine.Animation;
 
-namespace Vantorel.Presentation;
+namespace Vantorel.Sound;
 
-/// <summary>Queries on an animation controller that the presentation code shares.</summary>
+/// <summary>Queries on an animation controller, for the sounds that follow an animation (the footsteps).</summary>
 public static class AnimatorUtils
 {
     /// <summary>

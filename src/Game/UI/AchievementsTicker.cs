@@ -1,7 +1,8 @@
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
+using Vantorel.Social;
 
-namespace Vantorel.Social;
+namespace Vantorel.UI;
 
 /// <summary>
 /// A strip that shows one achievement at a time and glides to the next every five seconds of real time, turning

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
-using Vantorel.UI;
+using Vantorel.Social;
 
-namespace Vantorel.Social;
+namespace Vantorel.UI;
 
 /// <summary>
 /// A small card that slides in at the screen's top right when an achievement unlocks, stays a few seconds and

@@ -3,8 +3,9 @@ using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Engine.UI;
 using Vantorel.Flow;
+using Vantorel.Social;
 
-namespace Vantorel.Social;
+namespace Vantorel.UI;
 
 /// <summary>The sign-in button: the service's icon and "Online" once signed in, "Login" before; pressing it signs in.</summary>
 public sealed class AuthenticationButton : Component

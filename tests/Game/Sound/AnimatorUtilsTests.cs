@@ -1,9 +1,9 @@
 using Vantorel.Engine;
 using Vantorel.Engine.Animation;
-using Vantorel.Presentation;
+using Vantorel.Sound;
 using Xunit;
 
-namespace Vantorel.Tests.Presentation;
+namespace Vantorel.Tests.Sound;
 
 public class AnimatorUtilsTests
 {

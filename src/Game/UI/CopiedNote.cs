@@ -1,7 +1,8 @@
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
+using Vantorel.Social;
 
-namespace Vantorel.Social;
+namespace Vantorel.UI;
 
 /// <summary>A share button's label says the link was copied for a few seconds of real time, then reads as before.</summary>
 public sealed class CopiedNote : Component
