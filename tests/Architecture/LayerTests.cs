@@ -1,74 +1,95 @@
-using System.Text.RegularExpressions;
 using Xunit;
 
 namespace Vantorel.Tests.Architecture;
 
 /// <summary>
-/// The layers point one way: the puzzle's rules know nothing of how it is shown, heard, flowed or built, and the
-/// engine knows nothing of the game. Read from the sources' using lines and qualified names.
+/// The layers point one way, read from the compiled assemblies (so a qualified name or a type named only in a method
+/// body counts as much as a using line): Desktop → Game → Engine, and inside the game the order below.
 /// </summary>
 public sealed class LayerTests
 {
-    private static readonly string[] RuleFolders = { "src/Game/Core", "src/Game/Pieces" };
-    private static readonly string[] NotForRules =
-        { "Vantorel.Presentation", "Vantorel.Sound", "Vantorel.Flow", "Vantorel.UI", "Vantorel.Content" };
+    /// <summary>Inside the game, lowest first. A part uses only parts of lower rank, never one beside it.</summary>
+    public static readonly LayerOrder GameOrder = new(
+        //  rank  part              folders                              uses only
+        new(1, "rules",          ["Core", "Pieces"]),
+        new(2, "level format",   ["Content/Levels"]),
+        new(3, "string files",   ["Content/Strings"]),
+        new(3, "display",        ["Display"]),
+        new(4, "input",          ["Input"]),
+        new(5, "presentation",   ["Presentation"]),
+        new(5, "sound",          ["Sound"]),
+        new(6, "flow",           ["Flow"]),
+        new(6, "solver",         ["Solver"],                            ["rules", "level format"]),
+        new(6, "art",            ["Content/Art"]),
+        new(7, "social",         ["Social"]),
+        new(8, "UI",             ["UI"]),
+        new(9, "scene assembly", ["Content/Scenes"]));
 
-    private static readonly Regex NamespaceUse = new(@"(?:^\s*using\s+(?:static\s+)?(?:\w+\s*=\s*)?|\bglobal::)(Vantorel(?:\.\w+)+)", RegexOptions.Multiline);
-    private static readonly Regex QualifiedName = new(@"\b(Vantorel\.\w+)\.\w+");
+    /// <summary>
+    /// References against the order that other branches of work are removing. Each must still be there (the test
+    /// fails once one is gone, so the list cannot go stale); empty it as they land.
+    /// </summary>
+    private static readonly string[] RemovedElsewhere =
+    [
+        // The hero reads the devices; it is to take its steps from a step source.
+        "Core.Hero -> Input.FloatingJoystick",
+        "Core.Hero -> Input.MovementInput",
+        "Core.Hero -> Input.StepMemory",
+        "Solver.LevelSimulator -> Input.MovementInput",
+        // Flow and sound, social and the interface are to meet through events the scene assembly subscribes.
+        "Flow.User -> Social.Analytics",
+        "Flow.User -> Social.UserAchievements",
+        "Sound.InterfaceSounds -> Flow.DialogSpeeds",
+        "Sound.InterfaceSounds -> Flow.Game",
+        "Sound.InterfaceSounds -> Flow.User",
+        "Sound.InterfaceSounds -> UI.DialogView",
+        "Sound.InterfaceSounds -> UI.Menu",
+        "Sound.InterfaceSounds -> UI.MenuSystem",
+        "Sound.InterfaceSounds -> UI.UI",
+        "Presentation.BlockSoundPlayer -> Sound.SoundDomains",
+        "Presentation.BlockSoundPlayer -> Sound.SoundGenerator",
+        "Sound.FootstepPlayer -> Presentation.AnimatorUtils",
+    ];
 
-    [Fact]
-    public void The_rules_import_no_presentation_sound_flow_interface_or_content()
+    private static string Built(string file)
     {
-        var offences = Offences(RuleFolders, ns => NotForRules.Any(p => ns == p || ns.StartsWith(p + ".", StringComparison.Ordinal)));
-        Assert.True(offences.Count == 0, "Rules reach other layers:\n" + string.Join("\n", offences));
+        var path = Path.Combine(AppContext.BaseDirectory, file);
+        Assert.True(File.Exists(path), $"{path} is missing: the tests read the assemblies built beside them");
+        return path;
     }
 
     [Fact]
-    public void The_engine_imports_no_game_code()
+    public void The_game_s_folders_point_one_way()
     {
-        var offences = Offences(new[] { "src/Engine" }, ns => !ns.StartsWith("Vantorel.Engine", StringComparison.Ordinal));
-        Assert.True(offences.Count == 0, "The engine reaches the game:\n" + string.Join("\n", offences));
+        var uses = TypeReferences.BetweenOwnTypes(Built("Vantorel.Game.dll"));
+        var report = LayerCheck.Run(uses, GameOrder, RemovedElsewhere);
+        Assert.True(report.Clean, report.Describe(GameOrder));
     }
 
-    [Theory]
-    [InlineData("using Vantorel.Presentation;", true)]
-    [InlineData("using Vantorel.Pieces;", false)]
-    [InlineData("var c = new Vantorel.Flow.Game();", true)]
-    [InlineData("using Engine = Vantorel.Engine;", false)]
-    public void The_check_sees_a_wrong_import(string line, bool offends)
+    [Fact]
+    public void Every_reference_excused_for_other_work_is_still_there()
     {
-        var found = Uses(line).Any(ns => NotForRules.Any(p => ns.StartsWith(p, StringComparison.Ordinal)));
-        Assert.Equal(offends, found);
+        var report = LayerCheck.Run(TypeReferences.BetweenOwnTypes(Built("Vantorel.Game.dll")), GameOrder);
+        var found = report.AgainstOrder.Select(r => r.Types).ToHashSet();
+        var gone = RemovedElsewhere.Where(e => !found.Contains(e)).ToList();
+        Assert.True(gone.Count == 0,
+            $"No longer against the order, so drop them from {nameof(RemovedElsewhere)}:\n  " + string.Join("\n  ", gone));
     }
 
-    private static List<string> Offences(string[] folders, Func<string, bool> forbidden)
+    [Fact]
+    public void The_engine_references_no_game_or_desktop_code()
     {
-        var root = RepositoryRoot();
-        var offences = new List<string>();
-        foreach (var folder in folders)
-        {
-            var dir = Path.Combine(root, folder);
-            Assert.True(Directory.Exists(dir), $"{dir} is missing");
-            foreach (var file in Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories))
-            {
-                if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
-                foreach (var ns in Uses(File.ReadAllText(file)))
-                    if (forbidden(ns)) offences.Add($"{Path.GetRelativePath(root, file)}: {ns}");
-            }
-        }
-        return offences;
+        var engine = Built("Vantorel.Engine.dll");
+        Assert.DoesNotContain(TypeReferences.ReferencedAssemblies(engine), a => a is "Vantorel.Game" or "vantorel");
+        var gameTypes = TypeReferences.ReferencedForeignTypes(engine)
+            .Where(t => t.StartsWith("Vantorel.", StringComparison.Ordinal) && !t.StartsWith("Vantorel.Engine.", StringComparison.Ordinal))
+            .ToList();
+        Assert.True(gameTypes.Count == 0, "The engine names game types:\n  " + string.Join("\n  ", gameTypes));
     }
 
-    private static IEnumerable<string> Uses(string source)
+    [Fact]
+    public void The_game_references_no_desktop_code()
     {
-        foreach (Match m in NamespaceUse.Matches(source)) yield return m.Groups[1].Value;
-        foreach (Match m in QualifiedName.Matches(source)) yield return m.Groups[1].Value;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vantorel.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("The repository root (Vantorel.slnx) was not found above " + AppContext.BaseDirectory);
+        Assert.DoesNotContain("vantorel", TypeReferences.ReferencedAssemblies(Built("Vantorel.Game.dll")));
     }
 }
