@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantorel.Desktop.Cli;
+using Vantorel.Flow;
 using Vantorel.Solver;
 using Vantorel.Content.Levels;
 

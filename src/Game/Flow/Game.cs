@@ -1,5 +1,4 @@
 using System.Collections;
-using Vantorel.Content.Levels;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Logging;
