@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vantorel.Content.Scenes;
 using Vantorel.Desktop.Cli;
 using Vantorel.Flow;
 using Vantorel.Solver;
