@@ -8,7 +8,7 @@ public sealed record FolderReference(TypeUse Use, string SourceFolder, string Ta
 
     public override string ToString() => $"{Types}  ({SourceFolder} -> {TargetFolder})";
 
-    internal static string Short(string type) =>
+    public static string Short(string type) =>
         type.StartsWith(LayerOrder.RootNamespace + ".", StringComparison.Ordinal) ? type[(LayerOrder.RootNamespace.Length + 1)..] : type;
 }
 

@@ -35,6 +35,7 @@ public sealed class LayerTests
         "Core.Hero -> Input.FloatingJoystick",
         "Core.Hero -> Input.MovementInput",
         "Core.Hero -> Input.StepMemory",
+        "Core.Hero -> Engine.Input.InputState",
         "Solver.LevelSimulator -> Input.MovementInput",
         // Flow and sound, social and the interface are to meet through events the scene assembly subscribes.
         "Flow.User -> Social.Analytics",
@@ -56,6 +57,10 @@ public sealed class LayerTests
         "Solver.SolverLevel -> Content.Scenes.LevelSceneBuilder",
     ];
 
+    /// <summary>The engine's namespaces for devices, drawing, sound and the host, which the rules never touch.</summary>
+    private static readonly string[] NotForRules =
+        ["Vantorel.Engine.Input", "Vantorel.Engine.Rendering", "Vantorel.Engine.Audio", "Vantorel.Engine.UI", "Vantorel.Engine.Hosting"];
+
     private static string Built(string file)
     {
         var path = Path.Combine(AppContext.BaseDirectory, file);
@@ -72,10 +77,28 @@ public sealed class LayerTests
     }
 
     [Fact]
+    public void The_rules_use_no_engine_device_drawing_or_sound_type()
+    {
+        var offences = RulesEngineUses().Except(RemovedElsewhere).ToList();
+        Assert.True(offences.Count == 0, "The rules reach the engine's devices, drawing or sound:\n  " + string.Join("\n  ", offences));
+    }
+
+    private static IEnumerable<string> RulesEngineUses()
+    {
+        var rules = GameOrder.Parts.Single(p => p.Name == "rules");
+        return TypeReferences.OfForeignTypes(Built("Vantorel.Game.dll"))
+            .Where(u => LayerOrder.FolderOf(u.Source) is { } folder && GameOrder.PartOf(folder) == rules)
+            .Where(u => NotForRules.Any(ns => u.Target.StartsWith(ns + ".", StringComparison.Ordinal)))
+            .Select(u => FolderReference.Short(u.Source) + " -> " + FolderReference.Short(u.Target))
+            .Distinct()
+            .Order(StringComparer.Ordinal);
+    }
+
+    [Fact]
     public void Every_reference_excused_for_other_work_is_still_there()
     {
         var report = LayerCheck.Run(TypeReferences.BetweenOwnTypes(Built("Vantorel.Game.dll")), GameOrder);
-        var found = report.AgainstOrder.Select(r => r.Types).ToHashSet();
+        var found = report.AgainstOrder.Select(r => r.Types).Concat(RulesEngineUses()).ToHashSet();
         var gone = RemovedElsewhere.Where(e => !found.Contains(e)).ToList();
         Assert.True(gone.Count == 0,
             $"No longer against the order, so drop them from {nameof(RemovedElsewhere)}:\n  " + string.Join("\n  ", gone));

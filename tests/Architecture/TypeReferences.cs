@@ -16,7 +16,12 @@ namespace Vantorel.Tests.Architecture;
 public static class TypeReferences
 {
     /// <summary>Every use of one own top-level type by another, by full name ("Vantorel.Core.Hero").</summary>
-    public static IReadOnlyCollection<TypeUse> BetweenOwnTypes(string assemblyPath)
+    public static IReadOnlyCollection<TypeUse> BetweenOwnTypes(string assemblyPath) => Read(assemblyPath).Own;
+
+    /// <summary>Every use of a type from another assembly by an own top-level type; the target by full name, "+" before a nested name.</summary>
+    public static IReadOnlyCollection<TypeUse> OfForeignTypes(string assemblyPath) => Read(assemblyPath).Foreign;
+
+    private static (IReadOnlyCollection<TypeUse> Own, IReadOnlyCollection<TypeUse> Foreign) Read(string assemblyPath)
     {
         using var stream = File.OpenRead(assemblyPath);
         using var pe = new PEReader(stream);
@@ -63,6 +68,7 @@ public static class TypeReferences
         private readonly Dictionary<TypeDefinitionHandle, string> topLevelName = new();
         private readonly Dictionary<string, TypeDefinitionHandle> byName = new(StringComparer.Ordinal);
         private readonly HashSet<TypeUse> uses = new();
+        private readonly HashSet<TypeUse> foreign = new();
         private string source = "";
 
         public Collector(PEReader pe)
@@ -76,14 +82,14 @@ public static class TypeReferences
             }
         }
 
-        public IReadOnlyCollection<TypeUse> Collect()
+        public (IReadOnlyCollection<TypeUse> Own, IReadOnlyCollection<TypeUse> Foreign) Collect()
         {
             foreach (var handle in md.TypeDefinitions)
             {
                 source = topLevelName[handle];
                 ReadType(handle);
             }
-            return uses;
+            return (uses, foreign);
         }
 
         private void ReadType(TypeDefinitionHandle handle)
@@ -219,7 +225,10 @@ public static class TypeReferences
                     if (signature.GetKind() == StandaloneSignatureKind.Method) signature.DecodeMethodSignature(this, null);
                     else signature.DecodeLocalSignature(this, null);
                     break;
-                // Foreign types, module references: not ours.
+                case HandleKind.TypeReference:
+                    Foreign((TypeReferenceHandle)handle);
+                    break;
+                // Module references: no type.
             }
         }
 
@@ -228,6 +237,13 @@ public static class TypeReferences
             var target = topLevelName[handle];
             if (target != source) uses.Add(new TypeUse(source, target));
             return SerializedName(handle);
+        }
+
+        private string Foreign(TypeReferenceHandle handle)
+        {
+            var name = ForeignName(md, handle);
+            foreign.Add(new TypeUse(source, name));
+            return name;
         }
 
         private string TopLevelName(TypeDefinitionHandle handle)
@@ -256,7 +272,7 @@ public static class TypeReferences
         public string? GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind) => Own(handle);
         public string? GetTypeFromSpecification(MetadataReader reader, object? genericContext, TypeSpecificationHandle handle, byte rawTypeKind) =>
             reader.GetTypeSpecification(handle).DecodeSignature(this, genericContext);
-        public string? GetTypeFromReference(MetadataReader reader, TypeReferenceHandle handle, byte rawTypeKind) => ForeignName(reader, handle);
+        public string? GetTypeFromReference(MetadataReader reader, TypeReferenceHandle handle, byte rawTypeKind) => Foreign(handle);
         public string? GetPrimitiveType(PrimitiveTypeCode typeCode) => null;
         public string? GetSZArrayType(string? elementType) => null;
         public string? GetArrayType(string? elementType, ArrayShape shape) => null;

@@ -34,6 +34,15 @@ public sealed class TypeReferencesTests
         Assert.Contains(new TypeUse(Low + source, High + target), Uses);
 
     [Fact]
+    public void Uses_of_other_assemblies_types_are_read_apart_by_full_name()
+    {
+        var foreign = TypeReferences.OfForeignTypes(typeof(TypeReferencesTests).Assembly.Location);
+        Assert.Contains(new TypeUse(Low + "LowArgument", "System.Collections.Generic.List`1"), foreign);
+        Assert.Contains(new TypeUse(Low + "LowClosure", "System.Func`1"), foreign);
+        Assert.DoesNotContain(foreign, u => u.Target.StartsWith("Vantorel.Tests.", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Nested_and_compiler_made_types_count_as_the_type_around_them_and_nothing_is_read_backwards()
     {
         var fixtures = Uses.Where(u => u.Source.StartsWith("Vantorel.Tests.Architecture.Fixtures.", StringComparison.Ordinal)).ToList();
