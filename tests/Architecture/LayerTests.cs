@@ -9,7 +9,7 @@ namespace Vantorel.Tests.Architecture;
 public sealed class LayerTests
 {
     /// <summary>Inside the game, lowest first. A part uses only parts of lower rank, never one beside it.</summary>
-    public static readonly LayerOrder GameOrder = new(
+    private static readonly LayerOrder GameOrder = new(
         //  rank  part              folders                              uses only
         new(1, "rules",          ["Core", "Pieces"]),
         new(2, "level format",   ["Content/Levels"]),
@@ -26,8 +26,9 @@ public sealed class LayerTests
         new(9, "scene assembly", ["Content/Scenes"]));
 
     /// <summary>
-    /// References against the order that other branches of work are removing. Each must still be there (the test
-    /// fails once one is gone, so the list cannot go stale); empty it as they land.
+    /// References against the order not yet removed: all but the last two by branches of work under way, those two
+    /// after them. Each must still be there (the test fails once one is gone, so the list cannot go stale); empty it
+    /// as the work lands.
     /// </summary>
     private static readonly string[] RemovedElsewhere =
     [
@@ -50,6 +51,13 @@ public sealed class LayerTests
         "Presentation.BlockSoundPlayer -> Sound.SoundDomains",
         "Presentation.BlockSoundPlayer -> Sound.SoundGenerator",
         "Sound.FootstepPlayer -> Presentation.AnimatorUtils",
+        // The achievement and share widgets are to move from Social into the interface.
+        "Social.AchievementLooks -> UI.MedalLook",
+        "Social.AchievementRecord -> UI.MedalLook",
+        "Social.AchievementRecord -> UI.MedalPicture",
+        "Social.AchievementToast -> UI.MedalLook",
+        "Social.AchievementToast -> UI.MedalPicture",
+        "Social.ShareScoreButton -> UI.PostGame",
         // The solver builds its level with the scene assembly's builder, which also dresses the hero for the screen
         // (its animator's controller from Content/Art, the exit hider from Presentation); the rules' part of that
         // builder is to move down to the level format once the level writer's and the solver's changes are in.
