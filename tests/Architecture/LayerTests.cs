@@ -32,12 +32,6 @@ public sealed class LayerTests
     /// </summary>
     private static readonly string[] RemovedElsewhere =
     [
-        // The hero reads the devices; it is to take its steps from a step source.
-        "Core.Hero -> Input.FloatingJoystick",
-        "Core.Hero -> Input.MovementInput",
-        "Core.Hero -> Input.StepMemory",
-        "Core.Hero -> Engine.Input.InputState",
-        "Solver.LevelSimulator -> Input.MovementInput",
         // Flow and sound, social and the interface are to meet through events the scene assembly subscribes.
         "Flow.User -> Social.Analytics",
         "Flow.User -> Social.UserAchievements",

@@ -13,7 +13,7 @@ public class CommandLineTests
         public string Name { get; init; } = "probe";
         public string Arguments => "FILE";
         public string Summary => "Records what it was given.";
-        public IReadOnlyList<OptionSpec> Options { get; } = new OptionSpec[]
+        public IReadOnlyList<OptionDefinition> Options { get; } = new OptionDefinition[]
         {
             new("--count", "N", "How many."),
             new("--fast", null, "Go fast."),
@@ -52,7 +52,7 @@ public class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal("", error);
-        foreach (var option in HostOptions.Specs)
+        foreach (var option in HostOptions.Definitions)
         {
             Assert.Contains(option.Synopsis, output);
             Assert.Contains(option.Help, output);
@@ -145,14 +145,14 @@ public class CommandLineTests
     [Fact]
     public void Host_options_are_read_with_defaults_and_the_screenshot_path_made_absolute()
     {
-        var defaults = HostOptions.From(ArgumentParser.Parse(Array.Empty<string>(), HostOptions.Specs));
+        var defaults = HostOptions.From(ArgumentParser.Parse(Array.Empty<string>(), HostOptions.Definitions));
         Assert.Equal(1280, defaults.Width);
         Assert.Equal(720, defaults.Height);
         Assert.Null(defaults.Frames);
         Assert.Null(defaults.ScreenshotPath);
         Assert.Null(defaults.DataDirectory);
         Assert.Equal((null, false), (defaults.Language, defaults.Development));
-        var chosen = HostOptions.From(ArgumentParser.Parse(new[] { "--language", "DE", "--dev" }, HostOptions.Specs));
+        var chosen = HostOptions.From(ArgumentParser.Parse(new[] { "--language", "DE", "--dev" }, HostOptions.Definitions));
         Assert.Equal(("de", true), (chosen.Language, chosen.Development));
 
         var folder = Path.Combine(Path.GetTempPath(), "vantorel-cli-" + Guid.NewGuid().ToString("N"));
@@ -162,7 +162,7 @@ public class CommandLineTests
             var relative = Path.GetRelativePath(Environment.CurrentDirectory, Path.Combine(folder, "frame.png"));
             var parsed = HostOptions.From(ArgumentParser.Parse(
                 new[] { "--frames", "30", "--screenshot", relative, "--width", "640", "--height", "360", "--data-dir", "saves" },
-                HostOptions.Specs));
+                HostOptions.Definitions));
 
             Assert.Equal(30, parsed.Frames);
             Assert.Equal(Path.Combine(folder, "frame.png"), parsed.ScreenshotPath);

@@ -80,7 +80,7 @@ public class SmokeTests
         var result = DesktopExecutable.Run(new[] { "--help" }, RunTimeout);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        foreach (var option in HostOptions.Specs)
+        foreach (var option in HostOptions.Definitions)
             Assert.Contains(option.Synopsis, result.Output);
         Assert.Contains("--help", result.Output);
     }

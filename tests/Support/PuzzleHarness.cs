@@ -19,7 +19,9 @@ namespace Vantorel.Tests.Support;
 /// A level built in memory and played through the real frame loop with a fixed frame time. Terrain rows use
 /// '#' wall, '.' floor, '_' pit, 'E' the exit (floor) and 'H' floor with the hero on it; row y is terrain[y].
 /// Build, add entities, <see cref="Start"/>, then drive it with <see cref="MoveHero(Location)"/> and <see cref="UndoMove"/>
-/// the way a player would. Waits have frame budgets and fail naming the condition and the calling line.
+/// the way a player would. The hero's steps come from a step source the harness holds, not from faked devices
+/// (<see cref="SteerWithDevices"/> for tests of the devices). Waits have frame budgets and fail naming the condition
+/// and the calling line.
 /// </summary>
 internal sealed class PuzzleHarness
 {
@@ -30,6 +32,8 @@ internal sealed class PuzzleHarness
 
     private readonly SceneObject levelObject;
     private readonly HeadlessFrames frames;
+    private readonly HeldSteps steps;
+    private bool steersWithDevices;
     private static readonly LevelTunables Tunables = new();
 
     public PuzzleHarness(params string[] terrain) : this(withGame: true, terrain) { }
@@ -37,6 +41,8 @@ internal sealed class PuzzleHarness
     public PuzzleHarness(bool withGame, params string[] terrain)
     {
         World = new World(seed: 7);
+        // Before any hero: a hero finds its step source when it is enabled.
+        steps = new SceneObject("Held Steps", World).AddComponent<HeldSteps>();
         // The harness is the level's play controller: the level takes input while the game allows play.
         frames = new HeadlessFrames(World, () => Level!.takesInput = Vantorel.Flow.Game.AllowsPlay(World), Describe);
         if (withGame) Game = new SceneObject("Game", World).AddComponent<Game>();
@@ -74,21 +80,19 @@ internal sealed class PuzzleHarness
             for (var x = 0; x < width; x++)
             {
                 var cell = Level.GetCellAtReal(new Location(x, y));
-                switch (rows[y][x])
+                var c = rows[y][x];
+                // 'H' is the harness's own cell, floor with the hero; the rest are a level file's.
+                if (c == 'H')
                 {
-                    case '#': cell.TerrainType = TerrainTypes.Wall; break;
-                    case '.': cell.TerrainType = TerrainTypes.Floor; break;
-                    case '_': cell.TerrainType = TerrainTypes.Pit; break;
-                    case 'E':
-                        cell.TerrainType = TerrainTypes.Floor;
-                        Level.exit = new Location(x, y);
-                        break;
-                    case 'H':
-                        cell.TerrainType = TerrainTypes.Floor;
-                        AddHero(new Location(x, y));
-                        break;
-                    default: throw new ArgumentException($"Unknown terrain character '{rows[y][x]}' at ({x}, {y}).");
+                    cell.TerrainType = TerrainTypes.Floor;
+                    AddHero(new Location(x, y));
                 }
+                else if (TerrainAlphabet.TryGetTerrain(c, out var terrain))
+                {
+                    cell.TerrainType = terrain;
+                    if (c == TerrainAlphabet.Exit) Level.exit = new Location(x, y);
+                }
+                else throw new ArgumentException($"Unknown terrain character '{c}' at ({x}, {y}).");
             }
         }
     }
@@ -172,10 +176,33 @@ internal sealed class PuzzleHarness
     /// <summary>Nothing pending, nothing animating that matters, and the hero is first in line for a turn.</summary>
     public bool IsAwaitingHero => Level.IsAwaitingHeroTurn;
 
-    /// <summary>Holds the movement axes that make the hero step by <paramref name="gridStep"/>.</summary>
-    public void HoldInputFor(Location gridStep) => MovementInput.Hold(World.Input, gridStep);
+    /// <summary>
+    /// Holds <paramref name="gridStep"/> for the hero: every turn it gets takes that step until released. Steering with
+    /// the devices, the movement axes that make that step are held instead.
+    /// </summary>
+    public void HoldInputFor(Location gridStep)
+    {
+        if (steersWithDevices) MovementInput.Hold(World.Input, gridStep);
+        else steps.held = gridStep;
+    }
 
-    public void ReleaseInput() => MovementInput.Release(World.Input);
+    public void ReleaseInput()
+    {
+        if (steersWithDevices) MovementInput.Release(World.Input);
+        else steps.held = Location.Zero;
+    }
+
+    /// <summary>
+    /// Gives the hero the player's devices as its step source instead of the harness's, for tests of the devices
+    /// themselves (the axes and buttons are then set on <see cref="World"/>'s input). Call before <see cref="Start"/>.
+    /// </summary>
+    public DeviceSteps SteerWithDevices()
+    {
+        if (levelObject.ActiveSelf) throw new InvalidOperationException("The hero has found its step source already: steer with the devices before Start.");
+        steps.SceneObject.SetActive(false);
+        steersWithDevices = true;
+        return new SceneObject("Device Steps", World).AddComponent<DeviceSteps>();
+    }
 
     /// <summary>
     /// One move as the player makes it: wait for the hero's turn, hold the direction for one frame, release,
@@ -185,7 +212,9 @@ internal sealed class PuzzleHarness
     {
         RunUntil(() => IsAwaitingHero, DefaultBudget, $"the hero's turn before a move (line {line})");
         var before = Hero.MementoCount;
-        frames.StepHoldingMovement(gridStep);
+        HoldInputFor(gridStep);
+        Step();
+        ReleaseInput();
         Assert.False(Level.currentBlockingTurns.Contains(Hero), $"The hero did not take its turn for step {gridStep} (line {line}).");
         RunUntil(() => IsAwaitingHero, DefaultBudget, $"the level to settle after step {gridStep} (line {line})");
         return Hero.MementoCount > before;

@@ -8,7 +8,7 @@ public static class ArgumentParser
 {
     public const string HelpOption = "--help";
 
-    public static ParsedArguments Parse(IReadOnlyList<string> args, IReadOnlyList<OptionSpec> specs)
+    public static ParsedArguments Parse(IReadOnlyList<string> args, IReadOnlyList<OptionDefinition> definitions)
     {
         var options = new Dictionary<string, string?>(StringComparer.Ordinal);
         var positionals = new List<string>();
@@ -37,30 +37,30 @@ public static class ArgumentParser
                 inlineValue = arg[(equals + 1)..];
             }
 
-            var spec = Find(specs, name) ?? throw new UsageException($"Unknown option \"{name}\".");
-            if (options.ContainsKey(spec.Name)) throw new UsageException($"{spec.Name} is given more than once.");
+            var definition = Find(definitions, name) ?? throw new UsageException($"Unknown option \"{name}\".");
+            if (options.ContainsKey(definition.Name)) throw new UsageException($"{definition.Name} is given more than once.");
 
-            if (!spec.TakesValue)
+            if (!definition.TakesValue)
             {
-                if (inlineValue != null) throw new UsageException($"{spec.Name} takes no value.");
-                options[spec.Name] = null;
+                if (inlineValue != null) throw new UsageException($"{definition.Name} takes no value.");
+                options[definition.Name] = null;
                 continue;
             }
             if (inlineValue == null)
             {
-                if (i + 1 >= args.Count) throw new UsageException($"{spec.Name} needs a value ({spec.Synopsis}).");
+                if (i + 1 >= args.Count) throw new UsageException($"{definition.Name} needs a value ({definition.Synopsis}).");
                 inlineValue = args[++i];
             }
-            if (inlineValue.Length == 0) throw new UsageException($"{spec.Name} needs a value ({spec.Synopsis}).");
-            options[spec.Name] = inlineValue;
+            if (inlineValue.Length == 0) throw new UsageException($"{definition.Name} needs a value ({definition.Synopsis}).");
+            options[definition.Name] = inlineValue;
         }
         return new ParsedArguments(options, positionals);
     }
 
-    private static OptionSpec? Find(IReadOnlyList<OptionSpec> specs, string name)
+    private static OptionDefinition? Find(IReadOnlyList<OptionDefinition> definitions, string name)
     {
-        for (var i = 0; i < specs.Count; i++)
-            if (specs[i].Name == name) return specs[i];
+        for (var i = 0; i < definitions.Count; i++)
+            if (definitions[i].Name == name) return definitions[i];
         return null;
     }
 }

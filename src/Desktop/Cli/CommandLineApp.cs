@@ -11,7 +11,7 @@ public sealed class CommandLineApp
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
-    private static readonly OptionSpec HelpSpec = new(ArgumentParser.HelpOption, null, "Show this help and exit.");
+    private static readonly OptionDefinition HelpDefinition = new(ArgumentParser.HelpOption, null, "Show this help and exit.");
 
     private readonly List<ICommand> subcommands = new();
 
@@ -91,8 +91,8 @@ public sealed class CommandLineApp
             if (arg == "--") return -1;
             if (arg.Length < 2 || arg[0] != '-') return i;
             if (arg.Contains('=')) continue;
-            foreach (var spec in DefaultCommand.Options)
-                if (spec.Name == arg && spec.TakesValue)
+            foreach (var definition in DefaultCommand.Options)
+                if (definition.Name == arg && definition.TakesValue)
                 {
                     i++;
                     break;
@@ -136,13 +136,13 @@ public sealed class CommandLineApp
 
     private static string CommandSynopsis(ICommand c) => c.Arguments.Length > 0 ? $"{c.Name} {c.Arguments}" : c.Name;
 
-    private static IReadOnlyList<OptionSpec> WithHelp(IReadOnlyList<OptionSpec> options)
+    private static IReadOnlyList<OptionDefinition> WithHelp(IReadOnlyList<OptionDefinition> options)
     {
         foreach (var o in options)
             if (o.Name == ArgumentParser.HelpOption) return options;
-        var all = new List<OptionSpec>(options.Count + 1);
+        var all = new List<OptionDefinition>(options.Count + 1);
         all.AddRange(options);
-        all.Add(HelpSpec);
+        all.Add(HelpDefinition);
         return all;
     }
 }

@@ -16,7 +16,7 @@ public interface ICommand
     string Summary { get; }
 
     /// <summary>Accepted options; --help is added for every command.</summary>
-    IReadOnlyList<OptionSpec> Options { get; }
+    IReadOnlyList<OptionDefinition> Options { get; }
 
     /// <summary>Runs the command and returns the process exit code. Throws <see cref="UsageException"/> for a caller's mistake.</summary>
     int Run(ParsedArguments args, CommandContext context);

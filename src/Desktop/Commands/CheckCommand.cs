@@ -26,7 +26,7 @@ public sealed class CheckCommand : ICommand
     /// <summary>Where <c>--campaign</c> looks when no file is named: the working directory, then beside the executable.</summary>
     public const string DefaultCampaignFile = "content/campaign.json";
 
-    private static readonly OptionSpec[] Specs =
+    private static readonly OptionDefinition[] Definitions =
     {
         new(SolveOption, null, "Also solve each level: its optimal move count and one shortest solution."),
         new(CampaignOption, null, $"Check the campaign list (FILE, default {DefaultCampaignFile}): every level solvable, with targetMoves one above its optimum."),
@@ -38,7 +38,7 @@ public sealed class CheckCommand : ICommand
     public string Name => "check";
     public string Arguments => "FILE...";
     public string Summary => "Checks level files and reports every problem with its place in the file; --solve and --campaign also solve them.";
-    public IReadOnlyList<OptionSpec> Options => Specs;
+    public IReadOnlyList<OptionDefinition> Options => Definitions;
 
     public int Run(ParsedArguments args, CommandContext context)
     {

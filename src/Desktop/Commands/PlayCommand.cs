@@ -12,12 +12,12 @@ namespace Vantorel.Desktop.Commands;
 /// </summary>
 public sealed class PlayCommand : ICommand
 {
-    private static readonly IReadOnlyList<OptionSpec> options = WithoutDemoScene(HostOptions.Specs);
+    private static readonly IReadOnlyList<OptionDefinition> options = WithoutDemoScene(HostOptions.Definitions);
 
     public string Name => "play";
     public string Arguments => "FILE";
     public string Summary => "Plays one level file in a window (arrows move, Z undoes, R restarts, Esc quits); a campaign level records its result.";
-    public IReadOnlyList<OptionSpec> Options => options;
+    public IReadOnlyList<OptionDefinition> Options => options;
 
     public int Run(ParsedArguments args, CommandContext context)
     {
@@ -37,11 +37,11 @@ public sealed class PlayCommand : ICommand
         });
     }
 
-    private static OptionSpec[] WithoutDemoScene(IReadOnlyList<OptionSpec> specs)
+    private static OptionDefinition[] WithoutDemoScene(IReadOnlyList<OptionDefinition> definitions)
     {
-        var kept = new List<OptionSpec>();
-        foreach (var spec in specs)
-            if (spec.Name != HostOptions.DemoSceneOption) kept.Add(spec);
+        var kept = new List<OptionDefinition>();
+        foreach (var definition in definitions)
+            if (definition.Name != HostOptions.DemoSceneOption) kept.Add(definition);
         return kept.ToArray();
     }
 }

@@ -15,7 +15,7 @@ public sealed class RunGameCommand : ICommand
 {
     public const string CampaignOption = "--campaign";
 
-    private static readonly IReadOnlyList<OptionSpec> options = new List<OptionSpec>(HostOptions.Specs)
+    private static readonly IReadOnlyList<OptionDefinition> options = new List<OptionDefinition>(HostOptions.Definitions)
     {
         new(CampaignOption, "FILE", "Play the campaign list FILE instead of the one shipped with the game (its level files in levels/ beside it)."),
     };
@@ -23,7 +23,7 @@ public sealed class RunGameCommand : ICommand
     public string Name => "";
     public string Arguments => "";
     public string Summary => "Plays the Vantorel campaign in a window, from the first level not yet completed.";
-    public IReadOnlyList<OptionSpec> Options => options;
+    public IReadOnlyList<OptionDefinition> Options => options;
 
     public int Run(ParsedArguments args, CommandContext context)
     {

@@ -10,7 +10,7 @@ internal static class ScoreCommandSupport
     public const string CampaignOption = "--campaign";
     public const string DefaultCampaignFile = "content/campaign.json";
 
-    public static readonly OptionSpec CampaignSpec =
+    public static readonly OptionDefinition CampaignDefinition =
         new(CampaignOption, "FILE", $"The campaign list whose levels scores are about (default: the game's own, {DefaultCampaignFile}).");
 
     /// <summary>The settings, or null after writing why they cannot be used.</summary>

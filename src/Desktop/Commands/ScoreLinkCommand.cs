@@ -7,12 +7,12 @@ namespace Vantorel.Desktop.Commands;
 /// <summary><c>vantorel score-link LEVELID MOVES</c>: prints the score link the game would share for that result.</summary>
 public sealed class ScoreLinkCommand : ICommand
 {
-    private static readonly OptionSpec[] Specs = { ScoreCommandSupport.CampaignSpec };
+    private static readonly OptionDefinition[] Definitions = { ScoreCommandSupport.CampaignDefinition };
 
     public string Name => "score-link";
     public string Arguments => "LEVELID MOVES";
     public string Summary => "Prints the score link the game shares for LEVELID won in MOVES moves (the medal follows from the level's target; hosts and verification word from content/sharing.json, or the file VANTOREL_SHARING names).";
-    public IReadOnlyList<OptionSpec> Options => Specs;
+    public IReadOnlyList<OptionDefinition> Options => Definitions;
 
     public int Run(ParsedArguments args, CommandContext context)
     {

@@ -12,7 +12,7 @@ public sealed class SimulateCommand : ICommand
     public string Name => "simulate";
     public string Arguments => "FILE MOVES";
     public string Summary => "Plays a level without a window, one move per character of MOVES (0-3 a step, z an undo, t a talk), and prints the final state as JSON.";
-    public IReadOnlyList<OptionSpec> Options => Array.Empty<OptionSpec>();
+    public IReadOnlyList<OptionDefinition> Options => Array.Empty<OptionDefinition>();
 
     public int Run(ParsedArguments args, CommandContext context)
     {

@@ -16,7 +16,7 @@ public sealed class SoundsCommand : ICommand
 {
     public const string NoMusicOption = "--no-music";
 
-    private static readonly OptionSpec[] Specs =
+    private static readonly OptionDefinition[] Definitions =
     {
         new(NoMusicOption, null, "Skip the music tracks (they take a few seconds to render)."),
     };
@@ -24,7 +24,7 @@ public sealed class SoundsCommand : ICommand
     public string Name => "sounds";
     public string Arguments => "DIR";
     public string Summary => "Writes every sound effect and music track to WAV files in DIR and prints their levels.";
-    public IReadOnlyList<OptionSpec> Options => Specs;
+    public IReadOnlyList<OptionDefinition> Options => Definitions;
 
     public int Run(ParsedArguments args, CommandContext context)
     {

@@ -10,12 +10,12 @@ namespace Vantorel.Desktop.Commands;
 /// </summary>
 public sealed class VerifyScoreCommand : ICommand
 {
-    private static readonly OptionSpec[] Specs = { ScoreCommandSupport.CampaignSpec };
+    private static readonly OptionDefinition[] Definitions = { ScoreCommandSupport.CampaignDefinition };
 
     public string Name => "verify-score";
     public string Arguments => "LINK";
     public string Summary => "Checks a shared score link: \"genuine\" (exit 0) when the game made it for a real level and medal, else what is wrong (exit 1). The verification word is the one in content/sharing.json, or in the file VANTOREL_SHARING names.";
-    public IReadOnlyList<OptionSpec> Options => Specs;
+    public IReadOnlyList<OptionDefinition> Options => Definitions;
 
     public int Run(ParsedArguments args, CommandContext context)
     {

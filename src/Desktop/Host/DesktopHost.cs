@@ -91,7 +91,7 @@ public sealed class DesktopHost
     }
 
     private static string? StoredLanguage(IKeyValueStore store) =>
-        DeviceLanguage.Parse(store.GetString(Vantorel.UI.InterfaceSettings.LanguageKey));
+        DeviceLanguage.Parse(store.GetString(PlatformSettings.LanguageKey));
 
     private int Run(FrameLoop loop, DesktopFrame frame)
     {

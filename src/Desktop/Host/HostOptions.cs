@@ -11,7 +11,7 @@ public sealed record HostOptions
     private const int MinHeight = 120;
     private const int MaxSide = 16384;
 
-    public static readonly IReadOnlyList<OptionSpec> Specs = new OptionSpec[]
+    public static readonly IReadOnlyList<OptionDefinition> Definitions = new OptionDefinition[]
     {
         new("--data-dir", "DIR", "Keep progress, options and the log in DIR (else $VANTOREL_DATA_DIR, else the user data folder)."),
         new("--frames", "N", "Run N frames, then exit."),

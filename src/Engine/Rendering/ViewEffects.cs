@@ -31,6 +31,9 @@ public sealed class ViewEffects
     /// <summary>World units around the sight line to the focus within which occluders are thinned out.</summary>
     public float FocusRadius { get; set; }
 
+    /// <summary>Which occluders around the sight line to the focus thin out, and how much; the default thins nothing.</summary>
+    public ThinningShape Thinning { get; set; }
+
     /// <summary>Takes the tile and focus of <paramref name="other"/>, keeping this view's own <see cref="Enabled"/>.</summary>
     public void CopyPlayAreaFrom(ViewEffects other)
     {
@@ -40,6 +43,7 @@ public sealed class ViewEffects
         HasFocus = other.HasFocus;
         Focus = other.Focus;
         FocusRadius = other.FocusRadius;
+        Thinning = other.Thinning;
     }
 
     /// <summary>Forgets the tile and the focus.</summary>

@@ -1,11 +1,10 @@
 using Vantorel.Engine;
-using Vantorel.Input;
 
 namespace Vantorel.Core;
 
 /// <summary>
-/// The player's character: the one entity that takes turns. It turns the movement input into a grid step
-/// and wins by ending a move on the level's exit.
+/// The player's character: the one entity that takes turns. It takes each step from its world's step source
+/// (the player's devices, or a recorded move list) and wins by ending a move on the level's exit.
 /// </summary>
 public sealed class Hero : Humanoid
 {
@@ -18,30 +17,25 @@ public sealed class Hero : Humanoid
 
     public bool HasWon => hasWon;
 
-    /// <summary>The on-screen joystick, found when the hero is enabled; none steers by the axes alone.</summary>
-    private FloatingJoystick? floatingJoystick;
-
-    /// <summary>Where a step pressed while the hero was busy waits for its turn; outside the level, so it outlives a restart.</summary>
-    private StepMemory? stepMemory;
+    /// <summary>Where the steps come from, found when the hero is enabled; with none the hero never steps.</summary>
+    private IStepSource? steps;
 
     /// <summary>
-    /// Finds the level, the joystick and the step memory of the world (both live beside the play controller, so they
-    /// are there before any level), then lands: the landing keeps the level busy, so the first turn waits for it.
+    /// Finds the level and the world's step source (the devices' source lives beside the play controller, so it is
+    /// there before any level), then lands: the landing keeps the level busy, so the first turn waits for it.
     /// </summary>
     protected override void OnEnable()
     {
         base.OnEnable();
-        floatingJoystick = World.FindComponent<FloatingJoystick>();
-        stepMemory = World.FindComponent<StepMemory>();
+        steps = World.FindComponent<IStepSource>();
         animator?.Play(LandOnGroundState);
     }
 
     public override EntityTurnModes GetTurnMode() => EntityTurnModes.Blocking;
 
     /// <summary>
-    /// Declines after a win, while the level takes no input (no play controller, or paused), or without a direction
-    /// held, dragged or remembered; otherwise steps the way the input points on screen and takes the turn, whether the
-    /// move runs or is refused.
+    /// Declines after a win, while the level takes no input (no play controller, or paused), or while the step source
+    /// has no step; otherwise takes its step and the turn, whether the move runs or is refused.
     /// </summary>
     public override bool AttemptTurn()
     {
@@ -49,14 +43,7 @@ public sealed class Hero : Humanoid
         var currentLevel = level;
         if (currentLevel == null || !currentLevel.TakesInput) return false;
 
-        var step = MovementInput.Read(World.Input);
-        // The joystick steers only while no key or stick does.
-        if (step == Location.Zero && floatingJoystick != null) step = floatingJoystick.GetMovement();
-        // A step pressed while the hero was busy is used up by this turn, taken when nothing is held now.
-        var remembered = stepMemory != null ? stepMemory.Take() : Location.Zero;
-        if (step == Location.Zero) step = remembered;
-
-        if (step == Location.Zero) return false;
+        if (steps == null || !steps.TryTakeStep(out var step) || step == Location.Zero) return false;
         currentLevel.AttemptMove(this, realLocation, step);
         return true;
     }
@@ -108,8 +95,8 @@ public sealed class Hero : Humanoid
     {
         var wasWon = hasWon;
         base.ApplyMemento(memento);
-        // A step pressed before the undo is not taken after it.
-        stepMemory?.Forget();
+        // A step chosen before the undo is not taken after it.
+        steps?.Rewound();
         hasWon = ((HeroMemento)memento).HasWon;
         if (wasWon && !hasWon)
         {

@@ -297,6 +297,7 @@ public sealed class LevelCamera : Component
         effects.HasFocus = hero != null;
         if (hero != null) effects.Focus = hero.Transform.Position + new Vector3(0f, SightLine.FocusHeight, 0f);
         effects.FocusRadius = SightLine.Radius;
+        effects.Thinning = SightLine.Shape;
     }
 
     /// <summary>An offset of the camera from its framed place (a menu backdrop drifting across the wrapped world).</summary>

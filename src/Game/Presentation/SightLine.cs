@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantorel.Engine.Rendering;
 
 namespace Vantorel.Presentation;
 
@@ -6,7 +7,7 @@ namespace Vantorel.Presentation;
 /// Which parts of walls and blocks thin out so the hero is never lost behind them: points above the floor that stand
 /// nearer the camera than the hero (measured along the ground) and lie within an upright ellipse about the sight line
 /// to the hero's middle (<see cref="Radius"/> up and down, <see cref="SidewaysShare"/> of it sideways). The host's lit
-/// shader applies this very rule per pixel, with these constants; the level camera hands it the hero's middle.
+/// shader applies this very rule per pixel; the level camera hands it the hero's middle and <see cref="Shape"/>.
 /// </summary>
 public static class SightLine
 {
@@ -36,6 +37,9 @@ public static class SightLine
 
     /// <summary>The most of a surface that drops out, in an ordered pattern: enough to see through, not so much it vanishes.</summary>
     public const float MostThinned = 0.85f;
+
+    /// <summary>These measures as the view hands them to the host's shaders.</summary>
+    public static ThinningShape Shape => new(InFrontMargin, FloorHeight, SidewaysShare, CoreShare, MostThinned);
 
     /// <summary>Whether a wall or block surface at <paramref name="point"/> is fully thinned out for a camera at <paramref name="eye"/> keeping <paramref name="focus"/> in sight.</summary>
     public static bool Thins(Vector3 eye, Vector3 focus, Vector3 point)

@@ -20,7 +20,8 @@ public sealed class WrapRenderer : Component
     internal const string WorkerOnOwnObjectMessage = "The wrap render worker must sit below the wrap renderer's object, not on it.";
 
     // Scratch for giving a copy a new first material while keeping the rest of its list; filled and emptied in one call.
-    private static readonly List<Material> materialScratch = new();
+    // Each renderer has its own, as worlds may run on several threads at once.
+    private readonly List<Material> materialScratch = new();
 
     private Level? level;
     private WrapRenderWorker? mainWorker;
@@ -327,7 +328,7 @@ public sealed class WrapRenderer : Component
     }
 
     /// <summary>Replaces only the first entry of the renderer's list, so its other sub-meshes keep being drawn.</summary>
-    private static void SetFirstMaterial(MeshRenderer target, Material? first)
+    private void SetFirstMaterial(MeshRenderer target, Material? first)
     {
         var current = target.Materials;
         if (first == null || current.Count <= 1)

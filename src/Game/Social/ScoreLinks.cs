@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using Vantorel.Flow;
@@ -17,7 +18,7 @@ public static class ScoreLinks
     public const string AndroidDeveloperPrefix = "market://search?q=pub:";
 
     /// <summary>The score link's query keys, in their order.</summary>
-    public static readonly string[] ScoreKeys = { "level", "moves", "medal", "checksum" };
+    public static readonly ImmutableArray<string> ScoreKeys = ImmutableArray.Create("level", "moves", "medal", "checksum");
 
     private static readonly Crc32 crc = new();
 

@@ -11,8 +11,9 @@ namespace Vantorel.Solver;
 /// <summary>
 /// Plays a level with no window: its own world (seeded, so a run repeats exactly), the level built from data and
 /// taking input, and the real
-/// frame loop stepped at a fixed 1/60 s. Moves are fed through the same input axes a player uses, and after
-/// each one the simulator steps until the level is idle again, so what it reports is what play would show.
+/// frame loop stepped at a fixed 1/60 s. Moves are fed to the real hero through its step source, a move list the
+/// simulator adds to one move at a time, and after each one the simulator steps until the level is idle again, so
+/// what it reports is what play would show.
 /// </summary>
 public sealed class LevelSimulator
 {
@@ -39,6 +40,8 @@ public sealed class LevelSimulator
         this.frameBudget = frameBudget;
         World = new World(Seed);
         Loop = new FrameLoop(World, new HeadlessHost(FrameSeconds));
+        // Before the level, so that its hero finds the list when it is enabled.
+        Steps = new SceneObject("Recorded Steps", World).AddComponent<RecordedSteps>();
         Level = LevelSceneBuilder.Build(data, World.ActiveScene);
         // The simulator is the level's play controller.
         Level.takesInput = true;
@@ -54,6 +57,9 @@ public sealed class LevelSimulator
     public FrameLoop Loop { get; }
     public Level Level { get; }
     public Hero Hero { get; }
+
+    /// <summary>The hero's step source: every direction move fed so far, in order.</summary>
+    public RecordedSteps Steps { get; }
 
     /// <summary>Plays the dialogue display's part: the level's talks open and are paged through on it.</summary>
     public SimulatedTalkDisplay TalkDisplay { get; }
@@ -91,8 +97,8 @@ public sealed class LevelSimulator
     }
 
     /// <summary>
-    /// Steps the hero along <see cref="Location.CardinalDirections"/>[<paramref name="direction"/>]: holds the input
-    /// until the hero has taken its turn, releases it, then steps until idle. True when the move executed.
+    /// Steps the hero along <see cref="Location.CardinalDirections"/>[<paramref name="direction"/>]: adds the step to the
+    /// hero's move list, steps until the hero has taken it, then until idle. True when the move executed.
     /// </summary>
     public bool Move(int direction)
     {
@@ -107,15 +113,8 @@ public sealed class LevelSimulator
         }
 
         var before = Hero.MementoCount;
-        MovementInput.Hold(World.Input, Location.CardinalDirections[direction]);
-        try
-        {
-            StepUntil(HeroHasTakenItsTurn, "the hero to take its turn");
-        }
-        finally
-        {
-            MovementInput.Release(World.Input);
-        }
+        Steps.Append(direction);
+        StepUntil(HeroHasTakenItsStep, "the hero to take its turn");
         WaitUntilIdle("the level to settle after the move");
 
         // Every executed move ends in one snapshot of every entity; a refused one saves none.
@@ -200,5 +199,5 @@ public sealed class LevelSimulator
         return new LevelSimulationResult(Hero.MementoCount, (at.X, at.Y), Hero.HasWon, blocks, Refused, TalkDisplay.FinishedTalks.ToArray());
     }
 
-    private bool HeroHasTakenItsTurn() => !Level.currentBlockingTurns.Contains(Hero);
+    private bool HeroHasTakenItsStep() => Steps.Ended;
 }

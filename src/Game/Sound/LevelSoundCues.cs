@@ -44,8 +44,9 @@ public sealed class LevelSoundCues : Component
         fieldCells = new bool[railCells.Length];
         foreach (var e in entities)
         {
-            if (e is Rail rail) for (var k = 0; k < rail.Length; k++) Mark(railCells, rail.GetCellReal(k));
-            if (e is Forcefield field) for (var k = 0; k < field.Length; k++) Mark(fieldCells, field.GetCellReal(k));
+            // A line covers Length + 1 cells (a rail of length 0 still has one).
+            var cells = e is Rail ? railCells : e is Forcefield ? fieldCells : null;
+            if (cells != null) for (var k = 0; k < e.OccupiedCellCount; k++) Mark(cells, e.GetOccupiedCellReal(k));
         }
         heroBump = 1f;
         heroMoves = level.Hero?.MementoCount ?? 0;

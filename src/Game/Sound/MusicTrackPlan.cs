@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Vantorel.Sound;
 
 /// <summary>
@@ -10,15 +12,15 @@ public sealed record MusicTrackPlan(
     int Seed,
     float Bpm,
     int RootMidi,
-    int[] Scale,
+    ImmutableArray<int> Scale,
     IReadOnlyDictionary<char, int[]> Sections,
     string Form,
     LeadVoices Lead,
     bool Drums,
     float Brightness)
 {
-    public static readonly int[] Major = { 0, 2, 4, 5, 7, 9, 11 };
-    public static readonly int[] NaturalMinor = { 0, 2, 3, 5, 7, 8, 10 };
+    public static readonly ImmutableArray<int> Major = ImmutableArray.Create(0, 2, 4, 5, 7, 9, 11);
+    public static readonly ImmutableArray<int> NaturalMinor = ImmutableArray.Create(0, 2, 3, 5, 7, 8, 10);
 
     public const int BeatsPerBar = 4;
 

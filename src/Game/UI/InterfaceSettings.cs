@@ -1,5 +1,6 @@
 using Vantorel.Core;
 using Vantorel.Engine;
+using Vantorel.Engine.Hosting;
 using Vantorel.Engine.UI;
 
 namespace Vantorel.UI;
@@ -23,8 +24,8 @@ public sealed class InterfaceSettings : ObjectSingleton<InterfaceSettings>, IBin
     public const string UiScaleKey = "Interface.Scale";
     public const string ReducedMotionKey = "Interface.ReducedMotion";
 
-    /// <summary>A two-letter language code, or empty for the system's language.</summary>
-    public const string LanguageKey = "Interface.Language";
+    /// <summary>A two-letter language code, or empty for the system's language; the host reads it at start-up.</summary>
+    public const string LanguageKey = PlatformSettings.LanguageKey;
 
     /// <summary>How much quicker menus ease with reduced motion.</summary>
     public const float ReducedMotionEaseFactor = 2f;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Engine.UI;
@@ -12,7 +13,7 @@ namespace Vantorel.UI;
 public sealed class MedalBadge : Component
 {
     /// <summary>The disc's colour for each medal, indexed by <see cref="Medals"/> value; the entry for none is unused.</summary>
-    public Color[] colors = Array.Empty<Color>();
+    public ImmutableArray<Color> colors = ImmutableArray<Color>.Empty;
 
     public UIImage? disc;
     public UIImage? ring;

@@ -61,7 +61,7 @@ public class PlayCommandTests
 
         Assert.Equal(0, code);
         Assert.Contains("Usage: vantorel play FILE [options]", output);
-        foreach (var option in HostOptions.Specs)
+        foreach (var option in HostOptions.Definitions)
         {
             if (option.Name == HostOptions.DemoSceneOption) Assert.DoesNotContain(option.Name, output);
             else Assert.Contains(option.Synopsis, output);

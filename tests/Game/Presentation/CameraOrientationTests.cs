@@ -67,6 +67,7 @@ public class CameraOrientationTests
         h.Camera.distanceMin = CameraFixture.DistanceMin;
         h.Camera.distanceMax = CameraFixture.DistanceMax;
         h.Camera.searchDepth = CameraFixture.SearchDepth;
+        h.SteerWithDevices();
         h.Start();
         var start = h.Hero.RealLocation;
         var before = camera.WorldToScreenPoint(h.Hero.Transform.Position);

@@ -177,7 +177,7 @@ public class HeroVisibilityTests
     }
 
     [Fact]
-    public void The_drawn_view_takes_the_levels_tile_and_focus_but_keeps_its_own_quality_switch()
+    public void The_drawn_view_takes_the_levels_tile_focus_and_thinning_but_keeps_its_own_quality_switch()
     {
         var (world, level, camera) = Played("hero-behind-wall.json", 1280, 720);
         camera.Effects.Enabled = false;
@@ -189,6 +189,8 @@ public class HeroVisibilityTests
         Assert.True(camera.Effects.HasTile);
         Assert.True(camera.Effects.HasFocus);
         Assert.Equal(levelView.Effects.Focus, camera.Effects.Focus);
+        // The host's shader knows no measures of its own: without these it thins nothing.
+        Assert.Equal(SightLine.Shape, camera.Effects.Thinning);
         Assert.Equal(new Vector2(level.Size.X, level.Size.Y), camera.Effects.TileSize);
     }
 }

@@ -53,6 +53,36 @@ public sealed class LevelSoundCuesTests
         Assert.Single(Played(device), "Fall whoosh");
     }
 
+    // A rail or forcefield of length L runs along x from (2, 0) over L + 1 cells; the hero pushes a block one cell towards it.
+    [Theory]
+    [InlineData(false, 0, 3, true)] // onto a rail of one cell
+    [InlineData(false, 2, 5, true)] // onto the far end of a longer rail
+    [InlineData(false, 0, 4, false)] // up to the cell next to the rail
+    [InlineData(true, 0, 3, true)]
+    [InlineData(true, 2, 5, true)]
+    [InlineData(true, 0, 4, false)]
+    public void A_block_moving_onto_any_cell_of_a_rail_or_forcefield_is_heard(bool forcefield, int length, int blockX, bool heard)
+    {
+        var (h, device) = Harness("#" + new string('.', 7));
+        if (forcefield)
+        {
+            var field = h.AddEntity<Forcefield>("forcefield");
+            (field.start, field.direction, field.length) = (new Location(2, 0), 0, length);
+        }
+        else
+        {
+            var rail = h.AddEntity<Rail>("rail");
+            (rail.start, rail.direction, rail.length) = (new Location(2, 0), 0, length);
+        }
+        var block = h.AddBlock(new Location(blockX, 0));
+        h.AddHero(new Location(blockX + 1, 0));
+        h.Start();
+
+        Assert.True(h.MoveHero(new Location(-1, 0)));
+        Assert.Equal(new Location(blockX - 1, 0), block.BaseLocation);
+        Assert.Equal(heard, Played(device).Contains(forcefield ? "Forcefield hum" : "Rail clank"));
+    }
+
     [Fact]
     public void World_cues_follow_the_game_speed()
     {

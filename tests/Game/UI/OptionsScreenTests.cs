@@ -1,5 +1,6 @@
 using Vantorel.Display;
 using Vantorel.Engine;
+using Vantorel.Engine.Hosting;
 using Vantorel.Engine.Logging;
 using Vantorel.Engine.UI;
 using Vantorel.Flow;
@@ -267,7 +268,7 @@ public sealed class OptionsScreenTests
         Assert.Equal("SYSTEM", language.Options[0]);
         Assert.False(settings.LanguageWaitsForRestart);
         language.SelectRight();
-        Assert.Equal("en", d.Store.Flushed[InterfaceSettings.LanguageKey].String);
+        Assert.Equal("en", d.Store.Flushed[PlatformSettings.LanguageKey].String);
         Assert.True(settings.LanguageWaitsForRestart);
     }
 

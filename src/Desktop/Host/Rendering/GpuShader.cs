@@ -20,6 +20,8 @@ internal sealed class GpuShader
         Parameters = Raylib.GetShaderLocation(shader, "parameters");
         EyePosition = Raylib.GetShaderLocation(shader, "eyePosition");
         Focus = Raylib.GetShaderLocation(shader, "focus");
+        Thinning = Raylib.GetShaderLocation(shader, "thinning");
+        MostThinned = Raylib.GetShaderLocation(shader, "mostThinned");
         Tile = Raylib.GetShaderLocation(shader, "tile");
         Effects = Raylib.GetShaderLocation(shader, "effects");
     }
@@ -39,6 +41,8 @@ internal sealed class GpuShader
     public int Parameters { get; }
     public int EyePosition { get; }
     public int Focus { get; }
+    public int Thinning { get; }
+    public int MostThinned { get; }
     public int Tile { get; }
     public int Effects { get; }
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Vantorel.Presentation;
-
 namespace Vantorel.Desktop.Host.Rendering;
 
 /// <summary>
@@ -10,9 +7,6 @@ namespace Vantorel.Desktop.Host.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    /// <summary>A GLSL float literal: invariant digits, always with a decimal point.</summary>
-    private static string Glsl(float value) => value.ToString("0.0#######", CultureInfo.InvariantCulture);
-
     private const string VertexInputs = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -82,8 +76,7 @@ internal static class ShaderSources
         }
         """;
 
-    // The thinning's measures come from the game's own rule, so the two cannot drift apart.
-    private static readonly string FragmentInputs = $$"""
+    private const string FragmentInputs = """
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -102,6 +95,10 @@ internal static class ShaderSources
         uniform vec3 eyePosition;
         // xyz: the point kept in sight (the hero's middle), w: the radius around the sight line; 0 for none
         uniform vec4 focus;
+        // x: in-front margin, y: floor height, z: sideways share of the radius, w: share of the ellipse fully thinned
+        uniform vec4 thinning;
+        // the most of a surface that drops out; 0 thins nothing
+        uniform float mostThinned;
         // xy: lowest world x and z of the level's own tile, zw: its size (the copies' spacing); 0 for none
         uniform vec4 tile;
         // 1 with the looks below on, 0 with the quality switch off
@@ -125,13 +122,8 @@ internal static class ShaderSources
 
         // Walls and blocks between the camera and the hero thin out: points above the floor that stand nearer the
         // camera than the hero along the ground, within an upright ellipse about the sight line to its middle, drop
-        // out in an ordered pattern, densest near the line. The same rule as the game's SightLine, with its measures.
+        // out in an ordered pattern, densest near the line. The view hands over the measures with the focus.
         // With the tile known, the nearest repeat of the hero counts, so every copy is kept in sight alike.
-        const float InFrontMargin = {{Glsl(SightLine.InFrontMargin)}};
-        const float FloorHeight = {{Glsl(SightLine.FloorHeight)}};
-        const float MostThinned = {{Glsl(SightLine.MostThinned)}};
-        const float SidewaysShare = {{Glsl(SightLine.SidewaysShare)}};
-        const float CoreShare = {{Glsl(SightLine.CoreShare)}};
 
         float orderedThreshold(vec2 pixel)
         {
@@ -142,7 +134,7 @@ internal static class ShaderSources
 
         void thinOccluder()
         {
-            if (effects < 0.5 || focus.w <= 0.0 || parameters.x < 0.5 || fragWorld.y <= FloorHeight) return;
+            if (effects < 0.5 || focus.w <= 0.0 || mostThinned <= 0.0 || parameters.x < 0.5 || fragWorld.y <= thinning.y) return;
             vec3 kept = focus.xyz;
             if (tile.z > 0.0) kept.xz += floor((fragWorld.xz - kept.xz) / tile.zw + 0.5) * tile.zw;
             vec3 toFocus = kept - eyePosition;
@@ -153,23 +145,23 @@ internal static class ShaderSources
             vec2 heading = direction.xz;
             if (dot(heading, heading) < 1e-8) return;
             heading = normalize(heading);
-            if (dot(fragWorld.xz - kept.xz, heading) > -InFrontMargin) return;
+            if (dot(fragWorld.xz - kept.xz, heading) > -thinning.x) return;
             vec3 toPoint = fragWorld - eyePosition;
             float along = dot(toPoint, direction);
             // Measured across the picture: narrower sideways than up and down, like the figure it uncovers.
             vec3 off = toPoint - direction * along;
             vec3 right = normalize(cross(vec3(0.0, 1.0, 0.0), direction));
             vec3 up = cross(direction, right);
-            vec2 spread = vec2(dot(off, right) / (focus.w * SidewaysShare), dot(off, up) / focus.w);
+            vec2 spread = vec2(dot(off, right) / (focus.w * thinning.z), dot(off, up) / focus.w);
             float aside = length(spread);
-            float strength = (1.0 - smoothstep(CoreShare, 1.0, aside)) * MostThinned;
+            float strength = (1.0 - smoothstep(thinning.w, 1.0, aside)) * mostThinned;
             if (orderedThreshold(gl_FragCoord.xy) < strength) discard;
         }
 
         """;
 
     /// <summary>Texture × tint × vertex colour, lit by one directional light over an ambient floor. Alpha passes through for blended copies.</summary>
-    public static readonly string LitFragment = FragmentInputs + """
+    public const string LitFragment = FragmentInputs + """
         void main()
         {
             thinOccluder();
@@ -183,7 +175,7 @@ internal static class ShaderSources
         }
         """;
 
-    public static readonly string UnlitFragment = FragmentInputs + """
+    public const string UnlitFragment = FragmentInputs + """
         void main()
         {
             vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -195,7 +187,7 @@ internal static class ShaderSources
     /// Two layers of the same texture drifting apart: the first by parameters.xy texture repeats a second, the second
     /// coarser and slower the other way, so the fog billows instead of sliding. parameters.z scales its opacity.
     /// </summary>
-    public static readonly string FogFragment = FragmentInputs + """
+    public const string FogFragment = FragmentInputs + """
         const float SecondLayerScale = 0.6;
         const float SecondLayerDrift = -0.7;
         const vec2 SecondLayerShift = vec2(0.31, 0.17);
@@ -214,7 +206,7 @@ internal static class ShaderSources
     /// Unlit glow. End pieces fade with their travel; panels carry bands of brightness that run across the world
     /// with the time (parameters.w: how deep the bands dip, 0 for a steady panel).
     /// </summary>
-    public static readonly string ForcefieldFragment = FragmentInputs + """
+    public const string ForcefieldFragment = FragmentInputs + """
         const float TAU = 6.28318531;
         const float BandsPerUnit = 1.5;
 
@@ -237,7 +229,7 @@ internal static class ShaderSources
     /// = 1) rises from it, brightest at the floor and fading upward, with streaks climbing it. The beam is drawn
     /// additively, so it lights what lies behind it without hiding it. With the quality switch off the light stands still.
     /// </summary>
-    public static readonly string GlowFragment = FragmentInputs + """
+    public const string GlowFragment = FragmentInputs + """
         const float TAU = 6.28318531;
         const float PI = 3.14159265;
 

@@ -138,6 +138,9 @@ public sealed class WorldRenderer : IDisposable
         var eye = camera.Transform.Position;
         // A zero radius or size tells the shaders there is nothing to keep in sight or to mark.
         var focus = looks.HasFocus ? new Vector4(looks.Focus, looks.FocusRadius) : Vector4.Zero;
+        var shape = looks.Thinning;
+        var thinning = new Vector4(shape.InFrontMargin, shape.FloorHeight, shape.SidewaysShare, shape.CoreShare);
+        var mostThinned = shape.MostThinned;
         var tile = looks.HasTile ? new Vector4(looks.TileMin.X, looks.TileMin.Y, looks.TileSize.X, looks.TileSize.Y) : Vector4.Zero;
         var toLight = SceneLight.TowardLight;
         var lightColor = SceneLight.Color;
@@ -158,6 +161,8 @@ public sealed class WorldRenderer : IDisposable
             Rlgl.SetUniform(p.Effects, &effects, GlConstants.UniformFloat, 1);
             Rlgl.SetUniform(p.EyePosition, &eye, GlConstants.UniformVec3, 1);
             Rlgl.SetUniform(p.Focus, &focus, GlConstants.UniformVec4, 1);
+            Rlgl.SetUniform(p.Thinning, &thinning, GlConstants.UniformVec4, 1);
+            Rlgl.SetUniform(p.MostThinned, &mostThinned, GlConstants.UniformFloat, 1);
             Rlgl.SetUniform(p.Tile, &tile, GlConstants.UniformVec4, 1);
         }
     }

@@ -3,13 +3,12 @@ using Vantorel.Engine.Audio;
 namespace Vantorel.Content.Art;
 
 /// <summary>
-/// The level's block sounds, made from fixed seeds on first use and shared: a soft stone-on-stone scrape that loops
-/// while any block slides, and a dull knock when a block settles into a pit.
+/// The level's block sounds: a soft stone-on-stone scrape, made from a fixed seed on first use and shared, that loops
+/// while any block slides; and how loud the level plays it and the sound effects' knock of a block settling into a pit.
 /// </summary>
 public static class LevelSounds
 {
     public const float SlideSeconds = 1f;
-    public const float WedgeSeconds = 0.35f;
 
     /// <summary>How loud the level plays them, so the knock stands out over the scrape.</summary>
     public const float SlideVolume = 0.35f;
@@ -20,15 +19,11 @@ public static class LevelSounds
 
     private const int Rate = AudioClip.DefaultSampleRate;
     private const int SlideSeed = 41;
-    private const int WedgeSeed = 73;
 
     private static readonly Lazy<AudioClip> slide = new(BuildSlide);
-    private static readonly Lazy<AudioClip> wedge = new(BuildWedge);
 
     /// <summary>A loop: its two ends meet without a click.</summary>
     public static AudioClip Slide => slide.Value;
-
-    public static AudioClip Wedge => wedge.Value;
 
     /// <summary>
     /// Low-passed noise with a slow grain in its loudness. The grain runs a whole number of cycles over the clip and
@@ -60,29 +55,5 @@ public static class LevelSounds
             data[i] = data[i] / peak * 0.6f * grain;
         }
         return AudioClip.FromSamples("Block slide", data, Rate);
-    }
-
-    /// <summary>A falling low tone under a short burst of filtered noise, both dying away fast.</summary>
-    private static AudioClip BuildWedge()
-    {
-        var n = (int)(WedgeSeconds * Rate);
-        var random = new Random(WedgeSeed);
-        var data = new float[n];
-        var phase = 0.0;
-        var noise = 0f;
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)Rate;
-            var frequency = 70.0 + 60.0 * Math.Exp(-t * 18.0);
-            phase += 2.0 * Math.PI * frequency / Rate;
-            noise += ((float)(random.NextDouble() * 2.0 - 1.0) - noise) * 0.2f;
-            var body = (float)Math.Sin(phase) * MathF.Exp(-t * 11f);
-            var crack = noise * MathF.Exp(-t * 40f);
-            data[i] = 0.7f * body + 0.5f * crack;
-        }
-        // The attack is instant on purpose; only the tail is faded so the clip ends at silence.
-        var fade = Math.Min(n, (int)(AudioClip.EdgeFadeSeconds * Rate));
-        for (var i = 0; i < fade; i++) data[n - 1 - i] *= i / (float)fade;
-        return AudioClip.FromSamples("Block wedge", data, Rate);
     }
 }

@@ -7,7 +7,7 @@ namespace Vantorel.Content.Levels;
 public abstract record EntityData(int Index)
 {
     /// <summary>The JSON path of this entity, for messages: <c>entities[3]</c>.</summary>
-    public string Path => $"entities[{Index}]";
+    public string Path => $"{LevelFields.Entities}[{Index}]";
 
     /// <summary>The value of the entry's <c>type</c> field.</summary>
     public abstract string TypeName { get; }

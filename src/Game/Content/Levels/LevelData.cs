@@ -2,7 +2,7 @@ namespace Vantorel.Content.Levels;
 
 /// <summary>
 /// A level file after reading and checking: plain values, no scene objects. Terrain rows keep the file's
-/// characters (<c>#</c> wall, <c>.</c> floor, <c>_</c> pit, <c>E</c> the exit, a floor cell); cell (x, y) is
+/// characters (<see cref="TerrainAlphabet"/>: <c>#</c> wall, <c>.</c> floor, <c>_</c> pit, <c>E</c> the exit, a floor cell); cell (x, y) is
 /// <c>Terrain[y][x]</c>. <see cref="Tunables"/> holds the defaults with the file's <c>settings</c> applied.
 /// </summary>
 public sealed record LevelData(

@@ -86,9 +86,9 @@ internal sealed class LevelLayoutCheck
             partCells.Add(cell, offset);
 
             var terrain = TerrainAt(cell);
-            if (block.BlockState == "High" && terrain == '#')
+            if (block.BlockState == "High" && terrain == TerrainAlphabet.Wall)
                 report(partPath, $"part at {LevelReader.Cell(cell.Item1, cell.Item2)} stands in a wall");
-            else if (block.BlockState == "Low" && terrain != '_')
+            else if (block.BlockState == "Low" && terrain != TerrainAlphabet.Pit)
                 report(partPath, $"a Low block sits in pits, but its part at {LevelReader.Cell(cell.Item1, cell.Item2)} is {Describe(terrain)}");
 
             if (occupied == null) continue;
@@ -115,9 +115,9 @@ internal sealed class LevelLayoutCheck
         var cell = (location.X, location.Y);
         var at = LevelReader.Cell(location.X, location.Y);
         var terrain = TerrainAt(cell);
-        if (terrain == '#')
+        if (terrain == TerrainAlphabet.Wall)
             report(locationPath, $"{at} is a wall");
-        else if (terrain == '_' && !lowBlockCells.ContainsKey(cell))
+        else if (terrain == TerrainAlphabet.Pit && !lowBlockCells.ContainsKey(cell))
             report(locationPath, $"{at} is a pit with no sunk (Low) block to stand on");
         if (highBlockCells.TryGetValue(cell, out var block))
             report(locationPath, $"{at} is inside the block {block}");
@@ -146,9 +146,9 @@ internal sealed class LevelLayoutCheck
 
     private static string Describe(char terrain) => terrain switch
     {
-        '#' => "a wall",
-        'E' => "the exit",
-        '_' => "a pit",
+        TerrainAlphabet.Wall => "a wall",
+        TerrainAlphabet.Exit => "the exit",
+        TerrainAlphabet.Pit => "a pit",
         _ => "floor",
     };
 }

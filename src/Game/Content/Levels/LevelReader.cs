@@ -18,11 +18,11 @@ internal sealed class LevelReader
         MaxDepth = 16,
     };
 
-    private static readonly string[] rootFields = { "format", "theme", "terrain", "entities", "settings" };
-    private static readonly string[] heroFields = { "type", "location" };
-    private static readonly string[] blockFields = { "type", "baseLocation", "partOffsets", "blockState" };
-    private static readonly string[] lineFields = { "type", "start", "direction", "length" };
-    private static readonly string[] npcFields = { "type", "location", "portrait", "dialogSentences", "overrideAnimation" };
+    private static readonly string[] rootFields = { LevelFields.Format, LevelFields.Theme, LevelFields.Terrain, LevelFields.Entities, LevelFields.Settings };
+    private static readonly string[] heroFields = { LevelFields.Type, LevelFields.Location };
+    private static readonly string[] blockFields = { LevelFields.Type, LevelFields.BaseLocation, LevelFields.PartOffsets, LevelFields.BlockState };
+    private static readonly string[] lineFields = { LevelFields.Type, LevelFields.Start, LevelFields.Direction, LevelFields.Length };
+    private static readonly string[] npcFields = { LevelFields.Type, LevelFields.Location, LevelFields.Portrait, LevelFields.DialogSentences, LevelFields.OverrideAnimation };
     private static readonly string[] themes = { "Light", "Dark" };
     private static readonly string[] blockStates = { "High", "Low", "Out" };
 
@@ -87,17 +87,17 @@ internal sealed class LevelReader
 
     private LevelData? ReadLevel(Dictionary<string, JsonElement> fields)
     {
-        if (Require(fields, "", "format") is { } format && ReadInt(format, "format") is { } formatValue && formatValue != LevelFile.SupportedFormat)
-            Report("format", $"format {formatValue} is not supported (this game reads format {LevelFile.SupportedFormat})");
+        if (Require(fields, "", LevelFields.Format) is { } format && ReadInt(format, LevelFields.Format) is { } formatValue && formatValue != LevelFile.SupportedFormat)
+            Report(LevelFields.Format, $"format {formatValue} is not supported (this game reads format {LevelFile.SupportedFormat})");
 
         string? theme = null;
-        if (Require(fields, "", "theme") is { } themeElement)
-            theme = ReadChoice(themeElement, "theme", themes);
+        if (Require(fields, "", LevelFields.Theme) is { } themeElement)
+            theme = ReadChoice(themeElement, LevelFields.Theme, themes);
 
-        var grid = Require(fields, "", "terrain") is { } terrainElement ? ReadTerrain(terrainElement) : null;
+        var grid = Require(fields, "", LevelFields.Terrain) is { } terrainElement ? ReadTerrain(terrainElement) : null;
 
         var entities = new List<EntityData>();
-        if (Require(fields, "", "entities") is { } entitiesElement)
+        if (Require(fields, "", LevelFields.Entities) is { } entitiesElement)
             ReadEntities(entitiesElement, entities);
 
         if (grid is { } g)
@@ -105,7 +105,7 @@ internal sealed class LevelReader
 
         var settings = new Dictionary<string, float>(StringComparer.Ordinal);
         var tunables = new LevelTunables();
-        if (fields.TryGetValue("settings", out var settingsElement))
+        if (fields.TryGetValue(LevelFields.Settings, out var settingsElement))
             ReadSettings(settingsElement, settings, tunables);
 
         if (problems.Count > 0 || theme == null || grid == null) return null;
@@ -118,19 +118,19 @@ internal sealed class LevelReader
     {
         if (element.ValueKind != JsonValueKind.Array)
         {
-            Report("terrain", $"must be a list of rows (texts), not {Describe(element)}");
+            Report(LevelFields.Terrain, $"must be a list of rows (texts), not {Describe(element)}");
             return null;
         }
         var count = element.GetArrayLength();
         if (count == 0)
         {
-            Report("terrain", "has no rows");
+            Report(LevelFields.Terrain, "has no rows");
             return null;
         }
         var sound = true;
         if (count > LevelFile.MaxSide)
         {
-            Report("terrain", $"has {count} rows; a level has at most {LevelFile.MaxSide}");
+            Report(LevelFields.Terrain, $"has {count} rows; a level has at most {LevelFile.MaxSide}");
             sound = false;
         }
 
@@ -140,7 +140,7 @@ internal sealed class LevelReader
         var y = 0;
         foreach (var rowElement in element.EnumerateArray())
         {
-            var path = $"terrain[{y}]";
+            var path = $"{LevelFields.Terrain}[{y}]";
             if (rowElement.ValueKind != JsonValueKind.String)
             {
                 Report(path, $"must be a text of cells, not {Describe(rowElement)}");
@@ -172,22 +172,20 @@ internal sealed class LevelReader
 
             for (var x = 0; x < row.Length; x++)
             {
-                switch (row[x])
+                var cell = row[x];
+                if (!TerrainAlphabet.IsCell(cell))
                 {
-                    case '#' or '.' or '_':
-                        break;
-                    case 'E':
-                        if (exit is { } first)
-                        {
-                            Report(path, $"a second exit 'E' at {Cell(x, y)}; the first is at {Cell(first.X, first.Y)}");
-                            sound = false;
-                        }
-                        else exit = (x, y);
-                        break;
-                    default:
-                        Report(path, $"unexpected character '{row[x]}' at column {x} (cells are # wall, . floor, _ pit, E exit)");
+                    Report(path, $"unexpected character '{cell}' at column {x} (cells are {TerrainAlphabet.Legend})");
+                    sound = false;
+                }
+                else if (cell == TerrainAlphabet.Exit)
+                {
+                    if (exit is { } first)
+                    {
+                        Report(path, $"a second exit '{TerrainAlphabet.Exit}' at {Cell(x, y)}; the first is at {Cell(first.X, first.Y)}");
                         sound = false;
-                        break;
+                    }
+                    else exit = (x, y);
                 }
             }
             y++;
@@ -195,7 +193,7 @@ internal sealed class LevelReader
 
         if (exit == null)
         {
-            Report("terrain", "has no exit 'E'");
+            Report(LevelFields.Terrain, $"has no exit '{TerrainAlphabet.Exit}'");
             sound = false;
         }
         if (!sound) return null;
@@ -208,17 +206,17 @@ internal sealed class LevelReader
     {
         if (element.ValueKind != JsonValueKind.Array)
         {
-            Report("entities", $"must be a list of entities, not {Describe(element)}");
+            Report(LevelFields.Entities, $"must be a list of entities, not {Describe(element)}");
             return;
         }
         var index = 0;
         var heroPath = (string?)null;
         foreach (var entry in element.EnumerateArray())
         {
-            var path = $"entities[{index}]";
+            var path = $"{LevelFields.Entities}[{index}]";
             var entity = ReadEntity(entry, path, index);
             // Counted by type, so a hero with a broken field still counts as the level's one hero.
-            if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("type", out var type)
+            if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty(LevelFields.Type, out var type)
                 && type.ValueKind == JsonValueKind.String && type.GetString() == LevelFile.HeroType)
             {
                 if (heroPath == null) heroPath = path;
@@ -227,7 +225,7 @@ internal sealed class LevelReader
             if (entity != null) entities.Add(entity);
             index++;
         }
-        if (heroPath == null) Report("entities", "has no Hero; a level needs exactly one");
+        if (heroPath == null) Report(LevelFields.Entities, "has no Hero; a level needs exactly one");
     }
 
     /// <summary>The one switch on an entity's type; null when the entry is unusable (its problems are reported).</summary>
@@ -239,10 +237,10 @@ internal sealed class LevelReader
             return null;
         }
         string? type = null;
-        if (entry.TryGetProperty("type", out var typeElement))
+        if (entry.TryGetProperty(LevelFields.Type, out var typeElement))
         {
             if (typeElement.ValueKind == JsonValueKind.String) type = typeElement.GetString();
-            else Report(Join(path, "type"), $"must be a text, not {Describe(typeElement)}");
+            else Report(Join(path, LevelFields.Type), $"must be a text, not {Describe(typeElement)}");
         }
         else
         {
@@ -255,33 +253,33 @@ internal sealed class LevelReader
             case LevelFile.HeroType:
             {
                 var f = Fields(entry, path, heroFields);
-                var location = ReadRequiredCell(f, path, "location");
+                var location = ReadRequiredCell(f, path, LevelFields.Location);
                 return location is { } l ? new HeroData(index, l) : null;
             }
             case LevelFile.BlockType:
             {
                 var f = Fields(entry, path, blockFields);
-                var baseLocation = ReadRequiredCell(f, path, "baseLocation");
-                var offsets = Require(f, path, "partOffsets") is { } o ? ReadOffsets(o, Join(path, "partOffsets")) : null;
+                var baseLocation = ReadRequiredCell(f, path, LevelFields.BaseLocation);
+                var offsets = Require(f, path, LevelFields.PartOffsets) is { } o ? ReadOffsets(o, Join(path, LevelFields.PartOffsets)) : null;
                 // Most blocks start standing, so the height may be left out.
-                var state = f.TryGetValue("blockState", out var s) ? ReadChoice(s, Join(path, "blockState"), blockStates) : "High";
+                var state = f.TryGetValue(LevelFields.BlockState, out var s) ? ReadChoice(s, Join(path, LevelFields.BlockState), blockStates) : LevelFields.DefaultBlockState;
                 return baseLocation is { } b && offsets != null && state != null ? new BlockData(index, b, offsets, state) : null;
             }
             case LevelFile.RailType:
             case LevelFile.ForcefieldType:
             {
                 var f = Fields(entry, path, lineFields);
-                var start = ReadRequiredCell(f, path, "start");
-                var direction = Require(f, path, "direction") is { } d ? ReadInt(d, Join(path, "direction")) : null;
+                var start = ReadRequiredCell(f, path, LevelFields.Start);
+                var direction = Require(f, path, LevelFields.Direction) is { } d ? ReadInt(d, Join(path, LevelFields.Direction)) : null;
                 if (direction is < 0 or > 3)
                 {
-                    Report(Join(path, "direction"), $"must be 0, 1, 2 or 3 (a grid direction's index), not {direction}");
+                    Report(Join(path, LevelFields.Direction), $"must be 0, 1, 2 or 3 (a grid direction's index), not {direction}");
                     direction = null;
                 }
-                var length = Require(f, path, "length") is { } n ? ReadInt(n, Join(path, "length")) : null;
+                var length = Require(f, path, LevelFields.Length) is { } n ? ReadInt(n, Join(path, LevelFields.Length)) : null;
                 if (length is < 0 or >= LevelFile.MaxSide)
                 {
-                    Report(Join(path, "length"), $"must lie between 0 and {LevelFile.MaxSide - 1} (it covers length + 1 cells), not {length}");
+                    Report(Join(path, LevelFields.Length), $"must lie between 0 and {LevelFile.MaxSide - 1} (it covers length + 1 cells), not {length}");
                     length = null;
                 }
                 if (start is not { } st || direction is not { } dir || length is not { } len) return null;
@@ -290,16 +288,16 @@ internal sealed class LevelReader
             case LevelFile.NpcType:
             {
                 var f = Fields(entry, path, npcFields);
-                var location = ReadRequiredCell(f, path, "location");
-                var portrait = Require(f, path, "portrait") is { } p ? ReadText(p, Join(path, "portrait"), allowEmpty: false) : null;
-                var sentences = Require(f, path, "dialogSentences") is { } ds ? ReadSentences(ds, Join(path, "dialogSentences")) : null;
-                var overrideAnimation = f.TryGetValue("overrideAnimation", out var oa) ? ReadText(oa, Join(path, "overrideAnimation"), allowEmpty: true) : "";
+                var location = ReadRequiredCell(f, path, LevelFields.Location);
+                var portrait = Require(f, path, LevelFields.Portrait) is { } p ? ReadText(p, Join(path, LevelFields.Portrait), allowEmpty: false) : null;
+                var sentences = Require(f, path, LevelFields.DialogSentences) is { } ds ? ReadSentences(ds, Join(path, LevelFields.DialogSentences)) : null;
+                var overrideAnimation = f.TryGetValue(LevelFields.OverrideAnimation, out var oa) ? ReadText(oa, Join(path, LevelFields.OverrideAnimation), allowEmpty: true) : "";
                 return location is { } l && portrait != null && sentences != null && overrideAnimation != null
                     ? new NpcData(index, l, portrait, sentences, overrideAnimation)
                     : null;
             }
             default:
-                Report(Join(path, "type"), $"unknown entity type \"{type}\" (known: Hero, Block, Rail, Forcefield, NPC)");
+                Report(Join(path, LevelFields.Type), $"unknown entity type \"{type}\" (known: Hero, Block, Rail, Forcefield, NPC)");
                 return null;
         }
     }
@@ -364,12 +362,12 @@ internal sealed class LevelReader
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
-            Report("settings", $"must be an object of named values, not {Describe(element)}");
+            Report(LevelFields.Settings, $"must be an object of named values, not {Describe(element)}");
             return;
         }
         foreach (var property in element.EnumerateObject())
         {
-            var path = Join("settings", property.Name);
+            var path = Join(LevelFields.Settings, property.Name);
             var info = LevelTunables.Find(property.Name);
             if (info == null)
             {

@@ -78,7 +78,7 @@ public static class LevelSceneBuilder
         level.ClearCells(new Location(data.Size.X, data.Size.Y), TerrainTypes.Pit);
         for (var y = 0; y < data.Size.Y; y++)
             for (var x = 0; x < data.Size.X; x++)
-                level.terrainCells[x + y * data.Size.X] = new TerrainCell(TerrainOf(data.TerrainAt(x, y)));
+                level.terrainCells[x + y * data.Size.X] = new TerrainCell(TerrainAlphabet.TerrainOf(data.TerrainAt(x, y)));
         level.exit = new Location(data.Exit.X, data.Exit.Y);
         level.theme = Enum.Parse<LevelThemes>(data.Theme);
         level.badMoveCooldownDuration = tunables.BadMoveCooldownDuration;
@@ -181,11 +181,4 @@ public static class LevelSceneBuilder
     /// <summary>"Hero" for the hero (the one of its kind), otherwise the type and the entity's index: "Block 3".</summary>
     private static string ObjectName(EntityData entity) =>
         entity is HeroData ? entity.TypeName : $"{entity.TypeName} {entity.Index}";
-
-    private static TerrainTypes TerrainOf(char cell) => cell switch
-    {
-        '#' => TerrainTypes.Wall,
-        '_' => TerrainTypes.Pit,
-        _ => TerrainTypes.Floor, // '.' and the exit 'E'; the loader lets nothing else through
-    };
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
@@ -29,13 +30,13 @@ public static class LevelSelectBuilder
 
     /// <summary>Each medal's colour, indexed by <see cref="Medals"/> value.</summary>
     /// <summary>The medals' faces, as the results screen draws them, so a medal looks the same wherever it is shown.</summary>
-    public static readonly Color[] MedalColors = FacesOf(MedalLook.Standard());
+    public static readonly ImmutableArray<Color> MedalColors = FacesOf(MedalLook.Standard());
 
-    private static Color[] FacesOf(MedalLook[] looks)
+    private static ImmutableArray<Color> FacesOf(MedalLook[] looks)
     {
-        var faces = new Color[looks.Length];
-        for (var i = 0; i < looks.Length; i++) faces[i] = looks[i].Empty ? Color.Clear : looks[i].Face;
-        return faces;
+        var faces = ImmutableArray.CreateBuilder<Color>(looks.Length);
+        for (var i = 0; i < looks.Length; i++) faces.Add(looks[i].Empty ? Color.Clear : looks[i].Face);
+        return faces.MoveToImmutable();
     }
 
     /// <summary>Builds the screen under <paramref name="root"/> (the interface's canvas) and returns it.</summary>

@@ -9,14 +9,15 @@ namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// Builds the steering that lives outside the levels: a canvas under the screens whose invisible panel covers the
-/// window and catches presses on the play area, the floating joystick it moves under the pointer, and the memory
-/// of a step pressed while the hero is busy. All three outlast level swaps, so every level's hero finds them.
+/// window and catches presses on the play area, the floating joystick it moves under the pointer, and the hero's
+/// step source reading the devices (with the memory of a step pressed while the hero is busy). All three outlast
+/// level swaps, so every level's hero finds them.
 /// <code>
 /// Touch Controls      Canvas (under the screens), UIRect (stretched), UIImage (clear), InputCatcher, InputModuleSelector
 ///   Floating Joystick FloatingJoystick, UIRect
 ///     Center          UIRect, UIImage (round knob)
 ///     Arrow 0..3      UIRect, UIImage (arrow pictures)
-/// Step Memory         StepMemory
+/// Device Steps        DeviceSteps
 /// </code>
 /// </summary>
 public static class TouchControlsBuilder
@@ -24,7 +25,7 @@ public static class TouchControlsBuilder
     public const string CanvasObjectName = "Touch Controls";
     public const string JoystickObjectName = "Floating Joystick";
     public const string CenterObjectName = "Center";
-    public const string StepMemoryObjectName = "Step Memory";
+    public const string DeviceStepsObjectName = "Device Steps";
 
     /// <summary>Drawn and hit below every screen: a button or a menu panel always takes the press first.</summary>
     public const int SortOrder = -10;
@@ -82,8 +83,8 @@ public static class TouchControlsBuilder
         joystick.directions = directions;
         catcher.floatingJoystick = joystick;
 
-        var memory = new SceneObject(StepMemoryObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<StepMemory>();
-        memory.floatingJoystick = joystick;
+        var steps = new SceneObject(DeviceStepsObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<DeviceSteps>();
+        steps.floatingJoystick = joystick;
 
         root.SetActive(true);
         return catcher;

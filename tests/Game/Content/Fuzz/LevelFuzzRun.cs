@@ -6,8 +6,11 @@ using Vantorel.Solver;
 
 namespace Vantorel.Tests.Content.Fuzz;
 
-/// <summary>What one mutant gave: the load result or the exception that escaped, and the same for a short play.</summary>
-internal sealed record FuzzOutcome(LevelMutant Mutant, LevelLoadResult? Loaded, Exception? LoadError, Exception? PlayError)
+/// <summary>
+/// What one mutant gave: the load result or the exception that escaped, the same for a short play, and for a level
+/// that loaded, how writing it out and reading it back failed to give the same level (null when it did).
+/// </summary>
+internal sealed record FuzzOutcome(LevelMutant Mutant, LevelLoadResult? Loaded, Exception? LoadError, Exception? PlayError, string? RoundTripFault = null)
 {
     public string InProcess => LoadError != null ? "threw" : Loaded!.Succeeded ? "loaded" : "rejected";
 }
@@ -107,9 +110,10 @@ public sealed class LevelFuzzRun
             return new FuzzOutcome(mutant, null, e, null);
         }
         if (loaded.Level is not { } level) return new FuzzOutcome(mutant, loaded, null, null);
+        var roundTrip = RoundTrip(level);
         try
         {
-            if (LevelSceneBuilder.FindUnsupported(level).Count > 0) return new FuzzOutcome(mutant, loaded, null, null);
+            if (LevelSceneBuilder.FindUnsupported(level).Count > 0) return new FuzzOutcome(mutant, loaded, null, null, roundTrip);
             new LevelSimulator(level, FrameBudget).Run(mutant.Moves);
         }
         catch (LevelSimulationStalledException)
@@ -118,9 +122,24 @@ public sealed class LevelFuzzRun
         }
         catch (Exception e)
         {
-            return new FuzzOutcome(mutant, loaded, null, e);
+            return new FuzzOutcome(mutant, loaded, null, e, roundTrip);
         }
-        return new FuzzOutcome(mutant, loaded, null, null);
+        return new FuzzOutcome(mutant, loaded, null, null, roundTrip);
+    }
+
+    /// <summary>Why the written text of a level that loaded does not read back as the same level, or null.</summary>
+    private static string? RoundTrip(LevelData level)
+    {
+        try
+        {
+            var reread = LevelFile.Parse(LevelWriter.Write(level), level.FileName);
+            if (reread.Level is not { } again) return $"the written text is refused: {Printable.Escape(reread.Problems[0].ToString())}";
+            return LevelDifference.Find(level, again) is { } difference ? $"reads back different: {difference}" : null;
+        }
+        catch (Exception e)
+        {
+            return $"{e.GetType().Name}: {Printable.Escape(e.Message, 160)}";
+        }
     }
 
     /// <summary>

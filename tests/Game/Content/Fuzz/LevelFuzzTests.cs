@@ -8,7 +8,8 @@ namespace Vantorel.Tests.Content.Fuzz;
 /// <summary>
 /// Mutated level files against the loader's promises: a bad file gives messages, never an exception; each
 /// message is one printable line; a file gets a short list of them; a file that breaks a rule never loads, and
-/// a harmless change never stops one loading. Files that load are also played for a few moves.
+/// a harmless change never stops one loading. Files that load are also played for a few moves, and written out
+/// and read back.
 /// </summary>
 /// <remarks>
 /// Set VANTOREL_FUZZ_MUTANTS for a longer run, VANTOREL_FUZZ_SEED for other mutants, and VANTOREL_FUZZ_DUMP=DIR
@@ -57,6 +58,10 @@ public sealed class LevelFuzzTests : IClassFixture<LevelFuzzRun>
         Check($"gave more than {MostProblems} problems", o => o.Loaded?.Problems is { Count: > MostProblems } p
             ? $"{p.Count} problems, the first: {Printable.Escape(p[0].ToString())}"
             : null);
+
+    [Fact]
+    public void A_level_that_loads_is_written_out_and_reads_back_the_same() =>
+        Check("did not survive being written out and read back", o => o.RoundTripFault);
 
     [Fact]
     public void A_mutant_that_breaks_a_rule_is_rejected() =>

@@ -1,7 +1,7 @@
 namespace Vantorel.Desktop.Cli;
 
 /// <summary>One option a command accepts: its long name ("--frames"), the placeholder of its value (none for a switch) and a help line.</summary>
-public sealed record OptionSpec(string Name, string? ValueName, string Help)
+public sealed record OptionDefinition(string Name, string? ValueName, string Help)
 {
     public bool TakesValue => ValueName != null;
 

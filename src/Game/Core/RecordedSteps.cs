@@ -1,0 +1,57 @@
+using Vantorel.Engine;
+
+namespace Vantorel.Core;
+
+/// <summary>
+/// A move list played back: direction indices into <see cref="Location.CardinalDirections"/>, handed to the hero one
+/// per turn in order, for replays and tools that play a level without a player. The list may grow while it plays.
+/// An undo is the player's own act, not a step, so a rewind leaves the list where it is.
+/// </summary>
+public sealed class RecordedSteps : Component, IStepSource
+{
+    private readonly List<int> directions = new();
+    private int position;
+
+    /// <summary>Steps in the list, handed out or not.</summary>
+    public int Count => directions.Count;
+
+    /// <summary>Steps handed out so far; the next turn gets the one at this index.</summary>
+    public int Position => position;
+
+    /// <summary>Every step of the list has been handed out.</summary>
+    public bool Ended => position >= directions.Count;
+
+    /// <summary>Adds one step at the end of the list.</summary>
+    public void Append(int direction)
+    {
+        if ((uint)direction >= (uint)Location.CardinalDirections.Length)
+            throw new ArgumentOutOfRangeException(nameof(direction), direction, "A direction index is 0 to 3.");
+        directions.Add(direction);
+    }
+
+    /// <summary>Adds the steps of a move string as the solver prints it, one digit 0-3 per step.</summary>
+    public void Append(string moves)
+    {
+        for (var i = 0; i < moves.Length; i++)
+        {
+            var direction = moves[i] - '0';
+            if ((uint)direction >= (uint)Location.CardinalDirections.Length)
+                throw new ArgumentException($"'{moves[i]}' at position {i + 1} is not a direction (0-3).", nameof(moves));
+        }
+        for (var i = 0; i < moves.Length; i++) directions.Add(moves[i] - '0');
+    }
+
+    public bool TryTakeStep(out Location step)
+    {
+        if (Ended)
+        {
+            step = Location.Zero;
+            return false;
+        }
+        step = Location.CardinalDirections[directions[position]];
+        position++;
+        return true;
+    }
+
+    public void Rewound() { }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Vantorel.Content.Scenes;
+using Vantorel.Core;
+using Vantorel.Engine;
+using Vantorel.Engine.Hosting;
+using Vantorel.Engine.Rendering;
+using Vantorel.Input;
+using Vantorel.Tests.Support;
+using Xunit;
+
+namespace Vantorel.Tests.Input;
+
+/// <summary>
+/// The devices as the hero's step source: the axes a key or stick sets, the floating joystick's drag, and the step
+/// kept from a press the hero could not take yet, in that order. Driven the way the host feeds them: axes, buttons
+/// and the mouse in window pixels, in the steering the game builds outside its levels.
+/// </summary>
+public sealed class DeviceStepsTests
+{
+    private static readonly Dictionary<string, Location> Steps = new()
+    {
+        ["+x"] = new Location(1, 0),
+        ["+y"] = new Location(0, 1),
+        ["-x"] = new Location(-1, 0),
+        ["-y"] = new Location(0, -1),
+    };
+
+    /// <summary>The steering objects alone in a world with no game: every press may be kept.</summary>
+    private sealed class Steering
+    {
+        public readonly World World = new(seed: 3);
+        public readonly FrameLoop Loop;
+        public readonly DeviceSteps Source;
+        public readonly FloatingJoystick Joystick;
+
+        public Steering()
+        {
+            Loop = new FrameLoop(World, new HeadlessHost(HeadlessFrames.FrameTime));
+            TouchControlsBuilder.Build(World.ActiveScene);
+            Source = World.FindComponent<DeviceSteps>() ?? throw new InvalidOperationException("No device steps were built.");
+            Joystick = World.FindComponent<FloatingJoystick>() ?? throw new InvalidOperationException("No joystick was built.");
+        }
+
+        public void Step(int frames = 1)
+        {
+            for (var i = 0; i < frames; i++) Loop.RunFrame();
+        }
+
+        public void HoldKey(Location gridStep) => MovementInput.Hold(World.Input, gridStep);
+
+        public void ReleaseKey() => MovementInput.Release(World.Input);
+
+        /// <summary>A press in the middle of the window dragged well past the dead zone the way the joystick shows <paramref name="gridStep"/>.</summary>
+        public void Drag(Location gridStep)
+        {
+            var at = new Vector2(640f, 360f);
+            World.Input.SetMouse(at, true);
+            Step();
+            var way = Joystick.directions[gridStep.ToCardinalDirection()].ScreenDirection;
+            World.Input.SetMouse(at + way * 200f, true);
+            Step();
+            Assert.Equal(gridStep, Joystick.GetMovement());
+        }
+
+        public void Lift()
+        {
+            World.Input.SetMouse(World.Input.MousePosition, false);
+            Step();
+        }
+
+        /// <summary>A key pressed for one frame and let go, as a quick typist does; the frame after sees it released.</summary>
+        public void Tap(Location gridStep)
+        {
+            HoldKey(gridStep);
+            Step();
+            ReleaseKey();
+            Step();
+        }
+
+        public Location? Take() => Source.TryTakeStep(out var step) ? step : null;
+    }
+
+    [Theory]
+    [InlineData("+x", "-y", null, "+x")]   // a key held and the joystick dragged another way: the key steers
+    [InlineData(null, "-y", null, "-y")]   // the joystick steers while no key does
+    [InlineData(null, null, "+y", "+y")]   // nothing held: the step tapped while the hero was busy
+    [InlineData("-x", null, "+y", "-x")]   // a key held now, after the tap
+    [InlineData(null, null, null, null)]   // nothing at all: the turn waits
+    public void A_turn_takes_the_axes_then_the_joystick_then_the_kept_step(string? key, string? drag, string? tapped, string? expected)
+    {
+        var s = new Steering();
+        if (tapped != null) s.Tap(Steps[tapped]);
+        if (drag != null) s.Drag(Steps[drag]);
+        if (key != null) s.HoldKey(Steps[key]);
+        s.Step();
+
+        Assert.Equal(expected == null ? null : Steps[expected], s.Take());
+
+        // Whatever the turn took, nothing is kept for the next one once the devices rest.
+        s.ReleaseKey();
+        if (drag != null) s.Lift();
+        s.Step();
+        Assert.Null(s.Take());
+    }
+
+    [Fact]
+    public void A_key_held_on_steps_at_every_turn_and_leaves_nothing_kept_when_let_go()
+    {
+        var s = new Steering();
+        s.HoldKey(Steps["+x"]);
+        s.Step();
+        Assert.Equal(Steps["+x"], s.Take());
+        s.Step(30);
+        Assert.Equal(Steps["+x"], s.Take());
+        // Held through frames with no turn and let go: the press was taken already, nothing is left of it.
+        s.Step(30);
+        s.ReleaseKey();
+        s.Step();
+        Assert.Null(s.Take());
+    }
+
+    [Fact]
+    public void A_rewind_forgets_the_kept_step_but_not_a_key_still_held()
+    {
+        var s = new Steering();
+        s.Tap(Steps["-y"]);
+        s.Source.Rewound();
+        Assert.Null(s.Take());
+
+        s.HoldKey(Steps["+y"]);
+        s.Step();
+        s.Source.Rewound();
+        Assert.Equal(Steps["+y"], s.Take());
+    }
+
+    [Theory]
+    [InlineData(InputActions.Undo)]
+    [InlineData(InputActions.Restart)]
+    [InlineData(InputActions.Menu)]
+    [InlineData(InputActions.Back)]
+    public void A_step_pressed_with_undo_restart_pause_or_back_is_not_kept(string button)
+    {
+        var s = new Steering();
+        s.Tap(Steps["+x"]);
+        s.World.Input.SetButton(button, true);
+        s.Tap(Steps["-x"]);
+        s.World.Input.SetButton(button, false);
+        s.Step();
+
+        Assert.Null(s.Take());
+    }
+
+    public static TheoryData<float, float, int, int> Axes => new()
+    {
+        // MovementX, MovementY, the grid step taken: the view is mirrored in X and "up" points to −Y
+        { 1f, 0f, -1, 0 },
+        { -1f, 0f, 1, 0 },
+        { 0f, 1f, 0, -1 },
+        { 0f, -1f, 0, 1 },
+        // Equal parts take the earlier direction of the array order.
+        { 1f, 1f, -1, 0 },
+        { 1f, -1f, -1, 0 },
+        { -1f, 1f, 1, 0 },
+        { -1f, -1f, 0, 1 },
+        // The larger part wins.
+        { 0.3f, 0.9f, 0, -1 },
+        { -0.9f, 0.3f, 1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Axes))]
+    public void The_movement_axes_step_the_hero_the_way_the_player_sees_them(float mx, float my, int sx, int sy)
+    {
+        var h = new PuzzleHarness(".....", ".....", "..H..", ".....", ".....");
+        h.SteerWithDevices();
+        h.Start();
+        h.World.Input.SetAxis(InputActions.MovementX, mx);
+        h.World.Input.SetAxis(InputActions.MovementY, my);
+        h.Step();
+        h.ReleaseInput();
+        var step = new Location(sx, sy);
+        Assert.Equal(step, h.Hero.MoveDelta);
+        Assert.Equal(new Location(2, 2) + step, h.Hero.RealLocation);
+    }
+
+    public static TheoryData<string, float, float, int, int> ScreenDirections => new()
+    {
+        // the key as the player presses it, MovementX, MovementY, the sign the hero's screen x and y change by
+        { "Right", 1f, 0f, 1, 0 },
+        { "Left", -1f, 0f, -1, 0 },
+        { "Up", 0f, 1f, 0, 1 },
+        { "Down", 0f, -1f, 0, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenDirections))]
+    public void The_arrow_keys_move_the_hero_the_way_they_point_on_screen(string key, float mx, float my, int dxSign, int dySign)
+    {
+        var h = new PuzzleHarness(".....", ".....", "..H..", ".....", ".....");
+        var view = h.Camera.SceneObject.AddComponent<Camera>();
+        h.Camera.camera = view;
+        h.Camera.forward = new Vector3(0f, -1f, -1f);
+        h.Camera.padding = 0.5f;
+        h.Camera.distanceMin = 1f;
+        h.Camera.distanceMax = 100f;
+        h.Camera.searchDepth = 16;
+        h.SteerWithDevices();
+        h.Start();
+
+        var before = view.WorldToScreenPoint(h.Hero.Transform.Position);
+        h.World.Input.SetAxis(InputActions.MovementX, mx);
+        h.World.Input.SetAxis(InputActions.MovementY, my);
+        h.Step();
+        h.ReleaseInput();
+        h.RunUntil(() => h.IsAwaitingHero, PuzzleHarness.DefaultBudget, "the step to end");
+        var after = view.WorldToScreenPoint(h.Hero.Transform.Position);
+
+        // Screen y grows upward in the camera's screen space.
+        Assert.True(Math.Sign(MathF.Round(after.X - before.X, 2)) == dxSign, $"{key}: screen x went from {before.X} to {after.X}");
+        Assert.True(Math.Sign(MathF.Round(after.Y - before.Y, 2)) == dySign, $"{key}: screen y went from {before.Y} to {after.Y}");
+    }
+}
