@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 using Vantorel.Engine;
 using Vantorel.Engine.Hosting;

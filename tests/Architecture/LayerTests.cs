@@ -1,74 +1,125 @@
-using System.Text.RegularExpressions;
 using Xunit;
 
 namespace Vantorel.Tests.Architecture;
 
 /// <summary>
-/// The layers point one way: the puzzle's rules know nothing of how it is shown, heard, flowed or built, and the
-/// engine knows nothing of the game. Read from the sources' using lines and qualified names.
+/// The layers point one way, read from the compiled assemblies (so a qualified name or a type named only in a method
+/// body counts as much as a using line): Desktop → Game → Engine, and inside the game the order below.
 /// </summary>
 public sealed class LayerTests
 {
-    private static readonly string[] RuleFolders = { "src/Game/Core", "src/Game/Pieces" };
+    /// <summary>Inside the game, lowest first. A part uses only parts of lower rank, never one beside it.</summary>
+    private static readonly LayerOrder GameOrder = new(
+        //  rank  part              folders                              uses only
+        new(1, "rules",          ["Core", "Pieces"]),
+        new(2, "level format",   ["Content/Levels"]),
+        new(3, "string files",   ["Content/Strings"]),
+        new(3, "display",        ["Display"]),
+        new(4, "input",          ["Input"]),
+        new(5, "presentation",   ["Presentation"]),
+        new(5, "sound",          ["Sound"]),
+        new(6, "flow",           ["Flow"]),
+        new(6, "solver",         ["Solver"],                            ["rules", "level format"]),
+        new(6, "art",            ["Content/Art"]),
+        new(7, "social",         ["Social"]),
+        new(8, "UI",             ["UI"]),
+        new(9, "scene assembly", ["Content/Scenes"]));
+
+    /// <summary>
+    /// References against the order not yet removed: all but the last two by branches of work under way, those two
+    /// after them. Each must still be there (the test fails once one is gone, so the list cannot go stale); empty it
+    /// as the work lands.
+    /// </summary>
+    private static readonly string[] RemovedElsewhere =
+    [
+        // Flow and sound, social and the interface are to meet through events the scene assembly subscribes.
+        "Flow.User -> Social.Analytics",
+        "Flow.User -> Social.UserAchievements",
+        "Sound.InterfaceSounds -> Flow.DialogSpeeds",
+        "Sound.InterfaceSounds -> Flow.Game",
+        "Sound.InterfaceSounds -> Flow.User",
+        "Sound.InterfaceSounds -> UI.DialogView",
+        "Sound.InterfaceSounds -> UI.Menu",
+        "Sound.InterfaceSounds -> UI.MenuSystem",
+        "Sound.InterfaceSounds -> UI.UI",
+        "Presentation.BlockSoundPlayer -> Sound.SoundDomains",
+        "Presentation.BlockSoundPlayer -> Sound.SoundGenerator",
+        "Sound.FootstepPlayer -> Presentation.AnimatorUtils",
+        // The achievement and share widgets are to move from Social into the interface.
+        "Social.AchievementLooks -> UI.MedalLook",
+        "Social.AchievementRecord -> UI.MedalLook",
+        "Social.AchievementRecord -> UI.MedalPicture",
+        "Social.AchievementToast -> UI.MedalLook",
+        "Social.AchievementToast -> UI.MedalPicture",
+        "Social.ShareScoreButton -> UI.PostGame",
+        // The solver builds its level with the scene assembly's builder, which also dresses the hero for the screen
+        // (its animator's controller from Content/Art, the exit hider from Presentation); the rules' part of that
+        // builder is to move down to the level format once the level writer's and the solver's changes are in.
+        "Solver.LevelSimulator -> Content.Scenes.LevelSceneBuilder",
+        "Solver.SolverLevel -> Content.Scenes.LevelSceneBuilder",
+    ];
+
+    /// <summary>The engine's namespaces for devices, drawing, sound and the host, which the rules never touch.</summary>
     private static readonly string[] NotForRules =
-        { "Vantorel.Presentation", "Vantorel.Sound", "Vantorel.Flow", "Vantorel.UI", "Vantorel.Content" };
+        ["Vantorel.Engine.Input", "Vantorel.Engine.Rendering", "Vantorel.Engine.Audio", "Vantorel.Engine.UI", "Vantorel.Engine.Hosting"];
 
-    private static readonly Regex NamespaceUse = new(@"(?:^\s*using\s+(?:static\s+)?(?:\w+\s*=\s*)?|\bglobal::)(Vantorel(?:\.\w+)+)", RegexOptions.Multiline);
-    private static readonly Regex QualifiedName = new(@"\b(Vantorel\.\w+)\.\w+");
-
-    [Fact]
-    public void The_rules_import_no_presentation_sound_flow_interface_or_content()
+    private static string Built(string file)
     {
-        var offences = Offences(RuleFolders, ns => NotForRules.Any(p => ns == p || ns.StartsWith(p + ".", StringComparison.Ordinal)));
-        Assert.True(offences.Count == 0, "Rules reach other layers:\n" + string.Join("\n", offences));
+        var path = Path.Combine(AppContext.BaseDirectory, file);
+        Assert.True(File.Exists(path), $"{path} is missing: the tests read the assemblies built beside them");
+        return path;
     }
 
     [Fact]
-    public void The_engine_imports_no_game_code()
+    public void The_game_s_folders_point_one_way()
     {
-        var offences = Offences(new[] { "src/Engine" }, ns => !ns.StartsWith("Vantorel.Engine", StringComparison.Ordinal));
-        Assert.True(offences.Count == 0, "The engine reaches the game:\n" + string.Join("\n", offences));
+        var uses = TypeReferences.BetweenOwnTypes(Built("Vantorel.Game.dll"));
+        var report = LayerCheck.Run(uses, GameOrder, RemovedElsewhere);
+        Assert.True(report.Clean, report.Describe(GameOrder));
     }
 
-    [Theory]
-    [InlineData("using Vantorel.Presentation;", true)]
-    [InlineData("using Vantorel.Pieces;", false)]
-    [InlineData("var c = new Vantorel.Flow.Game();", true)]
-    [InlineData("using Engine = Vantorel.Engine;", false)]
-    public void The_check_sees_a_wrong_import(string line, bool offends)
+    [Fact]
+    public void The_rules_use_no_engine_device_drawing_or_sound_type()
     {
-        var found = Uses(line).Any(ns => NotForRules.Any(p => ns.StartsWith(p, StringComparison.Ordinal)));
-        Assert.Equal(offends, found);
+        var offences = RulesEngineUses().Except(RemovedElsewhere).ToList();
+        Assert.True(offences.Count == 0, "The rules reach the engine's devices, drawing or sound:\n  " + string.Join("\n  ", offences));
     }
 
-    private static List<string> Offences(string[] folders, Func<string, bool> forbidden)
+    private static IEnumerable<string> RulesEngineUses()
     {
-        var root = RepositoryRoot();
-        var offences = new List<string>();
-        foreach (var folder in folders)
-        {
-            var dir = Path.Combine(root, folder);
-            Assert.True(Directory.Exists(dir), $"{dir} is missing");
-            foreach (var file in Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories))
-            {
-                if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
-                foreach (var ns in Uses(File.ReadAllText(file)))
-                    if (forbidden(ns)) offences.Add($"{Path.GetRelativePath(root, file)}: {ns}");
-            }
-        }
-        return offences;
+        var rules = GameOrder.Parts.Single(p => p.Name == "rules");
+        return TypeReferences.OfForeignTypes(Built("Vantorel.Game.dll"))
+            .Where(u => LayerOrder.FolderOf(u.Source) is { } folder && GameOrder.PartOf(folder) == rules)
+            .Where(u => NotForRules.Any(ns => u.Target.StartsWith(ns + ".", StringComparison.Ordinal)))
+            .Select(u => FolderReference.Short(u.Source) + " -> " + FolderReference.Short(u.Target))
+            .Distinct()
+            .Order(StringComparer.Ordinal);
     }
 
-    private static IEnumerable<string> Uses(string source)
+    [Fact]
+    public void Every_reference_excused_for_other_work_is_still_there()
     {
-        foreach (Match m in NamespaceUse.Matches(source)) yield return m.Groups[1].Value;
-        foreach (Match m in QualifiedName.Matches(source)) yield return m.Groups[1].Value;
+        var report = LayerCheck.Run(TypeReferences.BetweenOwnTypes(Built("Vantorel.Game.dll")), GameOrder);
+        var found = report.AgainstOrder.Select(r => r.Types).Concat(RulesEngineUses()).ToHashSet();
+        var gone = RemovedElsewhere.Where(e => !found.Contains(e)).ToList();
+        Assert.True(gone.Count == 0,
+            $"No longer against the order, so drop them from {nameof(RemovedElsewhere)}:\n  " + string.Join("\n  ", gone));
     }
 
-    private static string RepositoryRoot()
+    [Fact]
+    public void The_engine_references_no_game_or_desktop_code()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vantorel.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("The repository root (Vantorel.slnx) was not found above " + AppContext.BaseDirectory);
+        var engine = Built("Vantorel.Engine.dll");
+        Assert.DoesNotContain(TypeReferences.ReferencedAssemblies(engine), a => a is "Vantorel.Game" or "vantorel");
+        var gameTypes = TypeReferences.ReferencedForeignTypes(engine)
+            .Where(t => t.StartsWith("Vantorel.", StringComparison.Ordinal) && !t.StartsWith("Vantorel.Engine.", StringComparison.Ordinal))
+            .ToList();
+        Assert.True(gameTypes.Count == 0, "The engine names game types:\n  " + string.Join("\n  ", gameTypes));
+    }
+
+    [Fact]
+    public void The_game_references_no_desktop_code()
+    {
+        Assert.DoesNotContain("vantorel", TypeReferences.ReferencedAssemblies(Built("Vantorel.Game.dll")));
     }
 }

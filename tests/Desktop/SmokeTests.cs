@@ -4,7 +4,6 @@ using Vantorel.Tests.Desktop.Campaign;
 using Vantorel.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
-using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Desktop;

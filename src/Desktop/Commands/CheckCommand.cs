@@ -1,5 +1,7 @@
 using System.Globalization;
+using Vantorel.Content.Scenes;
 using Vantorel.Desktop.Cli;
+using Vantorel.Flow;
 using Vantorel.Solver;
 using Vantorel.Content.Levels;
 

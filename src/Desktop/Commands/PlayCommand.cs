@@ -1,7 +1,7 @@
 using Vantorel.Desktop.Cli;
-using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 using Vantorel.Desktop.Host;
+using Vantorel.Flow;
 
 namespace Vantorel.Desktop.Commands;
 

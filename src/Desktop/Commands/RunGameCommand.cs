@@ -1,7 +1,6 @@
 using Vantorel.Desktop.Cli;
 using Vantorel.Desktop.Host;
 using Vantorel.Desktop.Host.Rendering;
-using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 using Vantorel.Flow;
 

@@ -1,5 +1,5 @@
-using Vantorel.Content.Levels;
 using Vantorel.Desktop.Cli;
+using Vantorel.Flow;
 using Vantorel.Social;
 
 namespace Vantorel.Desktop.Commands;

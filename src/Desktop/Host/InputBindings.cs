@@ -4,6 +4,7 @@ using Vantorel.Engine.Input;
 using Vantorel.Engine.Logging;
 using Vantorel.Engine.Storage;
 using Vantorel.Content.Strings;
+using Vantorel.Flow;
 using Vantorel.Input;
 
 namespace Vantorel.Desktop.Host;

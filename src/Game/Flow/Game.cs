@@ -1,8 +1,8 @@
 using System.Collections;
-using Vantorel.Content.Levels;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Logging;
+using Vantorel.Input;
 
 namespace Vantorel.Flow;
 
@@ -13,7 +13,7 @@ namespace Vantorel.Flow;
 /// restarts, ends and chains levels. It also holds the pause flag: a level takes the player's moves only while the
 /// game is not paused and no load runs.
 /// </summary>
-public sealed class Game : ObjectSingleton<Game>
+public sealed class Game : ObjectSingleton<Game>, IPlayGate
 {
     /// <summary>Moves recorded for every level by <see cref="UnlockEverything"/>.</summary>
     public const int UnlockedMoves = 999;
@@ -56,6 +56,10 @@ public sealed class Game : ObjectSingleton<Game>
 
     /// <summary>Whether the levels of <paramref name="world"/> take the player's moves: its controller is there and lets them.</summary>
     public static bool AllowsPlay(World world) => Of(world) is { IsPaused: false, IsLoading: false, HasWon: false };
+
+    bool IPlayGate.TakesMoves => currentLevel is { } level && AllowsPlay(World) && level.Hero is not { HasWon: true };
+
+    bool IPlayGate.KeepsSteps => IsLoading || (((IPlayGate)this).TakesMoves && currentLevel is not { dialogOpen: true });
 
     /// <summary>Sets the catalogue and the load cover; the profile's records follow the catalogue.</summary>
     public void Configure(CampaignInfo? campaign, LoadHider? hider)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vantorel.Content.Levels;
 using Vantorel.Core;
 using Vantorel.Engine.Storage;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vantorel.Content.Levels;
 using Vantorel.Flow;
 
 namespace Vantorel.Social;

@@ -1,4 +1,3 @@
-using Vantorel.Content.Levels;
 using Vantorel.Core;
 using Vantorel.Engine.Logging;
 using Vantorel.Flow;
@@ -94,11 +93,11 @@ public sealed class Sharing : ObjectSingleton<Sharing>
         var english = ShareTexts.GetScoreShareText(displayName, medal, hashtag);
         var key = medal switch
         {
-            Medals.Bronze => Content.Strings.StringKeys.ShareScoreBronze,
-            Medals.Silver => Content.Strings.StringKeys.ShareScoreSilver,
-            Medals.Gold => Content.Strings.StringKeys.ShareScoreGold,
-            Medals.Special => Content.Strings.StringKeys.ShareScoreSpecial,
-            _ => Content.Strings.StringKeys.ShareScoreNone,
+            Medals.Bronze => StringKeys.ShareScoreBronze,
+            Medals.Silver => StringKeys.ShareScoreSilver,
+            Medals.Gold => StringKeys.ShareScoreGold,
+            Medals.Special => StringKeys.ShareScoreSpecial,
+            _ => StringKeys.ShareScoreNone,
         };
         return Localization.Of(World) is { } texts ? texts.Format(key, Escape(english), ShareTexts.GameHashtag, hashtag, displayName) : english;
     }
@@ -106,7 +105,7 @@ public sealed class Sharing : ObjectSingleton<Sharing>
     public string GameText()
     {
         var hashtag = ShareTexts.GetPlatformHashtag();
-        return Localization.Of(World)?.Format(Content.Strings.StringKeys.ShareGame, ShareTexts.GameShareFormat, ShareTexts.GameHashtag, hashtag)
+        return Localization.Of(World)?.Format(StringKeys.ShareGame, ShareTexts.GameShareFormat, ShareTexts.GameHashtag, hashtag)
             ?? ShareTexts.GetGameShareText(hashtag);
     }
 

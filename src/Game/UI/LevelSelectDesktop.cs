@@ -1,6 +1,4 @@
 using System.Numerics;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Strings;
 using Vantorel.Display;
 using Vantorel.Engine;
 using Vantorel.Engine.UI;

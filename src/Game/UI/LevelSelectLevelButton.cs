@@ -1,4 +1,3 @@
-using Vantorel.Content.Levels;
 using Vantorel.Flow;
 
 namespace Vantorel.UI;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Vantorel.Content.Levels;
-using Vantorel.Content.Strings;
 using Vantorel.Engine;
 using Vantorel.Engine.Audio;
 using Vantorel.Engine.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Content.Levels;
 using Vantorel.Core;
 using Vantorel.Display;
 using Vantorel.Engine;
@@ -179,8 +178,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         string F(string key, string english, params object[] args) =>
             string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Text(World, key, english), args);
         return done == count
-            ? done == 1 ? F(Content.Strings.StringKeys.CampaignCompletedSingle, "The level is completed") : F(Content.Strings.StringKeys.CampaignCompletedAll, "All {0} levels completed", done)
-            : F(Content.Strings.StringKeys.CampaignCompletedSome, "{0} of {1} levels completed", done, count);
+            ? done == 1 ? F(StringKeys.CampaignCompletedSingle, "The level is completed") : F(StringKeys.CampaignCompletedAll, "All {0} levels completed", done)
+            : F(StringKeys.CampaignCompletedSome, "{0} of {1} levels completed", done, count);
     }
 
     public void ShowHUD(Level level)
@@ -210,7 +209,7 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
             for (var i = 0; i < shown; i++) text.Append(i > 0 ? "\n" : "").Append(problems[i]);
             if (problems.Count > shown)
                 text.Append('\n').Append(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    Localization.Text(World, Content.Strings.StringKeys.CampaignMoreProblems, "and {0} more (see the log)"), problems.Count - shown));
+                    Localization.Text(World, StringKeys.CampaignMoreProblems, "and {0} more (see the log)"), problems.Count - shown));
             problemBody.Text = text.ToString();
         }
         ShowMenu(problemMenu, true);
@@ -230,18 +229,18 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         string L(string key, string english, object? arg = null) =>
             string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Text(world, key, english), arg);
         if (store.SaveProblem is { } problem)
-            return L(Content.Strings.StringKeys.NoticeCannotSave, "Progress cannot be saved: {0}", problem) + "\n"
-                + L(Content.Strings.StringKeys.NoticeCannotSavePlayOn, "You can play on; saving resumes once the data folder can be written.");
+            return L(StringKeys.NoticeCannotSave, "Progress cannot be saved: {0}", problem) + "\n"
+                + L(StringKeys.NoticeCannotSavePlayOn, "You can play on; saving resumes once the data folder can be written.");
         if (store.SetAsidePath is { } aside)
-            return L(Content.Strings.StringKeys.NoticeDamaged, "Your saved progress was damaged, so the game starts afresh.") + "\n"
-                + L(Content.Strings.StringKeys.NoticeDamagedKept, "The damaged file was kept as {0}.", Path.GetFileName(aside));
+            return L(StringKeys.NoticeDamaged, "Your saved progress was damaged, so the game starts afresh.") + "\n"
+                + L(StringKeys.NoticeDamagedKept, "The damaged file was kept as {0}.", Path.GetFileName(aside));
         return null;
     }
 
     /// <summary>"Level complete in 5 moves", in the interface's language.</summary>
     public static string Completion(World world, int moves) => moves == 1
-        ? Localization.Text(world, Content.Strings.StringKeys.ResultsCompleteInOne, "Level complete in 1 move")
-        : string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Text(world, Content.Strings.StringKeys.ResultsCompleteInOther, "Level complete in {0} moves"), moves);
+        ? Localization.Text(world, StringKeys.ResultsCompleteInOne, "Level complete in 1 move")
+        : string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Text(world, StringKeys.ResultsCompleteInOther, "Level complete in {0} moves"), moves);
 
     // ---- back ----------------------------------------------------------------------------------------
 

@@ -3,7 +3,6 @@ using Vantorel.Flow;
 using Vantorel.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
-using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Desktop.Campaign;

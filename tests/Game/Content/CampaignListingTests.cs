@@ -1,6 +1,5 @@
 using Vantorel.Flow;
 using Xunit;
-using Vantorel.Content.Levels;
 
 namespace Vantorel.Tests.Content;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vantorel.Flow;
 using Xunit;
 using Vantorel.Content.Levels;
 using Vantorel.Tests.Solver;

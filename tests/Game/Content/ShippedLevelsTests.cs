@@ -1,3 +1,4 @@
+using Vantorel.Flow;
 using Xunit;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;

@@ -9,7 +9,6 @@ using Vantorel.Flow;
 using Vantorel.Tests.Support;
 using Vantorel.UI;
 using Xunit;
-using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Flow;

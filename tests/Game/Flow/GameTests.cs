@@ -1,4 +1,3 @@
-using Vantorel.Content.Levels;
 using Vantorel.Core;
 using Vantorel.Engine.Logging;
 using Vantorel.Flow;

@@ -83,10 +83,10 @@ public sealed class StringTableTests
     {
         var catalog = Vantorel.Content.Strings.StringCatalog.Load(Localization.ShippedStringsPath);
 
-        var languages = StringTable.From(catalog, Vantorel.Content.Strings.StringKeys.MenuMainQuit);
+        var languages = StringTable.From(catalog, Vantorel.Flow.StringKeys.MenuMainQuit);
 
         Assert.Equal(new LanguageData("en", "Quit"), languages[0]);
         Assert.Equal(catalog.Languages.Count, languages.Length);
-        Assert.Equal(catalog.Text(Vantorel.Content.Strings.StringKeys.MenuMainQuit, "de"), languages.Single(l => l.IsoCode == "de").Text);
+        Assert.Equal(catalog.Text(Vantorel.Flow.StringKeys.MenuMainQuit, "de"), languages.Single(l => l.IsoCode == "de").Text);
     }
 }

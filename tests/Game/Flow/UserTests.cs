@@ -1,5 +1,4 @@
 using System.Collections;
-using Vantorel.Content.Levels;
 using Vantorel.Engine;
 using Vantorel.Engine.Storage;
 using Vantorel.Flow;

@@ -1,5 +1,4 @@
 using System.Text;
-using Vantorel.Content.Levels;
 using Vantorel.Flow;
 using Vantorel.Social;
 using Xunit;

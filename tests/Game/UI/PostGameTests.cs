@@ -1,4 +1,3 @@
-using Vantorel.Content.Levels;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Engine.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Content.Strings;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Engine.UI;

@@ -1,6 +1,5 @@
 using System.Collections.Immutable;
 using System.Numerics;
-using Vantorel.Content.Strings;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Engine.UI;

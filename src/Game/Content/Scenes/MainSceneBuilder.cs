@@ -1,4 +1,3 @@
-using Vantorel.Content.Levels;
 using Vantorel.Content.Strings;
 using Vantorel.Engine;
 using Vantorel.Engine.Audio;

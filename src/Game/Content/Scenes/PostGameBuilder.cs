@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vantorel.Content.Art;
-using Vantorel.Content.Strings;
 using Vantorel.Engine;
 using Vantorel.Engine.Audio;
 using Vantorel.Engine.Rendering;

@@ -1,6 +1,4 @@
-using Vantorel.Flow;
-
-namespace Vantorel.Content.Levels;
+namespace Vantorel.Flow;
 
 /// <summary>
 /// One level of the catalogue: its stable id (the key of the player's record), its title, the name of its scene (its

@@ -1,9 +1,9 @@
-using Vantorel.Content.Scenes;
+using Vantorel.Content.Levels;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Pieces;
 
-namespace Vantorel.Content.Levels;
+namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// Whether a level starts settled: the fall solver runs only after a move, so a block that stands over a pit with

@@ -1,4 +1,4 @@
-namespace Vantorel.Content.Strings;
+namespace Vantorel.Flow;
 
 /// <summary>
 /// Every key of the interface texts (<see cref="StringCatalog"/>), so code names a text by constant rather than by a

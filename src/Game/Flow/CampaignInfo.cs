@@ -1,4 +1,4 @@
-namespace Vantorel.Content.Levels;
+namespace Vantorel.Flow;
 
 /// <summary>
 /// The campaign: its id and title and its levels in play order. The order is the one source of "first", "next" and

@@ -1,7 +1,8 @@
 using System.Text.Json;
+using Vantorel.Content.Levels;
 using Vantorel.Engine.Text;
 
-namespace Vantorel.Content.Levels;
+namespace Vantorel.Flow;
 
 /// <summary>
 /// The campaign list file (<c>content/campaign.json</c>) as the game and the level checker read it: an object with an optional
