@@ -32,26 +32,6 @@ public sealed class LayerTests
     /// </summary>
     private static readonly string[] RemovedElsewhere =
     [
-        // Flow and sound, social and the interface are to meet through events the scene assembly subscribes.
-        "Flow.User -> Social.Analytics",
-        "Flow.User -> Social.UserAchievements",
-        "Sound.InterfaceSounds -> Flow.DialogSpeeds",
-        "Sound.InterfaceSounds -> Flow.Game",
-        "Sound.InterfaceSounds -> Flow.User",
-        "Sound.InterfaceSounds -> UI.DialogView",
-        "Sound.InterfaceSounds -> UI.Menu",
-        "Sound.InterfaceSounds -> UI.MenuSystem",
-        "Sound.InterfaceSounds -> UI.UI",
-        "Presentation.BlockSoundPlayer -> Sound.SoundDomains",
-        "Presentation.BlockSoundPlayer -> Sound.SoundGenerator",
-        "Sound.FootstepPlayer -> Presentation.AnimatorUtils",
-        // The achievement and share widgets are to move from Social into the interface.
-        "Social.AchievementLooks -> UI.MedalLook",
-        "Social.AchievementRecord -> UI.MedalLook",
-        "Social.AchievementRecord -> UI.MedalPicture",
-        "Social.AchievementToast -> UI.MedalLook",
-        "Social.AchievementToast -> UI.MedalPicture",
-        "Social.ShareScoreButton -> UI.PostGame",
         // The solver builds its level with the scene assembly's builder, which also dresses the hero for the screen
         // (its animator's controller from Content/Art, the exit hider from Presentation); the rules' part of that
         // builder is to move down to the level format once the level writer's and the solver's changes are in.
