@@ -35,7 +35,6 @@ public sealed class LayerTests
         // The solver builds its level with the scene assembly's builder, which also dresses the hero for the screen
         // (its animator's controller from Content/Art, the exit hider from Presentation); the rules' part of that
         // builder is to move down to the level format once the level writer's and the solver's changes are in.
-        "Solver.LevelSimulator -> Content.Scenes.LevelSceneBuilder",
         "Solver.SolverLevel -> Content.Scenes.LevelSceneBuilder",
     ];
 

@@ -1,5 +1,5 @@
 using Vantorel.Desktop.Cli;
-using Vantorel.Solver;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Desktop.Commands;
 

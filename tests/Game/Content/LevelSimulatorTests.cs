@@ -1,7 +1,7 @@
 using Vantorel.Input;
 using Xunit;
 using Vantorel.Content.Levels;
-using Vantorel.Solver;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Content;
 

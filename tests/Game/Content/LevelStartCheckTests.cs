@@ -1,6 +1,5 @@
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
-using Vantorel.Solver;
 using Xunit;
 
 namespace Vantorel.Tests.Content;

@@ -2,7 +2,6 @@ using Vantorel.Flow;
 using Xunit;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
-using Vantorel.Solver;
 
 namespace Vantorel.Tests.Content;
 

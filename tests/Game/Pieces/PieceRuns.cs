@@ -1,5 +1,5 @@
 using Vantorel.Tests.Content;
-using Vantorel.Solver;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Pieces;
 

@@ -4,6 +4,7 @@ using Vantorel.Pieces;
 using Vantorel.Solver;
 using Xunit;
 using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Solver;
 

@@ -3,6 +3,7 @@ using Vantorel.Tests.Support;
 using Vantorel.Solver;
 using Vantorel.Tests.Content;
 using Xunit;
+using Vantorel.Content.Scenes;
 
 namespace Vantorel.Tests.Solver;
 

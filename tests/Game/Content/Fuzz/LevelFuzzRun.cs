@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
-using Vantorel.Solver;
 
 namespace Vantorel.Tests.Content.Fuzz;
 

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Vantorel.Solver;
+namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// The state a simulation ends in: the hero's move count (its snapshot count), where it stands, whether it

@@ -2,7 +2,7 @@ using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Input;
 
-namespace Vantorel.Solver;
+namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// The dialogue display of a simulation, where no interface runs: on an Interact press it starts a talk when the

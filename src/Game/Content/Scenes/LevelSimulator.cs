@@ -6,7 +6,7 @@ using Vantorel.Pieces;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 
-namespace Vantorel.Solver;
+namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// Plays a level with no window: its own world (seeded, so a run repeats exactly), the level built from data and
