@@ -36,7 +36,7 @@ public sealed class SoundOutputTests
             for (var attempt = 1; ; attempt++)
             {
                 DesktopExecutable.Result? result = null;
-                var samples = pulse.Record(() => result = DesktopExecutable.Run(args.Concat(new[] { "--data-dir", data }), RunTimeout, environment, work.FullName));
+                var samples = pulse.Record(() => result = DesktopExecutable.Run(args.Concat(new[] { "--real-time", "--data-dir", data }), RunTimeout, environment, work.FullName));
                 output.WriteLine(result!.ToString());
                 Assert.True(result.ExitCode == 0, result.ToString());
                 // On a machine loaded with other tests the sound server can be slow to answer; one more go.
