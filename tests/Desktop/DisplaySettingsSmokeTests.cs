@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Vantorel.Tests.Desktop;
 
 /// <summary>The window opening as the stored display choice says, and the two qualities looking different, in the real executable.</summary>
+[Trait("Category", "Window")]
 public class DisplaySettingsSmokeTests
 {
     private const int MonitorWidth = 1600;

@@ -8,6 +8,7 @@ namespace Vantorel.Tests.Desktop;
 /// The main menu, the pause screen and the victory screen in the real window, reached with scripted presses, and
 /// looked at as a player would: the gold title where the layout puts it, and the column of buttons under it.
 /// </summary>
+[Trait("Category", "Window")]
 public class MenuSmokeTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);

@@ -10,6 +10,7 @@ using Vantorel.Content.Scenes;
 namespace Vantorel.Tests.Desktop;
 
 /// <summary>The real executable, run as a player would start it, under an X display (a private Xvfb when none is set).</summary>
+[Trait("Category", "Window")]
 public class SmokeTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);

@@ -8,6 +8,7 @@ namespace Vantorel.Tests.Desktop;
 /// The real executable playing into a private PulseAudio null sink while the sink is recorded: what a player's
 /// speakers would get. Skipped where there is no display, pulseaudio or parec.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class SoundOutputTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);

@@ -35,6 +35,7 @@ public static class DesktopExecutable
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null,
         string? workingDirectory = null)
     {
+        WindowTests.RequireTrait();
         // The SDK tells child processes which dotnet host it runs under; plain "dotnet" otherwise.
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";

@@ -30,6 +30,7 @@ public sealed class PulseCapture : IDisposable
     /// <summary>A running server, or null with the reason when pulseaudio or parec is missing or would not start.</summary>
     public static PulseCapture? Start(out string? whyNot)
     {
+        WindowTests.RequireTrait();
         whyNot = null;
         if (!OperatingSystem.IsLinux()) { whyNot = "recording the sound output needs PulseAudio on Linux"; return null; }
         foreach (var tool in new[] { "pulseaudio", "parec", "pactl" })

@@ -9,6 +9,7 @@ using Vantorel.Content.Scenes;
 namespace Vantorel.Tests.Desktop.Campaign;
 
 /// <summary>The game started with no command, as a player starts it, under an X display: where it continues, and what it says when it cannot play.</summary>
+[Trait("Category", "Window")]
 public class CampaignSmokeTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);

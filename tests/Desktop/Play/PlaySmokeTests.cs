@@ -20,6 +20,7 @@ namespace Vantorel.Tests.Desktop.Play;
 /// with its hero, its first block and its exit moved to other cells. Where the engine's camera puts each of them (and
 /// their repeats one level size away), the two pictures must differ, so those pixels really show them.
 /// </summary>
+[Trait("Category", "Window")]
 public class PlaySmokeTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);

@@ -10,6 +10,7 @@ namespace Vantorel.Tests.Desktop.Play;
 /// set against a shot titled "?", which is what raylib draws for a character missing from the font's atlas: the
 /// title corner must differ, so the character was drawn as itself or as a deliberate stand-in.
 /// </summary>
+[Trait("Category", "Window")]
 public class TitleGlyphSmokeTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
