@@ -105,10 +105,20 @@ public sealed class PulseCapture : IDisposable
         return Db(Math.Sqrt(best));
     }
 
+    /// <summary>Index of the take's first sound (a sample above −60 dBFS); −1 for a silent take.</summary>
+    private static int Onset(float[] samples) => Array.FindIndex(samples, s => Math.Abs(s) > 1e-3f);
+
+    /// <summary>Seconds from the start of the take to its first sound; +∞ for a silent take.</summary>
+    public static double OnsetSeconds(float[] samples)
+    {
+        var onset = Onset(samples);
+        return onset < 0 ? double.PositiveInfinity : onset / Channels / (double)Rate;
+    }
+
     /// <summary>RMS levels (dBFS) of consecutive windows from the first sound of the take to its last.</summary>
     public static double[] EnvelopeFromOnsetDb(float[] samples, double windowSeconds)
     {
-        var onset = Array.FindIndex(samples, s => Math.Abs(s) > 1e-3f);
+        var onset = Onset(samples);
         if (onset < 0) return Array.Empty<double>();
         onset -= onset % Channels;
         var end = Array.FindLastIndex(samples, s => Math.Abs(s) > 1e-3f) + 1;
@@ -126,7 +136,7 @@ public sealed class PulseCapture : IDisposable
     /// <summary>RMS level of the part after the first sound, in dBFS (silence gives −∞).</summary>
     public static double RmsAfterOnsetDb(float[] samples)
     {
-        var onset = Array.FindIndex(samples, s => Math.Abs(s) > 1e-3f);
+        var onset = Onset(samples);
         if (onset < 0) return double.NegativeInfinity;
         double sum = 0;
         for (var i = onset; i < samples.Length; i++) sum += samples[i] * samples[i];

@@ -1,0 +1,54 @@
+using Vantorel.Tests.Support;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Vantorel.Tests.Desktop.Sound;
+
+/// <summary>
+/// A block pushed in the first level is heard over the level's music, and nothing at all with sounds and music off.
+/// Skipped where there is no display, pulseaudio or parec.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class PushOverMusicOutputTests
+{
+    /// <summary>
+    /// The first level: the hero stands below a block; pushing up moves it, and undo puts it back for the next push.
+    /// The track is made on a worker while the level runs, so pushes keep coming until well after it has started.
+    /// </summary>
+    internal static readonly string[] Pushes = { "play", SoundTakes.Level("level-01"), "--width", "480", "--height", "270", "--frames", "480", "--press",
+        "120:MovementY+,170:Undo,220:MovementY+,270:Undo,320:MovementY+,370:Undo,420:MovementY+" };
+
+    private readonly ITestOutputHelper output;
+    private readonly SoundTakes takes;
+
+    public PushOverMusicOutputTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        takes = new SoundTakes(output);
+    }
+
+    [SkippableFact]
+    public void A_push_stands_out_over_the_level_music()
+    {
+        using var display = SoundTakes.Display();
+        // Two servers, so the take with the pushes and the one without are recorded side by side.
+        using var withEffects = SoundTakes.Pulse();
+        using var musicOnlyServer = SoundTakes.Pulse();
+
+        double[] heard = Array.Empty<double>(), musicOnly = Array.Empty<double>();
+        Parallel.Invoke(
+            () => heard = PulseCapture.EnvelopeFromOnsetDb(takes.Record(withEffects, display, null, Pushes), SoundTakes.Window),
+            () => musicOnly = PulseCapture.EnvelopeFromOnsetDb(takes.Record(musicOnlyServer, display, SoundTakes.EffectsOff, Pushes), SoundTakes.Window));
+
+        // The same track starts at the first sound of each take: lined up there, the takes differ only where the push is heard.
+        var windows = Math.Min(heard.Length, musicOnly.Length);
+        Assert.True(windows > 20, $"both takes hold music ({heard.Length} and {musicOnly.Length} windows)");
+        var loudestGain = double.NegativeInfinity;
+        var at = 0;
+        for (var w = 0; w < windows; w++)
+            if (heard[w] - musicOnly[w] > loudestGain) { loudestGain = heard[w] - musicOnly[w]; at = w; }
+        output.WriteLine($"the push: {heard[at]:0.0} dBFS over the music's {musicOnly[at]:0.0} dBFS ({loudestGain:+0.0} dB), {at * SoundTakes.Window:0.00} s into the music");
+        Assert.True(musicOnly.Take(windows).Average() > -45.0, "the level's music plays");
+        Assert.True(loudestGain > 6.0, $"the push stands out over the music by {loudestGain:0.0} dB");
+    }
+}
