@@ -43,7 +43,7 @@ public class SmokeTests
             var cwd = work.CreateSubdirectory("cwd");
             var data = Path.Combine(work.FullName, "data");
             // The game opens on its main menu; confirming there continues into the first level.
-            var args = new List<string> { "--frames", "110", "--screenshot", shot, "--data-dir", data, "--press", "20:Interact" };
+            var args = new List<string> { "--frames", "80", "--screenshot", shot, "--data-dir", data, "--press", "20:Interact" };
             if (width != null) args.AddRange(new[] { "--width", width.Value.ToString(), "--height", height!.Value.ToString() });
 
             var result = DesktopExecutable.Run(args, RunTimeout, WindowEnvironment(display!), cwd.FullName);

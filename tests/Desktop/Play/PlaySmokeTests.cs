@@ -70,8 +70,10 @@ public class PlaySmokeTests
             File.WriteAllText(moved, MoveExit(text, movedExit[0], movedExit[1]));
             Assert.Empty(LevelFile.Load(moved).Problems);
 
-            var authored = Shoot(display!, source, work, "authored", width, height);
-            var shifted = Shoot(display!, moved, work, "moved", width, height);
+            var shots = DesktopExecutable.SideBySide(
+                () => Shoot(display!, source, work, "authored", width, height),
+                () => Shoot(display!, moved, work, "moved", width, height));
+            var (authored, shifted) = (shots[0], shots[1]);
 
             var view = ViewOf(source, width, height);
             var size = view.Level.Size;
@@ -109,7 +111,7 @@ public class PlaySmokeTests
         var args = new[]
         {
             "play", file, "--frames", Frames.ToString(), "--screenshot", shot,
-            "--width", width.ToString(), "--height", height.ToString(), "--data-dir", Path.Combine(work.FullName, "data"),
+            "--width", width.ToString(), "--height", height.ToString(), "--data-dir", Path.Combine(work.FullName, "data-" + name),
         };
         var environment = new Dictionary<string, string?>
         {

@@ -35,10 +35,11 @@ public sealed class PushOverMusicOutputTests
         using var withEffects = SoundTakes.Pulse();
         using var musicOnlyServer = SoundTakes.Pulse();
 
-        double[] heard = Array.Empty<double>(), musicOnly = Array.Empty<double>();
-        Parallel.Invoke(
-            () => heard = PulseCapture.EnvelopeFromOnsetDb(takes.Record(withEffects, display, null, Pushes), SoundTakes.Window),
-            () => musicOnly = PulseCapture.EnvelopeFromOnsetDb(takes.Record(musicOnlyServer, display, SoundTakes.EffectsOff, Pushes), SoundTakes.Window));
+        var recorded = DesktopExecutable.SideBySide(
+            () => takes.Record(withEffects, display, null, Pushes),
+            () => takes.Record(musicOnlyServer, display, SoundTakes.EffectsOff, Pushes));
+        var heard = PulseCapture.EnvelopeFromOnsetDb(recorded[0], SoundTakes.Window);
+        var musicOnly = PulseCapture.EnvelopeFromOnsetDb(recorded[1], SoundTakes.Window);
 
         // The same track starts at the first sound of each take: lined up there, the takes differ only where the push is heard.
         var windows = Math.Min(heard.Length, musicOnly.Length);
