@@ -23,7 +23,8 @@ public sealed class MenuMusicOutputTests
         using var display = SoundTakes.Display();
         using var pulse = SoundTakes.Pulse();
 
-        var menu = takes.Record(pulse, display, null, "--frames", "180");
+        // A small window: the music is the same at any size, and a busy machine still draws it in time.
+        var menu = takes.Record(pulse, display, null, "--width", "480", "--height", "270", "--frames", "180");
         var menuRms = PulseCapture.RmsAfterOnsetDb(menu);
         output.WriteLine($"menu music: RMS {menuRms:0.0} dBFS, peak {PulseCapture.PeakDb(menu):0.0} dBFS");
         Assert.InRange(menuRms, -40.0, -12.0);

@@ -13,10 +13,11 @@ public sealed class PushOverMusicOutputTests
 {
     /// <summary>
     /// The first level: the hero stands below a block; pushing up moves it, and undo puts it back for the next push.
-    /// The track is made on a worker while the level runs, so pushes keep coming until well after it has started.
+    /// The track is made on a worker while the level runs (about a second on an idle machine, three on a busy one): the
+    /// first push comes later, since the takes are lined up at their first sound, and pushes keep coming after that.
     /// </summary>
-    internal static readonly string[] Pushes = { "play", SoundTakes.Level("level-01"), "--width", "480", "--height", "270", "--frames", "480", "--press",
-        "120:MovementY+,170:Undo,220:MovementY+,270:Undo,320:MovementY+,370:Undo,420:MovementY+" };
+    internal static readonly string[] Pushes = { "play", SoundTakes.Level("level-01"), "--width", "480", "--height", "270", "--frames", "540", "--press",
+        "180:MovementY+,230:Undo,280:MovementY+,330:Undo,380:MovementY+,430:Undo,480:MovementY+" };
 
     private readonly ITestOutputHelper output;
     private readonly SoundTakes takes;
