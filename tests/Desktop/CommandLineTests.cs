@@ -117,6 +117,7 @@ public class CommandLineTests
     [InlineData("--width must be between", "--width", "-5")]
     [InlineData("--height expects a whole number", "--height=tall")]
     [InlineData("--screenshot needs --frames", "--screenshot", "shot.png")]
+    [InlineData("--real-time goes with --frames", "--real-time")]
     [InlineData("give a name ending in .png", "--frames", "1", "--screenshot", "shot.jpg")]
     [InlineData("does not exist", "--frames", "1", "--screenshot", "/no/such/folder/shot.png")]
     [InlineData("Unexpected argument \"extra\"", "--frames", "1", "--", "extra")]
@@ -152,6 +153,10 @@ public class CommandLineTests
         Assert.Null(defaults.ScreenshotPath);
         Assert.Null(defaults.DataDirectory);
         Assert.Equal((null, false), (defaults.Language, defaults.Development));
+        // Only a fixed run can leave real time; it does unless asked to keep to it.
+        Assert.False(defaults.Unpaced);
+        Assert.True(HostOptions.From(ArgumentParser.Parse(new[] { "--frames", "5" }, HostOptions.Definitions)).Unpaced);
+        Assert.False(HostOptions.From(ArgumentParser.Parse(new[] { "--frames", "5", "--real-time" }, HostOptions.Definitions)).Unpaced);
         var chosen = HostOptions.From(ArgumentParser.Parse(new[] { "--language", "DE", "--dev" }, HostOptions.Definitions));
         Assert.Equal(("de", true), (chosen.Language, chosen.Development));
 

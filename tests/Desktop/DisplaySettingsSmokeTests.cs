@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Vantorel.Tests.Desktop;
 
 /// <summary>The window opening as the stored display choice says, and the two qualities looking different, in the real executable.</summary>
+[Trait("Category", "Window")]
 public class DisplaySettingsSmokeTests
 {
     private const int MonitorWidth = 1600;
@@ -65,8 +66,10 @@ public class DisplaySettingsSmokeTests
         using var display = XvfbDisplay.Acquire(1280, 720, out var whyNot);
         Skip.If(display == null, $"Windowed test skipped: {whyNot}.");
 
-        var sd = Run(display!, "\"Display.QualityLevel\":{\"int\":0}", 90, "--width", "1280", "--height", "720", "--press", "20:Interact");
-        var hd = Run(display!, "\"Display.QualityLevel\":{\"int\":1}", 90, "--width", "1280", "--height", "720", "--press", "20:Interact");
+        var shots = DesktopExecutable.SideBySide(
+            () => Run(display!, "\"Display.QualityLevel\":{\"int\":0}", 80, "--width", "1280", "--height", "720", "--press", "20:Interact"),
+            () => Run(display!, "\"Display.QualityLevel\":{\"int\":1}", 80, "--width", "1280", "--height", "720", "--press", "20:Interact"));
+        var (sd, hd) = (shots[0], shots[1]);
 
         // The level between the top and bottom bars: the half-resolution picture has much less fine detail.
         var sdDetail = Detail(sd, 100, 620);

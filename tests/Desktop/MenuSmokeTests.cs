@@ -8,6 +8,7 @@ namespace Vantorel.Tests.Desktop;
 /// The main menu, the pause screen and the victory screen in the real window, reached with scripted presses, and
 /// looked at as a player would: the gold title where the layout puts it, and the column of buttons under it.
 /// </summary>
+[Trait("Category", "Window")]
 public class MenuSmokeTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
@@ -47,20 +48,21 @@ public class MenuSmokeTests
         var work = Directory.CreateTempSubdirectory("vantorel-menus-");
         try
         {
-            // An unused press keeps the menu as it opens.
-            var menu = Shoot(display!, work, "main-menu", 40, "39:Restart");
-            AssertTitleAndButtons(menu, "main menu", titleAt: 0.22, firstButtonAt: 0.42, buttons: 5);
-
-            var pause = Shoot(display!, work, "pause", 150, "20:Interact,110:Back");
-            AssertTitleAndButtons(pause, "pause screen", titleAt: 0.26, firstButtonAt: 0.42, buttons: 4);
-
             var levels = work.CreateSubdirectory("levels");
             File.WriteAllText(Path.Combine(levels.FullName, "one.json"), OneStepLevel);
             var list = Path.Combine(work.FullName, "campaign.json");
             File.WriteAllText(list, """{ "levels": [ { "levelId": "one", "displayName": "One", "sceneName": "one", "targetMoves": 2 } ] }""");
-            // Generous gaps: the level must have loaded and the hero landed before the step, the result be in before the confirm.
-            var victory = Shoot(display!, work, "victory", 360, "20:Interact,160:MovementX-,260:Interact", "--campaign", list);
-            AssertTitleAndButtons(victory, "victory screen", titleAt: 0.30, firstButtonAt: 0.62, buttons: 1);
+
+            var shots = DesktopExecutable.SideBySide(
+                // An unused press keeps the menu as it opens.
+                () => Shoot(display!, work, "main-menu", 40, "39:Restart"),
+                () => Shoot(display!, work, "pause", 110, "20:Interact,60:Back"),
+                // Each frame is 1/60 s of game time, so the gaps are game time: the hero lands in under 40 frames, and
+                // the result takes a confirm once its medal is in, some 60 frames after the win; both with room to spare.
+                () => Shoot(display!, work, "victory", 240, "20:Interact,60:MovementX-,160:Interact", "--campaign", list));
+            AssertTitleAndButtons(shots[0], "main menu", titleAt: 0.22, firstButtonAt: 0.42, buttons: 5);
+            AssertTitleAndButtons(shots[1], "pause screen", titleAt: 0.26, firstButtonAt: 0.42, buttons: 4);
+            AssertTitleAndButtons(shots[2], "victory screen", titleAt: 0.30, firstButtonAt: 0.62, buttons: 1);
         }
         finally
         {

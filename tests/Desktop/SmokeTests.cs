@@ -9,6 +9,7 @@ using Vantorel.Content.Scenes;
 namespace Vantorel.Tests.Desktop;
 
 /// <summary>The real executable, run as a player would start it, under an X display (a private Xvfb when none is set).</summary>
+[Trait("Category", "Window")]
 public class SmokeTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
@@ -41,7 +42,7 @@ public class SmokeTests
             var cwd = work.CreateSubdirectory("cwd");
             var data = Path.Combine(work.FullName, "data");
             // The game opens on its main menu; confirming there continues into the first level.
-            var args = new List<string> { "--frames", "110", "--screenshot", shot, "--data-dir", data, "--press", "20:Interact" };
+            var args = new List<string> { "--frames", "80", "--screenshot", shot, "--data-dir", data, "--press", "20:Interact" };
             if (width != null) args.AddRange(new[] { "--width", width.Value.ToString(), "--height", height!.Value.ToString() });
 
             var result = DesktopExecutable.Run(args, RunTimeout, WindowEnvironment(display!), cwd.FullName);

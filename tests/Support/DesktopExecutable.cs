@@ -31,10 +31,22 @@ public static class DesktopExecutable
         throw new FileNotFoundException($"{AssemblyFileName} was not found beside the tests ({AppContext.BaseDirectory}) or in src/Desktop/bin.");
     }
 
+    /// <summary>
+    /// Runs independent launches side by side, each on a thread of its own (they mostly wait on their process), and
+    /// returns their results in order; a failure in any is rethrown as it was thrown.
+    /// </summary>
+    public static T[] SideBySide<T>(params Func<T>[] launches)
+    {
+        var tasks = new Task<T>[launches.Length];
+        for (var i = 0; i < launches.Length; i++) tasks[i] = Task.Factory.StartNew(launches[i], TaskCreationOptions.LongRunning);
+        return Task.WhenAll(tasks).GetAwaiter().GetResult();
+    }
+
     /// <summary>Runs with the given arguments; the process is killed and the test fails if it outlives <paramref name="timeout"/>.</summary>
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null,
         string? workingDirectory = null)
     {
+        WindowTests.RequireTrait();
         // The SDK tells child processes which dotnet host it runs under; plain "dotnet" otherwise.
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";

@@ -13,6 +13,7 @@ public sealed class PulseCapture : IDisposable
     public const int Rate = 44100;
     public const int Channels = 2;
     public const string SinkName = "capture";
+    private const int RecorderStartMilliseconds = 15000;
 
     private readonly DirectoryInfo folder;
 
@@ -30,6 +31,7 @@ public sealed class PulseCapture : IDisposable
     /// <summary>A running server, or null with the reason when pulseaudio or parec is missing or would not start.</summary>
     public static PulseCapture? Start(out string? whyNot)
     {
+        WindowTests.RequireTrait();
         whyNot = null;
         if (!OperatingSystem.IsLinux()) { whyNot = "recording the sound output needs PulseAudio on Linux"; return null; }
         foreach (var tool in new[] { "pulseaudio", "parec", "pactl" })
@@ -65,26 +67,41 @@ public sealed class PulseCapture : IDisposable
     /// <summary>Records the sink's output while <paramref name="run"/> runs; interleaved stereo samples in −1..1.</summary>
     public float[] Record(Action run)
     {
-        var raw = Path.Combine(folder.FullName, $"take-{Guid.NewGuid():N}.raw");
-        var start = new ProcessStartInfo("parec") { UseShellExecute = false, RedirectStandardError = true };
+        var start = new ProcessStartInfo("parec") { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in new[] { $"--device={SinkName}.monitor", "--raw", "--format=s16le", $"--rate={Rate}", $"--channels={Channels}", "--latency-msec=20" })
             start.ArgumentList.Add(a);
         foreach (var (k, v) in Environment()) start.Environment[k] = v;
-        start.RedirectStandardOutput = true;
         using var recorder = Process.Start(start) ?? throw new InvalidOperationException("parec did not start.");
-        using var file = File.Create(raw);
-        var copy = recorder.StandardOutput.BaseStream.CopyToAsync(file);
-        Thread.Sleep(300); // parec connects before the game starts
-        try { run(); }
+        var take = new MemoryStream();
+        long received = 0;
+        var copy = Task.Factory.StartNew(() =>
+        {
+            var stream = recorder.StandardOutput.BaseStream;
+            var buffer = new byte[16384];
+            int n;
+            while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                take.Write(buffer, 0, n);
+                Interlocked.Add(ref received, n);
+            }
+        }, TaskCreationOptions.LongRunning);
+        try
+        {
+            // The monitor streams silence once the recorder is connected: the game starts only then, so no take loses its start.
+            var waiting = Stopwatch.StartNew();
+            while (Interlocked.Read(ref received) == 0 && !recorder.HasExited && waiting.ElapsedMilliseconds < RecorderStartMilliseconds) Thread.Sleep(10);
+            if (Interlocked.Read(ref received) == 0)
+                throw new InvalidOperationException($"parec recorded nothing within {RecorderStartMilliseconds} ms.");
+            run();
+            Thread.Sleep(300); // the last sound's tail, on its way through the server
+        }
         finally
         {
-            Thread.Sleep(300);
             try { recorder.Kill(); } catch (InvalidOperationException) { }
             recorder.WaitForExit();
             copy.Wait(TimeSpan.FromSeconds(5));
         }
-        file.Close();
-        var bytes = File.ReadAllBytes(raw);
+        var bytes = take.ToArray();
         var samples = new float[bytes.Length / 2];
         for (var i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, i * 2) / 32768f;
         return samples;
@@ -104,10 +121,20 @@ public sealed class PulseCapture : IDisposable
         return Db(Math.Sqrt(best));
     }
 
+    /// <summary>Index of the take's first sound (a sample above −60 dBFS); −1 for a silent take.</summary>
+    private static int Onset(float[] samples) => Array.FindIndex(samples, s => Math.Abs(s) > 1e-3f);
+
+    /// <summary>Seconds from the start of the take to its first sound; +∞ for a silent take.</summary>
+    public static double OnsetSeconds(float[] samples)
+    {
+        var onset = Onset(samples);
+        return onset < 0 ? double.PositiveInfinity : onset / Channels / (double)Rate;
+    }
+
     /// <summary>RMS levels (dBFS) of consecutive windows from the first sound of the take to its last.</summary>
     public static double[] EnvelopeFromOnsetDb(float[] samples, double windowSeconds)
     {
-        var onset = Array.FindIndex(samples, s => Math.Abs(s) > 1e-3f);
+        var onset = Onset(samples);
         if (onset < 0) return Array.Empty<double>();
         onset -= onset % Channels;
         var end = Array.FindLastIndex(samples, s => Math.Abs(s) > 1e-3f) + 1;
@@ -125,7 +152,7 @@ public sealed class PulseCapture : IDisposable
     /// <summary>RMS level of the part after the first sound, in dBFS (silence gives −∞).</summary>
     public static double RmsAfterOnsetDb(float[] samples)
     {
-        var onset = Array.FindIndex(samples, s => Math.Abs(s) > 1e-3f);
+        var onset = Onset(samples);
         if (onset < 0) return double.NegativeInfinity;
         double sum = 0;
         for (var i = onset; i < samples.Length; i++) sum += samples[i] * samples[i];

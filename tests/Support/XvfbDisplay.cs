@@ -29,6 +29,7 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>A display to use, or null with the reason when there is neither a display nor Xvfb.</summary>
     public static XvfbDisplay? Acquire(int width, int height, out string? whyNot)
     {
+        WindowTests.RequireTrait();
         whyNot = null;
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) return new XvfbDisplay(existing, null);

@@ -83,8 +83,17 @@ public sealed class DesktopDisplay : IDisplay
     /// <summary>Lowers the frame rate while the window is idle.</summary>
     public IdlePacing Idle { get; set; } = new();
 
+    /// <summary>A fixed run drawn as fast as it can be: the game's vsync and frame cap are not applied.</summary>
+    public bool Unpaced { get; init; }
+
     public void SetFramePacing(bool vsync, int maxFramesPerSecond)
     {
+        if (Unpaced)
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(0);
+            return;
+        }
         if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         chosenCap = maxFramesPerSecond;

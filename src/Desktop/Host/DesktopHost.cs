@@ -50,7 +50,7 @@ public sealed class DesktopHost
         // The store comes first: the window opens at the size and place kept in it.
         var store = JsonFileStore.Open(DataDirectory.StorePath(dataDirectory));
         using var window = GameWindow.Open(options.SizeGiven ? options.Width : null, options.SizeGiven ? options.Height : null,
-            store, context.Environment, out var failure, paceIdle: options.Frames == null);
+            store, context.Environment, out var failure, paceIdle: options.Frames == null, unpaced: options.Unpaced);
         if (window == null)
         {
             context.Error.WriteLine($"vantorel: Could not open a window: {failure}.");
@@ -65,6 +65,8 @@ public sealed class DesktopHost
 
         var world = new World();
         world.Store = store;
+        // Unpaced, a frame may not outrun a level being read on a worker: it waits, and frame N is the same picture every time.
+        world.WaitsForScenePreparation = options.Unpaced;
 
         using var renderer = new SceneRenderer(font) { Display = window.Display };
         var frame = new DesktopFrame(renderer, window);
@@ -77,6 +79,7 @@ public sealed class DesktopHost
             SystemFontPath = fontPath,
             TextMetrics = renderer.TextMetrics,
             Script = options.Presses,
+            FixedFrameSeconds = options.Unpaced ? HostOptions.UnpacedFrameSeconds : null,
         };
         Log.Information($"Interface language: {platform.Language}{(platform.IsDevelopmentBuild ? "; development build" : "")}");
         var loop = new FrameLoop(world, platform);

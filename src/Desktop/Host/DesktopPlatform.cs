@@ -59,7 +59,10 @@ public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatfor
         window.Display.ObserveActivity(seen, Raylib.GetFrameTime());
     }
 
-    float IFrameClock.NextFrameSeconds() => Raylib.GetFrameTime();
+    /// <summary>Game seconds per frame for an unpaced run; null steps by the real time the last frame took.</summary>
+    public float? FixedFrameSeconds { get; init; }
+
+    float IFrameClock.NextFrameSeconds() => FixedFrameSeconds ?? Raylib.GetFrameTime();
 
     public string GetText() => Raylib.GetClipboardText_() ?? "";
 

@@ -39,7 +39,9 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
     /// <paramref name="givenWidth"/> and <paramref name="givenHeight"/>, when set, win over the stored choice for this run.
     /// </summary>
     /// <param name="paceIdle">Lower the frame rate while nobody uses the window (off for scripted runs).</param>
-    public static GameWindow? Open(int? givenWidth, int? givenHeight, IKeyValueStore store, Func<string, string?> environment, out string? failure, bool paceIdle = true)
+    /// <param name="unpaced">Draw frames back to back, with no vsync or frame cap whatever the options say.</param>
+    public static GameWindow? Open(int? givenWidth, int? givenHeight, IKeyValueStore store, Func<string, string?> environment, out string? failure,
+        bool paceIdle = true, bool unpaced = false)
     {
         failure = DisplayProbe.WhyNoWindow(environment);
         if (failure != null) return null;
@@ -47,7 +49,8 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is part of the window's framebuffer, so it is always asked for; standard definition draws the
         // 3D scene into a smaller plain texture instead, which switches at once without reopening the window.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(unpaced ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(givenWidth ?? StoredDisplayChoice.DefaultWidth, givenHeight ?? StoredDisplayChoice.DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -58,7 +61,7 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
         // Escape belongs to the game's inputs; the host decides when it closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var display = new DesktopDisplay(store, keepsStartupSize: true) { Idle = new IdlePacing { Enabled = paceIdle } };
+        var display = new DesktopDisplay(store, keepsStartupSize: true) { Idle = new IdlePacing { Enabled = paceIdle }, Unpaced = unpaced };
         display.ReadMonitor();
         var window = new GameWindow(store, display);
         window.Place(givenWidth, givenHeight);

@@ -22,7 +22,22 @@ public sealed record HostOptions
         new(LanguageOption, "CODE", "Show the interface in language CODE (en, de, fr, es, it, pt, pl, ru; else from LC_ALL, LC_MESSAGES or LANG)."),
         new(DevOption, null, "Development build: developer controls on (F9 records every level as completed)."),
         new(PressOption, "LIST", "Press actions at given frames, e.g. 40:Interact,90:MovementX+ (for demos and checks)."),
+        new(RealTimeOption, null, "With --frames: keep to the real frame rate (else the frames are drawn back to back, each 1/60 s of game time)."),
     };
+
+    public const string RealTimeOption = "--real-time";
+
+    /// <summary>The game time of each frame of an unpaced run: one frame of a 60 Hz screen.</summary>
+    public const float UnpacedFrameSeconds = 1f / 60f;
+
+    /// <summary>--real-time: a fixed run keeps to the clock (what it plays is heard as a player hears it).</summary>
+    public bool RealTime { get; init; }
+
+    /// <summary>
+    /// A fixed run that nobody hears in real time: frames are drawn as fast as they can be, each stepping the game
+    /// by <see cref="UnpacedFrameSeconds"/>, so a frame number shows the same moment however fast the machine is.
+    /// </summary>
+    public bool Unpaced => Frames != null && !RealTime;
 
     public const string LanguageOption = "--language";
     public const string DevOption = "--dev";
@@ -78,6 +93,9 @@ public sealed record HostOptions
                 throw new UsageException($"--screenshot: the folder {folder} does not exist.");
         }
 
+        if (args.Has(RealTimeOption) && frames == null)
+            throw new UsageException($"{RealTimeOption} goes with --frames N; without it the game always keeps to real time.");
+
         var languageText = args.GetString(LanguageOption);
         var language = languageText == null ? null : DeviceLanguage.Parse(languageText)
             ?? throw new UsageException($"{LanguageOption} expects a two-letter language code such as de or fr, not \"{languageText}\".");
@@ -94,6 +112,7 @@ public sealed record HostOptions
             Width = args.GetInt("--width", DefaultWidth, MinWidth, MaxSide),
             Height = args.GetInt("--height", DefaultHeight, MinHeight, MaxSide),
             SizeGiven = args.Has("--width") || args.Has("--height"),
+            RealTime = args.Has(RealTimeOption),
         };
     }
 }

@@ -8,11 +8,12 @@ using Vantorel.Content.Scenes;
 namespace Vantorel.Tests.Desktop.Campaign;
 
 /// <summary>The game started with no command, as a player starts it, under an X display: where it continues, and what it says when it cannot play.</summary>
+[Trait("Category", "Window")]
 public class CampaignSmokeTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
     /// <summary>Long enough for the main menu, the confirm that continues, and the fade into the level.</summary>
-    private const int Frames = 110;
+    private const int Frames = 80;
 
     /// <summary>RGB distance (0-441) from which two pixels count as showing different things.</summary>
     private const double Different = 40;
@@ -48,13 +49,15 @@ public class CampaignSmokeTests
         var work = Directory.CreateTempSubdirectory("vantorel-continue-");
         try
         {
-            var fresh = Shoot(display!, work, "fresh", Path.Combine(work.FullName, "fresh-data"));
             var data = Path.Combine(work.FullName, "data");
             Directory.CreateDirectory(data);
             var store = JsonFileStore.Open(DataDirectory.StorePath(data));
             store.SetInt(LevelRecord.MovesUsedKey(first.LevelId), first.TargetMoves);
             store.Flush();
-            var continued = Shoot(display!, work, "continued", data);
+            var shots = DesktopExecutable.SideBySide(
+                () => Shoot(display!, work, "fresh", Path.Combine(work.FullName, "fresh-data")),
+                () => Shoot(display!, work, "continued", data));
+            var (fresh, continued) = (shots[0], shots[1]);
 
             Assert.True(fresh.Result.ExitCode == 0 && continued.Result.ExitCode == 0, $"{fresh.Result}\n{continued.Result}");
             Assert.Contains($"Playing {second.LevelId} (Campaign)", continued.Result.Error);

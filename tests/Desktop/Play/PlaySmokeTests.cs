@@ -20,6 +20,7 @@ namespace Vantorel.Tests.Desktop.Play;
 /// with its hero, its first block and its exit moved to other cells. Where the engine's camera puts each of them (and
 /// their repeats one level size away), the two pictures must differ, so those pixels really show them.
 /// </summary>
+[Trait("Category", "Window")]
 public class PlaySmokeTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
@@ -69,8 +70,10 @@ public class PlaySmokeTests
             File.WriteAllText(moved, MoveExit(text, movedExit[0], movedExit[1]));
             Assert.Empty(LevelFile.Load(moved).Problems);
 
-            var authored = Shoot(display!, source, work, "authored", width, height);
-            var shifted = Shoot(display!, moved, work, "moved", width, height);
+            var shots = DesktopExecutable.SideBySide(
+                () => Shoot(display!, source, work, "authored", width, height),
+                () => Shoot(display!, moved, work, "moved", width, height));
+            var (authored, shifted) = (shots[0], shots[1]);
 
             var view = ViewOf(source, width, height);
             var size = view.Level.Size;
@@ -108,7 +111,7 @@ public class PlaySmokeTests
         var args = new[]
         {
             "play", file, "--frames", Frames.ToString(), "--screenshot", shot,
-            "--width", width.ToString(), "--height", height.ToString(), "--data-dir", Path.Combine(work.FullName, "data"),
+            "--width", width.ToString(), "--height", height.ToString(), "--data-dir", Path.Combine(work.FullName, "data-" + name),
         };
         var environment = new Dictionary<string, string?>
         {

@@ -10,6 +10,7 @@ namespace Vantorel.Tests.Desktop.Play;
 /// set against a shot titled "?", which is what raylib draws for a character missing from the font's atlas: the
 /// title corner must differ, so the character was drawn as itself or as a deliberate stand-in.
 /// </summary>
+[Trait("Category", "Window")]
 public class TitleGlyphSmokeTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
@@ -47,19 +48,19 @@ public class TitleGlyphSmokeTests
             var systemFontWithMark = log.Contains("Text font: ") && !log.Contains("others drawn as U+003F");
             output.WriteLine(systemFontWithMark ? "a system font with a replacement mark draws the text" : "no system font with a replacement mark");
 
-            var failures = new List<string>();
-            for (var i = 0; i < cases.Length; i++)
+            var checkedCases = new List<string>();
+            foreach (var (character, needsSystemFont) in cases)
             {
-                var (character, needsSystemFont) = cases[i];
-                if (needsSystemFont && !systemFontWithMark)
-                {
-                    output.WriteLine($"{character}: not checked, the font has nothing but '?' for it");
-                    continue;
-                }
-                var (shot, _) = Shoot(display!, work, character, $"case-{i}");
-                var changed = ChangedTitlePixels(reference, shot);
-                output.WriteLine($"{character}: {changed} title pixels differ from '?'");
-                if (changed < ChangedPixels) failures.Add($"{character} ({changed} pixels differ)");
+                if (needsSystemFont && !systemFontWithMark) output.WriteLine($"{character}: not checked, the font has nothing but '?' for it");
+                else checkedCases.Add(character);
+            }
+            var shots = DesktopExecutable.SideBySide(checkedCases.Select((character, i) => (Func<PngImage>)(() => Shoot(display!, work, character, $"case-{i}").Image)).ToArray());
+            var failures = new List<string>();
+            for (var i = 0; i < checkedCases.Count; i++)
+            {
+                var changed = ChangedTitlePixels(reference, shots[i]);
+                output.WriteLine($"{checkedCases[i]}: {changed} title pixels differ from '?'");
+                if (changed < ChangedPixels) failures.Add($"{checkedCases[i]} ({changed} pixels differ)");
             }
             Assert.True(failures.Count == 0, "drawn like '?': " + string.Join(", ", failures));
         }

@@ -18,6 +18,7 @@ namespace Vantorel.Tests.Desktop.Rendering;
 /// starts with a shrunken red cube and a green-textured blue one and fixes both in place after a few frames, so
 /// the cubes also show whether changed meshes and textures are uploaded again.
 /// </summary>
+[Trait("Category", "Window")]
 public class DemoSceneSmokeTests
 {
     private const int Width = 960;
