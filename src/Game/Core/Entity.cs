@@ -88,6 +88,12 @@ public abstract class Entity : Component
     /// <summary>True while an animation runs that turns, undo and talk must wait for.</summary>
     public virtual bool IsInImportantAnimation() => false;
 
+    /// <summary>
+    /// Ends every timer this entity runs, as if the frames had played it to its end; called by <see cref="Core.Level.Settle"/>.
+    /// Touches only the rules' own state: where the drawing stands follows on the next frame. Nothing to end by default.
+    /// </summary>
+    public virtual void Settle() { }
+
     /// <summary>Move protocol: may this impulse move the entity? Changes no state.</summary>
     public virtual bool CanMove(Entity pusher, Location realTarget, Location delta) => false;
 

@@ -575,6 +575,32 @@ public sealed class Level : Component
         return true;
     }
 
+    /// <summary>
+    /// Brings the level to rest at once, as the frames would once every animation had run out: the refusal cooldown
+    /// and every entity's timers end (<see cref="Entity.Settle"/>), the fall solve a move asked for runs, and the
+    /// snapshot it asked for is taken, or dropped when <paramref name="saveSnapshot"/> is false (a caller that puts
+    /// states back by other means than undo keeps no history). True when a move that ran was waiting to be settled.
+    /// </summary>
+    public bool Settle(bool saveSnapshot = true)
+    {
+        Timer.Skip(ref badMoveCooldownTimer);
+        var moved = pendingFallPhysicsUpdate;
+        if (moved)
+        {
+            // The fall solve reads only cells and heights, so it needs no timer ended first; what it starts is ended below.
+            PumpFallPhysics();
+            pendingFallPhysicsUpdate = false;
+        }
+        var all = entities;
+        for (var i = 0; i < all.Length; i++) all[i].Settle();
+        if (pendingSave)
+        {
+            pendingSave = false;
+            if (saveSnapshot) SaveMementos();
+        }
+        return moved;
+    }
+
     public void SaveMementos()
     {
         var all = entities;

@@ -8,7 +8,7 @@ namespace Vantorel.Solver;
 
 /// <summary>
 /// A level driven without the frame loop: a move is planned and run (or refused) by the level's own move planner,
-/// the level's fall solver settles it at once, and every animation is snapped to its end. The puzzle state (the
+/// and the level then settles itself at once (<see cref="Core.Level.Settle"/>) as the frames would have. The puzzle state (the
 /// hero's cell and win, every other character's cell, each block's cell and height) is read and written as a short
 /// row of 16-bit words, so a search can hold millions of states and put the model back into any of them without
 /// making a single object.
@@ -223,7 +223,7 @@ public sealed class SolverLevel
         }
         state.CopyTo(current);
         // The snapshots end the slides and state changes of what they restore; everything else was already
-        // snapped after the last move.
+        // settled after the last move.
     }
 
     private void RestoreBlock(ReadOnlySpan<ushort> state, int field)
@@ -249,12 +249,8 @@ public sealed class SolverLevel
         if (hero.HasWon) return false;
 
         level.AttemptMove(hero, hero.RealLocation, Location.CardinalDirections[direction]);
-        // The level asks for a fall solve only after a move it ran; the turn pump would run it next.
-        var executed = level.pendingFallPhysicsUpdate;
-        if (executed) level.PumpFallPhysics();
-        level.pendingFallPhysicsUpdate = false;
-        level.pendingSave = false;
-        SnapAnimations();
+        // A search puts states back from their rows, never by undo, so it keeps no snapshots.
+        var executed = level.Settle(saveSnapshot: false);
         Capture();
         return executed;
     }
@@ -287,7 +283,7 @@ public sealed class SolverLevel
         return LevelSceneBuilder.Build(data, world.ActiveScene);
     }
 
-    /// <summary>Packs what changed into the row, and snaps the animations of what moved to their end.</summary>
+    /// <summary>Packs what changed into the row.</summary>
     private void Capture()
     {
         var heroField = (CellIndex(hero.RealLocation) << 1) | (hero.HasWon ? 1 : 0);
@@ -316,26 +312,6 @@ public sealed class SolverLevel
             SetField(bit, blockFieldBits, value);
             blockValues[i] = value;
         }
-    }
-
-    /// <summary>Every walk, slide, bump, sink, fall and the refusal cooldown as if their time had run out.</summary>
-    private void SnapAnimations()
-    {
-        hero.moveTimer = 1f;
-        hero.bumpTimer = 1f;
-        for (var i = 0; i < characters.Length; i++)
-        {
-            characters[i].moveTimer = 1f;
-            characters[i].bumpTimer = 1f;
-        }
-        for (var i = 0; i < movingBlocks.Length; i++)
-        {
-            var block = movingBlocks[i];
-            block.moveTimer = 1f;
-            block.bumpTimer = 1f;
-            block.blockStateTimer = 1f;
-        }
-        level.badMoveCooldownTimer = 1f;
     }
 
     /// <summary>The <paramref name="bits"/>-bit field at bit <paramref name="at"/> of a row (at most 16 bits; it may span two words).</summary>
