@@ -10,7 +10,7 @@ public sealed record SolveResult(SolveOutcome Outcome, string Solution, int Stat
 {
     public bool IsSolved => Outcome == SolveOutcome.Solved;
 
-    public bool GaveUp => Outcome is SolveOutcome.OutOfStates or SolveOutcome.OutOfTime or SolveOutcome.OutOfMemory;
+    public bool GaveUp => Outcome is SolveOutcome.OutOfStates or SolveOutcome.OutOfTime or SolveOutcome.OutOfMemory or SolveOutcome.Cancelled;
 
     /// <summary>The optimal move count, or −1 when no solution was found.</summary>
     public int Moves => IsSolved ? Solution.Length : -1;

@@ -255,6 +255,49 @@ public sealed class SolverLevel
         return executed;
     }
 
+    /// <summary>
+    /// Writes the present state of <paramref name="played"/>, another copy of this model's level (the one the player
+    /// has in front of them, say), as a row of this model: a search may then start from where the player stands.
+    /// </summary>
+    /// <exception cref="ArgumentException">The other level's entities are not this level's, kind for kind and in the same order.</exception>
+    public void WriteStateOf(Level played, Span<ushort> state)
+    {
+        if (state.Length != StateLength) throw new ArgumentException($"A state of this level has {StateLength} words, not {state.Length}.", nameof(state));
+        var own = level.Entities;
+        var other = played.Entities;
+        var otherHero = played.Hero;
+        if (other.Length != own.Length || otherHero == null || played.Size != level.Size)
+            throw new ArgumentException("The other level is not a copy of this one.", nameof(played));
+        state.Clear();
+        SetField(state, 0, 1 + cellBits, (CellIndex(otherHero.RealLocation) << 1) | (otherHero.HasWon ? 1 : 0));
+        var c = 0;
+        var b = 0;
+        for (var i = 0; i < own.Length; i++)
+        {
+            if (own[i] == hero)
+            {
+                if (other[i] != otherHero) throw new ArgumentException($"The other level's hero is not entity {i}.", nameof(played));
+                continue;
+            }
+            if (other[i].GetType() != own[i].GetType())
+                throw new ArgumentException($"Entity {i} is a {own[i].GetType().Name} here and a {other[i].GetType().Name} there.", nameof(played));
+            switch (own[i])
+            {
+                case Block:
+                    var block = (Block)other[i];
+                    var bit = blockField[b++];
+                    if (bit < 0) continue;
+                    var blockState = block.BlockState;
+                    SetField(state, bit, blockFieldBits, blockState == BlockStates.Out ? 0 : (CellIndex(block.BaseLocation) << StateBits) | (int)blockState);
+                    break;
+                case Humanoid:
+                    var at = characterField[c++];
+                    if (at >= 0) SetField(state, at, cellBits, CellIndex(((Humanoid)other[i]).RealLocation));
+                    break;
+            }
+        }
+    }
+
     // ---- reading a state ----------------------------------------------------------------------------
 
     public Location HeroLocationOf(ReadOnlySpan<ushort> state) => CellAt(Field(state, 0, 1 + cellBits) >> 1);
@@ -332,6 +375,18 @@ public sealed class SolverLevel
         both = (both & ~mask) | (((uint)value << shift) & mask);
         current[word] = (ushort)both;
         current[word + 1] = (ushort)(both >> 16);
+    }
+
+    /// <summary>Writes a field into a row of exactly <see cref="StateLength"/> words (the row's fields never reach past its end).</summary>
+    private static void SetField(Span<ushort> row, int at, int bits, int value)
+    {
+        var word = at >> 4;
+        var shift = at & 15;
+        var mask = ((1u << bits) - 1) << shift;
+        var both = row[word] | (word + 1 < row.Length ? (uint)row[word + 1] << 16 : 0u);
+        both = (both & ~mask) | (((uint)value << shift) & mask);
+        row[word] = (ushort)both;
+        if (word + 1 < row.Length) row[word + 1] = (ushort)(both >> 16);
     }
 
     private int CellIndex(Location real) => real.X + real.Y * width;
