@@ -17,7 +17,7 @@ public sealed class FallPhysics
     internal const string TooLongMessage = "Calculating fall physics took too long.";
 
     /// <summary>The phases in the order they are solved.</summary>
-    public static readonly FallPhysicsPhases[] Phases = { FallPhysicsPhases.High, FallPhysicsPhases.Low };
+    public static ReadOnlySpan<FallPhysicsPhases> Phases => [FallPhysicsPhases.High, FallPhysicsPhases.Low];
 
     private readonly Level level;
     private readonly List<FallPhysicsItem> items = new();
