@@ -335,6 +335,8 @@ public sealed class Level : Component
         for (var i = 0; i < moves.Count && allowed; i++)
             if (moves[i].BlockedImpulses.Count > 0) allowed = false;
 
+        // Whatever the move reaches may start animating, whether it moves or shows the refusal.
+        for (var i = 0; i < moves.Count; i++) NoteUnsettled(moves[i].Pushee);
         if (allowed)
         {
             for (var i = 0; i < moves.Count; i++) moves[i].Pushee.ExecuteMove(physics, delta);
@@ -438,15 +440,20 @@ public sealed class Level : Component
     {
         var solver = FallPhysics;
         solver.Calculate();
+        var sinking = solver.LowWedgeBlocks;
+        for (var i = 0; i < sinking.Count; i++) NoteUnsettled(sinking[i]);
+        var falling = solver.FallenBlocks;
+        for (var i = 0; i < falling.Count; i++) NoteUnsettled(falling[i]);
         solver.Execute();
         return true;
     }
 
     /// <summary>
     /// Brings the level to rest at once, as the frames would once every animation had run out: the refusal cooldown
-    /// and every entity's timers end (<see cref="Entity.Settle"/>), the fall solve a move asked for runs, and the
-    /// snapshot it asked for is taken, or dropped when <paramref name="saveSnapshot"/> is false (a caller that puts
-    /// states back by other means than undo keeps no history). True when a move that ran was waiting to be settled.
+    /// and the timers of everything that was set going end (<see cref="Entity.Settle"/>), the fall solve a move asked
+    /// for runs, and the snapshot it asked for is taken, or dropped when <paramref name="saveSnapshot"/> is false (a
+    /// caller that puts states back by other means than undo keeps no history). True when a move that ran was waiting
+    /// to be settled.
     /// </summary>
     public bool Settle(bool saveSnapshot = true)
     {
@@ -458,14 +465,30 @@ public sealed class Level : Component
             PumpFallPhysics();
             pendingFallPhysicsUpdate = false;
         }
-        var all = entities;
-        for (var i = 0; i < all.Length; i++) all[i].Settle();
+        // Only what a move or a fall set going can have a timer running: a large level settles in the time of a small one.
+        for (var i = 0; i < unsettled.Count; i++)
+        {
+            unsettled[i].awaitingSettle = false;
+            unsettled[i].Settle();
+        }
+        unsettled.Clear();
         if (pendingSave)
         {
             pendingSave = false;
             if (saveSnapshot) SaveMementos();
         }
         return moved;
+    }
+
+    // Entities a move or a fall solve reached since the last Settle, each once: in play, where nothing settles, the
+    // list stops growing once everything that moves is on it.
+    private readonly List<Entity> unsettled = new();
+
+    internal void NoteUnsettled(Entity entity)
+    {
+        if (entity.awaitingSettle) return;
+        entity.awaitingSettle = true;
+        unsettled.Add(entity);
     }
 
     public void SaveMementos()

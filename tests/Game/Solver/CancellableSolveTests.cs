@@ -78,6 +78,7 @@ public sealed class CancellableSolveTests
     [InlineData("train.json", 10, 4)]
     [InlineData("train.json", 10, 9)]
     [InlineData("wedge-bridge.json", 5, 3)]
+    [InlineData("wedge-bridge.json", 5, 5)]
     public void From_a_state_part_way_along_a_shortest_solution_the_rest_of_it_is_the_optimum(string fixture, int optimal, int played)
     {
         var data = SolverFixtures.Solver(fixture);
