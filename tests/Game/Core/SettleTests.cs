@@ -6,6 +6,7 @@ using Vantorel.Engine;
 using Vantorel.Pieces;
 using Vantorel.Solver;
 using Vantorel.Tests.Content;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Core;
@@ -83,6 +84,30 @@ public sealed class SettleTests
         // Nothing is left waiting: settling again finds no move and takes no snapshot.
         Assert.False(level.Settle());
         Assert.Equal(before, hero.MementoCount);
+    }
+
+    [Fact]
+    public void A_block_no_move_reached_that_sinks_when_its_neighbour_leaves_is_settled_too()
+    {
+        // The block in the pit is held between the wall on its left and the block on the floor to its right; the hero
+        // pushes that one away, and the block in the pit, never pushed, sinks.
+        var h = new PuzzleHarness(withGame: false,
+            "E....",
+            ".#_..",
+            "...H.",
+            ".....");
+        var inPit = h.AddBlock(new Location(2, 1));
+        var neighbour = h.AddBlock(new Location(3, 1));
+        h.Start(waitForHero: false);
+        var level = h.Level;
+        Assert.Equal(BlockStates.High, inPit.BlockState);
+
+        level.AttemptMove(h.Hero, h.Hero.RealLocation, Location.CardinalDirections[3]);
+        Assert.True(level.Settle());
+
+        Assert.Equal(new Location(3, 0), neighbour.BaseLocation);
+        Assert.Equal(BlockStates.Low, inPit.BlockState);
+        AssertAtRest(level, "after the push");
     }
 
     private static void AssertAtRest(Level level, string where)
