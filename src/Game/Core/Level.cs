@@ -336,16 +336,25 @@ public sealed class Level : Component
             if (moves[i].BlockedImpulses.Count > 0) allowed = false;
 
         // Whatever the move reaches may start animating, whether it moves or shows the refusal.
-        for (var i = 0; i < moves.Count; i++) NoteUnsettled(moves[i].Pushee);
         if (allowed)
         {
-            for (var i = 0; i < moves.Count; i++) moves[i].Pushee.ExecuteMove(physics, delta);
+            for (var i = 0; i < moves.Count; i++)
+            {
+                var pushee = moves[i].Pushee;
+                pushee.ExecuteMove(physics, delta);
+                NoteUnsettled(pushee);
+            }
             pendingSave = true;
             pendingFallPhysicsUpdate = true;
         }
         else
         {
-            for (var i = 0; i < moves.Count; i++) moves[i].Pushee.FailMove(physics, delta);
+            for (var i = 0; i < moves.Count; i++)
+            {
+                var pushee = moves[i].Pushee;
+                pushee.FailMove(physics, delta);
+                NoteUnsettled(pushee);
+            }
             Timer.Reset(ref badMoveCooldownTimer);
         }
 
@@ -440,10 +449,6 @@ public sealed class Level : Component
     {
         var solver = FallPhysics;
         solver.Calculate();
-        var sinking = solver.LowWedgeBlocks;
-        for (var i = 0; i < sinking.Count; i++) NoteUnsettled(sinking[i]);
-        var falling = solver.FallenBlocks;
-        for (var i = 0; i < falling.Count; i++) NoteUnsettled(falling[i]);
         solver.Execute();
         return true;
     }
@@ -468,8 +473,9 @@ public sealed class Level : Component
         // Only what a move or a fall set going can have a timer running: a large level settles in the time of a small one.
         for (var i = 0; i < unsettled.Count; i++)
         {
-            unsettled[i].awaitingSettle = false;
-            unsettled[i].Settle();
+            var entity = unsettled[i];
+            entity.awaitingSettle = false;
+            entity.Settle();
         }
         unsettled.Clear();
         if (pendingSave)

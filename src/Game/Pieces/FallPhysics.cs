@@ -131,11 +131,19 @@ public sealed class FallPhysics
         }
     }
 
-    /// <summary>Applies the last calculation: wedged blocks sink, the others fall, each with its animation.</summary>
+    /// <summary>Applies the last calculation: wedged blocks sink, the others fall, each with its animation (which the level's settling ends).</summary>
     public void Execute()
     {
-        for (var i = 0; i < lowWedgeBlocks.Count; i++) lowWedgeBlocks[i].ChangeBlockState(BlockStates.Low);
-        for (var i = 0; i < fallenBlocks.Count; i++) fallenBlocks[i].ChangeBlockState(BlockStates.Out);
+        for (var i = 0; i < lowWedgeBlocks.Count; i++)
+        {
+            lowWedgeBlocks[i].ChangeBlockState(BlockStates.Low);
+            level.NoteUnsettled(lowWedgeBlocks[i]);
+        }
+        for (var i = 0; i < fallenBlocks.Count; i++)
+        {
+            fallenBlocks[i].ChangeBlockState(BlockStates.Out);
+            level.NoteUnsettled(fallenBlocks[i]);
+        }
         lowWedgeBlocks.Clear();
         fallenBlocks.Clear();
     }
