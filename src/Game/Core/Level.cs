@@ -471,13 +471,15 @@ public sealed class Level : Component
             pendingFallPhysicsUpdate = false;
         }
         // Only what a move or a fall set going can have a timer running: a large level settles in the time of a small one.
-        for (var i = 0; i < unsettled.Count; i++)
+        var listed = unsettled;
+        for (var i = 0; i < unsettledCount; i++)
         {
-            var entity = unsettled[i];
+            var entity = listed[i];
             entity.awaitingSettle = false;
             entity.Settle();
         }
-        unsettled.Clear();
+        Array.Clear(listed, 0, unsettledCount);
+        unsettledCount = 0;
         if (pendingSave)
         {
             pendingSave = false;
@@ -488,13 +490,15 @@ public sealed class Level : Component
 
     // Entities a move or a fall solve reached since the last Settle, each once: in play, where nothing settles, the
     // list stops growing once everything that moves is on it.
-    private readonly List<Entity> unsettled = new();
+    private Entity[] unsettled = new Entity[8];
+    private int unsettledCount;
 
     internal void NoteUnsettled(Entity entity)
     {
         if (entity.awaitingSettle) return;
         entity.awaitingSettle = true;
-        unsettled.Add(entity);
+        if (unsettledCount == unsettled.Length) Array.Resize(ref unsettled, 2 * unsettled.Length);
+        unsettled[unsettledCount++] = entity;
     }
 
     public void SaveMementos()
