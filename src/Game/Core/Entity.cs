@@ -88,6 +88,20 @@ public abstract class Entity : Component
     /// <summary>True while an animation runs that turns, undo and talk must wait for.</summary>
     public virtual bool IsInImportantAnimation() => false;
 
+    /// <summary>
+    /// Ends every timer this entity runs, as if the frames had played it to its end. <see cref="Core.Level.Settle"/>
+    /// calls it on every entity a move or a fall solve has reached since the last settling, and on any that asked with
+    /// <see cref="SettleLater"/>. Touches only the rules' own state: the drawing catches up on the next frame.
+    /// Nothing to end by default.
+    /// </summary>
+    public virtual void Settle() { }
+
+    /// <summary>A kind that starts a timer of its own accord (not in a move or a fall) asks here to be settled with the level.</summary>
+    protected void SettleLater() => level?.NoteUnsettled(this);
+
+    /// <summary>Listed by the level for its next settling.</summary>
+    internal bool awaitingSettle;
+
     /// <summary>Move protocol: may this impulse move the entity? Changes no state.</summary>
     public virtual bool CanMove(Entity pusher, Location realTarget, Location delta) => false;
 

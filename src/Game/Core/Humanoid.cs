@@ -116,6 +116,13 @@ public class Humanoid : Entity
         return bumpTimer < 1f;
     }
 
+    /// <summary>The walk and the nudge end.</summary>
+    public override void Settle()
+    {
+        Timer.Skip(ref moveTimer);
+        Timer.Skip(ref bumpTimer);
+    }
+
     /// <summary>A character goes only where there is floor, whoever pushes.</summary>
     public override bool CanMove(Entity pusher, Location realTarget, Location delta) =>
         level != null && level.IsFloorAtReal(level.GetReal(realLocation + delta));

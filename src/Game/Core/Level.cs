@@ -153,76 +153,41 @@ public sealed class Level : Component
             return list;
         }
 
-        EnsureCellIndex();
-        var filed = cellBuckets[realLocation.X + realLocation.Y * size.X];
-        var unfiled = unindexedEntities;
-        var a = 0;
-        var b = 0;
-        var filedCount = filed?.Count ?? 0;
-        // Both are in level order: merge them, asking the unfiled ones themselves.
-        while (a < filedCount || b < unfiled.Count)
-        {
-            if (b >= unfiled.Count || (a < filedCount && filed![a].levelOrder < unfiled[b].levelOrder))
-            {
-                var e = filed![a++];
-                if (e.IsAtReal(realLocation)) list.Add(e);
-            }
-            else
-            {
-                var e = unfiled[b++];
-                if (e.IsAtReal(realLocation)) list.Add(e);
-            }
-        }
+        CellIndex.Collect(realLocation, list);
         return list;
     }
 
     /// <summary>True when a sunk block fills the real cell; the fall solver's floor test, without a pooled list.</summary>
-    internal bool HasLowBlockAtReal(Location realLocation)
-    {
-        EnsureCellIndex();
-        var filed = cellBuckets[realLocation.X + realLocation.Y * size.X];
-        if (filed != null)
-            for (var i = 0; i < filed.Count; i++)
-                if (filed[i] is Block { BlockState: BlockStates.Low } block && block.IsAtReal(realLocation)) return true;
-        var unfiled = unindexedEntities;
-        for (var i = 0; i < unfiled.Count; i++)
-            if (unfiled[i] is Block { BlockState: BlockStates.Low } block && block.IsAtReal(realLocation)) return true;
-        return false;
-    }
+    internal bool HasLowBlockAtReal(Location realLocation) => CellIndex.HasLowBlockAt(realLocation);
 
     /// <summary>The entities filed under a cell number (x + y × width), in level order; null when none. Read only.</summary>
-    internal List<Entity>? GetFiledAt(int cell)
-    {
-        EnsureCellIndex();
-        return cellBuckets[cell];
-    }
+    internal List<Entity>? GetFiledAt(int cell) => CellIndex.FiledAt(cell);
 
     internal bool HasLowBlockAtCell(int cell) => HasLowBlockAtReal(new Location(cell % size.X, cell / size.X));
 
-    private bool IsInsideGrid(Location location) =>
+    internal bool IsInsideGrid(Location location) =>
         location.X >= 0 && location.X < size.X && location.Y >= 0 && location.Y < size.Y;
 
-    // ---- the cell index -----------------------------------------------------------------------------
-    // Every entity that can list its cells is filed under each of them, in level order, so a lookup reads one cell's
-    // list instead of asking every entity. The index is rebuilt on first use after the entity list, the grid size or
-    // an entity's enabling changed, and kept up to date as entities move (they call Refile).
+    // ---- the cell index (see LevelCellIndex) ------------------------------------------------------------
 
-    private List<Entity>?[] cellBuckets = Array.Empty<List<Entity>?>();
-    private readonly List<Entity> unindexedEntities = new();
-    private Entity[]? indexedEntities;
-    private Location indexedSize;
-    private bool cellIndexValid;
+    private LevelCellIndex? cellIndexStore;
 
-    internal void InvalidateCellIndex() => cellIndexValid = false;
+    // A copy of the level's object starts out holding the original's index (the cloner keeps plain objects as they
+    // are): it makes its own on first use.
+    private LevelCellIndex? OwnCellIndex => cellIndexStore != null && cellIndexStore.Level == this ? cellIndexStore : null;
+
+    private LevelCellIndex CellIndex => OwnCellIndex ?? (cellIndexStore = new LevelCellIndex(this));
+
+    internal void InvalidateCellIndex() => OwnCellIndex?.Invalidate();
 
     /// <summary>Whether some block answers only its own occupancy test (it is not enabled under this level).</summary>
-    internal bool HasUnfiledBlock()
-    {
-        EnsureCellIndex();
-        for (var i = 0; i < unindexedEntities.Count; i++)
-            if (unindexedEntities[i] is Block) return true;
-        return false;
-    }
+    internal bool HasUnfiledBlock() => CellIndex.HasUnfiledBlock();
+
+    /// <summary>Counts rebuilds of the cell index (after it is brought up to date).</summary>
+    internal int CurrentIndexVersion => CellIndex.CurrentVersion;
+
+    /// <summary>Files an entity that moved (or changed shape) under its new cells.</summary>
+    internal void Refile(Entity entity) => OwnCellIndex?.Refile(entity);
 
     /// <summary>The fall solver told of every change to a block's cells or height (the last one to solve this level).</summary>
     internal FallPhysics? fallWatcher;
@@ -244,104 +209,6 @@ public sealed class Level : Component
                 terrainWatch.Changes++;
             }
             return terrainWatch.Changes;
-        }
-    }
-
-    /// <summary>Counts rebuilds of the cell index (after it is brought up to date).</summary>
-    internal int CurrentIndexVersion
-    {
-        get
-        {
-            EnsureCellIndex();
-            return IndexVersion;
-        }
-    }
-
-    private void EnsureCellIndex()
-    {
-        if (cellIndexValid && ReferenceEquals(indexedEntities, entities) && indexedSize == size) return;
-        var cellCount = Math.Max(0, size.X) * Math.Max(0, size.Y);
-        if (cellBuckets.Length != cellCount) cellBuckets = new List<Entity>?[cellCount];
-        else
-            foreach (var bucket in cellBuckets) bucket?.Clear();
-        unindexedEntities.Clear();
-        indexedEntities = entities;
-        indexedSize = size;
-        cellIndexValid = true;
-        var all = entities;
-        for (var i = 0; i < all.Length; i++)
-        {
-            all[i].indexedBy = this;
-            all[i].levelOrder = i;
-            File(all[i]);
-        }
-        IndexVersion++;
-    }
-
-    /// <summary>Counts rebuilds of the cell index: a rebuild may have come from a change nobody reported.</summary>
-    internal int IndexVersion { get; private set; }
-
-    /// <summary>Files an entity that moved (or changed shape) under its new cells.</summary>
-    internal void Refile(Entity entity)
-    {
-        if (!cellIndexValid || !ReferenceEquals(indexedEntities, entities) || indexedSize != size) return;
-        var order = entity.levelOrder;
-        if ((uint)order >= (uint)entities.Length || entities[order] != entity) return;
-        Unfile(entity);
-        File(entity);
-    }
-
-    private void File(Entity entity)
-    {
-        var count = entity.level == this ? entity.OccupiedCellCount : -1;
-        if (count < 0)
-        {
-            entity.indexedCellCount = -1;
-            InsertInOrder(unindexedEntities, entity);
-            return;
-        }
-        if (entity.indexedCells.Length < count) entity.indexedCells = new int[count];
-        var cells = entity.indexedCells;
-        var filed = 0;
-        for (var k = 0; k < count; k++)
-        {
-            var cell = entity.GetOccupiedCellReal(k);
-            if (!IsInsideGrid(cell)) continue;
-            var index = cell.X + cell.Y * size.X;
-            var repeat = false;
-            for (var j = 0; j < filed && !repeat; j++) repeat = cells[j] == index;
-            if (repeat) continue;
-            cells[filed++] = index;
-            InsertInOrder(cellBuckets[index] ??= new List<Entity>(2), entity);
-        }
-        entity.indexedCellCount = filed;
-    }
-
-    private void Unfile(Entity entity)
-    {
-        if (entity.indexedCellCount < 0)
-        {
-            RemoveFrom(unindexedEntities, entity);
-            return;
-        }
-        for (var k = 0; k < entity.indexedCellCount; k++) RemoveFrom(cellBuckets[entity.indexedCells[k]]!, entity);
-        entity.indexedCellCount = 0;
-    }
-
-    private static void InsertInOrder(List<Entity> list, Entity entity)
-    {
-        var at = list.Count;
-        while (at > 0 && list[at - 1].levelOrder > entity.levelOrder) at--;
-        list.Insert(at, entity);
-    }
-
-    private static void RemoveFrom(List<Entity> list, Entity entity)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (!ReferenceEquals(list[i], entity)) continue;
-            list.RemoveAt(i);
-            return;
         }
     }
 
@@ -468,15 +335,26 @@ public sealed class Level : Component
         for (var i = 0; i < moves.Count && allowed; i++)
             if (moves[i].BlockedImpulses.Count > 0) allowed = false;
 
+        // Whatever the move reaches may start animating, whether it moves or shows the refusal.
         if (allowed)
         {
-            for (var i = 0; i < moves.Count; i++) moves[i].Pushee.ExecuteMove(physics, delta);
+            for (var i = 0; i < moves.Count; i++)
+            {
+                var pushee = moves[i].Pushee;
+                pushee.ExecuteMove(physics, delta);
+                NoteUnsettled(pushee);
+            }
             pendingSave = true;
             pendingFallPhysicsUpdate = true;
         }
         else
         {
-            for (var i = 0; i < moves.Count; i++) moves[i].Pushee.FailMove(physics, delta);
+            for (var i = 0; i < moves.Count; i++)
+            {
+                var pushee = moves[i].Pushee;
+                pushee.FailMove(physics, delta);
+                NoteUnsettled(pushee);
+            }
             Timer.Reset(ref badMoveCooldownTimer);
         }
 
@@ -573,6 +451,54 @@ public sealed class Level : Component
         solver.Calculate();
         solver.Execute();
         return true;
+    }
+
+    /// <summary>
+    /// Brings the level to rest at once, as the frames would once every animation had run out: the refusal cooldown
+    /// and the timers of everything that was set going end (<see cref="Entity.Settle"/>), the fall solve a move asked
+    /// for runs, and the snapshot it asked for is taken, or dropped when <paramref name="saveSnapshot"/> is false (a
+    /// caller that puts states back by other means than undo keeps no history). True when a move that ran was waiting
+    /// to be settled.
+    /// </summary>
+    public bool Settle(bool saveSnapshot = true)
+    {
+        Timer.Skip(ref badMoveCooldownTimer);
+        var moved = pendingFallPhysicsUpdate;
+        if (moved)
+        {
+            // The fall solve reads only cells and heights, so it needs no timer ended first; what it starts is ended below.
+            PumpFallPhysics();
+            pendingFallPhysicsUpdate = false;
+        }
+        // Only what a move or a fall set going can have a timer running: a large level settles in the time of a small one.
+        var listed = unsettled;
+        for (var i = 0; i < unsettledCount; i++)
+        {
+            var entity = listed[i];
+            entity.awaitingSettle = false;
+            entity.Settle();
+        }
+        Array.Clear(listed, 0, unsettledCount);
+        unsettledCount = 0;
+        if (pendingSave)
+        {
+            pendingSave = false;
+            if (saveSnapshot) SaveMementos();
+        }
+        return moved;
+    }
+
+    // Entities a move or a fall solve reached since the last Settle, each once: in play, where nothing settles, the
+    // list stops growing once everything that moves is on it.
+    private Entity[] unsettled = new Entity[8];
+    private int unsettledCount;
+
+    internal void NoteUnsettled(Entity entity)
+    {
+        if (entity.awaitingSettle) return;
+        entity.awaitingSettle = true;
+        if (unsettledCount == unsettled.Length) Array.Resize(ref unsettled, 2 * unsettled.Length);
+        unsettled[unsettledCount++] = entity;
     }
 
     public void SaveMementos()

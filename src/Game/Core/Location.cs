@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Vantorel.Core;
@@ -24,15 +25,15 @@ public struct Location : IEquatable<Location>
 
     /// <summary>
     /// The four unit steps; a step's position here is its direction index everywhere in the game, and
-    /// the opposite of index d is (d + 2) &amp; 3. Shared as is: nobody writes to it.
+    /// the opposite of index d is (d + 2) &amp; 3. Immutable, so sharing it lets nobody change another's steps.
     /// </summary>
-    public static readonly Location[] CardinalDirections =
-    {
+    public static readonly ImmutableArray<Location> CardinalDirections =
+    [
         new(1, 0),
         new(0, 1),
         new(-1, 0),
         new(0, -1),
-    };
+    ];
 
     /// <summary>Index of this step in <see cref="CardinalDirections"/>, or −1 for anything else.</summary>
     public readonly int ToCardinalDirection()

@@ -234,6 +234,14 @@ public sealed class Block : Entity
         return bumpTimer < 1f;
     }
 
+    /// <summary>The slide, the bump and the sinking or falling end.</summary>
+    public override void Settle()
+    {
+        Timer.Skip(ref moveTimer);
+        Timer.Skip(ref bumpTimer);
+        Timer.Skip(ref blockStateTimer);
+    }
+
     /// <summary>Drives the level's sliding sound: a slide, or the sinking into a pit.</summary>
     public bool IsSliding()
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vantorel.Core;
 
 namespace Vantorel.Pieces;
@@ -6,39 +5,14 @@ namespace Vantorel.Pieces;
 /// <summary>
 /// A straight track on the floor. It never moves and never blocks, but a piece pushed along its axis into one
 /// of its cells makes it push everything on all its cells the same way, so whatever stands on it travels as one
-/// train and stops as one. Static: keeps no snapshots.
+/// train and stops as one.
 /// </summary>
-public sealed class Rail : Entity
+public sealed class Rail : LinePiece
 {
-    /// <summary>The first covered cell.</summary>
-    public Location start;
-
-    /// <summary>Index into <see cref="Location.CardinalDirections"/>: the way the rail runs from <see cref="start"/>.</summary>
-    public int direction;
-
-    /// <summary>The rail covers <see cref="length"/> + 1 cells; a negative length covers none.</summary>
-    public int length;
-
     // Per covered cell: this move's push from the rail has reached everything standing there. A train makes
     // the rail cascade once per piece that enters it, and every cascade after the first would only find the
     // cells it already served; skipping those keeps a long train from costing length × pieces lookups.
     private bool[]? served;
-
-    public Location Start => start;
-    public int Direction => direction;
-    public int Length => length;
-    public override bool IsStatic => true;
-
-    /// <summary>Covered cell <paramref name="index"/> (0 .. <see cref="Length"/>), wrapped into the grid.</summary>
-    public Location GetCellReal(int index) => LineCells.Cell(level, start, direction, index);
-
-    protected override void Update() => Transform.LocalPosition = new Vector3(start.X, 0f, start.Y);
-
-    public override bool IsAtReal(Location location) => LineCells.Covers(level, start, direction, length, location);
-
-    public override int OccupiedCellCount => Math.Max(0, length + 1);
-
-    public override Location GetOccupiedCellReal(int index) => GetCellReal(index);
 
     /// <summary>A rail never stands in anyone's way.</summary>
     public override bool CanMove(Entity pusher, Location realTarget, Location delta) => true;

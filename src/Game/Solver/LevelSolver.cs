@@ -71,21 +71,55 @@ public sealed class LevelSolver
     public static SolveResult Solve(LevelData data, SolveLimits limits) =>
         new LevelSolver(new SolverLevel(data), () => new SolverLevel(data), DefaultWorkers).Solve(limits);
 
+    /// <summary>How often a search reports its progress, at most.</summary>
+    public static readonly TimeSpan ProgressInterval = TimeSpan.FromMilliseconds(50);
+
     /// <summary>Searches from the level's start state.</summary>
     /// <param name="store">A store to reuse (it is cleared first); a new one when null.</param>
-    public SolveResult Solve(SolveLimits limits, StateStore? store = null)
+    public SolveResult Solve(SolveLimits limits, StateStore? store = null) =>
+        SolveFrom(Model.StartState, limits, CancellationToken.None, null, store);
+
+    /// <summary>Searches from the level's start state until done, out of budget or called off.</summary>
+    public SolveResult Solve(SolveLimits limits, CancellationToken cancel, IProgress<SolveProgress>? progress = null, StateStore? store = null) =>
+        SolveFrom(Model.StartState, limits, cancel, progress, store);
+
+    /// <summary>
+    /// Searches from <paramref name="from"/>, any state of this model (as <see cref="SolverLevel.Write"/> or
+    /// <see cref="SolverLevel.WriteStateOf"/> gives it): the solution and the counts are then from there. The search
+    /// looks at <paramref name="cancel"/> before every expansion (on every thread, before every parent), so it ends
+    /// within one expansion of being called off, as <see cref="SolveOutcome.Cancelled"/>; a search called off before
+    /// it starts stores nothing. <paramref name="progress"/> hears from the searching thread at most every
+    /// <see cref="ProgressInterval"/>, and once at the end.
+    /// </summary>
+    /// <param name="store">A store to reuse (it is cleared first); a new one when null.</param>
+    public SolveResult SolveFrom(ReadOnlySpan<ushort> from, SolveLimits limits, CancellationToken cancel = default,
+        IProgress<SolveProgress>? progress = null, StateStore? store = null)
     {
         if (limits.MaxStates < 1) throw new ArgumentOutOfRangeException(nameof(limits), limits.MaxStates, "The state budget must be at least one state.");
         var model = Model;
+        if (from.Length != model.StateLength) throw new ArgumentException($"A state of this level has {model.StateLength} words, not {from.Length}.", nameof(from));
+        var started = Stopwatch.GetTimestamp();
+        if (cancel.IsCancellationRequested) return Ended(SolveOutcome.Cancelled, 0, 0, started, progress);
+        if (SolverLevel.HasWonIn(from)) return Ended(SolveOutcome.Solved, 1, 0, started, progress);
+
         if (store == null) store = new StateStore(model.StateLength, Math.Min(InitialCapacity, limits.MaxStates), limits.MaxBytes);
         else if (store.StateLength != model.StateLength) throw new ArgumentException($"The store holds states of {store.StateLength} words; this level's have {model.StateLength}.", nameof(store));
         else store.Clear();
 
-        var started = Stopwatch.GetTimestamp();
         var maxTicks = limits.MaxSeconds * Stopwatch.Frequency;
-        model.Read(model.StartState);
-        store.Add(model.StartState, -1, 0);
+        model.Read(from);
+        store.Add(from, -1, 0);
 
+        var result = Search(store, limits, cancel, progress, started, maxTicks);
+        progress?.Report(new SolveProgress(result.States, result.RuledOutMoves, result.Elapsed));
+        return result;
+    }
+
+    private SolveResult Search(StateStore store, SolveLimits limits, CancellationToken cancel, IProgress<SolveProgress>? progress,
+        long started, double maxTicks)
+    {
+        var progressTicks = (long)(ProgressInterval.TotalSeconds * Stopwatch.Frequency);
+        var nextReport = started + progressTicks;
         var depth = 0;
         var layerStart = 0;
         while (true)
@@ -95,19 +129,25 @@ public sealed class LevelSolver
             while (head < layerEnd)
             {
                 SolveResult? ended;
+                // Every expansion: on a level of thousands of blocks one takes milliseconds, and reading the clock costs nanoseconds.
+                var now = Stopwatch.GetTimestamp();
+                if (now - started > maxTicks)
+                    return new SolveResult(SolveOutcome.OutOfTime, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
+                if (cancel.IsCancellationRequested)
+                    return new SolveResult(SolveOutcome.Cancelled, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
+                if (progress != null && now >= nextReport)
+                {
+                    nextReport = now + progressTicks;
+                    progress.Report(new SolveProgress(store.Count, depth, Stopwatch.GetElapsedTime(started, now)));
+                }
                 if (workers > 1 && layerEnd - layerStart >= ParallelLayer)
                 {
                     var count = Math.Min(layerEnd - head, BatchSize);
-                    if (Stopwatch.GetTimestamp() - started > maxTicks)
-                        return new SolveResult(SolveOutcome.OutOfTime, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
-                    ended = ExpandTogether(store, head, count, depth, limits, started);
+                    ended = ExpandTogether(store, head, count, depth, limits, started, cancel);
                     head += count;
                 }
                 else
                 {
-                    // Every expansion: on a level of thousands of blocks one takes milliseconds, and reading the clock costs nanoseconds.
-                    if (Stopwatch.GetTimestamp() - started > maxTicks)
-                        return new SolveResult(SolveOutcome.OutOfTime, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
                     ended = Expand(store, head, depth, limits, started);
                     head++;
                 }
@@ -118,6 +158,14 @@ public sealed class LevelSolver
             depth++;
         }
         return new SolveResult(SolveOutcome.Unsolvable, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
+    }
+
+    /// <summary>A search that ends before it begins: called off, or already won where it starts (an empty solution).</summary>
+    private static SolveResult Ended(SolveOutcome outcome, int states, int depth, long started, IProgress<SolveProgress>? progress)
+    {
+        var result = new SolveResult(outcome, "", states, depth, Stopwatch.GetElapsedTime(started));
+        progress?.Report(new SolveProgress(result.States, result.RuledOutMoves, result.Elapsed));
+        return result;
     }
 
     /// <summary>The four moves from one state, on this thread; a result when the search ends there.</summary>
@@ -141,9 +189,10 @@ public sealed class LevelSolver
     /// The four moves from each of <paramref name="count"/> states, spread over the threads; then their results stored
     /// in order. Nothing is stored while the threads run, so they may all read the store.
     /// </summary>
-    private SolveResult? ExpandTogether(StateStore store, int first, int count, int depth, SolveLimits limits, long started)
+    private SolveResult? ExpandTogether(StateStore store, int first, int count, int depth, SolveLimits limits, long started, CancellationToken cancel)
     {
-        PrepareWorkers(count);
+        if (!PrepareWorkers(count, cancel))
+            return new SolveResult(SolveOutcome.Cancelled, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
         var length = Model.StateLength;
         // Parents are taken a few at a time, so a thread the machine runs slowly holds the others up little.
         var next = 0;
@@ -157,6 +206,8 @@ public sealed class LevelSolver
                 var end = Math.Min(count, from + ParentsPerGrab);
                 for (var i = from; i < end; i++)
                 {
+                    // A parent on a large level takes milliseconds: a called-off search leaves the rest of its batch.
+                    if (cancel.IsCancellationRequested) return;
                     for (var direction = 0; direction < 4; direction++)
                     {
                         var slot = 4 * i + direction;
@@ -180,6 +231,8 @@ public sealed class LevelSolver
                 }
             }
         });
+        if (cancel.IsCancellationRequested)
+            return new SolveResult(SolveOutcome.Cancelled, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
 
         for (var i = 0; i < count; i++)
         {
@@ -214,19 +267,22 @@ public sealed class LevelSolver
 
     private int BatchSize => Math.Clamp(BatchBytes / (4 * sizeof(ushort) * Model.StateLength), 4 * ParentsPerGrab, MaxBatch);
 
-    private void PrepareWorkers(int count)
+    /// <summary>Makes the helper models and the batch arrays; false when the search was called off meanwhile.</summary>
+    private bool PrepareWorkers(int count, CancellationToken cancel)
     {
         if (models.Length == 0)
         {
-            // Built here, one after the other: building a level is not meant for several threads at once.
-            models = new SolverLevel[workers];
-            models[0] = Model;
+            // Built here, one after the other: building a level is not meant for several threads at once. Kept only
+            // once all are built, so a search called off in between builds the rest next time.
+            var made = new SolverLevel[workers];
+            made[0] = Model;
             for (var w = 1; w < workers; w++)
             {
-                var made = makeModel!();
-                if (made.StateLength != Model.StateLength) throw new InvalidOperationException("A helper model must be of the same level as the search's own.");
-                models[w] = made;
+                if (cancel.IsCancellationRequested) return false;
+                made[w] = makeModel!();
+                if (made[w].StateLength != Model.StateLength) throw new InvalidOperationException("A helper model must be of the same level as the search's own.");
             }
+            models = made;
         }
         var slots = 4 * count;
         if (outcomes.Length < slots)
@@ -235,6 +291,7 @@ public sealed class LevelSolver
             hashes = new ulong[slots];
             children = new ushort[(long)slots * Model.StateLength];
         }
+        return true;
     }
 
     /// <summary>The moves from the start to <paramref name="last"/> (at <paramref name="depth"/>), then <paramref name="direction"/>.</summary>

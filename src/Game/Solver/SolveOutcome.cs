@@ -17,4 +17,7 @@ public enum SolveOutcome
 
     /// <summary>The states found would not fit in the memory budget; the level may or may not be solvable.</summary>
     OutOfMemory = 4,
+
+    /// <summary>The caller called the search off; the level may or may not be solvable.</summary>
+    Cancelled = 5,
 }

@@ -8,7 +8,7 @@ namespace Vantorel.Solver;
 
 /// <summary>
 /// A level driven without the frame loop: a move is planned and run (or refused) by the level's own move planner,
-/// the level's fall solver settles it at once, and every animation is snapped to its end. The puzzle state (the
+/// and the level then settles itself at once (<see cref="Core.Level.Settle"/>) as the frames would have. The puzzle state (the
 /// hero's cell and win, every other character's cell, each block's cell and height) is read and written as a short
 /// row of 16-bit words, so a search can hold millions of states and put the model back into any of them without
 /// making a single object.
@@ -223,7 +223,7 @@ public sealed class SolverLevel
         }
         state.CopyTo(current);
         // The snapshots end the slides and state changes of what they restore; everything else was already
-        // snapped after the last move.
+        // settled after the last move.
     }
 
     private void RestoreBlock(ReadOnlySpan<ushort> state, int field)
@@ -249,14 +249,53 @@ public sealed class SolverLevel
         if (hero.HasWon) return false;
 
         level.AttemptMove(hero, hero.RealLocation, Location.CardinalDirections[direction]);
-        // The level asks for a fall solve only after a move it ran; the turn pump would run it next.
-        var executed = level.pendingFallPhysicsUpdate;
-        if (executed) level.PumpFallPhysics();
-        level.pendingFallPhysicsUpdate = false;
-        level.pendingSave = false;
-        SnapAnimations();
+        // A search puts states back from their rows, never by undo, so it keeps no snapshots.
+        var executed = level.Settle(saveSnapshot: false);
         Capture();
         return executed;
+    }
+
+    /// <summary>
+    /// Writes the present state of <paramref name="played"/>, another copy of this model's level (the one the player
+    /// has in front of them, say), as a row of this model: a search may then start from where the player stands.
+    /// </summary>
+    /// <exception cref="ArgumentException">The other level's entities are not this level's, kind for kind and in the same order.</exception>
+    public void WriteStateOf(Level played, Span<ushort> state)
+    {
+        if (state.Length != StateLength) throw new ArgumentException($"A state of this level has {StateLength} words, not {state.Length}.", nameof(state));
+        var own = level.Entities;
+        var other = played.Entities;
+        var otherHero = played.Hero;
+        if (other.Length != own.Length || otherHero == null || played.Size != level.Size)
+            throw new ArgumentException("The other level is not a copy of this one.", nameof(played));
+        state.Clear();
+        SetField(state, 0, 1 + cellBits, (CellIndex(otherHero.RealLocation) << 1) | (otherHero.HasWon ? 1 : 0));
+        var c = 0;
+        var b = 0;
+        for (var i = 0; i < own.Length; i++)
+        {
+            if (own[i] == hero)
+            {
+                if (other[i] != otherHero) throw new ArgumentException($"The other level's hero is not entity {i}.", nameof(played));
+                continue;
+            }
+            if (other[i].GetType() != own[i].GetType())
+                throw new ArgumentException($"Entity {i} is a {own[i].GetType().Name} here and a {other[i].GetType().Name} there.", nameof(played));
+            switch (own[i])
+            {
+                case Block:
+                    var block = (Block)other[i];
+                    var bit = blockField[b++];
+                    if (bit < 0) continue;
+                    var blockState = block.BlockState;
+                    SetField(state, bit, blockFieldBits, blockState == BlockStates.Out ? 0 : (CellIndex(block.BaseLocation) << StateBits) | (int)blockState);
+                    break;
+                case Humanoid:
+                    var at = characterField[c++];
+                    if (at >= 0) SetField(state, at, cellBits, CellIndex(((Humanoid)other[i]).RealLocation));
+                    break;
+            }
+        }
     }
 
     // ---- reading a state ----------------------------------------------------------------------------
@@ -287,7 +326,7 @@ public sealed class SolverLevel
         return LevelSceneBuilder.Build(data, world.ActiveScene);
     }
 
-    /// <summary>Packs what changed into the row, and snaps the animations of what moved to their end.</summary>
+    /// <summary>Packs what changed into the row.</summary>
     private void Capture()
     {
         var heroField = (CellIndex(hero.RealLocation) << 1) | (hero.HasWon ? 1 : 0);
@@ -318,26 +357,6 @@ public sealed class SolverLevel
         }
     }
 
-    /// <summary>Every walk, slide, bump, sink, fall and the refusal cooldown as if their time had run out.</summary>
-    private void SnapAnimations()
-    {
-        hero.moveTimer = 1f;
-        hero.bumpTimer = 1f;
-        for (var i = 0; i < characters.Length; i++)
-        {
-            characters[i].moveTimer = 1f;
-            characters[i].bumpTimer = 1f;
-        }
-        for (var i = 0; i < movingBlocks.Length; i++)
-        {
-            var block = movingBlocks[i];
-            block.moveTimer = 1f;
-            block.bumpTimer = 1f;
-            block.blockStateTimer = 1f;
-        }
-        level.badMoveCooldownTimer = 1f;
-    }
-
     /// <summary>The <paramref name="bits"/>-bit field at bit <paramref name="at"/> of a row (at most 16 bits; it may span two words).</summary>
     private static int Field(ReadOnlySpan<ushort> row, int at, int bits)
     {
@@ -356,6 +375,18 @@ public sealed class SolverLevel
         both = (both & ~mask) | (((uint)value << shift) & mask);
         current[word] = (ushort)both;
         current[word + 1] = (ushort)(both >> 16);
+    }
+
+    /// <summary>Writes a field into a row of exactly <see cref="StateLength"/> words (the row's fields never reach past its end).</summary>
+    private static void SetField(Span<ushort> row, int at, int bits, int value)
+    {
+        var word = at >> 4;
+        var shift = at & 15;
+        var mask = ((1u << bits) - 1) << shift;
+        var both = row[word] | (word + 1 < row.Length ? (uint)row[word + 1] << 16 : 0u);
+        both = (both & ~mask) | (((uint)value << shift) & mask);
+        row[word] = (ushort)both;
+        if (word + 1 < row.Length) row[word + 1] = (ushort)(both >> 16);
     }
 
     private int CellIndex(Location real) => real.X + real.Y * width;

@@ -58,9 +58,7 @@ public sealed class CellIndexTests
                 case 1:
                 case 2:
                     level.AttemptMove(hero, hero.RealLocation, Location.CardinalDirections[random.Next(4)]);
-                    if (level.pendingFallPhysicsUpdate) level.PumpFallPhysics();
-                    level.pendingFallPhysicsUpdate = level.pendingSave = false;
-                    level.SaveMementos();
+                    level.Settle();
                     break;
                 case 3:
                     if (level.HasUndoHistory()) level.Undo();
@@ -78,6 +76,27 @@ public sealed class CellIndexTests
             }
             AssertLookupsMatchAScan(level, step);
         }
+    }
+
+    [Fact]
+    public void A_copy_of_a_level_looks_up_its_own_entities_not_the_originals()
+    {
+        var h = new PuzzleHarness(withGame: false,
+            "E...",
+            ".H..");
+        var block = h.AddBlock(new Location(2, 1));
+        h.Start(waitForHero: false);
+        var cell = new Location(2, 1);
+        // The original's index is built before the copy is made.
+        h.Level.RecycleEntityList(h.Level.GetEntitiesAtReal(cell));
+
+        var copy = GameUtils.Instantiate(h.Level);
+        var found = copy.GetEntitiesAtReal(cell);
+
+        Assert.Single(found);
+        Assert.NotSame(block, found[0]);
+        Assert.Same(copy, found[0].Level);
+        copy.RecycleEntityList(found);
     }
 
     private static void AssertLookupsMatchAScan(Level level, int step)
