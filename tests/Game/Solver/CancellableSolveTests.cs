@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 using Vantorel.Solver;
 using Xunit;
 
