@@ -49,8 +49,7 @@ public sealed record LayerReport(
 /// </summary>
 public static class LayerCheck
 {
-    /// <param name="excused">References ("Core.Hero -> Input.StepMemory") left out of the check, as if they were not there.</param>
-    public static LayerReport Run(IEnumerable<TypeUse> uses, LayerOrder order, IReadOnlyCollection<string>? excused = null)
+    public static LayerReport Run(IEnumerable<TypeUse> uses, LayerOrder order)
     {
         var unplaced = new SortedSet<string>(StringComparer.Ordinal);
         var against = new List<FolderReference>();
@@ -67,7 +66,6 @@ public static class LayerCheck
             if (to == null) unplaced.Add($"{Display(targetFolder)} (holding {FolderReference.Short(use.Target)})");
             if (from == null || to == null || from == to) continue;
             var reference = new FolderReference(use, Display(sourceFolder), Display(targetFolder));
-            if (excused != null && excused.Contains(reference.Types)) continue;
             if (!order.Allows(from, to)) against.Add(reference);
             if (!edges.TryGetValue(from, out var targets)) edges[from] = targets = new SortedDictionary<int, FolderReference>();
             targets.TryAdd(Index(order, to), reference);

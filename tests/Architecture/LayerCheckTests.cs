@@ -69,14 +69,6 @@ public sealed class LayerCheckTests
     }
 
     [Fact]
-    public void An_excused_reference_is_left_out_of_both_checks()
-    {
-        var uses = new[] { Use("Core.Hero", "UI.Menu"), Use("UI.Menu", "Core.Level") };
-        Assert.False(LayerCheck.Run(uses, Order).Clean);
-        Assert.True(LayerCheck.Run(uses, Order, ["Core.Hero -> UI.Menu"]).Clean);
-    }
-
-    [Fact]
     public void A_folder_missing_from_the_order_is_reported_with_a_type_in_it()
     {
         var report = LayerCheck.Run([Use("Replay.Ghost", "Core.Level")], Order);

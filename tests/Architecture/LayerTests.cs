@@ -25,19 +25,6 @@ public sealed class LayerTests
         new(8, "UI",             ["UI"]),
         new(9, "scene assembly", ["Content/Scenes"]));
 
-    /// <summary>
-    /// References against the order not yet removed: all but the last two by branches of work under way, those two
-    /// after them. Each must still be there (the test fails once one is gone, so the list cannot go stale); empty it
-    /// as the work lands.
-    /// </summary>
-    private static readonly string[] RemovedElsewhere =
-    [
-        // The solver builds its level with the scene assembly's builder, which also dresses the hero for the screen
-        // (its animator's controller from Content/Art, the exit hider from Presentation); the rules' part of that
-        // builder is to move down to the level format once the level writer's and the solver's changes are in.
-        "Solver.SolverLevel -> Content.Scenes.LevelSceneBuilder",
-    ];
-
     /// <summary>The engine's namespaces for devices, drawing, sound and the host, which the rules never touch.</summary>
     private static readonly string[] NotForRules =
         ["Vantorel.Engine.Input", "Vantorel.Engine.Rendering", "Vantorel.Engine.Audio", "Vantorel.Engine.UI", "Vantorel.Engine.Hosting"];
@@ -53,14 +40,14 @@ public sealed class LayerTests
     public void The_game_s_folders_point_one_way()
     {
         var uses = TypeReferences.BetweenOwnTypes(Built("Vantorel.Game.dll"));
-        var report = LayerCheck.Run(uses, GameOrder, RemovedElsewhere);
+        var report = LayerCheck.Run(uses, GameOrder);
         Assert.True(report.Clean, report.Describe(GameOrder));
     }
 
     [Fact]
     public void The_rules_use_no_engine_device_drawing_or_sound_type()
     {
-        var offences = RulesEngineUses().Except(RemovedElsewhere).ToList();
+        var offences = RulesEngineUses().ToList();
         Assert.True(offences.Count == 0, "The rules reach the engine's devices, drawing or sound:\n  " + string.Join("\n  ", offences));
     }
 
@@ -73,16 +60,6 @@ public sealed class LayerTests
             .Select(u => FolderReference.Short(u.Source) + " -> " + FolderReference.Short(u.Target))
             .Distinct()
             .Order(StringComparer.Ordinal);
-    }
-
-    [Fact]
-    public void Every_reference_excused_for_other_work_is_still_there()
-    {
-        var report = LayerCheck.Run(TypeReferences.BetweenOwnTypes(Built("Vantorel.Game.dll")), GameOrder);
-        var found = report.AgainstOrder.Select(r => r.Types).Concat(RulesEngineUses()).ToHashSet();
-        var gone = RemovedElsewhere.Where(e => !found.Contains(e)).ToList();
-        Assert.True(gone.Count == 0,
-            $"No longer against the order, so drop them from {nameof(RemovedElsewhere)}:\n  " + string.Join("\n  ", gone));
     }
 
     [Fact]

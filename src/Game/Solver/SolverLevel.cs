@@ -2,7 +2,6 @@ using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Pieces;
 using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 
 namespace Vantorel.Solver;
 
@@ -323,7 +322,7 @@ public sealed class SolverLevel
     private static Level BuildInOwnWorld(LevelData data)
     {
         var world = new World(seed: 0);
-        return LevelSceneBuilder.Build(data, world.ActiveScene);
+        return LevelBuilder.Build(data, world.ActiveScene);
     }
 
     /// <summary>Packs what changed into the row.</summary>
