@@ -48,8 +48,8 @@ public static class LevelBuilder
             {
                 HeroData hero => BuildHero(hero, entityObject, tunables, dressing),
                 BlockData block => BuildBlock(block, entityObject, tunables),
-                RailData rail => BuildRail(rail, entityObject),
-                ForcefieldData forcefield => BuildForcefield(forcefield, entityObject),
+                RailData rail => BuildLine<Rail>(entityObject, rail.Start, rail.Direction, rail.Length),
+                ForcefieldData field => BuildLine<Forcefield>(entityObject, field.Start, field.Direction, field.Length),
                 NpcData npc => BuildNpc(npc, entityObject, tunables, dressing),
                 _ => throw new ArgumentException($"{entity.Path}: {entity.TypeName} cannot be built.", nameof(data)),
             });
@@ -111,22 +111,13 @@ public static class LevelBuilder
         return block;
     }
 
-    private static Rail BuildRail(RailData data, SceneObject obj)
+    private static T BuildLine<T>(SceneObject obj, (int X, int Y) start, int direction, int length) where T : LinePiece, new()
     {
-        var rail = obj.AddComponent<Rail>();
-        rail.start = new Location(data.Start.X, data.Start.Y);
-        rail.direction = data.Direction;
-        rail.length = data.Length;
-        return rail;
-    }
-
-    private static Forcefield BuildForcefield(ForcefieldData data, SceneObject obj)
-    {
-        var forcefield = obj.AddComponent<Forcefield>();
-        forcefield.start = new Location(data.Start.X, data.Start.Y);
-        forcefield.direction = data.Direction;
-        forcefield.length = data.Length;
-        return forcefield;
+        var line = obj.AddComponent<T>();
+        line.start = new Location(start.X, start.Y);
+        line.direction = direction;
+        line.length = length;
+        return line;
     }
 
     /// <summary>"Hero" for the hero (the one of its kind), otherwise the type and the entity's index: "Block 3".</summary>
