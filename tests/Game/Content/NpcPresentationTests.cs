@@ -7,6 +7,7 @@ using Xunit;
 using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
+using Vantorel.Presentation.Effects;
 
 namespace Vantorel.Tests.Content;
 

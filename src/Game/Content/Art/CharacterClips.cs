@@ -74,7 +74,7 @@ public static class CharacterClips
         {
             var heading = Track(keys, t);
             var pose = Breathing(t / IdleLookLength);
-            pose.Rotations[CharacterRig.HeadIndex] = Quaternion.Concatenate(pose.Rotations[CharacterRig.HeadIndex], Presentation.EulerAngles.FromDegrees(0f, heading, 0f));
+            pose.Rotations[CharacterRig.HeadIndex] = Quaternion.Concatenate(pose.Rotations[CharacterRig.HeadIndex], Presentation.Effects.EulerAngles.FromDegrees(0f, heading, 0f));
             pose.Turn(CharacterRig.BodyIndex, 0f, heading * 0.15f);
             return pose;
         });
@@ -197,7 +197,7 @@ public static class CharacterClips
     /// <summary>Height, relative to the hip, of the lowest corner of a boot on a leg turned by <paramref name="swing"/> degrees about x.</summary>
     private static float LowestBootPoint(float swing)
     {
-        var turn = Presentation.EulerAngles.FromDegrees(swing, 0f, 0f);
+        var turn = Presentation.Effects.EulerAngles.FromDegrees(swing, 0f, 0f);
         var half = CharacterRig.FootSize * 0.5f;
         var lowest = float.MaxValue;
         foreach (var z in new[] { -half.Z, half.Z })

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantorel.Engine.Rendering;
 using Vantorel.Presentation;
+using Vantorel.Presentation.Effects;
 
 namespace Vantorel.Content.Art;
 

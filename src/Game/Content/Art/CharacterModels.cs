@@ -4,6 +4,7 @@ using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Vantorel.Engine.Rendering;
 using Vantorel.Presentation;
+using Vantorel.Presentation.Effects;
 
 namespace Vantorel.Content.Art;
 

@@ -42,7 +42,7 @@ internal sealed class CharacterPose
     /// <summary>Turns a bone by Euler angles in degrees (about z, then x, then y).</summary>
     public CharacterPose Turn(int bone, float x, float y = 0f, float z = 0f)
     {
-        Rotations[bone] = Presentation.EulerAngles.FromDegrees(x, y, z);
+        Rotations[bone] = Presentation.Effects.EulerAngles.FromDegrees(x, y, z);
         return this;
     }
 
@@ -52,7 +52,7 @@ internal sealed class CharacterPose
     /// </summary>
     public CharacterPose Spin(float headingDegrees)
     {
-        var q = Presentation.EulerAngles.FromDegrees(0f, headingDegrees, 0f);
+        var q = Presentation.Effects.EulerAngles.FromDegrees(0f, headingDegrees, 0f);
         foreach (var i in new[] { CharacterRig.BodyIndex, CharacterRig.LegLIndex, CharacterRig.LegRIndex })
         {
             Positions[i] = Vector3.Transform(Positions[i], q);

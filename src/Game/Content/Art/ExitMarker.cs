@@ -1,5 +1,6 @@
 using Vantorel.Engine;
 using Vantorel.Presentation;
+using Vantorel.Presentation.Effects;
 
 namespace Vantorel.Content.Art;
 

@@ -5,6 +5,7 @@ using Vantorel.Engine.Animation;
 using Vantorel.Engine.Rendering;
 using Vantorel.Pieces;
 using Vantorel.Presentation;
+using Vantorel.Presentation.Effects;
 
 namespace Vantorel.Content.Art;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 
-namespace Vantorel.Presentation;
+namespace Vantorel.Presentation.Effects;
 
 /// <summary>
 /// A glow that always shows its face to the main camera (its forward points away from the camera, so a quad built

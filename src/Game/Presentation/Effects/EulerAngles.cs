@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Presentation;
+namespace Vantorel.Presentation.Effects;
 
 /// <summary>
 /// Euler angles in degrees, applied about z, then x, then y (roll, pitch, heading), the order in which a y-up scene

@@ -1,7 +1,7 @@
 using Vantorel.Core;
 using Vantorel.Engine;
 
-namespace Vantorel.Presentation;
+namespace Vantorel.Presentation.Effects;
 
 /// <summary>Keeps an exit marker on its level's exit cell, at the marker's authored height. Sits directly below the level's object.</summary>
 public sealed class ExitRenderer : Component

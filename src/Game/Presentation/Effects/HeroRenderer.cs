@@ -2,7 +2,7 @@ using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 
-namespace Vantorel.Presentation;
+namespace Vantorel.Presentation.Effects;
 
 /// <summary>
 /// Gives the hero's body its own material copy and makes the hero blink: the copy's main texture switches to the

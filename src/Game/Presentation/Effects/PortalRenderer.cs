@@ -1,7 +1,7 @@
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 
-namespace Vantorel.Presentation;
+namespace Vantorel.Presentation.Effects;
 
 /// <summary>
 /// Gives a field's renderer a see-through material of its own, drawn after the ordinary transparent objects, and

@@ -3,7 +3,7 @@ using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Vantorel.Engine.Logging;
 
-namespace Vantorel.Presentation;
+namespace Vantorel.Presentation.Effects;
 
 /// <summary>
 /// Each time a looping state of the animator beside it completes a loop, picks the variant for the next loop and

@@ -1,7 +1,7 @@
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 
-namespace Vantorel.Presentation;
+namespace Vantorel.Presentation.Effects;
 
 /// <summary>
 /// Lets a character made of rigid parts be handled as one body: every part renderer shows exactly while the main

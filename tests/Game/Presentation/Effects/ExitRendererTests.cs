@@ -4,6 +4,7 @@ using Vantorel.Engine;
 using Vantorel.Presentation;
 using Vantorel.Tests.Support;
 using Xunit;
+using Vantorel.Presentation.Effects;
 
 namespace Vantorel.Tests.Presentation.Effects;
 

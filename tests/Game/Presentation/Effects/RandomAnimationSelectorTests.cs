@@ -2,6 +2,7 @@ using Vantorel.Engine;
 using Vantorel.Engine.Animation;
 using Vantorel.Presentation;
 using Xunit;
+using Vantorel.Presentation.Effects;
 
 namespace Vantorel.Tests.Presentation.Effects;
 

@@ -3,6 +3,7 @@ using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Presentation;
 using Xunit;
+using Vantorel.Presentation.Effects;
 
 namespace Vantorel.Tests.Presentation.Effects;
 
