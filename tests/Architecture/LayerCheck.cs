@@ -1,9 +1,9 @@
 namespace Vantorel.Tests.Architecture;
 
-/// <summary>One type using another across folders: "Core.Hero -> Input.StepMemory (Core -> Input)".</summary>
+/// <summary>One type using another across folders: "Core.Hero -> Input.DeviceSteps (Core -> Input)".</summary>
 public sealed record FolderReference(TypeUse Use, string SourceFolder, string TargetFolder)
 {
-    /// <summary>The two types without the root namespace: "Core.Hero -> Input.StepMemory".</summary>
+    /// <summary>The two types without the root namespace: "Core.Hero -> Input.DeviceSteps".</summary>
     public string Types => Short(Use.Source) + " -> " + Short(Use.Target);
 
     public override string ToString() => $"{Types}  ({SourceFolder} -> {TargetFolder})";

@@ -10,7 +10,7 @@ namespace Vantorel.Tests.Input;
 /// latest) and taken as soon as the level stands, also across a restart's load; undo is never kept, and undo, pause
 /// and restart forget what was.
 /// </summary>
-public sealed class StepMemoryTests
+public sealed class KeptStepTests
 {
     private static readonly Dictionary<string, Location> Steps = new()
     {
