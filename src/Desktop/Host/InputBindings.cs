@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 using Vantorel.Engine.Hosting;
 using Vantorel.Engine.Input;
@@ -24,17 +25,17 @@ public sealed class InputBindings : IControlRemapping
     public const string KeyboardKeyPrefix = "Controls.Keyboard.";
     public const string GamepadKeyPrefix = "Controls.Gamepad.";
 
-    public static readonly KeyboardKey[] RightKeys = { KeyboardKey.Right, KeyboardKey.D };
-    public static readonly KeyboardKey[] LeftKeys = { KeyboardKey.Left, KeyboardKey.A };
-    public static readonly KeyboardKey[] UpKeys = { KeyboardKey.Up, KeyboardKey.W };
-    public static readonly KeyboardKey[] DownKeys = { KeyboardKey.Down, KeyboardKey.S };
+    public static readonly ImmutableArray<KeyboardKey> RightKeys = [ KeyboardKey.Right, KeyboardKey.D ];
+    public static readonly ImmutableArray<KeyboardKey> LeftKeys = [ KeyboardKey.Left, KeyboardKey.A ];
+    public static readonly ImmutableArray<KeyboardKey> UpKeys = [ KeyboardKey.Up, KeyboardKey.W ];
+    public static readonly ImmutableArray<KeyboardKey> DownKeys = [ KeyboardKey.Down, KeyboardKey.S ];
 
     public const string MovementKeyName = "Arrows / WASD";
     public const string MovementPadName = "D-pad / Stick";
 
     /// <summary>The default table. Face buttons are named by their place (south, east, west, north), which every pad layout shares.</summary>
-    public static readonly Button[] Buttons =
-    {
+    public static readonly ImmutableArray<Button> Buttons =
+    [
         new(InputActions.Undo, new[] { KeyboardKey.Z, KeyboardKey.U, KeyboardKey.Backspace }, GamepadButton.RightFaceLeft, "Z", "West button", StringKeys.ControlsGamepadWest),
         new(InputActions.Interact, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space, KeyboardKey.E }, GamepadButton.RightFaceDown, "Enter", "South button", StringKeys.ControlsGamepadSouth),
         new(InputActions.Menu, new[] { KeyboardKey.P }, GamepadButton.MiddleRight, "P", "Start"),
@@ -44,7 +45,7 @@ public sealed class InputBindings : IControlRemapping
         new(InputActions.ToggleFullscreen, new[] { KeyboardKey.F11 }, GamepadButton.Unknown, "F11", ""),
         // A developer's key: no pad button, so no player presses it by accident.
         new(InputActions.DeveloperUnlock, new[] { KeyboardKey.F9 }, GamepadButton.Unknown, "F9", ""),
-    };
+    ];
 
     private static readonly string[] Remappable =
     {
@@ -171,10 +172,10 @@ public sealed class InputBindings : IControlRemapping
 
     private void SetDefaults()
     {
-        keys[InputActions.MoveUp] = UpKeys;
-        keys[InputActions.MoveDown] = DownKeys;
-        keys[InputActions.MoveLeft] = LeftKeys;
-        keys[InputActions.MoveRight] = RightKeys;
+        keys[InputActions.MoveUp] = [.. UpKeys];
+        keys[InputActions.MoveDown] = [.. DownKeys];
+        keys[InputActions.MoveLeft] = [.. LeftKeys];
+        keys[InputActions.MoveRight] = [.. RightKeys];
         foreach (var b in Buttons)
         {
             keys[b.Action] = b.Keys;
@@ -184,16 +185,25 @@ public sealed class InputBindings : IControlRemapping
 
     private bool IsDefault(string action, InputDevice device)
     {
-        if (device == InputDevice.Gamepad) return Array.Find(Buttons, b => b.Action == action) is { } d && d.PadButton == PadButtonOf(action);
+        var button = DefaultButton(action);
+        if (device == InputDevice.Gamepad) return button != null && button.PadButton == PadButtonOf(action);
         var defaults = action switch
         {
             InputActions.MoveUp => UpKeys,
             InputActions.MoveDown => DownKeys,
             InputActions.MoveLeft => LeftKeys,
             InputActions.MoveRight => RightKeys,
-            _ => Array.Find(Buttons, b => b.Action == action)?.Keys,
+            _ => default,
         };
-        return defaults != null && defaults.AsSpan().SequenceEqual(KeysOf(action));
+        if (!defaults.IsDefault) return defaults.AsSpan().SequenceEqual(KeysOf(action));
+        return button != null && button.Keys.AsSpan().SequenceEqual(KeysOf(action));
+    }
+
+    private static Button? DefaultButton(string action)
+    {
+        foreach (var b in Buttons)
+            if (b.Action == action) return b;
+        return null;
     }
 
     // ---- the store ------------------------------------------------------------------------------------

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Hosting;
@@ -44,11 +45,11 @@ public sealed class InterfaceSettings : ObjectSingleton<InterfaceSettings>, IBin
     private static readonly string[] UiScaleOptions = { "90%", "100%", "110%", "125%", "150%" };
 
     /// <summary>The languages offered, by their own names; the first stands for the system's language.</summary>
-    public static readonly (string Code, string Name)[] Languages =
-    {
+    public static readonly ImmutableArray<(string Code, string Name)> Languages =
+    [
         ("", "SYSTEM"), ("en", "ENGLISH"), ("de", "DEUTSCH"), ("fr", "FRANÇAIS"), ("es", "ESPAÑOL"),
         ("it", "ITALIANO"), ("pt", "PORTUGUÊS"), ("pl", "POLSKI"), ("ru", "РУССКИЙ"),
-    };
+    ];
 
     private UiScales uiScale = UiScales.Percent100;
     private bool reducedMotion;
@@ -99,7 +100,7 @@ public sealed class InterfaceSettings : ObjectSingleton<InterfaceSettings>, IBin
         set
         {
             var code = value ?? "";
-            if (code == language || Array.FindIndex(Languages, l => l.Code == code) < 0) return;
+            if (code == language || IndexOfLanguage(code) < 0) return;
             language = code;
             World.Store.SetString(LanguageKey, code);
             World.Store.Flush();
@@ -118,7 +119,7 @@ public sealed class InterfaceSettings : ObjectSingleton<InterfaceSettings>, IBin
         uiScale = store.PrefsGetEnum(UiScaleKey, UiScales.Percent100);
         reducedMotion = store.PrefsGetBool(ReducedMotionKey, false);
         var stored = store.GetString(LanguageKey);
-        language = startLanguage = Array.FindIndex(Languages, l => l.Code == stored) >= 0 ? stored : "";
+        language = startLanguage = IndexOfLanguage(stored) >= 0 ? stored : "";
         ApplyScale();
         ApplyMotion();
     }
@@ -162,11 +163,25 @@ public sealed class InterfaceSettings : ObjectSingleton<InterfaceSettings>, IBin
         _ => null,
     };
 
-    private string LanguageName() => Languages[Math.Max(0, Array.FindIndex(Languages, l => l.Code == language))].Name;
+    private static int IndexOfLanguage(string code)
+    {
+        for (var i = 0; i < Languages.Length; i++)
+            if (Languages[i].Code == code) return i;
+        return -1;
+    }
+
+    private static int IndexOfLanguageNamed(string name)
+    {
+        for (var i = 0; i < Languages.Length; i++)
+            if (Languages[i].Name == name) return i;
+        return -1;
+    }
+
+    private string LanguageName() => Languages[Math.Max(0, IndexOfLanguage(language))].Name;
 
     private void SetLanguageByName(string name)
     {
-        var at = Array.FindIndex(Languages, l => l.Name == name);
+        var at = IndexOfLanguageNamed(name);
         if (at >= 0) Language = Languages[at].Code;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Vantorel.Content.Strings;
 using Vantorel.Display;
 using Vantorel.Engine;
@@ -81,8 +82,8 @@ public static class OptionsRows
     public static bool LanguageWaitsForRestart(World world) => InterfaceSettings.Of(world) is { LanguageWaitsForRestart: true };
 
     /// <summary>The actions listed for rebinding, with their labels, where the platform allows it.</summary>
-    public static readonly (string Action, string Key, string English)[] Bindings =
-    {
+    public static readonly ImmutableArray<(string Action, string Key, string English)> Bindings =
+    [
         (Input.InputActions.MoveUp, StringKeys.OptionsControlsMoveUp, "MOVE UP"),
         (Input.InputActions.MoveDown, StringKeys.OptionsControlsMoveDown, "MOVE DOWN"),
         (Input.InputActions.MoveLeft, StringKeys.OptionsControlsMoveLeft, "MOVE LEFT"),
@@ -93,18 +94,18 @@ public static class OptionsRows
         (Input.InputActions.Back, StringKeys.OptionsControlsBack, "BACK"),
         (Input.InputActions.Restart, StringKeys.OptionsControlsRestart, "RESTART LEVEL"),
         (Input.InputActions.ToggleFullscreen, StringKeys.OptionsControlsFullscreen, "FULL SCREEN"),
-    };
+    ];
 
     /// <summary>The interface texts of the speed tiers, in the order of their values.</summary>
-    public static readonly (string Key, string English)[] GameSpeedTiers =
-    {
+    public static readonly ImmutableArray<(string Key, string English)> GameSpeedTiers =
+    [
         (StringKeys.OptionsGameSpeedNormal, "NORMAL"), (StringKeys.OptionsGameSpeedFast, "FAST"), (StringKeys.OptionsGameSpeedFastest, "FASTEST"),
-    };
+    ];
 
-    public static readonly (string Key, string English)[] DialogSpeedTiers =
-    {
+    public static readonly ImmutableArray<(string Key, string English)> DialogSpeedTiers =
+    [
         (StringKeys.OptionsDialogSpeedNormal, "NORMAL"), (StringKeys.OptionsDialogSpeedFast, "FAST"), (StringKeys.OptionsDialogSpeedInstant, "INSTANT"),
-    };
+    ];
 
     internal static void ChooseSpeed(World world, bool dialogue, int tier)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
@@ -24,8 +25,8 @@ public static class AchievementsBuilder
     public static readonly Vector2 ActionSize = new(280f, 54f);
     public static readonly Vector2 TickerSize = new(380f, 64f);
 
-    public static readonly AchievementNames[] Shown =
-        { AchievementNames.Win, AchievementNames.AllBronze, AchievementNames.AllSilver, AchievementNames.AllGold, AchievementNames.AnySpecial };
+    public static readonly ImmutableArray<AchievementNames> Shown =
+        [ AchievementNames.Win, AchievementNames.AllBronze, AchievementNames.AllSilver, AchievementNames.AllGold, AchievementNames.AnySpecial ];
 
     private static readonly Color Muted = Color.FromHex(0xB4BFD0);
     private static readonly Color Row = Color.FromHex(0x1B2536);
@@ -128,7 +129,7 @@ public static class AchievementsBuilder
         var ticker = strip.SceneObject.AddComponent<AchievementsTicker>();
         ticker.ScrollView = scroll;
         ticker.AchievementTemplate = record;
-        ticker.Achievements = Shown;
+        ticker.Achievements = [.. Shown];
         ticker.entryHeight = size.Y;
         ticker.widest = size.X;
         ticker.clearOfMiddle = InterfaceBuilder.ButtonSize.X / 2f + 20f;

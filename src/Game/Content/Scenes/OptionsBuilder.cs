@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Vantorel.Content.Art;
 using Vantorel.Engine;
@@ -261,7 +262,7 @@ public static class OptionsBuilder
         return InterfaceBuilder.Words(rect, text, size, color, align, wrap: false);
     }
 
-    private static UIButton?[] Tiers(SceneObject row, (string Key, string English)[] tiers, Func<string, string, string> l, bool dialogue, OptionsMenu options)
+    private static UIButton?[] Tiers(SceneObject row, ImmutableArray<(string Key, string English)> tiers, Func<string, string, string> l, bool dialogue, OptionsMenu options)
     {
         var buttons = new UIButton?[tiers.Length];
         var gap = 8f;
