@@ -83,6 +83,8 @@ public sealed class LevelLimitsTests
         { "a block of 150,000 parts", 2, "entities[7].partOffsets: brings the blocks' parts to 150004, more than the 32 cells of the 8 × 4 grid" },
         { "1,000,000 entities", 3, "is 74000824 characters long; a level file holds at most 8388608" },
         { "as many entities as fit in the longest text", 5, "entities: has 415007 entries; a level of 8 × 4 cells holds at most 256" },
+        { "700,000 unknown settings", 6, "settings.s0: unknown setting" },
+        { "a hero with 700,000 unknown fields", 7, "entities[0].f0: unknown field" },
         { "a theme of 5,000,000 characters", 4, "theme: must be \"Light\" or \"Dark\", not \"" },
     };
 
@@ -93,6 +95,8 @@ public sealed class LevelLimitsTests
         2 => WithExtra(1, _ => BlockOfParts(150_000)),
         3 => WithExtra(1_000_000, _ => "{ \"type\": \"Block\", \"baseLocation\": [6, 1], \"partOffsets\": [[0, 0]] }"),
         5 => WithExtra(415_000, _ => "{\"type\":\"NPC\"}"),
+        6 => EveryField.Replace("\"settings\": {", "\"settings\": {" + string.Concat(Enumerable.Range(0, 700_000).Select(i => $"\"s{i}\":1,"))),
+        7 => EveryField.Replace("{ \"type\": \"Hero\",", "{ \"type\": \"Hero\"," + string.Concat(Enumerable.Range(0, 700_000).Select(i => $"\"f{i}\":1,"))),
         _ => EveryField.Replace("\"theme\": \"Dark\"", "\"theme\": \"" + new string('D', 5_000_000) + "\""),
     };
 

@@ -25,6 +25,8 @@ internal sealed class LevelReader
     private static readonly string[] npcFields = { LevelFields.Type, LevelFields.Location, LevelFields.Portrait, LevelFields.DialogSentences, LevelFields.OverrideAnimation };
     private static readonly string[] themes = { "Light", "Dark" };
     private static readonly string[] blockStates = { "High", "Low", "Out" };
+    // Built once: a file of a million unknown names would otherwise build this list a million times.
+    private static readonly string knownSettings = string.Join(", ", LevelTunables.Known.Select(k => k.Name));
 
     private readonly string file;
     private readonly ProblemList problems;
@@ -459,7 +461,7 @@ internal sealed class LevelReader
             var info = LevelTunables.Find(property.Name);
             if (info == null)
             {
-                Report(path, $"unknown setting (known: {string.Join(", ", LevelTunables.Known.Select(k => k.Name))})");
+                Report(path, $"unknown setting (known: {knownSettings})");
                 continue;
             }
             if (settings.ContainsKey(property.Name))
