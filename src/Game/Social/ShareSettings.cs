@@ -61,9 +61,17 @@ public sealed record ShareSettings(
         {
             return (null, new[] { $"{name}: not valid JSON: {e.Message}" });
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Only reachable from a string handed in directly: a file's bytes always decode to whole characters.
+            return (null, new[] { $"{name}: holds text that is not valid Unicode" });
+        }
         using (document)
         {
             var root = document.RootElement;
+            // A lone surrogate escape in a name or text throws when read: find them all before anything reads.
+            if (!Content.Levels.JsonTextCheck.Run(root, (path, message) => problems.Add(path.Length == 0 ? $"{name}: {message}" : $"{name}: {path}: {message}")))
+                return (null, problems);
             if (root.ValueKind != JsonValueKind.Object) return (null, new[] { $"{name}: must hold one object" });
 
             string Field(string field)

@@ -72,6 +72,11 @@ public sealed class LevelFileTests
         { "settings.badMoveCooldownDuration=9", "settings.badMoveCooldownDuration: must lie between 0 and 5 (seconds), not 9" },
         { "settings.humanoidRotationRate=0", "settings.humanoidRotationRate: must lie between 1 and 100000 (degrees per second), not 0" },
         { "settings.slidePitch=\"high\"", "settings.slidePitch: must be a number, not \"high\"" },
+        // Just outside a bound, though kept as a float the value would round onto it.
+        { "settings.slidePitch=0.09999999", "settings.slidePitch: must lie between 0.1 and 4 (pitch factor), not 0.09999999" },
+        { "settings.humanoidBumpAmount=0.50000001", "settings.humanoidBumpAmount: must lie between 0 and 0.5 (cells), not 0.50000001" },
+        { "settings.humanoidRotationRate=100000.001", "settings.humanoidRotationRate: must lie between 1 and 100000 (degrees per second), not 100000.001" },
+        { "settings.blockFallDuration=-1e-30", "settings.blockFallDuration: must lie between 0 and 10 (seconds), not -1E-30" },
     };
 
     [Theory]

@@ -140,8 +140,9 @@ public sealed class LevelWriterTests
         foreach (var info in LevelTunables.Known)
         {
             // Both bounds, the default, and floats all over the range: most have no short decimal form.
-            var values = new List<float> { info.Min, info.Max, info.Default, MathF.BitIncrement(info.Min), MathF.BitDecrement(info.Max) };
-            for (var i = 0; i < 300; i++) values.Add(info.Min + (float)random.NextDouble() * (info.Max - info.Min));
+            float min = (float)info.Min, max = (float)info.Max;
+            var values = new List<float> { min, max, info.Default, MathF.BitIncrement(min), MathF.BitDecrement(max) };
+            for (var i = 0; i < 300; i++) values.Add(min + (float)random.NextDouble() * (max - min));
             foreach (var value in values)
             {
                 if (!info.Accepts(value)) continue;

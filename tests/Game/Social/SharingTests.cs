@@ -117,6 +117,24 @@ public sealed class SharingTests
         Assert.Contains(problems, p => p.StartsWith("sharing.json: ", StringComparison.Ordinal) && p.Contains(reported));
     }
 
+    // A lone half of a surrogate pair can be escaped in JSON but held by no string: reading it used to throw.
+    [Theory]
+    [InlineData("\"publisher\": \"Otter Mill Games\",", "\"publisher\": \"x\", \"\\udfff\": 1,", "sharing.json: a field name holds a lone surrogate escape (\\udfff)")]
+    [InlineData("\"publisher\": \"Otter Mill Games\",", "\"publisher\": \"x\", \"a\\udc00b\": \"y\",", "sharing.json: a field name holds a lone surrogate escape (\\udc00)")]
+    [InlineData("\"publisher\": \"Otter Mill Games\",", "\"publisher\": \"a\\udc00b\",", "sharing.json: publisher: the text holds a lone surrogate escape (\\udc00)")]
+    [InlineData("\"verificationWord\": \"Tw7Word\"", "\"verificationWord\": \"\\ud800\"", "sharing.json: verificationWord: the text holds a lone surrogate escape (\\ud800)")]
+    public void A_lone_surrogate_anywhere_in_the_settings_is_a_positioned_problem(string good, string bad, string reported)
+    {
+        var json = SettingsJson.Replace(good, bad);
+        Assert.NotEqual(SettingsJson, json);
+
+        var (settings, problems) = ShareSettings.Parse(json, "sharing.json");
+
+        Assert.Null(settings);
+        var problem = Assert.Single(problems);
+        Assert.StartsWith(reported, problem, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_shipped_settings_are_usable_and_the_environment_can_point_elsewhere()
     {

@@ -24,6 +24,15 @@ public static class LevelFile
     /// <summary>Longest side of a level, in cells; larger grids are rejected as a typo rather than built.</summary>
     public const int MaxSide = 128;
 
+    /// <summary>Rails along one row or column, and as many forcefields: levels use a few, and a flood of them is refused before it is built.</summary>
+    public const int MaxLinesAlong = 8;
+
+    /// <summary>
+    /// Longest level text, in characters: the largest grid full of entities takes a small fraction of it, and a
+    /// longer text is refused before it is parsed.
+    /// </summary>
+    public const int MaxTextLength = 8 * 1024 * 1024;
+
     public const string HeroType = "Hero";
     public const string BlockType = "Block";
     public const string RailType = "Rail";
@@ -40,6 +49,10 @@ public static class LevelFile
         string text;
         try
         {
+            // A character takes at most four bytes; the reader counts the characters themselves.
+            var bytes = new FileInfo(path).Length;
+            if (bytes > 4L * MaxTextLength)
+                return new LevelLoadResult(null, new[] { new LevelProblem(path, "", $"is {bytes} bytes long; a level file holds at most {MaxTextLength} characters") });
             text = File.ReadAllText(path, Encoding.UTF8);
         }
         catch (Exception e) when (IsReadFailure(e))

@@ -25,6 +25,8 @@ internal sealed class LevelReader
     private static readonly string[] npcFields = { LevelFields.Type, LevelFields.Location, LevelFields.Portrait, LevelFields.DialogSentences, LevelFields.OverrideAnimation };
     private static readonly string[] themes = { "Light", "Dark" };
     private static readonly string[] blockStates = { "High", "Low", "Out" };
+    // Built once: a file of a million unknown names would otherwise build this list a million times.
+    private static readonly string knownSettings = string.Join(", ", LevelTunables.Known.Select(k => k.Name));
 
     private readonly string file;
     private readonly ProblemList problems;
@@ -42,6 +44,11 @@ internal sealed class LevelReader
         if (string.IsNullOrWhiteSpace(json))
         {
             Report("", "is empty");
+            return Result(null);
+        }
+        if (json.Length > LevelFile.MaxTextLength)
+        {
+            Report("", $"is {json.Length} characters long; a level file holds at most {LevelFile.MaxTextLength}");
             return Result(null);
         }
         JsonDocument document;
@@ -97,7 +104,9 @@ internal sealed class LevelReader
         var grid = Require(fields, "", LevelFields.Terrain) is { } terrainElement ? ReadTerrain(terrainElement) : null;
 
         var entities = new List<EntityData>();
-        if (Require(fields, "", LevelFields.Entities) is { } entitiesElement)
+        // Without a sound terrain the limits are those of the largest level.
+        var limitSize = grid?.Size ?? (LevelFile.MaxSide, LevelFile.MaxSide);
+        if (Require(fields, "", LevelFields.Entities) is { } entitiesElement && WithinLimits(entitiesElement, limitSize))
             ReadEntities(entitiesElement, entities);
 
         if (grid is { } g)
@@ -201,6 +210,86 @@ internal sealed class LevelReader
     }
 
     // ---- entities -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Counts what the entities would put on the grid before any of them is read, so a file of a million entries
+    /// costs one pass and one message: block parts and characters may not outnumber the cells, and each row and
+    /// column carries at most <see cref="LevelFile.MaxLinesAlong"/> rails and as many forcefields. Entries too
+    /// broken to count are left to the full read, which reports them.
+    /// </summary>
+    private bool WithinLimits(JsonElement element, (int X, int Y) size)
+    {
+        if (element.ValueKind != JsonValueKind.Array) return true;
+        var cells = size.X * size.Y;
+        var lines = LevelFile.MaxLinesAlong * (size.X + size.Y);
+        var most = 2 * cells + 2 * lines;
+        var count = element.GetArrayLength();
+        if (count > most)
+        {
+            Report(LevelFields.Entities, $"has {count} entries; a level of {size.X} × {size.Y} cells holds at most {most}");
+            return false;
+        }
+
+        var sound = true;
+        var parts = 0;
+        var characters = 0;
+        var railsAlongRow = new int[size.Y];
+        var railsAlongColumn = new int[size.X];
+        var fieldsAlongRow = new int[size.Y];
+        var fieldsAlongColumn = new int[size.X];
+        var index = 0;
+        foreach (var entry in element.EnumerateArray())
+        {
+            var at = index++;
+            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty(LevelFields.Type, out var type) || type.ValueKind != JsonValueKind.String)
+                continue;
+            switch (type.GetString())
+            {
+                case LevelFile.BlockType:
+                    if (!entry.TryGetProperty(LevelFields.PartOffsets, out var offsets) || offsets.ValueKind != JsonValueKind.Array) break;
+                    var before = parts;
+                    parts += offsets.GetArrayLength();
+                    if (before <= cells && parts > cells)
+                    {
+                        Report($"{LevelFields.Entities}[{at}].{LevelFields.PartOffsets}", $"brings the blocks' parts to {parts}, more than the {cells} cells of the {size.X} × {size.Y} grid");
+                        sound = false;
+                    }
+                    break;
+                case LevelFile.HeroType:
+                case LevelFile.NpcType:
+                    if (++characters == cells + 1)
+                    {
+                        Report($"{LevelFields.Entities}[{at}]", $"is character number {characters}, more than the {cells} cells of the {size.X} × {size.Y} grid");
+                        sound = false;
+                    }
+                    break;
+                case LevelFile.RailType:
+                    sound &= CountLine(entry, at, "rail", size, railsAlongRow, railsAlongColumn);
+                    break;
+                case LevelFile.ForcefieldType:
+                    sound &= CountLine(entry, at, "forcefield", size, fieldsAlongRow, fieldsAlongColumn);
+                    break;
+            }
+        }
+        return sound;
+    }
+
+    /// <summary>Counts a line on the row (along x) or column (along y) it starts in; false when that one is one too many.</summary>
+    private bool CountLine(JsonElement entry, int at, string what, (int X, int Y) size, int[] alongRow, int[] alongColumn)
+    {
+        if (!entry.TryGetProperty(LevelFields.Start, out var start) || start.ValueKind != JsonValueKind.Array || start.GetArrayLength() != 2
+            || start[0].ValueKind != JsonValueKind.Number || !start[0].TryGetInt32(out var x)
+            || start[1].ValueKind != JsonValueKind.Number || !start[1].TryGetInt32(out var y)
+            || !entry.TryGetProperty(LevelFields.Direction, out var d) || d.ValueKind != JsonValueKind.Number || !d.TryGetInt32(out var direction)
+            || direction is < 0 or > 3 || x < 0 || x >= size.X || y < 0 || y >= size.Y)
+            return true;
+        var alongX = direction % 2 == 0;
+        var count = alongX ? ++alongRow[y] : ++alongColumn[x];
+        if (count != LevelFile.MaxLinesAlong + 1) return true;
+        var line = alongX ? $"row {y}" : $"column {x}";
+        Report($"{LevelFields.Entities}[{at}]", $"is the {what} number {count} along {line}; a level has at most {LevelFile.MaxLinesAlong} {what}s along each row and each column");
+        return false;
+    }
 
     private void ReadEntities(JsonElement element, List<EntityData> entities)
     {
@@ -315,13 +404,14 @@ internal sealed class LevelReader
             return null;
         }
         var offsets = new List<(int X, int Y)>();
+        var seen = new HashSet<(int X, int Y)>();
         var sound = true;
         var i = 0;
         foreach (var item in element.EnumerateArray())
         {
             if (ReadCell(item, $"{path}[{i}]") is { } offset)
             {
-                if (offsets.Contains(offset))
+                if (!seen.Add(offset))
                 {
                     Report(path, $"duplicate offset {Cell(offset.X, offset.Y)}");
                     sound = false;
@@ -371,7 +461,7 @@ internal sealed class LevelReader
             var info = LevelTunables.Find(property.Name);
             if (info == null)
             {
-                Report(path, $"unknown setting (known: {string.Join(", ", LevelTunables.Known.Select(k => k.Name))})");
+                Report(path, $"unknown setting (known: {knownSettings})");
                 continue;
             }
             if (settings.ContainsKey(property.Name))
@@ -386,7 +476,7 @@ internal sealed class LevelReader
             }
             if (!info.Accepts(value))
             {
-                Report(path, $"must lie between {Number(info.Min)} and {Number(info.Max)} ({info.Unit}), not {Number(value)}");
+                Report(path, $"must lie between {Number(info.Min)} and {Number(info.Max)} ({info.Unit}), not {value.ToString("R", CultureInfo.InvariantCulture)}");
                 continue;
             }
             settings[property.Name] = (float)value;

@@ -1,12 +1,11 @@
 namespace Vantorel.Content.Levels;
 
 /// <summary>One authored tunable: the name a level's <c>settings</c> uses, its default and its allowed range (inclusive).</summary>
-public sealed record LevelTunableInfo(string Name, float Default, float Min, float Max, string Unit)
+public sealed record LevelTunableInfo(string Name, float Default, double Min, double Max, string Unit)
 {
-    /// <summary>Compared as the float the value is kept as: 0.1 written in a file is the bound 0.1, not a hair below it.</summary>
-    public bool Accepts(double value)
-    {
-        var kept = (float)value;
-        return float.IsFinite(kept) && kept >= Min && kept <= Max;
-    }
+    /// <summary>
+    /// Compared as written, against the bounds as declared: a number a hair below 0.1 is outside the range even
+    /// though it would be kept as the same float as 0.1.
+    /// </summary>
+    public bool Accepts(double value) => double.IsFinite(value) && value >= Min && value <= Max;
 }

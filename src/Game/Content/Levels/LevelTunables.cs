@@ -48,17 +48,17 @@ public sealed class LevelTunables
     // and a zero rotation rate would leave a character facing the wrong way for good.
     private static readonly LevelTunableInfo[] known =
     {
-        new("badMoveCooldownDuration", DefaultBadMoveCooldownDuration, 0f, 5f, "seconds"),
-        new("slidePitch", DefaultSlidePitch, 0.1f, 4f, "pitch factor"),
-        new("humanoidBumpAmount", DefaultHumanoidBumpAmount, 0f, 0.5f, "cells"),
-        new("humanoidRotationRate", DefaultHumanoidRotationRate, 1f, 100000f, "degrees per second"),
-        new("blockBumpAmount", DefaultBlockBumpAmount, 0f, 0.5f, "cells"),
-        new("blockWedgeDuration", DefaultBlockWedgeDuration, 0f, 10f, "seconds"),
-        new("blockFallDuration", DefaultBlockFallDuration, 0f, 10f, "seconds"),
+        new("badMoveCooldownDuration", DefaultBadMoveCooldownDuration, 0, 5, "seconds"),
+        new("slidePitch", DefaultSlidePitch, 0.1, 4, "pitch factor"),
+        new("humanoidBumpAmount", DefaultHumanoidBumpAmount, 0, 0.5, "cells"),
+        new("humanoidRotationRate", DefaultHumanoidRotationRate, 1, 100000, "degrees per second"),
+        new("blockBumpAmount", DefaultBlockBumpAmount, 0, 0.5, "cells"),
+        new("blockWedgeDuration", DefaultBlockWedgeDuration, 0, 10, "seconds"),
+        new("blockFallDuration", DefaultBlockFallDuration, 0, 10, "seconds"),
         // Below 20 degrees the near walls hide the cells behind them; straight down the view has no "up" to keep.
-        new("cameraPitch", DefaultCameraPitch, 20f, 85f, "degrees below the horizon"),
-        new("cameraFieldOfView", DefaultCameraFieldOfView, 10f, 90f, "degrees, vertical"),
-        new("cameraPadding", DefaultCameraPadding, 0f, 10f, "cells of margin around the grid"),
+        new("cameraPitch", DefaultCameraPitch, 20, 85, "degrees below the horizon"),
+        new("cameraFieldOfView", DefaultCameraFieldOfView, 10, 90, "degrees, vertical"),
+        new("cameraPadding", DefaultCameraPadding, 0, 10, "cells of margin around the grid"),
     };
 
     private readonly float[] values;

@@ -70,8 +70,8 @@ internal static class LevelRules
         switch (r.Next(7))
         {
             // The bounds are inclusive and written as a designer would write them.
-            case 0: return (Write(info.Min), "its minimum", Expectation.MustLoad);
-            case 1: return (Write(info.Max), "its maximum", Expectation.MustLoad);
+            case 0: return (Write((float)info.Min), "its minimum", Expectation.MustLoad);
+            case 1: return (Write((float)info.Max), "its maximum", Expectation.MustLoad);
             case 2: return (Write(info.Default), "its default", Expectation.MustLoad);
             case 3: return Judged((info.Min + (double)info.Max) / 2, "inside its range");
             case 4: return Judged(info.Min - Math.Max(0.5, Math.Abs((double)info.Min)), "below its minimum");
