@@ -142,7 +142,7 @@ public sealed class LevelFileTests
         // JSON may escape half of a surrogate pair, which no text can hold.
         { "{\"format\": 1, \"theme\": \"\\ud800\"}", "t.json: theme: the text holds a lone surrogate escape (\\ud800): half of a UTF-16 pair without its other half; write whole characters" },
         { "{\"format\": 1, \"entities\": [{\"\\udc00x\": 1}]}", "t.json: entities[0]: a field name holds a lone surrogate escape (\\udc00): half of a UTF-16 pair without its other half; write whole characters" },
-        { "{\"\\u001b[2J\": 1, \"format\": 1, \"theme\": \"Light\", \"terrain\": [\"E.\"], \"entities\": [{\"type\": \"Hero\", \"location\": [1, 0]}]}", "t.json: \\u001b[2J: unknown field (known here: format, theme, terrain, entities, settings)" },
+        { "{\"\\u001b[2J\": 1, \"format\": 1, \"theme\": \"Light\", \"terrain\": [\"E.\"], \"entities\": [{\"type\": \"Hero\", \"location\": [1, 0]}]}", "t.json: \"\\u001b[2J\": unknown field (known here: format, theme, terrain, entities, settings)" },
     };
 
     [Theory]
