@@ -365,4 +365,19 @@ public sealed class JsonFileStoreTests : IDisposable
             default: store.SetString(key, value.String!); break;
         }
     }
+
+    [Theory]
+    [InlineData("""{"format": 1, "values": {V: 5}}""")] // the key
+    [InlineData("""{"format": 1, "values": {"a": {V: 5}}}""")] // the kind
+    public void A_key_or_kind_made_to_forge_lines_is_quoted_escaped_and_cut_in_the_set_aside_line(string template)
+    {
+        File.WriteAllText(path, template.Replace("V", System.Text.Json.JsonSerializer.Serialize(ForgingText.Value)));
+        using var capture = Log.Capture();
+
+        var store = JsonFileStore.Open(path, FixedClock);
+
+        Assert.NotNull(store.SetAsidePath);
+        var warning = Assert.Single(capture.Lines);
+        ForgingText.AssertQuotedSafely(warning.Message);
+    }
 }
