@@ -56,6 +56,8 @@ public class GlyphSetTests
     [InlineData("20-7E", "a • b", "a . b")]
     [InlineData("20-7E,B7", "a • b", "a · b")]
     [InlineData("20-7E,25A1", "Ωx", "□x")]
+    // A dialogue line from a level file: escape sequences, next-line and bidi controls draw as nothing, not boxes.
+    [InlineData("text", "a\u202Eb\u0085c\u001B[8md\u009Be\u2066f\u061C", "abc[8mdef")]
     // A glyph a font keeps at a control codepoint is never drawn.
     [InlineData("20-7F", "a\u007Fb", "ab")]
     public void Text_is_fitted_to_the_glyphs_the_font_has(string font, string text, string expected)

@@ -4,6 +4,7 @@ using Vantorel.Desktop.Cli;
 using Vantorel.Desktop.Host;
 using Vantorel.Social;
 using Vantorel.Tests.Social;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Desktop;
@@ -116,5 +117,34 @@ public sealed class ScoreCommandsTests : IDisposable
         var info = Assert.Single(launched);
         Assert.Equal((SystemLinkOpener.OpenerProgram, false, ""), (info.FileName, info.UseShellExecute, info.Arguments));
         Assert.Equal(new[] { link }, info.ArgumentList);
+    }
+
+    [Fact]
+    public void Moves_holding_a_line_of_their_own_cannot_print_a_genuine_verdict()
+    {
+        var (_, link, _) = Run("score-link", "L1", "3");
+        var forgedMoves = Uri.EscapeDataString("3\n" + ForgingText.Forged + "\u001b[8m");
+
+        var (code, output, _) = Run("verify-score", link.Replace("moves=3", "moves=" + forgedMoves));
+
+        Assert.Equal(1, code);
+        var lines = output.Split('\n');
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("genuine:", StringComparison.Ordinal));
+        Assert.DoesNotContain('\u001b', output);
+        Assert.Contains(lines, l => l.Contains("moves \"3\\ngenuine: level-01, 3 moves, Special\\u001b[8m\" is not a move count"));
+    }
+
+    [Theory]
+    [InlineData("score-link", "L1", "V")]
+    [InlineData("verify-score", "https://scores.test/", "V")]
+    [InlineData("V")]
+    public void A_usage_error_echoing_an_argument_made_to_forge_lines_quotes_it_escaped_and_cut(params string[] args)
+    {
+        var (code, _, error) = Run(args.Select(a => a == "V" ? ForgingText.Value : a).ToArray());
+
+        Assert.Equal(CommandLineApp.ExitUsage, code);
+        var lines = error.Split('\n');
+        Assert.Equal(2, lines.Length); // the error, then where to find the usage
+        ForgingText.AssertQuotedSafely(lines[0]);
     }
 }

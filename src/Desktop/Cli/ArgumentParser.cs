@@ -1,3 +1,5 @@
+using Vantorel.Engine.Text;
+
 namespace Vantorel.Desktop.Cli;
 
 /// <summary>
@@ -37,7 +39,7 @@ public static class ArgumentParser
                 inlineValue = arg[(equals + 1)..];
             }
 
-            var definition = Find(definitions, name) ?? throw new UsageException($"Unknown option \"{name}\".");
+            var definition = Find(definitions, name) ?? throw new UsageException($"Unknown option {PrintableText.Quote(name)}.");
             if (options.ContainsKey(definition.Name)) throw new UsageException($"{definition.Name} is given more than once.");
 
             if (!definition.TakesValue)

@@ -1,3 +1,5 @@
+using Vantorel.Engine.Text;
+
 namespace Vantorel.Desktop.Cli;
 
 /// <summary>
@@ -51,7 +53,7 @@ public sealed class CommandLineApp
         {
             if (found == null)
             {
-                context.Error.WriteLine($"{ProgramName}: Unknown command \"{args[wordAt]}\".");
+                context.Error.WriteLine($"{ProgramName}: Unknown command {PrintableText.Quote(args[wordAt])}.");
                 context.Error.WriteLine($"Run '{ProgramName} --help' for the commands and options.");
                 return ExitUsage;
             }
@@ -73,7 +75,8 @@ public sealed class CommandLineApp
         }
         catch (UsageException e)
         {
-            context.Error.WriteLine($"{ProgramName}: {e.Message}");
+            // Quoted arguments are escaped already; this keeps any other echo to one line.
+            context.Error.WriteLine($"{ProgramName}: {PrintableText.Escape(e.Message)}");
             context.Error.WriteLine($"Run '{Invocation(command)} --help' for usage.");
             return ExitUsage;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Desktop.Cli;
 
@@ -25,7 +26,7 @@ public sealed class ParsedArguments
         var text = GetString(option);
         if (text == null) return fallback;
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-            throw new UsageException($"{option} expects a whole number, not \"{text}\".");
+            throw new UsageException($"{option} expects a whole number, not {PrintableText.Quote(text)}.");
         if (value < min || value > max)
             throw new UsageException($"{option} must be between {min} and {max}, not {value}.");
         return value;
@@ -37,7 +38,7 @@ public sealed class ParsedArguments
         if (Positionals.Count < names.Length)
             throw new UsageException($"Missing {names[Positionals.Count]}.");
         if (Positionals.Count > names.Length)
-            throw new UsageException($"Unexpected argument \"{Positionals[names.Length]}\".");
+            throw new UsageException($"Unexpected argument {PrintableText.Quote(Positionals[names.Length])}.");
         return Positionals;
     }
 }

@@ -4,6 +4,7 @@ using Vantorel.Desktop.Cli;
 using Vantorel.Flow;
 using Vantorel.Solver;
 using Vantorel.Content.Levels;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Desktop.Commands;
 
@@ -234,7 +235,7 @@ public sealed class CheckCommand : ICommand
         var text = args.GetString(MaxSecondsOption);
         if (text == null) return SolveLimits.DefaultMaxSeconds;
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds <= 0)
-            throw new UsageException($"{MaxSecondsOption} expects a number of seconds above 0, not \"{text}\".");
+            throw new UsageException($"{MaxSecondsOption} expects a number of seconds above 0, not {PrintableText.Quote(text)}.");
         return seconds;
     }
 

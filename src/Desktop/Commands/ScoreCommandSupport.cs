@@ -1,6 +1,7 @@
 using Vantorel.Desktop.Cli;
 using Vantorel.Flow;
 using Vantorel.Social;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Desktop.Commands;
 
@@ -19,7 +20,7 @@ internal static class ScoreCommandSupport
         var path = ShareSettings.ResolvePath(context.Environment);
         var (settings, problems) = ShareSettings.Load(path);
         foreach (var problem in problems) context.Error.WriteLine($"{Program.ProgramName}: {problem}");
-        if (settings == null) context.Error.WriteLine($"{Program.ProgramName}: No sharing settings to use ({path}; {ShareSettings.EnvironmentVariable} names another file).");
+        if (settings == null) context.Error.WriteLine($"{Program.ProgramName}: No sharing settings to use ({PrintableText.Name(path)}; {ShareSettings.EnvironmentVariable} names another file).");
         return settings;
     }
 
@@ -30,7 +31,7 @@ internal static class ScoreCommandSupport
         var listing = CampaignListing.Load(path);
         foreach (var problem in listing.Problems) context.Error.WriteLine(problem);
         if (listing.Entries.Count > 0) return listing.Campaign;
-        context.Error.WriteLine($"{Program.ProgramName}: The campaign list {path} names no level.");
+        context.Error.WriteLine($"{Program.ProgramName}: The campaign list {PrintableText.Name(path)} names no level.");
         return null;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantorel.Desktop.Cli;
+using Vantorel.Engine.Text;
 using Vantorel.Social;
 
 namespace Vantorel.Desktop.Commands;
@@ -19,7 +20,7 @@ public sealed class ScoreLinkCommand : ICommand
         var positionals = args.ExpectPositionals("LEVELID", "MOVES");
         var levelId = positionals[0];
         if (!int.TryParse(positionals[1], NumberStyles.None, CultureInfo.InvariantCulture, out var moves) || moves < 1)
-            throw new UsageException($"MOVES must be a whole number from 1, not \"{positionals[1]}\".");
+            throw new UsageException($"MOVES must be a whole number from 1, not {PrintableText.Quote(positionals[1])}.");
 
         var settings = ScoreCommandSupport.LoadSettings(context);
         var campaign = ScoreCommandSupport.LoadCampaign(args, context);
@@ -27,7 +28,7 @@ public sealed class ScoreLinkCommand : ICommand
         var level = campaign.Levels.FirstOrDefault(l => l.LevelId == levelId);
         if (level == null)
         {
-            context.Error.WriteLine($"{Program.ProgramName}: No level \"{levelId}\" in the campaign (its levels: {string.Join(", ", campaign.Levels.Select(l => l.LevelId))}).");
+            context.Error.WriteLine($"{Program.ProgramName}: No level {PrintableText.Quote(levelId)} in the campaign (its levels: {string.Join(", ", campaign.Levels.Select(l => l.LevelId))}).");
             return CommandLineApp.ExitFailure;
         }
         context.Output.WriteLine(ScoreLinks.GetShareScoreUrl(settings, level.LevelId, moves, level.GetMedal(moves)));

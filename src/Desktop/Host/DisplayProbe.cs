@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Desktop.Host;
 
@@ -21,7 +22,7 @@ public static class DisplayProbe
         {
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
                 return "libX11.so.6 lacks XOpenDisplay";
-            return CanConnect(open, close, display) ? null : $"the X display \"{display}\" cannot be reached";
+            return CanConnect(open, close, display) ? null : $"the X display {PrintableText.Quote(display)} cannot be reached";
         }
         finally
         {

@@ -1,4 +1,5 @@
 using Vantorel.Desktop.Cli;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Desktop.Host;
 
@@ -82,15 +83,15 @@ public sealed record HostOptions
         {
             if (frames == null) throw new UsageException("--screenshot needs --frames N to say which frame to save.");
             if (!screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                throw new UsageException($"--screenshot writes PNG files; give a name ending in .png, not \"{screenshot}\".");
+                throw new UsageException($"--screenshot writes PNG files; give a name ending in .png, not {PrintableText.Quote(screenshot)}.");
             try { screenshotPath = Path.GetFullPath(screenshot); }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
-                throw new UsageException($"--screenshot: \"{screenshot}\" is not a usable file name ({e.Message}).");
+                throw new UsageException($"--screenshot: {PrintableText.Quote(screenshot)} is not a usable file name ({e.Message}).");
             }
             var folder = Path.GetDirectoryName(screenshotPath);
             if (folder != null && !Directory.Exists(folder))
-                throw new UsageException($"--screenshot: the folder {folder} does not exist.");
+                throw new UsageException($"--screenshot: the folder {PrintableText.Name(folder)} does not exist.");
         }
 
         if (args.Has(RealTimeOption) && frames == null)
@@ -98,7 +99,7 @@ public sealed record HostOptions
 
         var languageText = args.GetString(LanguageOption);
         var language = languageText == null ? null : DeviceLanguage.Parse(languageText)
-            ?? throw new UsageException($"{LanguageOption} expects a two-letter language code such as de or fr, not \"{languageText}\".");
+            ?? throw new UsageException($"{LanguageOption} expects a two-letter language code such as de or fr, not {PrintableText.Quote(languageText)}.");
 
         return new HostOptions
         {

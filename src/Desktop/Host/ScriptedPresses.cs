@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vantorel.Desktop.Cli;
 using Vantorel.Engine.Input;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Desktop.Host;
 
@@ -22,7 +23,7 @@ public sealed class ScriptedPresses
         {
             var colon = part.IndexOf(':');
             if (colon <= 0 || !int.TryParse(part[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var at) || at < 1 || colon == part.Length - 1)
-                throw new UsageException($"--press expects FRAME:ACTION pairs such as 40:Interact or 90:MovementX+, not \"{part}\".");
+                throw new UsageException($"--press expects FRAME:ACTION pairs such as 40:Interact or 90:MovementX+, not {PrintableText.Quote(part)}.");
             var action = part[(colon + 1)..];
             var axis = action.EndsWith('+') ? 1f : action.EndsWith('-') ? -1f : 0f;
             script.presses.Add((at, axis != 0f ? action[..^1] : action, axis));

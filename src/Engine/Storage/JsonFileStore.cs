@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Vantorel.Engine.Logging;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Engine.Storage;
 
@@ -173,7 +174,7 @@ public sealed class JsonFileStore : IKeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
         {
             values.Clear();
-            MoveAside(e.Message);
+            MoveAside(e is JsonException ? QuoteLiteral(e.Message) : e.Message);
         }
     }
 
@@ -207,12 +208,12 @@ public sealed class JsonFileStore : IKeyValueStore
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number)
             throw new InvalidDataException("format: missing or not a number");
         if (!format.TryGetInt32(out var version) || version != FormatVersion)
-            throw new InvalidDataException($"format: {format.GetRawText()} is not a supported format (expected {FormatVersion})");
+            throw new InvalidDataException($"format: {Shown(format.GetRawText())} is not a supported format (expected {FormatVersion})");
         if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("values: missing or not an object");
 
         foreach (var entry in entries.EnumerateObject())
-            into[entry.Name] = ParseValue(entry.Name, entry.Value);
+            into[entry.Name] = ParseValue(PrintableText.Name(entry.Name), entry.Value);
     }
 
     private static StoreValue ParseValue(string key, JsonElement element)
@@ -237,11 +238,24 @@ public sealed class JsonFileStore : IKeyValueStore
             case StringKind when v.ValueKind == JsonValueKind.String:
                 return StoreValue.Of(v.GetString()!);
             case IntKind or FloatKind or StringKind:
-                throw new InvalidDataException($"values.{key}.{typed.Name}: {v.GetRawText()} is not a valid {typed.Name}");
+                throw new InvalidDataException($"values.{key}.{typed.Name}: {Shown(v.GetRawText())} is not a valid {typed.Name}");
             default:
-                throw new InvalidDataException($"values.{key}: unknown kind \"{typed.Name}\"");
+                throw new InvalidDataException($"values.{key}: unknown kind {PrintableText.Quote(typed.Name)}");
         }
     }
+
+    // The reader's message starts with the mistyped literal and everything after it up to the next delimiter,
+    // which can be the rest of the file.
+    private static string QuoteLiteral(string message)
+    {
+        if (message.Length == 0 || message[0] != '\'') return message;
+        var close = message.IndexOf("' ", 1, StringComparison.Ordinal);
+        return close < 0 ? message : PrintableText.Quote(message[1..close]) + message[(close + 1)..];
+    }
+
+    // A wrong value as its JSON text when that is short and plain, else quoted.
+    private static string Shown(string raw) =>
+        raw.Length <= PrintableText.MaxQuoted && PrintableText.IsPrintable(raw) ? raw : PrintableText.Quote(raw);
 
     private void MoveAside(string reason)
     {

@@ -154,9 +154,9 @@ public sealed class CampaignListing
             else Report(path + ".targetMoves", $"must be a whole number from 1 to {MaxTargetMoves}, not {Shorten(d.GetRawText())}");
         }
         if (sceneName != null && (sceneName.IndexOfAny(new[] { '/', '\\' }) >= 0 || sceneName.StartsWith('.')))
-            Report(path + ".sceneName", $"\"{sceneName}\" must be a level file's id (its name without .json), not a path");
+            Report(path + ".sceneName", $"{PrintableText.Quote(sceneName)} must be a level file's id (its name without .json), not a path");
         if (levelId != null && !ids.TryAdd(levelId, path))
-            Report(path + ".levelId", $"\"{levelId}\" is already the id of {ids[levelId]}");
+            Report(path + ".levelId", $"{PrintableText.Quote(levelId)} is already the id of {ids[levelId]}");
 
         if (problems.Count == before && levelId != null && displayName != null && sceneName != null && target != null)
             entries.Add(new LevelInfo(levelId, displayName, sceneName, target.Value, path));
@@ -167,7 +167,8 @@ public sealed class CampaignListing
         var result = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var property in obj.EnumerateObject())
         {
-            var fieldPath = path.Length == 0 ? property.Name : $"{path}.{property.Name}";
+            var name = PrintableText.Name(property.Name);
+            var fieldPath = path.Length == 0 ? name : $"{path}.{name}";
             if (Array.IndexOf(known, property.Name) < 0)
                 Report(fieldPath, $"unknown field (known here: {string.Join(", ", known)})");
             else if (!result.TryAdd(property.Name, property.Value))
@@ -189,14 +190,15 @@ public sealed class CampaignListing
         if (element.ValueKind == JsonValueKind.String && element.GetString() is { Length: > 0 } text)
         {
             if (PrintableText.IsPrintable(text)) return text;
-            Report(path, $"\"{text}\" holds a control character (such as a line break); names and ids are one line of plain text");
+            Report(path, $"{PrintableText.Quote(text)} holds a control character (such as a line break); names and ids are one line of plain text");
             return null;
         }
         Report(path, $"must be a text that is not empty, not {Shorten(element.GetRawText())}");
         return null;
     }
 
-    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
+    // A wrong value as its JSON text when that is short and plain, else quoted.
+    private static string Shorten(string raw) => raw.Length <= 40 && PrintableText.IsPrintable(raw) ? raw : PrintableText.Quote(raw);
 
     private void Report(string path, string message)
     {

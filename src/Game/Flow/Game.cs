@@ -2,6 +2,7 @@ using System.Collections;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Logging;
+using Vantorel.Engine.Text;
 using Vantorel.Input;
 
 namespace Vantorel.Flow;
@@ -103,7 +104,7 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
         if (currentLevel != null) EndPlay(false);
         if (!World.HasScene(sceneName))
         {
-            ShowProblem(levelInfo, sceneName, new[] { $"There is no scene \"{sceneName}\" to load." });
+            ShowProblem(levelInfo, sceneName, new[] { $"There is no scene {PrintableText.Quote(sceneName)} to load." });
             yield break;
         }
         var load = World.LoadSceneAsync(sceneName);

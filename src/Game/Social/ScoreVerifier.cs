@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantorel.Flow;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Social;
 
@@ -19,18 +20,18 @@ public static class ScoreVerifier
 
         var levelId = values[0];
         int? moves = int.TryParse(values[1], NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : null;
-        if (moves == null) problems.Add($"moves \"{values[1]}\" is not a move count (a whole number from 1)");
+        if (moves == null) problems.Add($"moves {PrintableText.Quote(values[1])} is not a move count (a whole number from 1)");
         Medals? medal = Enum.IsDefined(typeof(Medals), values[2]) ? Enum.Parse<Medals>(values[2]) : null;
-        if (medal == null) problems.Add($"medal \"{values[2]}\" names no medal (None, Bronze, Silver, Gold or Special)");
+        if (medal == null) problems.Add($"medal {PrintableText.Quote(values[2])} names no medal (None, Bronze, Silver, Gold or Special)");
         if (!uint.TryParse(values[3], NumberStyles.None, CultureInfo.InvariantCulture, out var checksum))
-            problems.Add($"checksum \"{values[3]}\" is not an unsigned number");
+            problems.Add($"checksum {PrintableText.Quote(values[3])} is not an unsigned number");
         else if (moves != null && medal != null && checksum != ScoreLinks.ScoreChecksum(levelId, moves.Value, medal.Value, settings.VerificationWord))
             problems.Add("the checksum does not match: the link was changed, or not made by this game");
 
         LevelInfo? level = null;
         foreach (var l in campaign.Levels)
             if (string.Equals(l.LevelId, levelId, StringComparison.Ordinal)) level = l;
-        if (level == null) problems.Add($"level \"{levelId}\" is not in the campaign");
+        if (level == null) problems.Add($"level {PrintableText.Quote(levelId)} is not in the campaign");
         else if (moves != null && medal != null && level.GetMedal(moves.Value) is var earned && earned != medal)
             problems.Add($"{moves} moves on {levelId} (target {level.TargetMoves}) earn {earned}, not {medal}");
         return new ScoreVerdict(levelId, moves, medal, problems);
@@ -62,7 +63,7 @@ public static class ScoreVerifier
             var key = equals < 0 ? pairs[i] : pairs[i][..equals];
             if (equals < 0 || key != keys[i])
             {
-                problems.Add($"value {i + 1} should be {keys[i]}, not \"{key}\"");
+                problems.Add($"value {i + 1} should be {keys[i]}, not {PrintableText.Quote(key)}");
                 return null;
             }
             try

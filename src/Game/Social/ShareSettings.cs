@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Social;
 
@@ -36,7 +37,7 @@ public sealed record ShareSettings(
     /// <summary>Reads and checks the file at <paramref name="path"/>; null settings with the reasons when it cannot be used.</summary>
     public static (ShareSettings? Settings, IReadOnlyList<string> Problems) Load(string path)
     {
-        var name = Path.GetFileName(path);
+        var name = PrintableText.Name(Path.GetFileName(path));
         string text;
         try
         {
@@ -52,6 +53,7 @@ public sealed record ShareSettings(
     public static (ShareSettings? Settings, IReadOnlyList<string> Problems) Parse(string json, string name)
     {
         var problems = new List<string>();
+        name = PrintableText.Name(name);
         JsonDocument document;
         try
         {
@@ -86,18 +88,18 @@ public sealed record ShareSettings(
             string Origin(string field)
             {
                 var value = Field(field);
-                if (value.Length > 0 && !IsOrigin(value)) problems.Add($"{name}: {field}: \"{value}\" is not an http(s) address without a path");
+                if (value.Length > 0 && !IsOrigin(value)) problems.Add($"{name}: {field}: {PrintableText.Quote(value)} is not an http(s) address without a path");
                 return value.TrimEnd('/');
             }
             string Link(string field)
             {
                 var value = Field(field);
-                if (value.Length > 0 && !Engine.Hosting.WebLink.IsOpenable(value)) problems.Add($"{name}: {field}: \"{value}\" is not an http(s) link");
+                if (value.Length > 0 && !Engine.Hosting.WebLink.IsOpenable(value)) problems.Add($"{name}: {field}: {PrintableText.Quote(value)} is not an http(s) link");
                 return value;
             }
 
             foreach (var property in root.EnumerateObject())
-                if (Array.IndexOf(Fields, property.Name) < 0) problems.Add($"{name}: {property.Name}: unknown setting");
+                if (Array.IndexOf(Fields, property.Name) < 0) problems.Add($"{name}: {PrintableText.Name(property.Name)}: unknown setting");
 
             var settings = new ShareSettings(
                 Origin("scoreShareHost"), Origin("tweetIntentHost"), Origin("developerHost"),

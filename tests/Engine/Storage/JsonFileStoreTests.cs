@@ -365,4 +365,35 @@ public sealed class JsonFileStoreTests : IDisposable
             default: store.SetString(key, value.String!); break;
         }
     }
+
+    [Theory]
+    [InlineData("""{"format": 1, "values": {V: 5}}""")] // the key
+    [InlineData("""{"format": 1, "values": {"a": {V: 5}}}""")] // the kind
+    public void A_key_or_kind_made_to_forge_lines_is_quoted_escaped_and_cut_in_the_set_aside_line(string template)
+    {
+        File.WriteAllText(path, template.Replace("V", System.Text.Json.JsonSerializer.Serialize(ForgingText.Value)));
+        using var capture = Log.Capture();
+
+        var store = JsonFileStore.Open(path, FixedClock);
+
+        Assert.NotNull(store.SetAsidePath);
+        var warning = Assert.Single(capture.Lines);
+        ForgingText.AssertQuotedSafely(warning.Message);
+    }
+
+    [Fact]
+    public void A_mistyped_literal_running_to_the_end_of_the_file_is_quoted_escaped_and_cut_in_the_set_aside_line()
+    {
+        // The reader's message quotes the literal up to the next delimiter: here five million characters.
+        File.WriteAllText(path, "{\"format\": 1, \"values\": {\"a\": {\"int\": tru\u001b[8m\u202e" + new string('y', 5_000_000) + "}}}");
+        using var capture = Log.Capture();
+
+        JsonFileStore.Open(path, FixedClock);
+
+        var message = Assert.Single(capture.Lines).Message;
+        Assert.Contains("(\"tru\\u001b[8m\\u202eyyy", message);
+        Assert.DoesNotContain('\u001b', message);
+        Assert.DoesNotContain('\u202e', message);
+        Assert.True(message.Length <= 400, $"{message.Length} characters");
+    }
 }

@@ -1,4 +1,5 @@
 using Vantorel.Flow;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Content;
@@ -105,4 +106,17 @@ public sealed class CampaignListingTests
     [InlineData((Medals)9, int.MaxValue)]
     public void Each_medal_has_its_limit_from_the_target(Medals medal, int limit) =>
         Assert.Equal(limit, new LevelInfo("a", "A", "a", 7, "levels[0]").GetTargetMoves(medal));
+
+    [Theory]
+    [InlineData("""{ "levels": [ { "levelId": V, "displayName": "A", "sceneName": "a", "targetMoves": 4 } ] }""")]
+    [InlineData("""{ "displayName": V, "levels": [ { "levelId": "a", "displayName": "A", "sceneName": "a", "targetMoves": 4 } ] }""")]
+    [InlineData("""{ "levels": [ { V: 1, "levelId": "a", "displayName": "A", "sceneName": "a", "targetMoves": 4 } ] }""")]
+    public void A_value_or_name_made_to_forge_lines_is_quoted_escaped_and_cut(string template)
+    {
+        var json = template.Replace("V", System.Text.Json.JsonSerializer.Serialize(ForgingText.Value));
+
+        var problem = Assert.Single(CampaignListing.Parse(json, "campaign.json").Problems);
+
+        ForgingText.AssertQuotedSafely(problem.ToString());
+    }
 }

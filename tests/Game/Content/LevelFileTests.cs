@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Xunit;
 using Vantorel.Content.Levels;
+using Vantorel.Tests.Support;
 
 namespace Vantorel.Tests.Content;
 
@@ -147,7 +148,7 @@ public sealed class LevelFileTests
         // JSON may escape half of a surrogate pair, which no text can hold.
         { "{\"format\": 1, \"theme\": \"\\ud800\"}", "t.json: theme: the text holds a lone surrogate escape (\\ud800): half of a UTF-16 pair without its other half; write whole characters" },
         { "{\"format\": 1, \"entities\": [{\"\\udc00x\": 1}]}", "t.json: entities[0]: a field name holds a lone surrogate escape (\\udc00): half of a UTF-16 pair without its other half; write whole characters" },
-        { "{\"\\u001b[2J\": 1, \"format\": 1, \"theme\": \"Light\", \"terrain\": [\"E.\"], \"entities\": [{\"type\": \"Hero\", \"location\": [1, 0]}]}", "t.json: \\u001b[2J: unknown field (known here: format, theme, terrain, entities, settings)" },
+        { "{\"\\u001b[2J\": 1, \"format\": 1, \"theme\": \"Light\", \"terrain\": [\"E.\"], \"entities\": [{\"type\": \"Hero\", \"location\": [1, 0]}]}", "t.json: \"\\u001b[2J\": unknown field (known here: format, theme, terrain, entities, settings)" },
     };
 
     [Theory]
@@ -321,4 +322,18 @@ public sealed class LevelFileTests
 
     private static JsonNode Step(JsonNode node, string step) =>
         step.StartsWith('[') ? node.AsArray()[int.Parse(step[1..^1])]! : node.AsObject()[step]!;
+
+    [Theory]
+    [InlineData("""{"format": 1, "theme": V, "terrain": ["E."], "entities": [{"type": "Hero", "location": [1, 0]}]}""")]
+    [InlineData("""{V: 1, "format": 1, "theme": "Light", "terrain": ["E."], "entities": [{"type": "Hero", "location": [1, 0]}]}""")]
+    [InlineData("""{"format": 1, "theme": "Light", "terrain": ["E."], "entities": [{"type": "Hero", "location": [1, 0]}, {"type": V}]}""")]
+    [InlineData("""{"format": 1, "theme": "Light", "terrain": ["E."], "entities": [{"type": "Hero", "location": [1, 0]}], "settings": {V: 1}}""")]
+    public void A_value_or_name_made_to_forge_lines_is_quoted_escaped_and_cut(string template)
+    {
+        var json = template.Replace("V", System.Text.Json.JsonSerializer.Serialize(ForgingText.Value));
+
+        var problem = Assert.Single(LevelFile.Parse(json, "t.json").Problems);
+
+        ForgingText.AssertQuotedSafely(problem.ToString());
+    }
 }

@@ -165,4 +165,17 @@ public sealed class StringCatalogTests : IDisposable
         Assert.Equal(expected, StringCatalog.Placeholders(text));
         if (expected != null) string.Format(text, new object[11]); // accepted texts do format
     }
+
+    [Theory]
+    [InlineData("\"a\": \"A\", V: \"text\"", "")] // a key English lacks
+    [InlineData("\"a\": V", "{")] // a text whose braces are wrong
+    public void A_key_or_text_made_to_forge_lines_is_quoted_escaped_and_cut(string strings, string end)
+    {
+        var forging = System.Text.Json.JsonSerializer.Serialize(ForgingText.Value + end);
+        var catalog = LoadWith(("en.json", English), ("de.json", German(strings.Replace("V", forging))));
+
+        var problem = Assert.Single(catalog.Problems);
+
+        ForgingText.AssertQuotedSafely(problem.ToString(), ForgingText.Value.Length + end.Length);
+    }
 }

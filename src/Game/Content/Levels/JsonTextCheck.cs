@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Content.Levels;
 
@@ -37,7 +38,7 @@ internal static partial class JsonTextCheck
                         sound = false;
                         continue;
                     }
-                    Visit(property.Value, path.Length == 0 ? name : $"{path}.{name}", report, ref sound);
+                    Visit(property.Value, path.Length == 0 ? PrintableText.Name(name) : $"{path}.{PrintableText.Name(name)}", report, ref sound);
                 }
                 break;
             case JsonValueKind.Array:

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Content.Levels;
 
@@ -386,7 +387,7 @@ internal sealed class LevelReader
                     : null;
             }
             default:
-                Report(Join(path, LevelFields.Type), $"unknown entity type \"{type}\" (known: Hero, Block, Rail, Forcefield, NPC)");
+                Report(Join(path, LevelFields.Type), $"unknown entity type {PrintableText.Quote(type)} (known: Hero, Block, Rail, Forcefield, NPC)");
                 return null;
         }
     }
@@ -457,7 +458,7 @@ internal sealed class LevelReader
         }
         foreach (var property in element.EnumerateObject())
         {
-            var path = Join(LevelFields.Settings, property.Name);
+            var path = Join(LevelFields.Settings, PrintableText.Name(property.Name));
             var info = LevelTunables.Find(property.Name);
             if (info == null)
             {
@@ -492,7 +493,7 @@ internal sealed class LevelReader
         var result = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var property in obj.EnumerateObject())
         {
-            var fieldPath = Join(path, property.Name);
+            var fieldPath = Join(path, PrintableText.Name(property.Name));
             if (Array.IndexOf(known, property.Name) < 0)
                 Report(fieldPath, $"unknown field (known here: {string.Join(", ", known)})");
             else if (!result.TryAdd(property.Name, property.Value))
@@ -554,7 +555,7 @@ internal sealed class LevelReader
         {
             var text = element.GetString()!;
             if (Array.IndexOf(choices, text) >= 0) return text;
-            Report(path, $"must be {quoted}, not \"{text}\"");
+            Report(path, $"must be {quoted}, not {PrintableText.Quote(text)}");
             return null;
         }
         Report(path, $"must be {quoted}, not {Describe(element)}");
@@ -601,6 +602,6 @@ internal sealed class LevelReader
         };
         if (element.ValueKind == JsonValueKind.Null) return kind;
         var raw = element.GetRawText();
-        return raw.Length <= 24 && raw.IndexOf('\n') < 0 ? raw : kind;
+        return raw.Length <= 24 && PrintableText.IsPrintable(raw) ? raw : kind;
     }
 }

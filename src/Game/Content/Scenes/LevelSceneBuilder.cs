@@ -1,6 +1,7 @@
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Animation;
+using Vantorel.Engine.Text;
 using Vantorel.Presentation;
 using Vantorel.Content.Art;
 using Vantorel.Content.Levels;
@@ -33,7 +34,7 @@ public static class LevelSceneBuilder
             // Playing a state the characters' animation lacks would fail at once, so it is caught here, with its place.
             if (entity is NpcData { OverrideAnimation.Length: > 0 } npc && !IsOverrideState(npc.OverrideAnimation))
                 problems.Add(new LevelProblem(data.FileName, entity.Path + ".overrideAnimation",
-                    $"unknown animation \"{npc.OverrideAnimation}\" (known: {string.Join(", ", CharacterAnimation.OverrideStates)})"));
+                    $"unknown animation {PrintableText.Quote(npc.OverrideAnimation)} (known: {string.Join(", ", CharacterAnimation.OverrideStates)})"));
         }
         return problems;
     }

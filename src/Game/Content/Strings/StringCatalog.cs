@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Vantorel.Content.Levels;
+using Vantorel.Engine.Text;
 
 namespace Vantorel.Content.Strings;
 
@@ -151,9 +152,9 @@ public sealed class StringCatalog
             foreach (var property in root.EnumerateObject())
             {
                 if (Array.IndexOf(RootFields, property.Name) < 0)
-                    found.Add(property.Name, $"unknown field (known here: {string.Join(", ", RootFields)})");
+                    found.Add(PrintableText.Name(property.Name), $"unknown field (known here: {string.Join(", ", RootFields)})");
                 else if (!fields.TryAdd(property.Name, property.Value))
-                    found.Add(property.Name, "appears twice");
+                    found.Add(PrintableText.Name(property.Name), "appears twice");
             }
 
             // The file name is the code, so two files can never claim one language.
@@ -198,7 +199,7 @@ public sealed class StringCatalog
         var text = entry.Value.GetString()!;
         if (Placeholders(text) == null)
         {
-            found.Add(path, $"\"{text}\": braces must hold a placeholder such as {{0}}; write a brace itself as {{{{ or }}}}");
+            found.Add(path, $"{PrintableText.Quote(text)}: braces must hold a placeholder such as {{0}}; write a brace itself as {{{{ or }}}}");
             return;
         }
         if (!language.Texts.TryAdd(entry.Name, text)) found.Add(path, "appears twice");
@@ -274,7 +275,7 @@ public sealed class StringCatalog
     private static string Describe(string? placeholders) =>
         string.IsNullOrEmpty(placeholders) ? "none" : string.Join(" ", placeholders.Split(',').Select(n => "{" + n + "}"));
 
-    private static string KeyPath(string key) => $"strings[\"{key}\"]";
+    private static string KeyPath(string key) => $"strings[{PrintableText.Quote(key)}]";
 
     private static bool IsLanguageCode(string code) => code.Length == 2 && char.IsAsciiLetterLower(code[0]) && char.IsAsciiLetterLower(code[1]);
 }
