@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vantorel.Content.Levels;
-using Vantorel.Content.Scenes;
 using Vantorel.Flow;
+using Vantorel.Solver;
 
 namespace Vantorel.Social;
 
@@ -15,7 +15,7 @@ namespace Vantorel.Social;
 public static class ScoreVerifier
 {
     /// <summary>The longest move list played back; a longer one is refused rather than replayed for minutes.</summary>
-    public const int MaxReplayMoves = 100_000;
+    public const int MaxReplayMoves = 20_000;
 
     /// <summary>Checks against the campaign of <paramref name="listing"/>, its level files read for the replay.</summary>
     public static ScoreVerdict Verify(string link, ShareSettings settings, CampaignListing listing)
@@ -80,17 +80,38 @@ public static class ScoreVerifier
         if (replay.Length > MaxReplayMoves) return $"the replay is too long to play back (more than {MaxReplayMoves} moves)";
         var data = loadLevel(level);
         if (data == null) return $"the level file of {level.LevelId} cannot be read, so its moves cannot be played back";
-        LevelSimulationResult result;
+        int refused, wonAfter;
         try
         {
-            result = new LevelSimulator(data).Run(replay);
+            (refused, wonAfter) = Play(data, replay);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        catch (ArgumentException)
         {
             return $"the moves could not be played back on {level.LevelId}";
         }
-        if (result.Refused > 0) return $"the moves do not win {level.LevelId}: {result.Refused} of them go nowhere";
-        return result.HasWon ? null : $"the moves do not win {level.LevelId}";
+        if (refused > 0) return $"the moves do not win {level.LevelId}: {refused} of them go nowhere";
+        return wonAfter == replay.Length ? null : $"the moves do not win {level.LevelId}";
+    }
+
+    /// <summary>
+    /// The moves on the solver's model of the level, the game's rules settling each move at once as play would: how
+    /// many went nowhere, and after how many taken it was won (0: never).
+    /// </summary>
+    /// <exception cref="ArgumentException">The level cannot be built, or holds an entity the model cannot follow.</exception>
+    private static (int Refused, int WonAfter) Play(LevelData data, string replay)
+    {
+        var model = new SolverLevel(data);
+        int refused = 0, taken = 0, wonAfter = 0;
+        foreach (var move in replay)
+        {
+            if (model.Move(move - '0'))
+            {
+                taken++;
+                if (model.HasWon && wonAfter == 0) wonAfter = taken;
+            }
+            else refused++;
+        }
+        return (refused, wonAfter);
     }
 
     /// <summary>A move count in the game's own writing: decimal digits from 1, no sign, no leading zero.</summary>

@@ -98,6 +98,15 @@ public sealed class ProvenScoreLinksTests
     }
 
     [Fact]
+    public void A_replay_too_long_to_play_back_is_refused_without_playing_it()
+    {
+        var verdict = Verify(Link("level-01", new string('2', ScoreVerifier.MaxReplayMoves + 1)));
+
+        Assert.False(verdict.IsProven);
+        Assert.Contains(verdict.Problems, p => p.Contains("too long to play back"));
+    }
+
+    [Fact]
     public void A_link_without_moves_matches_its_checksum_at_most()
     {
         var verdict = Verify(ScoreLinks.GetShareScoreUrl(Settings, "level-40", 61, Medals.Gold));
