@@ -30,24 +30,27 @@ public sealed class ScoreCommandsTests : IDisposable
 
     public void Dispose() => folder.Delete(recursive: true);
 
-    private (int Code, string Output, string Error) Run(params string[] args)
+    private (int Code, string Output, string Error) Run(params string[] args) => RunOn(campaignFile, args);
+
+    private (int Code, string Output, string Error) RunOn(string campaign, params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
         var environment = (string name) => name == ShareSettings.EnvironmentVariable ? settingsFile : null;
-        var code = Program.CreateCommandLine().Run(args.Append("--campaign").Append(campaignFile).ToArray(), new CommandContext(output, error, environment));
+        var code = Program.CreateCommandLine().Run(args.Append("--campaign").Append(campaign).ToArray(), new CommandContext(output, error, environment));
         return (code, output.ToString().Trim(), error.ToString().Trim());
     }
 
     [Fact]
-    public void The_link_score_link_prints_is_called_genuine_and_one_digit_changed_is_not()
+    public void The_link_score_link_prints_without_moves_matches_its_checksum_and_one_digit_changed_does_not()
     {
         var (code, link, error) = Run("score-link", "L1", "12");
         Assert.Equal((0, ""), (code, error));
         Assert.Equal(ScoreLinks.GetShareScoreUrl(SharingTests.Settings, "L1", 12, Vantorel.Flow.Medals.Silver), link);
 
         var genuine = Run("verify-score", link);
-        Assert.Equal((0, "genuine: L1, 12 moves, Silver"), (genuine.Code, genuine.Output));
+        Assert.Equal(1, genuine.Code);
+        Assert.StartsWith("checksum matches, not proven: L1, 12 moves, Silver", genuine.Output);
         var forged = Run("verify-score", link.Replace("moves=12", "moves=11"));
         Assert.Equal(1, forged.Code);
         Assert.StartsWith("not genuine:", forged.Output);
@@ -59,10 +62,28 @@ public sealed class ScoreCommandsTests : IDisposable
     {
         var (_, link, _) = Run("score-link", "Level 2", "3");
         Assert.Contains("level=Level%202&moves=3&medal=Special", link);
-        Assert.Equal(0, Run("verify-score", link).Code);
+        Assert.StartsWith("checksum matches, not proven: Level 2, 3 moves", Run("verify-score", link).Output);
+    }
+
+    [Fact]
+    public void A_link_with_the_winning_moves_is_proven_on_the_shipped_campaign_and_wrong_moves_are_not()
+    {
+        var shipped = Path.Combine(Vantorel.Tests.Solver.SolverFixtures.ContentDirectory(), "campaign.json");
+        var (code, link, error) = RunOn(shipped, "score-link", "level-01", "3", "--replay", "000");
+        Assert.Equal((0, ""), (code, error));
+        Assert.EndsWith("?level=level-01&moves=3&medal=Special&replay=000&checksum=" + ScoreLinks.ScoreChecksum("level-01", 3, Vantorel.Flow.Medals.Special, "000", "Tw7Word"), link);
+
+        Assert.Equal((0, "proven: level-01 won in 3 moves"), (RunOn(shipped, "verify-score", link).Code, RunOn(shipped, "verify-score", link).Output));
+        var wrong = RunOn(shipped, "score-link", "level-01", "3", "--replay", "001").Output;
+        var verdict = RunOn(shipped, "verify-score", wrong);
+        Assert.Equal(1, verdict.Code);
+        Assert.StartsWith("not genuine:", verdict.Output);
+        Assert.Contains("do not win level-01", verdict.Output);
     }
 
     [Theory]
+    [InlineData(new[] { "score-link", "L1", "3", "--replay", "0001" }, 2, "--replay takes 3 moves")]
+    [InlineData(new[] { "score-link", "L1", "3", "--replay", "014" }, 2, "--replay takes 3 moves")]
     [InlineData(new[] { "score-link", "L9", "3" }, 1, "No level \"L9\"")]
     [InlineData(new[] { "score-link", "L1", "many" }, 2, "MOVES must be a whole number")]
     [InlineData(new[] { "score-link", "L1" }, 2, "Missing MOVES")]
@@ -123,7 +144,7 @@ public sealed class ScoreCommandsTests : IDisposable
     public void Moves_holding_a_line_of_their_own_cannot_print_a_genuine_verdict()
     {
         var (_, link, _) = Run("score-link", "L1", "3");
-        var forgedMoves = Uri.EscapeDataString("3\n" + ForgingText.Forged + "\u001b[8m");
+        var forgedMoves = "3\n" + ForgingText.Forged + "\u001b[8m";
 
         var (code, output, _) = Run("verify-score", link.Replace("moves=3", "moves=" + forgedMoves));
 

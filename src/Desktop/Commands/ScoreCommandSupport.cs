@@ -25,12 +25,15 @@ internal static class ScoreCommandSupport
     }
 
     /// <summary>The campaign, or null after writing its problems.</summary>
-    public static CampaignInfo? LoadCampaign(ParsedArguments args, CommandContext context)
+    public static CampaignInfo? LoadCampaign(ParsedArguments args, CommandContext context) => LoadListing(args, context)?.Campaign;
+
+    /// <summary>The campaign list (its levels and where their files are), or null after writing its problems.</summary>
+    public static CampaignListing? LoadListing(ParsedArguments args, CommandContext context)
     {
         var path = args.GetString(CampaignOption) ?? FindShippedCampaign();
         var listing = CampaignListing.Load(path);
         foreach (var problem in listing.Problems) context.Error.WriteLine(problem);
-        if (listing.Entries.Count > 0) return listing.Campaign;
+        if (listing.Entries.Count > 0) return listing;
         context.Error.WriteLine($"{Program.ProgramName}: The campaign list {PrintableText.Name(path)} names no level.");
         return null;
     }

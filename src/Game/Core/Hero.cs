@@ -20,6 +20,11 @@ public sealed class Hero : Humanoid
     /// <summary>Where the steps come from, found when the hero is enabled; with none the hero never steps.</summary>
     private IStepSource? steps;
 
+    // The direction index of each move of the present line: slot i holds the move that made the hero's snapshot i + 1,
+    // so an undo shortens the line with the history and a new move overwrites the slot it frees. Grown, never per move.
+    private byte[] moveLog = new byte[64];
+    private const byte NotCardinal = byte.MaxValue;
+
     /// <summary>
     /// Finds the level and the world's step source (the devices' source lives beside the play controller, so it is
     /// there before any level), then lands: the landing keeps the level busy, so the first turn waits for it.
@@ -44,8 +49,29 @@ public sealed class Hero : Humanoid
         if (currentLevel == null || !currentLevel.TakesInput) return false;
 
         if (steps == null || !steps.TryTakeStep(out var step) || step == Location.Zero) return false;
+        // Written before the move: a refused move saves no snapshot, so its slot lies past the line and is ignored.
+        var slot = MementoCount;
+        if (slot >= moveLog.Length) Array.Resize(ref moveLog, 2 * moveLog.Length);
+        var direction = step.ToCardinalDirection();
+        moveLog[slot] = direction < 0 ? NotCardinal : (byte)direction;
         currentLevel.AttemptMove(this, realLocation, step);
         return true;
+    }
+
+    /// <summary>
+    /// The moves of the present line (made and not undone), one digit a move: the index of its step in
+    /// <see cref="Location.CardinalDirections"/>. Null when a step was not one cell along an axis.
+    /// </summary>
+    public string? ExecutedMoves()
+    {
+        var count = MementoCount;
+        if (count > moveLog.Length) return null;
+        for (var i = 0; i < count; i++)
+            if (moveLog[i] == NotCardinal) return null;
+        return string.Create(count, moveLog, static (text, log) =>
+        {
+            for (var i = 0; i < text.Length; i++) text[i] = (char)('0' + log[i]);
+        });
     }
 
     /// <summary>

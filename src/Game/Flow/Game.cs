@@ -171,7 +171,7 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
         if (currentPlayType == PlayTypes.Campaign && currentLevelInfo != null && User.Of(World) is { } user)
         {
             var movesUsed = currentLevel?.Hero?.MementoCount ?? 0;
-            var result = user.RecordCampaignLevelCompletion(currentLevelInfo, movesUsed);
+            var result = user.RecordCampaignLevelCompletion(currentLevelInfo, movesUsed) with { WinningMoves = currentLevel?.Hero?.ExecutedMoves() };
             Log.Information($"{currentLevelInfo.LevelId} completed in {movesUsed} moves: {(Medals)result.Medal}", this);
             Screens?.ShowPostGame(currentLevelInfo, result);
         }

@@ -10,6 +10,9 @@ public readonly record struct LevelResult(int Medal, int LastMedal, int MovesUse
     /// <summary>The first completion, or fewer moves than ever before.</summary>
     public bool IsNewBest => LastMovesUsed <= 0 || MovesUsed < LastMovesUsed;
 
+    /// <summary>This win's moves, one digit a move (<see cref="Core.Hero.ExecutedMoves"/>); null when not known.</summary>
+    public string? WinningMoves { get; init; }
+
     /// <summary>The best move count after this win.</summary>
     public int BestMoves => IsNewBest ? MovesUsed : LastMovesUsed;
 }

@@ -7,7 +7,9 @@ namespace Vantorel.Social;
 
 /// <summary>
 /// The links a share opens: the checksummed score link, the tweet intent, the developer's and the game's links. A
-/// score link's checksum is the CRC-32 of "levelId:moves:Medal:word", the word being the deployment's verification word.
+/// score link's checksum is the CRC-32 of "levelId:moves:Medal:word", the word being the deployment's verification
+/// word; a link that carries the win's moves ("replay", one digit a move) takes "levelId:moves:Medal:replay:word".
+/// The checksum only catches a link changed by mistake: the moves are what prove a score.
 /// </summary>
 public static class ScoreLinks
 {
@@ -17,8 +19,14 @@ public static class ScoreLinks
     public const string DeveloperGamesQuery = "?utm_source=Vantorel&utm_medium=link&utm_campaign=getmoregames";
     public const string AndroidDeveloperPrefix = "market://search?q=pub:";
 
-    /// <summary>The score link's query keys, in their order.</summary>
+    /// <summary>The query key of the win's moves.</summary>
+    public const string ReplayKey = "replay";
+
+    /// <summary>The query keys of a link without the moves, in their order (links shared before the moves were carried).</summary>
     public static readonly ImmutableArray<string> ScoreKeys = ImmutableArray.Create("level", "moves", "medal", "checksum");
+
+    /// <summary>The query keys of a link that carries the moves, in their order.</summary>
+    public static readonly ImmutableArray<string> ProvenScoreKeys = ImmutableArray.Create("level", "moves", "medal", ReplayKey, "checksum");
 
     private static readonly Crc32 crc = new();
 
@@ -39,20 +47,49 @@ public static class ScoreLinks
         return crc.ComputeChecksum(bytes);
     }
 
+    /// <summary>A move list as the game writes one: at least one move, each a digit 0 to 3 (an index of <see cref="Core.Location.CardinalDirections"/>).</summary>
+    public static bool IsMoveList(string text)
+    {
+        if (text.Length == 0) return false;
+        foreach (var c in text)
+            if (c is < '0' or > '3') return false;
+        return true;
+    }
+
     public static uint ScoreChecksum(string levelId, int movesUsed, Medals medal, string verificationWord) =>
         GetQuickChecksum(levelId, movesUsed.ToString(CultureInfo.InvariantCulture), medal.ToString(), verificationWord);
 
+    public static uint ScoreChecksum(string levelId, int movesUsed, Medals medal, string? replay, string verificationWord) =>
+        replay == null
+            ? ScoreChecksum(levelId, movesUsed, medal, verificationWord)
+            : GetQuickChecksum(levelId, movesUsed.ToString(CultureInfo.InvariantCulture), medal.ToString(), replay, verificationWord);
+
     public static string ScorePage(ShareSettings settings) => settings.ScoreShareHost + ScorePagePath;
 
-    public static string GetShareScoreUrl(ShareSettings settings, string levelId, int movesUsed, Medals medal)
+    /// <summary>The score link without the moves: it can be checked, not proven.</summary>
+    public static string GetShareScoreUrl(ShareSettings settings, string levelId, int movesUsed, Medals medal) =>
+        GetShareScoreUrl(settings, levelId, movesUsed, medal, null);
+
+    /// <summary>The score link; with <paramref name="replay"/> (the win's moves, one digit a move) it proves the score.</summary>
+    /// <exception cref="ArgumentException"><paramref name="replay"/> is not a move list.</exception>
+    public static string GetShareScoreUrl(ShareSettings settings, string levelId, int movesUsed, Medals medal, string? replay)
     {
         ArgumentNullException.ThrowIfNull(levelId);
-        var checksum = ScoreChecksum(levelId, movesUsed, medal, settings.VerificationWord);
-        // In the order of ScoreKeys, the order the verifier reads them back in.
-        string[] values = { levelId, movesUsed.ToString(CultureInfo.InvariantCulture), medal.ToString(), checksum.ToString(CultureInfo.InvariantCulture) };
+        if (replay != null && !IsMoveList(replay)) throw new ArgumentException("A move list is one digit 0 to 3 a move.", nameof(replay));
+        return WriteScoreUrl(settings, levelId, movesUsed, medal, replay, ScoreChecksum(levelId, movesUsed, medal, replay, settings.VerificationWord));
+    }
+
+    /// <summary>The score link as the game writes it, with the checksum given: the verifier rebuilds a link read to compare it whole.</summary>
+    internal static string WriteScoreUrl(ShareSettings settings, string levelId, int movesUsed, Medals medal, string? replay, uint checksum)
+    {
+        var keys = replay == null ? ScoreKeys : ProvenScoreKeys;
+        // In the order of the keys, the order the verifier reads them back in.
+        var values = replay == null
+            ? new[] { levelId, movesUsed.ToString(CultureInfo.InvariantCulture), medal.ToString(), checksum.ToString(CultureInfo.InvariantCulture) }
+            : new[] { levelId, movesUsed.ToString(CultureInfo.InvariantCulture), medal.ToString(), replay, checksum.ToString(CultureInfo.InvariantCulture) };
         var address = new StringBuilder(ScorePage(settings));
-        for (var i = 0; i < ScoreKeys.Length; i++)
-            address.Append(i == 0 ? '?' : '&').Append(ScoreKeys[i]).Append('=').Append(Uri.EscapeDataString(values[i]));
+        for (var i = 0; i < keys.Length; i++)
+            address.Append(i == 0 ? '?' : '&').Append(keys[i]).Append('=').Append(Uri.EscapeDataString(values[i]));
         return address.ToString();
     }
 

@@ -37,14 +37,19 @@ public sealed class Sharing : ObjectSingleton<Sharing>
         Configure(settings);
     }
 
-    /// <summary>Copies a score's text and link and opens the post to share it; false when sharing is off.</summary>
-    public bool ShareScoreTwitter(LevelInfo levelInfo, int movesUsed, Medals medal)
+    /// <summary>
+    /// Copies a score's text and link and opens the post to share it; false when sharing is off. With the win's moves
+    /// (one digit a move, as many as <paramref name="movesUsed"/>) the link carries them and so proves the score.
+    /// </summary>
+    public bool ShareScoreTwitter(LevelInfo levelInfo, int movesUsed, Medals medal, string? winningMoves = null)
     {
         ArgumentNullException.ThrowIfNull(levelInfo);
         if (Settings is not { } settings) return false;
         Analytics.SendEvent(World, ShareScoreCategory, TwitterAction, levelInfo.LevelId, movesUsed);
         var text = ScoreText(levelInfo.DisplayName, medal);
-        var link = ScoreLinks.GetShareScoreUrl(settings, levelInfo.LevelId, movesUsed, medal);
+        var replay = winningMoves != null && ScoreLinks.IsMoveList(winningMoves) && winningMoves.Length == movesUsed ? winningMoves : null;
+        var link = ScoreLinks.GetShareScoreUrl(settings, levelInfo.LevelId, movesUsed, medal, replay);
+        Log.Information($"Shared {link}", this);
         Copy(text, link);
         ShareToTwitter(text, link, Related);
         return true;

@@ -81,6 +81,9 @@ public sealed class PostGame : Component
     public LevelInfo? levelInfo;
     public int movesUsed;
     public Medals medal;
+
+    /// <summary>The win's moves, one digit a move, for a link that proves the score; null when not known.</summary>
+    public string? winningMoves;
     public double showTime;
     public float oldTime;
 
@@ -141,6 +144,7 @@ public sealed class PostGame : Component
         levelInfo = level;
         movesUsed = levelResult.MovesUsed;
         medal = earned;
+        winningMoves = levelResult.WinningMoves;
     }
 
     /// <summary>The award line in English, as the medal's name spells it: "Gold Award", or "No Award".</summary>

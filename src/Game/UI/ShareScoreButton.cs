@@ -21,6 +21,6 @@ public sealed class ShareScoreButton : Component
     public void OnClick()
     {
         if (postGame?.levelInfo is not { } level || Sharing.Of(World) is not { } sharing) return;
-        if (sharing.ShareScoreTwitter(level, postGame.movesUsed, postGame.medal)) note?.Show();
+        if (sharing.ShareScoreTwitter(level, postGame.movesUsed, postGame.medal, postGame.winningMoves)) note?.Show();
     }
 }

@@ -34,9 +34,10 @@ public sealed class ForgedInputTests
     public void A_link_value_made_to_forge_lines_is_quoted_escaped_and_cut_in_the_verdict(string key)
     {
         var genuine = ScoreLinks.GetShareScoreUrl(SharingTests.Settings, "L1", 12, Medals.Silver);
-        var link = Regex.Replace(genuine, key + "=[^&]*", key + "=" + Uri.EscapeDataString(ForgingText.Value));
+        // As pasted raw: a verdict repeats a value as written in the link, so its control characters must be escaped there.
+        var link = Regex.Replace(genuine, key + "=[^&]*", key + "=" + ForgingText.Value);
 
-        var verdict = ScoreVerifier.Verify(link, SharingTests.Settings, Campaign);
+        var verdict = ScoreVerifier.Verify(link, SharingTests.Settings, Campaign, _ => null);
 
         Assert.False(verdict.IsGenuine);
         ForgingText.AssertQuotedSafely(string.Join(" | ", verdict.Problems));
@@ -48,7 +49,7 @@ public sealed class ForgedInputTests
         // As typed on a command line: the key is compared as it stands, before any unescaping.
         var link = ScoreLinks.GetShareScoreUrl(SharingTests.Settings, "L1", 12, Medals.Silver).Replace("moves=", ForgingText.Value + "=");
 
-        var verdict = ScoreVerifier.Verify(link, SharingTests.Settings, Campaign);
+        var verdict = ScoreVerifier.Verify(link, SharingTests.Settings, Campaign, _ => null);
 
         ForgingText.AssertQuotedSafely(Assert.Single(verdict.Problems));
     }

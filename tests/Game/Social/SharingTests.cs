@@ -151,30 +151,35 @@ public sealed class SharingTests
         new LevelInfo("Level 2", "Second", "l2", 4, "levels[1]"),
     });
 
+    // These levels have no files: links without moves are checked, never played.
+    private static ScoreVerdict Verify(string link) => ScoreVerifier.Verify(link, Settings, Campaign, _ => null);
+
     [Theory]
     [InlineData("L1", 12, Medals.Silver)]
     [InlineData("L1", 9, Medals.Special)]
     [InlineData("Level 2", 40, Medals.None)]
-    public void A_link_the_game_made_is_genuine(string level, int moves, Medals medal)
+    public void A_link_the_game_made_without_moves_matches_its_checksum_but_is_not_proven(string level, int moves, Medals medal)
     {
-        var verdict = ScoreVerifier.Verify(ScoreLinks.GetShareScoreUrl(Settings, level, moves, medal), Settings, Campaign);
+        var verdict = Verify(ScoreLinks.GetShareScoreUrl(Settings, level, moves, medal));
         Assert.True(verdict.IsGenuine, string.Join("; ", verdict.Problems));
+        Assert.False(verdict.IsProven);
         Assert.Equal((level, moves, medal), (verdict.LevelId, verdict.MovesUsed!.Value, verdict.Medal!.Value));
     }
 
     [Theory]
     [InlineData("moves=12", "moves=13", "checksum does not match")]
-    [InlineData("checksum=", "checksum=99999999999", "not an unsigned number")]
+    [InlineData("checksum=", "checksum=99999999999", "is not a checksum as the game writes one")]
     [InlineData("medal=Silver", "medal=Gold", "earn Silver, not Gold")]
     [InlineData("https://scores.test", "https://elsewhere.test", "not a score link")]
     [InlineData("?level=L1&moves=12", "?moves=12&level=L1", "should be level")]
-    [InlineData("&checksum=", "&x=1&checksum=", "has 4 values")]
+    [InlineData("&checksum=", "&x=1&checksum=", "value 4 should be replay, not \"x\"")]
+    [InlineData("&checksum=", "&x=1&y=2&checksum=", "has 4 values")]
     [InlineData("moves=12", "moves=-12", "not a move count")]
     [InlineData("medal=Silver", "medal=Platinum", "names no medal")]
     public void A_changed_or_foreign_link_is_not_genuine_and_says_why(string from, string to, string reason)
     {
         var link = ScoreLinks.GetShareScoreUrl(Settings, "L1", 12, Medals.Silver).Replace(from, to);
-        var verdict = ScoreVerifier.Verify(link, Settings, Campaign);
+        var verdict = Verify(link);
         Assert.False(verdict.IsGenuine);
         Assert.Contains(verdict.Problems, p => p.Contains(reason));
     }
@@ -185,15 +190,15 @@ public sealed class SharingTests
         var link = ScoreLinks.GetShareScoreUrl(Settings, "L1", 12, Medals.Silver);
         var last = link[^1];
         var forged = link[..^1] + (char)('0' + (last - '0' + 1) % 10);
-        Assert.Equal(new[] { "the checksum does not match: the link was changed, or not made by this game" }, ScoreVerifier.Verify(forged, Settings, Campaign).Problems);
+        Assert.Equal(new[] { "the checksum does not match: the link was changed, or not made by this game" }, Verify(forged).Problems);
     }
 
     [Fact]
     public void A_link_signed_with_another_word_or_for_another_campaign_is_not_genuine()
     {
         var other = Settings with { VerificationWord = "Other77" };
-        Assert.False(ScoreVerifier.Verify(ScoreLinks.GetShareScoreUrl(other, "L1", 12, Medals.Silver), Settings, Campaign).IsGenuine);
-        var unknown = ScoreVerifier.Verify(ScoreLinks.GetShareScoreUrl(Settings, "L9", 12, Medals.Silver), Settings, Campaign);
+        Assert.False(Verify(ScoreLinks.GetShareScoreUrl(other, "L1", 12, Medals.Silver)).IsGenuine);
+        var unknown = Verify(ScoreLinks.GetShareScoreUrl(Settings, "L9", 12, Medals.Silver));
         Assert.Equal(new[] { "level \"L9\" is not in the campaign" }, unknown.Problems);
     }
 }

@@ -117,9 +117,13 @@ public sealed class AchievementDisplayTests
     }
 
     [Fact]
-    public void Sharing_a_score_copies_its_text_and_link_and_opens_the_post_but_launches_nothing_headless()
+    public void Sharing_a_score_copies_its_text_and_link_with_the_winning_moves_and_opens_the_post_but_launches_nothing_headless()
     {
         using var d = ThreeLevels();
+        // A step taken back is not part of the win the link carries.
+        d.Move(GameDriver.StepX);
+        d.Press(Vantorel.Input.InputActions.Undo);
+        d.RunUntil(() => d.Moves == 0 && d.IsAwaitingHero, "the undo");
         d.Win(2);
         d.WaitForResults();
         var share = d.PostGame.shareButtons[0]!;
@@ -127,7 +131,7 @@ public sealed class AchievementDisplayTests
         share.Click();
 
         var settings = Sharing.Of(d.World)!.Settings!;
-        var link = ScoreLinks.GetShareScoreUrl(settings, "a", 2, Vantorel.Flow.Medals.Special);
+        var link = ScoreLinks.GetShareScoreUrl(settings, "a", 2, Vantorel.Flow.Medals.Special, "00");
         var text = $"I just earnt a Special medal on Alpha in #Vantorel for #{ShareTexts.GetPlatformHashtag()}.";
         Assert.Equal(text + " " + link, ((Vantorel.Engine.Hosting.IPlatform)d.Frames.Host).Clipboard.GetText());
         Assert.Equal(new[] { ScoreLinks.GetTweetUrl(settings, text, link, new[] { "ottermillHQ" }) }, d.Frames.Host.OpenedLinks);
