@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Vantorel.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
 using Vantorel.Content.Levels;
@@ -10,6 +11,7 @@ namespace Vantorel.Tests.Content;
 /// What a level may put on its grid is bounded by the grid, and a file past the bounds is refused in one pass,
 /// before any entity is built: a flood of entries must cost about as much as reading the text.
 /// </summary>
+[Collection(TimedCollection.Name)]
 public sealed class LevelLimitsTests
 {
     // Far above what a refusal costs here (tens of milliseconds), far below the seconds the floods took to build.

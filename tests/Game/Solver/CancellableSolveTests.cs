@@ -2,11 +2,13 @@ using System.Diagnostics;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 using Vantorel.Solver;
+using Vantorel.Tests.Support;
 using Xunit;
 
 namespace Vantorel.Tests.Solver;
 
 /// <summary>A search run beside play: called off on request, telling how far it has got, started from where the player stands.</summary>
+[Collection(TimedCollection.Name)]
 public sealed class CancellableSolveTests
 {
     /// <summary>How soon after being called off a search must have returned.</summary>

@@ -458,13 +458,14 @@ internal sealed class LevelReader
         }
         foreach (var property in element.EnumerateObject())
         {
-            var path = Join(LevelFields.Settings, PrintableText.Name(property.Name));
             var info = LevelTunables.Find(property.Name);
             if (info == null)
             {
-                Report(path, $"unknown setting (known: {knownSettings})");
+                if (problems.IsFull) problems.CountOnly();
+                else Report(Join(LevelFields.Settings, PrintableText.Name(property.Name)), $"unknown setting (known: {knownSettings})");
                 continue;
             }
+            var path = Join(LevelFields.Settings, PrintableText.Name(property.Name));
             if (settings.ContainsKey(property.Name))
             {
                 Report(path, "set twice");
@@ -493,11 +494,14 @@ internal sealed class LevelReader
         var result = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var property in obj.EnumerateObject())
         {
-            var fieldPath = Join(path, PrintableText.Name(property.Name));
             if (Array.IndexOf(known, property.Name) < 0)
-                Report(fieldPath, $"unknown field (known here: {string.Join(", ", known)})");
+            {
+                // A flood of unknown names costs a count each once the report is full, not a message each.
+                if (problems.IsFull) problems.CountOnly();
+                else Report(Join(path, PrintableText.Name(property.Name)), $"unknown field (known here: {string.Join(", ", known)})");
+            }
             else if (!result.TryAdd(property.Name, property.Value))
-                Report(fieldPath, "appears twice");
+                Report(Join(path, PrintableText.Name(property.Name)), "appears twice");
         }
         return result;
     }

@@ -16,6 +16,12 @@ internal sealed class ProblemList
     /// <summary>Every problem found so far, kept or not.</summary>
     public int Count { get; private set; }
 
+    /// <summary>True once no further problem will be kept: a caller may count one instead of writing its message.</summary>
+    public bool IsFull => kept.Count >= MaxKept;
+
+    /// <summary>Counts a problem that would not be kept anyway.</summary>
+    public void CountOnly() => Count++;
+
     public void Add(string path, string message)
     {
         Count++;
