@@ -235,6 +235,24 @@ public sealed class Level : Component
         if (entity is Block) CalculateBlockIndices();
     }
 
+    /// <summary>Appends every entity of <paramref name="added"/> in order, as <see cref="Add"/> would one by one, in one pass.</summary>
+    public void AddRange(IReadOnlyList<Entity> added)
+    {
+        var grown = new Entity[entities.Length + added.Count];
+        Array.Copy(entities, grown, entities.Length);
+        var anyBlock = false;
+        for (var i = 0; i < added.Count; i++)
+        {
+            var entity = added[i];
+            grown[entities.Length + i] = entity;
+            entity.SceneObject.SetParent(SceneObject);
+            if (entity is Hero h) hero = h;
+            anyBlock |= entity is Block;
+        }
+        entities = grown;
+        if (anyBlock) CalculateBlockIndices();
+    }
+
     /// <summary>Numbers the blocks 0, 1, … in level order.</summary>
     public void CalculateBlockIndices()
     {

@@ -41,10 +41,12 @@ public static class LevelBuilder
         level.theme = Enum.Parse<LevelThemes>(data.Theme);
         level.badMoveCooldownDuration = tunables.BadMoveCooldownDuration;
 
+        // Added at once: one by one, each addition copies the list and renumbers the blocks.
+        var built = new List<Entity>(data.Entities.Count);
         foreach (var entity in data.Entities)
         {
             var entityObject = new SceneObject(ObjectName(entity), levelObject);
-            level.Add(entity switch
+            built.Add(entity switch
             {
                 HeroData hero => BuildHero(hero, entityObject, tunables, dressing),
                 BlockData block => BuildBlock(block, entityObject, tunables),
@@ -54,6 +56,7 @@ public static class LevelBuilder
                 _ => throw new ArgumentException($"{entity.Path}: {entity.TypeName} cannot be built.", nameof(data)),
             });
         }
+        level.AddRange(built);
 
         if (activate) levelObject.SetActive(true);
         return level;
