@@ -1,4 +1,6 @@
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
 using Vantorel.Content.Strings;
@@ -36,6 +38,7 @@ internal sealed class InputKinds : IDisposable
     private readonly string sharingText, campaignText, storeText;
     private readonly (string Name, string Text)[] stringFiles;
     private readonly Lazy<LevelMutator> levels;
+    private readonly Lazy<IReadOnlyList<LevelSeed>> levelSeeds = new(FuzzSettings.Seeds);
     private readonly int seed;
     private readonly int longest;
 
@@ -55,7 +58,7 @@ internal sealed class InputKinds : IDisposable
         stringFiles = Directory.GetFiles(Path.Combine(content, "strings"), "*.json").OrderBy(f => f, StringComparer.Ordinal)
             .Select(f => (Path.GetFileName(f), File.ReadAllText(f))).ToArray();
         storeText = SampleStore();
-        levels = new Lazy<LevelMutator>(() => new LevelMutator(FuzzSettings.Seeds(), seed));
+        levels = new Lazy<LevelMutator>(() => new LevelMutator(levelSeeds.Value, seed));
     }
 
     public void Dispose() => folder.Delete(recursive: true);
@@ -71,7 +74,7 @@ internal sealed class InputKinds : IDisposable
             Strings => StringTable(index, random),
             Campaigns => Mutated(index, random, campaignText, (text, _) => Lines(CampaignListing.Parse(text, "campaign.json").Problems)),
             Store => StoreFile(index, random),
-            Levels => Level(index),
+            Levels => Level(index, random),
             _ => throw new ArgumentException($"No input kind {kind}.", nameof(kind)),
         };
     }
@@ -191,12 +194,40 @@ internal sealed class InputKinds : IDisposable
         });
     }
 
-    private InputProbe Level(int index)
+    /// <summary>A mutant of the level suite, or now and then a sound level flooded with copies of one of its entities.</summary>
+    private InputProbe Level(int index, Random r)
     {
+        if (r.Next(8) == 0) return Flood(index, r);
         var mutant = levels.Value.Make(index);
         return new InputProbe(index, $"{mutant.Seed}: {mutant.Description}", () =>
             Lines(LevelFile.Parse(mutant.Text, mutant.FileName).Problems));
     }
+
+    // Floods like these once took tens of seconds to refuse: a reader must count before it builds.
+    private InputProbe Flood(int index, Random r)
+    {
+        var seeds = levelSeeds.Value;
+        var seedLevel = seeds[r.Next(seeds.Count)];
+        var root = JsonNode.Parse(seedLevel.Text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+        var entities = root["entities"]!.AsArray();
+        var copies = Pick(r, new[] { 1_000, 40_000, 100_000, 150_000 });
+        var entity = entities[r.Next(entities.Count)]!.AsObject();
+        string what;
+        if (entity["partOffsets"] is JsonArray parts && r.Next(2) == 0)
+        {
+            for (var i = 0; i < copies; i++) parts.Add(new JsonArray(i % 7, i / 7 % 5));
+            what = $"a block of {copies} more parts";
+        }
+        else
+        {
+            for (var i = 0; i < copies; i++) entities.Add(entity.DeepClone());
+            what = $"{copies} more of {entity["type"]}";
+        }
+        var text = root.ToJsonString();
+        return new InputProbe(index, $"{seedLevel.Name}: {what}", () => Lines(LevelFile.Parse(text, $"flood-{index:00000}.json").Problems));
+    }
+
+    private static T Pick<T>(Random r, IReadOnlyList<T> items) => items[r.Next(items.Count)];
 
     /// <summary>A store as the game writes one, with a value of each kind.</summary>
     private string SampleStore()
