@@ -11,7 +11,7 @@ namespace Vantorel.Tests.Content.Fuzz;
 /// <summary>
 /// Score links that fuzzing once turned into forged or hidden output lines (tests/fixtures/hardening/score-links.txt),
 /// each checked through the <c>verify-score</c> command on the shipped campaign: "not genuine", the reason quoting the
-/// value escaped, and every line printed a clean one.
+/// value escaped, and every line printed a clean one; and a sharing settings file whose JSON error once did the same.
 /// </summary>
 public sealed class FoundByFuzzingTests : IDisposable
 {
@@ -56,5 +56,18 @@ public sealed class FoundByFuzzingTests : IDisposable
         Assert.Contains(lines, l => l.Contains(reason.Replace("CHECKSUM", checksum, StringComparison.Ordinal), StringComparison.Ordinal));
         for (var i = 1; i < lines.Length; i++)
             Assert.True(OutputLines.Fault(lines[i]) == null, $"line {i + 1}: {OutputLines.Fault(lines[i])}: {Printable.Escape(lines[i])}");
+    }
+
+    [Fact]
+    public void Sharing_settings_cut_inside_a_value_give_one_clean_line_with_the_place()
+    {
+        // Four characters gone from the shipped file: the reader's own message then quoted the next lines raw.
+        var (settings, problems) = ShareSettings.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", "hardening", "sharing-cut-in-a-value.json"));
+
+        Assert.Null(settings);
+        var problem = Assert.Single(problems);
+        Assert.Contains("not valid JSON", problem);
+        Assert.Matches(@"\(line \d+, position \d+\)", problem);
+        Assert.True(OutputLines.Fault(problem) == null, $"{OutputLines.Fault(problem)}: {Printable.Escape(problem)}");
     }
 }
