@@ -61,7 +61,7 @@ public sealed record ShareSettings(
         }
         catch (JsonException e)
         {
-            return (null, new[] { $"{name}: not valid JSON: {e.Message}" });
+            return (null, new[] { $"{name}: not valid JSON: {ReaderMessage(e)}" });
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -118,6 +118,19 @@ public sealed record ShareSettings(
         "scoreShareHost", "tweetIntentHost", "developerHost", "gameLinkAndroid", "gameLinkIOS", "gameLinkOther",
         "developerLinkIOS", "publisher", "verificationWord",
     };
+
+    // The reader's message starts with the mistyped text up to the next delimiter, which can be most of the file, line
+    // breaks and all: that text is quoted, and the place said our way.
+    private static string ReaderMessage(JsonException e)
+    {
+        var message = e.Message;
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut >= 0) message = message[..cut];
+        var close = message.StartsWith('\'') ? message.IndexOf("' ", 1, StringComparison.Ordinal) : -1;
+        if (close > 0) message = PrintableText.Quote(message[1..close]) + message[(close + 1)..];
+        var where = e.LineNumber is long line ? $" (line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1})" : "";
+        return PrintableText.Escape(message) + where;
+    }
 
     public static bool IsVerificationWord(string word)
     {
