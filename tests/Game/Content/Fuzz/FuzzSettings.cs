@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantorel.Content.Levels;
+using Vantorel.Content.Scenes;
 using Vantorel.Tests.Solver;
 
 namespace Vantorel.Tests.Content.Fuzz;
@@ -24,8 +25,9 @@ internal static class FuzzSettings
     public static string? DumpDirectory => Environment.GetEnvironmentVariable(DumpVariable) is { Length: > 0 } dir ? dir : null;
 
     /// <summary>
-    /// The repository's level files that load: the shipped levels and the test fixtures (the deliberately broken
-    /// ones drop out). Every rule a mutant is judged by assumes it started from a sound level.
+    /// The repository's level files that load and start at rest, as `check` wants them: the shipped levels and the test
+    /// fixtures (the deliberately broken or unsettled ones drop out). Every rule a mutant is judged by assumes it
+    /// started from a sound level.
     /// </summary>
     public static IReadOnlyList<LevelSeed> Seeds()
     {
@@ -40,7 +42,8 @@ internal static class FuzzSettings
         foreach (var (name, path) in files)
         {
             var text = File.ReadAllText(path);
-            if (LevelFile.Parse(text, name).Succeeded) seeds.Add(new LevelSeed(name, text));
+            var loaded = LevelFile.Parse(text, name);
+            if (loaded.Level != null && LevelStartCheck.FindUnsettled(loaded.Level).Count == 0) seeds.Add(new LevelSeed(name, text));
         }
         return seeds;
     }
