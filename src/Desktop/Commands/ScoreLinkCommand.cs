@@ -1,3 +1,4 @@
+using Vantorel.Core;
 using System.Globalization;
 using Vantorel.Desktop.Cli;
 using Vantorel.Engine.Text;
@@ -31,7 +32,7 @@ public sealed class ScoreLinkCommand : ICommand
         if (!int.TryParse(positionals[1], NumberStyles.None, CultureInfo.InvariantCulture, out var moves) || moves < 1)
             throw new UsageException($"MOVES must be a whole number from 1, not {PrintableText.Quote(positionals[1])}.");
         var replay = args.GetString(ReplayOption);
-        if (replay != null && (!ScoreLinks.IsMoveList(replay) || replay.Length != moves))
+        if (replay != null && (!MoveText.IsMoveList(replay) || replay.Length != moves))
             throw new UsageException($"{ReplayOption} takes {moves} moves, each a digit 0 to 3.");
 
         var settings = ScoreCommandSupport.LoadSettings(context);

@@ -70,7 +70,7 @@ public sealed class Hero : Humanoid
             if (moveLog[i] == NotCardinal) return null;
         return string.Create(count, moveLog, static (text, log) =>
         {
-            for (var i = 0; i < text.Length; i++) text[i] = (char)('0' + log[i]);
+            for (var i = 0; i < text.Length; i++) text[i] = MoveText.Digit(log[i]);
         });
     }
 

@@ -33,12 +33,9 @@ public sealed class RecordedSteps : Component, IStepSource
     public void Append(string moves)
     {
         for (var i = 0; i < moves.Length; i++)
-        {
-            var direction = moves[i] - '0';
-            if ((uint)direction >= (uint)Location.CardinalDirections.Length)
+            if (!MoveText.TryDirection(moves[i], out _))
                 throw new ArgumentException($"'{moves[i]}' at position {i + 1} is not a direction (0-3).", nameof(moves));
-        }
-        for (var i = 0; i < moves.Length; i++) directions.Add(moves[i] - '0');
+        for (var i = 0; i < moves.Length; i++) directions.Add(MoveText.Direction(moves[i]));
     }
 
     public bool TryTakeStep(out Location step)

@@ -1,3 +1,4 @@
+using Vantorel.Core;
 using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
@@ -47,15 +48,6 @@ public static class ScoreLinks
         return crc.ComputeChecksum(bytes);
     }
 
-    /// <summary>A move list as the game writes one: at least one move, each a digit 0 to 3 (an index of <see cref="Core.Location.CardinalDirections"/>).</summary>
-    public static bool IsMoveList(string text)
-    {
-        if (text.Length == 0) return false;
-        foreach (var c in text)
-            if (c is < '0' or > '3') return false;
-        return true;
-    }
-
     public static uint ScoreChecksum(string levelId, int movesUsed, Medals medal, string verificationWord) =>
         GetQuickChecksum(levelId, movesUsed.ToString(CultureInfo.InvariantCulture), medal.ToString(), verificationWord);
 
@@ -75,7 +67,7 @@ public static class ScoreLinks
     public static string GetShareScoreUrl(ShareSettings settings, string levelId, int movesUsed, Medals medal, string? replay)
     {
         ArgumentNullException.ThrowIfNull(levelId);
-        if (replay != null && !IsMoveList(replay)) throw new ArgumentException("A move list is one digit 0 to 3 a move.", nameof(replay));
+        if (replay != null && !MoveText.IsMoveList(replay)) throw new ArgumentException("A move list is one digit 0 to 3 a move.", nameof(replay));
         return WriteScoreUrl(settings, levelId, movesUsed, medal, replay, ScoreChecksum(levelId, movesUsed, medal, replay, settings.VerificationWord));
     }
 

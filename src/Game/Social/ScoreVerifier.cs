@@ -1,3 +1,4 @@
+using Vantorel.Core;
 using System.Globalization;
 using Vantorel.Content.Levels;
 using Vantorel.Flow;
@@ -41,7 +42,7 @@ public static class ScoreVerifier
         if (moves == null) problems.Add($"moves {Quote(values[1])} is not a move count as the game writes one (digits from 1, no leading zero)");
         Medals? medal = Enum.TryParse<Medals>(values[2], out var named) && named.ToString() == values[2] ? named : null;
         if (medal == null) problems.Add($"medal {Quote(values[2])} names no medal (None, Bronze, Silver, Gold or Special)");
-        if (replay != null && !ScoreLinks.IsMoveList(replay))
+        if (replay != null && !MoveText.IsMoveList(replay))
             problems.Add($"replay {Quote(replay)} is not a move list (one digit 0 to 3 a move)");
         else if (replay != null && moves != null && replay.Length != moves)
             problems.Add($"the replay has {replay.Length} moves, the link says {moves}");
@@ -105,7 +106,7 @@ public static class ScoreVerifier
         int refused = 0, taken = 0, wonAfter = 0;
         foreach (var move in replay)
         {
-            if (model.Move(move - '0'))
+            if (model.Move(MoveText.Direction(move)))
             {
                 taken++;
                 if (model.HasWon && wonAfter == 0) wonAfter = taken;

@@ -47,7 +47,7 @@ public sealed class Sharing : ObjectSingleton<Sharing>
         if (Settings is not { } settings) return false;
         Analytics.SendEvent(World, ShareScoreCategory, TwitterAction, levelInfo.LevelId, movesUsed);
         var text = ScoreText(levelInfo.DisplayName, medal);
-        var replay = winningMoves != null && ScoreLinks.IsMoveList(winningMoves) && winningMoves.Length == movesUsed ? winningMoves : null;
+        var replay = winningMoves != null && MoveText.IsMoveList(winningMoves) && winningMoves.Length == movesUsed ? winningMoves : null;
         var link = ScoreLinks.GetShareScoreUrl(settings, levelInfo.LevelId, movesUsed, medal, replay);
         Log.Information($"Shared {link}", this);
         Copy(text, link);

@@ -1,3 +1,4 @@
+using Vantorel.Core;
 using System.Diagnostics;
 using Vantorel.Content.Levels;
 
@@ -298,11 +299,11 @@ public sealed class LevelSolver
     private static string Path(StateStore store, int last, int direction, int depth)
     {
         var moves = new char[depth + 1];
-        moves[depth] = (char)('0' + direction);
+        moves[depth] = MoveText.Digit(direction);
         var at = last;
         for (var i = depth - 1; i >= 0; i--)
         {
-            moves[i] = (char)('0' + store.DirectionOf(at));
+            moves[i] = MoveText.Digit(store.DirectionOf(at));
             at = store.ParentOf(at);
         }
         return new string(moves);

@@ -78,7 +78,7 @@ public sealed class LevelSimulator
         return -1;
     }
 
-    public static bool IsMove(char c) => c is >= '0' and <= '3' or UndoMove or TalkMove;
+    public static bool IsMove(char c) => MoveText.TryDirection(c, out _) || c is UndoMove or TalkMove;
 
     /// <summary>Plays every move of <paramref name="moves"/> in order; see <see cref="FindInvalidMove"/> for what is accepted.</summary>
     public LevelSimulationResult Run(string moves)
@@ -91,7 +91,7 @@ public sealed class LevelSimulator
         {
             if (c == UndoMove) Undo();
             else if (c == TalkMove) Talk();
-            else Move(c - '0');
+            else Move(MoveText.Direction(c));
         }
         return Result();
     }
