@@ -268,7 +268,7 @@ public sealed class SolverLevel
         if (other.Length != own.Length || otherHero == null || played.Size != level.Size)
             throw new ArgumentException("The other level is not a copy of this one.", nameof(played));
         state.Clear();
-        SetField(state, 0, 1 + cellBits, (CellIndex(otherHero.RealLocation) << 1) | (otherHero.HasWon ? 1 : 0));
+        SetField(state, 0, 1 + cellBits, HeroValue(otherHero));
         var c = 0;
         var b = 0;
         for (var i = 0; i < own.Length; i++)
@@ -283,11 +283,8 @@ public sealed class SolverLevel
             switch (own[i])
             {
                 case Block:
-                    var block = (Block)other[i];
                     var bit = blockField[b++];
-                    if (bit < 0) continue;
-                    var blockState = block.BlockState;
-                    SetField(state, bit, blockFieldBits, blockState == BlockStates.Out ? 0 : (CellIndex(block.BaseLocation) << StateBits) | (int)blockState);
+                    if (bit >= 0) SetField(state, bit, blockFieldBits, BlockValue((Block)other[i]));
                     break;
                 case Humanoid:
                     var at = characterField[c++];
@@ -328,10 +325,10 @@ public sealed class SolverLevel
     /// <summary>Packs what changed into the row.</summary>
     private void Capture()
     {
-        var heroField = (CellIndex(hero.RealLocation) << 1) | (hero.HasWon ? 1 : 0);
+        var heroField = HeroValue(hero);
         if (heroField != heroValue)
         {
-            SetField(0, 1 + cellBits, heroField);
+            SetField(current, 0, 1 + cellBits, heroField);
             heroValue = heroField;
         }
         for (var i = 0; i < characters.Length; i++)
@@ -340,18 +337,16 @@ public sealed class SolverLevel
             if (bit < 0) continue;
             var value = CellIndex(characters[i].RealLocation);
             if (value == characterValues[i]) continue;
-            SetField(bit, cellBits, value);
+            SetField(current, bit, cellBits, value);
             characterValues[i] = value;
         }
         for (var i = 0; i < blocks.Length; i++)
         {
             var bit = blockField[i];
             if (bit < 0) continue;
-            var block = blocks[i];
-            var state = block.BlockState;
-            var value = state == BlockStates.Out ? 0 : (CellIndex(block.BaseLocation) << StateBits) | (int)state;
+            var value = BlockValue(blocks[i]);
             if (value == blockValues[i]) continue;
-            SetField(bit, blockFieldBits, value);
+            SetField(current, bit, blockFieldBits, value);
             blockValues[i] = value;
         }
     }
@@ -365,18 +360,14 @@ public sealed class SolverLevel
         return (int)((value >> (at & 15)) & ((1u << bits) - 1));
     }
 
-    private void SetField(int at, int bits, int value)
-    {
-        var word = at >> 4;
-        var shift = at & 15;
-        var mask = ((1u << bits) - 1) << shift;
-        var both = current[word] | ((uint)current[word + 1] << 16);
-        both = (both & ~mask) | (((uint)value << shift) & mask);
-        current[word] = (ushort)both;
-        current[word + 1] = (ushort)(both >> 16);
-    }
+    /// <summary>The hero's field: its cell, and whether it has won in the lowest bit.</summary>
+    private int HeroValue(Hero of) => (CellIndex(of.RealLocation) << 1) | (of.HasWon ? 1 : 0);
 
-    /// <summary>Writes a field into a row of exactly <see cref="StateLength"/> words (the row's fields never reach past its end).</summary>
+    /// <summary>A block's field: 0 once fallen out, else its base cell above its height.</summary>
+    private int BlockValue(Block block) =>
+        block.BlockState == BlockStates.Out ? 0 : (CellIndex(block.BaseLocation) << StateBits) | (int)block.BlockState;
+
+    /// <summary>Writes the <paramref name="bits"/>-bit field at bit <paramref name="at"/> of a row (the row's fields never reach past its end).</summary>
     private static void SetField(Span<ushort> row, int at, int bits, int value)
     {
         var word = at >> 4;
