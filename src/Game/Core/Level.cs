@@ -224,16 +224,7 @@ public sealed class Level : Component
     internal int PooledEntityListCount => entityListPool.Count;
 
     /// <summary>Appends an entity to the level order and puts its object under the level's object.</summary>
-    public void Add(Entity entity)
-    {
-        var grown = new Entity[entities.Length + 1];
-        Array.Copy(entities, grown, entities.Length);
-        grown[^1] = entity;
-        entities = grown;
-        entity.SceneObject.SetParent(SceneObject);
-        if (entity is Hero h) hero = h;
-        if (entity is Block) CalculateBlockIndices();
-    }
+    public void Add(Entity entity) => AddRange([entity]);
 
     /// <summary>Appends every entity of <paramref name="added"/> in order, as <see cref="Add"/> would one by one, in one pass.</summary>
     public void AddRange(IReadOnlyList<Entity> added)
