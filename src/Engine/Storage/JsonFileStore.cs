@@ -174,7 +174,7 @@ public sealed class JsonFileStore : IKeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
         {
             values.Clear();
-            MoveAside(e is JsonException ? QuoteLiteral(e.Message) : e.Message);
+            MoveAside(e is JsonException json ? $"{JsonErrorText.Message(json)} ({JsonErrorText.Place(json)})" : e.Message);
         }
     }
 
@@ -242,15 +242,6 @@ public sealed class JsonFileStore : IKeyValueStore
             default:
                 throw new InvalidDataException($"values.{key}: unknown kind {PrintableText.Quote(typed.Name)}");
         }
-    }
-
-    // The reader's message starts with the mistyped literal and everything after it up to the next delimiter,
-    // which can be the rest of the file.
-    private static string QuoteLiteral(string message)
-    {
-        if (message.Length == 0 || message[0] != '\'') return message;
-        var close = message.IndexOf("' ", 1, StringComparison.Ordinal);
-        return close < 0 ? message : PrintableText.Quote(message[1..close]) + message[(close + 1)..];
     }
 
     // A wrong value as its JSON text when that is short and plain, else quoted.

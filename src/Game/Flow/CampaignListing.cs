@@ -96,7 +96,7 @@ public sealed class CampaignListing
         }
         catch (JsonException e)
         {
-            var where = e.LineNumber is long line ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
+            var where = JsonErrorText.Place(e);
             Report(where, "not valid JSON");
             return;
         }

@@ -119,18 +119,8 @@ public sealed record ShareSettings(
         "developerLinkIOS", "publisher", "verificationWord",
     };
 
-    // The reader's message starts with the mistyped text up to the next delimiter, which can be most of the file, line
-    // breaks and all: that text is quoted, and the place said our way.
-    private static string ReaderMessage(JsonException e)
-    {
-        var message = e.Message;
-        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut >= 0) message = message[..cut];
-        var close = message.StartsWith('\'') ? message.IndexOf("' ", 1, StringComparison.Ordinal) : -1;
-        if (close > 0) message = PrintableText.Quote(message[1..close]) + message[(close + 1)..];
-        var where = e.LineNumber is long line ? $" (line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1})" : "";
-        return PrintableText.Escape(message) + where;
-    }
+    private static string ReaderMessage(JsonException e) =>
+        JsonErrorText.Place(e) is { Length: > 0 } place ? $"{JsonErrorText.Message(e)} ({place})" : JsonErrorText.Message(e);
 
     public static bool IsVerificationWord(string word)
     {

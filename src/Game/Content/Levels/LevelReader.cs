@@ -70,9 +70,7 @@ internal sealed class LevelReader
             var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
             if (cut >= 0) message = message[..cut];
             message = ShortenQuote(message);
-            var where = e.LineNumber is long line
-                ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}"
-                : "";
+            var where = JsonErrorText.Place(e);
             Report(where, $"not valid JSON: {message}");
             return Result(null);
         }

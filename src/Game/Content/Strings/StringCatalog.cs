@@ -129,7 +129,7 @@ public sealed class StringCatalog
         }
         catch (JsonException e)
         {
-            var where = e.LineNumber is long line ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
+            var where = JsonErrorText.Place(e);
             found.Add(where, "not valid JSON");
             return null;
         }
