@@ -20,6 +20,7 @@ public sealed class DeviceSteps : Component, IStepSource
     private Location held;
     private Location remembered;
     private int sampledFrame = -1;
+    private IPlayGate? playGate;
 
     /// <summary>Every frame, whether or not the hero is asked for a turn: presses made while it is busy are seen.</summary>
     protected override void Update() => Sample();
@@ -30,7 +31,7 @@ public sealed class DeviceSteps : Component, IStepSource
         Sample();
         var kept = remembered;
         remembered = Location.Zero;
-        step = Pressed();
+        step = held;
         if (step == Location.Zero) step = kept;
         return step != Location.Zero;
     }
@@ -58,7 +59,7 @@ public sealed class DeviceSteps : Component, IStepSource
 
         var input = World.Input;
         var pressed = Pressed();
-        var keeps = PlayState.KeepsSteps(World)
+        var keeps = PlayState.KeepsSteps(World, ref playGate)
             && !input.GetButton(InputActions.Undo)
             && !input.GetButtonDown(InputActions.Restart)
             && !input.GetButtonDown(InputActions.Menu)

@@ -32,11 +32,13 @@ public sealed class InputCatcher : Component
         rect = GetComponent<UIRect>();
     }
 
+    private IPlayGate? playGate;
+
     /// <summary>Every frame: a new press may start a gesture; a gesture in progress follows its pointer or ends.</summary>
     protected override void Update()
     {
         var input = World.Input;
-        var playing = PlayState.TakesMoves(World);
+        var playing = PlayState.TakesMoves(World, ref playGate);
         if (!isDown)
         {
             if (!playing || !Pointers.TryGetPress(input, out var id, out var pressedAt) || !Catches(pressedAt)) return;
