@@ -168,14 +168,14 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
     /// <summary>Records and presents a win; a level outside the catalogue is won with nothing stored.</summary>
     public void WinPlay()
     {
+        if (hasWon) return;
         if (currentPlayType == PlayTypes.Campaign && currentLevelInfo != null && User.Of(World) is { } user)
         {
             var movesUsed = currentLevel?.Hero?.MementoCount ?? 0;
-            var result = user.RecordCampaignLevelCompletion(currentLevelInfo, movesUsed) with { WinningMoves = currentLevel?.Hero?.ExecutedMoves() };
+            var result = user.RecordCampaignLevelCompletion(currentLevelInfo, movesUsed, currentLevel?.Hero?.ExecutedMoves());
             Log.Information($"{currentLevelInfo.LevelId} completed in {movesUsed} moves: {(Medals)result.Medal}", this);
             Screens?.ShowPostGame(currentLevelInfo, result);
         }
-        if (hasWon) return;
         hasWon = true;
         LevelWon?.Invoke();
     }

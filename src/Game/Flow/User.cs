@@ -152,7 +152,7 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
 
     /// <summary>Stores a win of a campaign level and says what it earned beside what was stored before.</summary>
     /// <exception cref="ArgumentException">The level is not in the catalogue: only campaign levels have records.</exception>
-    public LevelResult RecordCampaignLevelCompletion(LevelInfo levelInfo, int movesUsed)
+    public LevelResult RecordCampaignLevelCompletion(LevelInfo levelInfo, int movesUsed, string? winningMoves = null)
     {
         var record = GetRecord(levelInfo) ?? throw new ArgumentException($"{levelInfo.LevelId} is not a level of the campaign.", nameof(levelInfo));
         var lastMoves = record.MovesUsed;
@@ -161,7 +161,7 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
         var medal = levelInfo.GetMedal(movesUsed);
         record.SaveRecord(movesUsed, medal);
         CalculateNextCampaignLevel();
-        var result = new LevelResult((int)medal, lastMedal, movesUsed, lastMoves, 0);
+        var result = new LevelResult((int)medal, lastMedal, movesUsed, lastMoves, 0) { WinningMoves = winningMoves };
         LevelCompleted?.Invoke(new LevelCompletion(levelInfo, result, firstTime));
         return result;
     }
