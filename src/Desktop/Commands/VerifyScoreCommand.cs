@@ -29,19 +29,16 @@ public sealed class VerifyScoreCommand : ICommand
         var verdict = ScoreVerifier.Verify(link, settings, listing);
         if (verdict.IsProven)
         {
-            context.Output.WriteLine($"proven: {Quote(verdict.LevelId!)} won in {verdict.MovesUsed} moves");
+            context.Output.WriteLine($"proven: {PrintableText.Name(verdict.LevelId!)} won in {verdict.MovesUsed} moves");
             return CommandLineApp.ExitSuccess;
         }
         if (verdict.IsGenuine)
         {
-            context.Output.WriteLine($"checksum matches, not proven: {Quote(verdict.LevelId!)}, {verdict.MovesUsed} moves, {verdict.Medal} (the link carries no moves to play back)");
+            context.Output.WriteLine($"checksum matches, not proven: {PrintableText.Name(verdict.LevelId!)}, {verdict.MovesUsed} moves, {verdict.Medal} (the link carries no moves to play back)");
             return CommandLineApp.ExitFailure;
         }
         context.Output.WriteLine("not genuine:");
         foreach (var problem in verdict.Problems) context.Output.WriteLine($"  {problem}");
         return CommandLineApp.ExitFailure;
     }
-
-    // The level id comes from the link: every piece of it printed goes through here.
-    private static string Quote(string text) => PrintableText.Name(text);
 }

@@ -149,7 +149,7 @@ public static class LevelPresentationBuilder
         var heroObject = hero.SceneObject;
         // The headless model carries the level's controller; the drawn one takes it over.
         var controller = hero.animator?.Controller ?? ArtLibrary.CharacterController;
-        heroObject.FindChild(LevelSceneBuilder.HeroModelName)?.DestroyImmediate();
+        heroObject.FindChild(LevelSceneBuilder.CharacterModelName)?.DestroyImmediate();
 
         var model = art.BuildHero(heroObject, controller);
         hero.animator = model.Animator;

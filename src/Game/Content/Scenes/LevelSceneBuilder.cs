@@ -16,9 +16,6 @@ public static class LevelSceneBuilder
 {
     public const string LevelObjectName = LevelBuilder.LevelObjectName;
 
-    /// <summary>The hero's model object, holding its animator and exit hider.</summary>
-    public const string HeroModelName = LevelBuilder.CharacterModelName;
-
     /// <summary>A character's model object, holding its animator (the hero's also holds its exit hider).</summary>
     public const string CharacterModelName = LevelBuilder.CharacterModelName;
 
