@@ -213,19 +213,20 @@ public sealed class JsonFileStore : IKeyValueStore
             throw new InvalidDataException("values: missing or not an object");
 
         foreach (var entry in entries.EnumerateObject())
-            into[entry.Name] = ParseValue(PrintableText.Name(entry.Name), entry.Value);
+            into[entry.Name] = ParseValue(entry.Name, entry.Value);
     }
 
+    // The key is shown safely only in the messages: a sound store pays nothing for it.
     private static StoreValue ParseValue(string key, JsonElement element)
     {
         if (element.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException($"values.{key}: not an object of the form {{\"int\"|\"float\"|\"string\": value}}");
+            throw new InvalidDataException($"values.{PrintableText.Name(key)}: not an object of the form {{\"int\"|\"float\"|\"string\": value}}");
         using var properties = element.EnumerateObject();
         if (!properties.MoveNext())
-            throw new InvalidDataException($"values.{key}: empty, expected one of \"int\", \"float\", \"string\"");
+            throw new InvalidDataException($"values.{PrintableText.Name(key)}: empty, expected one of \"int\", \"float\", \"string\"");
         var typed = properties.Current;
         if (properties.MoveNext())
-            throw new InvalidDataException($"values.{key}: more than one kind given");
+            throw new InvalidDataException($"values.{PrintableText.Name(key)}: more than one kind given");
         var v = typed.Value;
         switch (typed.Name)
         {
@@ -238,9 +239,9 @@ public sealed class JsonFileStore : IKeyValueStore
             case StringKind when v.ValueKind == JsonValueKind.String:
                 return StoreValue.Of(v.GetString()!);
             case IntKind or FloatKind or StringKind:
-                throw new InvalidDataException($"values.{key}.{typed.Name}: {Shown(v.GetRawText())} is not a valid {typed.Name}");
+                throw new InvalidDataException($"values.{PrintableText.Name(key)}.{typed.Name}: {Shown(v.GetRawText())} is not a valid {typed.Name}");
             default:
-                throw new InvalidDataException($"values.{key}: unknown kind {PrintableText.Quote(typed.Name)}");
+                throw new InvalidDataException($"values.{PrintableText.Name(key)}: unknown kind {PrintableText.Quote(typed.Name)}");
         }
     }
 
