@@ -22,24 +22,8 @@ public static class PrintableText
         builder.Append(text, 0, first);
         for (var i = first; i < text.Length; i++)
         {
-            var c = text[i];
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                builder.Append(c).Append(text[++i]);
-                continue;
-            }
-            if (!IsUnsafe(c))
-            {
-                builder.Append(c);
-                continue;
-            }
-            switch (c)
-            {
-                case '\n': builder.Append("\\n"); break;
-                case '\r': builder.Append("\\r"); break;
-                case '\t': builder.Append("\\t"); break;
-                default: builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)); break;
-            }
+            if (IsPair(text, i)) builder.Append(text[i]).Append(text[++i]);
+            else AppendOne(builder, text[i], doubleBackslash: false);
         }
         return builder.ToString();
     }
@@ -94,20 +78,24 @@ public static class PrintableText
                 return false;
             }
             used += width;
-            var c = text[i];
-            if (IsPair(text, i)) builder.Append(c).Append(text[++i]);
-            else if (!IsUnsafe(c) && c != '\\') builder.Append(c);
-            else
-                switch (c)
-                {
-                    case '\\': builder.Append("\\\\"); break;
-                    case '\n': builder.Append("\\n"); break;
-                    case '\r': builder.Append("\\r"); break;
-                    case '\t': builder.Append("\\t"); break;
-                    default: builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)); break;
-                }
+            if (IsPair(text, i)) builder.Append(text[i]).Append(text[++i]);
+            else AppendOne(builder, text[i], doubleBackslash: true);
         }
         return true;
+    }
+
+    // One character that is not half of a pair, escaped when it must be.
+    private static void AppendOne(StringBuilder builder, char c, bool doubleBackslash)
+    {
+        switch (c)
+        {
+            case '\\' when doubleBackslash: builder.Append("\\\\"); break;
+            case '\n': builder.Append("\\n"); break;
+            case '\r': builder.Append("\\r"); break;
+            case '\t': builder.Append("\\t"); break;
+            case var other when IsUnsafe(other): builder.Append("\\u").Append(((int)other).ToString("x4", CultureInfo.InvariantCulture)); break;
+            default: builder.Append(c); break;
+        }
     }
 
     private static bool IsPair(string text, int i) =>
@@ -128,13 +116,12 @@ public static class PrintableText
     {
         for (var i = 0; i < text.Length; i++)
         {
-            var c = text[i];
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            if (IsPair(text, i))
             {
                 i++;
                 continue;
             }
-            if (IsUnsafe(c)) return i;
+            if (IsUnsafe(text[i])) return i;
         }
         return -1;
     }
