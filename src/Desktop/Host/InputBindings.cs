@@ -20,7 +20,7 @@ namespace Vantorel.Desktop.Host;
 public sealed class InputBindings : IControlRemapping
 {
     /// <param name="PadNameKey">The interface text that names the pad button in the player's language; none keeps <paramref name="PadName"/>.</param>
-    public sealed record Button(string Action, KeyboardKey[] Keys, GamepadButton PadButton, string KeyName, string PadName, string? PadNameKey = null);
+    public sealed record Button(string Action, ImmutableArray<KeyboardKey> Keys, GamepadButton PadButton, string KeyName, string PadName, string? PadNameKey = null);
 
     public const string KeyboardKeyPrefix = "Controls.Keyboard.";
     public const string GamepadKeyPrefix = "Controls.Gamepad.";
@@ -36,15 +36,15 @@ public sealed class InputBindings : IControlRemapping
     /// <summary>The default table. Face buttons are named by their place (south, east, west, north), which every pad layout shares.</summary>
     public static readonly ImmutableArray<Button> Buttons =
     [
-        new(InputActions.Undo, new[] { KeyboardKey.Z, KeyboardKey.U, KeyboardKey.Backspace }, GamepadButton.RightFaceLeft, "Z", "West button", StringKeys.ControlsGamepadWest),
-        new(InputActions.Interact, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space, KeyboardKey.E }, GamepadButton.RightFaceDown, "Enter", "South button", StringKeys.ControlsGamepadSouth),
-        new(InputActions.Menu, new[] { KeyboardKey.P }, GamepadButton.MiddleRight, "P", "Start"),
-        new(InputActions.Back, new[] { KeyboardKey.Escape }, GamepadButton.RightFaceRight, "Esc", "East button", StringKeys.ControlsGamepadEast),
-        new(InputActions.Restart, new[] { KeyboardKey.R }, GamepadButton.MiddleLeft, "R", "Select"),
+        new(InputActions.Undo, [KeyboardKey.Z, KeyboardKey.U, KeyboardKey.Backspace], GamepadButton.RightFaceLeft, "Z", "West button", StringKeys.ControlsGamepadWest),
+        new(InputActions.Interact, [KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space, KeyboardKey.E], GamepadButton.RightFaceDown, "Enter", "South button", StringKeys.ControlsGamepadSouth),
+        new(InputActions.Menu, [KeyboardKey.P], GamepadButton.MiddleRight, "P", "Start"),
+        new(InputActions.Back, [KeyboardKey.Escape], GamepadButton.RightFaceRight, "Esc", "East button", StringKeys.ControlsGamepadEast),
+        new(InputActions.Restart, [KeyboardKey.R], GamepadButton.MiddleLeft, "R", "Select"),
         // Alt+Enter does the same (the feeder handles the chord, so Enter alone still confirms).
-        new(InputActions.ToggleFullscreen, new[] { KeyboardKey.F11 }, GamepadButton.Unknown, "F11", ""),
+        new(InputActions.ToggleFullscreen, [KeyboardKey.F11], GamepadButton.Unknown, "F11", ""),
         // A developer's key: no pad button, so no player presses it by accident.
-        new(InputActions.DeveloperUnlock, new[] { KeyboardKey.F9 }, GamepadButton.Unknown, "F9", ""),
+        new(InputActions.DeveloperUnlock, [KeyboardKey.F9], GamepadButton.Unknown, "F9", ""),
     ];
 
     private static readonly string[] Remappable =
@@ -172,32 +172,33 @@ public sealed class InputBindings : IControlRemapping
 
     private void SetDefaults()
     {
-        keys[InputActions.MoveUp] = [.. UpKeys];
-        keys[InputActions.MoveDown] = [.. DownKeys];
-        keys[InputActions.MoveLeft] = [.. LeftKeys];
-        keys[InputActions.MoveRight] = [.. RightKeys];
+        foreach (var action in MovementActions) keys[action] = [.. DefaultKeys(action)];
         foreach (var b in Buttons)
         {
-            keys[b.Action] = b.Keys;
+            keys[b.Action] = [.. b.Keys];
             padButtons[b.Action] = b.PadButton;
         }
     }
 
+    private static readonly string[] MovementActions =
+        [InputActions.MoveUp, InputActions.MoveDown, InputActions.MoveLeft, InputActions.MoveRight];
+
     private bool IsDefault(string action, InputDevice device)
     {
-        var button = DefaultButton(action);
-        if (device == InputDevice.Gamepad) return button != null && button.PadButton == PadButtonOf(action);
-        var defaults = action switch
-        {
-            InputActions.MoveUp => UpKeys,
-            InputActions.MoveDown => DownKeys,
-            InputActions.MoveLeft => LeftKeys,
-            InputActions.MoveRight => RightKeys,
-            _ => default,
-        };
-        if (!defaults.IsDefault) return defaults.AsSpan().SequenceEqual(KeysOf(action));
-        return button != null && button.Keys.AsSpan().SequenceEqual(KeysOf(action));
+        if (device == InputDevice.Gamepad) return DefaultButton(action) is { } button && button.PadButton == PadButtonOf(action);
+        var defaults = DefaultKeys(action);
+        return !defaults.IsDefault && defaults.AsSpan().SequenceEqual(KeysOf(action));
     }
+
+    /// <summary>The keys an action has until the player rebinds it; none (default) for an action without keys.</summary>
+    private static ImmutableArray<KeyboardKey> DefaultKeys(string action) => action switch
+    {
+        InputActions.MoveUp => UpKeys,
+        InputActions.MoveDown => DownKeys,
+        InputActions.MoveLeft => LeftKeys,
+        InputActions.MoveRight => RightKeys,
+        _ => DefaultButton(action)?.Keys ?? default,
+    };
 
     private static Button? DefaultButton(string action)
     {
