@@ -167,6 +167,12 @@ public sealed class PostGame : Component
 
     protected override void Update()
     {
+        // The play's restart key plays again here too, once the screen takes input (as its button does).
+        if (menu is { IsReadyForInteraction: true } && World.Input.GetButtonDown(Input.InputActions.Restart) && Game.Of(World) is { } game)
+        {
+            game.RestartPlay();
+            return;
+        }
         if (medalImage?.Rect is not { } rect) return;
         if (medal == Medals.None)
         {

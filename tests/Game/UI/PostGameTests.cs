@@ -252,6 +252,22 @@ public sealed class PostGameTests
     }
 
     [Fact]
+    public void R_on_the_results_plays_the_level_again_once_the_screen_takes_input()
+    {
+        using var d = ThreeLevels();
+        d.Win(2);
+        var won = d.CurrentLevel;
+        d.WaitForResults();
+
+        d.Press(Vantorel.Input.InputActions.Restart);
+        d.RunUntil(() => !d.Game.IsLoading && d.CurrentMenu != d.Interface.postGameDesktop, "the results to be left");
+
+        Assert.True(won.IsDestroyed);
+        Assert.Equal(("a", 0, false), (d.Game.CurrentLevelInfo?.LevelId, d.Moves, d.Game.HasWon));
+        Assert.Same(d.Interface.hud, d.CurrentMenu);
+    }
+
+    [Fact]
     public void The_way_on_is_focused_and_the_share_button_sits_above_it()
     {
         using var d = ThreeLevels();
