@@ -125,7 +125,9 @@ public sealed class PostGame : Component
         }
         for (var i = 0; i < medalTargets.Length; i++)
             if (medalTargets[i] is { } target) target.Text = level.GetTargetMoves((Medals)(i + 1)).ToString(CultureInfo.InvariantCulture);
-        targetMedals?.Show(earned);
+        // The record is written before the screen shows: its medal is the best of this win and every earlier one.
+        var best = User.Of(World)?.GetRecord(level) is { } record ? (Medals)Index((Medals)record.MedalEarnt) : Medals.None;
+        targetMedals?.Show(earned, best > earned ? best : earned);
 
         var campaign = Game.Of(World)?.CampaignInfo;
         var index = campaign?.IndexOf(level) ?? -1;

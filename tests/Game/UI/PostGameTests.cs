@@ -209,6 +209,22 @@ public sealed class PostGameTests
         Assert.Equal("2", post.medalTargets[3]!.Text);
     }
 
+    [Fact]
+    public void A_replay_for_less_than_a_special_won_before_keeps_the_special_and_its_target_in_view()
+    {
+        using var d = ThreeLevels(GameDriver.StoreWith(("a", 2)), begin: false);
+        d.Store.SetInt(Vantorel.Flow.LevelRecord.MedalEarntKey("a"), (int)Medals.Special);
+        d.User.LoadRecords(d.Listing.Campaign);
+        d.Interface.ShowPostGame(d.Listing.Campaign.Levels[0], new LevelResult((int)Medals.Silver, 0, 3, 0, 0));
+        var post = d.PostGame;
+
+        Assert.Equal(Medals.Silver, post.medal);
+        var special = post.targetMedals!.medalImages[3]!;
+        Assert.True(special.SceneObject.ActiveSelf);
+        Assert.Equal(post.targetMedals.medalSprites[0], special.Look);
+        Assert.True(post.medalTargets[3]!.SceneObject.ActiveInHierarchy);
+    }
+
     private static UIButton Button(GameDriver d, string name)
     {
         var buttons = new List<UIButton>();
