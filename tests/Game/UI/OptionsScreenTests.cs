@@ -234,7 +234,7 @@ public sealed class OptionsScreenTests
     private static UIButton Switch(GameDriver d, string row) =>
         d.Interface.options!.SceneObject.GetComponentsInChildrenList<UIButton>().Single(b => b.SceneObject.Name == "Switch" && b.SceneObject.Parent!.Name == row);
 
-    private static string SwitchText(GameDriver d, string row) => Switch(d, row).SceneObject.GetComponentInChildren<UIText>()!.Text;
+    private static string SwitchText(GameDriver d, string row) => Switch(d, row).SceneObject.GetComponentInChildren<UIText>()!.Text ?? "";
 
     [Fact]
     public void Music_on_off_and_its_volume_are_one_state_and_switching_on_restores_the_last_volume()

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Vantorel.Display;
+using Vantorel.Engine;
+using Vantorel.Engine.UI;
+using Vantorel.Flow;
+
+namespace Vantorel.UI;
+
+/// <summary>
+/// The narrow list, for a window too narrow for the others: one large row per campaign level, made once and brought
+/// up to date each time it is shown, and the victory scene's row last once the last level is completed. The focus
+/// walks the rows that can be started (left goes to the way back) and the list scrolls the least that shows the
+/// focused row; rows a drag leaves half out fade.
+/// </summary>
+public sealed class LevelListMobile : Component
+{
+    public UIButton? backButton;
+    public LevelListItemMobile? itemTemplate;
+
+    /// <summary>A decorative band kept first among the list's children.</summary>
+    public SceneObject? shadow;
+
+    public UIButton? victoryButton;
+
+    /// <summary>The rows made, in campaign order.</summary>
+    public readonly List<LevelListItemMobile> items = new();
+
+    public ScrollView? scrollView;
+    public UIRect? title;
+    public UIRect? panel;
+    public float rowHeight = 100f;
+    public float rowGap = 12f;
+    public float panelPadding = 20f;
+
+    private Menu? menu;
+    private bool wasCurrent;
+    private Selectable? lastFocused;
+    private float laidOutHeight = -1f;
+    private int rowCount;
+    private UIRect? viewRect;
+    private Canvas? canvas;
+
+    private UIRect? ViewRect => viewRect ??= scrollView?.SceneObject.GetComponent<UIRect>();
+
+    public float RowPitch => rowHeight + rowGap;
+
+    protected override void Awake() => menu = Core.Extensions.GetParent<Menu>(this, true);
+
+    protected override void OnEnable()
+    {
+        wasCurrent = menu == null || menu.IsCurrent;
+        Show();
+    }
+
+    private void Show()
+    {
+        Refresh();
+        if (PlatformSpecific.Evaluate(PlatformSpecific.KeyboardOrGamepadOnly) && items.Count > 0) World.Interface.Focus(items[0].mainButton);
+        lastFocused = World.Interface.Focused;
+    }
+
+    /// <summary>Every row follows the records; the focus is chained over the rows that can be started.</summary>
+    public void Refresh()
+    {
+        var user = User.Of(World);
+        var levels = LevelSelectRules.Levels(World);
+        MakeItems(levels);
+        Selectable? previous = null;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var entry = LevelSelectRules.Entry(user, levels, i);
+            item.ChangeLevelInfo(entry.Number, entry.Level, entry.Medal, entry.MovesUsed, entry.Reachable);
+            Place(item.Rect, i);
+            if (item.mainButton is not { } button) continue;
+            button.NavigateUp = button.NavigateDown = null;
+            button.NavigateLeft = backButton;
+            if (!entry.Reachable) continue;
+            button.NavigateUp = previous;
+            if (previous != null) previous.NavigateDown = button;
+            previous = button;
+        }
+        rowCount = items.Count;
+        var victory = LevelSelectRules.IsVictoryAvailable(user);
+        if (victoryButton != null)
+        {
+            victoryButton.SceneObject.SetActive(victory);
+            victoryButton.Interactable = victory;
+            if (victory)
+            {
+                Place(victoryButton.Rect, rowCount++);
+                victoryButton.NavigateUp = previous;
+                victoryButton.NavigateLeft = backButton;
+                if (previous != null) previous.NavigateDown = victoryButton;
+                previous = victoryButton;
+            }
+        }
+        if (previous != null) previous.NavigateDown = backButton;
+        if (backButton != null)
+        {
+            backButton.NavigateUp = previous;
+            backButton.NavigateRight = items.Count > 0 ? items[0].mainButton : null;
+        }
+        if (scrollView?.Content is { } content) content.SizeDelta = new Vector2(0f, MathF.Max(0f, rowCount * RowPitch - rowGap));
+        laidOutHeight = -1f;
+        Layout();
+        scrollView?.ScrollTo(0f);
+        Fade();
+    }
+
+    private void MakeItems(IReadOnlyList<LevelInfo> levels)
+    {
+        if (itemTemplate == null || scrollView?.Content is not { } content) return;
+        var same = items.Count == levels.Count;
+        for (var i = 0; same && i < levels.Count; i++) same = ReferenceEquals(items[i].levelInfo, levels[i]);
+        if (same) return;
+        foreach (var old in items) old.SceneObject.DestroyImmediate();
+        items.Clear();
+        foreach (var level in levels)
+        {
+            var item = Core.GameUtils.Instantiate(itemTemplate, content.SceneObject);
+            item.SceneObject.Name = level.LevelId;
+            item.levelInfo = level;
+            item.SceneObject.SetActive(true);
+            items.Add(item);
+        }
+        // The band was made first and stays so; the victory row goes last.
+        if (victoryButton != null)
+        {
+            victoryButton.SceneObject.SetParent(null);
+            victoryButton.SceneObject.SetParent(content.SceneObject);
+        }
+    }
+
+    private void Place(UIRect? rect, int index)
+    {
+        if (rect != null) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, index * RowPitch);
+    }
+
+    protected override void Update()
+    {
+        if (menu != null && menu.IsCurrent != wasCurrent)
+        {
+            wasCurrent = menu.IsCurrent;
+            if (wasCurrent) Show();
+        }
+        var focused = World.Interface.Focused;
+        if (focused == lastFocused) return;
+        lastFocused = focused;
+        if (focused?.Rect is not { } rect || scrollView == null || ViewRect is not { } view || !IsRow(focused)) return;
+        scrollView.ScrollTo(LevelSelectRules.OffsetShowing(scrollView.Offset, rect.AnchoredPosition.Y, rect.SizeDelta.Y, view.SizeDelta.Y));
+    }
+
+    private bool IsRow(Selectable s)
+    {
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].mainButton == s) return true;
+        return s == victoryButton && victoryButton != null;
+    }
+
+    protected override void LateUpdate()
+    {
+        canvas ??= SceneObject.GetComponent<UIRect>()?.Canvas;
+        if (canvas != null && canvas.Size.Y != laidOutHeight) Layout();
+        Fade();
+    }
+
+    private void Fade()
+    {
+        if (ViewRect is not { } view) return;
+        var viewBox = view.Box;
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].Group is { } group && items[i].Rect is { } rect) group.Alpha = ScrolledRows.Alpha(ScrolledRows.Inside(rect.Box, viewBox));
+        if (victoryButton is { } v && v.SceneObject.ActiveSelf && v.SceneObject.GetComponent<UIGroup>() is { } g && v.Rect is { } r)
+            g.Alpha = ScrolledRows.Alpha(ScrolledRows.Inside(r.Box, viewBox));
+    }
+
+    /// <summary>As many whole rows as fit between the title and the way back.</summary>
+    private void Layout()
+    {
+        canvas ??= SceneObject.GetComponent<UIRect>()?.Canvas;
+        var height = canvas?.Size.Y ?? 720f;
+        laidOutHeight = height;
+        var rows = Math.Max(1, rowCount);
+        var room = LevelSelectLayout.Stack(title, panel, backButton?.Rect, height, rows * RowPitch - rowGap + 2f * panelPadding);
+        var fit = Math.Max(1, (int)MathF.Floor((room - 2f * panelPadding + rowGap) / RowPitch));
+        var viewHeight = Math.Min(fit, rows) * RowPitch - rowGap;
+        LevelSelectLayout.Stack(title, panel, backButton?.Rect, height, viewHeight + 2f * panelPadding);
+        if (ViewRect is { } view) view.SizeDelta = new Vector2(view.SizeDelta.X, viewHeight);
+        scrollView?.ScrollTo(scrollView.Offset);
+    }
+}
