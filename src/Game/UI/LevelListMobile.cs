@@ -32,6 +32,14 @@ public sealed class LevelListMobile : Component
     public float rowGap = 12f;
     public float panelPadding = 20f;
 
+    /// <summary>The title's and the way back's words grow by this much while the narrow list shows: a small window's units are few pixels.</summary>
+    public float headScale = 1.3f;
+
+    private UIText? titleText;
+    private UIText? backText;
+    private float titleSize;
+    private float backSize;
+
     private Menu? menu;
     private bool wasCurrent;
     private Selectable? lastFocused;
@@ -49,7 +57,19 @@ public sealed class LevelListMobile : Component
     protected override void OnEnable()
     {
         wasCurrent = menu == null || menu.IsCurrent;
+        if (titleText == null && title?.SceneObject.GetComponent<UIText>() is { } t) (titleText, titleSize) = (t, t.FontSize);
+        if (backText == null && backButton?.SceneObject.GetComponentInChildren<UIText>() is { } b) (backText, backSize) = (b, b.FontSize);
+        GrowHeads(headScale);
         Show();
+    }
+
+    /// <summary>The other lists show the title and the way back at their own size.</summary>
+    protected override void OnDisable() => GrowHeads(1f);
+
+    private void GrowHeads(float scale)
+    {
+        if (titleText != null) titleText.FontSize = titleSize * scale;
+        if (backText != null) backText.FontSize = backSize * scale;
     }
 
     private void Show()

@@ -155,7 +155,9 @@ public static class LevelSelectBuilder
         var victory = InterfaceBuilder.OutlinedButton(victoryCard, Palette.Button, 16f, Palette.Accent, out _);
         victoryCard.SceneObject.AddComponent<UIGroup>();
         Trophy(victoryCard.SceneObject);
-        RowText(victoryCard.SceneObject, "Name", 26f, Palette.Accent, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(CardWidth - 96f, 44f), TextAlign.Left).Text = l(StringKeys.LevelSelectVictoryScene, "VICTORY SCENE");
+        // Two lines where a language's name for it is long.
+        var victoryName = InterfaceBuilder.Child(victoryCard.SceneObject, "Name").Place(new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(CardWidth - 96f, CardHeight - 24f), new Vector2(0f, 0.5f));
+        InterfaceBuilder.Words(victoryName, l(StringKeys.LevelSelectVictoryScene, "VICTORY SCENE"), 26f, Palette.Accent, TextAlign.Left);
         victory.Clicked += ui.ShowVictoryMenu;
         victoryCard.SceneObject.SetActive(false);
 
