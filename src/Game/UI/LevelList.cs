@@ -197,8 +197,16 @@ public sealed class LevelList : Component
             if (wasCurrent) Show();
         }
         if (scrollView == null) return;
-        // The wheel, a drag or a press takes the list out of a glide's hands.
-        if (World.Input.MouseDown || MathF.Abs(scrollView.Offset - expectedOffset) > 0.01f) CancelScroll();
+        // The wheel, a drag or a press takes the list out of a glide's hands; a focused card the wheel or a drag
+        // pushed out hands the focus to one in view, so the keys go on where the player is looking.
+        var moved = MathF.Abs(scrollView.Offset - expectedOffset) > 0.01f;
+        if (World.Input.MouseDown || moved) CancelScroll();
+        if (moved && World.Interface.Focused is { } held && IsCard(held) && held.Rect is { } heldRect && InView(heldRect) < ScrolledRows.Whole
+            && NearestInView(heldRect.Box.Center) is { } nearest)
+        {
+            World.Interface.Focus(nearest);
+            lastFocused = nearest;
+        }
 
         var focused = World.Interface.Focused;
         if (focused != lastFocused)
@@ -226,6 +234,26 @@ public sealed class LevelList : Component
         var next = t + r4 * (p - t >= 0f ? 1f : -1f);
         scrollView.ScrollTo((1f - next) * max);
         if (r4 <= 0f) targetScroll = -1f;
+    }
+
+    private float InView(UIRect rect) => ViewRect is { } view ? ScrolledRows.Inside(rect.Box, view.Box) : 1f;
+
+    /// <summary>The card that can be pressed, wholly in view, nearest to <paramref name="at"/>; none when none is in view.</summary>
+    private Selectable? NearestInView(Vector2 at)
+    {
+        Selectable? best = null;
+        var bestDistance = float.MaxValue;
+        for (var k = 0; k < entries; k++)
+        {
+            if (At(k) is not { IsInteractable: true } card || card.Rect is not { } rect || InView(rect) < ScrolledRows.Whole) continue;
+            var distance = Vector2.DistanceSquared(rect.Box.Center, at);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = card;
+            }
+        }
+        return best;
     }
 
     private bool IsCard(Selectable s)

@@ -44,6 +44,7 @@ public sealed class LevelListMobile : Component
     private bool wasCurrent;
     private Selectable? lastFocused;
     private float laidOutHeight = -1f;
+    private float lastOffset;
     private int rowCount;
     private UIRect? viewRect;
     private Canvas? canvas;
@@ -125,6 +126,7 @@ public sealed class LevelListMobile : Component
         laidOutHeight = -1f;
         Layout();
         scrollView?.ScrollTo(0f);
+        lastOffset = 0f;
         Fade();
     }
 
@@ -164,11 +166,42 @@ public sealed class LevelListMobile : Component
             wasCurrent = menu.IsCurrent;
             if (wasCurrent) Show();
         }
+        if (scrollView == null) return;
+        // The wheel or a drag moved the list: a focused row it pushed out hands the focus to a row in view.
+        if (scrollView.Offset != lastOffset && World.Interface.Focused is { } held && IsRow(held) && held.Rect is { } heldRect
+            && InView(heldRect) < ScrolledRows.Whole && NearestInView(heldRect.Box.Center.Y) is { } nearest)
+        {
+            World.Interface.Focus(nearest);
+            lastFocused = nearest;
+        }
+        lastOffset = scrollView.Offset;
+
         var focused = World.Interface.Focused;
         if (focused == lastFocused) return;
         lastFocused = focused;
-        if (focused?.Rect is not { } rect || scrollView == null || ViewRect is not { } view || !IsRow(focused)) return;
+        if (focused?.Rect is not { } rect || ViewRect is not { } view || !IsRow(focused)) return;
         scrollView.ScrollTo(LevelSelectRules.OffsetShowing(scrollView.Offset, rect.AnchoredPosition.Y, rect.SizeDelta.Y, view.SizeDelta.Y));
+        lastOffset = scrollView.Offset;
+    }
+
+    private float InView(UIRect rect) => ViewRect is { } view ? ScrolledRows.Inside(rect.Box, view.Box) : 1f;
+
+    private Selectable? NearestInView(float y)
+    {
+        Selectable? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i <= items.Count; i++)
+        {
+            Selectable? row = i < items.Count ? items[i].mainButton : victoryButton;
+            if (row is not { IsInteractable: true } || !row.SceneObject.ActiveInHierarchy || row.Rect is not { } rect || InView(rect) < ScrolledRows.Whole) continue;
+            var distance = MathF.Abs(rect.Box.Center.Y - y);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = row;
+            }
+        }
+        return best;
     }
 
     private bool IsRow(Selectable s)

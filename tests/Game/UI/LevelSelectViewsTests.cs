@@ -375,6 +375,46 @@ public sealed class LevelSelectViewsTests
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(640, 480)]
+    public void The_wheel_and_a_drag_scroll_the_grid_and_the_narrow_list_and_the_keys_go_on_from_what_is_in_view(int width, int height)
+    {
+        using var d = Campaign(30, Completed(Enumerable.Range(0, 30).ToArray()), width, height);
+        var views = Open(d);
+        var (scroll, first, pitch) = views.Shown == LevelSelectViewKind.Grid
+            ? (views.grid!.scrollView!, views.grid.buttons[1].levelButton!, views.grid.RowPitch)
+            : (views.narrow!.scrollView!, views.narrow.items[1].mainButton!, views.narrow.RowPitch);
+        var scale = d.Interface.SceneObject.GetComponent<Canvas>()!.ScaleFactor;
+        var at = first.Rect!.DrawnBox.Center * scale;
+        d.World.Input.SetMouse(at, false);
+        d.Step();
+
+        for (var notch = 0; notch < 2; notch++)
+        {
+            d.World.Input.MouseWheel = -1f;
+            d.Step();
+        }
+        d.World.Input.MouseWheel = 0f;
+        d.Step(5);
+        Assert.Equal(2 * pitch, scroll.Offset, 2);
+        // The focus left behind came into view, and stays there: the list is not pulled back.
+        var focused = Focused(d)!;
+        Assert.True(Vantorel.UI.ScrolledRows.Inside(focused.Rect!.Box, scroll.SceneObject.GetComponent<UIRect>()!.Box) >= Vantorel.UI.ScrolledRows.Whole);
+        d.Step(30);
+        Assert.Equal(2 * pitch, scroll.Offset, 2);
+
+        // A drag up by one row's height scrolls one row further.
+        d.World.Input.SetMouse(at, true);
+        d.Step();
+        d.World.Input.SetMouse(at - new System.Numerics.Vector2(0f, pitch * scale), true);
+        d.Step();
+        d.World.Input.SetMouse(at - new System.Numerics.Vector2(0f, pitch * scale), false);
+        d.Step(5);
+        Assert.Equal(3 * pitch, scroll.Offset, 1);
+        Assert.Null(d.Game.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(640, 480)]
     public void An_idle_grid_or_narrow_list_allocates_nothing_per_frame(int width, int height)
     {
         using var d = Campaign(20, Completed(0, 1, 2, 3, 4, 5, 6, 7, 8, 9), width, height);
