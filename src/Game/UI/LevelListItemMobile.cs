@@ -19,6 +19,10 @@ public sealed class LevelListItemMobile : Component
     public UIText? lockedText;
     public LevelInfo? levelInfo;
 
+    /// <summary>The name's colour while the row can be started, and while it is locked (quieter).</summary>
+    public Engine.Rendering.Color unlockedColor = Engine.Rendering.Color.White;
+    public Engine.Rendering.Color lockedColor = Engine.Rendering.Color.White;
+
     private int shownIndex;
     private int shownMoves;
     private UIRect? rect;
@@ -43,7 +47,11 @@ public sealed class LevelListItemMobile : Component
             levelIndexText.Text = levelIndex.ToString("00", CultureInfo.InvariantCulture);
             shownIndex = levelIndex;
         }
-        if (levelNameText != null) levelNameText.Text = level.DisplayName;
+        if (levelNameText != null)
+        {
+            levelNameText.Text = level.DisplayName;
+            levelNameText.Color = isReachable ? unlockedColor : lockedColor;
+        }
         if (movesUsedText != null)
         {
             var show = isReachable && movesUsed > 0;

@@ -222,6 +222,8 @@ public static class LevelSelectBuilder
         item.medalViewer = PostGameBuilder.MedalRow(medals.SceneObject, 46f, 58f, out _);
         item.lockedText = RowText(row.SceneObject, "Locked", 36f, LockedText, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(320f, 56f), TextAlign.Right);
         item.lockedText.Text = l(StringKeys.AchievementsLocked, "Locked");
+        item.unlockedColor = Palette.Text;
+        item.lockedColor = LockedText;
         row.SceneObject.SetActive(false);
 
         var victoryRow = InterfaceBuilder.Child(content.SceneObject, "Victory Scene").Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(NarrowRowWidth, NarrowRowHeight), new Vector2(0.5f, 0f));
