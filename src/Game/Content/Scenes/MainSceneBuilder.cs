@@ -91,6 +91,7 @@ public static class MainSceneBuilder
         HearInterface(sounds, game, ui);
         // After the screens: it sets their easing and scale when created.
         new SceneObject(nameof(InterfaceSettings), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSettings>();
+        ui.StandingNotice = UI.UI.ReadOnlyNotice(world, world.Store);
         ui.Notice = Notices(world, listing);
         game.Screens = ui;
         game.Configure(listing?.Campaign, hider);
