@@ -80,7 +80,7 @@ public static class MainSceneBuilder
         var sounds = AddSound(scene);
         new SceneObject(GraphicsManagerObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Display.GraphicsManager>();
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
-            .Use(StringCatalog.Load(Localization.ShippedStringsPath));
+            .Use(Localization.Load(Localization.ShippedStringsPath));
 
         world.Interface.HorizontalAxis = InputActions.MovementX;
         world.Interface.VerticalAxis = InputActions.MovementY;
