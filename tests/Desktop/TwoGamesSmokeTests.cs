@@ -65,7 +65,8 @@ public sealed class TwoGamesSmokeTests
     {
         using var display = XvfbDisplay.Acquire(1280, 720, out var whyNot);
         Skip.If(display == null, $"Windowed test skipped: {whyNot}.");
-        var first = CampaignListing.Load(MainSceneBuilder.ShippedCampaignPath).Entries[0];
+        var campaign = CampaignListing.Load(MainSceneBuilder.ShippedCampaignPath);
+        var (first, next) = (campaign.Entries[0], campaign.Entries[1]);
 
         var work = Directory.CreateTempSubdirectory("vantorel-two-games-");
         try
@@ -89,8 +90,6 @@ public sealed class TwoGamesSmokeTests
                 }
                 using (var probe = DataFolderLock.Take(data)) Assert.True(probe.HeldElsewhere, $"the first game does not hold the folder:\n{holderError}");
                 Assert.DoesNotContain("already running", holderError.ToString());
-                var storeBefore = File.ReadAllBytes(DataDirectory.StorePath(data));
-
                 // The second plays into a level and back out, which would save the window's place and the level played.
                 var shot = Path.Combine(work.FullName, "second.png");
                 var second = DesktopExecutable.Run(
@@ -100,7 +99,11 @@ public sealed class TwoGamesSmokeTests
 
                 Assert.Equal(0, second.ExitCode);
                 Assert.Contains("Vantorel is already running with this data folder", second.Error);
-                Assert.Equal(storeBefore, File.ReadAllBytes(DataDirectory.StorePath(data)));
+                // The first game, on its menu, starts no level: a level recorded as played would have come from the second.
+                Assert.Contains($"Playing {next.LevelId} (Campaign)", second.Error);
+                var meanwhile = JsonFileStore.OpenReadOnly(DataDirectory.StorePath(data), "the first game writes it");
+                Assert.Equal("", meanwhile.GetString(User.LastPlayedLevelIdKey));
+                Assert.Equal(first.TargetMoves, meanwhile.GetInt(LevelRecord.MovesUsedKey(first.LevelId)));
                 var share = NoticeShare(PngImage.Load(shot));
                 output.WriteLine($"notice colour: {share:P2} of the picture");
                 Assert.True(share > 0.02, $"the notice panel covers only {share:P2} of the picture");
@@ -123,7 +126,7 @@ public sealed class TwoGamesSmokeTests
             var store = JsonFileStore.Open(DataDirectory.StorePath(data));
             Assert.Equal(first.TargetMoves, store.GetInt(LevelRecord.MovesUsedKey(first.LevelId)));
             // This start saved: the level it went on to is recorded as played.
-            Assert.NotEqual("", store.GetString(User.LastPlayedLevelIdKey));
+            Assert.Equal(next.LevelId, store.GetString(User.LastPlayedLevelIdKey));
         }
         finally
         {
