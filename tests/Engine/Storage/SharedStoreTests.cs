@@ -180,6 +180,24 @@ public sealed class SharedStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_damaged_on_disk_after_it_was_read_is_set_aside_at_the_next_flush_and_this_game_saves()
+    {
+        var store = OpenShared();
+        store.SetInt(Moves, 5);
+        store.Flush();
+        File.WriteAllText(path, "{ damaged meanwhile");
+        using var capture = Log.Capture();
+
+        store.SetInt(Medal, 2);
+        store.Flush();
+
+        Assert.Equal("{ damaged meanwhile", File.ReadAllText(store.SetAsidePath!));
+        var file = JsonFileStore.Open(path);
+        Assert.Equal((5, 2), (file.GetInt(Moves), file.GetInt(Medal)));
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(store.SetAsidePath!));
+    }
+
+    [Fact]
     public void Deleting_everything_is_not_undone_by_the_merge()
     {
         var store = OpenShared();
