@@ -169,6 +169,8 @@ public static class StringKeys
     public const string NoticeCannotSavePlayOn = "notice.cannotSavePlayOn";
     public const string NoticeDamaged = "notice.damaged";
     public const string NoticeDamagedKept = "notice.damagedKept";
+    public const string NoticeAlreadyRunning = "notice.alreadyRunning";
+    public const string NoticeAlreadyRunningPlayOn = "notice.alreadyRunningPlayOn";
 
     // Achievements and signing in
     public const string AchievementsTitle = "achievements.title";
