@@ -22,7 +22,7 @@ internal static class HudBuilder
         hud.menu = hudObject.GetComponent<Menu>();
 
         var bars = hudObject.AddComponent<HudBars>();
-        var name = InterfaceBuilder.Panel(hudObject, "Level Name", new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(240f, 56f));
+        var name = InterfaceBuilder.Panel(hudObject, "Level Name", new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(520f, 56f));
         hud.levelNameText = InterfaceBuilder.Text(name, "Text", "", 28f, InterfaceBuilder.Palette.Text, TextAlign.Left, 18f);
         bars.levelName = InterfaceBuilder.Fit(hud.levelNameText, name.GetComponent<UIRect>()!, maxWidth: 720f);
         var moves = InterfaceBuilder.Panel(hudObject, "Moves", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(240f, 56f));
