@@ -80,6 +80,8 @@ public static class StringKeys
     public const string ControlsKeyLeftAlt = "controls.key.leftAlt";
     public const string ControlsKeyRightAlt = "controls.key.rightAlt";
     public const string ControlsKeyKeypad = "controls.key.keypad";
+    public const string AchievementsToast = "achievements.toast";
+    public const string ShareCopied = "share.copied";
 
     // Results after a win; the award lines and medal names. A ".One" text is for exactly one move and has no
     // placeholder; every other count takes ".Other", whose translations read right for any count.

@@ -15,8 +15,8 @@ namespace Vantorel.Tests.UI;
 /// <summary>
 /// Every screen of the shipped game, in every language, at a small and a large window and at the designed and the
 /// largest interface size, laid out with the font and the key names the window uses: no text is cut short or leaves
-/// the screen, and no two texts, or the buttons and panels they sit on, overlap. Each screen is walked whole, so a
-/// label added later is held to the same.
+/// the screen, no two texts, or the buttons and panels they sit on, overlap, and no text shows the English words of
+/// one the language translates. Each screen is walked whole, so a label added later is held to the same.
 /// </summary>
 public sealed class ScreenLayoutTests
 {
@@ -50,6 +50,7 @@ public sealed class ScreenLayoutTests
         var looked = new List<string>();
 
         var toast = root.GetComponentInChildren<AchievementToast>(includeInactive: true)!.SceneObject;
+        var english = EnglishOnly(language);
         void Look(string screen)
         {
             d.Step(90);
@@ -57,6 +58,11 @@ public sealed class ScreenLayoutTests
             looked.Add($"{screen} ({count})");
             Assert.True(count >= 2, $"{screen}: only {count} texts are shown; the screen was not reached");
             var found = new List<string>(inspector.Problems(root, screen, toast));
+            var shown = new List<UIText>();
+            root.GetComponentsInChildren(shown);
+            foreach (var text in shown)
+                if (text.IsActiveAndEnabled && text.Text is { } words && english.Contains(words) && UIGroup.At(text.SceneObject).Alpha > 0.01f)
+                    found.Add($"{screen}: {ScreenLayoutInspector.PathOf(text.SceneObject)} shows the English \"{words}\"");
             // A list that scrolls is looked at one view at a time, top to bottom, so every row is seen where it shows.
             var scrolls = new List<ScrollView>();
             root.GetComponentsInChildren(scrolls);
@@ -170,6 +176,22 @@ public sealed class ScreenLayoutTests
             });
         world = d.World;
         return d;
+    }
+
+    /// <summary>The interface's English texts that <paramref name="language"/> words otherwise: shown as they are, a translation was missed.</summary>
+    private static HashSet<string> EnglishOnly(string language)
+    {
+        var catalog = Vantorel.Content.Strings.StringCatalog.Load(Path.Combine(SolverFixtures.ContentDirectory(), "strings"));
+        var english = new HashSet<string>(StringComparer.Ordinal);
+        if (language == Vantorel.Content.Strings.StringCatalog.FallbackLanguage) return english;
+        var translated = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var key in catalog.Keys(language)) translated.Add(catalog.Text(key, language)!);
+        foreach (var key in catalog.Keys(Vantorel.Content.Strings.StringCatalog.FallbackLanguage))
+        {
+            var text = catalog.Text(key, Vantorel.Content.Strings.StringCatalog.FallbackLanguage)!;
+            if (catalog.Text(key, language) is { } own && own != text && !translated.Contains(text)) english.Add(text);
+        }
+        return english;
     }
 
     private static string Solution(string levelId)

@@ -121,10 +121,10 @@ public static class InterfaceBuilder
         victoryPanelImage.CornerRadius = 22f;
         // Stacked from the panel's centre in fixed steps, so a short window cannot push the lines into each other.
         var centre = new Vector2(0.5f, 0.45f);
-        Label(victory.SceneObject, "Title", L(StringKeys.VictoryTitle, "Campaign complete"), HeadingSize + 16f, Palette.Accent, centre, new Vector2(1000f, 96f), new Vector2(0f, -152f));
-        ui.victoryEpilogue = Label(victory.SceneObject, "Epilogue", "", BodySize + 2f, Palette.Text, centre, new Vector2(960f, 112f), new Vector2(0f, -42f));
-        ui.victorySummary = Label(victory.SceneObject, "Summary", "", BodySize + 6f, Palette.Accent, centre, new Vector2(1000f, 48f), new Vector2(0f, 44f));
-        Label(victory.SceneObject, "Prompt", L(StringKeys.VictoryPrompt, "Press any button to continue"), BodySize, Palette.Text, centre, new Vector2(1000f, 40f), new Vector2(0f, 90f));
+        Label(victory.SceneObject, "Title", L(StringKeys.VictoryTitle, "Campaign complete"), HeadingSize + 16f, Palette.Accent, centre, new Vector2(1000f, 96f), new Vector2(0f, -134f));
+        ui.victoryEpilogue = Label(victory.SceneObject, "Epilogue", "", BodySize + 2f, Palette.Text, centre, new Vector2(960f, 104f), new Vector2(0f, -32f));
+        ui.victorySummary = Label(victory.SceneObject, "Summary", "", BodySize + 6f, Palette.Accent, centre, new Vector2(1000f, 44f), new Vector2(0f, 46f));
+        Label(victory.SceneObject, "Prompt", L(StringKeys.VictoryPrompt, "Press any button to continue"), BodySize, Palette.Text, centre, new Vector2(1000f, 36f), new Vector2(0f, 88f));
         var back = Button(victory.SceneObject, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 0, out _, centre + new Vector2(0f, 0f));
         back.Rect!.AnchoredPosition = new Vector2(0f, 158f);
         back.Clicked += () => ui.ShowMainMenu(true);
