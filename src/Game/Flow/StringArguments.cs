@@ -19,6 +19,8 @@ public static class StringArguments
         [StringKeys.ResultsBest] = 1,
         // The control's name and the action it was taken from
         [StringKeys.OptionsControlsConflict] = 2,
+        // The keypad key's own name (a digit or sign)
+        [StringKeys.ControlsKeyKeypad] = 1,
         // Levels completed, then the campaign's length
         [StringKeys.CampaignCompletedAll] = 1,
         [StringKeys.CampaignCompletedSome] = 2,
