@@ -141,7 +141,8 @@ public sealed class PostGame : Component
                 : L(StringKeys.ResultsNextLevel, "Next Level");
         // A result the player believes is saved must be: say so when it is not.
         if (noticeText != null)
-            noticeText.Text = World.Store.SaveProblem is { } problem ? L(StringKeys.CampaignResultNotSaved, NotSavedText) + ": " + problem : "";
+            noticeText.Text = World.Store.IsReadOnly ? L(StringKeys.CampaignResultNotSaved, NotSavedText) + ": " + L(StringKeys.NoticeAlreadyRunning, UI.AlreadyRunningText)
+                : World.Store.SaveProblem is { } problem ? L(StringKeys.CampaignResultNotSaved, NotSavedText) + ": " + problem : "";
 
         levelInfo = level;
         movesUsed = levelResult.MovesUsed;
