@@ -7,7 +7,7 @@ namespace Vantorel.UI;
 
 /// <summary>
 /// One card of the grid list: the level's number and name and its best medal; a locked level is covered (a padlock
-/// and "LOCKED") and cannot be pressed. Pressing starts the level in its play type.
+/// and "LOCKED" in place of its number and name) and cannot be pressed. Pressing starts the level in its play type.
 /// </summary>
 public sealed class LevelButton : Component
 {
@@ -41,7 +41,13 @@ public sealed class LevelButton : Component
     {
         level = entry.Level;
         playType = type;
-        if (titleText != null) titleText.Text = entry.Level.DisplayName;
+        // A locked card's cover says so in their place.
+        if (titleText != null)
+        {
+            titleText.Text = entry.Level.DisplayName;
+            titleText.Enabled = entry.Reachable;
+        }
+        if (numberText != null) numberText.Enabled = entry.Reachable;
         if (numberText != null && entry.Number != shownNumber)
         {
             numberText.Text = entry.Number.ToString(CultureInfo.InvariantCulture);
