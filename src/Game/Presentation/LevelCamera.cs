@@ -54,6 +54,33 @@ public sealed class LevelCamera : Component
     public float followRate = 4f;
 
     /// <summary>
+    /// Authored: the least height in pixels the hero is drawn at. Where framing the whole level would leave it smaller
+    /// (a wide or large window shows a small level many times over), the camera comes closer and follows the hero.
+    /// </summary>
+    public float minHeroPixels = DefaultMinHeroPixels;
+
+    /// <summary>
+    /// Authored: picture heights over which the least hero height grows from nothing to <see cref="minHeroPixels"/>. A
+    /// window up to the first keeps framing every level whole (its hero is as large as the picture allows); from the
+    /// second up, on large and wide screens, the hero keeps the full least height. Between, the zoom sets in smoothly.
+    /// </summary>
+    public float heroSizeFromHeight = DefaultHeroSizeFromHeight;
+    public float heroSizeFullHeight = DefaultHeroSizeFullHeight;
+
+    public const float DefaultMinHeroPixels = 48f;
+    public const float DefaultHeroSizeFromHeight = 720f;
+    public const float DefaultHeroSizeFullHeight = 1080f;
+
+    /// <summary>The hero's height from its feet to the top of its hair, in world units, as the framing measures it.</summary>
+    public const float HeroFigureHeight = 0.77f;
+
+    // Whether the last framing came closer than the whole level for the hero's sake; the window then follows the hero.
+    private bool zoomedForHero;
+
+    /// <summary>Whether the last framing came closer than the whole level so that the hero stays large enough to read.</summary>
+    public bool ZoomedForHero => zoomedForHero;
+
+    /// <summary>
     /// Whether the view marks the level's own tile and keeps the hero in sight (see <see cref="ViewEffects"/>). Off for
     /// a level shown behind the menus, which has no player.
     /// </summary>
@@ -95,6 +122,13 @@ public sealed class LevelCamera : Component
         if (!CanFrame) return;
         Transform.Rotation = Transform.LookRotation(forward, Vector3.UnitY);
         distance = SearchForDistance(level, distanceMin, distanceMax, searchDepth);
+        zoomedForHero = false;
+        var least = LeastHeroPixels();
+        if (showPlayArea && level.Hero != null && least > 0f && HeroPixelHeightAt(level, distance) < least)
+        {
+            distance = SearchForHeroHeight(level, least, distanceMin, distance, searchDepth);
+            zoomedForHero = true;
+        }
         if (!hasViewCenter || !ReferenceEquals(level, framedLevel)) viewCenter = FollowTarget(level);
         hasViewCenter = true;
         Transform.Position = viewCenter - Direction * distance;
@@ -102,6 +136,43 @@ public sealed class LevelCamera : Component
         framedPixelHeight = camera.PixelHeight;
         framedFieldOfView = camera.FieldOfView;
         WrapRings = RingsInView(level);
+    }
+
+    /// <summary>The hero height in pixels the framing keeps to for the present picture height (see <see cref="heroSizeFromHeight"/>).</summary>
+    public float LeastHeroPixels()
+    {
+        if (camera == null || minHeroPixels <= 0f) return 0f;
+        var span = heroSizeFullHeight - heroSizeFromHeight;
+        var share = span > 0f ? Math.Clamp((camera.PixelHeight - heroSizeFromHeight) / span, 0f, 1f) : 1f;
+        return minHeroPixels * share;
+    }
+
+    /// <summary>
+    /// The height in pixels of a figure <see cref="HeroFigureHeight"/> tall standing at the middle of the view with the
+    /// camera at <paramref name="distance"/> from the level's centre (leaving the camera there).
+    /// </summary>
+    public float HeroPixelHeightAt(Level level, float distance)
+    {
+        if (!CanFrame) return 0f;
+        var center = GetCenter(level);
+        Transform.Position = center - Direction * distance;
+        var feet = camera!.WorldToViewportPoint(center);
+        var head = camera.WorldToViewportPoint(center + new Vector3(0f, HeroFigureHeight, 0f));
+        if (feet.Z <= 0f || head.Z <= 0f) return 0f;
+        return MathF.Abs(head.Y - feet.Y) * camera.PixelHeight;
+    }
+
+    /// <summary>The farthest distance within [<paramref name="min"/>, <paramref name="max"/>] that still draws the hero <paramref name="pixels"/> tall, by bisection.</summary>
+    private float SearchForHeroHeight(Level level, float pixels, float min, float max, int depth)
+    {
+        if (HeroPixelHeightAt(level, min) < pixels) return min;
+        for (; depth > 0; depth--)
+        {
+            var mid = min + (max - min) * 0.5f;
+            if (HeroPixelHeightAt(level, mid) >= pixels) min = mid;
+            else max = mid;
+        }
+        return min;
     }
 
     /// <summary>Most rings of copies the wrapped objects make around the level, however wide the window.</summary>
@@ -243,6 +314,7 @@ public sealed class LevelCamera : Component
     /// <summary>Whether the level is too large to be framed whole, so the window follows the hero.</summary>
     public bool FollowsHero(Level level)
     {
+        if (zoomedForHero) return true;
         var cells = FramedCells(level);
         return cells.X < level.Size.X || cells.Y < level.Size.Y;
     }
@@ -253,8 +325,9 @@ public sealed class LevelCamera : Component
         var center = GetCenter(level);
         var hero = level.Hero;
         if (hero == null || !FollowsHero(level)) return center;
-        var cells = FramedCells(level);
         var at = hero.Transform.Position;
+        if (zoomedForHero) return new Vector3(at.X, 0f, at.Z);
+        var cells = FramedCells(level);
         return new Vector3(cells.X < level.Size.X ? at.X : center.X, 0f, cells.Y < level.Size.Y ? at.Z : center.Z);
     }
 

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Vantorel.Engine.Rendering;
+using Vantorel.Presentation;
+using Vantorel.Tests.Solver;
+using Xunit;
+
+namespace Vantorel.Tests.Presentation;
+
+/// <summary>
+/// Campaign levels played through the shipped scene at several window sizes: the hero's drawn figure, projected to the
+/// screen, must stay tall enough to pick out among the level's copies, and a level that already reads framed whole is
+/// not zoomed into.
+/// </summary>
+public class HeroScreenSizeTests
+{
+    private static string Campaign(string id) => File.ReadAllText(Path.Combine(SolverFixtures.ContentDirectory(), "levels", id + ".json"));
+
+    /// <summary>Height in pixels of the main hero's drawn parts as the drawn view shows them.</summary>
+    private static float HeroPixels(Vantorel.Core.Level level, Camera camera)
+    {
+        var b = HeroVisibilityTests.HeroBounds(level);
+        var low = float.MaxValue;
+        var high = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) != 0 ? b.Max.X : b.Min.X, (i & 2) != 0 ? b.Max.Y : b.Min.Y, (i & 4) != 0 ? b.Max.Z : b.Min.Z);
+            var v = camera.WorldToViewportPoint(corner);
+            low = MathF.Min(low, v.Y);
+            high = MathF.Max(high, v.Y);
+        }
+        return (high - low) * camera.PixelHeight;
+    }
+
+    public static TheoryData<string, int, int> LargeWindows => new()
+    {
+        { "level-40", 2560, 1080 },
+        { "level-40", 1920, 1080 },
+        { "level-26", 1920, 1080 },
+        { "level-12", 2560, 1080 },
+        { "level-16", 1920, 1080 },
+        { "level-01", 2560, 1440 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeWindows))]
+    public void On_a_wide_or_large_window_the_hero_is_drawn_at_least_48_pixels_tall(string id, int width, int height)
+    {
+        var (_, level, camera) = HeroVisibilityTests.PlayedText(Campaign(id), id + ".json", width, height);
+        var pixels = HeroPixels(level, camera);
+        // Within a pixel: the figure's pose breathes a little.
+        Assert.True(pixels >= LevelCamera.DefaultMinHeroPixels - 1f, $"{id} at {width}x{height}: the hero is {pixels:F1} px tall");
+    }
+
+    [Theory]
+    [InlineData("level-40", 800, 600)]
+    [InlineData("level-26", 800, 600)]
+    [InlineData("level-12", 1280, 720)]
+    [InlineData("level-01", 1280, 720)]
+    public void A_small_window_still_frames_the_level_whole(string id, int width, int height)
+    {
+        var (_, level, camera) = HeroVisibilityTests.PlayedText(Campaign(id), id + ".json", width, height);
+        var levelCamera = level.SceneObject.GetComponentInChildren<LevelCamera>()!;
+        Assert.False(levelCamera.ZoomedForHero, $"{id} at {width}x{height} is zoomed into");
+        Assert.True(HeroPixels(level, camera) > 0f);
+    }
+
+    [Fact]
+    public void Zooming_in_for_the_hero_shows_fewer_copies_and_follows_the_hero()
+    {
+        var (world, level, _) = HeroVisibilityTests.PlayedText(Campaign("level-40"), "level-40.json", 2560, 1080);
+        var levelCamera = level.SceneObject.GetComponentInChildren<LevelCamera>()!;
+        Assert.True(levelCamera.ZoomedForHero, "framing level 40 whole at 2560x1080 leaves the hero small");
+        var zoomedRings = levelCamera.WrapRings;
+
+        // The same view without the least height: the whole level framed, with at least as many copies around it.
+        levelCamera.minHeroPixels = 0f;
+        levelCamera.NotifySizeChanged(level);
+        Assert.False(levelCamera.ZoomedForHero);
+        Assert.True(levelCamera.WrapRings.X * levelCamera.WrapRings.Y >= zoomedRings.X * zoomedRings.Y);
+        Assert.True(levelCamera.Distance > 0f);
+        _ = world;
+    }
+
+    [Fact]
+    public void A_level_whose_hero_is_large_enough_framed_whole_is_not_zoomed_into()
+    {
+        // Level 26 is three rows deep: framed whole on a wide screen its hero is well over the least height already.
+        var (_, level, camera) = HeroVisibilityTests.PlayedText(Campaign("level-26"), "level-26.json", 2560, 1080);
+        Assert.False(level.SceneObject.GetComponentInChildren<LevelCamera>()!.ZoomedForHero);
+        Assert.True(HeroPixels(level, camera) >= LevelCamera.DefaultMinHeroPixels);
+    }
+}
