@@ -68,6 +68,9 @@ public sealed class LevelCamera : Component
     public float heroSizeFullHeight = DefaultHeroSizeFullHeight;
 
     public const float DefaultMinHeroPixels = 48f;
+
+    /// <summary>How far the least hero height may move (a window resized by a few pixels) before the level is framed again.</summary>
+    private const float LeastHeroPixelsSlack = 0.5f;
     public const float DefaultHeroSizeFromHeight = 720f;
     public const float DefaultHeroSizeFullHeight = 1080f;
 
@@ -98,6 +101,7 @@ public sealed class LevelCamera : Component
     private int framedPixelWidth;
     private int framedPixelHeight;
     private float framedFieldOfView;
+    private float framedLeastHeroPixels;
 
     /// <summary>The grid size of the level last framed.</summary>
     public Location FramedSize { get; private set; }
@@ -124,6 +128,7 @@ public sealed class LevelCamera : Component
         distance = SearchForDistance(level, distanceMin, distanceMax, searchDepth);
         zoomedForHero = false;
         var least = LeastHeroPixels();
+        framedLeastHeroPixels = least;
         if (showPlayArea && level.Hero != null && least > 0f && HeroPixelHeightAt(level, distance) < least)
         {
             distance = SearchForHeroHeight(level, least, distanceMin, distance, searchDepth);
@@ -391,7 +396,9 @@ public sealed class LevelCamera : Component
         var c = camera!;
         if (framedPixelHeight == 0) return true; // the camera arrived after the level was framed without one
         // Cross-multiplied so a window that only grows or shrinks, keeping its proportions, is not searched again.
+        // A picture that grows past the height where the hero's least size sets in must be framed again, though.
         return (long)c.PixelWidth * framedPixelHeight != (long)framedPixelWidth * c.PixelHeight
-            || c.FieldOfView != framedFieldOfView;
+            || c.FieldOfView != framedFieldOfView
+            || MathF.Abs(LeastHeroPixels() - framedLeastHeroPixels) > LeastHeroPixelsSlack;
     }
 }

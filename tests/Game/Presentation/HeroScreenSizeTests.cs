@@ -89,4 +89,17 @@ public class HeroScreenSizeTests
         Assert.False(level.SceneObject.GetComponentInChildren<LevelCamera>()!.ZoomedForHero);
         Assert.True(HeroPixels(level, camera) >= LevelCamera.DefaultMinHeroPixels);
     }
+
+    [Fact]
+    public void A_window_that_grows_to_a_large_one_of_the_same_shape_zooms_in_from_the_next_frames()
+    {
+        // The game opens at 1280x720 and may then be made full screen at 1920x1080: the same proportions.
+        var (world, level, camera) = HeroVisibilityTests.PlayedText(Campaign("level-40"), "level-40.json", 1280, 720);
+        Assert.False(level.SceneObject.GetComponentInChildren<LevelCamera>()!.ZoomedForHero);
+        camera.PixelWidth = 1920;
+        camera.PixelHeight = 1080;
+        for (var i = 0; i < 120; i++) world.Step(1f / 60f);
+        var pixels = HeroPixels(level, camera);
+        Assert.True(pixels >= LevelCamera.DefaultMinHeroPixels - 1f, $"after growing to 1920x1080 the hero is {pixels:F1} px tall");
+    }
 }
