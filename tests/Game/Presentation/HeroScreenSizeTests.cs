@@ -102,4 +102,25 @@ public class HeroScreenSizeTests
         var pixels = HeroPixels(level, camera);
         Assert.True(pixels >= LevelCamera.DefaultMinHeroPixels - 1f, $"after growing to 1920x1080 the hero is {pixels:F1} px tall");
     }
+
+    [Theory]
+    [InlineData(1920, 1080, true)]
+    [InlineData(2560, 1080, true)]
+    [InlineData(1280, 720, false)]
+    [InlineData(800, 600, false)]
+    public void The_players_own_hero_wears_a_marker_ring_on_wide_windows_and_no_copy_does(int width, int height, bool shown)
+    {
+        var (world, level, _) = HeroVisibilityTests.PlayedText(Campaign("level-12"), "level-12.json", width, height);
+        var markers = new List<HeroMarker>();
+        level.SceneObject.GetComponentsInChildren(markers);
+        var marker = Assert.Single(markers);
+        Assert.Same(level.Hero!.SceneObject, marker.SceneObject.Parent);
+        Assert.Equal(shown, marker.Shown);
+
+        // Hidden with the hero itself (the jump into the exit hides the hero's body).
+        if (!shown) return;
+        marker.heroRenderer!.Enabled = false;
+        world.Step(1f / 60f);
+        Assert.False(marker.Shown);
+    }
 }

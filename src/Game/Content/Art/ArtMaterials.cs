@@ -13,6 +13,13 @@ internal static class ArtMaterials
 
     private static readonly Lazy<Material> block = new(() => Occluding(new Material(ShaderKind.Lit, "Block")));
     private static readonly Lazy<Material> rail = new(() => new Material(ShaderKind.Lit, "Rail"));
+    private static readonly Lazy<Material> heroMarker = new(() => new Material(ShaderKind.Unlit, "Hero marker")
+    {
+        Color = new Color(1f, 0.86f, 0.38f),
+    });
+
+    /// <summary>The ring under the player's own hero: unlit, warm and bright on light and dark floors alike.</summary>
+    public static Material HeroMarker => heroMarker.Value;
 
     /// <summary>The characters' blob shadow: alpha blended, black from its texture.</summary>
     public static Material Shadow => shadow.Value;
