@@ -18,6 +18,14 @@ internal static class ArtMaterials
         Color = new Color(1f, 0.86f, 0.38f),
     });
 
+    private static readonly Lazy<Material> railLock = new(() => new Material(ShaderKind.Transparent, "Rail lock")
+    {
+        MainTexture = ArtTextures.RailLock(),
+    });
+
+    /// <summary>The lock mark on a held track: blended, its padlock picture on a clear ground.</summary>
+    public static Material RailLock => railLock.Value;
+
     /// <summary>The ring under the player's own hero: unlit, warm and bright on light and dark floors alike.</summary>
     public static Material HeroMarker => heroMarker.Value;
 

@@ -23,6 +23,20 @@ internal static class ArtMeshes
     public const float HeroMarkerLift = 0.006f;
     private const int HeroMarkerSides = 32;
 
+    /// <summary>The lock mark on a held track: a face-up square this wide, a hair above the rail's tiles.</summary>
+    public const float RailLockSize = 0.34f;
+    public const float RailLockLift = 0.02f;
+    private static readonly Lazy<Mesh> railLock = new(() =>
+    {
+        var b = new MeshBuilder();
+        // u and v run right and up the picture (the camera looks from +z, with grid x growing leftward), facing up.
+        b.AddRectangle(new Vector3(0f, RailLockLift, 0f), -Vector3.UnitX * RailLockSize, -Vector3.UnitZ * RailLockSize, Vector2.Zero, Vector2.One);
+        return b.ToMesh("Rail lock");
+    });
+
+    /// <summary>A face-up square for the lock mark, centred on its origin; its texture runs 0 to 1 across it.</summary>
+    public static Mesh RailLock => railLock.Value;
+
     /// <summary>A flat ring facing up, centred on its origin a hair above the floor.</summary>
     public static Mesh HeroMarker => heroMarker.Value;
 

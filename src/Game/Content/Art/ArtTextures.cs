@@ -80,6 +80,35 @@ internal static class ArtTextures
     }
 
     /// <summary>
+    /// A padlock, drawn bold with a dark outline so it reads on any floor: a rounded body with a keyhole under an arched
+    /// shackle, on a clear ground. The same in both themes.
+    /// </summary>
+    public static Texture2D RailLock()
+    {
+        var body = Color.FromHex(0xF2C14E);
+        var outline = Color.FromHex(0x2A1E10);
+        const float edge = 0.05f;
+        return new TextureCanvas(TileSize, TileSize).Paint((u, v) =>
+        {
+            // Body: a box from 0.2 to 0.8 across and 0.12 to 0.58 up, its outline edge wide.
+            var dx = MathF.Max(0.2f - u, u - 0.8f);
+            var dy = MathF.Max(0.12f - v, v - 0.58f);
+            var inBody = MathF.Max(dx, dy);
+            if (inBody <= 0f)
+            {
+                // The keyhole: a dot over a short slot.
+                var key = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.38f) * (v - 0.38f));
+                if (key < 0.06f || (MathF.Abs(u - 0.5f) < 0.025f && v > 0.22f && v < 0.38f)) return outline;
+                return inBody > -edge ? outline : body;
+            }
+            // Shackle: half a ring above the body.
+            var r = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.58f) * (v - 0.58f));
+            if (v >= 0.5f && r > 0.14f && r < 0.26f) return r < 0.165f || r > 0.235f ? outline : Paint.Shade(body, 0.85f);
+            return Color.Clear;
+        }).ToTexture("Rail lock");
+    }
+
+    /// <summary>
     /// A rail tile on a faint bed: two bold rails along u over two sleepers across, each rail with a dark outline so it
     /// reads on pale and on dark floors alike; in dark levels the rails glow a little at their heart.
     /// </summary>
