@@ -24,7 +24,7 @@ internal static class ArtMeshes
     private const int HeroMarkerSides = 32;
 
     /// <summary>The lock mark on a held track: a face-up square this wide, a hair above the rail's tiles.</summary>
-    public const float RailLockSize = 0.34f;
+    public const float RailLockSize = 0.44f;
     public const float RailLockLift = 0.02f;
     private static readonly Lazy<Mesh> railLock = new(() =>
     {

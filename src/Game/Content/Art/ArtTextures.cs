@@ -55,13 +55,20 @@ internal static class ArtTextures
     /// A pit's walls below the slab: the theme's side stone at the top (v = 1) sinking into near black at the bottom
     /// (v = 0), with faint courses so the walls read as walls; the pit's floor reads the darkest row.
     /// </summary>
+    /// <summary>Where the lip of a dark pit's walls starts, as a share of the texture from the pit's floor up.</summary>
+    private const float PitLipFrom = 0.955f;
+
     public static Texture2D PitDepth(LevelThemes theme)
     {
         var dark = theme == LevelThemes.Dark;
-        var top = dark ? Color.FromHex(0x2A2A44) : Color.FromHex(0x47504E);
+        var top = dark ? Color.FromHex(0x3A3A64) : Color.FromHex(0x47504E);
         var bottom = dark ? Color.FromHex(0x040410) : Color.FromHex(0x0A1014);
+        // On dark floors a hole reads by its edge: a pale lip round the top of the pit's walls, seen even where a wall
+        // in front leaves only the far side of the pit in view.
+        var lip = Color.FromHex(0xB0A4F0);
         return new TextureCanvas(TileSize, TileSize).Paint((u, v) =>
         {
+            if (dark && v > PitLipFrom) return lip;
             var depth = MathF.Pow(v, 1.6f);
             var course = 0.92f + 0.08f * MathF.Abs(MathF.Sin(v * 9f * MathF.PI));
             return Paint.Shade(Paint.Mix(bottom, top, depth), course);
