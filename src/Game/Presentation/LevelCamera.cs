@@ -129,7 +129,10 @@ public sealed class LevelCamera : Component
         zoomedForHero = false;
         var least = LeastHeroPixels();
         framedLeastHeroPixels = least;
-        if (showPlayArea && level.Hero != null && least > 0f && HeroPixelHeightAt(level, distance) < least)
+        // Framed whole, the hero must read on every row; if it does not, the camera comes close and follows it, keeping
+        // it in the middle of the view at the least height.
+        var natural = least > 0f ? NearRowHeroPixelHeightAt(level, distance) : 0f;
+        if (showPlayArea && level.Hero != null && natural > 0f && natural < least)
         {
             distance = SearchForHeroHeight(level, least, distanceMin, distance, searchDepth);
             zoomedForHero = true;
@@ -153,16 +156,29 @@ public sealed class LevelCamera : Component
     }
 
     /// <summary>
-    /// The height in pixels of a figure <see cref="HeroFigureHeight"/> tall standing at the middle of the view with the
-    /// camera at <paramref name="distance"/> from the level's centre (leaving the camera there).
+    /// The standing height in pixels of a figure <see cref="HeroFigureHeight"/> tall (feet to the top of the head,
+    /// straight up) in the middle of the view, with the camera at <paramref name="distance"/> from the level's centre
+    /// (leaving the camera there); 0 when the figure reaches behind the lens. A view that follows the hero keeps it there.
     /// </summary>
-    public float HeroPixelHeightAt(Level level, float distance)
+    public float HeroPixelHeightAt(Level level, float distance) => FigurePixels(level, distance, GetCenter(level));
+
+    /// <summary>
+    /// The same on the framed cells' nearest row, where the steep view draws an upright figure shortest: the hero's
+    /// least height anywhere in a level framed whole.
+    /// </summary>
+    public float NearRowHeroPixelHeightAt(Level level, float distance)
+    {
+        var center = GetCenter(level);
+        // The camera looks down from the +z side: the nearest row has the highest z.
+        return FigurePixels(level, distance, center + new Vector3(0f, 0f, (FramedCells(level).Y - 1) * 0.5f));
+    }
+
+    private float FigurePixels(Level level, float distance, Vector3 ground)
     {
         if (!CanFrame) return 0f;
-        var center = GetCenter(level);
-        Transform.Position = center - Direction * distance;
-        var feet = camera!.WorldToViewportPoint(center);
-        var head = camera.WorldToViewportPoint(center + new Vector3(0f, HeroFigureHeight, 0f));
+        Transform.Position = GetCenter(level) - Direction * distance;
+        var feet = camera!.WorldToViewportPoint(ground);
+        var head = camera.WorldToViewportPoint(ground + new Vector3(0f, HeroFigureHeight, 0f));
         if (feet.Z <= 0f || head.Z <= 0f) return 0f;
         return MathF.Abs(head.Y - feet.Y) * camera.PixelHeight;
     }
@@ -170,11 +186,12 @@ public sealed class LevelCamera : Component
     /// <summary>The farthest distance within [<paramref name="min"/>, <paramref name="max"/>] that still draws the hero <paramref name="pixels"/> tall, by bisection.</summary>
     private float SearchForHeroHeight(Level level, float pixels, float min, float max, int depth)
     {
-        if (HeroPixelHeightAt(level, min) < pixels) return min;
         for (; depth > 0; depth--)
         {
             var mid = min + (max - min) * 0.5f;
-            if (HeroPixelHeightAt(level, mid) >= pixels) min = mid;
+            // So close that the figure reaches behind the lens counts as large enough: the answer lies farther out.
+            var height = HeroPixelHeightAt(level, mid);
+            if (height <= 0f || height >= pixels) min = mid;
             else max = mid;
         }
         return min;

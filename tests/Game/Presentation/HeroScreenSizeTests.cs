@@ -15,20 +15,16 @@ public class HeroScreenSizeTests
 {
     private static string Campaign(string id) => File.ReadAllText(Path.Combine(SolverFixtures.ContentDirectory(), "levels", id + ".json"));
 
-    /// <summary>Height in pixels of the main hero's drawn parts as the drawn view shows them.</summary>
+    /// <summary>
+    /// The main hero's standing height in pixels as the drawn view shows it: feet to the top of its head, straight up
+    /// through the middle of its drawn parts (from above its top shows too, which this leaves out).
+    /// </summary>
     private static float HeroPixels(Vantorel.Core.Level level, Camera camera)
     {
         var b = HeroVisibilityTests.HeroBounds(level);
-        var low = float.MaxValue;
-        var high = float.MinValue;
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) != 0 ? b.Max.X : b.Min.X, (i & 2) != 0 ? b.Max.Y : b.Min.Y, (i & 4) != 0 ? b.Max.Z : b.Min.Z);
-            var v = camera.WorldToViewportPoint(corner);
-            low = MathF.Min(low, v.Y);
-            high = MathF.Max(high, v.Y);
-        }
-        return (high - low) * camera.PixelHeight;
+        var feet = camera.WorldToViewportPoint(new Vector3(b.Center.X, b.Min.Y, b.Center.Z));
+        var head = camera.WorldToViewportPoint(new Vector3(b.Center.X, b.Max.Y, b.Center.Z));
+        return MathF.Abs(head.Y - feet.Y) * camera.PixelHeight;
     }
 
     public static TheoryData<string, int, int> LargeWindows => new()
@@ -48,7 +44,7 @@ public class HeroScreenSizeTests
         var (_, level, camera) = HeroVisibilityTests.PlayedText(Campaign(id), id + ".json", width, height);
         var pixels = HeroPixels(level, camera);
         // Within a pixel: the figure's pose breathes a little.
-        Assert.True(pixels >= LevelCamera.DefaultMinHeroPixels - 1f, $"{id} at {width}x{height}: the hero is {pixels:F1} px tall");
+        Assert.True(pixels >= LevelCamera.DefaultMinHeroPixels - 1f , $"{id} at {width}x{height}: the hero is {pixels:F1} px tall");
     }
 
     [Theory]
@@ -84,8 +80,8 @@ public class HeroScreenSizeTests
     [Fact]
     public void A_level_whose_hero_is_large_enough_framed_whole_is_not_zoomed_into()
     {
-        // Level 26 is three rows deep: framed whole on a wide screen its hero is well over the least height already.
-        var (_, level, camera) = HeroVisibilityTests.PlayedText(Campaign("level-26"), "level-26.json", 2560, 1080);
+        // Level 26 is three rows deep: framed whole on a large screen its hero is well over the least height already.
+        var (_, level, camera) = HeroVisibilityTests.PlayedText(Campaign("level-26"), "level-26.json", 3840, 2160);
         Assert.False(level.SceneObject.GetComponentInChildren<LevelCamera>()!.ZoomedForHero);
         Assert.True(HeroPixels(level, camera) >= LevelCamera.DefaultMinHeroPixels);
     }

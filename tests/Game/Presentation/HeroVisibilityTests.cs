@@ -139,9 +139,9 @@ public class HeroVisibilityTests
     {
         { 800, 600 },
         { 1280, 720 },
-        // Wide but not tall: from about 1000 rows up the camera comes close for the hero's size and looks down on it
-        // from right above, so the wall hides nothing.
-        { 2560, 800 },
+        // Wide but not tall: on taller pictures the camera comes close for the hero's size and looks down on it from
+        // right above, so the wall hides nothing.
+        { 2560, 720 },
     };
 
     [Theory]
