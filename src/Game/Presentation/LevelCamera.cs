@@ -77,6 +77,9 @@ public sealed class LevelCamera : Component
     /// <summary>The hero's height from its feet to the top of its hair, in world units, as the framing measures it.</summary>
     public const float HeroFigureHeight = 0.77f;
 
+    /// <summary>The hero's figure from front to back as seen from above (its head's depth), in world units.</summary>
+    public const float HeroFigureDepth = 0.28f;
+
     // Whether the last framing came closer than the whole level for the hero's sake; the window then follows the hero.
     private bool zoomedForHero;
 
@@ -156,14 +159,14 @@ public sealed class LevelCamera : Component
     }
 
     /// <summary>
-    /// The standing height in pixels of a figure <see cref="HeroFigureHeight"/> tall (feet to the top of the head,
-    /// straight up) in the middle of the view, with the camera at <paramref name="distance"/> from the level's centre
+    /// The height in pixels that a figure <see cref="HeroFigureHeight"/> tall and <see cref="HeroFigureDepth"/> deep
+    /// covers on the screen in the middle of the view, with the camera at <paramref name="distance"/> from the level's centre
     /// (leaving the camera there); 0 when the figure reaches behind the lens. A view that follows the hero keeps it there.
     /// </summary>
     public float HeroPixelHeightAt(Level level, float distance) => FigurePixels(level, distance, GetCenter(level));
 
     /// <summary>
-    /// The same on the framed cells' nearest row, where the steep view draws an upright figure shortest: the hero's
+    /// The same on the framed cells' nearest row, where the steep view draws the figure shortest: the hero's
     /// least height anywhere in a level framed whole.
     /// </summary>
     public float NearRowHeroPixelHeightAt(Level level, float distance)
@@ -177,10 +180,18 @@ public sealed class LevelCamera : Component
     {
         if (!CanFrame) return 0f;
         Transform.Position = GetCenter(level) - Direction * distance;
-        var feet = camera!.WorldToViewportPoint(ground);
-        var head = camera.WorldToViewportPoint(ground + new Vector3(0f, HeroFigureHeight, 0f));
-        if (feet.Z <= 0f || head.Z <= 0f) return 0f;
-        return MathF.Abs(head.Y - feet.Y) * camera.PixelHeight;
+        // Seen from above the figure shows its top as well: from the back of its head down to the front of its feet.
+        var low = float.MaxValue;
+        var high = float.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = ground + new Vector3(0f, (i & 1) != 0 ? HeroFigureHeight : 0f, ((i & 2) != 0 ? 0.5f : -0.5f) * HeroFigureDepth);
+            var v = camera!.WorldToViewportPoint(corner);
+            if (v.Z <= 0f) return 0f;
+            low = MathF.Min(low, v.Y);
+            high = MathF.Max(high, v.Y);
+        }
+        return (high - low) * camera!.PixelHeight;
     }
 
     /// <summary>The farthest distance within [<paramref name="min"/>, <paramref name="max"/>] that still draws the hero <paramref name="pixels"/> tall, by bisection.</summary>
