@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Vantorel.Engine.Rendering;
 
 /// <summary>
-/// What a view tells the host's shaders about the play area: the level's own tile (its wrapped copies are drawn a little
-/// muted, so the player knows which hero is theirs) and a focus point (walls and blocks between the camera and it are
-/// thinned out). <see cref="Enabled"/> is the one quality switch for the looks the shaders add: off, the host draws
-/// no thinning, no muting, no fog layers and keeps the exit's light still.
+/// What a view tells the host's shaders about the play area: the level's own tile (framed by a border line, its wrapped
+/// copies drawn muted, so the player knows which hero is theirs) and a focus point (walls and blocks between the camera
+/// and it are thinned out). Those two help the player read the play area and hold at every quality.
+/// <see cref="Enabled"/> is the quality switch for the looks the shaders add on top: off, the host draws no fog layers
+/// and keeps the exit's light still.
 /// </summary>
 public sealed class ViewEffects
 {

@@ -54,6 +54,39 @@ public sealed class LevelCamera : Component
     public float followRate = 4f;
 
     /// <summary>
+    /// Authored: the least height in pixels the hero is drawn at. Where framing the whole level would leave it smaller
+    /// (a wide or large window shows a small level many times over), the camera comes closer and follows the hero.
+    /// </summary>
+    public float minHeroPixels = DefaultMinHeroPixels;
+
+    /// <summary>
+    /// Authored: picture heights over which the least hero height grows from nothing to <see cref="minHeroPixels"/>. A
+    /// window up to the first keeps framing every level whole (its hero is as large as the picture allows); from the
+    /// second up, on large and wide screens, the hero keeps the full least height. Between, the zoom sets in smoothly.
+    /// </summary>
+    public float heroSizeFromHeight = DefaultHeroSizeFromHeight;
+    public float heroSizeFullHeight = DefaultHeroSizeFullHeight;
+
+    public const float DefaultMinHeroPixels = 48f;
+
+    /// <summary>How far the least hero height may move (a window resized by a few pixels) before the level is framed again.</summary>
+    private const float LeastHeroPixelsSlack = 0.5f;
+    public const float DefaultHeroSizeFromHeight = 720f;
+    public const float DefaultHeroSizeFullHeight = 1080f;
+
+    /// <summary>The hero's height from its feet to the top of its hair, in world units, as the framing measures it.</summary>
+    public const float HeroFigureHeight = 0.77f;
+
+    /// <summary>The hero's figure from front to back as seen from above (its head's depth), in world units.</summary>
+    public const float HeroFigureDepth = 0.28f;
+
+    // Whether the last framing came closer than the whole level for the hero's sake; the window then follows the hero.
+    private bool zoomedForHero;
+
+    /// <summary>Whether the last framing came closer than the whole level so that the hero stays large enough to read.</summary>
+    public bool ZoomedForHero => zoomedForHero;
+
+    /// <summary>
     /// Whether the view marks the level's own tile and keeps the hero in sight (see <see cref="ViewEffects"/>). Off for
     /// a level shown behind the menus, which has no player.
     /// </summary>
@@ -71,6 +104,7 @@ public sealed class LevelCamera : Component
     private int framedPixelWidth;
     private int framedPixelHeight;
     private float framedFieldOfView;
+    private float framedLeastHeroPixels;
 
     /// <summary>The grid size of the level last framed.</summary>
     public Location FramedSize { get; private set; }
@@ -95,6 +129,17 @@ public sealed class LevelCamera : Component
         if (!CanFrame) return;
         Transform.Rotation = Transform.LookRotation(forward, Vector3.UnitY);
         distance = SearchForDistance(level, distanceMin, distanceMax, searchDepth);
+        zoomedForHero = false;
+        var least = LeastHeroPixels();
+        framedLeastHeroPixels = least;
+        // Framed whole, the hero must read on every row; if it does not, the camera comes close and follows it, keeping
+        // it in the middle of the view at the least height.
+        var natural = least > 0f ? NearRowHeroPixelHeightAt(level, distance) : 0f;
+        if (showPlayArea && level.Hero != null && natural > 0f && natural < least)
+        {
+            distance = SearchForHeroHeight(level, least, distanceMin, distance, searchDepth);
+            zoomedForHero = true;
+        }
         if (!hasViewCenter || !ReferenceEquals(level, framedLevel)) viewCenter = FollowTarget(level);
         hasViewCenter = true;
         Transform.Position = viewCenter - Direction * distance;
@@ -102,6 +147,65 @@ public sealed class LevelCamera : Component
         framedPixelHeight = camera.PixelHeight;
         framedFieldOfView = camera.FieldOfView;
         WrapRings = RingsInView(level);
+    }
+
+    /// <summary>The hero height in pixels the framing keeps to for the present picture height (see <see cref="heroSizeFromHeight"/>).</summary>
+    public float LeastHeroPixels()
+    {
+        if (camera == null || minHeroPixels <= 0f) return 0f;
+        var span = heroSizeFullHeight - heroSizeFromHeight;
+        var share = span > 0f ? Math.Clamp((camera.PixelHeight - heroSizeFromHeight) / span, 0f, 1f) : 1f;
+        return minHeroPixels * share;
+    }
+
+    /// <summary>
+    /// The height in pixels that a figure <see cref="HeroFigureHeight"/> tall and <see cref="HeroFigureDepth"/> deep
+    /// covers on the screen in the middle of the view, with the camera at <paramref name="distance"/> from the level's centre
+    /// (leaving the camera there); 0 when the figure reaches behind the lens. A view that follows the hero keeps it there.
+    /// </summary>
+    public float HeroPixelHeightAt(Level level, float distance) => FigurePixels(level, distance, GetCenter(level));
+
+    /// <summary>
+    /// The same on the framed cells' nearest row, where the steep view draws the figure shortest: the hero's
+    /// least height anywhere in a level framed whole.
+    /// </summary>
+    public float NearRowHeroPixelHeightAt(Level level, float distance)
+    {
+        var center = GetCenter(level);
+        // The camera looks down from the +z side: the nearest row has the highest z.
+        return FigurePixels(level, distance, center + new Vector3(0f, 0f, (FramedCells(level).Y - 1) * 0.5f));
+    }
+
+    private float FigurePixels(Level level, float distance, Vector3 ground)
+    {
+        if (!CanFrame) return 0f;
+        Transform.Position = GetCenter(level) - Direction * distance;
+        // Seen from above the figure shows its top as well: from the back of its head down to the front of its feet.
+        var low = float.MaxValue;
+        var high = float.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = ground + new Vector3(0f, (i & 1) != 0 ? HeroFigureHeight : 0f, ((i & 2) != 0 ? 0.5f : -0.5f) * HeroFigureDepth);
+            var v = camera!.WorldToViewportPoint(corner);
+            if (v.Z <= 0f) return 0f;
+            low = MathF.Min(low, v.Y);
+            high = MathF.Max(high, v.Y);
+        }
+        return (high - low) * camera!.PixelHeight;
+    }
+
+    /// <summary>The farthest distance within [<paramref name="min"/>, <paramref name="max"/>] that still draws the hero <paramref name="pixels"/> tall, by bisection.</summary>
+    private float SearchForHeroHeight(Level level, float pixels, float min, float max, int depth)
+    {
+        for (; depth > 0; depth--)
+        {
+            var mid = min + (max - min) * 0.5f;
+            // So close that the figure reaches behind the lens counts as large enough: the answer lies farther out.
+            var height = HeroPixelHeightAt(level, mid);
+            if (height <= 0f || height >= pixels) min = mid;
+            else max = mid;
+        }
+        return min;
     }
 
     /// <summary>Most rings of copies the wrapped objects make around the level, however wide the window.</summary>
@@ -244,6 +348,7 @@ public sealed class LevelCamera : Component
     /// <summary>Whether the level is too large to be framed whole, so the window follows the hero.</summary>
     public bool FollowsHero(Level level)
     {
+        if (zoomedForHero) return true;
         var cells = FramedCells(level);
         return cells.X < level.Size.X || cells.Y < level.Size.Y;
     }
@@ -254,8 +359,9 @@ public sealed class LevelCamera : Component
         var center = GetCenter(level);
         var hero = level.Hero;
         if (hero == null || !FollowsHero(level)) return center;
-        var cells = FramedCells(level);
         var at = hero.Transform.Position;
+        if (zoomedForHero) return new Vector3(at.X, 0f, at.Z);
+        var cells = FramedCells(level);
         return new Vector3(cells.X < level.Size.X ? at.X : center.X, 0f, cells.Y < level.Size.Y ? at.Z : center.Z);
     }
 
@@ -336,7 +442,9 @@ public sealed class LevelCamera : Component
         var c = camera!;
         if (framedPixelHeight == 0) return true; // the camera arrived after the level was framed without one
         // Cross-multiplied so a window that only grows or shrinks, keeping its proportions, is not searched again.
+        // A picture that grows past the height where the hero's least size sets in must be framed again, though.
         return (long)c.PixelWidth * framedPixelHeight != (long)framedPixelWidth * c.PixelHeight
-            || c.FieldOfView != framedFieldOfView;
+            || c.FieldOfView != framedFieldOfView
+            || MathF.Abs(LeastHeroPixels() - framedLeastHeroPixels) > LeastHeroPixelsSlack;
     }
 }

@@ -8,7 +8,9 @@ namespace Vantorel.Presentation;
 
 /// <summary>
 /// Draws the rail on its object as flat tiles just above the floor, built when enabled in the rail's local space,
-/// with a private blended copy of the rail material wearing the texture of the level's theme.
+/// with a private blended copy of the rail material wearing the texture of the level's theme. A character standing on
+/// the track holds it (nothing on it can travel past one who will not move): the track's glow is then dimmed and a
+/// small lock mark lies at the character's feet.
 /// </summary>
 public sealed class RailRenderer : Component
 {
@@ -29,6 +31,18 @@ public sealed class RailRenderer : Component
     public Texture2D[] textures = Array.Empty<Texture2D>();
 
     internal Mesh? mesh;
+
+    /// <summary>Authored: the lock mark, a child of the repeated model (so every repeat carries it); shown on a held track.</summary>
+    public MeshRenderer? lockRenderer;
+
+    /// <summary>The dimmed track's colour: the glow at about half strength, still plainly a track.</summary>
+    public static readonly Color HeldTint = new(0.5f, 0.5f, 0.55f, 0.8f);
+
+    /// <summary>How far in front of the character's cell centre (toward the camera) the lock mark lies, so the figure does not hide it.</summary>
+    public const float LockForward = 0.3f;
+
+    /// <summary>Whether a character stands on the track, found when enabled (characters never move).</summary>
+    public bool Held { get; private set; }
 
     public Mesh? Mesh => mesh;
     public Material? MaterialInstance => materialInstance;
@@ -55,6 +69,39 @@ public sealed class RailRenderer : Component
         }
         if (forcefieldMeshHolder != null) forcefieldMeshHolder.Mesh = mesh;
         if (forcefieldMeshRenderer != null) forcefieldMeshRenderer.Material = materialInstance;
+        ShowHeld();
+    }
+
+    /// <summary>Looks for a character on the track; dims the copy and places the lock mark at the first one found.</summary>
+    private void ShowHeld()
+    {
+        Held = false;
+        var holder = default(Location);
+        if (level != null && rail != null)
+        {
+            var entities = level.Entities;
+            for (var c = 0; c <= rail.Length && !Held; c++)
+            {
+                var cell = rail.GetCellReal(c);
+                for (var i = 0; i < entities.Length; i++)
+                {
+                    if (entities[i] is not NPC npc || !npc.IsAtReal(cell)) continue;
+                    Held = true;
+                    holder = cell;
+                    break;
+                }
+            }
+        }
+        if (Held && materialInstance != null) materialInstance.Color = HeldTint;
+        if (lockRenderer == null) return;
+        lockRenderer.Enabled = Held;
+        if (Held && rail != null)
+        {
+            // In the rail's space: its object stands on the track's first cell.
+            var start = rail.Start;
+            var local = lockRenderer.Transform.LocalPosition;
+            lockRenderer.Transform.LocalPosition = new System.Numerics.Vector3(holder.X - start.X, local.Y, holder.Y - start.Y + LockForward);
+        }
     }
 
     protected override void OnDisable()

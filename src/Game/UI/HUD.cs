@@ -151,6 +151,10 @@ public sealed partial class HUD : Component
 
     /// <summary>Canvas units the screen's bars take at the top and at the bottom of the window.</summary>
     public const float TopBand = 132f;
+
+    /// <summary>The talk button's place in the top bar, in canvas units: under the pause button, above the level's frame.</summary>
+    public const float TalkTop = 84f;
+    public static readonly Vector2 TalkSize = new(200f, 44f);
     public const float BottomBand = 96f;
 
     private Presentation.LevelCamera? levelCamera;
@@ -245,32 +249,5 @@ public sealed partial class HUD : Component
         }
 
         if (input.GetButtonDown(InputActions.Interact) && !PumpDialog()) TryTalk();
-    }
-
-    /// <summary>
-    /// Where the talk button goes, as a viewport point (y up): over the copy of the character nearest the screen's centre,
-    /// vertical distance counted 1.4 times, kept inside the screen's margins.
-    /// </summary>
-    public static (float X, float Y) TalkButtonPlace(Camera camera, IReadOnlyList<Vector3> positions)
-    {
-        var width = camera.PixelWidth;
-        var height = camera.PixelHeight;
-        var centre = new Vector2(width * 0.5f, height * 0.5f);
-        var best = Vector3.Zero;
-        var bestLength = float.MaxValue;
-        for (var i = 0; i < positions.Count; i++)
-        {
-            var screen = camera.WorldToScreenPoint(positions[i] + new Vector3(0f, 0.5f, 0f));
-            var offset = (new Vector2(screen.X, screen.Y) - centre) * new Vector2(1f, 1.4f);
-            var length = offset.LengthSquared();
-            if (length < bestLength)
-            {
-                bestLength = length;
-                best = screen;
-            }
-        }
-        var viewport = camera.ScreenToViewportPoint(best);
-        var margin = 0.05f / (width / (float)Math.Max(1, height));
-        return (Math.Clamp(viewport.X, margin, 1f - margin), Math.Clamp(viewport.Y, 0.05f, 0.95f));
     }
 }

@@ -32,6 +32,9 @@ public class PlaySmokeTests
     /// <summary>How far apart two averaged colours must lie (RGB distance, 0-441) to count as different things.</summary>
     private const double Different = 30;
 
+    /// <summary>The same for a repeat beyond the level's own tile, which is drawn greyer and dimmer on purpose.</summary>
+    private const double DifferentInRepeat = 22;
+
     /// <summary>Pixels kept clear of the picture's edges and of the overlay's panels (top corners, bottom middle).</summary>
     private const int EdgeMargin = 10;
 
@@ -91,7 +94,7 @@ public class PlaySmokeTests
                     }
                     var distance = Distance(Mean(authored, px), Mean(shifted, px));
                     output.WriteLine($"{what} {offset} at {px}: {distance:0} apart");
-                    Assert.True(distance >= Different,
+                    Assert.True(distance >= (isMain ? Different : DifferentInRepeat),
                         $"the {what}{(isMain ? "" : $" repeat {offset}")} at pixel {px} looks the same ({distance:0} apart) with the {what} moved away");
                     if (!isMain) checkedCopies++;
                 }

@@ -291,6 +291,7 @@ public sealed class LevelPresentationTests
     [Theory]
     [InlineData(4, 10, 3440, 1440)]
     [InlineData(3, 6, 2560, 1080)]
+    [InlineData(3, 6, 2560, 900)]
     [InlineData(12, 3, 800, 600)]
     public void The_copies_reach_the_picture_corners_at_any_window_shape(int width, int height, int pixelWidth, int pixelHeight)
     {
@@ -324,9 +325,12 @@ public sealed class LevelPresentationTests
         Assert.Equal(new Vector2(-0.5f, -0.5f), main.Effects.TileMin);
         Assert.Equal(new Vector2(width, height), main.Effects.TileSize);
 
+        // A view zoomed in to keep the hero large shows fewer copies already; the narrower window is compared only
+        // against a view that framed the level whole.
+        var zoomed = level.SceneObject.GetComponentInChildren<LevelCamera>()!.ZoomedForHero;
         var wide = terrain.Children.Length;
         StepAt(world, level, 1280, 720, frames: 3);
-        if (pixelWidth > 2 * pixelHeight) Assert.True(terrain.Children.Length < wide, $"{terrain.Children.Length} copies at 1280 × 720, {wide} at {pixelWidth} × {pixelHeight}");
+        if (pixelWidth > 2 * pixelHeight && !zoomed) Assert.True(terrain.Children.Length < wide, $"{terrain.Children.Length} copies at 1280 × 720, {wide} at {pixelWidth} × {pixelHeight}");
     }
 
     [Fact]

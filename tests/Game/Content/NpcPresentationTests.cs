@@ -44,7 +44,7 @@ public sealed class NpcPresentationTests
             // The drawn model took over the headless one, animator and all.
             Assert.Same(wrap.MainWorker!.SynchronizedAnimators[0], npc.animator);
             Assert.Single(npc.SceneObject.Children, c => c.Name == LevelSceneBuilder.CharacterModelName);
-            Assert.Equal(palette.Name == "Traveller", HeadMesh(wrap.MainWorker).Name!.Contains("hat"));
+            Assert.Equal(palette.Hat != null, HeadMesh(wrap.MainWorker).Name!.Contains("hat"));
         }
         Assert.True(npcs[1].animator!.GetCurrentStateInfo(0).IsName(CharacterAnimation.Wave));
         Assert.False(npcs[0].animator!.GetCurrentStateInfo(0).IsName(CharacterAnimation.Wave));

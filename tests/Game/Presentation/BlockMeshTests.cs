@@ -123,4 +123,84 @@ public class BlockMeshTests
         connectorMesh.CombineMeshes(pieces.bars);
         Assert.Equal(new Bounds(V(0, 0.5f, -1.5f), V(0.2f, 0.2f, 2)), BoundsOf(connectorMesh, 0, 8));
     }
+
+    /// <summary>The shipped block cube: rounded edges, standing on its origin.</summary>
+    private static Mesh RoundedCube => Vantorel.Content.Art.ArtMeshes.BlockCube;
+
+    [Fact]
+    public void The_shipped_cube_is_rounded_so_squaring_off_has_something_to_do()
+    {
+        var r = BlockMesh.RoundingOf(RoundedCube);
+        Assert.InRange(r, 0.03f, 0.2f);
+        Assert.Equal(0f, BlockMesh.RoundingOf(Cube));
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 0 }, true)]
+    [InlineData(new[] { 0, 1 }, false)]
+    public void A_long_stone_has_a_flat_top_and_straight_sides_across_the_joint(int[] second, bool alongX)
+    {
+        var blockMesh = new Mesh();
+        BlockMesh.BuildCubes(Offsets(0, 0, second[0], second[1]), RoundedCube, blockMesh);
+        var positions = blockMesh.Positions.ToArray();
+        var normals = blockMesh.Normals.ToArray();
+        var r = BlockMesh.RoundingOf(RoundedCube);
+        var gapToJoint = float.MaxValue;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var p = positions[i];
+            var n = normals[i];
+            var along = alongX ? p.X : p.Z;
+            var across = alongX ? p.Z : p.X;
+            var nAlong = alongX ? n.X : n.Z;
+            var nearJoint = MathF.Abs(along - 0.5f) < r;
+            if (!nearJoint) continue;
+            // Around the joint nothing bends toward or away from it: the surface runs straight on into the next cell.
+            if (MathF.Abs(p.X - (alongX ? 0.5f : p.X)) > 1e-4f || MathF.Abs(p.Z - (alongX ? p.Z : 0.5f)) > 1e-4f)
+                Assert.True(MathF.Abs(nAlong) < 1e-4f, $"vertex {p} near the joint has normal {n}");
+            // The top reaches the joint at full height.
+            if (n.Y > 0.999f && MathF.Abs(across) <= 0.5f - r + 1e-4f)
+            {
+                Assert.Equal(1f, p.Y, 4);
+                gapToJoint = MathF.Min(gapToJoint, MathF.Abs(along - 0.5f));
+            }
+        }
+        // On the rounded cube alone the flat top stops the rounding short of the border; here it runs to the joint.
+        Assert.True(gapToJoint < 1e-4f, $"the flat top stops {gapToJoint} short of the joint");
+    }
+
+    [Fact]
+    public void Sides_away_from_every_neighbour_keep_their_rounding()
+    {
+        var blockMesh = new Mesh();
+        BlockMesh.BuildCubes(Offsets(0, 0, 1, 0), RoundedCube, blockMesh);
+        var cube = RoundedCube;
+        var positions = blockMesh.Positions;
+        var normals = blockMesh.Normals;
+        // The first part's vertices on its far (−x) side are exactly the cube's own.
+        for (var i = 0; i < cube.VertexCount; i++)
+        {
+            if (cube.Normals[i].X >= 0f) continue;
+            Assert.True(Vector3.Distance(cube.Positions[i], positions[i]) < 1e-5f, $"vertex {i} moved");
+            Assert.True(Vector3.Distance(cube.Normals[i], normals[i]) < 1e-5f, $"normal {i} turned");
+        }
+    }
+
+    [Fact]
+    public void A_single_cube_and_parts_that_do_not_touch_are_left_as_the_cube_model_has_them()
+    {
+        var single = new Mesh();
+        BlockMesh.BuildCubes(Offsets(0, 0), RoundedCube, single);
+        for (var i = 0; i < RoundedCube.VertexCount; i++)
+            Assert.True(Vector3.Distance(RoundedCube.Positions[i], single.Positions[i]) < 1e-5f, $"vertex {i} moved");
+
+        var apart = new Mesh();
+        BlockMesh.BuildCubes(Offsets(0, 0, 2, 0), RoundedCube, apart);
+        var n = RoundedCube.VertexCount;
+        for (var i = 0; i < n; i++)
+        {
+            Assert.True(Vector3.Distance(RoundedCube.Positions[i], apart.Positions[i]) < 1e-5f, $"vertex {i} moved");
+            Assert.True(Vector3.Distance(RoundedCube.Positions[i] + new Vector3(2f, 0f, 0f), apart.Positions[n + i]) < 1e-5f, $"vertex {n + i} moved");
+        }
+    }
 }

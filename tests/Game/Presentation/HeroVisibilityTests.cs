@@ -21,9 +21,11 @@ public class HeroVisibilityTests
     private const int Columns = 9;
     private const int Rows = 12;
 
-    private static (World World, Level Level, Camera Camera) Played(string fixture, int width, int height, string? edit = null)
+    internal static (World World, Level Level, Camera Camera) Played(string fixture, int width, int height, string? edit = null)
+        => PlayedText(LevelFileTests.ReadFixture(fixture), fixture, width, height, edit);
+
+    internal static (World World, Level Level, Camera Camera) PlayedText(string text, string fixture, int width, int height, string? edit = null)
     {
-        var text = LevelFileTests.ReadFixture(fixture);
         if (edit != null) text = LevelFileTests.Edit(text, edit);
         var loaded = LevelFile.Parse(text, fixture);
         Assert.Empty(loaded.Problems);
@@ -39,7 +41,7 @@ public class HeroVisibilityTests
     }
 
     /// <summary>The main hero's drawn parts, in world space, without its copies beyond the seams.</summary>
-    private static Bounds HeroBounds(Level level)
+    internal static Bounds HeroBounds(Level level)
     {
         var wrap = level.Hero!.GetComponent<WrapRenderer>()!;
         var renderers = new List<MeshRenderer>();
@@ -137,7 +139,9 @@ public class HeroVisibilityTests
     {
         { 800, 600 },
         { 1280, 720 },
-        { 2560, 1080 },
+        // Wide but not tall: on taller pictures the camera comes close for the hero's size and looks down on it from
+        // right above, so the wall hides nothing.
+        { 2560, 720 },
     };
 
     [Theory]

@@ -67,6 +67,26 @@ public class RailAndForcefieldMeshTests
         return mesh;
     }
 
+    /// <summary>The corridor's half width and height: just inside the cell's unit column.</summary>
+    private const float W = ForcefieldMesh.HalfWidth;
+    private const float H = ForcefieldMesh.Height;
+
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void The_field_stands_inside_its_cells_columns_so_a_stone_in_it_hides_the_glow_within(int direction, int length)
+    {
+        // A stone fills its cell's unit column; every panel and ring inside it is covered, and none lies in a face's plane.
+        var mesh = Forcefield(direction, length);
+        var step = Vantorel.Core.Location.CardinalDirections[direction];
+        var side = V(step.Y, 0, -step.X);
+        Assert.True(W < 0.5f - 0.01f && H < 1f - 0.01f);
+        foreach (var p in mesh.Positions)
+        {
+            Assert.InRange(MathF.Abs(Vector3.Dot(p, side)), 0f, W + 1e-4f);
+            Assert.InRange(p.Y, 0f, H + 1e-4f);
+        }
+    }
+
     [Fact]
     public void A_one_cell_forcefield_along_x_has_a_roof_two_walls_caps_at_both_ends_and_six_rings()
     {
@@ -74,9 +94,9 @@ public class RailAndForcefieldMeshTests
         Assert.Equal(ForcefieldMesh.SubMeshCount, mesh.SubMeshCount);
         Assert.Equal(new[]
         {
-            new Face(0, V(0, 1, 0), Up),
-            new Face(0, V(0, 0.5f, -0.5f), V(0, 0, -1)),
-            new Face(0, V(0, 0.5f, 0.5f), V(0, 0, 1)),
+            new Face(0, V(0, H, 0), Up),
+            new Face(0, Round(V(0, H / 2, -W)), V(0, 0, -1)),
+            new Face(0, Round(V(0, H / 2, W)), V(0, 0, 1)),
         }, Quads(mesh, ForcefieldMesh.PanelSubMesh));
         AssertWindingFollowsNormals(mesh, ForcefieldMesh.PanelSubMesh);
 
@@ -89,8 +109,8 @@ public class RailAndForcefieldMeshTests
                 var cap = ring + 8;
                 var capCenter = Vector3.Zero;
                 for (var v = cap; v < cap + 4; v++) capCenter += mesh.Positions[v] / 4;
-                Assert.Equal(V(k == 0 ? -0.45f : 0.45f, 0.5f, 0), Round(capCenter));
-                Assert.Equal(V(0, 1, 1), AbsoluteSize(mesh, cap, 4));
+                Assert.Equal(Round(V(k == 0 ? -0.45f : 0.45f, H / 2, 0)), Round(capCenter));
+                Assert.Equal(Round(V(0, H, 2 * W)), Round(AbsoluteSize(mesh, cap, 4)));
                 var ringX = (from: MathF.Min(mesh.Positions[ring].X, mesh.Positions[ring + 4].X), to: MathF.Max(mesh.Positions[ring].X, mesh.Positions[ring + 4].X));
                 Assert.Equal(k == 0 ? (-0.6f, -0.3f) : (0.3f, 0.6f), (MathF.Round(ringX.from, 4), MathF.Round(ringX.to, 4)));
             }
@@ -105,12 +125,12 @@ public class RailAndForcefieldMeshTests
         var ring = 12;
         var expected = new (Vector3 pos, Vector2 uv)[]
         {
-            (V(-0.5f, 0, -0.6f), new(0, 0)), (V(-0.5f, 1, -0.6f), new(0, 1)), (V(0.5f, 1, -0.6f), new(0, 2)), (V(0.5f, 0, -0.6f), new(0, 3)),
-            (V(-0.5f, 0, -0.3f), new(1, 0)), (V(-0.5f, 1, -0.3f), new(1, 1)), (V(0.5f, 1, -0.3f), new(1, 2)), (V(0.5f, 0, -0.3f), new(1, 3)),
+            (V(-W, 0, -0.6f), new(0, 0)), (V(-W, H, -0.6f), new(0, 1)), (V(W, H, -0.6f), new(0, 2)), (V(W, 0, -0.6f), new(0, 3)),
+            (V(-W, 0, -0.3f), new(1, 0)), (V(-W, H, -0.3f), new(1, 1)), (V(W, H, -0.3f), new(1, 2)), (V(W, 0, -0.3f), new(1, 3)),
         };
         for (var i = 0; i < 8; i++)
         {
-            Assert.Equal(expected[i].pos, Round(mesh.Positions[ring + i]));
+            Assert.Equal(Round(expected[i].pos), Round(mesh.Positions[ring + i]));
             Assert.Equal(expected[i].uv, mesh.UVs[ring + i]);
             Assert.Equal(V(0, 0, 1), mesh.Normals[ring + i]);
         }
@@ -157,7 +177,7 @@ public class RailAndForcefieldMeshTests
                 for (var v = start + 8; v < start + 12; v++) Assert.Equal(new Vector2(0.7f, 0.5f), mesh.UVs[v]);
                 var capCenter = Vector3.Zero;
                 for (var v = start + 8; v < start + 12; v++) capCenter += mesh.Positions[v] / 4;
-                Assert.Equal(Round(along * (k == 0 ? -0.45f : length + 0.45f) + V(0, 0.5f, 0)), Round(capCenter));
+                Assert.Equal(Round(along * (k == 0 ? -0.45f : length + 0.45f) + V(0, H / 2, 0)), Round(capCenter));
             }
         }
         var ends = mesh.GetTriangles(ForcefieldMesh.EndSubMesh).ToArray();
@@ -176,9 +196,9 @@ public class RailAndForcefieldMeshTests
         for (var i = 0; i <= length; i++)
         {
             var c = along * i;
-            expected.Add(new Face(0, Round(c + Up), Up));
-            expected.Add(new Face(0, Round(c + 0.5f * side + 0.5f * Up), Round(side)));
-            expected.Add(new Face(0, Round(c - 0.5f * side + 0.5f * Up), Round(-side)));
+            expected.Add(new Face(0, Round(c + H * Up), Up));
+            expected.Add(new Face(0, Round(c + W * side + H / 2 * Up), Round(side)));
+            expected.Add(new Face(0, Round(c - W * side + H / 2 * Up), Round(-side)));
         }
         Assert.Equal(expected, Quads(mesh, ForcefieldMesh.PanelSubMesh));
         AssertWindingFollowsNormals(mesh, ForcefieldMesh.PanelSubMesh);

@@ -118,21 +118,6 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_talk_button_goes_to_the_copy_nearest_the_centre_counting_height_more()
-    {
-        var camera = new Vantorel.Engine.SceneObject("Camera", new Vantorel.Engine.World()).AddComponent<Camera>();
-        camera.PixelWidth = 1000;
-        camera.PixelHeight = 500;
-        camera.Transform.Position = new Vector3(0f, 10f, 0f);
-        camera.Transform.Rotation = Vantorel.Engine.Transform.LookRotation(new Vector3(0f, -1f, 0.0001f), Vector3.UnitZ);
-
-        var (x, y) = HUD.TalkButtonPlace(camera, new[] { new Vector3(3f, 0f, 0f), new Vector3(0f, 0f, 2.5f) });
-
-        // 3 to the side beats 2.5 up or down, since height counts 1.4 times.
-        Assert.True(MathF.Abs(x - 0.5f) > 0.05f && MathF.Abs(y - 0.5f) < 0.05f, $"placed at ({x:0.00}, {y:0.00})");
-    }
-
-    [Fact]
     public void In_a_level_the_arrows_and_confirm_steer_the_hero_not_the_focus_until_paused()
     {
         using var d = ThreeLevels();

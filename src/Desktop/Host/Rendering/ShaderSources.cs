@@ -106,18 +106,36 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
-        // The level's repeats beyond its own tile are drawn a little greyer and dimmer, so the player can tell
-        // which hero is theirs; the seam between own tile and repeat reads as a faint edge.
-        const float CopySaturation = 0.62;
-        const float CopyBrightness = 0.84;
+        // The level's repeats beyond its own tile are drawn greyer and dimmer, so the player can tell which hero is
+        // theirs, and the own tile's border is drawn as a bright line on every floor and top it crosses. Both are
+        // there to read the play area, so they stay on with the quality switch off.
+        const float CopySaturation = 0.55;
+        const float CopyBrightness = 0.76;
+        const vec3 BorderColor = vec3(1.0, 0.93, 0.62);
+        const float BorderStrength = 0.85;
+        // World units either side of the border; at least this many pixels, so a far view still shows the line.
+        const float BorderHalfWidth = 0.035;
+        const float BorderMinPixels = 1.2;
 
-        vec3 muteCopies(vec3 color)
+        vec3 markTile(vec3 color, vec3 normal)
         {
-            if (effects < 0.5 || tile.z <= 0.0) return color;
+            if (tile.z <= 0.0) return color;
             vec2 local = fragWorld.xz - tile.xy;
-            if (local.x >= 0.0 && local.y >= 0.0 && local.x <= tile.z && local.y <= tile.w) return color;
-            float grey = dot(color, vec3(0.299, 0.587, 0.114));
-            return mix(vec3(grey), color, CopySaturation) * CopyBrightness;
+            bool inside = local.x >= 0.0 && local.y >= 0.0 && local.x <= tile.z && local.y <= tile.w;
+            if (!inside)
+            {
+                float grey = dot(color, vec3(0.299, 0.587, 0.114));
+                color = mix(vec3(grey), color, CopySaturation) * CopyBrightness;
+            }
+            // Only surfaces facing up carry the line: a wall face standing on the border would light up whole.
+            if (normal.y < 0.5) return color;
+            vec2 pixel = max(fwidth(local), vec2(1e-5));
+            vec2 halfWidth = max(vec2(BorderHalfWidth), pixel * BorderMinPixels);
+            vec2 toEdge = min(abs(local), abs(local - tile.zw));
+            bool alongX = toEdge.x < halfWidth.x && local.y >= -halfWidth.y && local.y <= tile.w + halfWidth.y;
+            bool alongZ = toEdge.y < halfWidth.y && local.x >= -halfWidth.x && local.x <= tile.z + halfWidth.x;
+            if (alongX || alongZ) color = mix(color, BorderColor, BorderStrength);
+            return color;
         }
 
         // Walls and blocks between the camera and the hero thin out: points above the floor that stand nearer the
@@ -134,7 +152,7 @@ internal static class ShaderSources
 
         void thinOccluder()
         {
-            if (effects < 0.5 || focus.w <= 0.0 || mostThinned <= 0.0 || parameters.x < 0.5 || fragWorld.y <= thinning.y) return;
+            if (focus.w <= 0.0 || mostThinned <= 0.0 || parameters.x < 0.5 || fragWorld.y <= thinning.y) return;
             vec3 kept = focus.xyz;
             if (tile.z > 0.0) kept.xz += floor((fragWorld.xz - kept.xz) / tile.zw + 0.5) * tile.zw;
             vec3 toFocus = kept - eyePosition;
@@ -171,7 +189,8 @@ internal static class ShaderSources
             float lengthSquared = dot(fragNormal, fragNormal);
             if (lengthSquared > 1e-8)
                 lambert = max(dot(fragNormal * inversesqrt(lengthSquared), lightDirection), 0.0);
-            finalColor = vec4(muteCopies(albedo.rgb * (ambientColor + lightColor * lambert)), albedo.a);
+            vec3 up = lengthSquared > 1e-8 ? fragNormal * inversesqrt(lengthSquared) : vec3(0.0, 1.0, 0.0);
+            finalColor = vec4(markTile(albedo.rgb * (ambientColor + lightColor * lambert), up), albedo.a);
         }
         """;
 
@@ -179,7 +198,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(muteCopies(color.rgb), color.a);
+            finalColor = vec4(markTile(color.rgb, vec3(0.0)), color.a);
         }
         """;
 

@@ -13,6 +13,21 @@ internal static class ArtMaterials
 
     private static readonly Lazy<Material> block = new(() => Occluding(new Material(ShaderKind.Lit, "Block")));
     private static readonly Lazy<Material> rail = new(() => new Material(ShaderKind.Lit, "Rail"));
+    private static readonly Lazy<Material> heroMarker = new(() => new Material(ShaderKind.Unlit, "Hero marker")
+    {
+        Color = new Color(1f, 0.86f, 0.38f),
+    });
+
+    private static readonly Lazy<Material> railLock = new(() => new Material(ShaderKind.Transparent, "Rail lock")
+    {
+        MainTexture = ArtTextures.RailLock(),
+    });
+
+    /// <summary>The lock mark on a held track: blended, its padlock picture on a clear ground.</summary>
+    public static Material RailLock => railLock.Value;
+
+    /// <summary>The ring under the player's own hero: unlit, warm and bright on light and dark floors alike.</summary>
+    public static Material HeroMarker => heroMarker.Value;
 
     /// <summary>The characters' blob shadow: alpha blended, black from its texture.</summary>
     public static Material Shadow => shadow.Value;

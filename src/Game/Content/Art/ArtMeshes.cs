@@ -15,6 +15,30 @@ internal static class ArtMeshes
     private static readonly Lazy<Mesh> blockCube = new(BuildBlockCube);
     private static readonly Lazy<Mesh> blockBar = new(() => Named(Primitives.Box(new Vector3(1f, BarThickness, BarThickness)), "Block bar"));
     private static readonly Lazy<Mesh> exit = new(BuildExit);
+    private static readonly Lazy<Mesh> heroMarker = new(BuildHeroMarker);
+
+    /// <summary>The hero's marker ring: inner and outer radius on the floor, and its height above it.</summary>
+    public const float HeroMarkerInner = 0.36f;
+    public const float HeroMarkerOuter = 0.44f;
+    public const float HeroMarkerLift = 0.006f;
+    private const int HeroMarkerSides = 32;
+
+    /// <summary>The lock mark on a held track: a face-up square this wide, a hair above the rail's tiles.</summary>
+    public const float RailLockSize = 0.44f;
+    public const float RailLockLift = 0.02f;
+    private static readonly Lazy<Mesh> railLock = new(() =>
+    {
+        var b = new MeshBuilder();
+        // u and v run right and up the picture (the camera looks from +z, with grid x growing leftward), facing up.
+        b.AddRectangle(new Vector3(0f, RailLockLift, 0f), -Vector3.UnitX * RailLockSize, -Vector3.UnitZ * RailLockSize, Vector2.Zero, Vector2.One);
+        return b.ToMesh("Rail lock");
+    });
+
+    /// <summary>A face-up square for the lock mark, centred on its origin; its texture runs 0 to 1 across it.</summary>
+    public static Mesh RailLock => railLock.Value;
+
+    /// <summary>A flat ring facing up, centred on its origin a hair above the floor.</summary>
+    public static Mesh HeroMarker => heroMarker.Value;
 
     /// <summary>A one-unit cube with rounded edges, standing on its origin (top at height 1).</summary>
     public static Mesh BlockCube => blockCube.Value;
@@ -42,6 +66,27 @@ internal static class ArtMeshes
         // Face up, a hair above the floor so the floor around it never fights it in the depth buffer.
         b.AddRectangle(new Vector3(0f, ExitLift, 0f), Vector3.UnitX, Vector3.UnitZ, Vector2.Zero, Vector2.One);
         return b.ToMesh("Exit");
+    }
+
+    private static Mesh BuildHeroMarker()
+    {
+        var b = new MeshBuilder();
+        for (var j = 0; j <= HeroMarkerSides; j++)
+        {
+            var a = 2f * MathF.PI * j / HeroMarkerSides;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            var u = (float)j / HeroMarkerSides;
+            b.AddVertex(d * HeroMarkerInner + new Vector3(0f, HeroMarkerLift, 0f), Vector3.UnitY, new Vector2(u, 0f));
+            b.AddVertex(d * HeroMarkerOuter + new Vector3(0f, HeroMarkerLift, 0f), Vector3.UnitY, new Vector2(u, 1f));
+        }
+        for (var j = 0; j < HeroMarkerSides; j++)
+        {
+            var i = 2 * j;
+            // Wound to face up: inner, next inner, outer.
+            b.AddTriangle(i, i + 2, i + 1);
+            b.AddTriangle(i + 1, i + 2, i + 3);
+        }
+        return b.ToMesh("Hero marker");
     }
 
     private static Mesh Named(Mesh mesh, string name)

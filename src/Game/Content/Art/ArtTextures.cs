@@ -55,13 +55,20 @@ internal static class ArtTextures
     /// A pit's walls below the slab: the theme's side stone at the top (v = 1) sinking into near black at the bottom
     /// (v = 0), with faint courses so the walls read as walls; the pit's floor reads the darkest row.
     /// </summary>
+    /// <summary>Where the lip of a dark pit's walls starts, as a share of the texture from the pit's floor up.</summary>
+    private const float PitLipFrom = 0.955f;
+
     public static Texture2D PitDepth(LevelThemes theme)
     {
         var dark = theme == LevelThemes.Dark;
-        var top = dark ? Color.FromHex(0x2A2A44) : Color.FromHex(0x47504E);
+        var top = dark ? Color.FromHex(0x3A3A64) : Color.FromHex(0x47504E);
         var bottom = dark ? Color.FromHex(0x040410) : Color.FromHex(0x0A1014);
+        // On dark floors a hole reads by its edge: a pale lip round the top of the pit's walls, seen even where a wall
+        // in front leaves only the far side of the pit in view.
+        var lip = Color.FromHex(0xB0A4F0);
         return new TextureCanvas(TileSize, TileSize).Paint((u, v) =>
         {
+            if (dark && v > PitLipFrom) return lip;
             var depth = MathF.Pow(v, 1.6f);
             var course = 0.92f + 0.08f * MathF.Abs(MathF.Sin(v * 9f * MathF.PI));
             return Paint.Shade(Paint.Mix(bottom, top, depth), course);
@@ -77,6 +84,35 @@ internal static class ArtTextures
             var n = Paint.TiledFractalNoise(u, v, 4, 4, seed);
             return new Color(1f, 1f, 1f, Paint.SmoothStep(0.3f, 0.75f, n));
         }).ToTexture($"Fog ({theme})");
+    }
+
+    /// <summary>
+    /// A padlock, drawn bold with a dark outline so it reads on any floor: a rounded body with a keyhole under an arched
+    /// shackle, on a clear ground. The same in both themes.
+    /// </summary>
+    public static Texture2D RailLock()
+    {
+        var body = Color.FromHex(0xF2C14E);
+        var outline = Color.FromHex(0x2A1E10);
+        const float edge = 0.05f;
+        return new TextureCanvas(TileSize, TileSize).Paint((u, v) =>
+        {
+            // Body: a box from 0.2 to 0.8 across and 0.12 to 0.58 up, its outline edge wide.
+            var dx = MathF.Max(0.2f - u, u - 0.8f);
+            var dy = MathF.Max(0.12f - v, v - 0.58f);
+            var inBody = MathF.Max(dx, dy);
+            if (inBody <= 0f)
+            {
+                // The keyhole: a dot over a short slot.
+                var key = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.38f) * (v - 0.38f));
+                if (key < 0.06f || (MathF.Abs(u - 0.5f) < 0.025f && v > 0.22f && v < 0.38f)) return outline;
+                return inBody > -edge ? outline : body;
+            }
+            // Shackle: half a ring above the body.
+            var r = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.58f) * (v - 0.58f));
+            if (v >= 0.5f && r > 0.14f && r < 0.26f) return r < 0.165f || r > 0.235f ? outline : Paint.Shade(body, 0.85f);
+            return Color.Clear;
+        }).ToTexture("Rail lock");
     }
 
     /// <summary>

@@ -27,6 +27,7 @@ public static class CharacterModels
 {
     public const string ModelName = "Model";
     public const string ShadowName = "Shadow";
+    public const string MarkerName = "Marker";
 
     public const float BlinkPeriodMin = 2f;
     public const float BlinkPeriodMax = 5.5f;
@@ -101,6 +102,16 @@ public static class CharacterModels
         HeroExitHider? exitHider = null;
         if (withExitHider)
         {
+            // Beside the model, not in it: the repeats of the hero carry no ring.
+            var markerObject = new SceneObject(MarkerName, parent);
+            markerObject.AddComponent<MeshFilter>().Mesh = ArtMeshes.HeroMarker;
+            var markerRenderer = markerObject.AddComponent<MeshRenderer>();
+            markerRenderer.Material = ArtMaterials.HeroMarker;
+            markerRenderer.Enabled = false;
+            var marker = markerObject.AddComponent<HeroMarker>();
+            marker.ringRenderer = markerRenderer;
+            marker.heroRenderer = main;
+
             // Beside the animator: its events reach only its own object's components.
             exitHider = root.AddComponent<HeroExitHider>();
             exitHider.renderer = main;

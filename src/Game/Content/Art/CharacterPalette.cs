@@ -20,9 +20,10 @@ public sealed record CharacterPalette(
         new CharacterPalette("Keeper",
             Color.FromHex(0xE8B48A), Color.FromHex(0xB8B8C0), Color.FromHex(0x8A5A9E), Color.FromHex(0x9D6DB0),
             Color.FromHex(0x4A3A30), Color.FromHex(0x3A2A20), Color.FromHex(0x26202A)),
+        // Straw hat, grey hair and an olive smock with earth-brown trousers: unlike the hero in shape and colour family.
         new CharacterPalette("Gardener",
-            Color.FromHex(0xC68A5E), Color.FromHex(0x2A2420), Color.FromHex(0x6E9A3A), Color.FromHex(0x86B04E),
-            Color.FromHex(0x6B5335), Color.FromHex(0x3B2B1B), Color.FromHex(0x1C1A18)),
+            Color.FromHex(0xC68A5E), Color.FromHex(0xCFCAC0), Color.FromHex(0x8C8A2E), Color.FromHex(0xA6A23E),
+            Color.FromHex(0x7A5230), Color.FromHex(0x3B2B1B), Color.FromHex(0x1C1A18)) { Hat = Color.FromHex(0xE6C65C) },
         new CharacterPalette("Scholar",
             Color.FromHex(0xF5D2B5), Color.FromHex(0xC2562F), Color.FromHex(0xC08A2A), Color.FromHex(0xD4A040),
             Color.FromHex(0x2E3A5A), Color.FromHex(0x2A2A30), Color.FromHex(0x20303A)),

@@ -10,7 +10,7 @@ namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// The level's screen: the level's name top left, the moves and the target top right, undo bottom left with its
-/// rewind ring, a pause button top centre, the talk button, the dialogue panel along the bottom, the idle hint with the
+/// rewind ring, a pause button top centre, the talk button under it, the dialogue panel along the bottom, the idle hint with the
 /// controls, and the pause panel over it all.
 /// </summary>
 internal static class HudBuilder
@@ -60,7 +60,8 @@ internal static class HudBuilder
         ring.SetActive(false);
         hud.rewindImage = ringImage;
 
-        var talk = InterfaceBuilder.SmallButton(hudObject, "Talk", l(StringKeys.HudTalk, "Talk"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 56f), new Vector2(0.5f, 1f));
+        // In the top bar under the pause button: the level is framed below the bar, so the button covers no piece.
+        var talk = InterfaceBuilder.SmallButton(hudObject, "Talk", l(StringKeys.HudTalk, "Talk"), new Vector2(0.5f, 0f), new Vector2(0f, HUD.TalkTop), HUD.TalkSize, new Vector2(0.5f, 0f), 24f);
         talk.Clicked += hud.OnDialogButtonClick;
         InterfaceBuilder.FitOf(talk, maxWidth: 320f);
         bars.talkGroup = talk.SceneObject.AddComponent<UIGroup>();

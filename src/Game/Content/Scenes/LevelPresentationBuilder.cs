@@ -203,6 +203,8 @@ public static class LevelPresentationBuilder
         blockObject.AddComponent<ModelRotationRenderer>();
     }
 
+    public const string RailLockObjectName = "Lock";
+
     private static void AddRail(Rail rail, ThemeArt art)
     {
         var railObject = rail.SceneObject;
@@ -212,6 +214,13 @@ public static class LevelPresentationBuilder
         art.ApplyTo(railRenderer);
         railRenderer.forcefieldMeshHolder = filter;
         railRenderer.forcefieldMeshRenderer = renderer;
+        // Inside the repeated model, so each repeat of a held track shows the lock too; off until the track is found held.
+        var lockObject = new SceneObject(RailLockObjectName, filter.SceneObject);
+        lockObject.AddComponent<MeshFilter>().Mesh = ArtMeshes.RailLock;
+        var lockRenderer = lockObject.AddComponent<MeshRenderer>();
+        lockRenderer.Material = ArtMaterials.RailLock;
+        lockRenderer.Enabled = false;
+        railRenderer.lockRenderer = lockRenderer;
         railObject.AddComponent<WrapRenderer>();
     }
 

@@ -4,7 +4,7 @@ using Vantorel.Engine.Rendering;
 namespace Vantorel.Presentation.Meshes;
 
 /// <summary>
-/// A forcefield as a roofed corridor one unit high over its cells (sub-mesh 0), with an arch-shaped ring and a cap
+/// A forcefield as a roofed corridor just inside the unit columns of its cells (sub-mesh 0), with an arch-shaped ring and a cap
 /// at each open end (sub-mesh 1), in the forcefield's local space (its start cell at the origin). Each end carries
 /// three coinciding ring-and-cap copies at phases 0, 1/3 and 2/3: the end material reads the phase from the
 /// normals' y, the ring's direction from their x and z, and the ring coordinates from the texture coordinates
@@ -19,6 +19,17 @@ public static class ForcefieldMesh
 
     /// <summary>How deep a ring is along the corridor.</summary>
     public const float RingDepth = 0.3f;
+
+    /// <summary>
+    /// How far the corridor's walls and roof (and the rings) stand inside the cell's unit column. A stone in the field
+    /// is that column: drawn solid, it hides the glow inside it, so the field shows around and behind the stone, never
+    /// over it, and no panel lies in the very plane of a stone's face.
+    /// </summary>
+    public const float Inset = 0.04f;
+
+    /// <summary>Half the corridor's width and its height, inside the cell's column by <see cref="Inset"/>.</summary>
+    public const float HalfWidth = 0.5f - Inset;
+    public const float Height = 1f - Inset;
 
     // Two triangles of a quad.
     private static readonly int[] _faceInds = { 0, 2, 1, 0, 3, 2 };
@@ -47,9 +58,9 @@ public static class ForcefieldMesh
         for (var i = 0; i <= length; i++)
         {
             var c = d * i;
-            AddPlane(positions, uvs, normals, panels, c + u, -d, -p, Vector2.Zero, PanelUvEnd);
-            AddPlane(positions, uvs, normals, panels, c + 0.5f * p + 0.5f * u, -d, u, Vector2.Zero, PanelUvEnd);
-            AddPlane(positions, uvs, normals, panels, c - 0.5f * p + 0.5f * u, d, u, Vector2.Zero, PanelUvEnd);
+            AddPlane(positions, uvs, normals, panels, c + Height * u, -d, -2f * HalfWidth * p, Vector2.Zero, PanelUvEnd);
+            AddPlane(positions, uvs, normals, panels, c + HalfWidth * p + 0.5f * Height * u, -d, Height * u, Vector2.Zero, PanelUvEnd);
+            AddPlane(positions, uvs, normals, panels, c - HalfWidth * p + 0.5f * Height * u, d, Height * u, Vector2.Zero, PanelUvEnd);
         }
 
         var ends = lists.Indices(EndSubMesh);
@@ -63,7 +74,7 @@ public static class ForcefieldMesh
                 // Set back half a ring depth so the ring reaches 0.1 outside the corridor and 0.2 into it.
                 AddLoop(positions, uvs, normals, ends, d * h - 0.15f * t, t, phase);
                 var capStart = positions.Count;
-                AddPlane(positions, uvs, normals, ends, d * h + 0.5f * u, Vector3.Cross(u, d), u, CapUv, CapUv);
+                AddPlane(positions, uvs, normals, ends, d * h + 0.5f * Height * u, 2f * HalfWidth * Vector3.Cross(u, d), Height * u, CapUv, CapUv);
                 var ringNormal = normals[capStart - 1];
                 for (var v = capStart; v < positions.Count; v++) normals[v] = ringNormal;
             }
@@ -97,7 +108,8 @@ public static class ForcefieldMesh
     {
         var start = optUvStart ?? Vector2.Zero;
         var end = optUvEnd ?? Vector2.One;
-        var normal = Vector3.Cross(across, up);
+        // Unit length whatever the quad's size.
+        var normal = Vector3.Normalize(Vector3.Cross(across, up));
         var halfAcross = across * 0.5f;
         var halfUp = up * 0.5f;
         var b = AppendVertex(positions, uvs, normals, center + halfAcross - halfUp, new Vector2(end.X, start.Y), normal);
@@ -122,10 +134,10 @@ public static class ForcefieldMesh
         for (var f = 0; f < 2; f++)
         {
             var q = position + tangent * (f * RingDepth);
-            AppendVertex(positions, uvs, normals, q + side * 0.5f, new Vector2(f, 0), normal);
-            AppendVertex(positions, uvs, normals, q + side * 0.5f + up, new Vector2(f, 1), normal);
-            AppendVertex(positions, uvs, normals, q - side * 0.5f + up, new Vector2(f, 2), normal);
-            AppendVertex(positions, uvs, normals, q - side * 0.5f, new Vector2(f, 3), normal);
+            AppendVertex(positions, uvs, normals, q + side * HalfWidth, new Vector2(f, 0), normal);
+            AppendVertex(positions, uvs, normals, q + side * HalfWidth + up * Height, new Vector2(f, 1), normal);
+            AppendVertex(positions, uvs, normals, q - side * HalfWidth + up * Height, new Vector2(f, 2), normal);
+            AppendVertex(positions, uvs, normals, q - side * HalfWidth, new Vector2(f, 3), normal);
         }
         for (var e = 0; e < 3; e++)
             for (var i = 0; i < _loopInds.Length; i++)
