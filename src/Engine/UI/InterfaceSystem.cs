@@ -6,8 +6,8 @@ namespace Vantorel.Engine.UI;
 /// <summary>
 /// The world's interface input, run at the start of every frame: the pointer is tested against the drawn elements
 /// (topmost first: later canvases and later siblings are on top) for hover, press, click, drag and the wheel; the focus
-/// moves with the navigation axes (repeating while held) and the submit button presses the focused element.
-/// Nothing is allocated per frame.
+/// moves with the navigation axes (repeating while held) and the submit button presses the focused element. With
+/// focus scopes shown, the focus stays inside the top one (<see cref="FocusScope"/>). Nothing is allocated per frame.
 /// </summary>
 public sealed class InterfaceSystem
 {
@@ -17,6 +17,7 @@ public sealed class InterfaceSystem
 
     private readonly World world;
     private readonly List<Canvas> canvases = new();
+    private readonly List<FocusScope> scopes = new();
     private Selectable? hovered;
     private Selectable? pressed;
     private IDragHandler? dragging;
@@ -58,6 +59,41 @@ public sealed class InterfaceSystem
 
     public void Focus(Selectable? selectable) => Focused = selectable;
 
+    /// <summary>
+    /// The screen the keyboard works on: of the scopes shown, the one shown last, or a scope shown inside it (a
+    /// dialogue inside a screen). None when no scope is shown; then every canvas is one screen.
+    /// </summary>
+    public FocusScope? TopScope
+    {
+        get
+        {
+            if (scopes.Count == 0) return null;
+            var top = scopes[^1];
+            for (var changed = true; changed;)
+            {
+                changed = false;
+                for (var i = 0; i < scopes.Count; i++)
+                    if (scopes[i] != top && top.Holds(scopes[i].SceneObject))
+                    {
+                        top = scopes[i];
+                        changed = true;
+                    }
+            }
+            return top;
+        }
+    }
+
+    /// <summary>The element lies on the screen the keyboard works on (any, without scopes).</summary>
+    public bool IsInTopScope(Selectable selectable) => TopScope is not { } top || top.Holds(selectable.SceneObject);
+
+    internal void AddScope(FocusScope scope)
+    {
+        scopes.Remove(scope);
+        scopes.Add(scope);
+    }
+
+    internal void RemoveScope(FocusScope scope) => scopes.Remove(scope);
+
     internal void Add(Canvas canvas)
     {
         if (canvases.Contains(canvas)) return;
@@ -70,7 +106,7 @@ public sealed class InterfaceSystem
 
     internal void Update()
     {
-        if (Focused != null && (Focused.IsDestroyed || !Focused.IsActiveAndEnabled)) Focused = null;
+        if (Focused != null && (Focused.IsDestroyed || !Focused.IsActiveAndEnabled || !IsInTopScope(Focused))) Focused = null;
         var input = world.Input;
         UpdatePointer(input);
         if (!navigationEnabled) return;
@@ -224,7 +260,7 @@ public sealed class InterfaceSystem
             : direction.X < 0 ? Focused.NavigateLeft
             : direction.Y > 0 ? Focused.NavigateDown
             : Focused.NavigateUp;
-        if (explicitNext is { IsInteractable: true })
+        if (explicitNext is { IsInteractable: true } && IsInTopScope(explicitNext))
         {
             Focused = explicitNext;
             return;
@@ -233,7 +269,9 @@ public sealed class InterfaceSystem
         var origin = from.DrawnBox.Center;
         Selectable? best = null;
         var bestScore = float.MaxValue;
-        for (var i = 0; i < canvases.Count; i++) FindNearest(canvases[i].SceneObject, origin, direction, ref best, ref bestScore);
+        if (TopScope is { } scope) FindNearest(scope.SceneObject, origin, direction, ref best, ref bestScore);
+        else
+            for (var i = 0; i < canvases.Count; i++) FindNearest(canvases[i].SceneObject, origin, direction, ref best, ref bestScore);
         if (best != null) Focused = best;
     }
 
@@ -262,6 +300,7 @@ public sealed class InterfaceSystem
 
     private Selectable? FirstInteractable()
     {
+        if (TopScope is { } scope) return First(scope.SceneObject);
         for (var i = canvases.Count - 1; i >= 0; i--)
             if (First(canvases[i].SceneObject) is { } found) return found;
         return null;

@@ -90,7 +90,7 @@ public sealed class ToggleItemTests
         world.Interface.Focus(item.Button);
         void Frames(float x, int count)
         {
-            world.Input.SetAxis(InputActions.MovementX, x);
+            world.Input.SetAxis(InputActions.MenuX, x);
             for (var i = 0; i < count; i++) world.Step(1f / 60f);
         }
 

@@ -103,6 +103,9 @@ public static class InterfaceBuilder
         Button(panel.SceneObject, "Restart", L(StringKeys.MenuPauseRestart, "Restart Level"), 1, out _).Clicked += pause.Restart;
         Button(panel.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 2, out _).Clicked += ui.ShowOptions;
         Button(panel.SceneObject, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 3, out _).Clicked += pause.MainMenu;
+        // The pause panel is a screen of its own for the keyboard: never the level's buttons behind it.
+        panel.SceneObject.AddComponent<FocusScope>();
+        BuildLeaveQuestion(panel.SceneObject, pause, L);
         display.pauseScreen = panel.SceneObject;
         panel.SceneObject.SetActive(false);
         ui.hud = hud.Menu;
@@ -125,6 +128,7 @@ public static class InterfaceBuilder
         Label(victory.SceneObject, "Prompt", L(StringKeys.VictoryPrompt, "Press any button to continue"), BodySize, Palette.Text, new Vector2(0.5f, 0.52f), new Vector2(1000f, 60f));
         var back = Button(victory.SceneObject, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 0, out _, new Vector2(0.5f, 0.62f));
         back.Clicked += () => ui.ShowMainMenu(true);
+        back.SceneObject.AddComponent<DefaultButton>();
         Tiles(victory.SceneObject);
         ui.victoryMenu = victory.Menu;
         var victoryScene = new SceneObject("Victory Scene", root);
@@ -170,6 +174,27 @@ public static class InterfaceBuilder
         root.AddComponent<MenuBackdrop>();
         root.SetActive(true);
         return ui;
+    }
+
+    /// <summary>The question before a play with moves is ended: keep playing (focused) or leave.</summary>
+    private static void BuildLeaveQuestion(SceneObject pausePanel, PauseScreen pause, Func<string, string, string> l)
+    {
+        var veil = Child(pausePanel, "Leave Question").Stretch();
+        veil.SceneObject.AddComponent<UIImage>().Color = Palette.Veil;
+        veil.SceneObject.AddComponent<FocusScope>();
+        var box = Child(veil.SceneObject, "Panel").Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 420f));
+        var boxImage = box.SceneObject.AddComponent<UIImage>();
+        boxImage.Color = Palette.Panel;
+        boxImage.CornerRadius = 18f;
+        Label(veil.SceneObject, "Title", l(StringKeys.MenuPauseLeaveTitle, "Leave this level?"), HeadingSize - 8f, Palette.Accent, new Vector2(0.5f, 0.3f), new Vector2(860f, 80f));
+        pause.confirmBody = Label(veil.SceneObject, "Body", "", BodySize + 2f, Palette.Text, new Vector2(0.5f, 0.4f), new Vector2(860f, 70f));
+        pause.confirmBodyFormat = l(StringKeys.MenuPauseLeaveBody, pause.confirmBodyFormat);
+        var keep = Button(veil.SceneObject, "Keep Playing", l(StringKeys.MenuPauseKeepPlaying, "Keep Playing"), 0, out _, new Vector2(0.5f, 0.5f));
+        keep.Clicked += () => pause.CloseConfirmation();
+        keep.SceneObject.AddComponent<DefaultButton>();
+        Button(veil.SceneObject, "Leave Level", l(StringKeys.MenuPauseLeaveLevel, "Leave Level"), 1, out _, new Vector2(0.5f, 0.5f)).Clicked += pause.EndPlay;
+        pause.confirmPanel = veil.SceneObject;
+        veil.SceneObject.SetActive(false);
     }
 
     // ---- parts ---------------------------------------------------------------------------------------
