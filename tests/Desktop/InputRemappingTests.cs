@@ -22,7 +22,7 @@ public sealed class InputRemappingTests
         Assert.Equal(new[] { KeyboardKey.R }, bindings.KeysOf(InputActions.Menu));
         // Restart had only R: it takes the P that Menu gave up, so no action is left unreachable.
         Assert.Equal(new[] { KeyboardKey.P }, bindings.KeysOf(InputActions.Restart));
-        Assert.Equal(new("R", InputActions.Restart), bindings.LastConflict);
+        Assert.Equal(new("R", InputActions.Restart, InputActions.Menu), bindings.LastConflict);
 
         // Undo keeps its other keys when one of them is taken.
         bindings.Bind(InputActions.Interact, KeyboardKey.U);

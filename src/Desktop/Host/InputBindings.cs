@@ -153,7 +153,7 @@ public sealed class InputBindings : IControlRemapping
             var left = Array.FindAll(KeysOf(other), k => k != key);
             if (left.Length == 0 && freed != KeyboardKey.Null) left = new[] { freed };
             keys[other] = left;
-            LastConflict = new BindingConflict(KeyName(key), other);
+            LastConflict = new BindingConflict(KeyName(key), other, action);
             Save(other);
         }
         keys[action] = arrow != KeyboardKey.Null ? new[] { key, arrow } : new[] { key };
@@ -186,7 +186,7 @@ public sealed class InputBindings : IControlRemapping
         {
             if (other == action || PadButtonOf(other) != button) continue;
             padButtons[other] = before;
-            LastConflict = new BindingConflict(PadName(button), other);
+            LastConflict = new BindingConflict(PadName(button), other, action);
             Save(other);
         }
         padButtons[action] = button;

@@ -325,14 +325,29 @@ public sealed class OptionsScreenTests
         bindings.Capture(Raylib_cs.KeyboardKey.R);
         d.Step();
         Assert.Equal("R", undo.keyboardLabel.Text);
-        Assert.Equal("R was bound to RESTART LEVEL; it now does this instead.", section.conflictText!.Text);
+        // The notice names both actions and stands over the screen, outside the scrolled list, for a while.
+        Assert.Equal("R is now UNDO, no longer RESTART LEVEL.", section.conflictText!.Text);
+        Assert.True(section.NoticeShown);
+        var scrolled = d.Interface.options.SceneObject.GetComponentInChildren<ScrollView>()!.SceneObject;
+        for (var o = section.conflictPanel; o != null; o = o.Parent) Assert.NotSame(scrolled, o);
         Assert.Equal("Z", rows.Single(r => r.action == InputActions.Restart).keyboardLabel!.Text);
         Assert.Equal("R undo", hint.Text(d.World));
+        d.Step((int)(ControlsSection.NoticeSeconds / GameDriver.FrameTime) + 2);
+        Assert.False(section.NoticeShown);
+
+        // Taken again, it shows again; a reset puts it away at once.
+        undo.keyboardButton.Click();
+        d.Step();
+        bindings.Capture(Raylib_cs.KeyboardKey.P);
+        d.Step();
+        Assert.Equal("P is now UNDO, no longer PAUSE.", section.conflictText.Text);
+        Assert.True(section.NoticeShown);
 
         d.Interface.options.SceneObject.GetComponentsInChildrenList<UIButton>().Single(b => b.SceneObject.Name == "Reset").Click();
         d.Step();
         Assert.Equal("Z", undo.keyboardLabel.Text);
         Assert.False(section.conflictText.Enabled);
+        Assert.False(section.NoticeShown);
     }
 
     [Fact]
