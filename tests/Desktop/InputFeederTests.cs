@@ -208,4 +208,19 @@ public class InputFeederTests
         Assert.True(input.MouseDown);
         Assert.True(input.AnyDown);
     }
+
+    [Fact]
+    public void A_tap_too_quick_to_be_seen_held_is_a_press_and_a_release_in_the_same_frame()
+    {
+        var devices = new FakeInputDevices { PadIndex = -1, MousePosition = new Vector2(300f, 200f) };
+        var feeder = new InputFeeder(devices);
+        var input = new InputState();
+        feeder.Feed(input);
+        Assert.False(input.MouseDown);
+
+        devices.MouseTapped = true;
+        feeder.Feed(input);
+        Assert.Equal((true, true, false), (input.MouseDown, input.MouseUp, input.MouseHeld));
+        Assert.Equal(new Vector2(300f, 200f), input.MousePosition);
+    }
 }

@@ -16,6 +16,9 @@ internal sealed class FakeInputDevices : IInputDevices
 
     public bool MouseLeft;
 
+    /// <summary>The left button went down and up since the last frame; cleared after each frame is read.</summary>
+    public bool MouseTapped { get; set; }
+
     /// <summary>Turns the gamepad on at slot 0 or off.</summary>
     public bool Pad
     {
@@ -34,5 +37,9 @@ internal sealed class FakeInputDevices : IInputDevices
     /// <summary>The key that went down this frame, for a capture; cleared after each frame is read.</summary>
     public KeyboardKey PressedKey { get; set; }
 
-    public void EndFrame() => PressedKey = KeyboardKey.Null;
+    public void EndFrame()
+    {
+        PressedKey = KeyboardKey.Null;
+        MouseTapped = false;
+    }
 }

@@ -105,6 +105,8 @@ public sealed class InputFeeder : IInputSource
         else if (padUsed) input.LastDevice = InputDevice.Gamepad;
 
         input.ConnectedGamepads = ConnectedGamepads;
+        // A tap too quick to be seen held goes down and up within this one frame: a click all the same.
+        if (devices.MouseTapped && !input.MouseHeld) input.SetMouse(devices.MousePosition, true);
         input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
         input.MouseWheel = devices.MouseWheel;
         input.AnyDown = devices.AnyPressedThisFrame;

@@ -21,6 +21,7 @@ public sealed class RaylibInputDevices : IInputDevices
         Array.Clear(tappedKeys);
         anyKeyTapped = false;
         PressedKey = KeyboardKey.Null;
+        MouseTapped = !mouseHeldLastFrame && Raylib.IsMouseButtonReleased(MouseButton.Left);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             if (!anyKeyTapped) PressedKey = (KeyboardKey)key;
@@ -37,6 +38,14 @@ public sealed class RaylibInputDevices : IInputDevices
     public float MouseWheel => Raylib.GetMouseWheelMove();
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
+
+    // Raylib's callback moves the button's previous state along with each event, so a press and release between two
+    // frames reads as released this frame though the button was not down the frame before.
+    private bool mouseHeldLastFrame;
+
+    public bool MouseTapped { get; private set; }
+
+    public void EndFrame() => mouseHeldLastFrame = Raylib.IsMouseButtonDown(MouseButton.Left);
 
     public bool AnyPressedThisFrame
     {

@@ -15,6 +15,9 @@ public sealed class InterfaceSystem
     public const float RepeatDelay = 0.4f;
     public const float RepeatInterval = 0.12f;
 
+    /// <summary>Window pixels the pointer may travel while pressed over a scrolled list and still click: further, it scrolls instead.</summary>
+    public const float ClickSlop = 12f;
+
     private readonly World world;
     private readonly List<Canvas> canvases = new();
     private readonly List<FocusScope> scopes = new();
@@ -22,6 +25,8 @@ public sealed class InterfaceSystem
     private Selectable? pressed;
     private IDragHandler? dragging;
     private Vector2 lastPointer;
+    private Vector2 pressedAt;
+    private bool dragged;
     private Vector2 heldDirection;
     private float heldTime;
     private float nextRepeat;
@@ -140,10 +145,14 @@ public sealed class InterfaceSystem
                 pressed.RaisePointerDown();
             }
             dragging = hit != null ? FindAbove<IDragHandler>(hit.SceneObject) : null;
+            pressedAt = pointer;
+            dragged = false;
         }
         else if (input.MouseHeld && dragging != null && moved && PixelsPerUnit(hit) is var scale)
         {
             dragging.OnDrag((pointer - lastPointer) / scale);
+            // A drag that went some way scrolled the list; letting go over a row then presses nothing.
+            if (Vector2.Distance(pointer, pressedAt) > ClickSlop) dragged = true;
         }
 
         if (input.MouseUp)
@@ -155,22 +164,38 @@ public sealed class InterfaceSystem
             {
                 wasPressed.pressed = false;
                 wasPressed.RaisePointerUp();
-                if (wasPressed == hovered && wasPressed.IsInteractable) wasPressed.OnSubmit();
+                if (wasPressed == hovered && wasPressed.IsInteractable && !dragged) wasPressed.OnSubmit();
             }
         }
 
-        if (input.MouseWheel != 0f && hit != null) Scroll(hit.SceneObject, input.MouseWheel);
+        if (input.MouseWheel != 0f && !(hit != null && Scroll(hit.SceneObject, input.MouseWheel)) && TopScope is { } screen)
+            ScrollWithin(screen.SceneObject, input.MouseWheel);
         lastPointer = pointer;
     }
 
-    private static void Scroll(SceneObject from, float amount)
+    /// <summary>The wheel to the first list above the pointer that moves; true when one did.</summary>
+    private static bool Scroll(SceneObject from, float amount)
     {
         for (var o = from; o != null; o = o.Parent)
         {
             var components = o.Components;
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is IScrollHandler scroll && components[i].IsActiveAndEnabled && scroll.OnScroll(amount)) return;
+                if (components[i] is IScrollHandler scroll && components[i].IsActiveAndEnabled && scroll.OnScroll(amount)) return true;
         }
+        return false;
+    }
+
+    /// <summary>Over no list (a margin, the scroll bar, a heading), the wheel scrolls the first list on the screen shown.</summary>
+    private static bool ScrollWithin(SceneObject obj, float amount)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IScrollHandler scroll && components[i].IsActiveAndEnabled) return scroll.OnScroll(amount);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (ScrollWithin(children[i], amount)) return true;
+        return false;
     }
 
     private float PixelsPerUnit(UIGraphic? hit) => (hit?.Rect?.Canvas ?? (canvases.Count > 0 ? canvases[^1] : null))?.ScaleFactor ?? 1f;

@@ -292,6 +292,23 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_list_from_its_focused_first_row_to_its_end()
+    {
+        using var d = Open();
+        Assert.NotNull(d.World.Interface.Focused);
+        var scroll = d.Interface.options!.SceneObject.GetComponentInChildren<ScrollView>()!;
+        Assert.True(scroll.MaxOffset > 0f, "the list is taller than its view");
+        var list = scroll.SceneObject.GetComponent<UIRect>()!;
+        d.World.Input.SetMouse(list.Box.Center * list.Canvas!.ScaleFactor, false);
+        for (var i = 0; i < 40 && scroll.Offset < scroll.MaxOffset; i++)
+        {
+            d.World.Input.MouseWheel = -1f;
+            d.Step();
+        }
+        Assert.Equal(scroll.MaxOffset, scroll.Offset);
+    }
+
+    [Fact]
     public void Controls_are_listed_only_where_they_can_be_rebound()
     {
         using var d = Open();
