@@ -180,19 +180,22 @@ public static class InterfaceBuilder
     private static void BuildLeaveQuestion(SceneObject pausePanel, PauseScreen pause, Func<string, string, string> l)
     {
         var veil = Child(pausePanel, "Leave Question").Stretch();
-        veil.SceneObject.AddComponent<UIImage>().Color = Palette.Veil;
+        // Dark enough, and the panel solid and tall enough, that the pause screen's own title and buttons do not show through.
+        veil.SceneObject.AddComponent<UIImage>().Color = Palette.Veil with { A = 0.8f };
         veil.SceneObject.AddComponent<FocusScope>();
-        var box = Child(veil.SceneObject, "Panel").Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 420f));
+        var box = Child(veil.SceneObject, "Panel").Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 520f));
         var boxImage = box.SceneObject.AddComponent<UIImage>();
-        boxImage.Color = Palette.Panel;
+        boxImage.Color = Palette.Panel with { A = 1f };
         boxImage.CornerRadius = 18f;
+        boxImage.OutlineWidth = 1.5f;
+        boxImage.OutlineColor = Palette.ButtonOutline;
         Label(veil.SceneObject, "Title", l(StringKeys.MenuPauseLeaveTitle, "Leave this level?"), HeadingSize - 8f, Palette.Accent, new Vector2(0.5f, 0.3f), new Vector2(860f, 80f));
-        pause.confirmBody = Label(veil.SceneObject, "Body", "", BodySize + 2f, Palette.Text, new Vector2(0.5f, 0.4f), new Vector2(860f, 70f));
+        pause.confirmBody = Label(veil.SceneObject, "Body", "", BodySize + 2f, Palette.Text, new Vector2(0.5f, 0.39f), new Vector2(860f, 70f));
         pause.confirmBodyFormat = l(StringKeys.MenuPauseLeaveBody, pause.confirmBodyFormat);
-        var keep = Button(veil.SceneObject, "Keep Playing", l(StringKeys.MenuPauseKeepPlaying, "Keep Playing"), 0, out _, new Vector2(0.5f, 0.5f));
+        var keep = Button(veil.SceneObject, "Keep Playing", l(StringKeys.MenuPauseKeepPlaying, "Keep Playing"), 0, out _, new Vector2(0.5f, 0.49f));
         keep.Clicked += () => pause.CloseConfirmation();
         keep.SceneObject.AddComponent<DefaultButton>();
-        Button(veil.SceneObject, "Leave Level", l(StringKeys.MenuPauseLeaveLevel, "Leave Level"), 1, out _, new Vector2(0.5f, 0.5f)).Clicked += pause.EndPlay;
+        Button(veil.SceneObject, "Leave Level", l(StringKeys.MenuPauseLeaveLevel, "Leave Level"), 1, out _, new Vector2(0.5f, 0.49f)).Clicked += pause.EndPlay;
         pause.confirmPanel = veil.SceneObject;
         veil.SceneObject.SetActive(false);
     }

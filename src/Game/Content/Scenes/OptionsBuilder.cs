@@ -189,10 +189,11 @@ public static class OptionsBuilder
             InterfaceBuilder.BodySize - 5f, Palette.Text);
         y += RowHeight + RowGap;
 
-        // The notice of a key taken from another action stands over the screen, above the way out, wherever the list is scrolled.
-        var noticePanel = InterfaceBuilder.Panel(menu, "Key Taken", new Vector2(0.5f, 1f), new Vector2(0f, -(PanelBottom + 6f)), new Vector2(PanelWidth - 40f, 64f), new Vector2(0.5f, 1f));
+        // The notice of a key taken from another action stands over the screen's title for a while, wherever the list
+        // is scrolled, and never over the rows (the one just bound among them).
+        var noticePanel = InterfaceBuilder.Panel(menu, "Key Taken", new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(PanelWidth - 40f, 72f), new Vector2(0.5f, 0.5f));
         var noticeImage = noticePanel.GetComponent<UIImage>()!;
-        noticeImage.Color = Color.FromHex(0x1B3A30, 0.96f);
+        noticeImage.Color = Color.FromHex(0x1B3A30);
         noticeImage.OutlineWidth = 1.5f;
         noticeImage.OutlineColor = Palette.Accent;
         noticeImage.RaycastTarget = false;
