@@ -21,7 +21,6 @@ public sealed class RaylibInputDevices : IInputDevices
         Array.Clear(tappedKeys);
         anyKeyTapped = false;
         PressedKey = KeyboardKey.Null;
-        MouseTapped = !mouseHeldLastFrame && Raylib.IsMouseButtonReleased(MouseButton.Left);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             if (!anyKeyTapped) PressedKey = (KeyboardKey)key;
@@ -39,13 +38,9 @@ public sealed class RaylibInputDevices : IInputDevices
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 
-    // Raylib's callback moves the button's previous state along with each event, so a press and release between two
-    // frames reads as released this frame though the button was not down the frame before.
-    private bool mouseHeldLastFrame;
-
-    public bool MouseTapped { get; private set; }
-
-    public void EndFrame() => mouseHeldLastFrame = Raylib.IsMouseButtonDown(MouseButton.Left);
+    // No MouseTapped here: raylib keeps only each mouse button's state at the end of an event batch (no queue as for
+    // keys, and its gestures end a tap at the release), so a press and release that arrive together cannot be told
+    // from nothing through it.
 
     public bool AnyPressedThisFrame
     {
