@@ -223,4 +223,19 @@ public class InputFeederTests
         Assert.Equal((true, true, false), (input.MouseDown, input.MouseUp, input.MouseHeld));
         Assert.Equal(new Vector2(300f, 200f), input.MousePosition);
     }
+
+    [Fact]
+    public void Direction_keys_pressed_within_one_frame_are_listed_in_the_order_pressed_by_their_bindings()
+    {
+        var devices = new FakeInputDevices { PadIndex = -1 };
+        var feeder = new InputFeeder(devices, new InputBindings(new Vantorel.Engine.Storage.MemoryStore()));
+        feeder.Bindings.Bind(InputActions.MoveUp, KeyboardKey.I);
+        var input = new InputState();
+
+        devices.Pressed.AddRange(new[] { KeyboardKey.Left, KeyboardKey.I, KeyboardKey.Z, KeyboardKey.W, KeyboardKey.Down, KeyboardKey.Left });
+        feeder.Feed(input);
+
+        // W moves up no more; Z is no direction.
+        Assert.Equal(new[] { InputActions.MoveLeft, InputActions.MoveUp, InputActions.MoveDown, InputActions.MoveLeft }, input.PressedInOrder);
+    }
 }

@@ -34,6 +34,11 @@ internal sealed class FakeInputDevices : IInputDevices
     public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && MouseLeft;
     public bool AnyPressedThisFrame { get; set; }
 
+    /// <summary>Keys that went down this frame in order; cleared after each frame is read.</summary>
+    public readonly List<KeyboardKey> Pressed = new();
+
+    public IReadOnlyList<KeyboardKey> KeysPressedInOrder => Pressed;
+
     /// <summary>The key that went down this frame, for a capture; cleared after each frame is read.</summary>
     public KeyboardKey PressedKey { get; set; }
 
@@ -41,5 +46,6 @@ internal sealed class FakeInputDevices : IInputDevices
     {
         PressedKey = KeyboardKey.Null;
         MouseTapped = false;
+        Pressed.Clear();
     }
 }

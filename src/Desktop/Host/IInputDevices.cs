@@ -27,6 +27,9 @@ public interface IInputDevices
     /// </summary>
     bool MouseTapped => false;
 
+    /// <summary>Every key that went down since the previous frame, in order; empty when the device cannot tell.</summary>
+    IReadOnlyList<KeyboardKey> KeysPressedInOrder => Array.Empty<KeyboardKey>();
+
     /// <summary>The first key that went down since the previous frame; <c>Null</c> when none did.</summary>
     KeyboardKey PressedKey => KeyboardKey.Null;
 

@@ -22,6 +22,8 @@ public sealed class InputFeeder : IInputSource
     /// <summary>Stick readings below this are rest (worn sticks never quite centre); the rest of the range is rescaled to 0..1.</summary>
     public const float StickDeadZone = 0.25f;
 
+    private static readonly string[] DirectionActions = { InputActions.MoveUp, InputActions.MoveDown, InputActions.MoveLeft, InputActions.MoveRight };
+
     private readonly IInputDevices devices;
     private readonly bool[] padHeld = new bool[(int)GamepadButton.RightThumb + 1];
     private KeyboardKey swallowedKey = KeyboardKey.Null;
@@ -82,6 +84,15 @@ public sealed class InputFeeder : IInputSource
         }
         input.SetAxis(InputActions.MovementX, x);
         input.SetAxis(InputActions.MovementY, y);
+        // The order of this frame's direction keys, so a slow frame with several quick presses still gives each a step.
+        var ordered = devices.KeysPressedInOrder;
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            var key = ordered[i];
+            if (key == swallowedKey) continue;
+            for (var d = 0; d < DirectionActions.Length; d++)
+                if (Array.IndexOf(Bindings.KeysOf(DirectionActions[d]), key) >= 0) input.AddPressInOrder(DirectionActions[d]);
+        }
         var usedForMenus = FeedMenus(input);
 
         // Alt+Enter switches full screen; the Enter of that chord confirms nothing.

@@ -16,13 +16,19 @@ public sealed class RaylibInputDevices : IInputDevices
 
     public KeyboardKey PressedKey { get; private set; }
 
+    private readonly List<KeyboardKey> pressedInOrder = new();
+
+    public IReadOnlyList<KeyboardKey> KeysPressedInOrder => pressedInOrder;
+
     public void BeginFrame()
     {
         Array.Clear(tappedKeys);
         anyKeyTapped = false;
         PressedKey = KeyboardKey.Null;
+        pressedInOrder.Clear();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            pressedInOrder.Add((KeyboardKey)key);
             if (!anyKeyTapped) PressedKey = (KeyboardKey)key;
             anyKeyTapped = true;
             if ((uint)key < KeyCodeLimit) tappedKeys[key] = true;

@@ -70,6 +70,39 @@ public sealed class DeviceSteps : Component, IStepSource
         count++;
     }
 
+    /// <summary>The movement presses the host listed in order this frame, and the step of the last.</summary>
+    private static int OrderedPresses(Engine.Input.InputState input, out Location last)
+    {
+        var count = 0;
+        last = Location.Zero;
+        var presses = input.PressedInOrder;
+        for (var i = 0; i < presses.Count; i++)
+        {
+            var step = StepOf(presses[i]);
+            if (step == Location.Zero) continue;
+            count++;
+            last = step;
+        }
+        return count;
+    }
+
+    private void EnqueueOrdered(Engine.Input.InputState input)
+    {
+        var presses = input.PressedInOrder;
+        for (var i = 0; i < presses.Count; i++)
+            if (StepOf(presses[i]) is var step && step != Location.Zero) Enqueue(step);
+    }
+
+    /// <summary>The grid step of a direction's key as the player sees it on screen; (0, 0) for any other button.</summary>
+    private static Location StepOf(string action) => action switch
+    {
+        InputActions.MoveUp => ScreenDirections.ToGrid(new Location(0, -1)),
+        InputActions.MoveDown => ScreenDirections.ToGrid(new Location(0, 1)),
+        InputActions.MoveLeft => ScreenDirections.ToGrid(new Location(-1, 0)),
+        InputActions.MoveRight => ScreenDirections.ToGrid(new Location(1, 0)),
+        _ => Location.Zero,
+    };
+
     /// <summary>
     /// Reads this frame's presses once, whoever asks first (the frame hook or the hero's turn), so the order of the
     /// two in a frame changes nothing.
@@ -88,14 +121,18 @@ public sealed class DeviceSteps : Component, IStepSource
             && !input.GetButtonDown(InputActions.Restart)
             && !input.GetButtonDown(InputActions.Menu)
             && !input.GetButtonDown(InputActions.Back);
+        // Keys the host saw in order stand for this frame's presses: a slow frame may hold several.
+        var ordered = OrderedPresses(input, out var last);
         if (!keeps) Clear();
         else
         {
+            if (ordered > 0) EnqueueOrdered(input);
             // A press is a direction that was not held the frame before: from rest, or turning to another way.
-            if (axes != Location.Zero && axes != heldAxes) Enqueue(axes);
+            else if (axes != Location.Zero && axes != heldAxes) Enqueue(axes);
             if (drag != Location.Zero && drag != heldDrag) Enqueue(drag);
         }
-        heldAxes = axes;
+        // The key pressed last is the one still down if any is: it is not a new press next frame.
+        heldAxes = ordered > 0 && axes != Location.Zero ? last : axes;
         heldDrag = drag;
     }
 }

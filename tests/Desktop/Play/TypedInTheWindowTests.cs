@@ -35,8 +35,9 @@ public sealed class TypedInTheWindowTests
         {
             var window = Xdotool(display!, "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n')[0].Trim();
             Xdotool(display!, "windowfocus", "--sync", window);
-            // Let the level land before the first key, as a player would see it first.
-            Thread.Sleep(2000);
+            // Type once the level is played and has landed, as a player would see it first.
+            WaitForLog(Path.Combine(work.FullName, "data", "vantorel.log"), $"Playing {LevelId}", game);
+            Thread.Sleep(1500);
             var keys = new List<string> { "key", "--delay", "100" };
             foreach (var digit in moves) keys.Add(digit switch { '0' => "Left", '1' => "Down", '2' => "Right", _ => "Up" });
             Xdotool(display!, keys.ToArray());
@@ -81,6 +82,22 @@ public sealed class TypedInTheWindowTests
         return process;
     }
 
+    private static void WaitForLog(string log, string line, Process game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < WinTimeout)
+        {
+            Assert.False(game.HasExited, "the game exited before it played the level");
+            try
+            {
+                if (File.Exists(log) && File.ReadAllText(log).Contains(line, StringComparison.Ordinal)) return;
+            }
+            catch (IOException) { }
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"The log never said \"{line}\".");
+    }
+
     /// <summary>The move count the store records for the level once it is won; fails after the timeout.</summary>
     private int WaitForRecord(string store, Process game)
     {
@@ -104,7 +121,8 @@ public sealed class TypedInTheWindowTests
             }
             Thread.Sleep(250);
         }
-        Assert.Fail($"{LevelId} was not won within {WinTimeout.TotalSeconds} s of the typing.");
+        var log = Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(store)!)!, "data", "vantorel.log");
+        Assert.Fail($"{LevelId} was not won within {WinTimeout.TotalSeconds} s of the typing. Log:\n{(File.Exists(log) ? File.ReadAllText(log) : "(none)")}");
         return -1;
     }
 

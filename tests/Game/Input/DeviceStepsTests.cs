@@ -135,6 +135,30 @@ public sealed class DeviceStepsTests
     }
 
     [Fact]
+    public void Several_keys_pressed_within_one_slow_frame_are_each_a_step_in_their_order()
+    {
+        var s = new Steering();
+        // Right and Up tapped and gone, Left pressed last and still down: the axes show only what is down now.
+        s.World.Input.AddPressInOrder(InputActions.MoveRight);
+        s.World.Input.AddPressInOrder(InputActions.MoveUp);
+        s.World.Input.AddPressInOrder(InputActions.MoveLeft);
+        s.World.Input.AddPressInOrder(InputActions.Interact);   // no direction: no step
+        s.World.Input.SetAxis(InputActions.MovementX, -1f);
+        s.Step();
+        // Left held on into the next frames is the same press, not a new one.
+        s.Step(3);
+        Assert.Equal(3, s.Source.Pending);
+        Assert.Equal(new Location(-1, 0), s.Take());   // screen right is grid −x
+        Assert.Equal(new Location(0, -1), s.Take());   // screen up is grid −y
+        Assert.Equal(new Location(1, 0), s.Take());
+        // Then the held key repeats, as a key held always has.
+        Assert.Equal(new Location(1, 0), s.Take());
+        s.ReleaseKey();
+        s.Step();
+        Assert.Null(s.Take());
+    }
+
+    [Fact]
     public void Queueing_and_taking_presses_allocates_nothing()
     {
         var s = new Steering();
