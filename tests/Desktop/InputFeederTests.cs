@@ -208,4 +208,34 @@ public class InputFeederTests
         Assert.True(input.MouseDown);
         Assert.True(input.AnyDown);
     }
+
+    [Fact]
+    public void A_tap_too_quick_to_be_seen_held_is_a_press_and_a_release_in_the_same_frame()
+    {
+        var devices = new FakeInputDevices { PadIndex = -1, MousePosition = new Vector2(300f, 200f) };
+        var feeder = new InputFeeder(devices);
+        var input = new InputState();
+        feeder.Feed(input);
+        Assert.False(input.MouseDown);
+
+        devices.MouseTapped = true;
+        feeder.Feed(input);
+        Assert.Equal((true, true, false), (input.MouseDown, input.MouseUp, input.MouseHeld));
+        Assert.Equal(new Vector2(300f, 200f), input.MousePosition);
+    }
+
+    [Fact]
+    public void Direction_keys_pressed_within_one_frame_are_listed_in_the_order_pressed_by_their_bindings()
+    {
+        var devices = new FakeInputDevices { PadIndex = -1 };
+        var feeder = new InputFeeder(devices, new InputBindings(new Vantorel.Engine.Storage.MemoryStore()));
+        feeder.Bindings.Bind(InputActions.MoveUp, KeyboardKey.I);
+        var input = new InputState();
+
+        devices.Pressed.AddRange(new[] { KeyboardKey.Left, KeyboardKey.I, KeyboardKey.Z, KeyboardKey.W, KeyboardKey.Down, KeyboardKey.Left });
+        feeder.Feed(input);
+
+        // W moves up no more; Z is no direction.
+        Assert.Equal(new[] { InputActions.MoveLeft, InputActions.MoveUp, InputActions.MoveDown, InputActions.MoveLeft }, input.PressedInOrder);
+    }
 }

@@ -40,7 +40,7 @@ public sealed class InputRemappingTests
         Assert.Equal("I/Pfeil links/Pfeil runter/Pfeil rechts", bindings.NameOf(InputActions.Movement, Vantorel.Engine.Input.InputDevice.Keyboard));
 
         bindings.Bind(InputActions.Undo, KeyboardKey.Space);
-        Assert.Equal(new("Leertaste", InputActions.Interact), bindings.LastConflict);
+        Assert.Equal(new("Leertaste", InputActions.Interact, InputActions.Undo), bindings.LastConflict);
         Assert.Equal("Leertaste", bindings.NameOf(InputActions.Undo, Vantorel.Engine.Input.InputDevice.Keyboard));
 
         bindings.Bind(InputActions.Restart, KeyboardKey.Kp5);
@@ -58,7 +58,7 @@ public sealed class InputRemappingTests
         Assert.Equal(new[] { KeyboardKey.R }, bindings.KeysOf(InputActions.Menu));
         // Restart had only R: it takes the P that Menu gave up, so no action is left unreachable.
         Assert.Equal(new[] { KeyboardKey.P }, bindings.KeysOf(InputActions.Restart));
-        Assert.Equal(new("R", InputActions.Restart), bindings.LastConflict);
+        Assert.Equal(new("R", InputActions.Restart, InputActions.Menu), bindings.LastConflict);
 
         // Undo keeps its other keys when one of them is taken.
         bindings.Bind(InputActions.Interact, KeyboardKey.U);
@@ -79,7 +79,7 @@ public sealed class InputRemappingTests
         first.Bind(InputActions.Undo, GamepadButton.RightFaceUp);
 
         var second = new InputBindings(store);
-        Assert.Equal(new[] { KeyboardKey.I }, second.KeysOf(InputActions.MoveUp));
+        Assert.Equal(new[] { KeyboardKey.I, KeyboardKey.Up }, second.KeysOf(InputActions.MoveUp));
         Assert.Equal(GamepadButton.RightFaceUp, second.PadButtonOf(InputActions.Undo));
         Assert.Equal("I/Left/Down/Right", second.NameOf(InputActions.Movement, InputDevice.Keyboard));
         Assert.Equal("North button", second.NameOf(InputActions.Undo, InputDevice.Gamepad));
@@ -125,7 +125,7 @@ public sealed class InputRemappingTests
         devices.PressedKey = KeyboardKey.L;
         feeder.Feed(input);
         Assert.Null(feeder.Bindings.CapturingAction);
-        Assert.Equal(new[] { KeyboardKey.L }, feeder.Bindings.KeysOf(InputActions.MoveRight));
+        Assert.Equal(new[] { KeyboardKey.L, KeyboardKey.Right }, feeder.Bindings.KeysOf(InputActions.MoveRight));
         feeder.Feed(input);
         Assert.Equal(0f, input.GetAxis(InputActions.MovementX));
 
@@ -166,5 +166,36 @@ public sealed class InputRemappingTests
 
         // Directions belong to the d-pad and stick on a pad.
         Assert.False(feeder.Bindings.CanBind(InputActions.MoveUp, InputDevice.Gamepad));
+    }
+
+    /// <summary>Keys (or pad buttons, "pad:") held, and what play's and the menus' inputs then read.</summary>
+    [Theory]
+    [InlineData("W", 0f, 1f, false, false, false, false)]        // W was given up for I: no step, but the menus go up
+    [InlineData("Up", 1f, 1f, false, false, false, false)]       // the arrow stays for play as well
+    [InlineData("I", 1f, 0f, false, false, false, false)]        // the new key steers play only
+    [InlineData("Enter", 0f, 0f, false, true, false, false)]     // Interact moved to F: Enter still confirms a menu
+    [InlineData("F", 0f, 0f, true, false, false, false)]
+    [InlineData("Escape", 0f, 0f, false, false, false, true)]    // Back moved to Q: Esc still leaves a menu
+    [InlineData("Q", 0f, 0f, false, false, true, false)]
+    [InlineData("pad:RightFaceDown", 0f, 0f, false, true, false, false)]   // the pad's Interact moved north
+    [InlineData("pad:LeftFaceUp", 1f, 1f, false, false, false, false)]     // the d-pad steers both
+    public void Rebinding_play_leaves_the_menus_their_arrows_WASD_Enter_Esc_and_d_pad(
+        string held, float playUp, float menuUp, bool interact, bool submit, bool back, bool cancel)
+    {
+        var devices = new FakeInputDevices { PadIndex = 0 };
+        var feeder = new InputFeeder(devices, new InputBindings(new MemoryStore()));
+        feeder.Bindings.Bind(InputActions.MoveUp, KeyboardKey.I);
+        feeder.Bindings.Bind(InputActions.Interact, KeyboardKey.F);
+        feeder.Bindings.Bind(InputActions.Back, KeyboardKey.Q);
+        feeder.Bindings.Bind(InputActions.Interact, GamepadButton.RightFaceUp);
+        var input = new InputState();
+
+        if (held.StartsWith("pad:", StringComparison.Ordinal)) devices.Buttons.Add(Enum.Parse<GamepadButton>(held[4..]));
+        else devices.Keys.Add(Enum.Parse<KeyboardKey>(held));
+        feeder.Feed(input);
+
+        Assert.Equal((playUp, menuUp), (input.GetAxis(InputActions.MovementY), input.GetAxis(InputActions.MenuY)));
+        Assert.Equal((interact, submit, back, cancel),
+            (input.GetButton(InputActions.Interact), input.GetButton(InputActions.Submit), input.GetButton(InputActions.Back), input.GetButton(InputActions.Cancel)));
     }
 }

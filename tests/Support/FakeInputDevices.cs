@@ -16,6 +16,9 @@ internal sealed class FakeInputDevices : IInputDevices
 
     public bool MouseLeft;
 
+    /// <summary>The left button went down and up since the last frame; cleared after each frame is read.</summary>
+    public bool MouseTapped { get; set; }
+
     /// <summary>Turns the gamepad on at slot 0 or off.</summary>
     public bool Pad
     {
@@ -31,8 +34,18 @@ internal sealed class FakeInputDevices : IInputDevices
     public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && MouseLeft;
     public bool AnyPressedThisFrame { get; set; }
 
+    /// <summary>Keys that went down this frame in order; cleared after each frame is read.</summary>
+    public readonly List<KeyboardKey> Pressed = new();
+
+    public IReadOnlyList<KeyboardKey> KeysPressedInOrder => Pressed;
+
     /// <summary>The key that went down this frame, for a capture; cleared after each frame is read.</summary>
     public KeyboardKey PressedKey { get; set; }
 
-    public void EndFrame() => PressedKey = KeyboardKey.Null;
+    public void EndFrame()
+    {
+        PressedKey = KeyboardKey.Null;
+        MouseTapped = false;
+        Pressed.Clear();
+    }
 }

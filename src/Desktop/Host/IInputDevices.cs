@@ -21,6 +21,15 @@ public interface IInputDevices
     Vector2 MousePosition { get; }
     bool IsMouseButtonDown(MouseButton button);
 
+    /// <summary>
+    /// The left button went down and up again since the last frame, too quickly to be seen held (a touchpad's tap):
+    /// it still counts as a click.
+    /// </summary>
+    bool MouseTapped => false;
+
+    /// <summary>Every key that went down since the previous frame, in order; empty when the device cannot tell.</summary>
+    IReadOnlyList<KeyboardKey> KeysPressedInOrder => Array.Empty<KeyboardKey>();
+
     /// <summary>The first key that went down since the previous frame; <c>Null</c> when none did.</summary>
     KeyboardKey PressedKey => KeyboardKey.Null;
 

@@ -30,6 +30,16 @@ public sealed class InputBindings : IControlRemapping
     public static readonly ImmutableArray<KeyboardKey> UpKeys = [ KeyboardKey.Up, KeyboardKey.W ];
     public static readonly ImmutableArray<KeyboardKey> DownKeys = [ KeyboardKey.Down, KeyboardKey.S ];
 
+    /// <summary>The menus' own keys, never rebound: a rebinding for play leaves every menu reachable.</summary>
+    public static readonly ImmutableArray<KeyboardKey> MenuRightKeys = [ KeyboardKey.Right, KeyboardKey.D ];
+    public static readonly ImmutableArray<KeyboardKey> MenuLeftKeys = [ KeyboardKey.Left, KeyboardKey.A ];
+    public static readonly ImmutableArray<KeyboardKey> MenuUpKeys = [ KeyboardKey.Up, KeyboardKey.W ];
+    public static readonly ImmutableArray<KeyboardKey> MenuDownKeys = [ KeyboardKey.Down, KeyboardKey.S ];
+    public static readonly ImmutableArray<KeyboardKey> MenuSubmitKeys = [ KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space ];
+    public static readonly ImmutableArray<KeyboardKey> MenuCancelKeys = [ KeyboardKey.Escape ];
+    public const GamepadButton MenuSubmitPad = GamepadButton.RightFaceDown;
+    public const GamepadButton MenuCancelPad = GamepadButton.RightFaceRight;
+
     public const string MovementKeyName = "Arrows / WASD";
     public const string MovementPadName = "D-pad / Stick";
 
@@ -119,23 +129,54 @@ public sealed class InputBindings : IControlRemapping
         Version++;
     }
 
-    /// <summary>Binds <paramref name="key"/> alone to <paramref name="action"/>, taking it from any action that had it.</summary>
+    /// <summary>
+    /// Binds <paramref name="key"/> to <paramref name="action"/> in place of its keys, taking it from any action that
+    /// had it. A direction keeps its arrow key beside the new one (unless another action has taken the arrow), so a
+    /// player who moves "up" to another key still walks with the arrows.
+    /// </summary>
     public void Bind(string action, KeyboardKey key)
     {
         var before = KeysOf(action);
+        var arrow = ArrowOf(action);
+        if (arrow == key || OwnerOf(arrow, except: action) != null) arrow = KeyboardKey.Null;
+        // The key an action left with none gets: one this action gives up.
+        var freed = KeyboardKey.Null;
+        foreach (var k in before)
+            if (k != key && k != arrow)
+            {
+                freed = k;
+                break;
+            }
         foreach (var other in Remappable)
         {
             if (other == action || Array.IndexOf(KeysOf(other), key) < 0) continue;
             var left = Array.FindAll(KeysOf(other), k => k != key);
-            // An action left without a key gets the one the rebound action gave up.
-            if (left.Length == 0 && before.Length > 0 && before[0] != key) left = new[] { before[0] };
+            if (left.Length == 0 && freed != KeyboardKey.Null) left = new[] { freed };
             keys[other] = left;
-            LastConflict = new BindingConflict(ShownName(key), other);
+            LastConflict = new BindingConflict(ShownName(key), other, action);
             Save(other);
         }
-        keys[action] = new[] { key };
+        keys[action] = arrow != KeyboardKey.Null ? new[] { key, arrow } : new[] { key };
         Save(action);
         Version++;
+    }
+
+    /// <summary>The arrow key of a direction; none for other actions.</summary>
+    private static KeyboardKey ArrowOf(string action) => action switch
+    {
+        InputActions.MoveUp => KeyboardKey.Up,
+        InputActions.MoveDown => KeyboardKey.Down,
+        InputActions.MoveLeft => KeyboardKey.Left,
+        InputActions.MoveRight => KeyboardKey.Right,
+        _ => KeyboardKey.Null,
+    };
+
+    private string? OwnerOf(KeyboardKey key, string except)
+    {
+        if (key == KeyboardKey.Null) return null;
+        foreach (var other in Remappable)
+            if (other != except && Array.IndexOf(KeysOf(other), key) >= 0) return other;
+        return null;
     }
 
     public void Bind(string action, GamepadButton button)
@@ -145,7 +186,7 @@ public sealed class InputBindings : IControlRemapping
         {
             if (other == action || PadButtonOf(other) != button) continue;
             padButtons[other] = before;
-            LastConflict = new BindingConflict(PadName(button), other);
+            LastConflict = new BindingConflict(PadName(button), other, action);
             Save(other);
         }
         padButtons[action] = button;

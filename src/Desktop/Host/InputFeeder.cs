@@ -9,7 +9,9 @@ namespace Vantorel.Desktop.Host;
 /// Turns device readings into the game's named inputs, once per frame, before the frame runs, by the one table of
 /// bindings (<see cref="InputBindings"/>). "MovementX"/"MovementY" come from the arrows and WASD, the d-pad and the
 /// left stick (raylib's stick y points down, so it is negated). When several devices steer at once, the strongest
-/// reading wins; opposite keys held together cancel. The last device used (keyboard or gamepad) is noted so the
+/// reading wins; opposite keys held together cancel. The menus read their own fixed table beside it ("MenuX"/"MenuY",
+/// "Submit", "Cancel": arrows and WASD, Enter and Space, Esc, the d-pad and stick, the south and east buttons), so no
+/// rebinding for play takes a way through the menus. The last device used (keyboard or gamepad) is noted so the
 /// controls on screen name its buttons.
 /// </summary>
 public sealed class InputFeeder : IInputSource
@@ -19,6 +21,8 @@ public sealed class InputFeeder : IInputSource
 
     /// <summary>Stick readings below this are rest (worn sticks never quite centre); the rest of the range is rescaled to 0..1.</summary>
     public const float StickDeadZone = 0.25f;
+
+    private static readonly string[] DirectionActions = { InputActions.MoveUp, InputActions.MoveDown, InputActions.MoveLeft, InputActions.MoveRight };
 
     private readonly IInputDevices devices;
     private readonly bool[] padHeld = new bool[(int)GamepadButton.RightThumb + 1];
@@ -80,6 +84,16 @@ public sealed class InputFeeder : IInputSource
         }
         input.SetAxis(InputActions.MovementX, x);
         input.SetAxis(InputActions.MovementY, y);
+        // The order of this frame's direction keys, so a slow frame with several quick presses still gives each a step.
+        var ordered = devices.KeysPressedInOrder;
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            var key = ordered[i];
+            if (key == swallowedKey) continue;
+            for (var d = 0; d < DirectionActions.Length; d++)
+                if (Array.IndexOf(Bindings.KeysOf(DirectionActions[d]), key) >= 0) input.AddPressInOrder(DirectionActions[d]);
+        }
+        var usedForMenus = FeedMenus(input);
 
         // Alt+Enter switches full screen; the Enter of that chord confirms nothing.
         var altEnter = (devices.IsKeyDown(KeyboardKey.LeftAlt) || devices.IsKeyDown(KeyboardKey.RightAlt))
@@ -95,15 +109,49 @@ public sealed class InputFeeder : IInputSource
             padUsed |= byPad;
             input.SetButton(binding.Action, byKey || byPad);
         }
+        keyboardUsed |= usedForMenus == InputDevice.Keyboard;
+        padUsed |= usedForMenus == InputDevice.Gamepad;
         // A device counts as used while it steers or holds a button; the keyboard wins a tie.
         if (keyboardUsed) input.LastDevice = InputDevice.Keyboard;
         else if (padUsed) input.LastDevice = InputDevice.Gamepad;
 
         input.ConnectedGamepads = ConnectedGamepads;
+        // A tap too quick to be seen held goes down and up within this one frame: a click all the same.
+        if (devices.MouseTapped && !input.MouseHeld) input.SetMouse(devices.MousePosition, true);
         input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
         input.MouseWheel = devices.MouseWheel;
         input.AnyDown = devices.AnyPressedThisFrame;
         devices.EndFrame();
+    }
+
+    /// <summary>The menus' fixed table; returns the device that used it this frame, if any (the keyboard first).</summary>
+    private InputDevice? FeedMenus(InputState input)
+    {
+        var altEnter = (devices.IsKeyDown(KeyboardKey.LeftAlt) || devices.IsKeyDown(KeyboardKey.RightAlt))
+            && (devices.IsKeyDown(KeyboardKey.Enter) || devices.IsKeyDown(KeyboardKey.KpEnter));
+        var x = Digital(InputBindings.MenuRightKeys.AsSpan(), InputBindings.MenuLeftKeys.AsSpan());
+        var y = Digital(InputBindings.MenuUpKeys.AsSpan(), InputBindings.MenuDownKeys.AsSpan());
+        var submitKey = AnyDown(InputBindings.MenuSubmitKeys.AsSpan(), skipEnter: altEnter);
+        var cancelKey = AnyDown(InputBindings.MenuCancelKeys.AsSpan());
+        var keyboard = x != 0f || y != 0f || submitKey || cancelKey;
+        var pad = false;
+        for (var p = 0; p < MaxGamepads; p++)
+        {
+            if (!devices.IsGamepadAvailable(p)) continue;
+            var px = Strongest(PadDigital(p, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceLeft), ApplyDeadZone(devices.GetGamepadAxis(p, GamepadAxis.LeftX)));
+            var py = Strongest(PadDigital(p, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown), ApplyDeadZone(-devices.GetGamepadAxis(p, GamepadAxis.LeftY)));
+            pad |= px != 0f || py != 0f;
+            x = Strongest(x, px);
+            y = Strongest(y, py);
+        }
+        var submitPad = InputBindings.MenuSubmitPad != swallowedPad && IsPadHeld(InputBindings.MenuSubmitPad);
+        var cancelPad = InputBindings.MenuCancelPad != swallowedPad && IsPadHeld(InputBindings.MenuCancelPad);
+        pad |= submitPad || cancelPad;
+        input.SetAxis(InputActions.MenuX, x);
+        input.SetAxis(InputActions.MenuY, y);
+        input.SetButton(InputActions.Submit, submitKey || submitPad);
+        input.SetButton(InputActions.Cancel, cancelKey || cancelPad);
+        return keyboard ? InputDevice.Keyboard : pad ? InputDevice.Gamepad : null;
     }
 
     private void TakeCapture()
@@ -152,6 +200,10 @@ public sealed class InputFeeder : IInputSource
     {
         input.SetAxis(InputActions.MovementX, 0f);
         input.SetAxis(InputActions.MovementY, 0f);
+        input.SetAxis(InputActions.MenuX, 0f);
+        input.SetAxis(InputActions.MenuY, 0f);
+        input.SetButton(InputActions.Submit, false);
+        input.SetButton(InputActions.Cancel, false);
         foreach (var binding in InputBindings.Buttons) input.SetButton(binding.Action, false);
         input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
     }
@@ -172,7 +224,7 @@ public sealed class InputFeeder : IInputSource
         return false;
     }
 
-    private float Digital(KeyboardKey[] positive, KeyboardKey[] negative)
+    private float Digital(ReadOnlySpan<KeyboardKey> positive, ReadOnlySpan<KeyboardKey> negative)
     {
         var value = 0f;
         if (AnyDown(positive)) value += 1f;
@@ -180,7 +232,7 @@ public sealed class InputFeeder : IInputSource
         return value;
     }
 
-    private bool AnyDown(KeyboardKey[] keys, bool skipEnter = false)
+    private bool AnyDown(ReadOnlySpan<KeyboardKey> keys, bool skipEnter = false)
     {
         for (var i = 0; i < keys.Length; i++)
         {

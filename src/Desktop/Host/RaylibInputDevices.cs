@@ -16,13 +16,19 @@ public sealed class RaylibInputDevices : IInputDevices
 
     public KeyboardKey PressedKey { get; private set; }
 
+    private readonly List<KeyboardKey> pressedInOrder = new();
+
+    public IReadOnlyList<KeyboardKey> KeysPressedInOrder => pressedInOrder;
+
     public void BeginFrame()
     {
         Array.Clear(tappedKeys);
         anyKeyTapped = false;
         PressedKey = KeyboardKey.Null;
+        pressedInOrder.Clear();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            pressedInOrder.Add((KeyboardKey)key);
             if (!anyKeyTapped) PressedKey = (KeyboardKey)key;
             anyKeyTapped = true;
             if ((uint)key < KeyCodeLimit) tappedKeys[key] = true;
@@ -37,6 +43,10 @@ public sealed class RaylibInputDevices : IInputDevices
     public float MouseWheel => Raylib.GetMouseWheelMove();
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
+
+    // No MouseTapped here: raylib keeps only each mouse button's state at the end of an event batch (no queue as for
+    // keys, and its gestures end a tap at the release), so a press and release that arrive together cannot be told
+    // from nothing through it.
 
     public bool AnyPressedThisFrame
     {

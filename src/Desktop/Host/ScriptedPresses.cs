@@ -8,7 +8,9 @@ namespace Vantorel.Desktop.Host;
 /// <summary>
 /// Presses given on the command line (<c>--press 40:Interact,90:MovementX+</c>): at each listed frame the action is
 /// held for that one frame, over whatever the devices say. A button is named by its action; an axis by its name and
-/// the sign to push it. For demos and windowed checks that must reach a screen without a player.
+/// the sign to push it. A press stands for the action's default key, which the menus' own table reads too: Interact
+/// (Enter) also submits in a menu, Back (Esc) also cancels, and the movement axes (the arrows) also move the focus.
+/// For demos and windowed checks that must reach a screen without a player.
 /// </summary>
 public sealed class ScriptedPresses
 {
@@ -26,7 +28,9 @@ public sealed class ScriptedPresses
                 throw new UsageException($"--press expects FRAME:ACTION pairs such as 40:Interact or 90:MovementX+, not {PrintableText.Quote(part)}.");
             var action = part[(colon + 1)..];
             var axis = action.EndsWith('+') ? 1f : action.EndsWith('-') ? -1f : 0f;
-            script.presses.Add((at, axis != 0f ? action[..^1] : action, axis));
+            var name = axis != 0f ? action[..^1] : action;
+            script.presses.Add((at, name, axis));
+            if (MenuTwin(name) is { } twin) script.presses.Add((at, twin, axis));
         }
         return script;
     }
@@ -46,6 +50,16 @@ public sealed class ScriptedPresses
             heldLastFrame.Add(axis != 0f ? "axis:" + action : action);
         }
     }
+
+    /// <summary>What the action's default key also presses in the menus' table.</summary>
+    private static string? MenuTwin(string action) => action switch
+    {
+        Vantorel.Input.InputActions.Interact => Vantorel.Input.InputActions.Submit,
+        Vantorel.Input.InputActions.Back => Vantorel.Input.InputActions.Cancel,
+        Vantorel.Input.InputActions.MovementX => Vantorel.Input.InputActions.MenuX,
+        Vantorel.Input.InputActions.MovementY => Vantorel.Input.InputActions.MenuY,
+        _ => null,
+    };
 
     private static bool IsAxisName(string name) => name.StartsWith("axis:", StringComparison.Ordinal);
 }

@@ -5,7 +5,8 @@ namespace Vantorel.Engine.Hosting;
 /// <summary>What happened to another action when a key or button was taken from it for a new binding.</summary>
 /// <param name="Control">The key or button's name, as the player reads it.</param>
 /// <param name="OtherAction">The action it was bound to before.</param>
-public readonly record struct BindingConflict(string Control, string OtherAction);
+/// <param name="Action">The action it is bound to now.</param>
+public readonly record struct BindingConflict(string Control, string OtherAction, string Action = "");
 
 /// <summary>
 /// Controls the player can rebind: the next key (or gamepad button) pressed after <see cref="BeginCapture"/>

@@ -9,6 +9,7 @@ public sealed class InputState
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ButtonState> buttons = new(StringComparer.Ordinal);
     private readonly List<string> buttonNames = new();
+    private readonly List<string> pressedInOrder = new();
 
     private struct ButtonState
     {
@@ -43,6 +44,14 @@ public sealed class InputState
     /// <summary>The device the player used last; the host sets it when another kind of device is used.</summary>
     public InputDevice LastDevice { get; set; }
 
+    /// <summary>
+    /// Buttons that went down this frame in the order the device saw them, where it can tell (several quick key
+    /// presses may fall in one slow frame). The host adds them; empty when it cannot tell.
+    /// </summary>
+    public IReadOnlyList<string> PressedInOrder => pressedInOrder;
+
+    public void AddPressInOrder(string name) => pressedInOrder.Add(name);
+
     public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
     public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.Held;
     public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.Down;
@@ -76,6 +85,7 @@ public sealed class InputState
         buttonNames.Clear();
         MouseHeld = MouseDown = MouseUp = false;
         AnyDown = false;
+        pressedInOrder.Clear();
     }
 
     /// <summary>Called by the world after each frame: edges last exactly one frame.</summary>
@@ -95,5 +105,6 @@ public sealed class InputState
         }
         MouseDown = MouseUp = false;
         AnyDown = false;
+        pressedInOrder.Clear();
     }
 }

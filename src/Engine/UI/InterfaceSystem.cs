@@ -6,8 +6,8 @@ namespace Vantorel.Engine.UI;
 /// <summary>
 /// The world's interface input, run at the start of every frame: the pointer is tested against the drawn elements
 /// (topmost first: later canvases and later siblings are on top) for hover, press, click, drag and the wheel; the focus
-/// moves with the navigation axes (repeating while held) and the submit button presses the focused element.
-/// Nothing is allocated per frame.
+/// moves with the navigation axes (repeating while held) and the submit button presses the focused element. With
+/// focus scopes shown, the focus stays inside the top one (<see cref="FocusScope"/>). Nothing is allocated per frame.
 /// </summary>
 public sealed class InterfaceSystem
 {
@@ -15,12 +15,18 @@ public sealed class InterfaceSystem
     public const float RepeatDelay = 0.4f;
     public const float RepeatInterval = 0.12f;
 
+    /// <summary>Window pixels the pointer may travel while pressed over a scrolled list and still click: further, it scrolls instead.</summary>
+    public const float ClickSlop = 12f;
+
     private readonly World world;
     private readonly List<Canvas> canvases = new();
+    private readonly List<FocusScope> scopes = new();
     private Selectable? hovered;
     private Selectable? pressed;
     private IDragHandler? dragging;
     private Vector2 lastPointer;
+    private Vector2 pressedAt;
+    private bool dragged;
     private Vector2 heldDirection;
     private float heldTime;
     private float nextRepeat;
@@ -58,6 +64,41 @@ public sealed class InterfaceSystem
 
     public void Focus(Selectable? selectable) => Focused = selectable;
 
+    /// <summary>
+    /// The screen the keyboard works on: of the scopes shown, the one shown last, or a scope shown inside it (a
+    /// dialogue inside a screen). None when no scope is shown; then every canvas is one screen.
+    /// </summary>
+    public FocusScope? TopScope
+    {
+        get
+        {
+            if (scopes.Count == 0) return null;
+            var top = scopes[^1];
+            for (var changed = true; changed;)
+            {
+                changed = false;
+                for (var i = 0; i < scopes.Count; i++)
+                    if (scopes[i] != top && top.Holds(scopes[i].SceneObject))
+                    {
+                        top = scopes[i];
+                        changed = true;
+                    }
+            }
+            return top;
+        }
+    }
+
+    /// <summary>The element lies on the screen the keyboard works on (any, without scopes).</summary>
+    public bool IsInTopScope(Selectable selectable) => TopScope is not { } top || top.Holds(selectable.SceneObject);
+
+    internal void AddScope(FocusScope scope)
+    {
+        scopes.Remove(scope);
+        scopes.Add(scope);
+    }
+
+    internal void RemoveScope(FocusScope scope) => scopes.Remove(scope);
+
     internal void Add(Canvas canvas)
     {
         if (canvases.Contains(canvas)) return;
@@ -70,7 +111,7 @@ public sealed class InterfaceSystem
 
     internal void Update()
     {
-        if (Focused != null && (Focused.IsDestroyed || !Focused.IsActiveAndEnabled)) Focused = null;
+        if (Focused != null && (Focused.IsDestroyed || !Focused.IsActiveAndEnabled || !IsInTopScope(Focused))) Focused = null;
         var input = world.Input;
         UpdatePointer(input);
         if (!navigationEnabled) return;
@@ -104,10 +145,14 @@ public sealed class InterfaceSystem
                 pressed.RaisePointerDown();
             }
             dragging = hit != null ? FindAbove<IDragHandler>(hit.SceneObject) : null;
+            pressedAt = pointer;
+            dragged = false;
         }
         else if (input.MouseHeld && dragging != null && moved && PixelsPerUnit(hit) is var scale)
         {
             dragging.OnDrag((pointer - lastPointer) / scale);
+            // A drag that went some way scrolled the list; letting go over a row then presses nothing.
+            if (Vector2.Distance(pointer, pressedAt) > ClickSlop) dragged = true;
         }
 
         if (input.MouseUp)
@@ -119,22 +164,38 @@ public sealed class InterfaceSystem
             {
                 wasPressed.pressed = false;
                 wasPressed.RaisePointerUp();
-                if (wasPressed == hovered && wasPressed.IsInteractable) wasPressed.OnSubmit();
+                if (wasPressed == hovered && wasPressed.IsInteractable && !dragged) wasPressed.OnSubmit();
             }
         }
 
-        if (input.MouseWheel != 0f && hit != null) Scroll(hit.SceneObject, input.MouseWheel);
+        if (input.MouseWheel != 0f && !(hit != null && Scroll(hit.SceneObject, input.MouseWheel)) && TopScope is { } screen)
+            ScrollWithin(screen.SceneObject, input.MouseWheel);
         lastPointer = pointer;
     }
 
-    private static void Scroll(SceneObject from, float amount)
+    /// <summary>The wheel to the first list above the pointer that moves; true when one did.</summary>
+    private static bool Scroll(SceneObject from, float amount)
     {
         for (var o = from; o != null; o = o.Parent)
         {
             var components = o.Components;
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is IScrollHandler scroll && components[i].IsActiveAndEnabled && scroll.OnScroll(amount)) return;
+                if (components[i] is IScrollHandler scroll && components[i].IsActiveAndEnabled && scroll.OnScroll(amount)) return true;
         }
+        return false;
+    }
+
+    /// <summary>Over no list (a margin, the scroll bar, a heading), the wheel scrolls the first list on the screen shown.</summary>
+    private static bool ScrollWithin(SceneObject obj, float amount)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IScrollHandler scroll && components[i].IsActiveAndEnabled) return scroll.OnScroll(amount);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (ScrollWithin(children[i], amount)) return true;
+        return false;
     }
 
     private float PixelsPerUnit(UIGraphic? hit) => (hit?.Rect?.Canvas ?? (canvases.Count > 0 ? canvases[^1] : null))?.ScaleFactor ?? 1f;
@@ -224,7 +285,7 @@ public sealed class InterfaceSystem
             : direction.X < 0 ? Focused.NavigateLeft
             : direction.Y > 0 ? Focused.NavigateDown
             : Focused.NavigateUp;
-        if (explicitNext is { IsInteractable: true })
+        if (explicitNext is { IsInteractable: true } && IsInTopScope(explicitNext))
         {
             Focused = explicitNext;
             return;
@@ -233,7 +294,9 @@ public sealed class InterfaceSystem
         var origin = from.DrawnBox.Center;
         Selectable? best = null;
         var bestScore = float.MaxValue;
-        for (var i = 0; i < canvases.Count; i++) FindNearest(canvases[i].SceneObject, origin, direction, ref best, ref bestScore);
+        if (TopScope is { } scope) FindNearest(scope.SceneObject, origin, direction, ref best, ref bestScore);
+        else
+            for (var i = 0; i < canvases.Count; i++) FindNearest(canvases[i].SceneObject, origin, direction, ref best, ref bestScore);
         if (best != null) Focused = best;
     }
 
@@ -262,6 +325,7 @@ public sealed class InterfaceSystem
 
     private Selectable? FirstInteractable()
     {
+        if (TopScope is { } scope) return First(scope.SceneObject);
         for (var i = canvases.Count - 1; i >= 0; i--)
             if (First(canvases[i].SceneObject) is { } found) return found;
         return null;

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Vantorel.Engine.UI;
 
 /// <summary>
-/// A viewport over taller content: the wheel and a drag move the content up and down within its bounds, and the
-/// focused element inside is kept in view as the focus moves. The content is the child rectangle
+/// A viewport over taller content: the wheel and a drag move the content up and down within its bounds, freely (the
+/// focus may be left out of view), and when the focus moves to an element inside, that element is brought into view. The content is the child rectangle
 /// <see cref="Content"/>, anchored to the top of this one; its height is the content's own.
 /// </summary>
 public sealed class ScrollView : Component, IScrollHandler, IDragHandler
@@ -24,6 +24,9 @@ public sealed class ScrollView : Component, IScrollHandler, IDragHandler
         ? MathF.Max(0f, Content.Box.Height - view.Box.Height)
         : 0f;
 
+    /// <summary>Shown again: the focus it had is brought into view once more.</summary>
+    protected internal override void OnEnable() => lastFocused = null;
+
     public void ScrollTo(float offset)
     {
         Offset = Math.Clamp(offset, 0f, MaxOffset);
@@ -39,11 +42,16 @@ public sealed class ScrollView : Component, IScrollHandler, IDragHandler
 
     public void OnDrag(Vector2 delta) => ScrollTo(Offset - delta.Y);
 
+    private Selectable? lastFocused;
+
     protected internal override void LateUpdate()
     {
-        // Keep the focused element inside the viewport.
+        // Only a focus that has just moved is brought into view: the wheel or a drag may leave it behind.
         if (!KeepsFocusInView) return;
-        if (World.Interface.Focused?.Rect is not { } focused || Content == null || !IsInside(focused.SceneObject)) return;
+        var now = World.Interface.Focused;
+        if (now == lastFocused) return;
+        lastFocused = now;
+        if (now?.Rect is not { } focused || Content == null || !IsInside(focused.SceneObject)) return;
         if (SceneObject.GetComponent<UIRect>() is not { } view) return;
         var viewBox = view.Box;
         var box = focused.Box;

@@ -60,7 +60,8 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
 
     bool IPlayGate.TakesMoves => currentLevel is { } level && AllowsPlay(World) && level.Hero is not { HasWon: true };
 
-    bool IPlayGate.KeepsSteps => IsLoading || (((IPlayGate)this).TakesMoves && currentLevel is not { dialogOpen: true });
+    // A direction pressed while a dialogue is open is kept: it closes the dialogue and is walked (the level's screen).
+    bool IPlayGate.KeepsSteps => IsLoading || ((IPlayGate)this).TakesMoves;
 
     /// <summary>Sets the catalogue and the load cover; the profile's records follow the catalogue.</summary>
     public void Configure(CampaignInfo? campaign, LoadHider? hider)

@@ -19,6 +19,10 @@ public static class StringArguments
         [StringKeys.ResultsBest] = 1,
         // The control's name and the action it was taken from
         [StringKeys.OptionsControlsConflict] = 2,
+        // The control, the action it now does and the one it was taken from
+        [StringKeys.MenuKeyTaken] = 3,
+        // The moves that leaving the level would lose
+        [StringKeys.MenuPauseLeaveBody] = 1,
         // The keypad key's own name (a digit or sign)
         [StringKeys.ControlsKeyKeypad] = 1,
         // Levels completed, then the campaign's length

@@ -20,6 +20,12 @@ public static class StringKeys
     public const string MenuPauseResume = "menu.pause.resume";
     public const string MenuPauseRestart = "menu.pause.restart";
     public const string MenuPauseMainMenu = "menu.pause.mainMenu";
+    public const string MenuPauseLeaveTitle = "menu.pause.leaveTitle";
+    public const string MenuPauseLeaveBody = "menu.pause.leaveBody";
+    public const string MenuPauseKeepPlaying = "menu.pause.keepPlaying";
+    public const string MenuPauseLeaveLevel = "menu.pause.leaveLevel";
+    public const string MenuKeysNote = "menu.keysNote";
+    public const string MenuKeyTaken = "menu.keyTaken";
     public const string VictoryTitle = "victory.title";
     public const string VictoryPrompt = "victory.prompt";
 

@@ -8,8 +8,9 @@ namespace Vantorel.Input;
 
 /// <summary>
 /// The on-screen joystick: shown where a press lands, it turns the drag into one of the four grid steps as they run
-/// on screen at that spot. The first direction the drag settles on holds until the press lifts, so a finger left
-/// down walks the hero on cell after cell. Positions it is given are window pixels (origin top left); its own
+/// on screen at that spot. The first direction the drag settles on holds until the press lifts: choosing it is one
+/// step, and a finger left down past <see cref="repeatDelay"/> walks the hero on cell after cell. The chosen arrow
+/// fills and grows while the delay runs, so the player sees the repeat coming. Positions it is given are window pixels (origin top left); its own
 /// sizes are units of its parent rectangle (the catcher's, which covers the play area).
 /// </summary>
 public sealed class FloatingJoystick : Component
@@ -49,6 +50,12 @@ public sealed class FloatingJoystick : Component
     /// <summary>Distance of each arrow from the centre, parent units.</summary>
     public float arrowDistance = 70f;
 
+    /// <summary>Seconds (real time) a chosen direction is held before it steps again at every turn.</summary>
+    public float repeatDelay = 0.5f;
+
+    /// <summary>How much larger the chosen arrow stands once the drag repeats.</summary>
+    public float repeatArrowScale = 1.3f;
+
     /// <summary>Exactly four, one per grid direction.</summary>
     public Direction[] directions = Array.Empty<Direction>();
 
@@ -61,8 +68,12 @@ public sealed class FloatingJoystick : Component
     private bool isDown;
     private Vector2 startPosition;
     private int directionIndex = -1;
+    private float chosenFor;
 
     public bool IsDown => isDown;
+
+    /// <summary>The chosen direction has been held past <see cref="repeatDelay"/>: it steps at every turn now.</summary>
+    public bool Repeats => GetMovement() != Location.Zero && chosenFor >= repeatDelay;
 
     /// <summary>Index into <see cref="directions"/> of the chosen arrow; −1 while none is.</summary>
     public int DirectionIndex => directionIndex;
@@ -92,6 +103,24 @@ public sealed class FloatingJoystick : Component
             ? Location.CardinalDirections[directionIndex]
             : Location.Zero;
 
+    /// <summary>The chosen grid step once it repeats (held past the delay), otherwise (0, 0).</summary>
+    public Location GetRepeatingMovement() => Repeats ? GetMovement() : Location.Zero;
+
+    /// <summary>Every frame: the time the chosen direction is held, shown on its arrow.</summary>
+    protected override void Update()
+    {
+        if (!isDown || directionIndex < 0 || directionIndex >= directions.Length) return;
+        chosenFor += World.Time.UnscaledDeltaTime;
+        var arrow = directions[directionIndex];
+        var t = repeatDelay > 0f ? Math.Clamp(chosenFor / repeatDelay, 0f, 1f) : 1f;
+        Tint(arrow.arrowImage, Color.Lerp(initialColor, onColor, t));
+        if (arrow.arrowUi != null)
+        {
+            var scale = t >= 1f ? repeatArrowScale : 1f;
+            arrow.arrowUi.Scale = scale;
+        }
+    }
+
     /// <summary>Starts a gesture at a window point: the joystick moves there and its arrows turn to the grid as seen there.</summary>
     public void Begin(Vector2 position)
     {
@@ -100,6 +129,7 @@ public sealed class FloatingJoystick : Component
         rectFrame.AnchoredPosition = startPosition;
         isDown = true;
         directionIndex = -1;
+        chosenFor = 0f;
 
         Show(centerUi, centerImage, onColor);
         var cardinal = Location.CardinalDirections;
@@ -108,7 +138,11 @@ public sealed class FloatingJoystick : Component
             var direction = directions[i];
             direction.ScreenDirection = ScreenDirectionAt(position, cardinal[i]);
             Show(direction.arrowUi, direction.arrowImage, initialColor);
-            if (direction.arrowUi != null) direction.arrowUi.AnchoredPosition = direction.ScreenDirection * arrowDistance;
+            if (direction.arrowUi != null)
+            {
+                direction.arrowUi.AnchoredPosition = direction.ScreenDirection * arrowDistance;
+                direction.arrowUi.Scale = 1f;
+            }
             if (direction.arrowImage != null && PictureFor(direction.ScreenDirection) is { } picture) direction.arrowImage.Texture = picture;
         }
     }
@@ -130,8 +164,9 @@ public sealed class FloatingJoystick : Component
             if (dot >= 1f - directionGrace && (dot > 0f || directionIndex == -1)) directionIndex = i;
         }
         if (directionIndex == -1) return;
+        chosenFor = 0f;
         Tint(centerImage, initialColor);
-        for (var i = 0; i < directions.Length; i++) Tint(directions[i].arrowImage, i == directionIndex ? onColor : offColor);
+        for (var i = 0; i < directions.Length; i++) Tint(directions[i].arrowImage, i == directionIndex ? initialColor : offColor);
     }
 
     /// <summary>Ends the gesture and hides the joystick; the step it chose is no longer given.</summary>

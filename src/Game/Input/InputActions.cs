@@ -35,6 +35,21 @@ public static class InputActions
     /// <summary>Desktop only: play the level again from its start.</summary>
     public const string Restart = "Restart";
 
+    // The menus' own table: fixed keys and buttons (arrows and WASD, Enter and Space, Esc, the d-pad and stick, the
+    // south and east buttons) that no rebinding for play takes away, so a player can always get back out of a menu.
+
+    /// <summary>Axis: moves the focus in a menu, −1 left, +1 right.</summary>
+    public const string MenuX = "MenuX";
+
+    /// <summary>Axis: moves the focus in a menu, +1 up, −1 down.</summary>
+    public const string MenuY = "MenuY";
+
+    /// <summary>Presses the focused button in a menu.</summary>
+    public const string Submit = "Submit";
+
+    /// <summary>Leaves a menu screen (resumes from the pause screen).</summary>
+    public const string Cancel = "Cancel";
+
     /// <summary>Desktop only: full screen on or off at once (F11, Alt+Enter).</summary>
     public const string ToggleFullscreen = "ToggleFullscreen";
 

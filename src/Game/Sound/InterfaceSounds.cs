@@ -58,7 +58,7 @@ public sealed class InterfaceSounds : ObjectSingleton<InterfaceSounds>
         if (focus != lastFocus && focus != null && lastFocus != null && !input.MouseDown) moveSound.Play(World, SoundDomains.UI, 1f);
         lastFocus = focus;
 
-        if (input.GetButtonDown(InputActions.Back)) PlayBack();
+        if (input.GetButtonDown(InputActions.Back) || World.Interface.NavigationEnabled && input.GetButtonDown(InputActions.Cancel)) PlayBack();
 
         if (screensShown != null)
         {

@@ -4,7 +4,10 @@ using Vantorel.Engine.UI;
 
 namespace Vantorel.UI;
 
-/// <summary>On keyboard-and-gamepad platforms, takes the focus on the third frame it is shown when nothing shown holds it.</summary>
+/// <summary>
+/// On keyboard-and-gamepad platforms, takes the focus on the third frame it is shown when nothing on its screen (the
+/// top focus scope) holds it.
+/// </summary>
 public sealed class DefaultButton : Component
 {
     public bool applicable;
@@ -21,8 +24,8 @@ public sealed class DefaultButton : Component
         frameCount++;
         if (!applicable || frameCount <= 2 || !World.Interface.NavigationEnabled) return;
         var focused = World.Interface.Focused;
-        if (focused == null || !focused.SceneObject.ActiveInHierarchy)
-            World.Interface.Focus(SceneObject.GetComponent<Selectable>());
+        if (focused != null && focused.SceneObject.ActiveInHierarchy && World.Interface.IsInTopScope(focused)) return;
+        if (SceneObject.GetComponent<Selectable>() is { } own && World.Interface.IsInTopScope(own)) World.Interface.Focus(own);
     }
 
     protected override void OnDisable()

@@ -130,8 +130,7 @@ public sealed partial class HUD : Component
         else if (pendingDialog.Count == 0)
         {
             if (!dialogView.SceneObject.ActiveSelf) return false;
-            dialogView.SceneObject.SetActive(false);
-            game?.DialogFinished();
+            CloseDialog();
         }
         else
         {
@@ -139,6 +138,25 @@ public sealed partial class HUD : Component
         }
         Sound.InterfaceSounds.Of(World)?.PlayTextAdvance();
         return true;
+    }
+
+    /// <summary>
+    /// Seconds (real time) after a dialogue closes, and after each confirm pressed since, during which the confirm
+    /// button starts no new talk: the player pressing on through the pages is done with it, and the presses after the
+    /// last page must not open it again.
+    /// </summary>
+    public const float TalkAgainDelay = 0.6f;
+
+    private double talkAgainAt;
+    private Location heldDirection;
+
+    private void CloseDialog()
+    {
+        if (dialogView == null || !dialogView.SceneObject.ActiveSelf) return;
+        pendingDialog.Clear();
+        dialogView.SceneObject.SetActive(false);
+        talkAgainAt = World.Time.RealtimeSinceStartup + TalkAgainDelay;
+        game?.DialogFinished();
     }
 
     private void ShowNextText()
@@ -248,6 +266,18 @@ public sealed partial class HUD : Component
             else rewindImage.Tint = new Color(1f, 1f, 1f, undoActivation);
         }
 
-        if (input.GetButtonDown(InputActions.Interact) && !PumpDialog()) TryTalk();
+        // A direction pressed while a dialogue is open walks away from it: the dialogue closes and the step, kept
+        // in the queue of moves, is taken. Ignoring it would lose the move; keeping it behind the open text would move
+        // the hero unseen once the talk ends.
+        var direction = MovementInput.Read(input);
+        if (direction != Location.Zero && direction != heldDirection) CloseDialog();
+        heldDirection = direction;
+
+        if (input.GetButtonDown(InputActions.Interact) && !PumpDialog())
+        {
+            // Still pressing on after the close: each press puts the next talk further off, until the player pauses.
+            if (World.Time.RealtimeSinceStartup >= talkAgainAt) TryTalk();
+            else talkAgainAt = World.Time.RealtimeSinceStartup + TalkAgainDelay;
+        }
     }
 }

@@ -6,7 +6,8 @@ namespace Vantorel.UI;
 /// <summary>
 /// One screen of the menu system. It eases in while current and out when another takes its place, on real time (a
 /// pause or the game speed never slows the interface), and takes input only once fully shown. A negative value is a
-/// start delay still running.
+/// start delay still running. Each screen is one place for the keyboard (a <see cref="FocusScope"/>): the focus never
+/// wanders onto a screen easing out behind it, nor onto the level's screen behind the pause panel.
 /// </summary>
 public sealed class Menu : Component
 {
@@ -32,6 +33,7 @@ public sealed class Menu : Component
     {
         menuSystem ??= FindAbove<MenuSystem>();
         panelGroup ??= SceneObject.GetComponent<UIGroup>() ?? SceneObject.AddComponent<UIGroup>();
+        if (SceneObject.GetComponent<FocusScope>() == null) SceneObject.AddComponent<FocusScope>();
     }
 
     protected override void Update()

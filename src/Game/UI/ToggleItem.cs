@@ -144,7 +144,7 @@ public sealed class ToggleItem : Component
         // The pointer coming over the item takes the focus to it.
         if (Button.State == SelectionState.Highlighted && World.Interface.NavigationEnabled) World.Interface.Focus(Button);
         if (!Button.IsFocused) return;
-        var x = World.Input.GetAxis(InputActions.MovementX);
+        var x = World.Input.GetAxis(InputActions.MenuX);
         if (MathF.Abs(x) < 0.001f)
         {
             lastMovement = 0;

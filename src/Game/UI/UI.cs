@@ -296,15 +296,23 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
             return;
         }
         if (game == null) return;
-        if (game.IsPaused) game.EndPlay(true);
-        else game.ChangePaused(true);
+        // Back on the pause screen resumes (or puts the question to leave away); ending the play is a button of its own.
+        if (!game.IsPaused)
+        {
+            game.ChangePaused(true);
+            return;
+        }
+        if (hud.SceneObject.GetComponent<PauseScreen>() is { } pause && pause.CloseConfirmation()) return;
+        game.ChangePaused(false);
     }
 
     // ---- every frame ---------------------------------------------------------------------------------
 
     protected override void Update()
     {
-        if (World.Input.GetButtonDown(InputActions.Back)) OnBack();
+        // Esc (the menus' cancel) always goes back in a menu, whatever key play's Back was given.
+        var input = World.Input;
+        if (input.GetButtonDown(InputActions.Back) || World.Interface.NavigationEnabled && input.GetButtonDown(InputActions.Cancel)) OnBack();
         if (World.Platform.IsDevelopmentBuild && World.Input.GetButtonDown(InputActions.DeveloperUnlock) && Game.Of(World) is { } developer)
         {
             developer.UnlockEverything();

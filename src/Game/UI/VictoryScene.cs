@@ -16,7 +16,8 @@ public sealed class VictoryScene : Component
         timer += World.Time.UnscaledDeltaTime;
         if (timer <= minimumTime) return;
         var input = World.Input;
-        if (input.GetButtonDown(InputActions.Menu) || input.GetButtonDown(InputActions.Interact) || input.MouseDown)
+        if (input.GetButtonDown(InputActions.Menu) || input.GetButtonDown(InputActions.Interact)
+            || input.GetButtonDown(InputActions.Submit) || input.MouseDown)
             UI.Of(World)?.ShowMainMenu(true);
     }
 }

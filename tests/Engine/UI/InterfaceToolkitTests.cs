@@ -155,6 +155,123 @@ public sealed class InterfaceToolkitTests
         Assert.InRange(last.Box.Y + last.Box.Height, viewBox.Y, viewBox.Y + viewBox.Height + 0.01f);
     }
 
+    /// <summary>How a press and its release come, over the button or not: the frames the button is held, where it is let go.</summary>
+    [Theory]
+    [InlineData(0, true, 1)]     // down and up within one frame (a touchpad's tap): a click
+    [InlineData(1, true, 1)]
+    [InlineData(30, true, 1)]
+    [InlineData(1, false, 0)]    // let go beside the button: no click
+    public void A_click_is_a_press_and_release_over_the_same_button_however_short(int framesHeld, bool releasedOver, int expected)
+    {
+        var (world, _, root, frames) = Canvas();
+        var rect = Child(root.SceneObject, "Button").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 60f));
+        rect.SceneObject.AddComponent<UIImage>();
+        var button = rect.SceneObject.AddComponent<UIButton>();
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        var over = new Vector2(640f, 360f);
+        world.Input.SetMouse(over, false);
+        frames.Step();
+
+        world.Input.SetMouse(over, true);
+        if (framesHeld > 0) frames.Step(framesHeld);
+        world.Input.SetMouse(releasedOver ? over : new Vector2(20f, 20f), false);
+        frames.Step();
+        frames.Step();
+
+        Assert.Equal(expected, clicks);
+    }
+
+    /// <summary>A list of rows that are buttons, taller than its view, in the middle of the window.</summary>
+    private static (World World, HeadlessFrames Frames, ScrollView Scroll, UIButton[] Rows, int[] Clicks) List()
+    {
+        var (world, _, root, frames) = Canvas();
+        var view = Child(root.SceneObject, "View").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 200f));
+        view.SceneObject.AddComponent<UIImage>();
+        var scroll = view.SceneObject.AddComponent<ScrollView>();
+        var content = Child(view.SceneObject, "Content").Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(300f, 1000f), new Vector2(0.5f, 0f));
+        scroll.Content = content;
+        var rows = new UIButton[10];
+        var clicks = new int[10];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = Child(content.SceneObject, "Row " + i).Place(new Vector2(0.5f, 0f), new Vector2(0f, i * 100f), new Vector2(300f, 90f), new Vector2(0.5f, 0f));
+            row.SceneObject.AddComponent<UIImage>();
+            rows[i] = row.SceneObject.AddComponent<UIButton>();
+            var index = i;
+            rows[i].Clicked += () => clicks[index]++;
+        }
+        frames.Step();
+        return (world, frames, scroll, rows, clicks);
+    }
+
+    [Fact]
+    public void The_wheel_and_a_drag_scroll_freely_past_the_focused_row()
+    {
+        var (world, frames, scroll, rows, clicks) = List();
+        world.Interface.Focus(rows[0]);
+        frames.Step();
+        world.Input.SetMouse(new Vector2(640f, 360f), false);
+        for (var i = 0; i < 8; i++)
+        {
+            world.Input.MouseWheel = -2f;
+            frames.Step();
+        }
+        Assert.Equal(scroll.MaxOffset, scroll.Offset);
+        Assert.Same(rows[0], world.Interface.Focused);
+
+        // A drag that starts on a row (which takes the focus) runs the whole list back up, and clicks nothing.
+        var at = new Vector2(640f, 300f);
+        world.Input.SetMouse(at, true);
+        frames.Step();
+        for (var i = 1; i <= 20; i++)
+        {
+            world.Input.SetMouse(at + new Vector2(0f, 60f * i), true);
+            frames.Step();
+        }
+        world.Input.SetMouse(at + new Vector2(0f, 1200f), false);
+        frames.Step();
+        Assert.Equal(0f, scroll.Offset);
+        Assert.All(clicks, c => Assert.Equal(0, c));
+
+        // The row under the pointer travels with a drag, so it is let go over the row it started on: still no click.
+        // A press that only trembles is a click.
+        Press(new Vector2(0f, -100f));
+        Assert.Equal(100f, scroll.Offset);
+        Assert.All(clicks, c => Assert.Equal(0, c));
+        Press(new Vector2(0f, -4f));
+        Assert.Equal(1, clicks.Sum());
+
+        void Press(Vector2 travel)
+        {
+            var from = new Vector2(640f, 400f);
+            world.Input.SetMouse(from, true);
+            frames.Step();
+            world.Input.SetMouse(from + travel, true);
+            frames.Step();
+            world.Input.SetMouse(from + travel, false);
+            frames.Step();
+        }
+
+        // The keyboard moving the focus still brings its row into view.
+        scroll.ScrollTo(0f);
+        world.Interface.Focus(rows[9]);
+        frames.Step();
+        Assert.Equal(990f - 200f, scroll.Offset);
+    }
+
+    [Fact]
+    public void The_wheel_over_no_list_scrolls_the_list_of_the_screen_shown()
+    {
+        var (world, frames, scroll, _, _) = List();
+        scroll.SceneObject.Parent!.AddComponent<FocusScope>();
+        frames.Step();
+        world.Input.SetMouse(new Vector2(20f, 20f), false);
+        world.Input.MouseWheel = -1f;
+        frames.Step();
+        Assert.Equal(scroll.WheelStep, scroll.Offset);
+    }
+
     [Fact]
     public void Particles_are_thrown_fall_fade_and_never_outgrow_their_pool()
     {

@@ -68,7 +68,7 @@ public sealed class GameTests
         // Confirm presses the focused way on, once the screen has come in.
         d.WaitForResults();
         d.Step(3);
-        d.Press(InputActions.Interact);
+        d.Press(InputActions.Submit);
         d.WaitForLoad();
         Assert.Equal("Level 2 of 3: Bravo", d.Title);
         Assert.Equal((0, false), (d.Moves, d.Game.HasWon));
@@ -103,7 +103,7 @@ public sealed class GameTests
 
         d.WaitForResults();
         d.Step(3);
-        d.Press(InputActions.Interact);
+        d.Press(InputActions.Submit);
 
         Assert.Same(d.Interface.victoryMenu, d.CurrentMenu);
         Assert.Equal("All 3 levels completed", d.Interface.victorySummary!.Text);
@@ -201,7 +201,7 @@ public sealed class GameTests
     }
 
     [Fact]
-    public void Back_pauses_the_level_with_its_clock_stopped_and_back_again_ends_the_play()
+    public void Back_pauses_the_level_with_its_clock_stopped_back_again_resumes_and_the_pause_screen_ends_the_play()
     {
         using var d = ThreeLevels(StoreWith(("a", 2)));
         d.RunUntil(() => d.IsAwaitingHero, "the landing");
@@ -218,6 +218,16 @@ public sealed class GameTests
         Assert.Equal((0, before), (d.Moves, d.Hero.Transform.Position));
 
         d.Press(InputActions.Back);
+        Assert.False(d.Game.IsPaused);
+        Assert.Equal(1f, d.World.Time.TimeScale);
+        d.Move(X);
+        Assert.Equal(1, d.Moves);
+
+        d.Press(InputActions.Back);
+        var pause = d.Hud.SceneObject.GetComponent<Vantorel.UI.PauseScreen>()!;
+        pause.MainMenu();
+        pause.EndPlay();
+        d.Step();
 
         Assert.Null(d.Game.CurrentLevel);
         Assert.Equal(0, d.LevelObjects);
@@ -226,7 +236,7 @@ public sealed class GameTests
         Assert.Same(d.Interface.mainMenuDesktop, d.CurrentMenu);
         // Once the menu is in, the confirm button presses its focused first button: continue.
         d.Step(60);
-        d.Press(InputActions.Interact);
+        d.Press(InputActions.Submit);
         d.WaitForLoad();
         Assert.Equal("Level 2 of 3: Bravo", d.Title);
     }
@@ -304,7 +314,7 @@ public sealed class GameTests
 
         // Once the screen is in, its focused Back button returns to the menu.
         d.Step(60);
-        d.Press(InputActions.Interact);
+        d.Press(InputActions.Submit);
         Assert.Same(d.Interface.mainMenuDesktop, d.CurrentMenu);
     }
 
@@ -377,7 +387,7 @@ public sealed class GameTests
         Assert.NotNull(d.Interface.Notice);
         d.WaitForResults();
         d.Step(3);
-        d.Press(InputActions.Interact);
+        d.Press(InputActions.Submit);
         d.WaitForLoad();
         Assert.Null(d.Interface.Notice);
     }
@@ -395,7 +405,7 @@ public sealed class GameTests
         store.SaveProblem = null;
         d.WaitForResults();
         d.Step(3);
-        d.Press(InputActions.Interact);
+        d.Press(InputActions.Submit);
         d.WaitForLoad();
         d.Win(3);
         Assert.Equal("", d.PostGame.noticeText.Text);

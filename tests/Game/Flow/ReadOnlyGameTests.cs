@@ -23,7 +23,7 @@ public sealed class ReadOnlyGameTests
         Assert.Equal(PostGame.NotSavedText + ": " + Screens.AlreadyRunningText, d.PostGame.noticeText!.Text);
         d.WaitForResults();
         d.Step(3);
-        d.Press(InputActions.Interact);
+        d.Press(InputActions.Submit);
         d.WaitForLoad();
 
         // The next level: a passing notice would be gone by now; this one stays.

@@ -80,26 +80,120 @@ public sealed class DeviceStepsTests
         public Location? Take() => Source.TryTakeStep(out var step) ? step : null;
     }
 
+    /// <summary>
+    /// What the player does before the hero's turns come, in order ("tap +y": a key pressed for a frame and let go;
+    /// "hold -x": a key pressed and held; "drag -y": the joystick dragged and held), and the steps the turns then
+    /// take one after another: the presses in the order made, then, once none is left, what is held.
+    /// </summary>
     [Theory]
-    [InlineData("+x", "-y", null, "+x")]   // a key held and the joystick dragged another way: the key steers
-    [InlineData(null, "-y", null, "-y")]   // the joystick steers while no key does
-    [InlineData(null, null, "+y", "+y")]   // nothing held: the step tapped while the hero was busy
-    [InlineData("-x", null, "+y", "-x")]   // a key held now, after the tap
-    [InlineData(null, null, null, null)]   // nothing at all: the turn waits
-    public void A_turn_takes_the_axes_then_the_joystick_then_the_kept_step(string? key, string? drag, string? tapped, string? expected)
+    [InlineData("tap +y", "+y")]
+    [InlineData("tap +y, tap -x, tap -x, tap +x", "+y -x -x +x")]   // every press, the same key twice included
+    [InlineData("tap +y, hold -x", "+y -x -x -x")]                  // the held key's press, then it repeats
+    [InlineData("hold +x, drag -y", "+x -y +x")]                    // both pressed; the key repeats, the drag not yet
+    [InlineData("drag -y", "-y")]                                   // a drag steps once until its repeat delay
+    [InlineData("hold +x, hold -y", "+x -y -y")]                    // turning to another way is a press too
+    [InlineData("", "")]                                            // nothing at all: the turn waits
+    public void Turns_take_every_press_in_order_then_what_is_held(string script, string expected)
     {
         var s = new Steering();
-        if (tapped != null) s.Tap(Steps[tapped]);
-        if (drag != null) s.Drag(Steps[drag]);
-        if (key != null) s.HoldKey(Steps[key]);
-        s.Step();
+        var dragged = false;
+        foreach (var act in script.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var (what, step) = (act.Split(' ')[0], Steps[act.Split(' ')[1]]);
+            if (what == "tap") s.Tap(step);
+            else if (what == "hold") s.HoldKey(step);
+            else
+            {
+                s.Drag(step);
+                dragged = true;
+            }
+            s.Step();
+        }
 
-        Assert.Equal(expected == null ? null : Steps[expected], s.Take());
+        var taken = new List<string>();
+        foreach (var _ in expected.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            taken.Add(s.Take() is { } step ? Steps.First(p => p.Value == step).Key : "none");
+        Assert.Equal(expected, string.Join(' ', taken));
 
-        // Whatever the turn took, nothing is kept for the next one once the devices rest.
+        // Whatever the turns took, nothing is left for the next one once the devices rest.
         s.ReleaseKey();
-        if (drag != null) s.Lift();
+        if (dragged) s.Lift();
         s.Step();
+        Assert.Null(s.Take());
+        Assert.Equal(0, s.Source.Pending);
+    }
+
+    [Fact]
+    public void Presses_far_beyond_a_typists_lead_are_all_kept_in_order()
+    {
+        var s = new Steering();
+        var order = new[] { "+x", "-y", "-x", "+y" };
+        for (var i = 0; i < 40; i++) s.Tap(Steps[order[i % 4]]);
+        Assert.Equal(40, s.Source.Pending);
+        for (var i = 0; i < 40; i++) Assert.Equal(Steps[order[i % 4]], s.Take());
+        Assert.Null(s.Take());
+    }
+
+    [Fact]
+    public void Several_keys_pressed_within_one_slow_frame_are_each_a_step_in_their_order()
+    {
+        var s = new Steering();
+        // Right and Up tapped and gone, Left pressed last and still down: the axes show only what is down now.
+        s.World.Input.AddPressInOrder(InputActions.MoveRight);
+        s.World.Input.AddPressInOrder(InputActions.MoveUp);
+        s.World.Input.AddPressInOrder(InputActions.MoveLeft);
+        s.World.Input.AddPressInOrder(InputActions.Interact);   // no direction: no step
+        s.World.Input.SetAxis(InputActions.MovementX, -1f);
+        s.Step();
+        // Left held on into the next frames is the same press, not a new one.
+        s.Step(3);
+        Assert.Equal(3, s.Source.Pending);
+        Assert.Equal(new Location(-1, 0), s.Take());   // screen right is grid −x
+        Assert.Equal(new Location(0, -1), s.Take());   // screen up is grid −y
+        Assert.Equal(new Location(1, 0), s.Take());
+        // Then the held key repeats, as a key held always has.
+        Assert.Equal(new Location(1, 0), s.Take());
+        s.ReleaseKey();
+        s.Step();
+        Assert.Null(s.Take());
+    }
+
+    [Fact]
+    public void Queueing_and_taking_presses_allocates_nothing()
+    {
+        var s = new Steering();
+        void TypeAndTake()
+        {
+            for (var i = 0; i < 20; i++) s.Tap(Location.CardinalDirections[i % 4]);
+            while (s.Source.TryTakeStep(out _)) { }
+        }
+        TypeAndTake();
+        Assert.Equal(0, Allocations.Of(TypeAndTake));
+    }
+
+    [Fact]
+    public void A_drag_held_past_its_repeat_delay_steps_at_every_turn_and_shows_it_is_coming()
+    {
+        var s = new Steering();
+        s.Drag(Steps["+x"]);
+        var arrow = s.Joystick.directions[Steps["+x"].ToCardinalDirection()];
+        Assert.Equal(Steps["+x"], s.Take());
+        // Held under the delay: no second step, and the arrow is on its way from dim to full.
+        var underDelay = (int)(s.Joystick.repeatDelay * 0.6f / HeadlessFrames.FrameTime);
+        s.Step(underDelay);
+        Assert.Null(s.Take());
+        Assert.False(s.Joystick.Repeats);
+        var filling = arrow.arrowImage!.Color.A;
+        Assert.InRange(filling, s.Joystick.initialColor.A + 0.01f, s.Joystick.onColor.A - 0.01f);
+        Assert.Equal(1f, arrow.arrowUi!.Scale);
+
+        s.Step((int)(s.Joystick.repeatDelay / HeadlessFrames.FrameTime) - underDelay + 2);
+        Assert.True(s.Joystick.Repeats);
+        Assert.Equal(s.Joystick.onColor.A, arrow.arrowImage.Color.A, 3);
+        Assert.Equal(s.Joystick.repeatArrowScale, arrow.arrowUi.Scale);
+        Assert.Equal(Steps["+x"], s.Take());
+        Assert.Equal(Steps["+x"], s.Take());
+        s.Lift();
         Assert.Null(s.Take());
     }
 
@@ -120,10 +214,11 @@ public sealed class DeviceStepsTests
     }
 
     [Fact]
-    public void A_rewind_forgets_the_kept_step_but_not_a_key_still_held()
+    public void A_rewind_forgets_the_queued_steps_but_not_a_key_still_held()
     {
         var s = new Steering();
         s.Tap(Steps["-y"]);
+        s.Tap(Steps["+x"]);
         s.Source.Rewound();
         Assert.Null(s.Take());
 
@@ -138,10 +233,11 @@ public sealed class DeviceStepsTests
     [InlineData(InputActions.Restart)]
     [InlineData(InputActions.Menu)]
     [InlineData(InputActions.Back)]
-    public void A_step_pressed_with_undo_restart_pause_or_back_is_not_kept(string button)
+    public void Undo_restart_pause_or_back_empties_the_queue_and_queues_no_step_pressed_with_it(string button)
     {
         var s = new Steering();
         s.Tap(Steps["+x"]);
+        s.Tap(Steps["+y"]);
         s.World.Input.SetButton(button, true);
         s.Tap(Steps["-x"]);
         s.World.Input.SetButton(button, false);

@@ -141,6 +141,23 @@ public sealed class FloatingJoystickTests
         Assert.Equal(new Location(0, -1), f.Joystick.GetMovement());
     }
 
+    [Theory]
+    [InlineData(0.05f)]   // a quick flick
+    [InlineData(0.3f)]    // a normal drag, let go well before the repeat
+    public void A_drag_let_go_before_its_repeat_delay_steps_once(float heldSeconds)
+    {
+        using var f = new JoystickFixture();
+        var start = f.ScreenOf(f.Start);
+        var right = start + new Vector2(80f, 0f);
+        f.Press(start);
+        f.DragTo(right);
+        f.Driver.Step((int)(heldSeconds / Vantorel.Tests.Flow.GameDriver.FrameTime));
+        f.Release(right);
+        f.Driver.Step(90);
+        Assert.Equal(1, f.Driver.Moves);
+        Assert.Equal(new Location(2, 2), f.Driver.Hero.RealLocation);
+    }
+
     [Fact]
     public void Held_after_a_choice_the_hero_walks_on_one_cell_per_turn_until_release()
     {

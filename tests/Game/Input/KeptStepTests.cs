@@ -6,9 +6,9 @@ using Xunit;
 namespace Vantorel.Tests.Input;
 
 /// <summary>
-/// Fast typing never loses a move: a direction pressed while the hero still walks its last step is kept (one, the
-/// latest) and taken as soon as the level stands, also across a restart's load; undo is never kept, and undo, pause
-/// and restart forget what was.
+/// Fast typing never loses a move: every direction pressed while the hero still walks its last step is queued in
+/// order and taken as soon as the level stands, also across a restart's load; a refused step uses its press up; undo
+/// is never kept, and undo, pause and restart empty the queue.
 /// </summary>
 public sealed class KeptStepTests
 {
@@ -62,7 +62,7 @@ public sealed class KeptStepTests
     }
 
     [Fact]
-    public void Of_several_presses_during_one_walk_only_the_latest_is_kept()
+    public void Every_press_during_one_walk_is_taken_in_the_order_made()
     {
         using var d = OpenRoom();
         var start = d.Hero.RealLocation;
@@ -70,10 +70,31 @@ public sealed class KeptStepTests
         d.Step(2);
         Tap(d, Steps["-x"]);
         d.Step(2);
+        Tap(d, Steps["+y"]);
+        d.Step(1);
+        Tap(d, Steps["+y"]);
+        Assert.Equal(start + Steps["-y"], d.Hero.RealLocation);
+        Settle(d);
+        Assert.Equal(4, d.Moves);
+        Assert.Equal("3211", d.Hero.ExecutedMoves());
+        Assert.Equal(start + Steps["-y"] + Steps["-x"] + Steps["+y"] + Steps["+y"], d.Hero.RealLocation);
+    }
+
+    [Fact]
+    public void A_press_into_a_wall_uses_up_its_place_in_the_queue()
+    {
+        using var d = OpenRoom();
+        // From (3, 2): one cell up to the wall, two presses bump it (refused, no move), then one to the right.
+        var start = d.Hero.RealLocation;
+        d.StartMove(Steps["-y"]);
+        Tap(d, Steps["-y"]);
+        d.Step(1);
+        Tap(d, Steps["-y"]);
+        d.Step(1);
         Tap(d, Steps["+x"]);
         Settle(d);
+        Assert.Equal(start + new Location(1, -1), d.Hero.RealLocation);
         Assert.Equal(2, d.Moves);
-        Assert.Equal(start + Steps["-y"] + Steps["+x"], d.Hero.RealLocation);
     }
 
     [Fact]

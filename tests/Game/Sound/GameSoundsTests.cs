@@ -23,14 +23,14 @@ public sealed class GameSoundsTests
         Device(d).ClearPlayed();
         var first = d.World.Interface.Focused;
 
-        d.World.Input.SetAxis(InputActions.MovementY, -1f);
+        d.World.Input.SetAxis(InputActions.MenuY, -1f);
         d.Step();
-        d.World.Input.SetAxis(InputActions.MovementY, 0f);
+        d.World.Input.SetAxis(InputActions.MenuY, 0f);
         d.Step();
         Assert.NotSame(first, d.World.Interface.Focused);
         Assert.Single(Heard(d, "Menu move"));
 
-        d.Press(InputActions.Interact); // the level select
+        d.Press(InputActions.Submit); // the level select
         Assert.Single(Heard(d, "Menu click"));
         d.Press(InputActions.Back);
         Assert.NotEmpty(Heard(d, "Menu back"));

@@ -69,9 +69,9 @@ public sealed class LevelSelectTests
     /// <summary>Pushes the vertical axis for one frame and lets go for one: one step of the focus.</summary>
     private static void Nudge(GameDriver d, float y)
     {
-        d.World.Input.SetAxis(InputActions.MovementY, y);
+        d.World.Input.SetAxis(InputActions.MenuY, y);
         d.Step();
-        d.World.Input.SetAxis(InputActions.MovementY, 0f);
+        d.World.Input.SetAxis(InputActions.MenuY, 0f);
         d.Step();
     }
 
@@ -157,7 +157,7 @@ public sealed class LevelSelectTests
         var list = Open(d);
 
         Assert.Same(list.levelButtons[0].Button, Focused(d));
-        d.Press(InputActions.Interact);
+        d.Press(InputActions.Submit);
         d.WaitForLoad();
 
         Assert.Same(d.Game.CampaignInfo!.Levels[0], d.Game.CurrentLevelInfo);

@@ -218,21 +218,21 @@ public sealed class LevelSelectViewsTests
         Selectable Card(int k) => grid.buttons[k].levelButton!;
 
         Assert.Same(Card(0), Focused(d));
-        Nudge(d, InputActions.MovementX, 1f);
-        Nudge(d, InputActions.MovementX, 1f);
+        Nudge(d, InputActions.MenuX, 1f);
+        Nudge(d, InputActions.MenuX, 1f);
         Assert.Same(Card(2), Focused(d));
-        Nudge(d, InputActions.MovementY, -1f);
+        Nudge(d, InputActions.MenuY, -1f);
         Assert.Same(Card(5), Focused(d));
-        Nudge(d, InputActions.MovementY, -1f);
+        Nudge(d, InputActions.MenuY, -1f);
         // No card under the third column's last: the last card of the row below.
         Assert.Same(Card(7), Focused(d));
-        Nudge(d, InputActions.MovementY, 1f);
+        Nudge(d, InputActions.MenuY, 1f);
         Assert.Same(Card(4), Focused(d));
-        Nudge(d, InputActions.MovementX, -1f);
+        Nudge(d, InputActions.MenuX, -1f);
         Assert.Same(Card(3), Focused(d));
-        Nudge(d, InputActions.MovementX, -1f);
+        Nudge(d, InputActions.MenuX, -1f);
         Assert.Same(grid.backButton, Focused(d));
-        Nudge(d, InputActions.MovementX, 1f);
+        Nudge(d, InputActions.MenuX, 1f);
         Assert.Same(Card(0), Focused(d));
     }
 
@@ -245,7 +245,7 @@ public sealed class LevelSelectViewsTests
         var view = scroll.SceneObject.GetComponent<UIRect>()!;
         Assert.Equal(0f, scroll.Offset);
 
-        for (var k = 0; k < 4; k++) Nudge(d, InputActions.MovementY, -1f);
+        for (var k = 0; k < 4; k++) Nudge(d, InputActions.MenuY, -1f);
         var card = grid.buttons[12];
         Assert.Same(card.levelButton, Focused(d));
         Assert.True(grid.targetScroll >= 0f, "no glide started");
@@ -265,7 +265,7 @@ public sealed class LevelSelectViewsTests
         Assert.Equal(view.Box.Y + view.Box.Height, card.Rect!.Box.Y + card.Rect.Box.Height, 1);
 
         // Back to the top, and the wheel while it glides: the glide is dropped where the wheel left it.
-        for (var k = 0; k < 4; k++) Nudge(d, InputActions.MovementY, 1f);
+        for (var k = 0; k < 4; k++) Nudge(d, InputActions.MenuY, 1f);
         Assert.True(grid.targetScroll >= 0f);
         scroll.OnScroll(-1f);
         d.Step();
@@ -340,20 +340,20 @@ public sealed class LevelSelectViewsTests
 
         for (var k = 1; k <= 9; k++)
         {
-            Nudge(d, InputActions.MovementY, -1f);
+            Nudge(d, InputActions.MenuY, -1f);
             Assert.Same(Row(k), Focused(d));
         }
         Assert.True(scroll.Offset > 0f);
         Assert.Equal(view.Box.Y + view.Box.Height, Row(9).Rect!.Box.Y + Row(9).Rect!.Box.Height, 1);
         // 10 and 11 are locked; 12 is completed, and 13 follows it.
-        Nudge(d, InputActions.MovementY, -1f);
+        Nudge(d, InputActions.MenuY, -1f);
         Assert.Same(Row(12), Focused(d));
-        Nudge(d, InputActions.MovementY, -1f);
+        Nudge(d, InputActions.MenuY, -1f);
         Assert.Same(Row(13), Focused(d));
-        Nudge(d, InputActions.MovementY, -1f);
+        Nudge(d, InputActions.MenuY, -1f);
         Assert.Same(narrow.backButton, Focused(d));
-        Nudge(d, InputActions.MovementY, 1f);
-        Nudge(d, InputActions.MovementX, -1f);
+        Nudge(d, InputActions.MenuY, 1f);
+        Nudge(d, InputActions.MenuX, -1f);
         Assert.Same(narrow.backButton, Focused(d));
     }
 
@@ -419,7 +419,7 @@ public sealed class LevelSelectViewsTests
     {
         using var d = Campaign(20, Completed(0, 1, 2, 3, 4, 5, 6, 7, 8, 9), width, height);
         Open(d);
-        for (var k = 0; k < 6; k++) Nudge(d, InputActions.MovementY, -1f);
+        for (var k = 0; k < 6; k++) Nudge(d, InputActions.MenuY, -1f);
         d.Step(120);
 
         var allocated = Vantorel.Tests.Support.Allocations.Of(() => d.Step(30));

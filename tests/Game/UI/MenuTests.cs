@@ -109,7 +109,7 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void Back_quits_from_the_main_menu_returns_from_others_pauses_a_level_and_ends_a_paused_one()
+    public void Back_quits_from_the_main_menu_returns_from_others_pauses_a_level_and_resumes_a_paused_one()
     {
         using var d = AtMainMenu();
         d.Interface.ShowLevelSelect();
@@ -125,7 +125,15 @@ public sealed class MenuTests
         Assert.True(d.Game.IsPaused);
         Assert.NotNull(d.Game.CurrentLevel);
 
+        // Twice is no way to lose a level: the second resumes it.
         d.Press(InputActions.Back);
+        Assert.False(d.Game.IsPaused);
+        Assert.NotNull(d.Game.CurrentLevel);
+        Assert.Same(d.Interface.hud, Current(d));
+
+        d.Press(InputActions.Back);
+        d.Hud.SceneObject.GetComponent<PauseScreen>()!.MainMenu();
+        d.Step();
         Assert.Null(d.Game.CurrentLevel);
         Assert.Same(d.Interface.mainMenuDesktop, Current(d));
 
@@ -156,7 +164,7 @@ public sealed class MenuTests
         d.Step(3);
         var input = d.World.Input;
 
-        input.SetAxis(InputActions.MovementY, -1f);
+        input.SetAxis(InputActions.MenuY, -1f);
         d.Step();
         Assert.Equal("Level Select", d.World.Interface.Focused?.SceneObject.Name);
         // Held: nothing more until the repeat delay, then a step per interval.
@@ -164,16 +172,16 @@ public sealed class MenuTests
         Assert.Equal("Level Select", d.World.Interface.Focused?.SceneObject.Name);
         d.Step(4);
         Assert.Equal("Options", d.World.Interface.Focused?.SceneObject.Name);
-        input.SetAxis(InputActions.MovementY, 0f);
+        input.SetAxis(InputActions.MenuY, 0f);
         d.Step();
 
-        input.SetAxis(InputActions.MovementY, 1f);
+        input.SetAxis(InputActions.MenuY, 1f);
         d.Step();
-        input.SetAxis(InputActions.MovementY, 0f);
+        input.SetAxis(InputActions.MenuY, 0f);
         d.Step();
         Assert.Equal("Level Select", d.World.Interface.Focused?.SceneObject.Name);
 
-        d.Press(InputActions.Interact);
+        d.Press(InputActions.Submit);
         Assert.Same(d.Interface.levelSelect, Current(d));
     }
 

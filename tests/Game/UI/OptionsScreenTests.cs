@@ -91,7 +91,7 @@ public sealed class ToggleItemTests
         world.Interface.Focus(item.Button);
         void Frames(float x, int count)
         {
-            world.Input.SetAxis(InputActions.MovementX, x);
+            world.Input.SetAxis(InputActions.MenuX, x);
             for (var i = 0; i < count; i++) world.Step(1f / 60f);
         }
 
@@ -361,6 +361,23 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_list_from_its_focused_first_row_to_its_end()
+    {
+        using var d = Open();
+        Assert.NotNull(d.World.Interface.Focused);
+        var scroll = d.Interface.options!.SceneObject.GetComponentInChildren<ScrollView>()!;
+        Assert.True(scroll.MaxOffset > 0f, "the list is taller than its view");
+        var list = scroll.SceneObject.GetComponent<UIRect>()!;
+        d.World.Input.SetMouse(list.Box.Center * list.Canvas!.ScaleFactor, false);
+        for (var i = 0; i < 40 && scroll.Offset < scroll.MaxOffset; i++)
+        {
+            d.World.Input.MouseWheel = -1f;
+            d.Step();
+        }
+        Assert.Equal(scroll.MaxOffset, scroll.Offset);
+    }
+
+    [Fact]
     public void Controls_are_listed_only_where_they_can_be_rebound()
     {
         using var d = Open();
@@ -394,14 +411,29 @@ public sealed class OptionsScreenTests
         bindings.Capture(Raylib_cs.KeyboardKey.R);
         d.Step();
         Assert.Equal("R", undo.keyboardLabel.Text);
-        Assert.Equal("R was bound to RESTART LEVEL; it now does this instead.", section.conflictText!.Text);
+        // The notice names both actions and stands over the screen, outside the scrolled list, for a while.
+        Assert.Equal("R is now UNDO, no longer RESTART LEVEL.", section.conflictText!.Text);
+        Assert.True(section.NoticeShown);
+        var scrolled = d.Interface.options.SceneObject.GetComponentInChildren<ScrollView>()!.SceneObject;
+        for (var o = section.conflictPanel; o != null; o = o.Parent) Assert.NotSame(scrolled, o);
         Assert.Equal("Z", rows.Single(r => r.action == InputActions.Restart).keyboardLabel!.Text);
         Assert.Equal("R undo", hint.Text(d.World));
+        d.Step((int)(ControlsSection.NoticeSeconds / GameDriver.FrameTime) + 2);
+        Assert.False(section.NoticeShown);
+
+        // Taken again, it shows again; a reset puts it away at once.
+        undo.keyboardButton.Click();
+        d.Step();
+        bindings.Capture(Raylib_cs.KeyboardKey.P);
+        d.Step();
+        Assert.Equal("P is now UNDO, no longer PAUSE.", section.conflictText.Text);
+        Assert.True(section.NoticeShown);
 
         d.Interface.options.SceneObject.GetComponentsInChildrenList<UIButton>().Single(b => b.SceneObject.Name == "Reset").Click();
         d.Step();
         Assert.Equal("Z", undo.keyboardLabel.Text);
         Assert.False(section.conflictText.Enabled);
+        Assert.False(section.NoticeShown);
     }
 
     [Fact]

@@ -103,6 +103,9 @@ public static class InterfaceBuilder
         Button(panel.SceneObject, "Restart", L(StringKeys.MenuPauseRestart, "Restart Level"), 1, out _).Clicked += pause.Restart;
         Button(panel.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 2, out _).Clicked += ui.ShowOptions;
         Button(panel.SceneObject, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 3, out _).Clicked += pause.MainMenu;
+        // The pause panel is a screen of its own for the keyboard: never the level's buttons behind it.
+        panel.SceneObject.AddComponent<FocusScope>();
+        BuildLeaveQuestion(panel.SceneObject, pause, L);
         display.pauseScreen = panel.SceneObject;
         panel.SceneObject.SetActive(false);
         ui.hud = hud.Menu;
@@ -128,6 +131,7 @@ public static class InterfaceBuilder
         var back = Button(victory.SceneObject, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 0, out _, centre + new Vector2(0f, 0f));
         back.Rect!.AnchoredPosition = new Vector2(0f, 158f);
         back.Clicked += () => ui.ShowMainMenu(true);
+        back.SceneObject.AddComponent<DefaultButton>();
         Tiles(victory.SceneObject);
         ui.victoryMenu = victory.Menu;
         var victoryScene = new SceneObject("Victory Scene", root);
@@ -183,6 +187,30 @@ public static class InterfaceBuilder
         root.AddComponent<MenuBackdrop>();
         root.SetActive(true);
         return ui;
+    }
+
+    /// <summary>The question before a play with moves is ended: keep playing (focused) or leave.</summary>
+    private static void BuildLeaveQuestion(SceneObject pausePanel, PauseScreen pause, Func<string, string, string> l)
+    {
+        var veil = Child(pausePanel, "Leave Question").Stretch();
+        // Dark enough, and the panel solid and tall enough, that the pause screen's own title and buttons do not show through.
+        veil.SceneObject.AddComponent<UIImage>().Color = Palette.Veil with { A = 0.8f };
+        veil.SceneObject.AddComponent<FocusScope>();
+        var box = Child(veil.SceneObject, "Panel").Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 520f));
+        var boxImage = box.SceneObject.AddComponent<UIImage>();
+        boxImage.Color = Palette.Panel with { A = 1f };
+        boxImage.CornerRadius = 18f;
+        boxImage.OutlineWidth = 1.5f;
+        boxImage.OutlineColor = Palette.ButtonOutline;
+        Label(veil.SceneObject, "Title", l(StringKeys.MenuPauseLeaveTitle, "Leave this level?"), HeadingSize - 8f, Palette.Accent, new Vector2(0.5f, 0.3f), new Vector2(860f, 80f));
+        pause.confirmBody = Label(veil.SceneObject, "Body", "", BodySize + 2f, Palette.Text, new Vector2(0.5f, 0.39f), new Vector2(860f, 70f));
+        pause.confirmBodyFormat = l(StringKeys.MenuPauseLeaveBody, pause.confirmBodyFormat);
+        var keep = Button(veil.SceneObject, "Keep Playing", l(StringKeys.MenuPauseKeepPlaying, "Keep Playing"), 0, out _, new Vector2(0.5f, 0.49f));
+        keep.Clicked += () => pause.CloseConfirmation();
+        keep.SceneObject.AddComponent<DefaultButton>();
+        Button(veil.SceneObject, "Leave Level", l(StringKeys.MenuPauseLeaveLevel, "Leave Level"), 1, out _, new Vector2(0.5f, 0.49f)).Clicked += pause.EndPlay;
+        pause.confirmPanel = veil.SceneObject;
+        veil.SceneObject.SetActive(false);
     }
 
     // ---- parts ---------------------------------------------------------------------------------------

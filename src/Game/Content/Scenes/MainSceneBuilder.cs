@@ -82,9 +82,10 @@ public static class MainSceneBuilder
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
             .Use(Localization.Load(Localization.ShippedStringsPath));
 
-        world.Interface.HorizontalAxis = InputActions.MovementX;
-        world.Interface.VerticalAxis = InputActions.MovementY;
-        world.Interface.SubmitButton = InputActions.Interact;
+        // The menus' own table, apart from the play bindings a player may change.
+        world.Interface.HorizontalAxis = InputActions.MenuX;
+        world.Interface.VerticalAxis = InputActions.MenuY;
+        world.Interface.SubmitButton = InputActions.Submit;
         TouchControlsBuilder.Build(scene);
         var ui = InterfaceBuilder.Build(scene);
         ui.QuitOnBack = quitOnBack;

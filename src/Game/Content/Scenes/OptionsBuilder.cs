@@ -183,14 +183,30 @@ public static class OptionsBuilder
             y += RowHeight + RowGap;
         }
 
-        var conflict = Row(content.SceneObject, "Conflict", y);
-        section.conflictText = InterfaceBuilder.Words(conflict.GetComponent<UIRect>()!, null, InterfaceBuilder.BodySize - 4f, Palette.Accent);
+        // One line says the menus keep their own keys, whatever is bound here.
+        var note = Row(content.SceneObject, "Menu Keys", y);
+        InterfaceBuilder.Words(note.GetComponent<UIRect>()!, l(StringKeys.MenuKeysNote, "Menus always answer to the arrows, WASD, Enter, Esc and the d-pad."),
+            InterfaceBuilder.BodySize - 5f, Palette.Text);
+        y += RowHeight + RowGap;
+
+        // The notice of a key taken from another action stands over the screen's title for a while, wherever the list
+        // is scrolled, and never over the rows (the one just bound among them).
+        var noticePanel = InterfaceBuilder.Panel(menu, "Key Taken", new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(PanelWidth - 40f, 72f), new Vector2(0.5f, 0.5f));
+        var noticeImage = noticePanel.GetComponent<UIImage>()!;
+        noticeImage.Color = Color.FromHex(0x1B3A30);
+        noticeImage.OutlineWidth = 1.5f;
+        noticeImage.OutlineColor = Palette.Accent;
+        noticeImage.RaycastTarget = false;
+        section.conflictText = InterfaceBuilder.Words(InterfaceBuilder.Child(noticePanel, "Text").Stretch(8f), null, InterfaceBuilder.BodySize - 4f, Palette.Accent);
+        section.conflictText.RaycastTarget = false;
         section.conflictText.Enabled = false;
+        section.conflictPanel = noticePanel;
+        noticePanel.SetActive(false);
         var labels = new Dictionary<string, string>();
         foreach (var (action, key, english) in OptionsRows.Bindings) labels[action] = l(key, english);
-        var format = l(StringKeys.OptionsControlsConflict, "{0} was bound to {1}; it now does this instead.");
-        section.describe = c => string.Format(System.Globalization.CultureInfo.InvariantCulture, format, c.Control, labels.GetValueOrDefault(c.OtherAction, c.OtherAction));
-        y += RowHeight + RowGap;
+        var format = l(StringKeys.MenuKeyTaken, "{0} is now {1}, no longer {2}.");
+        section.describe = c => string.Format(System.Globalization.CultureInfo.InvariantCulture, format, c.Control,
+            labels.GetValueOrDefault(c.Action, c.Action), labels.GetValueOrDefault(c.OtherAction, c.OtherAction));
 
         var resetRow = Row(content.SceneObject, "Reset Controls", y);
         InterfaceBuilder.SmallButton(resetRow, "Reset", l(StringKeys.OptionsControlsReset, "RESET CONTROLS"), new Vector2(1f, 0.5f), Vector2.Zero,
