@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Logging;
@@ -9,7 +10,7 @@ namespace Vantorel.Sound;
 /// and logged when it changes, offered to the options screen as "AudioLevel". What a level does to the sound is
 /// the player's own <see cref="Apply"/>.
 /// </summary>
-public abstract class AudioLevelPlayer<T> : ObjectSingleton<T>, IBindableProperties where T : AudioLevelPlayer<T>
+public abstract class AudioLevelPlayer<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] T> : ObjectSingleton<T>, IBindableProperties where T : AudioLevelPlayer<T>
 {
     public AudioLevels audioLevel = AudioLevels.Percent100;
 

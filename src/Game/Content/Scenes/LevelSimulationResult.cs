@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -43,14 +44,22 @@ public sealed record LevelSimulationResult(
         for (var i = 0; i < Talks.Count; i++)
         {
             if (i > 0) s.Append(", ");
-            s.Append(JsonSerializer.Serialize(Talks[i], TextOptions));
+            s.Append(JsonString(Talks[i]));
         }
         s.Append("]}");
         return s.ToString();
     }
 
     // Sentences are shown as written: only what JSON itself needs is escaped.
-    private static readonly JsonSerializerOptions TextOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions TextOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>The text as a quoted JSON string, written without reflection so a trimmed build writes it the same.</summary>
+    private static string JsonString(string text)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, TextOptions)) writer.WriteStringValue(text);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     private static string Pair((int X, int Y) p) => $"[{Number(p.X)}, {Number(p.Y)}]";
 
