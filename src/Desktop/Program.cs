@@ -1,5 +1,6 @@
 using Vantorel.Desktop.Cli;
 using Vantorel.Desktop.Commands;
+using Vantorel.Flow;
 
 namespace Vantorel.Desktop;
 
@@ -13,7 +14,7 @@ public static class Program
     /// <summary>The command line with every command: to add one, write an <see cref="ICommand"/> and register it here.</summary>
     public static CommandLineApp CreateCommandLine()
     {
-        var app = new CommandLineApp(ProgramName, new RunGameCommand());
+        var app = new CommandLineApp(ProgramName, new RunGameCommand(), GameVersion.Text);
         app.Register(new PlayCommand());
         app.Register(new SimulateCommand());
         app.Register(new CheckCommand());

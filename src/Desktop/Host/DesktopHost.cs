@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantorel.Desktop.Cli;
 using Vantorel.Engine;
@@ -44,6 +45,7 @@ public sealed class DesktopHost
 
     private int RunWithLogging(string dataDirectory, Action<World> setUpWorld)
     {
+        Log.Information($"Vantorel {Vantorel.Flow.GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         Log.Information($"Data directory: {dataDirectory}");
         var fontPath = FontFinder.FindSansSerif();
 

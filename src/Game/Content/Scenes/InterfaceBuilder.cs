@@ -82,6 +82,9 @@ public static class InterfaceBuilder
         achievements.SceneObject.AddComponent<OnlineOnlyButton>();
         Button(main.SceneObject, "Quit", L(StringKeys.MenuMainQuit, "Quit"), 4, out _).Clicked += world.RequestQuit;
         AchievementsBuilder.BuildTicker(main.SceneObject, ui);
+        // The build a player runs, to quote in a report.
+        var versionRect = Child(main.SceneObject, "Version").Place(new Vector2(0f, 1f), new Vector2(20f, -16f), new Vector2(260f, 34f), new Vector2(0f, 1f));
+        Words(versionRect, "v" + GameVersion.Text, BodySize - 6f, Palette.Text.WithAlpha(0.6f), TextAlign.Left, wrap: false);
         Tiles(main.SceneObject);
         ui.mainMenuDesktop = main.Menu;
 
