@@ -47,10 +47,10 @@ public sealed class DesktopHost
     {
         Log.Information($"Vantorel {Vantorel.Flow.GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         Log.Information($"Data directory: {dataDirectory}");
-        var fontPath = FontFinder.FindSansSerif();
-
         // The store comes first: the window opens at the size and place kept in it.
         var store = JsonFileStore.Open(DataDirectory.StorePath(dataDirectory));
+        var chosenFont = context.Environment(FontLocator.EnvironmentVariable) ?? store.GetString(FontLocator.StoreKey);
+        var fontPath = FontLocator.Choose(FontSearch.ForThisMachine(chosenFont, context.Environment));
         using var window = GameWindow.Open(options.SizeGiven ? options.Width : null, options.SizeGiven ? options.Height : null,
             store, context.Environment, out var failure, paceIdle: options.Frames == null, unpaced: options.Unpaced);
         if (window == null)
