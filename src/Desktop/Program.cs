@@ -1,5 +1,6 @@
 using Vantorel.Desktop.Cli;
 using Vantorel.Desktop.Commands;
+using Vantorel.Desktop.Host;
 using Vantorel.Flow;
 
 namespace Vantorel.Desktop;
@@ -8,8 +9,19 @@ public static class Program
 {
     public const string ProgramName = "vantorel";
 
-    public static int Main(string[] args) =>
-        CreateCommandLine().Run(args, new CommandContext(Console.Out, Console.Error));
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return CreateCommandLine().Run(args, new CommandContext(Console.Out, Console.Error));
+        }
+        catch (DllNotFoundException e) when (e.Message.Contains("raylib", StringComparison.OrdinalIgnoreCase))
+        {
+            // The window checks for the library before it opens; this catches any other path that reaches it first.
+            Console.Error.WriteLine($"{ProgramName}: Cannot start: {GraphicsLibraryProbe.Explain()}.");
+            return CommandLineApp.ExitFailure;
+        }
+    }
 
     /// <summary>The command line with every command: to add one, write an <see cref="ICommand"/> and register it here.</summary>
     public static CommandLineApp CreateCommandLine()

@@ -43,10 +43,10 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
     public static GameWindow? Open(int? givenWidth, int? givenHeight, IKeyValueStore store, Func<string, string?> environment, out string? failure,
         bool paceIdle = true, bool unpaced = false)
     {
-        failure = DisplayProbe.WhyNoWindow(environment);
+        failure = GraphicsLibraryProbe.WhyMissing() ?? DisplayProbe.WhyNoWindow(environment);
+        if (failure == null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) failure = GlProbe.WhyNoOpenGl(environment("DISPLAY")!);
         if (failure != null) return null;
-        // Raylib's info lines would drown ours; its warnings and errors still print.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route();
         // Multisampling is part of the window's framebuffer, so it is always asked for; standard definition draws the
         // 3D scene into a smaller plain texture instead, which switches at once without reopening the window.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
