@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         try
         {
             return CreateCommandLine().Run(args, new CommandContext(Console.Out, Console.Error));
@@ -18,7 +19,9 @@ public static class Program
         catch (DllNotFoundException e) when (e.Message.Contains("raylib", StringComparison.OrdinalIgnoreCase))
         {
             // The window checks for the library before it opens; this catches any other path that reaches it first.
-            Console.Error.WriteLine($"{ProgramName}: Cannot start: {GraphicsLibraryProbe.Explain()}.");
+            var sentence = $"{ProgramName}: Cannot start: {GraphicsLibraryProbe.Explain()}.";
+            Console.Error.WriteLine(sentence);
+            WindowsConsole.ShowErrorIfUnseen(sentence);
             return CommandLineApp.ExitFailure;
         }
     }

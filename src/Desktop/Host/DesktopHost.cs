@@ -55,7 +55,9 @@ public sealed class DesktopHost
             store, context.Environment, out var failure, paceIdle: options.Frames == null, unpaced: options.Unpaced);
         if (window == null)
         {
-            context.Error.WriteLine($"vantorel: Could not open a window: {failure}.");
+            var sentence = $"vantorel: Could not open a window: {failure}.";
+            context.Error.WriteLine(sentence);
+            WindowsConsole.ShowErrorIfUnseen(sentence);
             return CommandLineApp.ExitFailure;
         }
 
