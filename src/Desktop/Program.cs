@@ -36,6 +36,7 @@ public static class Program
         app.Register(new ScoreLinkCommand());
         app.Register(new VerifyScoreCommand());
         app.Register(new SoundsCommand());
+        app.Register(new IconCommand());
         return app;
     }
 }
