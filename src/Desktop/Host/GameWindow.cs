@@ -44,7 +44,6 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
         bool paceIdle = true, bool unpaced = false)
     {
         failure = GraphicsLibraryProbe.WhyMissing() ?? DisplayProbe.WhyNoWindow(environment);
-        if (failure == null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) failure = GlProbe.WhyNoOpenGl(environment("DISPLAY")!);
         if (failure != null) return null;
         RaylibLog.Route();
         // Multisampling is part of the window's framebuffer, so it is always asked for; standard definition draws the

@@ -6,7 +6,7 @@ namespace Vantorel.Desktop.Host;
 
 /// <summary>
 /// Checks that an OpenGL context can be made on the X display before raylib tries: without a GL driver its window
-/// set-up goes on past the failure and the process crashes, so the host makes and drops one context of its own first.
+/// set-up goes on past the failure and the process crashes, so the display probe makes and drops one context first.
 /// </summary>
 public static class GlProbe
 {
@@ -21,22 +21,19 @@ public static class GlProbe
 
     private static int xErrors;
 
-    /// <summary>Null when a GL context could be made on <paramref name="display"/> (Linux and other X11 systems); else why not.</summary>
-    public static unsafe string? WhyNoOpenGl(string display)
+    /// <summary>Null when a GL context can be made on the open X <paramref name="connection"/>; else why not.</summary>
+    /// <param name="x11">libX11, loaded by the caller.</param>
+    /// <param name="display">The display's name, for the message.</param>
+    public static unsafe string? WhyNoOpenGl(IntPtr x11, IntPtr connection, string display)
     {
         var gl = IntPtr.Zero;
         foreach (var name in GlxLibraries)
             if (NativeLibrary.TryLoad(name, out gl)) break;
         if (gl == IntPtr.Zero) return $"no OpenGL library (libGL.so.1) is installed: {DriverAdvice}";
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 client library (libX11.so.6) is not installed";
 
         // The libraries stay loaded: raylib loads the same ones next, and unloading a GL driver is not safe.
         if (!TryXExports(x11, out var x) || !TryGlxExports(gl, out var glx)) return $"the OpenGL library lacks GLX functions: {DriverAdvice}";
 
-        var name8 = Marshal.StringToCoTaskMemUTF8(display);
-        var connection = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)x.Open)(name8);
-        Marshal.FreeCoTaskMem(name8);
-        if (connection == IntPtr.Zero) return $"the X display {PrintableText.Quote(display)} cannot be reached";
         // A failed request would otherwise end the process through Xlib's default error handler.
         var previous = ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr>)x.SetErrorHandler)(&OnXError);
         xErrors = 0;
@@ -65,7 +62,6 @@ public static class GlProbe
         finally
         {
             ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)x.SetErrorHandler)(previous);
-            ((delegate* unmanaged[Cdecl]<IntPtr, int>)x.Close)(connection);
         }
     }
 
@@ -76,18 +72,17 @@ public static class GlProbe
         return 0;
     }
 
-    private readonly record struct XFunctions(IntPtr Open, IntPtr Close, IntPtr SetErrorHandler, IntPtr DefaultScreen, IntPtr Sync, IntPtr Free);
+    private readonly record struct XFunctions(IntPtr SetErrorHandler, IntPtr DefaultScreen, IntPtr Sync, IntPtr Free);
 
     private readonly record struct GlxFunctions(IntPtr QueryExtension, IntPtr ChooseFbConfig, IntPtr CreateNewContext, IntPtr DestroyContext);
 
     private static bool TryXExports(IntPtr x11, out XFunctions f)
     {
         f = default;
-        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
-            || !NativeLibrary.TryGetExport(x11, "XSetErrorHandler", out var handler) || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var screen)
+        if (!NativeLibrary.TryGetExport(x11, "XSetErrorHandler", out var handler) || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var screen)
             || !NativeLibrary.TryGetExport(x11, "XSync", out var sync) || !NativeLibrary.TryGetExport(x11, "XFree", out var free))
             return false;
-        f = new XFunctions(open, close, handler, screen, sync, free);
+        f = new XFunctions(handler, screen, sync, free);
         return true;
     }
 
