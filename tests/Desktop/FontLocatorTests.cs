@@ -10,7 +10,7 @@ namespace Vantorel.Tests.Desktop;
 /// <summary>Which font file text is drawn with, on each system's folders, given as a fake file system.</summary>
 public class FontLocatorTests
 {
-    private const string Latin = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789 ÀÁÂÃÄÇÈÉÊÌÍÑÓÕÖÙÚÜßàáâãäçèéêíñòóõöúüąĆćĘęŁłńŚśŹźŻż";
+    private const string Latin = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789 ÀÁÂÃÄÇÈÉÊÌÍÑÓÕÖÙÚÜßàáâãäçèéêíñòóõöùúüąĆćĘęŁłńŚśŹźŻż";
     private const string Cyrillic = "АБВГДЕЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯабвгдежзийклмнопрстуфхцчшщъыьэюяЁё";
 
     private static readonly byte[] LatinOnly = TinyFont(Latin);

@@ -11,6 +11,42 @@ namespace Vantorel.Tests.Desktop;
 
 public sealed class InputRemappingTests
 {
+    /// <summary>The shipped texts, in <paramref name="language"/>, as the window hands them to the bindings.</summary>
+    private static Func<string, string, string> Shipped(string language)
+    {
+        var catalog = Vantorel.Content.Strings.StringCatalog.Load(System.IO.Path.Combine(Vantorel.Tests.Solver.SolverFixtures.ContentDirectory(), "strings"));
+        return (key, english) => catalog.Text(key, language) ?? english;
+    }
+
+    [Theory]
+    [InlineData("de", InputActions.MoveUp, "Pfeil hoch")]
+    [InlineData("ru", InputActions.MoveDown, "Стрелка вниз")]
+    [InlineData("fr", InputActions.Back, "Échap")]
+    [InlineData("es", InputActions.Interact, "Intro")]
+    [InlineData("en", InputActions.MoveLeft, "Left")]
+    public void Keys_with_words_on_their_caps_are_named_in_the_players_language(string language, string action, string expected)
+    {
+        var bindings = new InputBindings(new MemoryStore()) { Translate = Shipped(language) };
+
+        Assert.Equal(expected, bindings.NameOf(action, Vantorel.Engine.Input.InputDevice.Keyboard));
+    }
+
+    [Fact]
+    public void A_rebound_movement_and_a_taken_key_read_in_the_players_language_and_letters_stay_as_printed()
+    {
+        var bindings = new InputBindings(new MemoryStore()) { Translate = Shipped("de") };
+
+        bindings.Bind(InputActions.MoveUp, KeyboardKey.I);
+        Assert.Equal("I/Pfeil links/Pfeil runter/Pfeil rechts", bindings.NameOf(InputActions.Movement, Vantorel.Engine.Input.InputDevice.Keyboard));
+
+        bindings.Bind(InputActions.Undo, KeyboardKey.Space);
+        Assert.Equal(new("Leertaste", InputActions.Interact), bindings.LastConflict);
+        Assert.Equal("Leertaste", bindings.NameOf(InputActions.Undo, Vantorel.Engine.Input.InputDevice.Keyboard));
+
+        bindings.Bind(InputActions.Restart, KeyboardKey.Kp5);
+        Assert.Equal("Ziffernblock 5", bindings.NameOf(InputActions.Restart, Vantorel.Engine.Input.InputDevice.Keyboard));
+    }
+
     [Fact]
     public void A_key_bound_to_a_new_action_leaves_its_old_one_which_gets_the_freed_key_when_left_with_none()
     {

@@ -62,7 +62,7 @@ public class MenuSmokeTests
                 () => Shoot(display!, work, "victory", 240, "20:Interact,60:MovementX-,160:Interact", "--campaign", list));
             AssertTitleAndButtons(shots[0], "main menu", titleAt: 0.22, firstButtonAt: 0.42, buttons: 5);
             AssertTitleAndButtons(shots[1], "pause screen", titleAt: 0.26, firstButtonAt: 0.42, buttons: 4);
-            AssertTitleAndButtons(shots[2], "victory screen", titleAt: 0.30, firstButtonAt: 0.62, buttons: 1);
+            AssertTitleAndButtons(shots[2], "victory screen", titleAt: 0.26, firstButtonAt: 0.67, buttons: 1);
         }
         finally
         {

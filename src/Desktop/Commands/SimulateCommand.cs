@@ -36,7 +36,9 @@ public sealed class SimulateCommand : ICommand
             context.Error.WriteLine($"{Program.ProgramName} {Name}: {file}: {e.Message}");
             return CommandLineApp.ExitFailure;
         }
-        context.Output.WriteLine(result.ToJson());
+        // Written as it is made: a long run of talks would otherwise be held twice over as one huge string.
+        result.WriteJson(context.Output);
+        context.Output.WriteLine();
         return CommandLineApp.ExitSuccess;
     }
 }

@@ -47,8 +47,10 @@ public sealed class DesktopHost
     {
         Log.Information($"Vantorel {Vantorel.Flow.GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         Log.Information($"Data directory: {dataDirectory}");
+        // One game writes a data folder at a time; the system drops the lock when this process ends, however it ends.
+        using var folderLock = DataFolderLock.Take(dataDirectory);
         // The store comes first: the window opens at the size and place kept in it.
-        var store = JsonFileStore.Open(DataDirectory.StorePath(dataDirectory));
+        var store = OpenStore(dataDirectory, folderLock);
         var chosenFont = context.Environment(FontLocator.EnvironmentVariable) ?? store.GetString(FontLocator.StoreKey);
         var fontPath = FontLocator.Choose(FontSearch.ForThisMachine(chosenFont, context.Environment));
         using var window = GameWindow.Open(options.SizeGiven ? options.Width : null, options.SizeGiven ? options.Height : null,
@@ -95,6 +97,18 @@ public sealed class DesktopHost
         window.RememberPlace();
         store.Flush();
         return exitCode;
+    }
+
+    /// <summary>
+    /// The store of the folder: written by the game holding the folder's lock, read only by one started while another
+    /// holds it (it plays, saves nothing and says so), so neither game's wins are written over by the other.
+    /// </summary>
+    internal static JsonFileStore OpenStore(string dataDirectory, DataFolderLock folderLock)
+    {
+        var path = DataDirectory.StorePath(dataDirectory);
+        if (!folderLock.HeldElsewhere) return JsonFileStore.Open(path, Vantorel.Social.SavedProgress.MergeRules());
+        Log.Warning($"{Vantorel.UI.UI.AlreadyRunningText} ({dataDirectory}): this game saves nothing; progress is kept by the game that was started first.");
+        return JsonFileStore.OpenReadOnly(path, Vantorel.UI.UI.AlreadyRunningText);
     }
 
     private static string? StoredLanguage(IKeyValueStore store) =>

@@ -19,7 +19,7 @@ public static class FontLocator
     /// <summary>Every letter the eight interface languages write, and the digits.</summary>
     public const string RequiredLetters =
         "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789" +
-        "ÀÁÂÃÄÇÈÉÊÌÍÑÓÕÖÙÚÜßàáâãäçèéêíñòóõöúüąĆćĘęŁłńŚśŹźŻż" +
+        "ÀÁÂÃÄÇÈÉÊÌÍÑÓÕÖÙÚÜßàáâãäçèéêíñòóõöùúüąĆćĘęŁłńŚśŹźŻż" +
         "АБВГДЕЖЗИЙКЛМНОПРСТУФХЦЧШЩЫЬЭЮЯабвгдежзийклмнопрстуфхцчшщыьэюяЁё";
 
     /// <summary>fc-match lists every font; past the first few the match is no longer a sans-serif worth having.</summary>

@@ -130,7 +130,7 @@ public sealed class InputBindings : IControlRemapping
             // An action left without a key gets the one the rebound action gave up.
             if (left.Length == 0 && before.Length > 0 && before[0] != key) left = new[] { before[0] };
             keys[other] = left;
-            LastConflict = new BindingConflict(KeyName(key), other);
+            LastConflict = new BindingConflict(ShownName(key), other);
             Save(other);
         }
         keys[action] = new[] { key };
@@ -248,16 +248,19 @@ public sealed class InputBindings : IControlRemapping
             var defaults = true;
             foreach (var d in Directions) defaults &= IsDefault(d, InputDevice.Keyboard);
             if (defaults) return Translated(StringKeys.ControlsKeyboardMovement, MovementKeyName);
-            return $"{KeyName(KeysOf(InputActions.MoveUp))}/{KeyName(KeysOf(InputActions.MoveLeft))}/{KeyName(KeysOf(InputActions.MoveDown))}/{KeyName(KeysOf(InputActions.MoveRight))}";
+            return $"{ShownName(KeysOf(InputActions.MoveUp))}/{ShownName(KeysOf(InputActions.MoveLeft))}/{ShownName(KeysOf(InputActions.MoveDown))}/{ShownName(KeysOf(InputActions.MoveRight))}";
         }
-        if (Array.IndexOf(Directions, action) >= 0) return pad ? Translated(StringKeys.ControlsGamepadMovement, MovementPadName) : KeyName(KeysOf(action));
+        if (Array.IndexOf(Directions, action) >= 0) return pad ? Translated(StringKeys.ControlsGamepadMovement, MovementPadName) : ShownName(KeysOf(action));
         if (!keys.ContainsKey(action)) return action;
-        return pad ? PadName(PadButtonOf(action)) : KeyName(KeysOf(action));
+        return pad ? PadName(PadButtonOf(action)) : ShownName(KeysOf(action));
     }
 
-    private static string KeyName(KeyboardKey[] bound) => bound.Length > 0 ? KeyName(bound[0]) : "—";
+    private string ShownName(KeyboardKey[] bound) => bound.Length > 0 ? ShownName(bound[0]) : "—";
 
-    /// <summary>A key as printed on its cap.</summary>
+    /// <summary>A key as the player reads it: in the interface's language where its cap carries words.</summary>
+    public string ShownName(KeyboardKey key) => KeyNames.Of(key, Translate);
+
+    /// <summary>A key as printed on its cap, in English.</summary>
     public static string KeyName(KeyboardKey key) => key switch
     {
         KeyboardKey.Escape => "Esc",

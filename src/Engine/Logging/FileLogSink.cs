@@ -5,7 +5,8 @@ namespace Vantorel.Engine.Logging;
 /// <summary>
 /// Appends lines to a log file (beside the store). The file is opened on the first line, not in the
 /// constructor; a log that cannot be opened or written is reported once on stderr and then ignored,
-/// because losing log lines must never cost the player the game.
+/// because losing log lines must never cost the player the game. A log that is a symbolic link is written through
+/// to its target, which is also the file measured and rolled.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -55,9 +56,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private StreamWriter OpenWriter()
     {
-        var info = new FileInfo(Path);
-        if (info.Exists && info.Length > MaxBytesBeforeRoll) File.Move(Path, Path + ".1", overwrite: true);
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // Through a symbolic link, the size and the roll are the real file's: the link itself stays a link.
+        var real = Storage.LinkTarget.Resolve(Path);
+        var info = new FileInfo(real);
+        if (info.Exists && info.Length > MaxBytesBeforeRoll) File.Move(real, real + ".1", overwrite: true);
+        var stream = new FileStream(real, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
     }
 

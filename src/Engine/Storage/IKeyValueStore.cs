@@ -18,6 +18,9 @@ public interface IKeyValueStore
     /// <summary>Where saved data found damaged at start was moved so the game could start afresh; null when none was.</summary>
     string? SetAsidePath { get; }
 
+    /// <summary>The store only reads (another game writes the same data folder): nothing is saved while the game runs.</summary>
+    bool IsReadOnly { get; }
+
     /// <summary>Why progress cannot be saved right now (the last save failed, or saving is off); null while saving works.</summary>
     string? SaveProblem { get; }
 }

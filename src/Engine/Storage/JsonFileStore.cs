@@ -12,7 +12,11 @@ namespace Vantorel.Engine.Storage;
 /// <c>{"format": 1, "values": {"level.3.best": {"int": 14}, "audio.music": {"float": 0.8}}}</c>.
 /// Changes live in memory until <see cref="Flush"/>, which writes "&lt;name&gt;.tmp" beside the file, syncs it
 /// to disk and renames it over the store, so the file on disk is always either the old or the new store,
-/// never half of one; the directory is synced after the rename, so the new name survives a power cut too. A file that
+/// never half of one; the directory is synced after the rename, so the new name survives a power cut too.
+/// A flush first merges with what is on disk: keys this process did not change take the disk's value, keys it
+/// deleted stay deleted, and the <see cref="StoreMergeRules"/> keep records and unlocks from ever going back, so a
+/// second writer of the same file loses nothing. A store that is a symbolic link is written through to its target
+/// (the temporary file and the rename sit beside the target), so the link keeps working. A file that
 /// cannot be read or has the wrong shape (or a directory in its place) is moved to
 /// "&lt;name&gt;.corrupt-&lt;UTC time&gt;" (kept for the player or for us) and the store starts empty.
 /// Nothing here throws at the game: failures are logged, and <see cref="SetAsidePath"/> and <see cref="SaveProblem"/>
@@ -33,23 +37,42 @@ public sealed class JsonFileStore : IKeyValueStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>Bytes the start-up write test writes and syncs: a few blocks, more than a save of a fresh profile.</summary>
+    public const int ProbeBytes = 4096;
+
     private readonly Dictionary<string, StoreValue> values = new(StringComparer.Ordinal);
+    // Keys set or deleted since the last flush: they win over the disk's value when the flush merges.
+    private readonly HashSet<string> touched = new(StringComparer.Ordinal);
     private readonly StoreFileHooks hooks;
+    private readonly StoreMergeRules rules;
     private bool dirty;
+    // Everything was deleted since the last flush: the disk's values are not merged back.
+    private bool cleared;
     // Set when the existing file could be neither read nor moved aside: saving would overwrite it.
     private bool writeBlocked;
 
-    private JsonFileStore(string path, StoreFileHooks hooks)
+    private JsonFileStore(string path, StoreFileHooks hooks, StoreMergeRules rules, string? readOnlyReason)
     {
         Path = System.IO.Path.GetFullPath(path);
-        TempPath = Path + ".tmp";
         this.hooks = hooks;
+        this.rules = rules;
+        if (readOnlyReason != null)
+        {
+            IsReadOnly = true;
+            SaveProblem = readOnlyReason;
+        }
     }
 
     public string Path { get; }
 
-    /// <summary>Where a flush stages the new file before renaming it over <see cref="Path"/>.</summary>
-    public string TempPath { get; }
+    /// <summary>The file the data really lives in: <see cref="Path"/>, or the final target when that is a symbolic link.</summary>
+    public string RealPath => LinkTarget.Resolve(Path);
+
+    /// <summary>Where a flush stages the new file before renaming it over <see cref="RealPath"/>.</summary>
+    public string TempPath => RealPath + ".tmp";
+
+    /// <summary>Opened to read only (another game writes this folder): flushes write nothing and the changes stay in memory.</summary>
+    public bool IsReadOnly { get; }
 
     public IReadOnlyDictionary<string, StoreValue> Values => values;
 
@@ -63,11 +86,27 @@ public sealed class JsonFileStore : IKeyValueStore
     /// <summary>Reads the store at <paramref name="path"/>; a missing file gives an empty store.</summary>
     public static JsonFileStore Open(string path) => Open(path, StoreFileHooks.None);
 
-    internal static JsonFileStore Open(string path, StoreFileHooks hooks)
+    /// <summary>Reads the store at <paramref name="path"/>; its flushes merge with the disk by <paramref name="rules"/>.</summary>
+    public static JsonFileStore Open(string path, StoreMergeRules rules) => Open(path, StoreFileHooks.None, rules);
+
+    internal static JsonFileStore Open(string path, StoreFileHooks hooks, StoreMergeRules? rules = null)
     {
-        var store = new JsonFileStore(path, hooks);
+        var store = new JsonFileStore(path, hooks, rules ?? StoreMergeRules.None, readOnlyReason: null);
         store.Load();
         if (!store.writeBlocked) store.ProbeWritable();
+        return store;
+    }
+
+    /// <summary>
+    /// Reads the store at <paramref name="path"/> for a game that must not write it (another one does): nothing on
+    /// disk is touched, not even a leftover temporary file or a damaged store, and <see cref="SaveProblem"/> is
+    /// <paramref name="reason"/> for as long as it runs.
+    /// </summary>
+    public static JsonFileStore OpenReadOnly(string path, string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        var store = new JsonFileStore(path, StoreFileHooks.None, StoreMergeRules.None, reason);
+        store.Load();
         return store;
     }
 
@@ -88,6 +127,7 @@ public sealed class JsonFileStore : IKeyValueStore
 
     public void DeleteKey(string key)
     {
+        touched.Add(key);
         if (values.Remove(key)) dirty = true;
     }
 
@@ -95,12 +135,16 @@ public sealed class JsonFileStore : IKeyValueStore
     {
         if (values.Count == 0) return;
         values.Clear();
+        touched.Clear();
+        cleared = true;
         dirty = true;
     }
 
     private void Set(string key, StoreValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Set again to what it holds, the key is still this game's choice when another writer changed it.
+        touched.Add(key);
         // Options screens set the same value every frame a slider is held; only real changes cost a write.
         if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
         values[key] = value;
@@ -113,32 +157,64 @@ public sealed class JsonFileStore : IKeyValueStore
     /// </summary>
     public void Flush()
     {
-        if (!dirty || writeBlocked) return;
+        if (!dirty || writeBlocked || IsReadOnly) return;
+        var real = RealPath;
+        var temp = real + ".tmp";
         try
         {
+            if (!MergeWithDisk(real)) return;
             var bytes = Serialize();
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 // Reach the disk before the rename, or a power cut could leave a renamed but empty file.
                 stream.Flush(flushToDisk: true);
             }
-            if (hooks.BeforeRename is { } beforeRename && !beforeRename(TempPath)) return;
-            File.Move(TempPath, Path, overwrite: true);
+            if (hooks.BeforeRename is { } beforeRename && !beforeRename(temp)) return;
+            File.Move(temp, real, overwrite: true);
             dirty = false;
+            cleared = false;
+            touched.Clear();
             SaveProblem = null;
-            if (!DirectorySync.Flush(System.IO.Path.GetDirectoryName(Path)!))
+            if (!DirectorySync.Flush(System.IO.Path.GetDirectoryName(real)!))
                 Log.Warning("The store's folder could not be synced: the save is in place but may not survive a power cut.", this);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            TryDelete(TempPath);
+            TryDelete(temp);
             SaveProblem = PlainReason(e);
             Log.Error($"Could not save the store: {e.Message} The previous file is unchanged; the changes are kept and retried at the next flush.", this);
         }
     }
 
     public override string ToString() => $"{Path} (JsonFileStore)";
+
+    /// <summary>
+    /// Takes in what another writer put on disk since this store read it. False when the file there cannot be read
+    /// nor moved aside: the flush must then not write over it.
+    /// </summary>
+    private bool MergeWithDisk(string real)
+    {
+        if (cleared || !File.Exists(real)) return true;
+        var onDisk = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+        try
+        {
+            Parse(File.ReadAllBytes(real), onDisk);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
+        {
+            // Damaged since it was read: kept aside like a damaged file at start, and this game's copy is written.
+            MoveAside(e is JsonException json ? $"{JsonErrorText.Message(json)} ({JsonErrorText.Place(json)})" : e.Message);
+            return !writeBlocked;
+        }
+        foreach (var (key, theirs) in onDisk)
+        {
+            var changed = touched.Contains(key);
+            if (values.TryGetValue(key, out var mine)) values[key] = rules.Settle(key, theirs, mine, changed);
+            else if (!changed) values[key] = theirs;
+        }
+        return true;
+    }
 
     /// <summary>Why a write failed, in words a player can act on; the log keeps the system's own message.</summary>
     private string PlainReason(Exception e)
@@ -156,38 +232,45 @@ public sealed class JsonFileStore : IKeyValueStore
 
     private void Load()
     {
-        // A temp file only survives a crash before its rename; the store file itself is still the truth.
-        TryDelete(TempPath);
-        if (Directory.Exists(Path))
+        var real = RealPath;
+        // A temp file only survives a crash before its rename; the store file itself is still the truth. A game that
+        // only reads leaves it alone: it may be the writing game's save in progress.
+        if (!IsReadOnly) TryDelete(real + ".tmp");
+        if (Directory.Exists(real))
         {
+            if (IsReadOnly) return;
             // Nothing can be saved over a directory; moved aside like a damaged file, it is kept and out of the way.
             MoveAside("a directory stands where the file should be");
             return;
         }
-        if (!File.Exists(Path)) return;
+        if (!File.Exists(real)) return;
         try
         {
-            var bytes = File.ReadAllBytes(Path);
+            var bytes = File.ReadAllBytes(real);
             Parse(bytes, values);
         }
         // InvalidOperationException: a text or key escaping half of a surrogate pair, which no string can hold.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
         {
             values.Clear();
+            if (IsReadOnly)
+            {
+                Log.Warning($"The store could not be read ({e.Message}); the game that writes it deals with it, this one starts with defaults.", this);
+                return;
+            }
             MoveAside(e is JsonException json ? $"{JsonErrorText.Message(json)} ({JsonErrorText.Place(json)})" : e.Message);
         }
     }
 
     /// <summary>
-    /// Writes and removes the temporary file once at start, so a folder that cannot be written (read-only, missing,
-    /// full) is known before the player's first win rather than after it.
+    /// Writes, syncs and removes a few kilobytes in the temporary file once at start, so a folder that cannot be
+    /// written (read-only, missing, full) is known before the player's first win rather than after it.
     /// </summary>
     private void ProbeWritable()
     {
         try
         {
-            using (new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None)) { }
-            File.Delete(TempPath);
+            hooks.Probe.Write(TempPath, ProbeBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -251,13 +334,15 @@ public sealed class JsonFileStore : IKeyValueStore
 
     private void MoveAside(string reason)
     {
+        // Beside the real file: a link to the store stays in place and is written through again.
+        var real = RealPath;
         var stamp = hooks.UtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{Path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{Path}.corrupt-{stamp}-{n}";
+        var aside = $"{real}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{real}.corrupt-{stamp}-{n}";
         try
         {
-            if (Directory.Exists(Path)) Directory.Move(Path, aside);
-            else File.Move(Path, aside);
+            if (Directory.Exists(real)) Directory.Move(real, aside);
+            else File.Move(real, aside);
             SetAsidePath = aside;
             Log.Warning($"The store could not be read ({reason}). It was moved to {aside} and the game starts with defaults.", this);
         }

@@ -30,4 +30,5 @@ public class MemoryStore : IKeyValueStore
     /// <summary>Settable, so tests can stage a store that was found damaged or cannot save.</summary>
     public string? SetAsidePath { get; set; }
     public string? SaveProblem { get; set; }
+    public bool IsReadOnly { get; set; }
 }

@@ -12,6 +12,9 @@ internal sealed class StoreFileHooks
     /// </summary>
     public Func<string, bool>? BeforeRename { get; init; }
 
+    /// <summary>The start-up write test; a test's own makes the disk look full or broken.</summary>
+    public IWriteProbe Probe { get; init; } = FileWriteProbe.Instance;
+
     /// <summary>The clock that names moved-aside files.</summary>
     public Func<DateTime> UtcNow { get; init; } = static () => DateTime.UtcNow;
 }

@@ -11,6 +11,9 @@ public sealed class ScrollView : Component, IScrollHandler, IDragHandler
 {
     public UIRect? Content;
 
+    /// <summary>Whether the view jumps to keep the focused element inside; off for a list that glides to it itself.</summary>
+    public bool KeepsFocusInView = true;
+
     /// <summary>Canvas units per notch of the wheel.</summary>
     public float WheelStep = 60f;
 
@@ -39,6 +42,7 @@ public sealed class ScrollView : Component, IScrollHandler, IDragHandler
     protected internal override void LateUpdate()
     {
         // Keep the focused element inside the viewport.
+        if (!KeepsFocusInView) return;
         if (World.Interface.Focused?.Rect is not { } focused || Content == null || !IsInside(focused.SceneObject)) return;
         if (SceneObject.GetComponent<UIRect>() is not { } view) return;
         var viewBox = view.Box;

@@ -22,4 +22,21 @@ public sealed class UIText : UIGraphic, ITextElement
     public Color ShadowColor = Color.Clear;
 
     public UIText() => RaycastTarget = false;
+
+    /// <summary>The whole pixel size it is drawn at on a canvas of <paramref name="scale"/> pixels per unit; never below a legible floor.</summary>
+    public float PixelSizeAt(float scale) => MathF.Max(MinimumPixelSize, MathF.Round(FontSize * scale));
+
+    /// <summary>Smaller than this, no glyph is readable; the host never draws below it.</summary>
+    public const float MinimumPixelSize = 6f;
+
+    /// <summary>How the host lays the text out in <paramref name="pixelBox"/> (its rectangle in pixels), so a measure matches the drawing.</summary>
+    public TextLayoutSettings LayoutSettings(UIBox pixelBox, float pixelSize) => new(pixelSize)
+    {
+        MaxWidth = pixelBox.Width,
+        MaxHeight = Ellipsis ? pixelBox.Height : float.PositiveInfinity,
+        Wrap = Wrap ? TextWrap.Words : TextWrap.None,
+        Align = Align,
+        VerticalAlign = VerticalAlign,
+        LineSpacing = LineSpacing,
+    };
 }

@@ -252,15 +252,28 @@ public sealed class GraphicsManager : ObjectSingleton<GraphicsManager>, IGraphic
     public bool ChangeResolution(DisplayModes displayMode, int width, int height)
     {
         Log.Information($"Changing resolution to {displayMode} {width}x{height}.", this);
+        var offered = displayMode == DisplayModes.Window && FitsTheScreen(width, height);
         foreach (var r in resolutions)
-            if (r.Width == width && r.Height == height)
-            {
-                Screen.SetResolution(width, height, displayMode == DisplayModes.Fullscreen);
-                Revision++;
-                return true;
-            }
+            if (r.Width == width && r.Height == height) offered = true;
+        if (offered)
+        {
+            Screen.SetResolution(width, height, displayMode == DisplayModes.Fullscreen);
+            Revision++;
+            return true;
+        }
         Log.Information($"No resolution found matching ({displayMode},{width}x{height}).", this);
         return false;
+    }
+
+    /// <summary>
+    /// A window needs no mode of its own: any size the player dragged or started it at, up to the screen's largest,
+    /// can be shown again.
+    /// </summary>
+    private bool FitsTheScreen(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || resolutions.Length == 0) return false;
+        var (largestWidth, largestHeight) = StoredDisplayChoice.Largest(resolutions);
+        return width <= largestWidth && height <= largestHeight;
     }
 
     /// <summary>

@@ -23,6 +23,13 @@ public sealed class Localization : ObjectSingleton<Localization>
     /// <summary>The language the interface is shown in.</summary>
     public string Language { get; private set; } = StringCatalog.FallbackLanguage;
 
+    /// <summary>
+    /// Reads the texts of <paramref name="folder"/> checked against the values the code fills in
+    /// (<see cref="StringArguments"/>): a text that could not be formatted is refused at load, with its key and file
+    /// logged, and the English built into the code is shown instead.
+    /// </summary>
+    public static StringCatalog Load(string folder) => StringCatalog.Load(folder, StringArguments.Counts);
+
     /// <summary>Takes <paramref name="strings"/> and picks the platform's language when it has it.</summary>
     public void Use(StringCatalog strings)
     {

@@ -56,6 +56,33 @@ public static class StringKeys
     public const string ControlsGamepadWest = "controls.gamepad.west";
     public const string ControlsGamepadEast = "controls.gamepad.east";
 
+    // Keys whose caps carry words, as the player's language names them; "{0}" in the keypad's is the key on it.
+    public const string ControlsKeyUp = "controls.key.up";
+    public const string ControlsKeyDown = "controls.key.down";
+    public const string ControlsKeyLeft = "controls.key.left";
+    public const string ControlsKeyRight = "controls.key.right";
+    public const string ControlsKeySpace = "controls.key.space";
+    public const string ControlsKeyEnter = "controls.key.enter";
+    public const string ControlsKeyEscape = "controls.key.escape";
+    public const string ControlsKeyBackspace = "controls.key.backspace";
+    public const string ControlsKeyTab = "controls.key.tab";
+    public const string ControlsKeyInsert = "controls.key.insert";
+    public const string ControlsKeyDelete = "controls.key.delete";
+    public const string ControlsKeyHome = "controls.key.home";
+    public const string ControlsKeyEnd = "controls.key.end";
+    public const string ControlsKeyPageUp = "controls.key.pageUp";
+    public const string ControlsKeyPageDown = "controls.key.pageDown";
+    public const string ControlsKeyCapsLock = "controls.key.capsLock";
+    public const string ControlsKeyLeftShift = "controls.key.leftShift";
+    public const string ControlsKeyRightShift = "controls.key.rightShift";
+    public const string ControlsKeyLeftControl = "controls.key.leftControl";
+    public const string ControlsKeyRightControl = "controls.key.rightControl";
+    public const string ControlsKeyLeftAlt = "controls.key.leftAlt";
+    public const string ControlsKeyRightAlt = "controls.key.rightAlt";
+    public const string ControlsKeyKeypad = "controls.key.keypad";
+    public const string AchievementsToast = "achievements.toast";
+    public const string ShareCopied = "share.copied";
+
     // Results after a win; the award lines and medal names. A ".One" text is for exactly one move and has no
     // placeholder; every other count takes ".Other", whose translations read right for any count.
     public const string ResultsTitle = "results.title";
@@ -169,6 +196,8 @@ public static class StringKeys
     public const string NoticeCannotSavePlayOn = "notice.cannotSavePlayOn";
     public const string NoticeDamaged = "notice.damaged";
     public const string NoticeDamagedKept = "notice.damagedKept";
+    public const string NoticeAlreadyRunning = "notice.alreadyRunning";
+    public const string NoticeAlreadyRunningPlayOn = "notice.alreadyRunningPlayOn";
 
     // Achievements and signing in
     public const string AchievementsTitle = "achievements.title";

@@ -44,6 +44,9 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
     /// <summary>The earliest level not yet completed; once all are, the level played last (or none).</summary>
     public LevelInfo? ContinueLevelInfo => nextCampaignLevelInfo ?? lastPlayedLevelInfo;
 
+    /// <summary>A level is still not completed; once every one is, there is nothing to continue and play starts anew.</summary>
+    public bool HasLevelToContinue => nextCampaignLevelInfo != null;
+
     /// <summary>The campaign's last level is completed (the others are not consulted).</summary>
     public bool HasCompletedCampaign =>
         campaign is { Levels.Count: > 0 } c && GetRecord(c.Levels[^1]) is { HasCompleted: true };

@@ -18,7 +18,9 @@ public sealed class BackdropDrift : Component
     protected override void OnEnable()
     {
         var camera = SceneObject.GetComponentInChildren<LevelCamera>();
-        if (camera != null) camera.showPlayArea = false;
+        if (camera == null) return;
+        camera.showPlayArea = false;
+        camera.Drifts = true;
     }
 
     protected override void LateUpdate()
@@ -27,8 +29,9 @@ public sealed class BackdropDrift : Component
         var camera = SceneObject.GetComponentInChildren<LevelCamera>();
         if (level == null || camera == null || level.Size.X <= 0) return;
         camera.showPlayArea = false;
+        // Kept within half a level of the framing, which the copies are made to cover either side.
         var x = camera.Drift.X + speed * World.Time.UnscaledDeltaTime;
-        if (x >= level.Size.X) x -= level.Size.X;
+        if (x >= level.Size.X * 0.5f) x -= level.Size.X;
         camera.Drift = new Vector3(x, 0f, 0f);
     }
 }

@@ -140,8 +140,9 @@ public sealed class LevelCamera : Component
         var middle = Transform.Position + Direction * distance;
         var size = level.Size;
         var follows = FollowsHero(level);
+        // A drifting view's middle slides up to half a level either way along X, as far as a following one's.
         return new Location(
-            Rings(min.X - middle.X, max.X - middle.X, size.X, follows),
+            Rings(min.X - middle.X, max.X - middle.X, size.X, follows || drifts),
             Rings(min.Y - middle.Z, max.Y - middle.Z, size.Y, follows));
     }
 
@@ -302,6 +303,23 @@ public sealed class LevelCamera : Component
 
     /// <summary>An offset of the camera from its framed place (a menu backdrop drifting across the wrapped world).</summary>
     public Vector3 Drift;
+
+    /// <summary>
+    /// The view slides along X by <see cref="Drift"/>, within half a level either side of the framing: the copies
+    /// reach out that much farther. Setting it frames the level again.
+    /// </summary>
+    public bool Drifts
+    {
+        get => drifts;
+        set
+        {
+            if (value == drifts) return;
+            drifts = value;
+            if (framedLevel is { IsDestroyed: false } level) NotifySizeChanged(level);
+        }
+    }
+
+    private bool drifts;
 
     /// <summary>Keeps <paramref name="inset"/> of the picture's height clear at top and bottom, framing again when it changes.</summary>
     public void SetScreenInset(float inset)

@@ -6,10 +6,9 @@ namespace Vantorel.Social;
 /// <summary>Each achievement's name and what earns it, in the interface's language, and the few lines of the achievement screens.</summary>
 public static class AchievementTexts
 {
-    // Not yet in the string tables: shown in English until translated.
-    public const string CopiedKey = "share.copied";
+    public const string CopiedKey = StringKeys.ShareCopied;
     public const string CopiedEnglish = "Link copied";
-    public const string ToastHeadingKey = "achievements.toast";
+    public const string ToastHeadingKey = StringKeys.AchievementsToast;
     public const string ToastHeadingEnglish = "Achievement unlocked";
 
     public static string Name(World world, AchievementNames name) => name switch

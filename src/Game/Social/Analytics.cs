@@ -40,8 +40,8 @@ public sealed class Analytics : ObjectSingleton<Analytics>, IBindableProperties
         if (enabled == isEnabled) return;
         isEnabled = enabled;
         World.Store.PrefsSetBool(IsEnabledKey, enabled);
-        // Switched off, what was kept goes too.
-        if (!enabled) tracker?.Clear();
+        // Switched off, what was kept goes too; a game that only reads the data folder leaves the other game's file be.
+        if (!enabled && !World.Store.IsReadOnly) tracker?.Clear();
     }
 
     public void ToggleEnabled() => SetEnabled(!isEnabled);

@@ -17,6 +17,7 @@ public sealed class AnalyticsEnvironment : Component
         if (ownTracker == null) return;
         var development = IsDevelopmentBuild();
         Log.Information(development ? DryRunLine : ReleaseLine, this);
-        ownTracker.DryRun = development;
+        // A game that only reads its data folder (another one plays with it) keeps nothing there either.
+        ownTracker.DryRun = development || World.Store.IsReadOnly;
     }
 }

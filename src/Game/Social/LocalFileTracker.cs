@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Vantorel.Engine.Logging;
+using Vantorel.Engine.Storage;
 
 namespace Vantorel.Social;
 
@@ -8,7 +9,7 @@ namespace Vantorel.Social;
 /// Keeps analytics hits on this machine only: one JSON object per line, each with its UTC time, in a file of the
 /// player's data folder. The file never grows past its cap: once it does, the oldest lines are dropped (down to
 /// three quarters of the cap, so trimming is rare). Nothing ever leaves the machine; a failing disk is logged once
-/// and the game plays on.
+/// and the game plays on. A file that is a symbolic link is written through: the cap and the trim apply to its target.
 /// </summary>
 public sealed class LocalFileTracker : IAnalyticsTracker
 {
@@ -56,7 +57,8 @@ public sealed class LocalFileTracker : IAnalyticsTracker
     {
         try
         {
-            if (File.Exists(Path)) File.Delete(Path);
+            var real = LinkTarget.Resolve(Path);
+            if (File.Exists(real)) File.Delete(real);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,8 +85,10 @@ public sealed class LocalFileTracker : IAnalyticsTracker
         if (DryRun) return;
         try
         {
-            File.AppendAllText(Path, line + "\n", NoMark);
-            if (new FileInfo(Path).Length > MaxBytes) Trim();
+            // The link's own size is a few bytes: the cap is measured on the file the lines land in.
+            var real = LinkTarget.Resolve(Path);
+            File.AppendAllText(real, line + "\n", NoMark);
+            if (new FileInfo(real).Length > MaxBytes) Trim(real);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -95,9 +99,9 @@ public sealed class LocalFileTracker : IAnalyticsTracker
     }
 
     /// <summary>Drops the oldest lines until the file is down to three quarters of its cap; written beside it and moved over it.</summary>
-    private void Trim()
+    private void Trim(string real)
     {
-        var lines = File.ReadAllLines(Path, Encoding.UTF8);
+        var lines = File.ReadAllLines(real, Encoding.UTF8);
         var budget = MaxBytes * 3 / 4;
         long size = 0;
         var first = lines.Length;
@@ -108,8 +112,8 @@ public sealed class LocalFileTracker : IAnalyticsTracker
             size = next;
             first--;
         }
-        var temporary = Path + ".tmp";
+        var temporary = real + ".tmp";
         File.WriteAllText(temporary, lines.Length > first ? string.Join("\n", lines[first..]) + "\n" : "", NoMark);
-        File.Move(temporary, Path, overwrite: true);
+        File.Move(temporary, real, overwrite: true);
     }
 }

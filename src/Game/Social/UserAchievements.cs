@@ -6,8 +6,8 @@ namespace Vantorel.Social;
 /// <summary>
 /// The profile's achievement part, on the profile's object: decides from the level records when an achievement is
 /// earned and reports it to the active achievement service (on the desktop the on-device one), and signs the player
-/// in: interactively on the very first run, silently afterwards. Each signed-in start re-evaluates every achievement,
-/// so one earned but never reported (a medal raised on one level can complete a lower medal's set) unlocks then.
+/// in: interactively on the very first run, silently afterwards. Each signed-in start and each win re-evaluates every
+/// achievement, so one earned but never reported unlocks then.
 /// </summary>
 public sealed class UserAchievements : Component
 {
@@ -55,18 +55,19 @@ public sealed class UserAchievements : Component
     }
 
     /// <summary>Re-evaluates every achievement from the records.</summary>
-    public void OnAuthenticated(string userId)
+    public void OnAuthenticated(string userId) => CheckAll();
+
+    private void CheckAll()
     {
         CheckWinAchievement();
         for (var medal = Medals.Bronze; medal <= Medals.Special; medal++) CheckMedalAchievement(medal);
     }
 
-    /// <summary>After a campaign win: the completion set, and the set of the medal just earned.</summary>
-    public void OnLevelCompleted(Medals medal)
-    {
-        CheckWinAchievement();
-        CheckMedalAchievement(medal);
-    }
+    /// <summary>
+    /// After a campaign win: every achievement again, since the medal just earned can complete a lower medal's set
+    /// (a last Special completes the Bronze one) as well as its own.
+    /// </summary>
+    public void OnLevelCompleted(Medals medal) => CheckAll();
 
     public void UnlockAchievement(AchievementNames name) =>
         ActiveService?.ReportProgress(GetAchievementId(name), LocalAchievements.Unlocked, null);

@@ -10,8 +10,9 @@ public static class AudioLevelsUtils
     /// <summary>The option label of <paramref name="level"/>; an unknown value reads as the nearest step.</summary>
     public static string Name(AudioLevels level) => Names[Math.Clamp((int)level, 0, Names.Count - 1)];
 
-    /// <summary>Off for any other level; full for Off.</summary>
-    public static AudioLevels Toggled(AudioLevels level) => level == AudioLevels.Off ? AudioLevels.Percent100 : AudioLevels.Off;
+    /// <summary>Off for any other level; for Off, <paramref name="audible"/> (full when that is Off too).</summary>
+    public static AudioLevels Toggled(AudioLevels level, AudioLevels audible = AudioLevels.Percent100) =>
+        level != AudioLevels.Off ? AudioLevels.Off : audible == AudioLevels.Off ? AudioLevels.Percent100 : audible;
 
     /// <summary>A player's level offered to the options screen under "AudioLevel", with the five labels.</summary>
     public static BindableProperty Property(Func<AudioLevels> get, Action<AudioLevels> set) =>

@@ -9,7 +9,7 @@ namespace Vantorel.UI;
 
 /// <summary>
 /// One achievement's entry: its medal, name, what earns it, how far the records are, and a locked or unlocked mark
-/// (a word as well as a colour). Unlocked comes from the on-device service; it refreshes whenever it is shown.
+/// (a word as well as a colour). Unlocked comes from the on-device service; it refreshes whenever it is shown and whenever an achievement unlocks.
 /// </summary>
 public sealed class AchievementRecord : Component
 {
@@ -38,7 +38,23 @@ public sealed class AchievementRecord : Component
     public AchievementProgress Progress =>
         AchievementProgress.Of(achievementName, User.Of(World)?.LevelRecords ?? Array.Empty<LevelRecord>());
 
-    protected override void OnEnable() => Refresh();
+    private LocalAchievements? service;
+
+    /// <summary>Shown and kept current: an unlock while the entry is up shows at once.</summary>
+    protected override void OnEnable()
+    {
+        service = LocalAchievements.Of(World);
+        if (service != null) service.AchievementUnlocked += OnUnlocked;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (service != null) service.AchievementUnlocked -= OnUnlocked;
+        service = null;
+    }
+
+    private void OnUnlocked(string achievementId) => Refresh();
 
     public void Refresh()
     {

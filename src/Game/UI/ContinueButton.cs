@@ -4,7 +4,10 @@ using Vantorel.Flow;
 
 namespace Vantorel.UI;
 
-/// <summary>The main menu's start button: "Continue" while the profile has a level to continue with, else "New Game".</summary>
+/// <summary>
+/// The main menu's start button: "Continue" while a level is left to complete, else (everything done) "New Game",
+/// which starts the first level.
+/// </summary>
 public sealed class ContinueButton : Component
 {
     public UIText? buttonText;
@@ -16,7 +19,7 @@ public sealed class ContinueButton : Component
 
     protected override void OnEnable()
     {
-        ShowsContinue = User.Of(World)?.ContinueLevelInfo != null;
+        ShowsContinue = User.Of(World)?.HasLevelToContinue == true;
         if (buttonText != null)
             buttonText.Text = ShowsContinue
                 ? Localization.Text(World, StringKeys.MenuMainContinue, "Continue")

@@ -44,10 +44,12 @@ public sealed class DialogView : Component, ITypedText
         var page = str;
         if (textUi?.Rect is { } rect)
         {
+            // Paged as drawn: at the pixel size of the window's scale, where the whole pixels decide the breaks.
+            var scale = rect.Canvas?.ScaleFactor ?? 1f;
             var box = rect.Box;
-            layout.Arrange(str, World.Platform.TextMetrics, new TextLayoutSettings(textUi.FontSize)
+            layout.Arrange(str, World.Platform.TextMetrics, new TextLayoutSettings(textUi.PixelSizeAt(scale))
             {
-                MaxWidth = box.Width,
+                MaxWidth = box.Width * scale,
                 Wrap = TextWrap.Words,
                 LineSpacing = textUi.LineSpacing,
             });

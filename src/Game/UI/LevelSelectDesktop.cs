@@ -60,12 +60,7 @@ public sealed class LevelSelectDesktop : Component
     public int VisibleRows { get; private set; }
 
     /// <summary>Whether the level at <paramref name="index"/> of <paramref name="levels"/> can be started.</summary>
-    public static bool IsReachable(User? user, IReadOnlyList<LevelInfo> levels, int index)
-    {
-        if (index == 0) return true;
-        if (user == null || index < 0 || index >= levels.Count) return false;
-        return user.HasCompleted(levels[index]) || user.HasCompleted(levels[index - 1]);
-    }
+    public static bool IsReachable(User? user, IReadOnlyList<LevelInfo> levels, int index) => LevelSelectRules.IsReachable(user, levels, index);
 
     protected override void Awake() => menu = SceneObject.GetComponent<Menu>();
 
@@ -86,16 +81,16 @@ public sealed class LevelSelectDesktop : Component
     public void Refresh()
     {
         var user = User.Of(World);
-        var levels = Game.Of(World)?.CampaignInfo?.Levels ?? Array.Empty<LevelInfo>();
+        var levels = LevelSelectRules.Levels(World);
         MakeButtons(levels);
 
         Selectable? previous = null;
         for (var i = 0; i < levelButtons.Count; i++)
         {
             var row = levelButtons[i];
-            var record = user?.GetRecord(levels[i]);
-            var reachable = IsReachable(user, levels, i);
-            row.Change(i + 1, row.Title, (Medals)(record?.MedalEarnt ?? 0), record?.MovesUsed ?? 0, reachable);
+            var entry = LevelSelectRules.Entry(user, levels, i);
+            var reachable = entry.Reachable;
+            row.Change(entry.Number, row.Title, entry.Medal, entry.MovesUsed, reachable);
             Place(row, i);
             // Up and down go from one row that can be started to the next, over the locked ones.
             if (row.Button is not { } button) continue;
@@ -107,7 +102,7 @@ public sealed class LevelSelectDesktop : Component
         }
         rowCount = levelButtons.Count;
 
-        var victory = user?.HasCompletedCampaign == true;
+        var victory = LevelSelectRules.IsVictoryAvailable(user);
         if (victoryButton != null)
         {
             victoryButton.SceneObject.SetActive(victory);

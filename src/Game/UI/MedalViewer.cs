@@ -17,14 +17,20 @@ public sealed class MedalViewer : Component
 
     public int publicMedals = 3;
 
-    public void Show(Medals medal)
+    public void Show(Medals medal) => Show(medal, medal);
+
+    /// <summary>
+    /// <paramref name="medal"/>'s slots filled, every other one a socket; a secret slot shows once
+    /// <paramref name="revealed"/> (the best ever earned) reaches it, so a replay for less keeps a Special's target in view.
+    /// </summary>
+    public void Show(Medals medal, Medals revealed)
     {
         for (var i = 0; i < medalImages.Length; i++)
         {
             if (medalImages[i] is not { } slot) continue;
             var earned = (int)medal >= i + 1;
             slot.Show(medalSprites[earned ? i + 1 : 0]);
-            var visible = earned || i < publicMedals;
+            var visible = earned || i < publicMedals || (int)revealed >= i + 1;
             if (slot.SceneObject.ActiveSelf != visible) slot.SceneObject.SetActive(visible);
         }
     }

@@ -59,6 +59,15 @@ public sealed class OptionsMenu : Component
     {
         if (graphicsManager == null || graphicsManager.Revision == shownRevision) return;
         shownRevision = graphicsManager.Revision;
+        ShowSettingsAgain();
+    }
+
+    /// <summary>
+    /// A setting changed from one row and may show in another (music off is the music volume at Off): every
+    /// selector and toggle reads its owner again.
+    /// </summary>
+    public void ShowSettingsAgain()
+    {
         if (selectors.Count == 0) SceneObject.GetComponentsInChildren(selectors, includeInactive: true);
         foreach (var selector in selectors)
             if (selector.IsActiveAndEnabled) selector.Refresh();

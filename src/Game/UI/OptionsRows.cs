@@ -54,7 +54,7 @@ public static class OptionsRows
                 OptionKeys: new Dictionary<string, string> { ["SD"] = StringKeys.OptionsGraphicsQualitySd, ["HD"] = StringKeys.OptionsGraphicsQualityHd }),
             new Selector(StringKeys.OptionsDisplayMode, "DISPLAY MODE", w => GraphicsManager.Of(w), nameof(GraphicsManager.PendingDisplayMode),
                 OptionKeys: new Dictionary<string, string> { ["FULLSCREEN"] = StringKeys.OptionsDisplayModeFullscreen, ["WINDOW"] = StringKeys.OptionsDisplayModeWindow }),
-            new Selector(StringKeys.OptionsResolution, "RESOLUTION", w => GraphicsManager.Of(w), nameof(GraphicsManager.PendingResolutionString)),
+            new Selector(StringKeys.OptionsResolution, "RESOLUTION", w => GraphicsManager.Of(w), nameof(GraphicsManager.PendingResolutionString), Wrap: false),
             new Selector(StringKeys.OptionsFrameRate, "FRAME RATE LIMIT", w => GraphicsManager.Of(w), nameof(GraphicsManager.FrameRateLimit), Wrap: false,
                 OptionKeys: new Dictionary<string, string> { ["MONITOR"] = StringKeys.OptionsFrameRateMonitor, ["UNLIMITED"] = StringKeys.OptionsFrameRateUnlimited }),
             new Toggle(StringKeys.OptionsVsync, "VSYNC", w => GraphicsManager.Of(w)?.VSync ?? false, w => GraphicsManager.Of(w)?.ToggleVSync()),

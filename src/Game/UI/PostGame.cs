@@ -125,7 +125,9 @@ public sealed class PostGame : Component
         }
         for (var i = 0; i < medalTargets.Length; i++)
             if (medalTargets[i] is { } target) target.Text = level.GetTargetMoves((Medals)(i + 1)).ToString(CultureInfo.InvariantCulture);
-        targetMedals?.Show(earned);
+        // The record is written before the screen shows: its medal is the best of this win and every earlier one.
+        var best = User.Of(World)?.GetRecord(level) is { } record ? (Medals)Index((Medals)record.MedalEarnt) : Medals.None;
+        targetMedals?.Show(earned, best > earned ? best : earned);
 
         var campaign = Game.Of(World)?.CampaignInfo;
         var index = campaign?.IndexOf(level) ?? -1;
@@ -139,7 +141,8 @@ public sealed class PostGame : Component
                 : L(StringKeys.ResultsNextLevel, "Next Level");
         // A result the player believes is saved must be: say so when it is not.
         if (noticeText != null)
-            noticeText.Text = World.Store.SaveProblem is { } problem ? L(StringKeys.CampaignResultNotSaved, NotSavedText) + ": " + problem : "";
+            noticeText.Text = World.Store.IsReadOnly ? L(StringKeys.CampaignResultNotSaved, NotSavedText) + ": " + L(StringKeys.NoticeAlreadyRunning, UI.AlreadyRunningText)
+                : World.Store.SaveProblem is { } problem ? L(StringKeys.CampaignResultNotSaved, NotSavedText) + ": " + problem : "";
 
         levelInfo = level;
         movesUsed = levelResult.MovesUsed;
@@ -167,6 +170,12 @@ public sealed class PostGame : Component
 
     protected override void Update()
     {
+        // The play's restart key plays again here too, once the screen takes input (as its button does).
+        if (menu is { IsReadyForInteraction: true } && World.Input.GetButtonDown(Input.InputActions.Restart) && Game.Of(World) is { } game)
+        {
+            game.RestartPlay();
+            return;
+        }
         if (medalImage?.Rect is not { } rect) return;
         if (medal == Medals.None)
         {

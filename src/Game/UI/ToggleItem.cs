@@ -34,6 +34,9 @@ public sealed class ToggleItem : Component
     public UIImage?[] ArrowImages = new UIImage?[2];
 
     public UIText? ItemLabel;
+
+    /// <summary>Called after the item wrote a new value to its setting.</summary>
+    public Action? Written;
     public UIButton? Button;
     public bool selected = true;
     public int lastMovement;
@@ -83,7 +86,11 @@ public sealed class ToggleItem : Component
     {
         if (itemIndex >= 0 && itemIndex < Options.Count && ItemLabel != null)
             ItemLabel.Text = LabelFor?.Invoke(Options[itemIndex]) ?? Options[itemIndex];
-        if (apply) Write();
+        if (apply)
+        {
+            Write();
+            Written?.Invoke();
+        }
         if (ArrowImages.Length > 0 && ArrowImages[0] is { } left) left.Color = Arrow(itemIndex > 0 || WrapOptions);
         if (ArrowImages.Length > 1 && ArrowImages[1] is { } right) right.Color = Arrow(itemIndex < Options.Count - 1 || WrapOptions);
     }

@@ -53,6 +53,18 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
 
     private string? notice;
     private bool noticeFresh;
+    private string? standingNotice;
+
+    /// <summary>Something true for the whole run (another game writes the data folder): shown above every other notice, on every screen.</summary>
+    public string? StandingNotice
+    {
+        get => standingNotice;
+        set
+        {
+            standingNotice = value;
+            ShowNotice();
+        }
+    }
 
     /// <summary>Something the player must know (saved data set aside, not savable): shown until the level after the one it came with begins.</summary>
     public string? Notice
@@ -69,12 +81,16 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     private void ShowNotice()
     {
         if (noticeText == null) return;
-        noticeText.Text = notice;
+        var shown = string.IsNullOrEmpty(standingNotice) ? notice
+            : string.IsNullOrEmpty(notice) ? standingNotice
+            : standingNotice + "\n" + notice;
+        noticeText.Text = shown;
         var panel = noticeText.SceneObject.Parent;
         if (panel?.GetComponent<UIRect>() is { } rect)
             // Under the level's top bar in a level; above the titles on the menus.
             rect.AnchoredPosition = new Vector2(0f, menuSystem?.CurrentMenu == hud ? 140f : 4f);
-        panel?.SetActive(!string.IsNullOrEmpty(notice) && menuSystem?.CurrentMenu != postGameDesktop);
+        // The results screen says it in its own words, under the result it is about.
+        panel?.SetActive(!string.IsNullOrEmpty(shown) && menuSystem?.CurrentMenu != postGameDesktop);
     }
 
     private readonly List<Menu> menusWithBackgrounds = new();
@@ -223,11 +239,21 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         return true;
     }
 
-    /// <summary>What the player is told at start about saved progress: not savable, or found damaged and set aside.</summary>
+    public const string AlreadyRunningText = "Vantorel is already running with this data folder";
+    public const string AlreadyRunningPlayOnText = "This window plays on but saves nothing: quit it and play in the other one.";
+
+    /// <summary>What a game that only reads its data folder says on every screen; null for a store that saves.</summary>
+    public static string? ReadOnlyNotice(World world, Engine.Storage.IKeyValueStore store) => store.IsReadOnly
+        ? Localization.Text(world, StringKeys.NoticeAlreadyRunning, AlreadyRunningText) + "\n"
+            + Localization.Text(world, StringKeys.NoticeAlreadyRunningPlayOn, AlreadyRunningPlayOnText)
+        : null;
+
+    /// <summary>What the player is told at start about saved progress: not savable, or found damaged and set aside (a read-only store has <see cref="ReadOnlyNotice"/> instead).</summary>
     public static string? StoreNotice(World world, Engine.Storage.IKeyValueStore store)
     {
         string L(string key, string english, object? arg = null) =>
             string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Text(world, key, english), arg);
+        if (store.IsReadOnly) return null;
         if (store.SaveProblem is { } problem)
             return L(StringKeys.NoticeCannotSave, "Progress cannot be saved: {0}", problem) + "\n"
                 + L(StringKeys.NoticeCannotSavePlayOn, "You can play on; saving resumes once the data folder can be written.");

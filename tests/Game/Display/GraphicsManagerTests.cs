@@ -246,6 +246,23 @@ public sealed class GraphicsManagerTests
     }
 
     [Theory]
+    [InlineData(1024, 576)]
+    [InlineData(1000, 700)]
+    [InlineData(1280, 720)]
+    public void Back_from_full_screen_the_window_has_the_size_it_had_even_one_the_screen_does_not_list(int width, int height)
+    {
+        var store = new MemoryStore();
+        var (_, screen, manager) = Make(new HeadlessDisplay(Monitor1080, width, height) { KeepsStartupSize = true }, store);
+
+        manager.ToggleFullscreen();
+        Assert.Equal((1920, 1080, true), (screen.Width, screen.Height, screen.IsFullScreen));
+        manager.ToggleFullscreen();
+
+        Assert.Equal((width, height, false), (screen.Width, screen.Height, screen.IsFullScreen));
+        Assert.Equal((width, height), (store.GetInt(GraphicsManager.ResolutionWidthKey), store.GetInt(GraphicsManager.ResolutionHeightKey)));
+    }
+
+    [Theory]
     [InlineData(GraphicsManager.FrameRateLimits.Monitor, 75, 75)]
     [InlineData(GraphicsManager.FrameRateLimits.Monitor, 0, GraphicsManager.FallbackRefreshRate)]
     [InlineData(GraphicsManager.FrameRateLimits.Fps30, 75, 30)]

@@ -315,6 +315,47 @@ public class WrapRendererTests
         Assert.Equal(9, f.Root.Children.Count);
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void A_drifting_view_sees_copies_to_both_edges_wherever_the_drift_stands(int width, int height)
+    {
+        const int size = 7;
+        var f = new WrapFixture(width: size, height: 5);
+        var cameraObject = new SceneObject("Level Camera", f.LevelObject);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.PixelWidth = width;
+        camera.PixelHeight = height;
+        var levelCamera = cameraObject.AddComponent<LevelCamera>();
+        levelCamera.camera = camera;
+        levelCamera.forward = new Vector3(0f, -0.94f, -0.34f);
+        levelCamera.padding = levelCamera.verticalPadding = 0.9f;
+        (levelCamera.distanceMin, levelCamera.distanceMax, levelCamera.searchDepth) = (1f, 600f, 24);
+        f.LevelObject.AddComponent<BackdropDrift>();
+        f.Start();
+        f.Step();
+        Assert.True(levelCamera.Drifts);
+
+        for (var drift = -size * 0.5f; drift < size * 0.5f; drift += 0.25f)
+        {
+            levelCamera.Drift = new Vector3(drift, 0f, 0f);
+            // The camera stands at the drift set before the frame; the backdrop moves it on only afterwards.
+            f.Step();
+            var reach = levelCamera.WrapRings.X * size;
+            // The level's cells span x from -0.5 to size - 0.5; its copies as many levels out either side as the rings.
+            var (left, right) = (-0.5f - reach, size - 0.5f + reach);
+            for (var i = 0; i < 4; i++)
+            {
+                var ray = camera.ScreenPointToRay(new Vector2((i & 1) * width, (i >> 1) * height));
+                Assert.True(ray.IntersectPlane(Vector3.UnitY, Vector3.Zero, out var distance));
+                var x = ray.GetPoint(distance).X;
+                Assert.True(x >= left && x <= right, $"at drift {drift} the view's corner {i} meets the ground at x {x}, past the copies ({left} to {right})");
+            }
+        }
+    }
+
     [Fact]
     public void Destroying_the_wrapped_object_takes_its_copies_with_it()
     {

@@ -57,25 +57,50 @@ public sealed class UserAchievementsTests : IDisposable
     }
 
     [Fact]
-    public void A_win_evaluates_the_finished_campaign_and_the_medal_just_earned_and_the_next_start_catches_up_the_rest()
+    public void A_win_completing_a_lower_medals_set_unlocks_it_at_once()
     {
-        // a and b hold Silver; c holds Bronze and its target lets two moves earn Gold.
+        // a and b hold Silver; c holds Bronze and its target lets two moves earn Gold: the Silver set completes.
         var levels = new[] { new ListedLevel("a", "two", 3, "Alpha"), new ListedLevel("b", "two", 3, "Bravo"), new ListedLevel("c", "two", 2, "Charlie") };
         var files = new Dictionary<string, string> { ["two"] = TwoStepJson };
-        var store = Records("Silver,Silver,Bronze");
-        using (var d = new GameDriver(levels, files, store: store, begin: false))
+        using var d = new GameDriver(levels, files, store: Records("Silver,Silver,Bronze"), begin: false);
+        d.Game.BeginPlay(d.Listing.Campaign.Levels[2], PlayTypes.Campaign);
+        d.WaitForLoad();
+        Assert.Equal(new[] { "win", "allbronze" }, Unlocked(d));
+        d.Win(2);
+        Assert.Equal(Medals.Gold, d.PostGame.medal);
+        Assert.Equal(new[] { "win", "allbronze", "allsilver" }, Unlocked(d));
+    }
+
+    [Fact]
+    public void A_last_special_win_of_forty_unlocks_bronze_age_and_the_menus_strip_shows_it_without_a_restart()
+    {
+        // Thirty-nine levels held at Bronze or Gold; the fortieth, not yet completed, is won with a Special.
+        var levels = Enumerable.Range(1, 40).Select(i => new ListedLevel($"l{i}", "two", 3, $"Level {i}")).ToArray();
+        var files = new Dictionary<string, string> { ["two"] = TwoStepJson };
+        var store = new FlushedStore();
+        for (var i = 1; i < 40; i++)
         {
-            d.Game.BeginPlay(d.Listing.Campaign.Levels[2], PlayTypes.Campaign);
-            d.WaitForLoad();
-            Assert.Equal(new[] { "win", "allbronze" }, Unlocked(d));
-            d.Win(2);
-            Assert.Equal(Medals.Gold, d.PostGame.medal);
-            // Gold was earned: only the Gold set is looked at, and it is not complete.
-            Assert.Equal(new[] { "win", "allbronze" }, Unlocked(d));
+            store.SetInt(Vantorel.Flow.LevelRecord.MovesUsedKey($"l{i}"), 9);
+            store.SetInt(Vantorel.Flow.LevelRecord.MedalEarntKey($"l{i}"), (int)(i % 2 == 0 ? Medals.Gold : Medals.Bronze));
         }
-        using var next = new GameDriver(levels, files, store: store, begin: false);
-        next.Step(2);
-        Assert.Equal(new[] { "win", "allbronze", "allsilver" }, Unlocked(next));
+        using var d = new GameDriver(levels, files, store: store, begin: false);
+        d.Step(2);
+        var strip = d.Interface.SceneObject.GetComponentInChildren<AchievementsTicker>(includeInactive: true)!;
+        var bronzeAge = strip.achievementDisplays.Single(e => e.Record.achievementName == AchievementNames.AllBronze).Record;
+        Assert.Equal("Locked", bronzeAge.statusText!.Text);
+        Assert.Empty(Unlocked(d));
+
+        d.Game.BeginPlayContinue();
+        d.WaitForLoad();
+        Assert.Equal("l40", d.Game.CurrentLevelInfo?.LevelId);
+        d.Win(2);
+        Assert.Equal(Medals.Special, d.PostGame.medal);
+        Assert.Equal(new[] { "win", "allbronze", "anyspecial" }, Unlocked(d));
+
+        d.WaitForResults();
+        d.Game.EndPlay(true);
+        d.RunUntil(() => d.Interface.mainMenuDesktop is { IsReadyForInteraction: true }, "the main menu");
+        Assert.Equal("Unlocked", bronzeAge.statusText.Text);
     }
 
     [Fact]

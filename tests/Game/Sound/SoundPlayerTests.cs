@@ -45,8 +45,10 @@ public sealed class SoundPlayerTests
         w.Sounds.ToggleEnabled();
         Assert.Equal(AudioLevels.Off, w.Sounds.AudioLevel);
         Assert.False(w.Sounds.IsEnabled);
+        // On again is the level it had, not full.
         w.Sounds.ToggleEnabled();
-        Assert.Equal(AudioLevels.Percent100, w.Sounds.AudioLevel);
+        Assert.Equal(AudioLevels.Percent75, w.Sounds.AudioLevel);
+        Assert.Equal(0.75f, w.World.Audio.ListenerVolume);
     }
 
     [Fact]

@@ -394,12 +394,21 @@ public sealed class LevelSelectTests
         var overflows = new List<string>();
         var checkedTexts = 0;
 
-        foreach (var (width, height) in new[] { (800, 600), (1280, 720), (1920, 1080) })
+        // The desktop rows, the grid, the narrow rows: whichever the window shows.
+        foreach (var (width, height) in new[] { (800, 600), (1280, 720), (1920, 1080), (640, 480) })
         {
             d.Frames.Host.PixelWidth = width;
             d.Frames.Host.PixelHeight = height;
             var list = Open(d);
-            Assert.True(list.victoryButton!.SceneObject.ActiveInHierarchy);
+            var views = list.SceneObject.GetComponent<LevelSelectViews>()!;
+            Assert.Equal(width < 700 ? LevelSelectViewKind.Narrow : width >= 1600 ? LevelSelectViewKind.Grid : LevelSelectViewKind.Desktop, views.Shown);
+            var victory = views.Shown switch
+            {
+                LevelSelectViewKind.Grid => views.grid!.victoryScenePanel!,
+                LevelSelectViewKind.Narrow => views.narrow!.victoryButton!.SceneObject,
+                _ => list.victoryButton!.SceneObject,
+            };
+            Assert.True(victory.ActiveInHierarchy);
             var scale = CanvasOf(d).ScaleFactor;
             var texts = new List<UIText>();
             list.SceneObject.GetComponentsInChildren(texts);
@@ -414,14 +423,14 @@ public sealed class LevelSelectTests
         }
 
         // Per size: the title, the way back, and per row at least a name; most rows also a number, moves and a medal.
-        Assert.True(checkedTexts > 3 * 24 * 3, $"only {checkedTexts} texts were checked");
+        Assert.True(checkedTexts > 4 * 24 * 3, $"only {checkedTexts} texts were checked");
         Assert.Empty(overflows);
     }
 
     [Theory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
+    [InlineData(1440, 900)]
     [InlineData(1280, 1024)]
     public void The_title_the_list_and_the_way_back_stand_apart_inside_the_window_and_the_list_shows_whole_rows(int width, int height)
     {

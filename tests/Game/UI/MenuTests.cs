@@ -33,6 +33,27 @@ public sealed class MenuTests
     }
 
     [Theory]
+    // Completed levels of a, b, c (by id), the level played last, what the start button reads and where it starts.
+    [InlineData("", "", "Continue", "a")]
+    [InlineData("", "b", "Continue", "a")]
+    [InlineData("a", "a", "Continue", "b")]
+    [InlineData("a b", "", "Continue", "c")]
+    [InlineData("a b c", "b", "New Game", "a")]
+    public void The_start_button_continues_while_a_level_is_left_and_starts_anew_once_everything_is_done(string completed, string lastPlayed, string text, string starts)
+    {
+        var store = StoreWith(completed.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(id => (id, 5)).ToArray());
+        if (lastPlayed != "") store.SetString(User.LastPlayedLevelIdKey, lastPlayed);
+        using var d = AtMainMenu(store);
+        d.Step(3);
+        var start = d.Interface.mainMenuDesktop!.SceneObject.GetComponentInChildren<ContinueButton>()!;
+
+        Assert.Equal(text, start.buttonText!.Text);
+        start.SceneObject.GetComponent<UIButton>()!.Click();
+        d.WaitForLoad();
+        Assert.Equal(starts, d.Game.CurrentLevelInfo?.LevelId);
+    }
+
+    [Theory]
     [InlineData(1f, false)]
     [InlineData(2f, false)]
     [InlineData(1f, true)]

@@ -7,6 +7,7 @@ using Vantorel.Flow;
 using Vantorel.Input;
 using Vantorel.Tests.Flow;
 using Vantorel.UI;
+using Vantorel.Sound;
 using Xunit;
 
 namespace Vantorel.Tests.UI;
@@ -228,6 +229,74 @@ public sealed class OptionsScreenTests
         Assert.Same(d.Interface.options, d.CurrentMenu);
         leave.GetComponent<UIButton>()!.Click();
         Assert.Same(d.Interface.MainMenu, d.CurrentMenu);
+    }
+
+    private static UIButton Switch(GameDriver d, string row) =>
+        d.Interface.options!.SceneObject.GetComponentsInChildrenList<UIButton>().Single(b => b.SceneObject.Name == "Switch" && b.SceneObject.Parent!.Name == row);
+
+    private static string SwitchText(GameDriver d, string row) => Switch(d, row).SceneObject.GetComponentInChildren<UIText>()!.Text ?? "";
+
+    [Fact]
+    public void Music_on_off_and_its_volume_are_one_state_and_switching_on_restores_the_last_volume()
+    {
+        using var d = Open();
+        var music = MusicPlayer.Of(d.World)!;
+        var volume = Selector(d, "MUSIC VOLUME");
+
+        volume.SelectLeft();
+        volume.SelectLeft();
+        d.Step();
+        Assert.Equal((AudioLevels.Percent50, "50", "ON"), (music.AudioLevel, volume.ItemLabel!.Text, SwitchText(d, "MUSIC")));
+
+        Switch(d, "MUSIC").Click();
+        d.Step();
+        Assert.Equal((AudioLevels.Off, "OFF", "OFF"), (music.AudioLevel, volume.ItemLabel!.Text, SwitchText(d, "MUSIC")));
+
+        Switch(d, "MUSIC").Click();
+        d.Step();
+        Assert.Equal((AudioLevels.Percent50, "50", "ON"), (music.AudioLevel, volume.ItemLabel!.Text, SwitchText(d, "MUSIC")));
+        Assert.Equal(0.5f, music.Source!.Volume, 3);
+
+        // The volume row taken down to Off is the music switched off, and the switch says so.
+        volume.SelectLeft();
+        volume.SelectLeft();
+        d.Step();
+        Assert.Equal((AudioLevels.Off, "OFF"), (music.AudioLevel, SwitchText(d, "MUSIC")));
+        Assert.Equal("Percent25", d.Store.GetString(music.AudibleLevelKey, ""));
+    }
+
+    [Fact]
+    public void The_last_volume_survives_a_restart_with_the_music_off()
+    {
+        var store = new GameDriver.FlushedStore();
+        using (var d = Open(store))
+        {
+            var music = MusicPlayer.Of(d.World)!;
+            music.AudioLevel = AudioLevels.Percent75;
+            music.ToggleEnabled();
+            Assert.Equal(AudioLevels.Off, music.AudioLevel);
+        }
+        using var again = Open(store);
+        var restarted = MusicPlayer.Of(again.World)!;
+        Assert.Equal(AudioLevels.Off, restarted.AudioLevel);
+        Assert.False(restarted.Source!.IsPlaying);
+        restarted.ToggleEnabled();
+        Assert.Equal(AudioLevels.Percent75, restarted.AudioLevel);
+    }
+
+    [Fact]
+    public void The_resolution_list_stops_at_its_ends()
+    {
+        using var d = Open();
+        var resolution = Selector(d, "RESOLUTION");
+        Assert.Equal("1280x720", resolution.ItemLabel!.Text);
+        resolution.SelectLeft();
+        Assert.Equal("1280x720", resolution.ItemLabel.Text);
+        Assert.False(GraphicsManager.Of(d.World)!.IsPendingChange());
+        resolution.SelectRight();
+        resolution.SelectRight();
+        Assert.Equal("1920x1080", resolution.ItemLabel.Text);
+        Assert.Equal(0f, resolution.ArrowImages[1]!.Color.A);
     }
 
     [Fact]

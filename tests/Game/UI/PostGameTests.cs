@@ -209,6 +209,22 @@ public sealed class PostGameTests
         Assert.Equal("2", post.medalTargets[3]!.Text);
     }
 
+    [Fact]
+    public void A_replay_for_less_than_a_special_won_before_keeps_the_special_and_its_target_in_view()
+    {
+        using var d = ThreeLevels(GameDriver.StoreWith(("a", 2)), begin: false);
+        d.Store.SetInt(Vantorel.Flow.LevelRecord.MedalEarntKey("a"), (int)Medals.Special);
+        d.User.LoadRecords(d.Listing.Campaign);
+        d.Interface.ShowPostGame(d.Listing.Campaign.Levels[0], new LevelResult((int)Medals.Silver, 0, 3, 0, 0));
+        var post = d.PostGame;
+
+        Assert.Equal(Medals.Silver, post.medal);
+        var special = post.targetMedals!.medalImages[3]!;
+        Assert.True(special.SceneObject.ActiveSelf);
+        Assert.Equal(post.targetMedals.medalSprites[0], special.Look);
+        Assert.True(post.medalTargets[3]!.SceneObject.ActiveInHierarchy);
+    }
+
     private static UIButton Button(GameDriver d, string name)
     {
         var buttons = new List<UIButton>();
@@ -249,6 +265,22 @@ public sealed class PostGameTests
                 Assert.Same(d.Interface.mainMenuDesktop, d.CurrentMenu);
                 break;
         }
+    }
+
+    [Fact]
+    public void R_on_the_results_plays_the_level_again_once_the_screen_takes_input()
+    {
+        using var d = ThreeLevels();
+        d.Win(2);
+        var won = d.CurrentLevel;
+        d.WaitForResults();
+
+        d.Press(Vantorel.Input.InputActions.Restart);
+        d.RunUntil(() => !d.Game.IsLoading && d.CurrentMenu != d.Interface.postGameDesktop, "the results to be left");
+
+        Assert.True(won.IsDestroyed);
+        Assert.Equal(("a", 0, false), (d.Game.CurrentLevelInfo?.LevelId, d.Moves, d.Game.HasWon));
+        Assert.Same(d.Interface.hud, d.CurrentMenu);
     }
 
     [Fact]

@@ -179,7 +179,7 @@ public sealed class InterfaceRenderer : IDisposable
 
     private unsafe void DrawText(UIText text, UIBox box, float scale, float alpha)
     {
-        var size = MathF.Max(6f, MathF.Round(text.FontSize * scale));
+        var size = text.PixelSizeAt(scale);
         if (!texts.TryGetValue(text, out var cache)) texts[text] = cache = new TextCache();
         if (!ReferenceEquals(cache.Source, text.Text) || cache.PixelSize != size || cache.Width != box.Width || cache.Height != box.Height)
             Layout(text, cache, size, box);
@@ -210,16 +210,7 @@ public sealed class InterfaceRenderer : IDisposable
         cache.Width = box.Width;
         cache.Height = box.Height;
         var fitted = font.Glyphs.Fit(text.Text ?? "");
-        var settings = new TextLayoutSettings(size)
-        {
-            MaxWidth = box.Width,
-            MaxHeight = text.Ellipsis ? box.Height : float.PositiveInfinity,
-            Wrap = text.Wrap ? TextWrap.Words : TextWrap.None,
-            Align = text.Align,
-            VerticalAlign = text.VerticalAlign,
-            LineSpacing = text.LineSpacing,
-        };
-        cache.Layout.Arrange(fitted, fonts.Metrics, settings);
+        cache.Layout.Arrange(fitted, fonts.Metrics, text.LayoutSettings(box, size));
         fonts.For(size, fitted + cache.Layout.EllipsisText);
         var count = cache.Layout.LineCount;
         cache.Lines = new byte[count][];

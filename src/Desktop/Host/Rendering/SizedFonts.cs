@@ -20,8 +20,15 @@ public sealed class SizedFonts : IDisposable
     public SizedFonts(HostFont host)
     {
         this.host = host;
-        Metrics = host.Path != null && FontMetrics.Load(host.Path, out _) is { } metrics ? metrics : FontMetrics.Monospace;
+        Metrics = MetricsFor(host.Path);
     }
+
+    /// <summary>
+    /// The metrics text is measured with when drawn from the font file at <paramref name="path"/>: the file's own, or
+    /// the built-in font's stand-in when there is none or it cannot be read. Needs no window.
+    /// </summary>
+    public static IGlyphMetrics MetricsFor(string? path) =>
+        path != null && FontMetrics.Load(path, out _) is { } metrics ? metrics : FontMetrics.Monospace;
 
     /// <summary>The metrics layout is measured with: the same file's, or the built-in font's stand-in.</summary>
     public IGlyphMetrics Metrics { get; }

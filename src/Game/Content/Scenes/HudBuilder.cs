@@ -21,8 +21,10 @@ internal static class HudBuilder
         var hud = hudObject.AddComponent<HUD>();
         hud.menu = hudObject.GetComponent<Menu>();
 
+        var bars = hudObject.AddComponent<HudBars>();
         var name = InterfaceBuilder.Panel(hudObject, "Level Name", new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(520f, 56f));
         hud.levelNameText = InterfaceBuilder.Text(name, "Text", "", 28f, InterfaceBuilder.Palette.Text, TextAlign.Left, 18f);
+        bars.levelName = InterfaceBuilder.Fit(hud.levelNameText, name.GetComponent<UIRect>()!, maxWidth: 720f);
         var moves = InterfaceBuilder.Panel(hudObject, "Moves", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(240f, 56f));
         hud.moveCountText = InterfaceBuilder.Text(moves, "Text", "", 28f, InterfaceBuilder.Palette.Text, TextAlign.Center, 12f);
         var target = InterfaceBuilder.Panel(hudObject, "Target", new Vector2(1f, 0f), new Vector2(-20f, 84f), new Vector2(240f, 40f));
@@ -30,6 +32,8 @@ internal static class HudBuilder
 
         var pauseButton = InterfaceBuilder.SmallButton(hudObject, "Pause", l(StringKeys.HudPause, "Pause"), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(150f, 56f), new Vector2(0.5f, 0f));
         pauseButton.Clicked += () => Game.Of(world)?.TogglePause();
+        bars.pause = pauseButton.Rect;
+        bars.pauseLabel = InterfaceBuilder.FitOf(pauseButton, maxWidth: 260f);
         var shadow = new SceneObject("Pause Shadow", pauseButton.SceneObject);
         shadow.AddComponent<UIRect>().Stretch(-4f);
         var shadowImage = shadow.AddComponent<UIImage>();
@@ -43,6 +47,8 @@ internal static class HudBuilder
         undo.PointerUp += hud.OnUndoReleased;
         undo.AutomaticNavigation = false;
         hud.undoButton = undo;
+        bars.undo = undo.Rect;
+        bars.undoLabel = InterfaceBuilder.FitOf(undo, maxWidth: 300f);
         var ring = new SceneObject("Rewind", hudObject);
         ring.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(56f, 56f), new Vector2(0.5f, 0.5f));
         var ringImage = ring.AddComponent<UIImage>();
@@ -56,6 +62,8 @@ internal static class HudBuilder
 
         var talk = InterfaceBuilder.SmallButton(hudObject, "Talk", l(StringKeys.HudTalk, "Talk"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 56f), new Vector2(0.5f, 1f));
         talk.Clicked += hud.OnDialogButtonClick;
+        InterfaceBuilder.FitOf(talk, maxWidth: 320f);
+        bars.talkGroup = talk.SceneObject.AddComponent<UIGroup>();
         talk.SceneObject.SetActive(false);
         hud.dialogButton = talk;
 
@@ -70,12 +78,19 @@ internal static class HudBuilder
         portraitImage.RaycastTarget = false;
         view.portraitUi = portraitImage;
         var words = new SceneObject("Text", dialog);
-        var wordsRect = words.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(184f, 0f), new Vector2(750f, 140f), new Vector2(0f, 0.5f));
+        // Right of the portrait to the panel's edge, however wide the screen lets the panel be.
+        var wordsRect = words.AddComponent<UIRect>();
+        wordsRect.AnchorMin = new Vector2(0f, 0.5f);
+        wordsRect.AnchorMax = new Vector2(1f, 0.5f);
+        wordsRect.Pivot = new Vector2(0f, 0.5f);
+        wordsRect.AnchoredPosition = new Vector2(184f, 0f);
+        wordsRect.SizeDelta = new Vector2(-(184f + 26f), 140f);
         var wordsText = InterfaceBuilder.Words(wordsRect, null, 30f, InterfaceBuilder.Palette.Text, TextAlign.Left);
         wordsText.Ellipsis = false;
         view.textUi = wordsText;
         dialog.SetActive(false);
         hud.dialogView = view;
+        bars.dialog = dialog.GetComponent<UIRect>();
 
         var won = InterfaceBuilder.Panel(hudObject, "Won", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(760f, 110f), new Vector2(0.5f, 0.5f));
         hud.wonText = InterfaceBuilder.Text(won, "Text", "", 44f, InterfaceBuilder.Palette.Accent, TextAlign.Center, 16f);
@@ -89,6 +104,9 @@ internal static class HudBuilder
         var keys = InterfaceBuilder.Text(hintPanel, "Keyboard", "", 22f, InterfaceBuilder.Palette.Text, TextAlign.Center, 12f);
         var pad = InterfaceBuilder.Text(hintPanel, "Gamepad", "", 22f, InterfaceBuilder.Palette.Text, TextAlign.Center, 12f);
         hint.givesWayTo = dialog;
+        bars.hint = hintPanel.GetComponent<UIRect>();
+        bars.hintKeys = InterfaceBuilder.Fit(keys, bars.hint!, maxWidth: 1100f);
+        bars.hintPad = InterfaceBuilder.Fit(pad, bars.hint!, maxWidth: 1100f);
         hint.keyboardImages = new[] { keys.SceneObject };
         hint.gamepadImages = new[] { pad.SceneObject };
         hintPanel.AddComponent<HintText>().Set(keys, pad);

@@ -69,7 +69,7 @@ public static class InterfaceBuilder
 
         // ---- main menu ----
         var main = MenuObject(root, "MainMenuDesktop");
-        Label(main.SceneObject, "Title", "Vantorel", TitleSize, Palette.Accent, new Vector2(0.5f, 0.22f), new Vector2(900f, 140f));
+        var mainTitle = Label(main.SceneObject, "Title", "Vantorel", TitleSize, Palette.Accent, new Vector2(0.5f, 0.22f), new Vector2(900f, 140f));
         var start = Button(main.SceneObject, "Continue", L(StringKeys.MenuMainContinue, "Continue"), 0, out var startText);
         var continueButton = start.SceneObject.AddComponent<ContinueButton>();
         continueButton.buttonText = startText;
@@ -123,11 +123,14 @@ public static class InterfaceBuilder
         var victoryPanelImage = victoryPanel.SceneObject.AddComponent<UIImage>();
         victoryPanelImage.Color = Palette.Panel;
         victoryPanelImage.CornerRadius = 22f;
-        Label(victory.SceneObject, "Title", L(StringKeys.VictoryTitle, "Campaign complete"), HeadingSize + 16f, Palette.Accent, new Vector2(0.5f, 0.27f), new Vector2(1000f, 110f));
-        ui.victoryEpilogue = Label(victory.SceneObject, "Epilogue", "", BodySize + 2f, Palette.Text, new Vector2(0.5f, 0.37f), new Vector2(960f, 90f));
-        ui.victorySummary = Label(victory.SceneObject, "Summary", "", BodySize + 6f, Palette.Accent, new Vector2(0.5f, 0.46f), new Vector2(1000f, 60f));
-        Label(victory.SceneObject, "Prompt", L(StringKeys.VictoryPrompt, "Press any button to continue"), BodySize, Palette.Text, new Vector2(0.5f, 0.52f), new Vector2(1000f, 60f));
-        var back = Button(victory.SceneObject, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 0, out _, new Vector2(0.5f, 0.62f));
+        // Stacked from the panel's centre in fixed steps, so a short window cannot push the lines into each other.
+        var centre = new Vector2(0.5f, 0.45f);
+        Label(victory.SceneObject, "Title", L(StringKeys.VictoryTitle, "Campaign complete"), HeadingSize + 16f, Palette.Accent, centre, new Vector2(1000f, 96f), new Vector2(0f, -134f));
+        ui.victoryEpilogue = Label(victory.SceneObject, "Epilogue", "", BodySize + 2f, Palette.Text, centre, new Vector2(960f, 104f), new Vector2(0f, -32f));
+        ui.victorySummary = Label(victory.SceneObject, "Summary", "", BodySize + 6f, Palette.Accent, centre, new Vector2(1000f, 44f), new Vector2(0f, 46f));
+        Label(victory.SceneObject, "Prompt", L(StringKeys.VictoryPrompt, "Press any button to continue"), BodySize, Palette.Text, centre, new Vector2(1000f, 36f), new Vector2(0f, 88f));
+        var back = Button(victory.SceneObject, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 0, out _, centre + new Vector2(0f, 0f));
+        back.Rect!.AnchoredPosition = new Vector2(0f, 158f);
         back.Clicked += () => ui.ShowMainMenu(true);
         Tiles(victory.SceneObject);
         ui.victoryMenu = victory.Menu;
@@ -160,6 +163,16 @@ public static class InterfaceBuilder
         noticeText.RaycastTarget = false;
         noticePanel.GetComponent<UIImage>()!.RaycastTarget = false;
         ui.noticeText = noticeText;
+        var noticeLayout = root.AddComponent<NoticeLayout>();
+        noticeLayout.ui = ui;
+        noticeLayout.panel = noticePanel.GetComponent<UIRect>();
+        noticeLayout.group = noticePanel.AddComponent<UIGroup>();
+        noticeLayout.group.BlocksPointer = false;
+        noticeLayout.fit = Fit(noticeText, noticeLayout.panel!);
+        noticeLayout.fit.Enabled = false;
+        noticeLayout.menu = main.Menu;
+        noticeLayout.title = mainTitle.Rect;
+        noticeLayout.titleGroup = mainTitle.SceneObject.AddComponent<UIGroup>();
         noticePanel.SetActive(false);
 
         AchievementsBuilder.BuildToast(root);
@@ -210,6 +223,27 @@ public static class InterfaceBuilder
         return label;
     }
 
+    /// <summary>
+    /// Keeps <paramref name="text"/> whole on <paramref name="plate"/>: the plate grows to the text up to
+    /// <paramref name="maxWidth"/> (its built width when none), then the text shrinks, then wraps.
+    /// </summary>
+    public static FitText Fit(UIText text, UIRect plate, float? maxWidth = null)
+    {
+        var fit = plate.SceneObject.AddComponent<FitText>();
+        fit.text = text;
+        fit.plate = plate;
+        fit.maxWidth = maxWidth ?? plate.SizeDelta.X;
+        return fit;
+    }
+
+    /// <summary>The fitting of a button's label, which every button has; <paramref name="maxWidth"/> lets it grow.</summary>
+    public static FitText FitOf(UIButton button, float? maxWidth = null)
+    {
+        var fit = button.SceneObject.GetComponent<FitText>()!;
+        if (maxWidth is { } width) fit.maxWidth = width;
+        return fit;
+    }
+
     /// <summary>A button of any size at an anchor, with its label.</summary>
     public static UIButton SmallButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, float textSize = 26f) =>
         SmallButton(parent, name, text, anchor, position, size, pivot, out _, textSize);
@@ -220,6 +254,7 @@ public static class InterfaceBuilder
         var rect = Child(parent, name).Place(anchor, position, size, pivot);
         var button = OutlinedButton(rect, Palette.Button, 12f, Palette.ButtonOutline, out _);
         label = Text(rect.SceneObject, "Label", text, textSize, Palette.Text, TextAlign.Center, 8f);
+        Fit(label, rect);
         return button;
     }
 
@@ -283,9 +318,9 @@ public static class InterfaceBuilder
         return menu;
     }
 
-    private static UIText Label(SceneObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box)
+    private static UIText Label(SceneObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position = default)
     {
-        var label = Words(Child(parent, name).Place(anchor, Vector2.Zero, box, new Vector2(0.5f, 0.5f)), text, size, color);
+        var label = Words(Child(parent, name).Place(anchor, position, box, new Vector2(0.5f, 0.5f)), text, size, color);
         // Big lines stand over a moving 3D picture: a soft shadow keeps them readable on light floors too.
         if (size >= HeadingSize) label.ShadowColor = Color.FromHex(0x05080D, 0.8f);
         return label;
@@ -298,6 +333,7 @@ public static class InterfaceBuilder
         var rect = Child(parent, name).Place(anchor, new Vector2(0f, row * (ButtonSize.Y + ButtonGap)), ButtonSize, new Vector2(0.5f, 0.5f));
         var button = OutlinedButton(rect, Palette.Button, 14f, Palette.ButtonOutline, out _);
         label = Label(rect.SceneObject, "Label", text, ButtonTextSize, Palette.Text, new Vector2(0.5f, 0.5f), ButtonSize - new Vector2(24f, 8f));
+        Fit(label, rect);
         return button;
     }
 

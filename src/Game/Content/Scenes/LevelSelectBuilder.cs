@@ -97,6 +97,8 @@ public static class LevelSelectBuilder
         var back = Button(obj, "Back", L(StringKeys.MenuBack, "Back"));
         back.Clicked += ui.OnBack;
 
+        // Chooses the list before the lists wake, so only the one shown takes the focus.
+        var views = obj.AddComponent<LevelSelectViews>();
         var list = obj.AddComponent<LevelSelectDesktop>();
         list.levelList = content;
         list.buttonTemplate = template;
@@ -111,10 +113,162 @@ public static class LevelSelectBuilder
         list.rowGap = RowGap;
         list.panelPadding = padding;
 
+        views.desktop = list;
+        views.desktopPanel = panel.SceneObject;
+        views.grid = Grid(obj, title.Rect, back, ui, L);
+        views.narrow = Narrow(obj, title.Rect, back, ui, L);
+
         InterfaceBuilder.Tiles(obj);
         var levelSelect = obj.AddComponent<LevelSelect>();
         levelSelect.menu = menu;
         return levelSelect;
+    }
+
+    // ---- the grid -------------------------------------------------------------------------------------
+
+    public const float CardWidth = 320f;
+    public const float CardHeight = 124f;
+    public const float CardGap = 16f;
+
+    /// <summary>The grid list: a panel of cards in three columns, scrolled, over the shared title and way back.</summary>
+    private static LevelList Grid(SceneObject screen, UIRect? title, UIButton back, UI.UI ui, Func<string, string, string> l)
+    {
+        const float padding = 24f;
+        var width = LevelList.Columns * CardWidth + (LevelList.Columns - 1) * CardGap;
+        var obj = InterfaceBuilder.Child(screen, "Grid").Stretch().SceneObject;
+        var (panel, scroll, content) = ScrolledPanel(obj, width + 2f * padding, width, padding, CardHeight + CardGap);
+        scroll.KeepsFocusInView = false;
+
+        var card = InterfaceBuilder.Child(content.SceneObject, "Card").Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(CardWidth, CardHeight), new Vector2(0.5f, 0f));
+        var button = InterfaceBuilder.OutlinedButton(card, Palette.Button, 16f, RowOutline, out _);
+        card.SceneObject.AddComponent<UIGroup>();
+        var level = card.SceneObject.AddComponent<LevelButton>();
+        level.levelButton = button;
+        level.numberText = RowText(card.SceneObject, "Number", 26f, Palette.Accent, new Vector2(0f, 0f), new Vector2(16f, 26f), new Vector2(56f, 36f), TextAlign.Left);
+        level.titleText = RowText(card.SceneObject, "Title", 26f, Palette.Text, new Vector2(0f, 0f), new Vector2(64f, 26f), new Vector2(CardWidth - 80f, 36f), TextAlign.Left);
+        var medals = InterfaceBuilder.Child(card.SceneObject, "Medals").Place(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(CardWidth - 32f, 56f), new Vector2(0.5f, 0f));
+        level.medalViewer = PostGameBuilder.MedalRow(medals.SceneObject, 44f, 58f, out _);
+        level.coverUi = Cover(card.SceneObject, l(StringKeys.LevelSelectLocked, "LOCKED"));
+        card.SceneObject.SetActive(false);
+
+        var victoryCard = InterfaceBuilder.Child(content.SceneObject, "Victory Scene").Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(CardWidth, CardHeight), new Vector2(0.5f, 0f));
+        var victory = InterfaceBuilder.OutlinedButton(victoryCard, Palette.Button, 16f, Palette.Accent, out _);
+        victoryCard.SceneObject.AddComponent<UIGroup>();
+        Trophy(victoryCard.SceneObject);
+        // Two lines where a language's name for it is long.
+        var victoryName = InterfaceBuilder.Child(victoryCard.SceneObject, "Name").Place(new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(CardWidth - 96f, CardHeight - 24f), new Vector2(0f, 0.5f));
+        InterfaceBuilder.Words(victoryName, l(StringKeys.LevelSelectVictoryScene, "VICTORY SCENE"), 26f, Palette.Accent, TextAlign.Left);
+        victory.Clicked += ui.ShowVictoryMenu;
+        victoryCard.SceneObject.SetActive(false);
+
+        var list = obj.AddComponent<LevelList>();
+        list.levelButtonTemplate = level;
+        list.scrollView = scroll;
+        list.victoryScenePanel = victoryCard.SceneObject;
+        list.backButton = back;
+        list.title = title;
+        list.panel = panel;
+        list.cellWidth = CardWidth;
+        list.cellHeight = CardHeight;
+        list.gap = CardGap;
+        list.panelPadding = padding;
+        obj.SetActive(false);
+        return list;
+    }
+
+    /// <summary>Over a locked card: a dark veil, a padlock and the word.</summary>
+    private static SceneObject Cover(SceneObject card, string text)
+    {
+        var cover = InterfaceBuilder.Child(card, "Cover").Stretch();
+        var veil = cover.SceneObject.AddComponent<UIImage>();
+        veil.Color = Color.FromHex(0x0B111C, 0.86f);
+        veil.CornerRadius = 16f;
+        veil.RaycastTarget = false;
+        var lockIcon = Padlock(cover.SceneObject);
+        if (lockIcon.GetComponent<UIRect>() is { } at) at.AnchoredPosition = new Vector2(40f, 0f);
+        lockIcon.SetActive(true);
+        RowText(cover.SceneObject, "Locked", 26f, LockedText, new Vector2(0f, 0.5f), new Vector2(72f, 0f), new Vector2(CardWidth - 88f, 40f), TextAlign.Left).Text = text;
+        cover.SceneObject.SetActive(false);
+        return cover.SceneObject;
+    }
+
+    // ---- the narrow list ---------------------------------------------------------------------------
+
+    public const float NarrowRowWidth = 1040f;
+    public const float NarrowRowHeight = 104f;
+    public const float NarrowRowGap = 12f;
+
+    /// <summary>The narrow list: large rows for a small window, where every canvas unit is fewer pixels.</summary>
+    private static LevelListMobile Narrow(SceneObject screen, UIRect? title, UIButton back, UI.UI ui, Func<string, string, string> l)
+    {
+        const float padding = 20f;
+        var obj = InterfaceBuilder.Child(screen, "Narrow").Stretch().SceneObject;
+        var (panel, scroll, content) = ScrolledPanel(obj, NarrowRowWidth + 2f * padding + 24f, NarrowRowWidth, padding, NarrowRowHeight + NarrowRowGap);
+        var shadow = InterfaceBuilder.Child(content.SceneObject, "Shadow").Place(new Vector2(0.5f, 0f), new Vector2(0f, -8f), new Vector2(NarrowRowWidth, 8f), new Vector2(0.5f, 0f));
+        var band = shadow.SceneObject.AddComponent<UIImage>();
+        band.Color = Color.FromHex(0x05080D, 0.35f);
+        band.CornerRadius = 4f;
+        band.RaycastTarget = false;
+
+        var row = InterfaceBuilder.Child(content.SceneObject, "Row").Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(NarrowRowWidth, NarrowRowHeight), new Vector2(0.5f, 0f));
+        var button = InterfaceBuilder.OutlinedButton(row, Palette.Button, 14f, RowOutline, out _);
+        row.SceneObject.AddComponent<UIGroup>();
+        var item = row.SceneObject.AddComponent<LevelListItemMobile>();
+        item.mainButton = button;
+        item.levelIndexText = RowText(row.SceneObject, "Index", 48f, Palette.Accent, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(90f, 64f), TextAlign.Left);
+        item.levelNameText = RowText(row.SceneObject, "Name", 40f, Palette.Text, new Vector2(0f, 0.5f), new Vector2(124f, 0f), new Vector2(440f, 64f), TextAlign.Left);
+        item.movesUsedText = RowText(row.SceneObject, "Moves", 32f, BestText, new Vector2(1f, 0.5f), new Vector2(-268f, 0f), new Vector2(200f, 56f), TextAlign.Right);
+        var medals = InterfaceBuilder.Child(row.SceneObject, "Medals").Place(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(236f, 52f), new Vector2(1f, 0.5f));
+        item.medalViewer = PostGameBuilder.MedalRow(medals.SceneObject, 46f, 58f, out _);
+        item.lockedText = RowText(row.SceneObject, "Locked", 36f, LockedText, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(320f, 56f), TextAlign.Right);
+        item.lockedText.Text = l(StringKeys.AchievementsLocked, "Locked");
+        item.unlockedColor = Palette.Text;
+        item.lockedColor = LockedText;
+        row.SceneObject.SetActive(false);
+
+        var victoryRow = InterfaceBuilder.Child(content.SceneObject, "Victory Scene").Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(NarrowRowWidth, NarrowRowHeight), new Vector2(0.5f, 0f));
+        var victory = InterfaceBuilder.OutlinedButton(victoryRow, Palette.Button, 14f, Palette.Accent, out _);
+        victoryRow.SceneObject.AddComponent<UIGroup>();
+        Trophy(victoryRow.SceneObject);
+        RowText(victoryRow.SceneObject, "Name", 40f, Palette.Accent, new Vector2(0f, 0.5f), new Vector2(124f, 0f), new Vector2(NarrowRowWidth - 160f, 64f), TextAlign.Left).Text = l(StringKeys.LevelSelectVictoryScene, "VICTORY SCENE");
+        victory.Clicked += ui.ShowVictoryMenu;
+        victoryRow.SceneObject.SetActive(false);
+
+        var list = obj.AddComponent<LevelListMobile>();
+        list.itemTemplate = item;
+        list.shadow = shadow.SceneObject;
+        list.victoryButton = victory;
+        list.backButton = back;
+        list.scrollView = scroll;
+        list.title = title;
+        list.panel = panel;
+        list.rowHeight = NarrowRowHeight;
+        list.rowGap = NarrowRowGap;
+        list.panelPadding = padding;
+        obj.SetActive(false);
+        return list;
+    }
+
+    /// <summary>A panel with a scrolled viewport <paramref name="viewWidth"/> wide at its top and the viewport's content.</summary>
+    private static (UIRect Panel, ScrollView Scroll, UIRect Content) ScrolledPanel(SceneObject parent, float panelWidth, float viewWidth, float padding, float wheelStep)
+    {
+        var panel = InterfaceBuilder.Child(parent, "Panel").Place(new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(panelWidth, 400f), new Vector2(0.5f, 0.5f));
+        var panelImage = panel.SceneObject.AddComponent<UIImage>();
+        panelImage.Color = Palette.Panel;
+        panelImage.CornerRadius = 20f;
+        panelImage.OutlineWidth = 1.5f;
+        panelImage.OutlineColor = Color.FromHex(0x2E3D5A);
+        var viewport = InterfaceBuilder.Child(panel.SceneObject, "List").Place(new Vector2(0.5f, 0f), new Vector2(0f, padding), new Vector2(viewWidth, 340f), new Vector2(0.5f, 0f));
+        viewport.SceneObject.AddComponent<UIImage>().Color = Color.Clear;
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>();
+        scroll.WheelStep = wheelStep;
+        var content = InterfaceBuilder.Child(viewport.SceneObject, "Levels");
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(1f, 0f);
+        content.Pivot = new Vector2(0.5f, 0f);
+        content.SizeDelta = Vector2.Zero;
+        scroll.Content = content;
+        return (panel, scroll, content);
     }
 
     // ---- rows ------------------------------------------------------------------------------------

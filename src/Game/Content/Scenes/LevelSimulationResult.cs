@@ -28,6 +28,21 @@ public sealed record LevelSimulationResult(
     /// </summary>
     public string ToJson()
     {
+        var text = new StringWriter(CultureInfo.InvariantCulture);
+        WriteJson(text);
+        return text.ToString();
+    }
+
+    /// <summary>Characters gathered before they are handed to the writer.</summary>
+    private const int ChunkChars = 8192;
+
+    /// <summary>
+    /// <see cref="ToJson"/> written to <paramref name="output"/> in pieces: memory stays flat however many talks there
+    /// were, and a repeated talk's sentence is escaped once for its whole run.
+    /// </summary>
+    public void WriteJson(TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
         var s = new StringBuilder();
         s.Append("{\"moves\": ").Append(Number(Moves));
         s.Append(", \"hero\": {\"location\": ").Append(Pair(HeroLocation));
@@ -41,13 +56,31 @@ public sealed record LevelSimulationResult(
         }
         s.Append("], \"refused\": ").Append(Number(Refused));
         s.Append(", \"talks\": [");
-        for (var i = 0; i < Talks.Count; i++)
+        var first = true;
+        if (Talks is RepeatedTexts runs)
         {
-            if (i > 0) s.Append(", ");
-            s.Append(JsonString(Talks[i]));
+            for (var run = 0; run < runs.RunCount; run++)
+            {
+                var quoted = JsonString(runs.RunText(run));
+                for (var i = runs.RunLength(run); i > 0; i--) AppendTalk(output, s, quoted, ref first);
+            }
+        }
+        else
+        {
+            foreach (var talk in Talks) AppendTalk(output, s, JsonString(talk), ref first);
         }
         s.Append("]}");
-        return s.ToString();
+        output.Write(s);
+    }
+
+    private static void AppendTalk(TextWriter output, StringBuilder s, string quoted, ref bool first)
+    {
+        if (!first) s.Append(", ");
+        first = false;
+        s.Append(quoted);
+        if (s.Length < ChunkChars) return;
+        output.Write(s);
+        s.Clear();
     }
 
     // Sentences are shown as written: only what JSON itself needs is escaped.

@@ -196,7 +196,7 @@ public sealed class LevelSimulator
             if (entity is Block block)
                 blocks.Add(new LevelSimulationResult.BlockResult((block.BaseLocation.X, block.BaseLocation.Y), block.BlockState.ToString()));
         var at = Hero.RealLocation;
-        return new LevelSimulationResult(Hero.MementoCount, (at.X, at.Y), Hero.HasWon, blocks, Refused, TalkDisplay.FinishedTalks.ToArray());
+        return new LevelSimulationResult(Hero.MementoCount, (at.X, at.Y), Hero.HasWon, blocks, Refused, TalkDisplay.FinishedTalks.Snapshot());
     }
 
     private bool HeroHasTakenItsStep() => Steps.Ended;

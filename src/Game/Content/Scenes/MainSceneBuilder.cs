@@ -80,7 +80,7 @@ public static class MainSceneBuilder
         var sounds = AddSound(scene);
         new SceneObject(GraphicsManagerObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Display.GraphicsManager>();
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
-            .Use(StringCatalog.Load(Localization.ShippedStringsPath));
+            .Use(Localization.Load(Localization.ShippedStringsPath));
 
         world.Interface.HorizontalAxis = InputActions.MovementX;
         world.Interface.VerticalAxis = InputActions.MovementY;
@@ -91,6 +91,7 @@ public static class MainSceneBuilder
         HearInterface(sounds, game, ui);
         // After the screens: it sets their easing and scale when created.
         new SceneObject(nameof(InterfaceSettings), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSettings>();
+        ui.StandingNotice = UI.UI.ReadOnlyNotice(world, world.Store);
         ui.Notice = Notices(world, listing);
         game.Screens = ui;
         game.Configure(listing?.Campaign, hider);

@@ -109,14 +109,14 @@ public static class OptionsBuilder
                         else options.gameSpeedTierButtons = buttons;
                         break;
                     case OptionsRows.Selector selector:
-                        Selector(line, selector, arrows, L);
+                        Selector(line, selector, arrows, L).Written = options.ShowSettingsAgain;
                         break;
                     case OptionsRows.Toggle toggle:
                         var button = InterfaceBuilder.SmallButton(line, "Switch", "", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ControlWidth, RowHeight - 6f), new Vector2(1f, 0.5f), out var label);
                         button.Clicked += () =>
                         {
                             toggle.Switch(world);
-                            options.UpdateToggles();
+                            options.ShowSettingsAgain();
                         };
                         options.toggles.Add(new OptionsMenu.Toggle(button, w => On(w, toggle, label, L)));
                         break;

@@ -7,11 +7,12 @@ namespace Vantorel.Content.Scenes;
 /// <summary>
 /// The dialogue display of a simulation, where no interface runs: on an Interact press it starts a talk when the
 /// level offers one, and while a dialogue is open each press turns a page; the press after the last page closes it
-/// and reports the end to the level. It keeps the first sentence of every dialogue it saw through to the end.
+/// and reports the end to the level. It keeps the first sentence of every dialogue it saw through to the end, a talk
+/// repeated with the same partner as a count rather than a new entry.
 /// </summary>
 public sealed class SimulatedTalkDisplay : Component, ITalkDisplay
 {
-    private readonly List<string> finishedTalks = new();
+    private readonly RepeatedTexts finishedTalks = new();
     private IReadOnlyList<string>? sentences;
     private int page;
 
@@ -21,7 +22,7 @@ public sealed class SimulatedTalkDisplay : Component, ITalkDisplay
     public bool IsOpen => sentences != null;
 
     /// <summary>The first sentence of each dialogue that was opened and finished, in order.</summary>
-    public IReadOnlyList<string> FinishedTalks => finishedTalks;
+    public RepeatedTexts FinishedTalks => finishedTalks;
 
     public bool ShowDialog(string portrait, IReadOnlyList<string> dialogSentences)
     {

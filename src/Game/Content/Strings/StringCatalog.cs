@@ -12,7 +12,10 @@ namespace Vantorel.Content.Strings;
 /// A text a language lacks is taken from English. Whatever is wrong with a file is reported in <see cref="Problems"/>
 /// and that part is left out, so loading and lookups never throw. A translation whose placeholders differ from the
 /// English text's is left out as well: the code formats it with the English text's arguments, so it would show the
-/// wrong value or fail. Lookups are dictionary reads and allocate nothing.
+/// wrong value or fail. Given the number of values the code fills into each key's text, every language, English
+/// included, is also checked against it: a text using a placeholder the code does not fill is left out (the
+/// lookup then falls to English, or to the text built into the code), since formatting it would throw.
+/// Lookups are dictionary reads and allocate nothing.
 /// </summary>
 public sealed class StringCatalog
 {
@@ -33,6 +36,8 @@ public sealed class StringCatalog
         public string Name { get; } = name;
         public string File { get; } = file;
         public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
+        /// <summary>Keys whose text in the file was refused as it was read (empty, or braces that are no format).</summary>
+        public HashSet<string> Refused { get; } = new(StringComparer.Ordinal);
     }
 
     private readonly Dictionary<string, Language> languages = new(StringComparer.Ordinal);
@@ -71,8 +76,12 @@ public sealed class StringCatalog
     public string? Format(string key, string code, params object?[] args) =>
         Text(key, code) is { } text ? string.Format(CultureInfo.InvariantCulture, text, args) : null;
 
-    /// <summary>Reads every <c>*.json</c> file of <paramref name="folder"/>, each named after its language code.</summary>
-    public static StringCatalog Load(string folder)
+    /// <summary>
+    /// Reads every <c>*.json</c> file of <paramref name="folder"/>, each named after its language code.
+    /// <paramref name="argumentCounts"/>: how many values the code fills into each key's text (a key it lacks gets
+    /// none); null checks only the translations against English.
+    /// </summary>
+    public static StringCatalog Load(string folder, IReadOnlyDictionary<string, int>? argumentCounts = null)
     {
         var catalog = new StringCatalog();
         string[] files;
@@ -89,10 +98,12 @@ public sealed class StringCatalog
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files) catalog.ReadFile(file);
 
-        if (!catalog.languages.TryGetValue(FallbackLanguage, out catalog.fallback))
+        catalog.languages.TryGetValue(FallbackLanguage, out catalog.fallback);
+        var englishDropped = argumentCounts != null ? catalog.CheckAgainstCode(argumentCounts) : null;
+        if (catalog.fallback == null)
             catalog.problems.Add(new LevelProblem(folder, "", $"no {FallbackLanguage}.json, so a text missing from a language has nothing to fall back on"));
         else
-            catalog.CheckAgainstFallback();
+            catalog.CheckAgainstFallback(englishDropped);
 
         var codes = catalog.languages.Keys.ToArray();
         Array.Sort(codes, StringComparer.Ordinal);
@@ -194,19 +205,56 @@ public sealed class StringCatalog
         if (entry.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(entry.Value.GetString()))
         {
             found.Add(path, "must be a text that is not empty");
+            language.Refused.Add(entry.Name);
             return;
         }
         var text = entry.Value.GetString()!;
         if (Placeholders(text) == null)
         {
             found.Add(path, $"{PrintableText.Quote(text)}: braces must hold a placeholder such as {{0}}; write a brace itself as {{{{ or }}}}");
+            language.Refused.Add(entry.Name);
             return;
         }
         if (!language.Texts.TryAdd(entry.Name, text)) found.Add(path, "appears twice");
     }
 
-    /// <summary>Drops the translations English cannot stand behind: keys it lacks, placeholders it does not have.</summary>
-    private void CheckAgainstFallback()
+    /// <summary>
+    /// Drops, in every language, the texts with a placeholder beyond the values the code fills in; returns the keys
+    /// English lost, which then show the code's own English.
+    /// </summary>
+    private HashSet<string> CheckAgainstCode(IReadOnlyDictionary<string, int> argumentCounts)
+    {
+        // The keys English refused as it was read are the code's keys all the same.
+        var englishDropped = fallback != null ? new HashSet<string>(fallback.Refused, StringComparer.Ordinal) : new HashSet<string>(StringComparer.Ordinal);
+        foreach (var language in languages.Values)
+        {
+            List<string>? dropped = null;
+            foreach (var (key, text) in language.Texts)
+            {
+                var filled = argumentCounts.GetValueOrDefault(key);
+                var highest = HighestPlaceholder(text);
+                if (highest < filled) continue;
+                var isEnglish = language == fallback;
+                var what = filled == 0 ? "the code fills in no value here"
+                    : filled == 1 ? "the code fills in only {0}"
+                    : $"the code fills in only {{0}} to {{{filled - 1}}}";
+                problems.Add(new LevelProblem(language.File, KeyPath(key),
+                    $"uses {{{highest}}} but {what}; {(isEnglish ? "the English text built into the game" : "the English text")} is shown instead"));
+                (dropped ??= new List<string>()).Add(key);
+                if (isEnglish) englishDropped.Add(key);
+            }
+            if (dropped != null)
+                foreach (var key in dropped) language.Texts.Remove(key);
+        }
+        return englishDropped;
+    }
+
+    /// <summary>
+    /// Drops the translations English cannot stand behind: keys it lacks, placeholders it does not have. A key whose
+    /// English text was refused by the code's check (<paramref name="englishDropped"/>) keeps its translations, which
+    /// passed that check themselves.
+    /// </summary>
+    private void CheckAgainstFallback(HashSet<string>? englishDropped)
     {
         var english = fallback!.Texts;
         foreach (var language in languages.Values)
@@ -216,6 +264,7 @@ public sealed class StringCatalog
             foreach (var (key, text) in language.Texts)
             {
                 string? why = null;
+                if (englishDropped != null && englishDropped.Contains(key)) continue;
                 if (!english.TryGetValue(key, out var original))
                 {
                     why = $"is not a key of {fallback.File}; nothing looks it up";
@@ -270,6 +319,14 @@ public sealed class StringCatalog
             while (i < text.Length && text[i] != '}') i++;
         }
         return string.Join(",", used);
+    }
+
+    /// <summary>The highest placeholder number a valid text uses; −1 for none.</summary>
+    internal static int HighestPlaceholder(string text)
+    {
+        var used = Placeholders(text);
+        if (string.IsNullOrEmpty(used)) return -1;
+        return int.Parse(used[(used.LastIndexOf(',') + 1)..], CultureInfo.InvariantCulture);
     }
 
     private static string Describe(string? placeholders) =>

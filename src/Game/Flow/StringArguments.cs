@@ -1,0 +1,43 @@
+namespace Vantorel.Flow;
+
+/// <summary>
+/// How many values the code fills into each interface text ({0}, {1} …), by key; a key not listed gets none. The
+/// string files are checked against it when they load (<see cref="Content.Strings.StringCatalog.Load"/>), English
+/// too, so a text asking for a value the code does not pass is refused there instead of throwing on screen. A call
+/// that fills a text must pass at least the count given here.
+/// </summary>
+public static class StringArguments
+{
+    public static IReadOnlyDictionary<string, int> Counts { get; } = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        // The level's number, the campaign's length, and (for the title) the level's name
+        [StringKeys.HudLevelOfCount] = 2,
+        [StringKeys.HudLevelTitle] = 3,
+        // A move count
+        [StringKeys.ResultsCompleteInOther] = 1,
+        [StringKeys.ResultsTargetOther] = 1,
+        [StringKeys.ResultsBest] = 1,
+        // The control's name and the action it was taken from
+        [StringKeys.OptionsControlsConflict] = 2,
+        // The keypad key's own name (a digit or sign)
+        [StringKeys.ControlsKeyKeypad] = 1,
+        // Levels completed, then the campaign's length
+        [StringKeys.CampaignCompletedAll] = 1,
+        [StringKeys.CampaignCompletedSome] = 2,
+        // The first problem; the number of problems and the first
+        [StringKeys.CampaignListProblem] = 1,
+        [StringKeys.CampaignListProblems] = 2,
+        [StringKeys.CampaignMoreProblems] = 1,
+        // Why saving failed; the name the damaged file was kept under
+        [StringKeys.NoticeCannotSave] = 1,
+        [StringKeys.NoticeDamagedKept] = 1,
+        // The game's hashtag, the platform's, and (for a score) the level's name
+        [StringKeys.ShareGame] = 2,
+        [StringKeys.ShareScoreNone] = 3,
+        [StringKeys.ShareScoreBronze] = 3,
+        [StringKeys.ShareScoreSilver] = 3,
+        [StringKeys.ShareScoreGold] = 3,
+        [StringKeys.ShareScoreSpecial] = 3,
+        [StringKeys.ShareSubject] = 2,
+    };
+}

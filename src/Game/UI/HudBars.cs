@@ -1,0 +1,75 @@
+using System.Numerics;
+using Vantorel.Engine;
+using Vantorel.Engine.UI;
+using Vantorel.Flow;
+
+namespace Vantorel.UI;
+
+/// <summary>
+/// Keeps the level's screen apart at any window and interface size: along the top the level's name takes what the
+/// centred pause button leaves it; along the bottom the controls hint starts right of the undo button (centred when
+/// there is room) and the dialogue stands above that button when it would reach it; the talk button gives way to
+/// the pause screen. Runs after the per-frame hooks, so texts set this frame are measured before they are drawn.
+/// </summary>
+public sealed class HudBars : Component
+{
+    public const float Margin = 20f;
+    public const float Gap = 12f;
+
+    public FitText? levelName;
+    public FitText? pauseLabel;
+    public UIRect? pause;
+    public FitText? undoLabel;
+    public UIRect? undo;
+    public UIRect? hint;
+    public FitText? hintKeys;
+    public FitText? hintPad;
+    public UIRect? dialog;
+    public float dialogWidth = 960f;
+    public UIGroup? talkGroup;
+
+    protected override void LateUpdate()
+    {
+        if (pause?.Canvas is not { } canvas) return;
+        var size = canvas.Size;
+
+        pauseLabel?.Fit();
+        if (levelName != null)
+        {
+            levelName.Limit = size.X / 2f - pause.Box.Width / 2f - Margin - Gap;
+            levelName.Fit();
+        }
+
+        undoLabel?.Fit();
+        var undoBox = undo?.Box ?? new UIBox(Vector2.Zero, Vector2.Zero);
+        var clearOfUndo = undo != null ? undoBox.X + undoBox.Width + Gap : Margin;
+        if (hint != null)
+        {
+            var shown = hintKeys?.text is { SceneObject.ActiveInHierarchy: true } ? hintKeys : hintPad;
+            if (shown != null)
+            {
+                shown.Limit = size.X - Margin - clearOfUndo;
+                shown.Fit();
+            }
+            var width = hint.Box.Width;
+            var centre = MathF.Max(size.X / 2f, clearOfUndo + width / 2f);
+            hint.AnchoredPosition = hint.AnchoredPosition with { X = centre - size.X / 2f };
+        }
+
+        if (dialog != null)
+        {
+            var width = MathF.Min(dialogWidth, size.X - 2f * Margin);
+            dialog.SizeDelta = dialog.SizeDelta with { X = width };
+            var reachesUndo = undo != null && (size.X - width) / 2f < clearOfUndo;
+            dialog.AnchoredPosition = dialog.AnchoredPosition with { Y = reachesUndo ? -(size.Y - undoBox.Y) - Gap : -Margin };
+        }
+
+        if (talkGroup != null)
+        {
+            var paused = Game.Of(World)?.IsPaused ?? false;
+            talkGroup.Alpha = paused ? 0f : 1f;
+            talkGroup.Interactable = !paused;
+            talkGroup.BlocksPointer = !paused;
+        }
+    }
+}
