@@ -82,7 +82,7 @@ public class CommandLineTests
     public void Options_before_the_command_word_go_to_the_command(params string[] args)
     {
         // The default command declares --count with a value, so "3" is not taken for the command word.
-        var app = new CommandLineApp("vantorel", new RecordingCommand { Name = "" });
+        var app = new CommandLineApp("vantorel", new RecordingCommand { Name = "" }, "1.2.3");
         var probe = new RecordingCommand();
         app.Register(probe);
 
@@ -92,6 +92,31 @@ public class CommandLineTests
         Assert.Equal(new[] { "level.json" }, probe.Received!.Positionals);
         Assert.Equal(3, probe.Received.GetInt("--count", 0, 0, 10));
         Assert.Equal(args.Contains("--fast"), probe.Received.Has("--fast"));
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--data-dir", "/tmp/x", "--version")]
+    [InlineData("probe", "--version")]
+    public void Version_prints_the_stamped_version_and_runs_nothing(params string[] args)
+    {
+        var app = AppWithProbe(out var probe);
+        var (code, output, error) = Run(app, args);
+
+        Assert.Equal((0, ""), (code, error));
+        Assert.Null(probe.Received);
+        Assert.Equal($"vantorel {Vantorel.Flow.GameVersion.Text}{Environment.NewLine}", output);
+        // The one <Version> of the build, not the SDK's 1.0.0 default.
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Vantorel.Flow.GameVersion.Text);
+        Assert.NotEqual("1.0.0", Vantorel.Flow.GameVersion.Text);
+    }
+
+    [Fact]
+    public void Help_opens_with_the_version()
+    {
+        var (_, output, _) = Run(Program.CreateCommandLine(), "--help");
+        Assert.StartsWith($"vantorel {Vantorel.Flow.GameVersion.Text}{Environment.NewLine}Usage: vantorel ", output);
+        Assert.Contains("--version", output);
     }
 
     [Fact]

@@ -37,8 +37,9 @@ public class HostTextMetricsTests
     [InlineData(37)]
     public void Raylib_measures_the_system_font_as_the_engine_metrics_do(int size)
     {
-        var path = FontFinder.FindSansSerif();
-        Skip.If(path == null, "No TrueType or OpenType sans-serif font through fontconfig (Debian and Ubuntu: fontconfig, fonts-dejavu-core).");
+        // The font the host draws with (the shipped one unless it is missing).
+        var path = FontLocator.Choose(FontSearch.ForThisMachine(null, Environment.GetEnvironmentVariable));
+        Skip.If(path == null, "No font with every interface letter: neither the shipped one nor a system one.");
         var metrics = FontMetrics.Load(path!, out var error);
         Assert.True(metrics != null, error);
 

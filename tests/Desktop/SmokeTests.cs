@@ -52,6 +52,8 @@ public class SmokeTests
             Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{result}");
             Assert.Empty(cwd.GetFileSystemInfos());
             Assert.DoesNotContain("ERROR", result.Error);
+            // raylib's own lines go through the log, to stderr and the log file; stdout stays the commands' own.
+            Assert.Equal("", result.Output);
 
             var image = PngImage.Load(shot);
             if (display!.IsOwnServer)

@@ -43,22 +43,29 @@ public static class DesktopExecutable
     }
 
     /// <summary>Runs with the given arguments; the process is killed and the test fails if it outlives <paramref name="timeout"/>.</summary>
+    /// <param name="assembly">Another copy of vantorel.dll to run (default: <see cref="Locate"/>).</param>
+    /// <param name="launcher">A command that starts the host as its last arguments (e.g. a namespace wrapper); none by default.</param>
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null,
-        string? workingDirectory = null)
+        string? workingDirectory = null, string? assembly = null, IReadOnlyList<string>? launcher = null)
     {
         WindowTests.RequireTrait();
         // The SDK tells child processes which dotnet host it runs under; plain "dotnet" otherwise.
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
 
-        var start = new ProcessStartInfo(host)
+        var start = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : host)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
-        start.ArgumentList.Add(Locate());
+        if (launcher is { Count: > 0 })
+        {
+            for (var i = 1; i < launcher.Count; i++) start.ArgumentList.Add(launcher[i]);
+            start.ArgumentList.Add(host);
+        }
+        start.ArgumentList.Add(assembly ?? Locate());
         foreach (var a in args) start.ArgumentList.Add(a);
         // A data directory from the developer's shell must not leak into the run.
         start.Environment.Remove("VANTOREL_DATA_DIR");

@@ -13,7 +13,7 @@ internal static class GameFont
 {
     private static readonly Lazy<(string? Path, IGlyphMetrics Metrics)> Found = new(() =>
     {
-        var path = FontFinder.FindSansSerif();
+        var path = FontLocator.Choose(FontSearch.ForThisMachine(Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable), Environment.GetEnvironmentVariable));
         return (path, SizedFonts.MetricsFor(path));
     });
 
@@ -22,5 +22,5 @@ internal static class GameFont
 
     public static IGlyphMetrics Metrics => Found.Value.Metrics;
 
-    public const string Missing = "No system font through fontconfig: the window would draw with its built-in font, which lacks Cyrillic (Debian and Ubuntu: fontconfig, fonts-dejavu-core)";
+    public const string Missing = "No font with every interface letter (the shipped content/fonts/DejaVuSans.ttf is missing, and so is a system one): the window would draw with its built-in font, which lacks Cyrillic";
 }

@@ -13,17 +13,24 @@ public sealed class CommandLineApp
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
+    public const string VersionOption = "--version";
+
     private static readonly OptionDefinition HelpDefinition = new(ArgumentParser.HelpOption, null, "Show this help and exit.");
+    private static readonly OptionDefinition VersionDefinition = new(VersionOption, null, "Show the version and exit.");
 
     private readonly List<ICommand> subcommands = new();
 
-    public CommandLineApp(string programName, ICommand defaultCommand)
+    public CommandLineApp(string programName, ICommand defaultCommand, string version)
     {
         ProgramName = programName;
         DefaultCommand = defaultCommand;
+        Version = version;
     }
 
     public string ProgramName { get; }
+
+    /// <summary>What --version prints after the program's name, and the first line of --help.</summary>
+    public string Version { get; }
     public ICommand DefaultCommand { get; }
     public IReadOnlyList<ICommand> Subcommands => subcommands;
 
@@ -71,6 +78,11 @@ public sealed class CommandLineApp
                 WriteHelp(command, context.Output);
                 return ExitSuccess;
             }
+            if (parsed.Has(VersionOption))
+            {
+                context.Output.WriteLine($"{ProgramName} {Version}");
+                return ExitSuccess;
+            }
             return command.Run(parsed, context);
         }
         catch (UsageException e)
@@ -108,6 +120,7 @@ public sealed class CommandLineApp
     {
         var isDefault = command == DefaultCommand;
         var arguments = command.Arguments.Length > 0 ? " " + command.Arguments : "";
+        output.WriteLine($"{ProgramName} {Version}");
         output.WriteLine($"Usage: {Invocation(command)}{arguments} [options]");
         if (isDefault && subcommands.Count > 0)
             output.WriteLine($"       {ProgramName} COMMAND [arguments] [options]");
@@ -139,13 +152,17 @@ public sealed class CommandLineApp
 
     private static string CommandSynopsis(ICommand c) => c.Arguments.Length > 0 ? $"{c.Name} {c.Arguments}" : c.Name;
 
+    /// <summary>The command's options with --help and --version, which every command answers.</summary>
     private static IReadOnlyList<OptionDefinition> WithHelp(IReadOnlyList<OptionDefinition> options)
     {
-        foreach (var o in options)
-            if (o.Name == ArgumentParser.HelpOption) return options;
-        var all = new List<OptionDefinition>(options.Count + 1);
+        var all = new List<OptionDefinition>(options.Count + 2);
         all.AddRange(options);
-        all.Add(HelpDefinition);
+        foreach (var common in new[] { HelpDefinition, VersionDefinition })
+        {
+            var declared = false;
+            foreach (var o in options) declared |= o.Name == common.Name;
+            if (!declared) all.Add(common);
+        }
         return all;
     }
 }

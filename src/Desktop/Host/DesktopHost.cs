@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantorel.Desktop.Cli;
 using Vantorel.Engine;
@@ -44,18 +45,21 @@ public sealed class DesktopHost
 
     private int RunWithLogging(string dataDirectory, Action<World> setUpWorld)
     {
+        Log.Information($"Vantorel {Vantorel.Flow.GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         Log.Information($"Data directory: {dataDirectory}");
-        var fontPath = FontFinder.FindSansSerif();
-
         // One game writes a data folder at a time; the system drops the lock when this process ends, however it ends.
         using var folderLock = DataFolderLock.Take(dataDirectory);
         // The store comes first: the window opens at the size and place kept in it.
         var store = OpenStore(dataDirectory, folderLock);
+        var chosenFont = context.Environment(FontLocator.EnvironmentVariable) ?? store.GetString(FontLocator.StoreKey);
+        var fontPath = FontLocator.Choose(FontSearch.ForThisMachine(chosenFont, context.Environment));
         using var window = GameWindow.Open(options.SizeGiven ? options.Width : null, options.SizeGiven ? options.Height : null,
             store, context.Environment, out var failure, paceIdle: options.Frames == null, unpaced: options.Unpaced);
         if (window == null)
         {
-            context.Error.WriteLine($"vantorel: Could not open a window: {failure}.");
+            var sentence = $"vantorel: Could not open a window: {failure}.";
+            context.Error.WriteLine(sentence);
+            WindowsConsole.ShowErrorIfUnseen(sentence);
             return CommandLineApp.ExitFailure;
         }
 

@@ -4,8 +4,8 @@ using System.Diagnostics;
 namespace Vantorel.Desktop.Host;
 
 /// <summary>
-/// Finds a system font for text through fontconfig: the user's sans-serif, or the closest match to it raylib can
-/// read. Any failure (no fc-match, no readable font) gives null and the host falls back to raylib's built-in font.
+/// Asks fontconfig for the system's sans-serif fonts, best first, keeping those raylib can read. Any failure (no
+/// fc-match, no readable font) gives null; <see cref="FontLocator"/> then tries elsewhere.
 /// </summary>
 public static class FontFinder
 {
@@ -14,9 +14,11 @@ public static class FontFinder
     /// <summary>Raylib reads TrueType and OpenType outlines only; collections (.ttc) and bitmap fonts are not for it.</summary>
     private static readonly string[] ReadableExtensions = { ".ttf", ".otf" };
 
-    public static string? FindSansSerif()
+    public static string? FindSansSerif() => FirstReadable(SortedSansSerifList());
+
+    /// <summary>fc-match's sorted list of font files for sans-serif, best first, one a line; null without fontconfig.</summary>
+    public static string? SortedSansSerifList()
     {
-        string output;
         try
         {
             var start = new ProcessStartInfo("fc-match")
@@ -41,13 +43,12 @@ public static class FontFinder
                 return null;
             }
             if (process.ExitCode != 0) return null;
-            output = reading.GetAwaiter().GetResult();
+            return reading.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
             return null; // fontconfig is not installed: the built-in font will do
         }
-        return FirstReadable(output);
     }
 
     /// <summary>The first font file in fc-match's sorted list that raylib can read, or null.</summary>
@@ -63,10 +64,16 @@ public static class FontFinder
     public static string? Accept(string? fcMatchOutput)
     {
         var path = fcMatchOutput?.Trim();
-        if (string.IsNullOrEmpty(path) || !Path.IsPathRooted(path) || !File.Exists(path)) return null;
+        return IsReadableFontPath(path) && File.Exists(path) ? path : null;
+    }
+
+    /// <summary>An absolute path to a file of a kind raylib reads (whether it exists is not asked).</summary>
+    public static bool IsReadableFontPath(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !Path.IsPathRooted(path)) return false;
         var extension = Path.GetExtension(path);
         foreach (var readable in ReadableExtensions)
-            if (string.Equals(extension, readable, StringComparison.OrdinalIgnoreCase)) return path;
-        return null;
+            if (string.Equals(extension, readable, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 }

@@ -43,10 +43,9 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
     public static GameWindow? Open(int? givenWidth, int? givenHeight, IKeyValueStore store, Func<string, string?> environment, out string? failure,
         bool paceIdle = true, bool unpaced = false)
     {
-        failure = DisplayProbe.WhyNoWindow(environment);
+        failure = GraphicsLibraryProbe.WhyMissing() ?? DisplayProbe.WhyNoWindow(environment);
         if (failure != null) return null;
-        // Raylib's info lines would drown ours; its warnings and errors still print.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route();
         // Multisampling is part of the window's framebuffer, so it is always asked for; standard definition draws the
         // 3D scene into a smaller plain texture instead, which switches at once without reopening the window.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
@@ -57,6 +56,7 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
             failure = "no usable OpenGL driver";
             return null;
         }
+        SetIcon();
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game's inputs; the host decides when it closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -67,6 +67,41 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
         window.Place(givenWidth, givenHeight);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return window;
+    }
+
+    /// <summary>The sizes handed to the window manager, which picks the nearest for title bars, task bars and switchers.</summary>
+    private static readonly int[] WindowIconSizes = { 16, 32, 48, 64, 128, 256 };
+
+    /// <summary>The window's icon, painted by the game's art code (macOS takes the app bundle's instead).</summary>
+    private static unsafe void SetIcon()
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        var pixels = new byte[WindowIconSizes.Length][];
+        for (var i = 0; i < pixels.Length; i++) pixels[i] = Vantorel.Content.Art.GameIcon.Pixels(WindowIconSizes[i]);
+        var handles = new System.Runtime.InteropServices.GCHandle[pixels.Length];
+        var images = stackalloc Image[pixels.Length];
+        try
+        {
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(pixels[i], System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = WindowIconSizes[i],
+                    Height = WindowIconSizes[i],
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window system copies the pixels before this returns.
+            Raylib.SetWindowIcons(images, pixels.Length);
+        }
+        finally
+        {
+            foreach (var h in handles)
+                if (h.IsAllocated) h.Free();
+        }
     }
 
     private void Place(int? givenWidth, int? givenHeight)

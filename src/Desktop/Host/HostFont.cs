@@ -37,7 +37,7 @@ public sealed class HostFont : IDisposable
         {
             var wanted = GlyphSet.TextCodepoints();
             var clock = Stopwatch.StartNew();
-            var font = Raylib.LoadFontEx(path, RasterSize, wanted, wanted.Length);
+            var font = LoadFile(path, wanted);
             clock.Stop();
             var isOwn = font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
             if (Raylib.IsFontValid(font) && isOwn && font.Texture.Id != 0)
@@ -65,6 +65,19 @@ public sealed class HostFont : IDisposable
         }
         var builtIn = Raylib.GetFontDefault();
         return new HostFont(builtIn, null, DrawableGlyphs(builtIn));
+    }
+
+    /// <summary>
+    /// Reads the file through .NET and hands raylib the bytes: its own file reading takes the path in the system's
+    /// narrow code page on Windows, where a folder name with letters outside it (a user called Zoë) would not open.
+    /// </summary>
+    private static Font LoadFile(string path, int[] wanted)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+        var type = System.IO.Path.GetExtension(path).ToLowerInvariant();
+        return Raylib.LoadFontFromMemory(type, bytes, RasterSize, wanted, wanted.Length);
     }
 
     /// <summary>

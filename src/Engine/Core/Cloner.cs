@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Reflection;
 
@@ -203,6 +204,8 @@ internal static class Cloner
         return copy;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components are types of our own assemblies, which the release build keeps whole (Publish.props).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above: the base types walked are components of our own assemblies.")]
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (fieldCache)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Vantorel.Engine;
 
 /// <summary>
@@ -17,7 +18,7 @@ public sealed class DataObjectPool
         pooled.TryGetValue(typeof(T), out var queue) && queue.Count > 0 ? (T)queue.Dequeue() : new T();
 
     /// <summary>A spare of exactly <paramref name="type"/>, or a new one made with its parameterless constructor.</summary>
-    public object Create(Type type) =>
+    public object Create([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] Type type) =>
         pooled.TryGetValue(type, out var queue) && queue.Count > 0 ? queue.Dequeue() : Activator.CreateInstance(type, nonPublic: true)!;
 
     /// <summary>Hands an object back for reuse under its own runtime type; dropped when that type's spares are full.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -23,6 +24,8 @@ internal static class FieldCopier
         CopierOf(type)(source, target);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Copied objects are types of our own assemblies, which the release build keeps whole (Publish.props).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above: the base types walked are of our own assemblies.")]
     private static Action<object, object> CopierOf(Type type)
     {
         lock (copiers)

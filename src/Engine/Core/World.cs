@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Vantorel.Engine;
 
 /// <summary>
@@ -222,7 +223,7 @@ public sealed class World
     /// added there when the object lacks one; the object is then kept through scene unloads. Null while no such
     /// object exists (the next call looks again). Found once and remembered until it is destroyed.
     /// </summary>
-    public T? FindSingleton<T>() where T : Component
+    public T? FindSingleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] T>() where T : Component
     {
         if (singletons.TryGetValue(typeof(T), out var known))
         {

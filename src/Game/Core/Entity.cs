@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vantorel.Engine;
 
@@ -120,6 +121,7 @@ public abstract class Entity : Component
     public virtual bool AttemptTurn() => false;
 
     /// <summary>The snapshot class this entity fills; it must derive from <see cref="EntityMemento"/>.</summary>
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)]
     public virtual Type GetMementoType() => typeof(EntityMemento);
 
     /// <summary>Writes the present state into <paramref name="memento"/> (a pooled object of <see cref="GetMementoType"/>).</summary>

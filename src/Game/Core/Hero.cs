@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vantorel.Engine;
 
 namespace Vantorel.Core;
@@ -109,6 +110,7 @@ public sealed class Hero : Humanoid
         if (animator != null && names.Length > 0) animator.Play(names[World.Random.Next(names.Length)]);
     }
 
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)]
     public override Type GetMementoType() => typeof(HeroMemento);
 
     public override void CreateMemento(EntityMemento memento)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vantorel.Engine;
 using Vantorel.Engine.Animation;
@@ -161,6 +162,7 @@ public class Humanoid : Entity
         return false;
     }
 
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)]
     public override Type GetMementoType() => typeof(HumanoidMemento);
 
     public override void CreateMemento(EntityMemento memento)

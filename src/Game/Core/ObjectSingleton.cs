@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vantorel.Engine;
 
 namespace Vantorel.Core;
@@ -6,7 +7,7 @@ namespace Vantorel.Core;
 /// Base of the managers: the one instance of <typeparamref name="T"/> in a world lives on the scene object named
 /// after the type ("Game", "User", "UI", ...) and is found there on first use. Two worlds never share one.
 /// </summary>
-public abstract class ObjectSingleton<T> : Component where T : ObjectSingleton<T>
+public abstract class ObjectSingleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] T> : Component where T : ObjectSingleton<T>
 {
     /// <summary>
     /// The instance of <paramref name="world"/>, or null while no active object there carries the type's name (then

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vantorel.Core;
 using Vantorel.Engine;
@@ -279,6 +280,7 @@ public sealed class Block : Entity
 
     // ---- undo -----------------------------------------------------------------------------------------
 
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)]
     public override Type GetMementoType() => typeof(BlockMemento);
 
     public override void CreateMemento(EntityMemento memento)

@@ -7,7 +7,7 @@ namespace Vantorel.Social;
 public sealed class AnalyticsEnvironment : Component
 {
     public const string DryRunLine = "Development build detected, setting analytics to 'Dry Run' mode.";
-    public const string ReleaseLine = "Release build detected, analytics hits will be sent.";
+    public const string ReleaseLine = "Release build: analytics hits are written to analytics.jsonl in the data directory only; nothing is sent.";
 
     public bool IsDevelopmentBuild() => World.Platform.IsDevelopmentBuild;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Logging;
@@ -10,7 +11,7 @@ namespace Vantorel.Sound;
 /// the player's own <see cref="Apply"/>. On/off is the same state: Off is off, and switching on again restores the
 /// last audible level (kept beside the level), so the switch and the volume row never disagree.
 /// </summary>
-public abstract class AudioLevelPlayer<T> : ObjectSingleton<T>, IBindableProperties where T : AudioLevelPlayer<T>
+public abstract class AudioLevelPlayer<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] T> : ObjectSingleton<T>, IBindableProperties where T : AudioLevelPlayer<T>
 {
     public AudioLevels audioLevel = AudioLevels.Percent100;
 

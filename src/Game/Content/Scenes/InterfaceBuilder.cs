@@ -82,6 +82,10 @@ public static class InterfaceBuilder
         achievements.SceneObject.AddComponent<OnlineOnlyButton>();
         Button(main.SceneObject, "Quit", L(StringKeys.MenuMainQuit, "Quit"), 4, out _).Clicked += world.RequestQuit;
         AchievementsBuilder.BuildTicker(main.SceneObject, ui);
+        // The build a player runs, to quote in a report.
+        var versionRect = Child(main.SceneObject, "Version").Place(new Vector2(0f, 1f), new Vector2(20f, -16f), new Vector2(260f, 34f), new Vector2(0f, 1f));
+        var version = Words(versionRect, "v" + GameVersion.Text, BodySize - 2f, Palette.Text.WithAlpha(0.75f), TextAlign.Left, wrap: false);
+        version.ShadowColor = Color.FromHex(0x05080D, 0.8f);
         Tiles(main.SceneObject);
         ui.mainMenuDesktop = main.Menu;
 

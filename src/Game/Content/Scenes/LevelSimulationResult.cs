@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -60,13 +61,13 @@ public sealed record LevelSimulationResult(
         {
             for (var run = 0; run < runs.RunCount; run++)
             {
-                var quoted = JsonSerializer.Serialize(runs.RunText(run), TextOptions);
+                var quoted = JsonString(runs.RunText(run));
                 for (var i = runs.RunLength(run); i > 0; i--) AppendTalk(output, s, quoted, ref first);
             }
         }
         else
         {
-            foreach (var talk in Talks) AppendTalk(output, s, JsonSerializer.Serialize(talk, TextOptions), ref first);
+            foreach (var talk in Talks) AppendTalk(output, s, JsonString(talk), ref first);
         }
         s.Append("]}");
         output.Write(s);
@@ -83,7 +84,15 @@ public sealed record LevelSimulationResult(
     }
 
     // Sentences are shown as written: only what JSON itself needs is escaped.
-    private static readonly JsonSerializerOptions TextOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions TextOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>The text as a quoted JSON string, written without reflection so a trimmed build writes it the same.</summary>
+    private static string JsonString(string text)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, TextOptions)) writer.WriteStringValue(text);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     private static string Pair((int X, int Y) p) => $"[{Number(p.X)}, {Number(p.Y)}]";
 
