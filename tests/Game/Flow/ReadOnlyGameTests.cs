@@ -66,4 +66,27 @@ public sealed class ReadOnlyGameTests
             data.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void The_screens_the_notice_leaves_out_carry_its_first_line_and_a_game_that_writes_shows_no_strip()
+    {
+        using var d = ThreeLevels(new FlushedStore { IsReadOnly = true, SaveProblem = Screens.AlreadyRunningText });
+        var layout = d.Interface.SceneObject.GetComponent<NoticeLayout>()!;
+
+        foreach (var show in new Action[] { d.Interface.ShowLevelSelect, d.Interface.ShowOptions, d.Interface.ShowAchievements })
+        {
+            show();
+            d.Step(30);
+            Assert.Equal(1f, layout.stripGroup!.Alpha);
+            Assert.Equal(Screens.AlreadyRunningText, layout.stripText!.Text);
+        }
+        d.Interface.ShowMainMenu(false);
+        d.Step(30);
+        Assert.Equal(0f, layout.stripGroup!.Alpha);
+
+        using var writing = ThreeLevels(new FlushedStore());
+        writing.Interface.ShowLevelSelect();
+        writing.Step(30);
+        Assert.Equal(0f, writing.Interface.SceneObject.GetComponent<NoticeLayout>()!.stripGroup!.Alpha);
+    }
 }

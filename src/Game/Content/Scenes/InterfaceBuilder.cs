@@ -179,6 +179,18 @@ public static class InterfaceBuilder
         noticeLayout.titleGroup = mainTitle.SceneObject.AddComponent<UIGroup>();
         noticePanel.SetActive(false);
 
+        // A game that only reads says so on the screens the notice leaves out, in one line along the top edge.
+        var strip = Panel(root, "Standing Notice", new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(900f, 30f), new Vector2(0.5f, 0f));
+        strip.GetComponent<UIImage>()!.Color = Color.FromHex(0x3A1620, 0.92f);
+        strip.GetComponent<UIImage>()!.RaycastTarget = false;
+        var stripText = Words(Child(strip, "Text").Stretch(4f), null, 18f, Color.FromHex(0xFFD9CF), wrap: false);
+        stripText.RaycastTarget = false;
+        noticeLayout.stripText = stripText;
+        noticeLayout.strip = strip.GetComponent<UIRect>();
+        noticeLayout.stripGroup = strip.AddComponent<UIGroup>();
+        noticeLayout.stripGroup.BlocksPointer = false;
+        noticeLayout.stripGroup.Alpha = 0f;
+
         AchievementsBuilder.BuildToast(root);
 
         // Last, so it covers everything while a level is swapped.
