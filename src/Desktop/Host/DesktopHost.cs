@@ -107,6 +107,7 @@ public sealed class DesktopHost
             return CommandLineApp.ExitFailure;
         }
         if (frame.Stats.MeasuredFrames > 0) Log.Information(frame.Stats.Summary());
+        if (options.Stats) context.Output.WriteLine(frame.Stats.Summary());
         return CommandLineApp.ExitSuccess;
     }
 }
