@@ -106,7 +106,7 @@ public sealed class DesktopHost
             context.Error.WriteLine($"vantorel: Could not write the screenshot {options.ScreenshotPath}.");
             return CommandLineApp.ExitFailure;
         }
-        if (frame.Stats.MeasuredFrames > 0) Log.Information(frame.Stats.Summary());
+        if (frame.Stats.FirstFrameAfterStart != null) Log.Information(frame.Stats.Summary());
         if (options.Stats) context.Output.WriteLine(frame.Stats.Summary());
         return CommandLineApp.ExitSuccess;
     }

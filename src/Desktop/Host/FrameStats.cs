@@ -142,7 +142,7 @@ public sealed class FrameStats
     /// part 2.1 ms median, 2.9 ms p99, 5.0 ms worst (update …); 31.0 ms of process CPU a frame (median); …".
     /// </summary>
     public string Summary() => MeasuredFrames == 0
-        ? "No frames measured."
+        ? "No frames measured" + (FirstFrameAfterStart is { } only ? $"; first frame {only.TotalSeconds:0.000} s after the process started." : ".")
         : $"Frames over {MeasuredFrames}: {MedianMilliseconds:0.00} ms median, {Percentile99Milliseconds:0.00} ms p99, {WorstMilliseconds:0.00} ms worst " +
           $"to after the swap; the game's part {MedianGameMilliseconds:0.00} ms median, {Percentile99GameMilliseconds:0.00} ms p99, {WorstGameMilliseconds:0.00} ms worst " +
           $"(update {UpdateMilliseconds / MeasuredFrames:0.00} ms, draw submission {(GameMilliseconds - UpdateMilliseconds) / MeasuredFrames:0.00} ms average, " +
