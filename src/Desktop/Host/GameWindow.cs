@@ -61,7 +61,10 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
         // Escape belongs to the game's inputs; the host decides when it closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var display = new DesktopDisplay(store, keepsStartupSize: true) { Idle = new IdlePacing { Enabled = paceIdle }, Unpaced = unpaced };
+        var renderer = GlRenderer.Read();
+        var software = GlRenderer.IsSoftware(renderer);
+        Log.Information($"OpenGL renderer: {renderer ?? "unknown"}{(software ? " (software: standard definition unless chosen otherwise)" : "")}.");
+        var display = new DesktopDisplay(store, keepsStartupSize: true, software) { Idle = new IdlePacing { Enabled = paceIdle }, Unpaced = unpaced };
         display.ReadMonitor();
         var window = new GameWindow(store, display);
         window.Place(givenWidth, givenHeight);
