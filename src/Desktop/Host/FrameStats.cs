@@ -26,6 +26,7 @@ public sealed class FrameStats
     private long submitEnd;
     private TimeSpan processorAtStart;
     private long allocatedAtStart;
+    private long allocatedInFrame;
     private int frames;
 
     /// <param name="processorTime">The process's processor time so far (every thread); the real process's when not given.</param>
@@ -83,6 +84,8 @@ public sealed class FrameStats
     public void EndSubmission(int drawCalls)
     {
         submitEnd = Stopwatch.GetTimestamp();
+        // The game's allocations: a screenshot saved before the swap is the command line's, not the frame's.
+        allocatedInFrame = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         DrawCalls += frames >= warmUpFrames ? drawCalls : 0;
     }
 
@@ -90,7 +93,7 @@ public sealed class FrameStats
     public void EndFrame()
     {
         var end = Stopwatch.GetTimestamp();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        var allocated = submitEnd != 0 ? allocatedInFrame : GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         frames++;
         if (frames == 1) FirstFrameAfterStart = SinceProcessStart();
         if (frames <= warmUpFrames) return;
