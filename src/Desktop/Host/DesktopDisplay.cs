@@ -106,10 +106,10 @@ public sealed class DesktopDisplay : IDisplay
     }
 
     /// <summary>Called once per frame with whether the player did anything; slows down or speeds up when idleness changes.</summary>
-    public void ObserveActivity(bool inputSeen, float seconds)
+    public void ObserveActivity(bool inputSeen, float seconds, bool stillScene = false)
     {
         var foreground = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-        if (Idle.Observe(inputSeen, foreground, seconds)) Raylib.SetTargetFPS(Idle.Cap(chosenCap));
+        if (Idle.Observe(inputSeen, foreground, seconds, stillScene)) Raylib.SetTargetFPS(Idle.Cap(chosenCap));
     }
 
     /// <summary>

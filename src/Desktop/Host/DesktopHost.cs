@@ -83,6 +83,7 @@ public sealed class DesktopHost
         };
         Log.Information($"Interface language: {platform.Language}{(platform.IsDevelopmentBuild ? "; development build" : "")}");
         var loop = new FrameLoop(world, platform);
+        platform.SceneIsStill = () => Vantorel.Flow.Game.Of(world) is { CurrentLevel: null, IsLoading: false };
         if (platform.Controls is InputBindings bindings)
             bindings.Translate = (key, english) => Vantorel.Flow.Localization.Text(world, key, english);
         setUpWorld(world);
