@@ -28,6 +28,24 @@ public sealed class IdlePacingTests
     }
 
     [Fact]
+    public void A_still_menu_is_slowed_after_two_quiet_seconds_and_a_level_only_after_the_long_wait()
+    {
+        var menu = new IdlePacing();
+        var level = new IdlePacing();
+        for (var i = 0; i < (int)(IdlePacing.StillQuietSeconds * 60f) + 2; i++)
+        {
+            menu.Observe(false, true, 1f / 60f, stillScene: true);
+            level.Observe(false, true, 1f / 60f, stillScene: false);
+        }
+
+        Assert.Equal(IdlePacing.IdleFramesPerSecond, menu.Cap(60));
+        Assert.Equal(60, level.Cap(60));
+        // A level starting behind the menu brings the long wait back, and the quiet so far is under it.
+        Assert.True(menu.Observe(false, true, 1f / 60f, stillScene: false));
+        Assert.Equal(60, menu.Cap(60));
+    }
+
+    [Fact]
     public void A_scripted_run_is_never_slowed()
     {
         var pacing = new IdlePacing { Enabled = false };

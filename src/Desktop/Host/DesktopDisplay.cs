@@ -30,12 +30,17 @@ public sealed class DesktopDisplay : IDisplay
     private int windowedX = -1;
     private int windowedY = -1;
 
-    public DesktopDisplay(IKeyValueStore store, bool keepsStartupSize)
+    /// <param name="softwareRenderer">No graphics card draws: without a choice of the player's, the game starts in SD.</param>
+    public DesktopDisplay(IKeyValueStore store, bool keepsStartupSize, bool softwareRenderer = false)
     {
-        var stored = store.GetInt(StoreQualityKey, HDLevel);
-        QualityLevel = stored is SDLevel or HDLevel ? stored : HDLevel;
+        var byDefault = softwareRenderer ? SDLevel : HDLevel;
+        var stored = store.GetInt(StoreQualityKey, byDefault);
+        QualityLevel = stored is SDLevel or HDLevel ? stored : byDefault;
         KeepsStartupSize = keepsStartupSize;
+        IsSoftwareRenderer = softwareRenderer;
     }
+
+    public bool IsSoftwareRenderer { get; }
 
     /// <summary>Reads the monitor the window is on; call once the window exists.</summary>
     public void ReadMonitor()
@@ -101,10 +106,10 @@ public sealed class DesktopDisplay : IDisplay
     }
 
     /// <summary>Called once per frame with whether the player did anything; slows down or speeds up when idleness changes.</summary>
-    public void ObserveActivity(bool inputSeen, float seconds)
+    public void ObserveActivity(bool inputSeen, float seconds, bool stillScene = false)
     {
         var foreground = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-        if (Idle.Observe(inputSeen, foreground, seconds)) Raylib.SetTargetFPS(Idle.Cap(chosenCap));
+        if (Idle.Observe(inputSeen, foreground, seconds, stillScene)) Raylib.SetTargetFPS(Idle.Cap(chosenCap));
     }
 
     /// <summary>

@@ -44,7 +44,7 @@ public sealed class DesktopFrame : IFrameSink
         stats.EndUpdate();
         Raylib.BeginDrawing();
         renderer.Draw(world, window.PixelWidth, window.PixelHeight, Raylib.GetFPS());
-        stats.EndFrame(renderer.LastDrawCount);
+        stats.EndSubmission(renderer.LastDrawCount);
         framesDrawn++;
         if (screenshotPath is { } path && framesDrawn == screenshotFrame)
         {
@@ -54,5 +54,7 @@ public sealed class DesktopFrame : IFrameSink
                 Log.Information($"Screenshot of frame {framesDrawn} ({saved.Value.Width}x{saved.Value.Height}) written to {path}");
         }
         Raylib.EndDrawing();
+        // After the swap: a software renderer rasterises there. A paced frame also waits there for its turn.
+        stats.EndFrame();
     }
 }

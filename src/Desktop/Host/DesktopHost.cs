@@ -89,6 +89,7 @@ public sealed class DesktopHost
         };
         Log.Information($"Interface language: {platform.Language}{(platform.IsDevelopmentBuild ? "; development build" : "")}");
         var loop = new FrameLoop(world, platform);
+        platform.SceneIsStill = () => Vantorel.Flow.Game.Of(world) is { CurrentLevel: null, IsLoading: false };
         if (platform.Controls is InputBindings bindings)
             bindings.Translate = (key, english) => Vantorel.Flow.Localization.Text(world, key, english);
         setUpWorld(world);
@@ -124,7 +125,8 @@ public sealed class DesktopHost
             context.Error.WriteLine($"vantorel: Could not write the screenshot {options.ScreenshotPath}.");
             return CommandLineApp.ExitFailure;
         }
-        if (frame.Stats.MeasuredFrames > 0) Log.Information(frame.Stats.Summary());
+        if (frame.Stats.FirstFrameAfterStart != null) Log.Information(frame.Stats.Summary());
+        if (options.Stats) context.Output.WriteLine(frame.Stats.Summary());
         return CommandLineApp.ExitSuccess;
     }
 }

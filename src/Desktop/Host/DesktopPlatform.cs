@@ -56,8 +56,11 @@ public sealed class DesktopPlatform : IHost, IInputSource, IFrameClock, IPlatfor
         Script?.Apply(input);
         var seen = input.AnyDown || input.AnyHeld || input.MouseWheel != 0f || input.MousePosition != pointer
             || input.GetAxis(Vantorel.Input.InputActions.MovementX) != 0f || input.GetAxis(Vantorel.Input.InputActions.MovementY) != 0f;
-        window.Display.ObserveActivity(seen, Raylib.GetFrameTime());
+        window.Display.ObserveActivity(seen, Raylib.GetFrameTime(), SceneIsStill?.Invoke() ?? false);
     }
+
+    /// <summary>Whether nothing the player watches moves just now (the menus with no level behind them): idle sooner.</summary>
+    public Func<bool>? SceneIsStill { get; set; }
 
     /// <summary>Game seconds per frame for an unpaced run; null steps by the real time the last frame took.</summary>
     public float? FixedFrameSeconds { get; init; }

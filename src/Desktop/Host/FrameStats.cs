@@ -3,80 +3,128 @@ using System.Diagnostics;
 namespace Vantorel.Desktop.Host;
 
 /// <summary>
-/// Measures the CPU side of each frame (input, update and draw submission, not the buffer swap or the wait for
-/// the display) and the bytes the main thread allocated in it, after some warm-up frames in which loading,
-/// uploads and just-in-time compilation are expected to allocate. Also notes how long after the process started the
-/// first frame was drawn.
+/// Times each frame twice: the game's part (input, update and draw submission) and the whole frame to after the
+/// buffer swap, where a software renderer does its rasterising and a driver waits for the display; and notes the
+/// processor time the whole process (every thread, the renderer's included) spent on it and the bytes the main
+/// thread allocated in it. Warm-up frames, in which loading, uploads and just-in-time compilation are expected,
+/// are left out. Also notes how long after the process started the first frame was on screen.
 /// </summary>
 public sealed class FrameStats
 {
     public const int DefaultWarmUpFrames = 10;
 
-    /// <summary>Frame times kept for the median; later frames still count in the totals.</summary>
-    public const int KeptFrames = 4096;
+    /// <summary>Frames kept for the median and the 99th percentile; later frames still count in the totals and the worst.</summary>
+    public const int KeptFrames = 1 << 16;
 
     private readonly int warmUpFrames;
-    private readonly double[] kept = new double[KeptFrames];
+    private readonly float[] gameKept = new float[KeptFrames];
+    private readonly float[] frameKept = new float[KeptFrames];
+    private readonly float[] cpuKept = new float[KeptFrames];
+    private readonly Func<TimeSpan> processorTime;
     private long frameStart;
     private long updateEnd;
+    private long submitEnd;
+    private TimeSpan processorAtStart;
     private long allocatedAtStart;
+    private long allocatedInFrame;
     private int frames;
 
-    public FrameStats(int warmUpFrames = DefaultWarmUpFrames) => this.warmUpFrames = warmUpFrames;
+    /// <param name="processorTime">The process's processor time so far (every thread); the real process's when not given.</param>
+    public FrameStats(int warmUpFrames = DefaultWarmUpFrames, Func<TimeSpan>? processorTime = null)
+    {
+        this.warmUpFrames = warmUpFrames;
+        // Read without making anything: a frame allocates nothing.
+        this.processorTime = processorTime ?? (() => Environment.CpuUsage.TotalTime);
+    }
 
     /// <summary>Frames measured so far (warm-up frames not counted).</summary>
     public int MeasuredFrames { get; private set; }
 
+    /// <summary>Whole frames, to after the swap.</summary>
     public double TotalMilliseconds { get; private set; }
     /// <summary>The part of <see cref="TotalMilliseconds"/> spent in input and the world's frame (before drawing).</summary>
     public double UpdateMilliseconds { get; private set; }
+    /// <summary>The game's part of <see cref="TotalMilliseconds"/>: input, the world's frame and draw submission.</summary>
+    public double GameMilliseconds { get; private set; }
+    public double ProcessorMilliseconds { get; private set; }
     public long DrawCalls { get; private set; }
     public double WorstMilliseconds { get; private set; }
+    public double WorstGameMilliseconds { get; private set; }
     public long AllocatedBytes { get; private set; }
 
-    /// <summary>From the start of the process to the end of the first frame's drawing; null before it.</summary>
+    /// <summary>From the start of the process to the end of the first frame's swap; null before it.</summary>
     public TimeSpan? FirstFrameAfterStart { get; private set; }
 
     public double AverageMilliseconds => MeasuredFrames == 0 ? 0 : TotalMilliseconds / MeasuredFrames;
 
-    /// <summary>The median of the measured frames (of the first <see cref="KeptFrames"/> of them); 0 before any.</summary>
-    public double MedianMilliseconds
-    {
-        get
-        {
-            var n = Math.Min(MeasuredFrames, KeptFrames);
-            if (n == 0) return 0;
-            var sorted = kept.AsSpan(0, n).ToArray();
-            Array.Sort(sorted);
-            return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
-        }
-    }
+    /// <summary>The median whole frame (of the first <see cref="KeptFrames"/>); 0 before any.</summary>
+    public double MedianMilliseconds => Percentile(frameKept, 0.5);
+
+    public double Percentile99Milliseconds => Percentile(frameKept, 0.99);
+
+    public double MedianGameMilliseconds => Percentile(gameKept, 0.5);
+
+    public double Percentile99GameMilliseconds => Percentile(gameKept, 0.99);
+
+    public double MedianProcessorMilliseconds => Percentile(cpuKept, 0.5);
 
     public void BeginFrame()
     {
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        if (frames >= warmUpFrames) processorAtStart = processorTime();
         frameStart = Stopwatch.GetTimestamp();
         updateEnd = 0;
+        submitEnd = 0;
     }
 
     /// <summary>Marks the end of the update half of the frame; what follows is draw submission.</summary>
     public void EndUpdate() => updateEnd = Stopwatch.GetTimestamp();
 
-    public void EndFrame(int drawCalls = 0)
+    /// <summary>Marks the end of draw submission: what follows is the swap.</summary>
+    public void EndSubmission(int drawCalls)
+    {
+        submitEnd = Stopwatch.GetTimestamp();
+        // The game's allocations: a screenshot saved before the swap is the command line's, not the frame's.
+        allocatedInFrame = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        DrawCalls += frames >= warmUpFrames ? drawCalls : 0;
+    }
+
+    /// <summary>Ends the frame, after the swap.</summary>
+    public void EndFrame()
     {
         var end = Stopwatch.GetTimestamp();
-        var elapsed = Stopwatch.GetElapsedTime(frameStart, end).TotalMilliseconds;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        var allocated = submitEnd != 0 ? allocatedInFrame : GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         frames++;
         if (frames == 1) FirstFrameAfterStart = SinceProcessStart();
         if (frames <= warmUpFrames) return;
-        if (MeasuredFrames < KeptFrames) kept[MeasuredFrames] = elapsed;
+        var whole = Stopwatch.GetElapsedTime(frameStart, end).TotalMilliseconds;
+        var game = Stopwatch.GetElapsedTime(frameStart, submitEnd != 0 ? submitEnd : end).TotalMilliseconds;
+        var processor = (processorTime() - processorAtStart).TotalMilliseconds;
+        if (MeasuredFrames < KeptFrames)
+        {
+            frameKept[MeasuredFrames] = (float)whole;
+            gameKept[MeasuredFrames] = (float)game;
+            cpuKept[MeasuredFrames] = (float)processor;
+        }
         MeasuredFrames++;
-        TotalMilliseconds += elapsed;
+        TotalMilliseconds += whole;
+        GameMilliseconds += game;
+        ProcessorMilliseconds += processor;
         if (updateEnd != 0) UpdateMilliseconds += Stopwatch.GetElapsedTime(frameStart, updateEnd).TotalMilliseconds;
-        WorstMilliseconds = Math.Max(WorstMilliseconds, elapsed);
+        WorstMilliseconds = Math.Max(WorstMilliseconds, whole);
+        WorstGameMilliseconds = Math.Max(WorstGameMilliseconds, game);
         AllocatedBytes += allocated;
-        DrawCalls += drawCalls;
+    }
+
+    private double Percentile(float[] kept, double fraction)
+    {
+        var n = Math.Min(MeasuredFrames, KeptFrames);
+        if (n == 0) return 0;
+        var sorted = kept.AsSpan(0, n).ToArray();
+        Array.Sort(sorted);
+        // The nearest rank: the smallest frame that this fraction of the frames do not exceed.
+        var rank = (int)Math.Ceiling(fraction * n);
+        return sorted[Math.Clamp(rank, 1, n) - 1];
     }
 
     private static TimeSpan? SinceProcessStart()
@@ -93,14 +141,15 @@ public sealed class FrameStats
     }
 
     /// <summary>
-    /// One log line, e.g. "Frame CPU time over 20 frames: 0.42 ms average, 0.40 ms median (update …), 0.90 ms worst;
-    /// first frame 0.38 s after the process started; 0 bytes allocated."
+    /// One log line, e.g. "Frames over 600: 16.7 ms median, 17.1 ms p99, 20.3 ms worst to after the swap; the game's
+    /// part 2.1 ms median, 2.9 ms p99, 5.0 ms worst (update …); 31.0 ms of process CPU a frame (median); …".
     /// </summary>
     public string Summary() => MeasuredFrames == 0
-        ? "No frames measured."
-        : $"Frame CPU time over {MeasuredFrames} frames: {AverageMilliseconds:0.00} ms average, {MedianMilliseconds:0.00} ms median " +
-          $"(update {UpdateMilliseconds / MeasuredFrames:0.00} ms, draw submission {(TotalMilliseconds - UpdateMilliseconds) / MeasuredFrames:0.00} ms, " +
-          $"{DrawCalls / MeasuredFrames} draw calls), {WorstMilliseconds:0.00} ms worst; " +
+        ? "No frames measured" + (FirstFrameAfterStart is { } only ? $"; first frame {only.TotalSeconds:0.000} s after the process started." : ".")
+        : $"Frames over {MeasuredFrames}: {MedianMilliseconds:0.00} ms median, {Percentile99Milliseconds:0.00} ms p99, {WorstMilliseconds:0.00} ms worst " +
+          $"to after the swap; the game's part {MedianGameMilliseconds:0.00} ms median, {Percentile99GameMilliseconds:0.00} ms p99, {WorstGameMilliseconds:0.00} ms worst " +
+          $"(update {UpdateMilliseconds / MeasuredFrames:0.00} ms, draw submission {(GameMilliseconds - UpdateMilliseconds) / MeasuredFrames:0.00} ms average, " +
+          $"{DrawCalls / MeasuredFrames} draw calls); process CPU {MedianProcessorMilliseconds:0.00} ms a frame median, {ProcessorMilliseconds / MeasuredFrames:0.00} ms average; " +
           (FirstFrameAfterStart is { } first ? $"first frame {first.TotalSeconds:0.000} s after the process started; " : "") +
           $"{AllocatedBytes} bytes allocated.";
 }

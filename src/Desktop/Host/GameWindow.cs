@@ -20,6 +20,9 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
     public const string WindowWidthKey = "Window.Width";
     public const string WindowHeightKey = "Window.Height";
 
+    /// <summary>The last run found a software renderer (1): this one opens its window without multisampling.</summary>
+    public const string SoftwareRendererKey = "Display.SoftwareRenderer";
+
     /// <summary>Smallest window that still shows a readable level and menu.</summary>
     private const int MinWidth = 320;
     private const int MinHeight = 180;
@@ -46,9 +49,12 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
         failure = GraphicsLibraryProbe.WhyMissing() ?? DisplayProbe.WhyNoWindow(environment);
         if (failure != null) return null;
         RaylibLog.Route();
-        // Multisampling is part of the window's framebuffer, so it is always asked for; standard definition draws the
-        // 3D scene into a smaller plain texture instead, which switches at once without reopening the window.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        // Multisampling is part of the window's framebuffer, so it is asked for at the start; standard definition draws
+        // the 3D scene into a smaller plain texture instead, which switches at once without reopening the window. A
+        // software renderer pays for every sample of every pixel (it halves the frame's cost to go without), and the
+        // renderer is known only once a window is open: where the last run found one, none is asked for.
+        var softwareLastRun = store.GetInt(SoftwareRendererKey) == 1;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (softwareLastRun ? 0 : ConfigFlags.Msaa4xHint);
         Raylib.SetConfigFlags(unpaced ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(givenWidth ?? StoredDisplayChoice.DefaultWidth, givenHeight ?? StoredDisplayChoice.DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
@@ -61,7 +67,12 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
         // Escape belongs to the game's inputs; the host decides when it closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var display = new DesktopDisplay(store, keepsStartupSize: true) { Idle = new IdlePacing { Enabled = paceIdle }, Unpaced = unpaced };
+        var renderer = GlRenderer.Read();
+        var software = GlRenderer.IsSoftware(renderer);
+        Log.Information($"OpenGL renderer: {renderer ?? "unknown"}{(software ? " (software: standard definition unless chosen otherwise)" : "")}" +
+            (software == softwareLastRun ? "." : $"; multisampling {(software ? "off" : "on")} from the next start."));
+        if (renderer != null) store.SetInt(SoftwareRendererKey, software ? 1 : 0);
+        var display = new DesktopDisplay(store, keepsStartupSize: true, software) { Idle = new IdlePacing { Enabled = paceIdle }, Unpaced = unpaced };
         display.ReadMonitor();
         var window = new GameWindow(store, display);
         window.Place(givenWidth, givenHeight);

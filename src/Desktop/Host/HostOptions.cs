@@ -23,10 +23,15 @@ public sealed record HostOptions
         new(LanguageOption, "CODE", "Show the interface in language CODE (en, de, fr, es, it, pt, pl, ru; else from LC_ALL, LC_MESSAGES or LANG)."),
         new(DevOption, null, "Development build: developer controls on (F9 records every level as completed)."),
         new(PressOption, "LIST", "Press actions at given frames, e.g. 40:Interact,90:MovementX+ (for demos and checks)."),
+        new(StatsOption, null, "Print the frame figures (median, 99th percentile and worst, whole frame and the game's part, process CPU) at exit."),
         new(RealTimeOption, null, "With --frames: keep to the real frame rate (else the frames are drawn back to back, each 1/60 s of game time)."),
     };
 
     public const string RealTimeOption = "--real-time";
+    public const string StatsOption = "--stats";
+
+    /// <summary>Print the frame figures to standard output at exit.</summary>
+    public bool Stats { get; init; }
 
     /// <summary>The game time of each frame of an unpaced run: one frame of a 60 Hz screen.</summary>
     public const float UnpacedFrameSeconds = 1f / 60f;
@@ -114,6 +119,7 @@ public sealed record HostOptions
             Height = args.GetInt("--height", DefaultHeight, MinHeight, MaxSide),
             SizeGiven = args.Has("--width") || args.Has("--height"),
             RealTime = args.Has(RealTimeOption),
+            Stats = args.Has(StatsOption),
         };
     }
 }

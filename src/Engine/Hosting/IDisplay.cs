@@ -27,6 +27,9 @@ public interface IDisplay
     /// <summary>The quality level in force; setting it takes effect on the next frame drawn.</summary>
     int QualityLevel { get; set; }
 
+    /// <summary>The frames are drawn by a software renderer (no graphics card at work): standard definition is the default.</summary>
+    bool IsSoftwareRenderer => false;
+
     /// <summary>The store key under which the level chosen last is kept, so the platform restores it at the next start.</summary>
     string QualityKey { get; }
 

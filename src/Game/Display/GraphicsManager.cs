@@ -194,6 +194,9 @@ public sealed class GraphicsManager : ObjectSingleton<GraphicsManager>, IGraphic
         isHD = q >= 0 && q < names.Count && q == hdLevel;
     }
 
+    /// <summary>No graphics card draws the frames, which is why the game started in SD; the options say so.</summary>
+    public bool DrawsInSoftware => Screen.IsSoftwareRenderer;
+
     public void ChangeHD(bool hd)
     {
         if (hd == isHD) return;

@@ -26,6 +26,15 @@ public sealed class LoadHider : Component
     /// </summary>
     public float Opacity { get; private set; } = 1f;
 
+    /// <summary>
+    /// The game opens on a menu, with nothing behind the cover to hide: the first frame shows the menu at once
+    /// instead of fading in from black. Ignored while a load runs.
+    /// </summary>
+    public void OpenUncovered()
+    {
+        if (!isRunning) Opacity = 0f;
+    }
+
     /// <summary>Starts <paramref name="method"/>'s routine behind the cover; false, and nothing happens, while a load runs.</summary>
     public bool Run(LoadHiderDelegate method)
     {

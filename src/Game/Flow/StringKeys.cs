@@ -172,6 +172,7 @@ public static class StringKeys
     public const string OptionsLanguage = "options.language";
     public const string OptionsLanguageSystem = "options.language.system";
     public const string OptionsLanguageNextStart = "options.language.nextStart";
+    public const string OptionsSoftwareRenderer = "options.softwareRenderer";
     public const string OptionsControlsPress = "options.controls.press";
     public const string OptionsControlsConflict = "options.controls.conflict";
     public const string OptionsControlsReset = "options.controls.reset";

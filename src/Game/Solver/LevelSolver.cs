@@ -1,6 +1,7 @@
 using Vantorel.Core;
 using System.Diagnostics;
 using Vantorel.Content.Levels;
+using Vantorel.Engine.Threading;
 
 namespace Vantorel.Solver;
 
@@ -11,10 +12,11 @@ namespace Vantorel.Solver;
 /// shortest one.
 /// </summary>
 /// <remarks>
-/// Given a way to make more models of the same level, a large layer of the search is expanded by several threads at
-/// once, each with a model of its own: they make the moves and look up which results are known, and the results are
+/// Given a way to make more models of the same level, a large layer of a level with long states (many blocks) is
+/// expanded by several threads at once, each with a model of its own: they make the moves and look up which results are known, and the results are
 /// then stored one by one in the order a single thread would have stored them. So the states, their order, the
-/// solution and every count are the same whatever the number of threads.
+/// solution and every count are the same whatever the number of threads. A search in the
+/// <see cref="SolveLimits.LowPriority"/> mode runs on one low-priority thread of its own.
 /// </remarks>
 public sealed class LevelSolver
 {
@@ -22,6 +24,13 @@ public sealed class LevelSolver
 
     /// <summary>Layers smaller than this are expanded by one thread: handing work out would cost more than it saves.</summary>
     public const int DefaultParallelLayer = 2048;
+
+    /// <summary>
+    /// States shorter than this many words are searched by one thread. Such levels have few blocks and a move on them
+    /// takes microseconds: spread over threads, their search was hardly faster and took two to five times the
+    /// processor time. On levels of hundreds of blocks the threads more than double the speed.
+    /// </summary>
+    public const int DefaultParallelStateLength = 64;
 
     /// <summary>Bytes of results a batch of parents may hold before they are stored: batches as large as that allows.</summary>
     private const int BatchBytes = 16 << 20;
@@ -41,12 +50,18 @@ public sealed class LevelSolver
     private const byte Won = 3;
 
     private readonly ushort[] scratch;
+    private readonly ushort[] parent;
+    private readonly ushort[] record;
     private readonly Func<SolverLevel>? makeModel;
     private readonly int workers;
     private SolverLevel[] models = Array.Empty<SolverLevel>();
     private ushort[] children = Array.Empty<ushort>();
     private byte[] outcomes = Array.Empty<byte>();
     private ulong[] hashes = Array.Empty<ulong>();
+    private int[] lengths = Array.Empty<int>();
+    // Each thread's parent and child rows.
+    private ushort[][] parents = Array.Empty<ushort[]>();
+    private ushort[][] rows = Array.Empty<ushort[]>();
 
     /// <param name="model">The model the search runs on.</param>
     /// <param name="makeModel">Makes another model of the same level in the same start state, for another thread; none keeps the search on one.</param>
@@ -56,6 +71,8 @@ public sealed class LevelSolver
         if (workers < 1) throw new ArgumentOutOfRangeException(nameof(workers), workers, "A search needs at least one thread.");
         Model = model;
         scratch = new ushort[model.StateLength];
+        parent = new ushort[model.StateLength];
+        record = new ushort[model.StateLength + 1];
         this.makeModel = makeModel;
         this.workers = makeModel == null ? 1 : workers;
     }
@@ -64,6 +81,9 @@ public sealed class LevelSolver
 
     /// <summary>The layer size from which a search spreads its work over threads.</summary>
     public int ParallelLayer { get; init; } = DefaultParallelLayer;
+
+    /// <summary>The state length (<see cref="SolverLevel.StateLength"/>) from which a search spreads its work over threads.</summary>
+    public int ParallelStateLength { get; init; } = DefaultParallelStateLength;
 
     /// <summary>Threads a search on this machine uses by default: the processors, at most eight.</summary>
     public static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount, 1, 8);
@@ -99,6 +119,16 @@ public sealed class LevelSolver
         if (limits.MaxStates < 1) throw new ArgumentOutOfRangeException(nameof(limits), limits.MaxStates, "The state budget must be at least one state.");
         var model = Model;
         if (from.Length != model.StateLength) throw new ArgumentException($"A state of this level has {model.StateLength} words, not {from.Length}.", nameof(from));
+        if (!limits.LowPriority)
+            return SolveOn(from, limits, cancel, progress, store, workers > 1 && model.StateLength >= ParallelStateLength ? workers : 1);
+        var copy = from.ToArray();
+        return LowPriorityThread.Run(() => SolveOn(copy, limits, cancel, progress, store, 1));
+    }
+
+    private SolveResult SolveOn(ReadOnlySpan<ushort> from, SolveLimits limits, CancellationToken cancel, IProgress<SolveProgress>? progress,
+        StateStore? store, int threads)
+    {
+        var model = Model;
         var started = Stopwatch.GetTimestamp();
         if (cancel.IsCancellationRequested) return Ended(SolveOutcome.Cancelled, 0, 0, started, progress);
         if (SolverLevel.HasWonIn(from)) return Ended(SolveOutcome.Solved, 1, 0, started, progress);
@@ -111,13 +141,13 @@ public sealed class LevelSolver
         model.Read(from);
         store.Add(from, -1, 0);
 
-        var result = Search(store, limits, cancel, progress, started, maxTicks);
+        var result = Search(store, limits, cancel, progress, started, maxTicks, threads);
         progress?.Report(new SolveProgress(result.States, result.RuledOutMoves, result.Elapsed));
         return result;
     }
 
     private SolveResult Search(StateStore store, SolveLimits limits, CancellationToken cancel, IProgress<SolveProgress>? progress,
-        long started, double maxTicks)
+        long started, double maxTicks, int threads)
     {
         var progressTicks = (long)(ProgressInterval.TotalSeconds * Stopwatch.Frequency);
         var nextReport = started + progressTicks;
@@ -141,7 +171,7 @@ public sealed class LevelSolver
                     nextReport = now + progressTicks;
                     progress.Report(new SolveProgress(store.Count, depth, Stopwatch.GetElapsedTime(started, now)));
                 }
-                if (workers > 1 && layerEnd - layerStart >= ParallelLayer)
+                if (threads > 1 && layerEnd - layerStart >= ParallelLayer)
                 {
                     var count = Math.Min(layerEnd - head, BatchSize);
                     ended = ExpandTogether(store, head, count, depth, limits, started, cancel);
@@ -173,14 +203,16 @@ public sealed class LevelSolver
     private SolveResult? Expand(StateStore store, int head, int depth, SolveLimits limits, long started)
     {
         var model = Model;
+        store.CopyTo(head, parent);
         for (var direction = 0; direction < 4; direction++)
         {
-            model.Read(store[head]);
+            model.Read(parent);
             if (!model.Move(direction)) continue;
             if (model.HasWon)
                 return new SolveResult(SolveOutcome.Solved, Path(store, head, direction, depth), store.Count, depth, Stopwatch.GetElapsedTime(started));
             model.Write(scratch);
-            var ended = Store(store, scratch, StateStore.Hash(scratch), head, direction, limits, started, depth);
+            var child = new ReadOnlySpan<ushort>(record, 0, store.Encode(scratch, record));
+            var ended = Store(store, child, StateStore.Hash(child), head, direction, limits, started, depth);
             if (ended != null) return ended;
         }
         return null;
@@ -194,12 +226,14 @@ public sealed class LevelSolver
     {
         if (!PrepareWorkers(count, cancel))
             return new SolveResult(SolveOutcome.Cancelled, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
-        var length = Model.StateLength;
+        var length = store.MaxRecordLength;
         // Parents are taken a few at a time, so a thread the machine runs slowly holds the others up little.
         var next = 0;
         Parallel.For(0, workers, w =>
         {
             var model = models[w];
+            var row = rows[w];
+            var from0 = parents[w];
             while (true)
             {
                 var from = Interlocked.Add(ref next, ParentsPerGrab) - ParentsPerGrab;
@@ -209,10 +243,11 @@ public sealed class LevelSolver
                 {
                     // A parent on a large level takes milliseconds: a called-off search leaves the rest of its batch.
                     if (cancel.IsCancellationRequested) return;
+                    store.CopyTo(first + i, from0);
                     for (var direction = 0; direction < 4; direction++)
                     {
                         var slot = 4 * i + direction;
-                        model.Read(store[first + i]);
+                        model.Read(from0);
                         if (!model.Move(direction))
                         {
                             outcomes[slot] = Refused;
@@ -223,11 +258,13 @@ public sealed class LevelSolver
                             outcomes[slot] = Won;
                             continue;
                         }
+                        model.Write(row);
                         var child = new Span<ushort>(children, slot * length, length);
-                        model.Write(child);
-                        var hash = StateStore.Hash(child);
+                        var size = store.Encode(row, child);
+                        var hash = StateStore.Hash(child[..size]);
+                        lengths[slot] = size;
                         hashes[slot] = hash;
-                        outcomes[slot] = store.Contains(child, hash) ? Known : Fresh;
+                        outcomes[slot] = store.ContainsRecord(child[..size], hash) ? Known : Fresh;
                     }
                 }
             }
@@ -247,7 +284,7 @@ public sealed class LevelSolver
                     case Fresh:
                         // Known ones were known before this batch and stay known; a fresh one may have been stored by
                         // an earlier child of the batch, which the store's own check finds.
-                        var ended = Store(store, new ReadOnlySpan<ushort>(children, slot * length, length), hashes[slot], first + i, direction, limits, started, depth);
+                        var ended = Store(store, new ReadOnlySpan<ushort>(children, slot * length, lengths[slot]), hashes[slot], first + i, direction, limits, started, depth);
                         if (ended != null) return ended;
                         break;
                 }
@@ -256,12 +293,13 @@ public sealed class LevelSolver
         return null;
     }
 
-    private static SolveResult? Store(StateStore store, ReadOnlySpan<ushort> state, ulong hash, int parent, int direction, SolveLimits limits, long started, int depth)
+    /// <summary>Stores a child by its record (<see cref="StateStore.Encode"/>); a result when the search ends there.</summary>
+    private static SolveResult? Store(StateStore store, ReadOnlySpan<ushort> record, ulong hash, int parent, int direction, SolveLimits limits, long started, int depth)
     {
         // At the budget only a state not seen yet makes the search give up.
-        if (store.Count >= limits.MaxStates && !store.Contains(state, hash))
+        if (store.Count >= limits.MaxStates && !store.ContainsRecord(record, hash))
             return new SolveResult(SolveOutcome.OutOfStates, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
-        if (store.Add(state, hash, parent, direction) == StateStore.Full)
+        if (store.AddRecord(record, hash, parent, direction) == StateStore.Full)
             return new SolveResult(SolveOutcome.OutOfMemory, "", store.Count, depth, Stopwatch.GetElapsedTime(started));
         return null;
     }
@@ -283,6 +321,13 @@ public sealed class LevelSolver
                 made[w] = makeModel!();
                 if (made[w].StateLength != Model.StateLength) throw new InvalidOperationException("A helper model must be of the same level as the search's own.");
             }
+            parents = new ushort[workers][];
+            rows = new ushort[workers][];
+            for (var w = 0; w < workers; w++)
+            {
+                parents[w] = new ushort[Model.StateLength];
+                rows[w] = new ushort[Model.StateLength];
+            }
             models = made;
         }
         var slots = 4 * count;
@@ -290,7 +335,8 @@ public sealed class LevelSolver
         {
             outcomes = new byte[slots];
             hashes = new ulong[slots];
-            children = new ushort[(long)slots * Model.StateLength];
+            lengths = new int[slots];
+            children = new ushort[(long)slots * (Model.StateLength + 1)];
         }
         return true;
     }

@@ -19,6 +19,15 @@ public readonly record struct SolveLimits(int MaxStates, double MaxSeconds, long
 
     public static SolveLimits Default => new(DefaultMaxStates, DefaultMaxSeconds);
 
+    /// <summary>
+    /// A search that runs beside the game's frames (a hint, the editor's live solve): on one thread, its own, below
+    /// the priority of every other thread of the game. Its results are those of any other search.
+    /// </summary>
+    public bool LowPriority { get; init; }
+
+    /// <summary>The default budgets, in the <see cref="LowPriority"/> mode.</summary>
+    public static SolveLimits InBackground => Default with { LowPriority = true };
+
     private static long QuarterOfMemory()
     {
         var available = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;

@@ -1,13 +1,15 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Vantorel.Solver;
 
 /// <summary>
-/// The states a search has reached, in the order it reached them, each stored once: a row of fixed-length
-/// 16-bit words in one big array, how it was reached (the state before and the direction), and an open-addressing
-/// hash table of row numbers. Nothing is allocated per state; the arrays double when full, as long as they stay
-/// within the byte budget and the largest array the runtime makes. Sizes are worked out in 64 bits.
+/// The states a search has reached, in the order it reached them, each stored once: a record per state, how it was
+/// reached (the state before and the direction), and an open-addressing hash table of row numbers. A record holds
+/// only the words in which the state differs from the first state stored (their places and values), or the whole
+/// row when that would be shorter; a search seldom strays far from where it started, so on a large level a record
+/// is a few words where the row is hundreds. Records, links and places live in pages that are added and never copied;
+/// only the table doubles, and the old one is let go before the new one is made. Everything the store holds counts
+/// against its byte budget (<see cref="BytesHeld"/>), and nothing is allocated per state.
 /// </summary>
 public sealed class StateStore
 {
@@ -16,27 +18,47 @@ public sealed class StateStore
 
     private const int MinTableSize = 16;
 
+    // Largest pages: big enough that a page is rare, small enough that the last one wastes little of the budget.
+    private const int LargestRecordPage = 1 << 20;
+    private const int LargestStatePage = 1 << 16;
+
+    // The first word of a record that holds the whole row; otherwise the first word counts the differing words.
+    private const ushort WholeRow = 0x8000;
+
     private readonly int stateLength;
     private readonly long maxBytes;
-    private ushort[] words;
+    private readonly ushort[] reference;
+    private readonly PagedArray<ushort> records;
+    // Where each state's record starts in the records.
+    private readonly PagedArray<long> places;
     // (index of the state before + 1) << 2 | direction; 0 for the first state.
-    private int[] links;
+    private readonly PagedArray<int> links;
     // Row number + 1 per slot, 0 for an empty slot; at most half full.
     private int[] table;
     private int tableMask;
+    private long recordsEnd;
+    private readonly ushort[] encoded;
+    private readonly ushort[] decoded;
 
-    /// <param name="maxBytes">The most the arrays may hold together (<see cref="BytesHeld"/>); growth stops there.</param>
+    /// <param name="maxBytes">The most the store may hold (<see cref="BytesHeld"/>); growth stops there.</param>
     public StateStore(int stateLength, int initialCapacity = 1024, long maxBytes = long.MaxValue)
     {
         if (stateLength < 1) throw new ArgumentOutOfRangeException(nameof(stateLength), stateLength, "A state has at least one word.");
+        if (stateLength >= ushort.MaxValue) throw new ArgumentOutOfRangeException(nameof(stateLength), stateLength, "A state has fewer than 65,535 words.");
         this.stateLength = stateLength;
         this.maxBytes = maxBytes;
-        // Even the first rows must fit one array, however long a state is.
-        var capacity = (int)Math.Min(Math.Max(initialCapacity, 16), Math.Max(1, Array.MaxLength / stateLength));
-        words = new ushort[(long)capacity * stateLength];
-        links = new int[capacity];
-        var tableSize = (int)BitOperations.RoundUpToPowerOf2((uint)capacity * 2);
-        table = new int[Math.Max(tableSize, MinTableSize)];
+        var capacity = Math.Clamp(initialCapacity, 16, LargestStatePage);
+        reference = new ushort[stateLength];
+        encoded = new ushort[MaxRecordLength];
+        decoded = new ushort[stateLength];
+        // Every page holds at least one whole row.
+        records = new PagedArray<ushort>((int)Math.Clamp(4L * capacity, MaxRecordLength, LargestRecordPage), Math.Max(LargestRecordPage, MaxRecordLength));
+        places = new PagedArray<long>(capacity, LargestStatePage);
+        links = new PagedArray<int>(capacity, LargestStatePage);
+        records.TryAddPage();
+        places.TryAddPage();
+        links.TryAddPage();
+        table = new int[Math.Max((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)capacity * 2), MinTableSize)];
         tableMask = table.Length - 1;
     }
 
@@ -44,9 +66,34 @@ public sealed class StateStore
     public int Count { get; private set; }
 
     /// <summary>Bytes held by the store's arrays: what its states cost, growth room included.</summary>
-    public long BytesHeld => (long)words.Length * sizeof(ushort) + (long)links.Length * sizeof(int) + (long)table.Length * sizeof(int);
+    public long BytesHeld => records.Bytes + places.Bytes + links.Bytes + (long)table.Length * sizeof(int);
 
-    public ReadOnlySpan<ushort> this[int index] => new(words, index * stateLength, stateLength);
+    /// <summary>The longest a record can be: the whole row and its first word.</summary>
+    internal int MaxRecordLength => stateLength + 1;
+
+    /// <summary>State <paramref name="index"/>, written out in the store's own buffer: valid until the next read, for one thread.</summary>
+    public ReadOnlySpan<ushort> this[int index]
+    {
+        get
+        {
+            CopyTo(index, decoded);
+            return decoded;
+        }
+    }
+
+    /// <summary>Writes state <paramref name="index"/> out in full; only reads the store, so threads may ask at once.</summary>
+    public void CopyTo(int index, Span<ushort> state)
+    {
+        if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The store holds {Count} states.");
+        var record = Record(index);
+        if (record[0] == WholeRow)
+        {
+            record.Slice(1, stateLength).CopyTo(state);
+            return;
+        }
+        reference.CopyTo(state);
+        for (var i = 0; i < record[0]; i++) state[record[1 + 2 * i]] = record[2 + 2 * i];
+    }
 
     /// <summary>The row the state was reached from, or −1 for a first state.</summary>
     public int ParentOf(int index) => (links[index] >> 2) - 1;
@@ -60,113 +107,168 @@ public sealed class StateStore
     /// </summary>
     /// <param name="parent">The row it was reached from, or −1.</param>
     /// <param name="direction">The direction index of the move from <paramref name="parent"/>.</param>
-    public int Add(ReadOnlySpan<ushort> state, int parent, int direction) => Add(state, Hash(state), parent, direction);
-
-    /// <summary><see cref="Add(ReadOnlySpan{ushort}, int, int)"/> with the state's <see cref="Hash"/> worked out already (by another thread).</summary>
-    internal int Add(ReadOnlySpan<ushort> state, ulong hash, int parent, int direction)
+    public int Add(ReadOnlySpan<ushort> state, int parent, int direction)
     {
-        if (state.Length != stateLength) throw new ArgumentException($"States here have {stateLength} words, not {state.Length}.", nameof(state));
-        var slot = (int)hash & tableMask;
-        while (true)
-        {
-            var entry = table[slot];
-            if (entry == 0) break;
-            if (new ReadOnlySpan<ushort>(words, (entry - 1) * stateLength, stateLength).SequenceEqual(state)) return -1;
-            slot = (slot + 1) & tableMask;
-        }
-
-        var index = Count;
-        if (index == links.Length && !TryGrow()) return Full;
-        if ((long)(index + 1) * 2 > table.Length)
-        {
-            if (!TryRehash()) return Full;
-            slot = (int)hash & tableMask;
-            while (table[slot] != 0) slot = (slot + 1) & tableMask;
-        }
-        state.CopyTo(new Span<ushort>(words, index * stateLength, stateLength));
-        links[index] = ((parent + 1) << 2) | (direction & 3);
-        Count = index + 1;
-        table[slot] = index + 1;
-        return index;
+        CheckLength(state);
+        // The first state is what every record is told against.
+        if (Count == 0) state.CopyTo(reference);
+        var length = Encode(state, encoded);
+        var record = new ReadOnlySpan<ushort>(encoded, 0, length);
+        return AddRecord(record, Hash(record), parent, direction);
     }
 
-    public bool Contains(ReadOnlySpan<ushort> state) => state.Length == stateLength && Contains(state, Hash(state));
+    public bool Contains(ReadOnlySpan<ushort> state)
+    {
+        if (state.Length != stateLength || Count == 0) return false;
+        var length = Encode(state, encoded);
+        var record = new ReadOnlySpan<ushort>(encoded, 0, length);
+        return ContainsRecord(record, Hash(record));
+    }
 
-    /// <summary><see cref="Contains(ReadOnlySpan{ushort})"/> with the state's <see cref="Hash"/> worked out already; reads only, so threads may ask at once.</summary>
-    internal bool Contains(ReadOnlySpan<ushort> state, ulong hash)
+    /// <summary>
+    /// Writes the record of <paramref name="state"/> into <paramref name="record"/> (<see cref="MaxRecordLength"/>
+    /// words) and answers its length; two states are equal exactly when their records are. Only reads the store (it
+    /// must hold a state), so threads may encode at once.
+    /// </summary>
+    internal int Encode(ReadOnlySpan<ushort> state, Span<ushort> record)
+    {
+        CheckLength(state);
+        // A record of differences is kept only while it is no longer than the row.
+        var most = (stateLength - 1) / 2;
+        var differing = 0;
+        var at = 0;
+        while (true)
+        {
+            at += state[at..].CommonPrefixLength(reference.AsSpan(at));
+            if (at == stateLength) break;
+            if (differing == most)
+            {
+                record[0] = WholeRow;
+                state.CopyTo(record[1..]);
+                return MaxRecordLength;
+            }
+            record[1 + 2 * differing] = (ushort)at;
+            record[2 + 2 * differing] = state[at];
+            differing++;
+            at++;
+        }
+        record[0] = (ushort)differing;
+        return 1 + 2 * differing;
+    }
+
+    /// <summary>Whether a state of this <see cref="Encode"/>d record is stored; reads only, so threads may ask at once.</summary>
+    internal bool ContainsRecord(ReadOnlySpan<ushort> record, ulong hash)
     {
         var slot = (int)hash & tableMask;
         while (true)
         {
             var entry = table[slot];
             if (entry == 0) return false;
-            if (new ReadOnlySpan<ushort>(words, (entry - 1) * stateLength, stateLength).SequenceEqual(state)) return true;
+            if (Record(entry - 1).SequenceEqual(record)) return true;
             slot = (slot + 1) & tableMask;
         }
     }
 
-    /// <summary>Forgets every state but keeps the arrays, so the next search of the same size allocates nothing.</summary>
+    /// <summary><see cref="Add"/> for a state already <see cref="Encode"/>d, with its record's <see cref="Hash"/>.</summary>
+    internal int AddRecord(ReadOnlySpan<ushort> record, ulong hash, int parent, int direction)
+    {
+        var slot = (int)hash & tableMask;
+        while (true)
+        {
+            var entry = table[slot];
+            if (entry == 0) break;
+            if (Record(entry - 1).SequenceEqual(record)) return -1;
+            slot = (slot + 1) & tableMask;
+        }
+
+        var index = Count;
+        if (index == int.MaxValue - 1) return Full;
+        if (index == places.Capacity && !TryAddPage(places)) return Full;
+        if (index == links.Capacity && !TryAddPage(links)) return Full;
+        var place = recordsEnd;
+        if (place == records.Capacity || place + record.Length > records.PageEnd(place))
+        {
+            // A record stays within one page: the rest of this page is left empty.
+            if (place < records.Capacity) place = records.PageEnd(place);
+            if (place == records.Capacity && !TryAddPage(records)) return Full;
+        }
+        if ((long)(index + 1) * 2 > table.Length)
+        {
+            if (!TryRehash()) return Full;
+            slot = (int)hash & tableMask;
+            while (table[slot] != 0) slot = (slot + 1) & tableMask;
+        }
+        record.CopyTo(records.Slice(place, record.Length));
+        recordsEnd = place + record.Length;
+        places[index] = place;
+        links[index] = ((parent + 1) << 2) | (direction & 3);
+        Count = index + 1;
+        table[slot] = index + 1;
+        return index;
+    }
+
+    /// <summary>Forgets every state but keeps the pages and the table, so the next search of the same size allocates nothing.</summary>
     public void Clear()
     {
         Count = 0;
+        recordsEnd = 0;
         Array.Clear(table);
     }
 
-    private bool TryGrow()
+    /// <summary>A record's hash: the table uses its low bits.</summary>
+    internal static ulong Hash(ReadOnlySpan<ushort> record)
     {
-        var capacity = Math.Min(links.Length * 2L, Array.MaxLength / stateLength);
-        if (capacity <= links.Length) return false;
-        var grownBytes = BytesHeld + (capacity - links.Length) * ((long)stateLength * sizeof(ushort) + sizeof(int));
-        if (grownBytes > maxBytes) return false;
-        try
-        {
-            var grownWords = new ushort[capacity * stateLength];
-            var grownLinks = new int[capacity];
-            Array.Copy(words, grownWords, (long)Count * stateLength);
-            Array.Copy(links, grownLinks, Count);
-            words = grownWords;
-            links = grownLinks;
-            return true;
-        }
-        catch (OutOfMemoryException)
-        {
-            return false;
-        }
+        ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)record.Length;
+        var longs = MemoryMarshal.Cast<ushort, ulong>(record);
+        for (var i = 0; i < longs.Length; i++) h = Mix(h ^ longs[i]);
+        for (var i = longs.Length * 4; i < record.Length; i++) h = Mix(h ^ record[i]);
+        // A full final mix: the table uses the low bits only.
+        h ^= h >> 33;
+        h *= 0xFF51AFD7ED558CCDUL;
+        return h ^ (h >> 33);
     }
 
-    // The table doubles and every row is put back; this happens log2(n) times in a whole search.
+    private ReadOnlySpan<ushort> Record(int index)
+    {
+        var rest = records.Rest(places[index]);
+        return rest[..(rest[0] == WholeRow ? MaxRecordLength : 1 + 2 * rest[0])];
+    }
+
+    private void CheckLength(ReadOnlySpan<ushort> state)
+    {
+        if (state.Length != stateLength) throw new ArgumentException($"States here have {stateLength} words, not {state.Length}.", nameof(state));
+    }
+
+    private bool TryAddPage<T>(PagedArray<T> pages) where T : struct =>
+        BytesHeld + pages.NextPageBytes <= maxBytes && pages.TryAddPage();
+
+    // The table doubles and every row is put back; this happens log2(n) times in a whole search. The old table is let
+    // go first (the rows are put back from their records), so the two are never held at once.
     private bool TryRehash()
     {
         var size = table.Length * 2L;
-        if (size > Array.MaxLength || BytesHeld + table.Length * (long)sizeof(int) > maxBytes) return false;
+        var oldSize = table.Length;
+        if (size > Array.MaxLength || BytesHeld + (size - oldSize) * sizeof(int) > maxBytes) return false;
+        table = Array.Empty<int>();
+        var grown = true;
         try
         {
             table = new int[size];
         }
         catch (OutOfMemoryException)
         {
-            return false;
+            // What was just let go is room enough for a table of the old size.
+            table = new int[oldSize];
+            grown = false;
         }
         tableMask = table.Length - 1;
         for (var i = 0; i < Count; i++)
         {
-            var slot = (int)Hash(this[i]) & tableMask;
+            var slot = (int)Hash(Record(i)) & tableMask;
             while (table[slot] != 0) slot = (slot + 1) & tableMask;
             table[slot] = i + 1;
         }
-        return true;
-    }
-
-    internal static ulong Hash(ReadOnlySpan<ushort> state)
-    {
-        ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)state.Length;
-        var longs = MemoryMarshal.Cast<ushort, ulong>(state);
-        for (var i = 0; i < longs.Length; i++) h = Mix(h ^ longs[i]);
-        for (var i = longs.Length * 4; i < state.Length; i++) h = Mix(h ^ state[i]);
-        // A full final mix: the table uses the low bits only.
-        h ^= h >> 33;
-        h *= 0xFF51AFD7ED558CCDUL;
-        return h ^ (h >> 33);
+        return grown;
     }
 
     private static ulong Mix(ulong h)

@@ -10,7 +10,10 @@ public sealed class LoadCoverView : Component
 {
     public UIImage? image;
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Apply();
+
+    /// <summary>Shows the cover as it stands now; also for a frame drawn before this view's first late hook.</summary>
+    public void Apply()
     {
         if (image == null) return;
         var cover = Game.Of(World)?.LoadCover ?? 0f;

@@ -81,6 +81,9 @@ public static class OptionsRows
     /// <summary>Said under the rows while the language chosen waits for the next start.</summary>
     public static bool LanguageWaitsForRestart(World world) => InterfaceSettings.Of(world) is { LanguageWaitsForRestart: true };
 
+    /// <summary>Said under the rows when no graphics card draws the frames: why the quality is SD.</summary>
+    public static bool DrawsInSoftware(World world) => GraphicsManager.Of(world) is { DrawsInSoftware: true };
+
     /// <summary>The actions listed for rebinding, with their labels, where the platform allows it.</summary>
     public static readonly ImmutableArray<(string Action, string Key, string English)> Bindings =
     [

@@ -78,7 +78,7 @@ public class DemoSceneSmokeTests
             Assert.True(glass.G > glass.R + 40 && glass.G > glass.B + 40, $"the glass pane shows {glass}");
             Assert.True(glass.R > 40, $"the glass pane {glass} hides the ground behind it instead of blending");
 
-            var summary = Regex.Match(result.Error, @"Frame CPU time over (\d+) frames: .*; (\d+) bytes allocated\.");
+            var summary = Regex.Match(result.Error, @"Frames over (\d+): .*; (\d+) bytes allocated\.");
             Assert.True(summary.Success, "the run logged no frame statistics");
             Assert.Equal("0", summary.Groups[2].Value);
         }

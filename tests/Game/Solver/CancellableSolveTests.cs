@@ -25,7 +25,8 @@ public sealed class CancellableSolveTests
     public void A_search_called_off_after_100_ms_returns_within_50_ms_of_it(int threads)
     {
         var data = LastCampaignLevel();
-        var solver = new LevelSolver(new SolverLevel(data), () => new SolverLevel(data), threads);
+        // Spread over threads even though the level is small, so the threads too are seen to stop.
+        var solver = new LevelSolver(new SolverLevel(data), () => new SolverLevel(data), threads) { ParallelStateLength = 1 };
         using var cancel = new CancellationTokenSource();
         long cancelledAt = 0;
         using var noted = cancel.Token.Register(() => Volatile.Write(ref cancelledAt, Stopwatch.GetTimestamp()));

@@ -26,6 +26,10 @@ public sealed class InterfaceRenderer : IDisposable
     private int frame;
     private readonly Dictionary<UIText, TextCache> texts = new(ReferenceEqualityComparer.Instance);
 
+    // How often the layouts of destroyed texts are let go: each level visit destroys its own texts (the HUD's, the
+    // dialogue's), and a layout kept for each would grow the process by every visit.
+    private const int TextSweepFrames = 120;
+
     public InterfaceRenderer(HostFont font)
     {
         this.font = font;
@@ -44,6 +48,7 @@ public sealed class InterfaceRenderer : IDisposable
     {
         frame++;
         textures.Sweep(frame);
+        if (frame % TextSweepFrames == 0) SweepTexts();
         var canvases = world.Interface.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -166,6 +171,12 @@ public sealed class InterfaceRenderer : IDisposable
     }
 
     // ---- text ------------------------------------------------------------------------------------------
+
+    private void SweepTexts()
+    {
+        foreach (var (text, _) in texts)
+            if (text.IsDestroyed) texts.Remove(text);
+    }
 
     private sealed class TextCache
     {

@@ -99,6 +99,17 @@ public static class MainSceneBuilder
         if (listing is { Entries.Count: > 0 } shown)
             LevelScenes.RegisterBackdrop(world, BackdropSceneName, shown.LevelFilePath(shown.Entries[0]));
         ui.ShowMainMenu(false);
+        // Opened on the menu, not behind a level opened on its own (whose scene is already there): drawn at once.
+        if (NothingBeside(scene)) hider.OpenUncovered();
+        ui.SceneObject.GetComponent<LoadCoverView>()?.Apply();
+    }
+
+    /// <summary>No other scene holds anything (the world's first, empty scene aside).</summary>
+    private static bool NothingBeside(Scene scene)
+    {
+        foreach (var other in scene.World.Scenes)
+            if (other != scene && other.Roots.Count > 0) return false;
+        return true;
     }
 
     /// <summary>A stored win is judged for achievements, then reported to the analytics.</summary>

@@ -123,6 +123,17 @@ public static class OptionsBuilder
                 }
                 y += RowHeight + RowGap;
             }
+            // Why the game started in SD, under the quality row's section; the renderer stays what it is for the run.
+            if (section.LabelKey == StringKeys.OptionsSectionDisplay && world.Platform.Display.IsSoftwareRenderer)
+            {
+                var softwareRect = InterfaceBuilder.Child(content.SceneObject, "Software Note").Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(PanelWidth - 2f * Padding - 24f, RowHeight), new Vector2(0.5f, 0f));
+                softwareRect.SceneObject.AddComponent<UIGroup>();
+                var softwareNote = softwareRect.SceneObject.AddComponent<OptionsNote>();
+                softwareNote.text = InterfaceBuilder.Words(softwareRect, L(StringKeys.OptionsSoftwareRenderer, "No graphics card draws here, so SD keeps play smooth."), InterfaceBuilder.BodySize - 4f, Palette.Accent);
+                softwareNote.text.Enabled = false;
+                softwareNote.shownWhen = OptionsRows.DrawsInSoftware;
+                y += RowHeight + RowGap;
+            }
         }
         var noteRect = InterfaceBuilder.Child(content.SceneObject, "Note").Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(PanelWidth - 2f * Padding - 24f, RowHeight), new Vector2(0.5f, 0f));
         noteRect.SceneObject.AddComponent<UIGroup>();
@@ -131,6 +142,7 @@ public static class OptionsBuilder
         note.text.Enabled = false;
         note.shownWhen = OptionsRows.LanguageWaitsForRestart;
         y += RowHeight + RowGap;
+
         y = Controls(obj, content, y, L);
         content.SizeDelta = new Vector2(0f, y - RowGap);
 

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Vantorel.Desktop.Host;
+using Xunit;
+
+namespace Vantorel.Tests.Desktop;
+
+public sealed class FrameStatsTests
+{
+    private static void Busy(double milliseconds)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(milliseconds * Stopwatch.Frequency / 1000);
+        while (Stopwatch.GetTimestamp() < until) { }
+    }
+
+    private static void Frame(FrameStats stats, double gameMilliseconds, double swapMilliseconds)
+    {
+        stats.BeginFrame();
+        stats.EndUpdate();
+        Busy(gameMilliseconds);
+        stats.EndSubmission(3);
+        Busy(swapMilliseconds);
+        stats.EndFrame();
+    }
+
+    [Fact]
+    public void The_swap_counts_in_the_whole_frame_and_not_in_the_games_part()
+    {
+        var clock = TimeSpan.Zero;
+        // Each reading of the process clock moves it on 7 ms: a frame read at its start and end cost 7 ms of processor time.
+        var stats = new FrameStats(warmUpFrames: 2, () => clock += TimeSpan.FromMilliseconds(7));
+
+        for (var i = 0; i < 12; i++) Frame(stats, 0, 4);
+
+        Assert.Equal(10, stats.MeasuredFrames);
+        Assert.True(stats.MedianMilliseconds >= 4, stats.Summary());
+        Assert.True(stats.MedianGameMilliseconds < stats.MedianMilliseconds - 3, stats.Summary());
+        Assert.Equal(7, stats.MedianProcessorMilliseconds, 3);
+        Assert.Equal(3, stats.DrawCalls / stats.MeasuredFrames);
+    }
+
+    [Fact]
+    public void One_slow_frame_in_a_hundred_is_the_worst_but_not_the_99th_percentile()
+    {
+        var stats = new FrameStats(warmUpFrames: 0, () => TimeSpan.Zero);
+
+        for (var i = 0; i < 100; i++) Frame(stats, i == 50 ? 60 : 0, 0);
+
+        Assert.True(stats.WorstMilliseconds >= 60, stats.Summary());
+        Assert.True(stats.WorstGameMilliseconds >= 60, stats.Summary());
+        Assert.True(stats.Percentile99Milliseconds < 30, stats.Summary());
+        Assert.True(stats.MedianMilliseconds < 30, stats.Summary());
+        Assert.Contains("p99", stats.Summary());
+    }
+}
