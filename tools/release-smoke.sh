@@ -30,3 +30,23 @@ window=(env LIBGL_ALWAYS_SOFTWARE=1 "$game" --data-dir "$data" --frames 60 --pre
 [[ ! -s "$data.out" ]] || { cat "$data.out" >&2; echo "release-smoke: the windowed run printed on stdout." >&2; exit 1; }
 grep -q "Playing level-01" "$data/vantorel.log" || { echo "release-smoke: the windowed run did not start the first level." >&2; exit 1; }
 echo "release-smoke: vantorel $version from the archive ($size bytes) runs: --version, check --campaign, a windowed level."
+
+# The Windows and macOS archives cannot run here; their contents are checked instead.
+cd "$root"
+tools/release.sh win-x64 osx-arm64
+look="$(mktemp -d)"
+trap 'rm -rf "$(dirname "$place")" "$look"' EXIT
+unzip -q "$root/artifacts/vantorel-$version-win-x64.zip" -d "$look/win"
+exe="$look/win/vantorel-$version-win-x64/vantorel.exe"
+[[ -f "$exe" && -f "$look/win/vantorel-$version-win-x64/raylib.dll" ]] || { echo "release-smoke: the Windows archive lacks vantorel.exe or raylib.dll." >&2; exit 1; }
+# The PE header's offset is at 0x3C; the subsystem word sits 92 bytes past it (2 = a GUI program).
+pe=$(od -An -tu4 -j 60 -N 4 "$exe" | tr -d ' ')
+subsystem=$(od -An -tu2 -j $((pe + 92)) -N 2 "$exe" | tr -d ' ')
+[[ "$subsystem" == 2 ]] || { echo "release-smoke: vantorel.exe has subsystem $subsystem, not a GUI program (2)." >&2; exit 1; }
+unzip -q "$root/artifacts/vantorel-$version-osx-arm64.zip" -d "$look/mac"
+app="$look/mac/vantorel-$version-osx-arm64/Vantorel.app/Contents"
+for part in Info.plist Resources/vantorel.icns MacOS/vantorel MacOS/libraylib.dylib MacOS/content/campaign.json; do
+  [[ -e "$app/$part" ]] || { echo "release-smoke: Vantorel.app lacks Contents/$part." >&2; exit 1; }
+done
+grep -q "<string>$version</string>" "$app/Info.plist" || { echo "release-smoke: Info.plist does not carry version $version." >&2; exit 1; }
+echo "release-smoke: the win-x64 archive holds a GUI vantorel.exe, the osx-arm64 one a Vantorel.app with its library."

@@ -107,6 +107,7 @@ for rid in "${rids[@]}"; do
       fill "$templates/example.ottermill.Vantorel.metainfo.xml" "$rid" >"$stage/example.ottermill.Vantorel.metainfo.xml"
       fill "$templates/README-linux.txt" "$rid" >"$stage/README.txt"
       notices "$rid" >"$stage/THIRD-PARTY-NOTICES.txt"
+      cp "$root/LICENSE" "$stage/LICENSE.txt"
       chmod 755 "$stage/vantorel" "$stage/install-desktop-entry.sh"
       archive="$root/artifacts/$name.tar.gz"
       tar -C "$work/stage" --owner=0 --group=0 --numeric-owner --sort=name -czf "$archive" "$name"
@@ -115,6 +116,7 @@ for rid in "${rids[@]}"; do
       cp -r "$out/." "$stage/"
       fill "$templates/README-windows.txt" "$rid" | to_crlf >"$stage/README.txt"
       notices "$rid" | to_crlf >"$stage/THIRD-PARTY-NOTICES.txt"
+      to_crlf <"$root/LICENSE" >"$stage/LICENSE.txt"
       archive="$root/artifacts/$name.zip"
       rm -f "$archive"
       (cd "$work/stage" && find "$name" | LC_ALL=C sort | zip -q -X -@ "$archive")
@@ -129,6 +131,7 @@ for rid in "${rids[@]}"; do
       chmod 755 "$app/MacOS/vantorel"
       fill "$templates/README-macos.txt" "$rid" >"$stage/README.txt"
       notices "$rid" >"$stage/THIRD-PARTY-NOTICES.txt"
+      cp "$root/LICENSE" "$stage/LICENSE.txt"
       archive="$root/artifacts/$name.zip"
       rm -f "$archive"
       (cd "$work/stage" && find "$name" | LC_ALL=C sort | zip -q -X -y -@ "$archive")
