@@ -14,7 +14,9 @@ namespace Vantorel.Desktop.Commands;
 /// With <c>--solve</c> each sound file is also solved: its optimal move count and one shortest solution, or
 /// "unsolvable", or "gave up" when a budget ran out. With <c>--campaign</c> every level of the campaign list is
 /// solved and its target checked against the optimum, as a table. A level whose blocks would sink or fall on the
-/// first move (it does not start settled) is a problem in every mode.
+/// first move (it does not start settled) is a problem in every mode. With <c>--design</c> each level (or each
+/// campaign level) also gets the designer's lint, as a table of figures and flags; its flags and the campaign rules
+/// fail the check only with <c>--strict</c>.
 /// </summary>
 public sealed class CheckCommand : ICommand
 {
@@ -23,6 +25,9 @@ public sealed class CheckCommand : ICommand
     public const string MaxStatesOption = "--max-states";
     public const string MaxSecondsOption = "--max-seconds";
     public const string MaxMemoryOption = "--max-memory";
+    public const string DesignOption = "--design";
+    public const string StrictOption = "--strict";
+    public const string MaxReachableOption = "--max-reachable";
 
     /// <summary>Where <c>--campaign</c> looks when no file is named: the working directory, then beside the executable.</summary>
     public const string DefaultCampaignFile = "content/campaign.json";
@@ -34,6 +39,9 @@ public sealed class CheckCommand : ICommand
         new(MaxStatesOption, "N", $"Give up a level after N distinct states (default {SolveLimits.DefaultMaxStates})."),
         new(MaxSecondsOption, "S", $"Give up a level after S seconds (default {SolveLimits.DefaultMaxSeconds.ToString(CultureInfo.InvariantCulture)})."),
         new(MaxMemoryOption, "MB", $"Give up a level when its states would take more than MB megabytes (default {SolveLimits.DefaultMaxBytes >> 20})."),
+        new(DesignOption, null, "Also lint each level as a designer: reachable and dead states, shortest solutions, and flags for the wrap, pieces or stones it does not need, a level that cannot be lost, no key idea, mostly walking."),
+        new(StrictOption, null, $"With {DesignOption}: fail on any flag, or with {CampaignOption} on any campaign rule broken."),
+        new(MaxReachableOption, "N", $"With {DesignOption}: stop counting a level's reachable states at N (default {LintLimits.DefaultMaxReachable})."),
     };
 
     public string Name => "check";
@@ -45,20 +53,34 @@ public sealed class CheckCommand : ICommand
     {
         var solve = args.Has(SolveOption);
         var campaign = args.Has(CampaignOption);
-        if (!solve && !campaign && (args.Has(MaxStatesOption) || args.Has(MaxSecondsOption) || args.Has(MaxMemoryOption)))
-            throw new UsageException($"{MaxStatesOption}, {MaxSecondsOption} and {MaxMemoryOption} only apply with {SolveOption} or {CampaignOption}.");
+        var design = args.Has(DesignOption);
+        var strict = args.Has(StrictOption);
+        if (!solve && !campaign && !design && (args.Has(MaxStatesOption) || args.Has(MaxSecondsOption) || args.Has(MaxMemoryOption)))
+            throw new UsageException($"{MaxStatesOption}, {MaxSecondsOption} and {MaxMemoryOption} only apply with {SolveOption}, {CampaignOption} or {DesignOption}.");
+        if (!design && (strict || args.Has(MaxReachableOption)))
+            throw new UsageException($"{StrictOption} and {MaxReachableOption} only apply with {DesignOption}.");
         var limits = new SolveLimits(
             args.GetInt(MaxStatesOption, SolveLimits.DefaultMaxStates, 1, 100_000_000),
             ReadSeconds(args),
             (long)args.GetInt(MaxMemoryOption, (int)(SolveLimits.DefaultMaxBytes >> 20), 1, 1 << 20) << 20);
+        var lintLimits = LintLimits.Default with
+        {
+            Solve = limits,
+            MaxReachable = args.GetInt(MaxReachableOption, LintLimits.DefaultMaxReachable, 1, 100_000_000),
+        };
 
         if (campaign)
         {
             if (args.Positionals.Count > 1) throw new UsageException($"{CampaignOption} takes one campaign file, not {args.Positionals.Count}.");
-            return CheckCampaign(args.Positionals.Count == 1 ? args.Positionals[0] : null, limits, context);
+            var path = args.Positionals.Count == 1 ? args.Positionals[0] : FindDefaultCampaign();
+            var checkedCode = CheckCampaign(path, limits, context);
+            if (!design) return checkedCode;
+            var lintCode = LintCampaign(path, lintLimits, strict, context);
+            return checkedCode != CommandLineApp.ExitSuccess ? checkedCode : lintCode;
         }
 
         if (args.Positionals.Count == 0) throw new UsageException("Missing FILE.");
+        if (design) return LintFiles(args.Positionals, lintLimits, strict, context);
         var failed = false;
         foreach (var file in args.Positionals)
         {
@@ -152,9 +174,8 @@ public sealed class CheckCommand : ICommand
 
     private sealed record Row(string Level, string Optimal, string Target, string States, string Difficulty, string Time, string Verdict, bool Ok);
 
-    private static int CheckCampaign(string? file, SolveLimits limits, CommandContext context)
+    private static int CheckCampaign(string path, SolveLimits limits, CommandContext context)
     {
-        var path = file ?? FindDefaultCampaign();
         var listing = CampaignListing.Load(path);
         foreach (var problem in listing.Problems) context.Error.WriteLine(problem);
 
@@ -219,6 +240,70 @@ public sealed class CheckCommand : ICommand
         }
         foreach (var r in rows.Prepend(header))
             output.WriteLine($"{r.Level.PadRight(level)}  {r.Optimal.PadLeft(optimal)}  {r.Target.PadLeft(target)}  {r.States.PadLeft(states)}  {r.Difficulty.PadLeft(difficulty)}  {r.Time.PadLeft(time)}  {r.Verdict}");
+    }
+
+    // ---- the designer's lint ------------------------------------------------------------------------
+
+    private static int LintFiles(IReadOnlyList<string> files, LintLimits limits, bool strict, CommandContext context)
+    {
+        var failed = false;
+        var reports = new List<(string, LintReport)>();
+        foreach (var file in files)
+        {
+            var level = LoadSettled(file, context.Error);
+            var report = level == null ? null : Lint(level, limits, context.Error);
+            if (report == null)
+            {
+                failed = true;
+                continue;
+            }
+            reports.Add((file, report));
+            if (strict && (report.Flags.Count > 0 || !report.IsSolved)) failed = true;
+        }
+        if (reports.Count > 0) DesignReportWriter.WriteTable(reports, context.Output);
+        return failed ? CommandLineApp.ExitFailure : CommandLineApp.ExitSuccess;
+    }
+
+    private static int LintCampaign(string path, LintLimits limits, bool strict, CommandContext context)
+    {
+        var listing = CampaignListing.Load(path);
+        var reports = new List<(string, LintReport)>();
+        var levels = new List<CampaignLevelLint>();
+        var failed = listing.Problems.Count > 0;
+        foreach (var entry in listing.Entries)
+        {
+            // The campaign check above has already said why a level does not load.
+            var level = LoadSettled(listing.LevelFilePath(entry), TextWriter.Null);
+            var report = level == null ? null : Lint(level, limits, context.Error);
+            if (level == null || report == null)
+            {
+                failed = true;
+                continue;
+            }
+            reports.Add((entry.LevelId, report));
+            levels.Add(new CampaignLevelLint(entry.LevelId, level.Theme, report));
+        }
+        if (reports.Count > 0) DesignReportWriter.WriteTable(reports, context.Output);
+        var broken = CampaignRules.Check(levels);
+        DesignReportWriter.WriteRules(broken, context.Output);
+        var name = Path.GetFileName(path);
+        context.Output.WriteLine(broken.Count == 0
+            ? $"{name}: every campaign rule holds"
+            : $"{name}: {Count(broken.Count, "campaign rule failure")}{(strict ? "" : $" (they fail the check with {StrictOption})")}");
+        return failed || (strict && broken.Count > 0) ? CommandLineApp.ExitFailure : CommandLineApp.ExitSuccess;
+    }
+
+    private static LintReport? Lint(LevelData level, LintLimits limits, TextWriter error)
+    {
+        try
+        {
+            return LevelLint.Run(level, limits);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            return null;
+        }
     }
 
     private static string FindDefaultCampaign()
