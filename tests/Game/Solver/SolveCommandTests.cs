@@ -94,7 +94,61 @@ public sealed class SolveCommandTests
         var (code, _, error) = Run("check", "--max-states", "10", SolverFixtures.SolverPath("train.json"));
 
         Assert.Equal(2, code);
-        Assert.StartsWith("vantorel: --max-states, --max-seconds and --max-memory only apply with --solve or --campaign.", error);
+        Assert.StartsWith("vantorel: --max-states, --max-seconds and --max-memory only apply with --solve, --campaign or --design.", error);
+    }
+
+    [Theory]
+    [InlineData("--strict")]
+    [InlineData("--max-reachable")]
+    public void Lint_options_without_design_are_a_usage_error(string option)
+    {
+        var args = option == "--strict" ? new[] { "check", option, "x.json" } : new[] { "check", option, "5", "x.json" };
+
+        var (code, _, error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("vantorel: --strict and --max-reachable only apply with --design.", error);
+    }
+
+    [Fact]
+    public void Design_prints_each_level_s_figures_and_flags_and_fails_on_a_flag_only_when_strict()
+    {
+        var stray = Vantorel.Tests.Content.LevelFileTests.FixturePath(Path.Combine("lint", "stray-stone.json"));
+
+        var (code, output, error) = Run("check", "--design", stray);
+        var (strictCode, strictOutput, _) = Run("check", "--design", "--strict", stray);
+
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal((1, output), (strictCode, strictOutput));
+        var rows = Rows(output);
+        Assert.Equal(new[] { "level", "optimal", "explored", "reachable", "dead", "solutions", "push", "seqs", "pushes", "difficulty", "flags" }, rows[0]);
+        Assert.Equal(new[] { stray, "5", "16", "39" }, rows[1][..4]);
+        Assert.Equal(new[] { "wrap-unused", "filler" }, rows[1][^2..]);
+        Assert.Contains($"{stray}: filler: the stone at (2, 2)\n", output);
+        Assert.Contains("\nfiller: no shortest solution moves this stone, and the level without it has the same optimum\n", output);
+    }
+
+    [Fact]
+    public void A_campaign_s_lint_names_each_broken_rule_and_fails_only_when_strict()
+    {
+        using var dir = new CampaignFolder();
+        dir.AddLevel("train");
+        dir.AddLevel("seam-push");
+        // Two levels: both must need the wrap, and the train never does; and neither has a character.
+        var campaign = dir.WriteCampaign(("first", "seam-push", 5), ("second", "train", 11));
+
+        var (code, output, error) = Run("check", "--campaign", campaign, "--design");
+        var (strictCode, _, _) = Run("check", "--campaign", campaign, "--design", "--strict");
+
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal(1, strictCode);
+        Assert.StartsWith("level ", output);
+        Assert.Contains("\nsecond: wrap-unused: the seam", output);
+        Assert.Contains("\nrule wrap-needed: FAILS (1): ", output);
+        Assert.Contains("\nrule every-piece-needed: holds: ", output);
+        Assert.Contains("\n  wrap-needed: 1 of 2 levels need the wrap; at least 2 must\n", output);
+        Assert.Contains("\n  characters-in-every-chapter: first: the chapter from first to second has a character in 0 levels\n", output);
+        Assert.EndsWith("campaign.json: 2 campaign rule failures (they fail the check with --strict)\n", output);
     }
 
     [Fact]
