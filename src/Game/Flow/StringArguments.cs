@@ -43,5 +43,9 @@ public static class StringArguments
         [StringKeys.ShareScoreGold] = 3,
         [StringKeys.ShareScoreSpecial] = 3,
         [StringKeys.ShareSubject] = 2,
+        // The hint gems held; the undos back to a winnable position; the gems a win granted
+        [StringKeys.AssistHint] = 1,
+        [StringKeys.AssistDeadEndUndo] = 1,
+        [StringKeys.AssistGemGranted] = 1,
     };
 }

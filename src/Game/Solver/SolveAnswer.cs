@@ -9,6 +9,9 @@ namespace Vantorel.Solver;
 /// </summary>
 public sealed record SolveAnswer(string Line, SolveResult Result, int UndosToWinnable)
 {
+    /// <summary>The first moves of the solution (at most <see cref="SolveService.PreviewSteps"/>), where the hero makes each and whether it pushes.</summary>
+    public IReadOnlyList<SolutionStep> Steps { get; init; } = Array.Empty<SolutionStep>();
+
     /// <summary>The search proved that no line of moves wins from here.</summary>
     public bool IsDeadEnd => Result.Outcome == SolveOutcome.Unsolvable;
 

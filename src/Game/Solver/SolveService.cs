@@ -26,6 +26,9 @@ public sealed class SolveService : ObjectSingleton<SolveService>
 
     public SolveLimits Limits { get; set; } = DefaultLimits;
 
+    /// <summary>Moves of a solution an answer spells out step by step (<see cref="SolveAnswer.Steps"/>).</summary>
+    public const int PreviewSteps = 3;
+
     private Level? level;
     private int seenMoves = -1;
     private Location seenHero;
@@ -167,6 +170,7 @@ public sealed class SolveService : ObjectSingleton<SolveService>
         if (!model.WriteAfter(job.Line, row))
             throw new InvalidOperationException($"{job.Data.FileName}: the line {job.Line} cannot be replayed.");
         var result = solver.SolveFrom(row, job.Limits, token);
+        var steps = result.IsSolved ? StepsOf(model, row, result.Solution) : Array.Empty<SolutionStep>();
         var undos = -1;
         if (job.WayBack && result.Outcome == SolveOutcome.Unsolvable)
         {
@@ -183,7 +187,35 @@ public sealed class SolveService : ObjectSingleton<SolveService>
                 if (earlier.Outcome != SolveOutcome.Unsolvable) break;
             }
         }
-        return new SolveAnswer(job.Line, result, undos);
+        return new SolveAnswer(job.Line, result, undos) { Steps = steps };
+    }
+
+    /// <summary>The first moves of <paramref name="solution"/> from <paramref name="from"/>, each marked as a push when anything but the hero moved.</summary>
+    private static SolutionStep[] StepsOf(SolverLevel model, ushort[] from, string solution)
+    {
+        var steps = new SolutionStep[Math.Min(PreviewSteps, solution.Length)];
+        var before = (ushort[])from.Clone();
+        var after = new ushort[from.Length];
+        model.Read(before);
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var direction = MoveText.Direction(solution[i]);
+            var at = model.HeroLocationOf(before);
+            model.Move(direction);
+            model.Write(after);
+            steps[i] = new SolutionStep(at, direction, MovedBesideHero(model, before, after));
+            (before, after) = (after, before);
+        }
+        return steps;
+    }
+
+    private static bool MovedBesideHero(SolverLevel model, ReadOnlySpan<ushort> before, ReadOnlySpan<ushort> after)
+    {
+        for (var i = 0; i < model.BlockCount; i++)
+            if (model.BlockLocationOf(before, i) != model.BlockLocationOf(after, i) || model.BlockStateOf(before, i) != model.BlockStateOf(after, i)) return true;
+        for (var i = 0; i < model.CharacterCount; i++)
+            if (model.CharacterLocationOf(before, i) != model.CharacterLocationOf(after, i)) return true;
+        return false;
     }
 
     private sealed class Job(LevelData data, string line, bool wayBack, int position, SolveLimits limits)
