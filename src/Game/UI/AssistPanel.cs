@@ -50,10 +50,19 @@ public sealed class AssistPanel : Component
 
     protected override void OnDisable() => Reset(null);
 
-    /// <summary>The Hint button or input: asks for the position now, unless a hint is already shown or on its way.</summary>
+    /// <summary>
+    /// The Hint button or input: asks for the position now, unless a hint is already shown or on its way; while a dead
+    /// end is warned of, it is "Undo to there".
+    /// </summary>
     public void OnHintPressed()
     {
         if (level == null || level.IsDestroyed || !Game.AllowsPlay(World)) return;
+        // At a dead end no hint can be had: the same press takes the way back, for keys and pads as for the pointer.
+        if (warned is { HasWayBack: true } && notice is { ActiveSelf: true })
+        {
+            OnUndoToThere();
+            return;
+        }
         if (waitingForHint || (hintLine != null && arrows is { Visible: > 0 })) return;
         if (User.Of(World) is not { HintGems: > 0 })
         {

@@ -26,6 +26,9 @@ public sealed class HintArrows : Component
     private const float StepOffset = 0.5f;
     private const float PushOffset = 0.2f;
 
+    /// <summary>The top of a standing block, where an arrow over one lies.</summary>
+    private const float BlockTop = 1f;
+
     private readonly SceneObject[] arrows = new SceneObject[SolveService.PreviewSteps];
     private readonly MeshFilter[] filters = new MeshFilter[SolveService.PreviewSteps];
     private readonly MeshRenderer[] renderers = new MeshRenderer[SolveService.PreviewSteps];
@@ -92,11 +95,30 @@ public sealed class HintArrows : Component
             // A step's arrow crosses from the cell it is made in into the next; a push's stays in the hero's cell,
             // where the pushed piece does not stand over it.
             var along = step.Pushes ? PushOffset : StepOffset;
-            arrows[i].Transform.LocalPosition = new Vector3(step.From.X + along * delta.X, 0f, step.From.Y + along * delta.Y);
+            // A later push starts where a piece pushed before it stands now: that arrow lies on the piece's top.
+            var height = step.Pushes && HasStandingBlockAt(step.From) ? BlockTop : 0f;
+            arrows[i].Transform.LocalPosition = new Vector3(step.From.X + along * delta.X, height, step.From.Y + along * delta.Y);
             arrows[i].Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-delta.Y, delta.X));
             filters[i].Mesh = step.Pushes ? ArtMeshes.HintPush : ArtMeshes.HintStep;
             renderers[i].Material = step.Pushes ? pushMaterials[i] : stepMaterials[i];
             Tint(i);
+        }
+    }
+
+    private bool HasStandingBlockAt(Location cell)
+    {
+        var level = SceneObject.Parent?.GetComponent<Level>();
+        if (level == null) return false;
+        var found = level.GetEntitiesAtReal(level.GetReal(cell));
+        try
+        {
+            for (var i = 0; i < found.Count; i++)
+                if (found[i] is Pieces.Block { BlockState: Pieces.BlockStates.High }) return true;
+            return false;
+        }
+        finally
+        {
+            level.RecycleEntityList(found);
         }
     }
 

@@ -132,4 +132,20 @@ public sealed class AssistPanelTests
         d.Step();
         Assert.Equal("", panel.Notice);
     }
+
+    [Fact]
+    public void At_a_warned_dead_end_the_hint_input_takes_the_way_back_and_spends_nothing()
+    {
+        using var d = GameDriver.PlayFile(BridgeJson, "bridge.json");
+        var panel = Panel(d);
+        d.User.Assist = AssistModes.Warn;
+        var gems = d.User.HintGems;
+        Play(d, "03");
+        StepUntil(d, () => panel.Notice.Length > 0, "the warning");
+
+        d.Press(InputActions.Hint);
+
+        Assert.Equal(0, d.Moves);
+        Assert.Equal(gems, d.User.HintGems);
+    }
 }
