@@ -43,9 +43,8 @@ public static class StringArguments
         [StringKeys.ShareScoreGold] = 3,
         [StringKeys.ShareScoreSpecial] = 3,
         [StringKeys.ShareSubject] = 2,
-        // The hint gems held; the undos back to a winnable position; the gems a win granted
+        // The hint gems held; the undos back to a winnable position
         [StringKeys.AssistHint] = 1,
         [StringKeys.AssistDeadEndUndo] = 1,
-        [StringKeys.AssistGemGranted] = 1,
     };
 }

@@ -241,7 +241,6 @@ public static class StringKeys
     public const string AssistDeadEndUndoOne = "assist.deadEndUndoOne";
     public const string AssistDeadEndUndo = "assist.deadEndUndo";
     public const string AssistUndoToThere = "assist.undoToThere";
-    public const string AssistGemGranted = "assist.gemGranted";
     public const string AssistOption = "assist.option";
     public const string AssistOff = "assist.off";
     public const string AssistWarn = "assist.warn";
