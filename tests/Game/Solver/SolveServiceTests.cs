@@ -1,3 +1,4 @@
+using Vantorel.Core;
 using System.Diagnostics;
 using Vantorel.Content.Levels;
 using Vantorel.Content.Scenes;
@@ -47,11 +48,22 @@ public sealed class SolveServiceTests
     private static LevelData CampaignLevel(string levelId) =>
         SolverFixtures.Load(Path.Combine(SolverFixtures.ContentDirectory(), "levels", levelId + ".json"));
 
+    /// <summary>Every campaign level at a quarter, half and three quarters of its known shortest solution.</summary>
+    public static TheoryData<string, int> CampaignPositions()
+    {
+        var cases = new TheoryData<string, int>();
+        var path = Path.Combine(AppContext.BaseDirectory, "fixtures", "campaign-solutions.txt");
+        foreach (var line in File.ReadAllLines(path))
+        {
+            if (line.StartsWith('#') || line.Split(' ') is not [var id, var moves]) continue;
+            var played = new SortedSet<int> { moves.Length / 4, moves.Length / 2, 3 * moves.Length / 4 };
+            foreach (var p in played) cases.Add(id, p);
+        }
+        return cases;
+    }
+
     [Theory]
-    [InlineData("level-10", 7)]
-    [InlineData("level-15", 12)]
-    [InlineData("level-15", 28)]
-    [InlineData("level-18", 9)]
+    [MemberData(nameof(CampaignPositions))]
     public void From_part_way_along_a_known_shortest_solution_the_answer_is_as_short_as_its_rest_and_wins(string levelId, int played)
     {
         var known = CampaignSolution(levelId);
@@ -64,6 +76,10 @@ public sealed class SolveServiceTests
         Assert.Equal(known[..played], answer.Line);
         Assert.Equal(SolveOutcome.Solved, answer.Result.Outcome);
         Assert.Equal(known.Length - played, answer.Result.Moves);
+        // The steps a hint draws are the solution's first moves, made from where the hero stands.
+        Assert.Equal(Math.Min(SolveService.PreviewSteps, answer.Result.Moves), answer.Steps.Count);
+        for (var i = 0; i < answer.Steps.Count; i++) Assert.Equal(MoveText.Direction(answer.Result.Solution[i]), answer.Steps[i].Direction);
+        if (answer.Steps.Count > 0) Assert.Equal(game.Hero.RealLocation, answer.Steps[0].From);
         var finished = game.Run(answer.Result.Solution);
         Assert.True(finished.HasWon, finished.ToJson());
     }
