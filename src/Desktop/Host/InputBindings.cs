@@ -51,6 +51,7 @@ public sealed class InputBindings : IControlRemapping
         new(InputActions.Menu, [KeyboardKey.P], GamepadButton.MiddleRight, "P", "Start"),
         new(InputActions.Back, [KeyboardKey.Escape], GamepadButton.RightFaceRight, "Esc", "East button", StringKeys.ControlsGamepadEast),
         new(InputActions.Restart, [KeyboardKey.R], GamepadButton.MiddleLeft, "R", "Select"),
+        new(InputActions.Hint, [KeyboardKey.H], GamepadButton.LeftTrigger1, "H", "Left shoulder", StringKeys.AssistPadLeftShoulder),
         // Alt+Enter does the same (the feeder handles the chord, so Enter alone still confirms).
         new(InputActions.ToggleFullscreen, [KeyboardKey.F11], GamepadButton.Unknown, "F11", ""),
         // A developer's key: no pad button, so no player presses it by accident.
@@ -60,7 +61,7 @@ public sealed class InputBindings : IControlRemapping
     private static readonly string[] Remappable =
     {
         InputActions.MoveUp, InputActions.MoveDown, InputActions.MoveLeft, InputActions.MoveRight,
-        InputActions.Undo, InputActions.Interact, InputActions.Menu, InputActions.Back, InputActions.Restart, InputActions.ToggleFullscreen,
+        InputActions.Undo, InputActions.Interact, InputActions.Menu, InputActions.Back, InputActions.Restart, InputActions.Hint, InputActions.ToggleFullscreen,
     };
 
     private static readonly string[] Directions = { InputActions.MoveUp, InputActions.MoveDown, InputActions.MoveLeft, InputActions.MoveRight };

@@ -41,6 +41,34 @@ public static class LowPriorityThread
         return result;
     }
 
+    /// <summary>
+    /// Starts <paramref name="work"/> on a new low-priority thread and returns at once: the task completes with the
+    /// work's result (or what it threw) when the thread ends. A frame loop looks at the task, never waits on it.
+    /// </summary>
+    public static Task<T> Start<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            Lower();
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "low-priority work",
+            Priority = ThreadPriority.Lowest,
+        };
+        thread.Start();
+        return done.Task;
+    }
+
     /// <summary>The calling thread's nice value on Linux (0 elsewhere or when it cannot be read).</summary>
     public static int CurrentNice()
     {

@@ -3,7 +3,7 @@ namespace Vantorel.Flow;
 /// <summary>
 /// What one campaign win hands to the results screen: the medal of this win and the best one stored before it, this
 /// win's move count and the best count stored before it (0 when the level had never been completed), and the hint
-/// gems it granted (none: no rule grants any).
+/// gems it granted (one for the first Special medal of a level).
 /// </summary>
 public readonly record struct LevelResult(int Medal, int LastMedal, int MovesUsed, int LastMovesUsed, int HintGemsGranted)
 {

@@ -43,5 +43,8 @@ public static class StringArguments
         [StringKeys.ShareScoreGold] = 3,
         [StringKeys.ShareScoreSpecial] = 3,
         [StringKeys.ShareSubject] = 2,
+        // The hint gems held; the undos back to a winnable position
+        [StringKeys.AssistHint] = 1,
+        [StringKeys.AssistDeadEndUndo] = 1,
     };
 }

@@ -231,4 +231,19 @@ public static class StringKeys
     public const string ShareScoreGold = "share.score.gold";
     public const string ShareScoreSpecial = "share.score.special";
     public const string ShareSubject = "share.subject";
+
+    // Hints and dead-end warnings; {0} in the hint button's and the undo texts is a count (of gems, of moves)
+    public const string AssistHint = "assist.hint";
+    public const string AssistThinking = "assist.thinking";
+    public const string AssistNoGems = "assist.noGems";
+    public const string AssistNoHint = "assist.noHint";
+    public const string AssistDeadEnd = "assist.deadEnd";
+    public const string AssistDeadEndUndoOne = "assist.deadEndUndoOne";
+    public const string AssistDeadEndUndo = "assist.deadEndUndo";
+    public const string AssistUndoToThere = "assist.undoToThere";
+    public const string AssistOption = "assist.option";
+    public const string AssistOff = "assist.off";
+    public const string AssistWarn = "assist.warn";
+    public const string AssistControlsHint = "assist.controlsHint";
+    public const string AssistPadLeftShoulder = "assist.padLeftShoulder";
 }

@@ -14,12 +14,20 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
     public const string GameSpeedKey = "Options.GameSpeed";
     public const string DialogSpeedKey = "Options.DialogSpeed";
     public const string HintGemsKey = "HintGems";
+    public const string AssistKey = "Options.Assist";
     public const string LastPlayedLevelIdKey = "LastPlayedLevelId";
+
+    /// <summary>The hint gems of a new profile.</summary>
+    public const int StartingHintGems = 3;
+
+    /// <summary>The most gems a profile holds; a store saying more reads as this many.</summary>
+    public const int MaxHintGems = 99;
 
     private readonly List<LevelRecord> levelRecords = new();
     private readonly Dictionary<LevelInfo, LevelRecord> levelRecordsByLevelInfo = new(ReferenceEqualityComparer.Instance);
     private GameSpeeds gameSpeed;
     private DialogSpeeds dialogSpeed;
+    private AssistModes assist;
     private LevelInfo? nextCampaignLevelInfo;
     private LevelInfo? lastPlayedLevelInfo;
     private int hintGems;
@@ -38,6 +46,18 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
     }
 
     public bool DialogIsInstant => dialogSpeed == DialogSpeeds.Instant;
+
+    /// <summary>Whether a lost position is pointed out after each move (off unless the player turns it on).</summary>
+    public AssistModes Assist
+    {
+        get => assist;
+        set
+        {
+            if (value == assist || !Enum.IsDefined(value)) return;
+            assist = value;
+            World.Store.PrefsSetEnum(AssistKey, value);
+        }
+    }
 
     public int HintGems => hintGems;
 
@@ -61,7 +81,9 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
         var store = World.Store;
         gameSpeed = store.PrefsGetEnum(GameSpeedKey, GameSpeeds.Normal);
         dialogSpeed = store.PrefsGetEnum(DialogSpeedKey, DialogSpeeds.Normal);
-        hintGems = Math.Max(0, store.GetInt(HintGemsKey));
+        assist = store.PrefsGetEnum(AssistKey, AssistModes.Off);
+        // A new profile has its starting gems; a count out of range (edited by hand, say) reads as the nearest sound one.
+        hintGems = store.HasKey(HintGemsKey) ? Math.Clamp(store.GetInt(HintGemsKey), 0, MaxHintGems) : StartingHintGems;
         World.Time.TimeScale = GetGameTimeScale(gameSpeed);
         LoadRecords(Game.Of(World)?.CampaignInfo);
     }
@@ -125,12 +147,14 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
 
     private BindableProperty? gameSpeedProperty;
     private BindableProperty? dialogSpeedProperty;
+    private BindableProperty? assistProperty;
 
     /// <summary>The speed options, for the options screen's selectors.</summary>
     public BindableProperty? FindProperty(string name) => name switch
     {
         nameof(GameSpeed) => gameSpeedProperty ??= BindableProperty.ForEnum(name, () => GameSpeed, v => GameSpeed = v),
         nameof(DialogSpeed) => dialogSpeedProperty ??= BindableProperty.ForEnum(name, () => DialogSpeed, v => DialogSpeed = v),
+        nameof(Assist) => assistProperty ??= BindableProperty.ForEnum(name, () => Assist, v => Assist = v),
         _ => null,
     };
 
@@ -162,9 +186,12 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
         var lastMedal = record.MedalEarnt;
         var firstTime = !record.HasCompleted;
         var medal = levelInfo.GetMedal(movesUsed);
+        // The first Special medal of a level earns a gem; winning it again earns nothing more. Written before the
+        // record, whose flush (a new best medal always writes) takes the gem along.
+        var granted = medal == Medals.Special && lastMedal != (int)Medals.Special ? AddHintGems(1) : 0;
         record.SaveRecord(movesUsed, medal);
         CalculateNextCampaignLevel();
-        var result = new LevelResult((int)medal, lastMedal, movesUsed, lastMoves, 0) { WinningMoves = winningMoves };
+        var result = new LevelResult((int)medal, lastMedal, movesUsed, lastMoves, granted) { WinningMoves = winningMoves };
         LevelCompleted?.Invoke(new LevelCompletion(levelInfo, result, firstTime));
         return result;
     }
@@ -175,6 +202,23 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
     public bool HasCompleted(LevelInfo levelInfo) => GetRecord(levelInfo) is { HasCompleted: true };
 
     internal int GetLevelInfoIndex(LevelInfo levelInfo) => campaign?.IndexOf(levelInfo) ?? -1;
+
+    /// <summary>Adds up to <paramref name="count"/> gems (never past <see cref="MaxHintGems"/>) and says how many were added.</summary>
+    public int GrantHintGems(int count)
+    {
+        var granted = AddHintGems(count);
+        if (granted > 0) World.Store.Flush();
+        return granted;
+    }
+
+    private int AddHintGems(int count)
+    {
+        var granted = Math.Clamp(count, 0, MaxHintGems - hintGems);
+        if (granted == 0) return 0;
+        hintGems += granted;
+        World.Store.SetInt(HintGemsKey, hintGems);
+        return granted;
+    }
 
     public bool TryConsumeHintGem()
     {

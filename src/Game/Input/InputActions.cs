@@ -32,6 +32,9 @@ public static class InputActions
     /// <summary>Leave the current screen; with nothing to go back to, leave the game.</summary>
     public const string Back = "Back";
 
+    /// <summary>Spend a hint gem to see the next moves of a shortest solution from where the hero stands.</summary>
+    public const string Hint = "Hint";
+
     /// <summary>Desktop only: play the level again from its start.</summary>
     public const string Restart = "Restart";
 

@@ -255,6 +255,21 @@ public sealed class SolverLevel
     }
 
     /// <summary>
+    /// Plays <paramref name="moves"/> (direction digits, as <see cref="MoveText"/> writes them) from the start state and
+    /// writes the state they lead to: a position of a line of play, found by the same rules that made it. False, with
+    /// the model left part way, when a move is not a direction or would be refused there (the line is not of this level).
+    /// </summary>
+    public bool WriteAfter(ReadOnlySpan<char> moves, Span<ushort> state)
+    {
+        if (state.Length != StateLength) throw new ArgumentException($"A state of this level has {StateLength} words, not {state.Length}.", nameof(state));
+        Read(start);
+        foreach (var c in moves)
+            if (!MoveText.TryDirection(c, out var direction) || !Move(direction)) return false;
+        Write(state);
+        return true;
+    }
+
+    /// <summary>
     /// Writes the present state of <paramref name="played"/>, another copy of this model's level (the one the player
     /// has in front of them, say), as a row of this model: a search may then start from where the player stands.
     /// </summary>

@@ -28,6 +28,14 @@ public sealed class HudBars : Component
     public float dialogWidth = 960f;
     public UIGroup? talkGroup;
 
+    /// <summary>The Hint button at the bottom right, and the assist's warning line above the bottom bar.</summary>
+    public UIRect? hintButton;
+    public FitText? hintButtonLabel;
+    public UIRect? notice;
+    public UIRect? noticeText;
+    public UIRect? undoToThere;
+    public float noticeWidth = 900f;
+
     protected override void LateUpdate()
     {
         if (pause?.Canvas is not { } canvas) return;
@@ -43,16 +51,19 @@ public sealed class HudBars : Component
         undoLabel?.Fit();
         var undoBox = undo?.Box ?? new UIBox(Vector2.Zero, Vector2.Zero);
         var clearOfUndo = undo != null ? undoBox.X + undoBox.Width + Gap : Margin;
+        hintButtonLabel?.Fit();
+        // The controls keep clear of the Hint button on the right as of undo on the left.
+        var clearOfHint = hintButton != null ? size.X - hintButton.Box.X + Gap : Margin;
         if (hint != null)
         {
             var shown = hintKeys?.text is { SceneObject.ActiveInHierarchy: true } ? hintKeys : hintPad;
             if (shown != null)
             {
-                shown.Limit = size.X - Margin - clearOfUndo;
+                shown.Limit = size.X - clearOfHint - clearOfUndo;
                 shown.Fit();
             }
             var width = hint.Box.Width;
-            var centre = MathF.Max(size.X / 2f, clearOfUndo + width / 2f);
+            var centre = MathF.Max(MathF.Min(size.X / 2f, size.X - clearOfHint - width / 2f), clearOfUndo + width / 2f);
             hint.AnchoredPosition = hint.AnchoredPosition with { X = centre - size.X / 2f };
         }
 
@@ -62,6 +73,18 @@ public sealed class HudBars : Component
             dialog.SizeDelta = dialog.SizeDelta with { X = width };
             var reachesUndo = undo != null && (size.X - width) / 2f < clearOfUndo;
             dialog.AnchoredPosition = dialog.AnchoredPosition with { Y = reachesUndo ? -(size.Y - undoBox.Y) - Gap : -Margin };
+        }
+
+        if (notice != null)
+        {
+            // As wide as fits between the screen's edges; the text takes what the button leaves.
+            var width = MathF.Min(noticeWidth, size.X - 2f * Margin);
+            notice.SizeDelta = notice.SizeDelta with { X = width };
+            if (noticeText != null)
+            {
+                var buttonWidth = undoToThere is { SceneObject.ActiveSelf: true } ? undoToThere.Box.Width + Gap : 0f;
+                noticeText.SizeDelta = noticeText.SizeDelta with { X = -(32f + buttonWidth) };
+            }
         }
 
         if (talkGroup != null)

@@ -37,6 +37,9 @@ public static class OptionsRows
         {
             new SpeedTiers(StringKeys.OptionsGameSpeed, "GAME SPEED", Dialogue: false),
             new SpeedTiers(StringKeys.OptionsDialogSpeed, "DIALOGUE SPEED", Dialogue: true),
+            // Off unless asked for: a position proved lost is said to be after each move.
+            new Selector(StringKeys.AssistOption, "ASSIST", w => User.Of(w), nameof(User.Assist),
+                OptionKeys: new Dictionary<string, string> { ["OFF"] = StringKeys.AssistOff, ["WARN"] = StringKeys.AssistWarn }),
             // Hits stay in a file on this machine; off writes nothing.
             new Toggle(StringKeys.OptionsAnalytics, "USAGE STATISTICS", w => Analytics.Of(w)?.IsEnabled ?? false, w => Analytics.Of(w)?.ToggleEnabled()),
         }),
@@ -96,6 +99,7 @@ public static class OptionsRows
         (Input.InputActions.Menu, StringKeys.OptionsControlsMenu, "PAUSE"),
         (Input.InputActions.Back, StringKeys.OptionsControlsBack, "BACK"),
         (Input.InputActions.Restart, StringKeys.OptionsControlsRestart, "RESTART LEVEL"),
+        (Input.InputActions.Hint, StringKeys.AssistControlsHint, "HINT"),
         (Input.InputActions.ToggleFullscreen, StringKeys.OptionsControlsFullscreen, "FULL SCREEN"),
     ];
 

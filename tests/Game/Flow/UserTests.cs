@@ -42,7 +42,8 @@ public sealed class UserTests
 
             var result = user.RecordCampaignLevelCompletion(level, moves);
 
-            Assert.Equal(new LevelResult((int)level.GetMedal(moves), (int)lastMedal, moves, lastMoves, 0), result);
+            var firstSpecial = level.GetMedal(moves) == Medals.Special && lastMedal != Medals.Special ? 1 : 0;
+            Assert.Equal(new LevelResult((int)level.GetMedal(moves), (int)lastMedal, moves, lastMoves, firstSpecial), result);
             Assert.Equal((int.Parse(parts[1]), (int)Enum.Parse<Medals>(parts[2])), (record.MovesUsed, record.MedalEarnt));
             Assert.True(user.HasCompleted(level));
             (lastMoves, lastMedal) = (record.MovesUsed, (Medals)record.MedalEarnt);
@@ -127,7 +128,7 @@ public sealed class UserTests
         var levels = new[] { Level("a"), Level("b") };
         var (world, user) = Profile(store, levels);
 
-        Assert.Equal((GameSpeeds.Normal, DialogSpeeds.Normal, 0, 1f), (user.GameSpeed, user.DialogSpeed, user.HintGems, world.Time.TimeScale));
+        Assert.Equal((GameSpeeds.Normal, DialogSpeeds.Normal, User.StartingHintGems, 1f), (user.GameSpeed, user.DialogSpeed, user.HintGems, world.Time.TimeScale));
         Assert.Same(levels[0], user.ContinueLevelInfo);
         Assert.False(user.HasCompletedCampaign);
         Assert.Empty(store.Values);
@@ -189,6 +190,64 @@ public sealed class UserTests
         Assert.True(user.TryConsumeHintGem());
         Assert.False(user.TryConsumeHintGem());
         Assert.Equal((0, 0), (user.HintGems, store.GetInt(User.HintGemsKey, -1)));
+    }
+
+    [Theory]
+    [InlineData(null, User.StartingHintGems)]
+    [InlineData(0, 0)]
+    [InlineData(42, 42)]
+    [InlineData(150, User.MaxHintGems)]
+    [InlineData(int.MinValue, 0)]
+    public void The_gem_count_of_a_store_reads_within_its_range_and_a_new_profile_has_the_starting_gems(int? stored, int expected)
+    {
+        var store = new MemoryStore();
+        if (stored is { } count) store.SetInt(User.HintGemsKey, count);
+        Assert.Equal(expected, Profile(store).User.HintGems);
+    }
+
+    [Fact]
+    public void The_first_Special_medal_of_a_level_grants_one_gem_and_no_other_win_does()
+    {
+        var store = new MemoryStore();
+        var level = Level("lvl", 6);
+        var (_, user) = Profile(store, level);
+        var special = level.GetTargetMoves(Medals.Special);
+
+        // A slower win first, then the Special, then the Special again.
+        Assert.Equal(0, user.RecordCampaignLevelCompletion(level, special + 2).HintGemsGranted);
+        Assert.Equal(1, user.RecordCampaignLevelCompletion(level, special).HintGemsGranted);
+        Assert.Equal(0, user.RecordCampaignLevelCompletion(level, special).HintGemsGranted);
+
+        Assert.Equal(User.StartingHintGems + 1, user.HintGems);
+        Assert.Equal(User.StartingHintGems + 1, Profile(store, level).User.HintGems);
+    }
+
+    [Theory]
+    [InlineData(null, AssistModes.Off)]
+    [InlineData("Warn", AssistModes.Warn)]
+    // Stored by exact name: anything else reads as off, so no one is warned who did not ask to be.
+    [InlineData("warn", AssistModes.Off)]
+    [InlineData("1", AssistModes.Off)]
+    public void The_assist_is_off_unless_the_store_says_Warn(string? stored, AssistModes expected)
+    {
+        var store = new MemoryStore();
+        if (stored != null) store.SetString(User.AssistKey, stored);
+        var user = Profile(store).User;
+        Assert.Equal(expected, user.Assist);
+
+        user.Assist = AssistModes.Warn;
+        Assert.Equal((AssistModes.Warn, "Warn"), (Profile(store).User.Assist, store.GetString(User.AssistKey)));
+    }
+
+    [Fact]
+    public void Gems_granted_stop_at_the_cap()
+    {
+        var store = new MemoryStore();
+        store.SetInt(User.HintGemsKey, User.MaxHintGems - 1);
+        var user = Profile(store).User;
+        Assert.Equal(1, user.GrantHintGems(5));
+        Assert.Equal(0, user.GrantHintGems(1));
+        Assert.Equal(User.MaxHintGems, store.GetInt(User.HintGemsKey));
     }
 
     [Fact]

@@ -23,6 +23,19 @@ internal static class ArtMaterials
         MainTexture = ArtTextures.RailLock(),
     });
 
+    /// <summary>A hint's step arrows: unlit and blended (they fade as they are followed), pale so they read on both themes.</summary>
+    public static Material HintStep() => HintMaterial("Hint step", new Color(0.85f, 0.97f, 1f));
+
+    /// <summary>A hint's push arrows: unlit and blended, warm.</summary>
+    public static Material HintPush() => HintMaterial("Hint push", new Color(1f, 0.62f, 0.2f));
+
+    private static Material HintMaterial(string name, Color color) => new(ShaderKind.Unlit, name)
+    {
+        Color = color,
+        RenderQueue = Material.TransparentQueue,
+        DepthWrite = false,
+    };
+
     /// <summary>The lock mark on a held track: blended, its padlock picture on a clear ground.</summary>
     public static Material RailLock => railLock.Value;
 

@@ -34,6 +34,49 @@ internal static class ArtMeshes
         return b.ToMesh("Rail lock");
     });
 
+    /// <summary>How far above the floor a hint's arrows lie: over the exit's pad and the hero's ring.</summary>
+    public const float HintArrowLift = 0.012f;
+
+    private static readonly Lazy<Mesh> hintStep = new(() =>
+    {
+        var b = new MeshBuilder();
+        FlatQuad(b, new Vector2(-0.3f, -0.06f), new Vector2(0.05f, -0.06f), new Vector2(0.05f, 0.06f), new Vector2(-0.3f, 0.06f));
+        FlatTriangle(b, new Vector2(0.05f, -0.2f), new Vector2(0.32f, 0f), new Vector2(0.05f, 0.2f));
+        return b.ToMesh("Hint step");
+    });
+
+    private static readonly Lazy<Mesh> hintPush = new(() =>
+    {
+        var b = new MeshBuilder();
+        // A bar across the tail and two heads: a push reads apart from a step by its shape, not only its colour.
+        FlatQuad(b, new Vector2(-0.34f, -0.22f), new Vector2(-0.26f, -0.22f), new Vector2(-0.26f, 0.22f), new Vector2(-0.34f, 0.22f));
+        FlatTriangle(b, new Vector2(-0.2f, -0.22f), new Vector2(0.06f, 0f), new Vector2(-0.2f, 0.22f));
+        FlatTriangle(b, new Vector2(0.06f, -0.22f), new Vector2(0.32f, 0f), new Vector2(0.06f, 0.22f));
+        return b.ToMesh("Hint push");
+    });
+
+    /// <summary>A hint's step: a flat arrow along +x, centred on its origin, a hair above the floor.</summary>
+    public static Mesh HintStep => hintStep.Value;
+
+    /// <summary>A hint's push: a bar and two heads along +x, centred on its origin, a hair above the floor.</summary>
+    public static Mesh HintPush => hintPush.Value;
+
+    // Flat shapes given in (x, z) on the floor, drawn from above and below alike.
+    private static void FlatTriangle(MeshBuilder b, Vector2 p0, Vector2 p1, Vector2 p2)
+    {
+        var a = b.AddVertex(new Vector3(p0.X, HintArrowLift, p0.Y), Vector3.UnitY, Vector2.Zero);
+        var c = b.AddVertex(new Vector3(p1.X, HintArrowLift, p1.Y), Vector3.UnitY, Vector2.UnitX);
+        var d = b.AddVertex(new Vector3(p2.X, HintArrowLift, p2.Y), Vector3.UnitY, Vector2.One);
+        b.AddTriangle(a, c, d);
+        b.AddTriangle(a, d, c);
+    }
+
+    private static void FlatQuad(MeshBuilder b, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        FlatTriangle(b, p0, p1, p2);
+        FlatTriangle(b, p0, p2, p3);
+    }
+
     /// <summary>A face-up square for the lock mark, centred on its origin; its texture runs 0 to 1 across it.</summary>
     public static Mesh RailLock => railLock.Value;
 

@@ -33,6 +33,7 @@ public static class LevelBuilder
         var tunables = data.Tunables;
 
         var level = levelObject.AddComponent<Level>();
+        levelObject.AddComponent<LevelSource>().data = data;
         level.ClearCells(new Location(data.Size.X, data.Size.Y), TerrainTypes.Pit);
         for (var y = 0; y < data.Size.Y; y++)
             for (var x = 0; x < data.Size.X; x++)

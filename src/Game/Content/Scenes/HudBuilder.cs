@@ -98,6 +98,8 @@ internal static class HudBuilder
         won.GetComponent<UIImage>()!.RaycastTarget = false;
         won.SetActive(false);
 
+        BuildAssist(hudObject, l, bars);
+
         var hintPanel = InterfaceBuilder.Panel(hudObject, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(860f, 46f), new Vector2(0.5f, 1f));
         var hint = hintPanel.AddComponent<Hint>();
         hint.panelGroup = hintPanel.AddComponent<UIGroup>();
@@ -112,5 +114,42 @@ internal static class HudBuilder
         hint.gamepadImages = new[] { pad.SceneObject };
         hintPanel.AddComponent<HintText>().Set(keys, pad);
         return hud;
+    }
+
+    /// <summary>
+    /// The solver's help: the Hint button with the gem count bottom right, across the screen from undo, and the
+    /// warning line above the bottom bar with its "Undo to there" button.
+    /// </summary>
+    private static void BuildAssist(SceneObject hudObject, Func<string, string, string> l, HudBars bars)
+    {
+        var assist = hudObject.AddComponent<AssistPanel>();
+        var hint = InterfaceBuilder.SmallButton(hudObject, "Hint Button", l(StringKeys.AssistHint, "Hint ({0})").Replace("{0}", "0", StringComparison.Ordinal), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(190f, 64f), new Vector2(1f, 1f), out var label);
+        hint.Clicked += assist.OnHintPressed;
+        hint.AutomaticNavigation = false;
+        assist.hintButton = hint;
+        assist.hintLabel = label;
+        bars.hintButton = hint.Rect;
+        bars.hintButtonLabel = InterfaceBuilder.FitOf(hint, maxWidth: 300f);
+
+        var notice = InterfaceBuilder.Panel(hudObject, "Assist Notice", new Vector2(0.5f, 1f), new Vector2(0f, -(HUD.BottomBand + 4f)), new Vector2(900f, 56f), new Vector2(0.5f, 1f));
+        notice.GetComponent<UIImage>()!.RaycastTarget = false;
+        var words = new SceneObject("Text", notice);
+        var wordsRect = words.AddComponent<UIRect>();
+        wordsRect.AnchorMin = new Vector2(0f, 0.5f);
+        wordsRect.AnchorMax = new Vector2(1f, 0.5f);
+        wordsRect.Pivot = new Vector2(0f, 0.5f);
+        wordsRect.AnchoredPosition = new Vector2(16f, 0f);
+        wordsRect.SizeDelta = new Vector2(-(16f + 16f), 48f);
+        assist.noticeText = InterfaceBuilder.Words(wordsRect, "", 24f, InterfaceBuilder.Palette.Accent, TextAlign.Left, wrap: false);
+        var back = InterfaceBuilder.SmallButton(notice, "Undo To There", l(StringKeys.AssistUndoToThere, "Undo to there"), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(250f, 46f), new Vector2(1f, 0.5f), 22f);
+        back.Clicked += assist.OnUndoToThere;
+        back.AutomaticNavigation = false;
+        InterfaceBuilder.FitOf(back, maxWidth: 320f);
+        assist.undoToThereButton = back;
+        bars.notice = notice.GetComponent<UIRect>();
+        bars.noticeText = wordsRect;
+        bars.undoToThere = back.Rect;
+        notice.SetActive(false);
+        assist.notice = notice;
     }
 }

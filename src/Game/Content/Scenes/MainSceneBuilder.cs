@@ -77,6 +77,7 @@ public static class MainSceneBuilder
         var user = new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true };
         var profile = user.AddComponent<User>();
         FollowWins(world, profile, user.AddComponent<UserAchievements>());
+        new SceneObject(Solver.SolveService.ObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Solver.SolveService>();
         var sounds = AddSound(scene);
         new SceneObject(GraphicsManagerObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Display.GraphicsManager>();
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()

@@ -1,0 +1,231 @@
+using Vantorel.Content.Levels;
+using Vantorel.Core;
+using Vantorel.Engine.Logging;
+using Vantorel.Engine.Threading;
+
+namespace Vantorel.Solver;
+
+/// <summary>
+/// Searches the level being played from where the player stands, beside the frames: found by its object's name
+/// ("SolveService"), asked with <see cref="Ask"/>, answering through <see cref="Answer"/>. The search runs on one thread
+/// of its own below the game's priority, on a model of the level rebuilt from its <see cref="LevelSource"/> in a world
+/// of its own, within <see cref="Limits"/>; the position is the hero's line of play replayed on that model by the same
+/// rules. One search runs at a time. Each frame the service looks at the level: a move under way, an undo, a restart
+/// or leaving the level calls the search off and drops its answer. A frame only ever looks at the finished task, it
+/// never waits for it.
+/// </summary>
+public sealed class SolveService : ObjectSingleton<SolveService>
+{
+    public const string ObjectName = nameof(SolveService);
+
+    /// <summary>
+    /// The budget of a search beside play: every campaign level, from any position, in a fraction of it; a quarter of a
+    /// gigabyte at most, and never more than twenty seconds of a processor the game leaves idle.
+    /// </summary>
+    public static readonly SolveLimits DefaultLimits = new SolveLimits(2_000_000, 20, 256L << 20) with { LowPriority = true };
+
+    public SolveLimits Limits { get; set; } = DefaultLimits;
+
+    /// <summary>Moves of a solution an answer spells out step by step (<see cref="SolveAnswer.Steps"/>).</summary>
+    public const int PreviewSteps = 3;
+
+    private Level? level;
+    private int seenMoves = -1;
+    private Location seenHero;
+    private bool seenWon;
+    // Counts the positions seen: a job answers only the position it was asked at.
+    private int position;
+    private Job? running;
+    private Job? pending;
+    private SolveAnswer? answer;
+
+    // Touched only by the one job that runs: the model of the level last searched, kept for the next position.
+    private LevelData? modelData;
+    private LevelSolver? solver;
+
+    /// <summary>The answer for the position the player stands in, once it is found; null before and after any change.</summary>
+    public SolveAnswer? Answer => answer;
+
+    /// <summary>A search for the present position is running (or waits for the one being called off to end).</summary>
+    public bool IsSolving => (running != null && running.Position == position) || pending != null;
+
+    /// <summary>A search thread is still at work, the answer wanted or not (one called off ends within an expansion).</summary>
+    public bool IsRunning => running != null;
+
+    /// <summary>The level of the last question; the service follows it until it is left.</summary>
+    public Level? Level => level;
+
+    /// <summary>Searches run, for tests and the log: each start of a job.</summary>
+    public int Started { get; private set; }
+
+    /// <summary>
+    /// Asks for a search from the present position of <paramref name="played"/>; with <paramref name="wayBack"/>, a
+    /// position that cannot be won is followed by a search of the earlier positions of the line, nearest first, for
+    /// the fewest undos back. False when it cannot be asked now: a move still settling, a hero that has won, a level
+    /// not built from data, a line of steps the solver cannot replay. Asking again at the same position starts nothing.
+    /// </summary>
+    public bool Ask(Level played, bool wayBack = false)
+    {
+        ArgumentNullException.ThrowIfNull(played);
+        if (played != level)
+        {
+            Forget();
+            level = played;
+        }
+        Observe();
+        if (level == null || IsBusy(level) || level.Hero is not { HasWon: false } hero) return false;
+        if (answer != null && (!wayBack || !answer.IsDeadEnd || answer.UndosToWinnable >= 0 || answer.Line.Length == 0)) return true;
+        if (running != null && running.Position == position && (running.WayBack || !wayBack)) return true;
+        if (pending != null && pending.Position == position && (pending.WayBack || !wayBack)) return true;
+        if (level.SceneObject.GetComponent<LevelSource>()?.Data is not { } data) return false;
+        var line = hero.ExecutedMoves();
+        if (line == null) return false;
+
+        var job = new Job(data, line, wayBack, position, Limits with { LowPriority = false });
+        answer = null;
+        if (running != null)
+        {
+            // One search at a time: the next waits for the last to see it was called off.
+            running.Cancel.Cancel();
+            pending = job;
+        }
+        else Start(job);
+        return true;
+    }
+
+    /// <summary>Calls off any search and forgets the level.</summary>
+    public void Forget()
+    {
+        running?.Cancel.Cancel();
+        pending = null;
+        answer = null;
+        level = null;
+        seenMoves = -1;
+        position++;
+    }
+
+    /// <summary>Every frame: notices a change of position (calling the search off), then takes a finished search's answer.</summary>
+    protected override void Update()
+    {
+        Observe();
+        if (running is not { Work.IsCompleted: true } done) return;
+        running = null;
+        var calledOff = done.Cancel.IsCancellationRequested;
+        done.Cancel.Dispose();
+        if (done.Work.IsCompletedSuccessfully)
+        {
+            if (!calledOff && done.Position == position && level != null) answer = done.Work.Result;
+        }
+        else Log.Error($"A search beside play failed: {done.Work.Exception?.GetBaseException()}", this);
+        if (pending != null)
+        {
+            var next = pending;
+            pending = null;
+            if (next.Position == position) Start(next);
+        }
+    }
+
+    protected override void OnDisable() => Forget();
+
+    private void Observe()
+    {
+        if (level == null) return;
+        if (level.IsDestroyed || !level.SceneObject.ActiveInHierarchy || level.Hero is not { } hero)
+        {
+            Forget();
+            return;
+        }
+        var moves = hero.MementoCount;
+        if (!IsBusy(level) && moves == seenMoves && hero.RealLocation == seenHero && hero.HasWon == seenWon) return;
+        seenMoves = moves;
+        seenHero = hero.RealLocation;
+        seenWon = hero.HasWon;
+        position++;
+        answer = null;
+        if (pending != null && pending.Position != position) pending = null;
+        if (running != null && running.Position != position) running.Cancel.Cancel();
+    }
+
+    /// <summary>A move has run and its fall solve or snapshot is still to come: the position is not yet one of the line.</summary>
+    private static bool IsBusy(Level level) => level.pendingSave || level.pendingFallPhysicsUpdate;
+
+    private void Start(Job job)
+    {
+        Started++;
+        job.Work = LowPriorityThread.Start(() => Search(job));
+        running = job;
+    }
+
+    /// <summary>On the search's thread: the model (rebuilt for a new level), the position, the search, then the way back.</summary>
+    private SolveAnswer Search(Job job)
+    {
+        if (solver == null || !ReferenceEquals(modelData, job.Data))
+        {
+            solver = new LevelSolver(new SolverLevel(job.Data));
+            modelData = job.Data;
+        }
+        var model = solver.Model;
+        var row = new ushort[model.StateLength];
+        var token = job.Cancel.Token;
+        if (!model.WriteAfter(job.Line, row))
+            throw new InvalidOperationException($"{job.Data.FileName}: the line {job.Line} cannot be replayed.");
+        var result = solver.SolveFrom(row, job.Limits, token);
+        var steps = result.IsSolved ? StepsOf(model, row, result.Solution) : Array.Empty<SolutionStep>();
+        var undos = -1;
+        if (job.WayBack && result.Outcome == SolveOutcome.Unsolvable)
+        {
+            for (var back = 1; back <= job.Line.Length; back++)
+            {
+                model.WriteAfter(job.Line.AsSpan(0, job.Line.Length - back), row);
+                var earlier = solver.SolveFrom(row, job.Limits, token);
+                if (earlier.IsSolved)
+                {
+                    undos = back;
+                    break;
+                }
+                // A search that gave up proves nothing: no count rather than a wrong one.
+                if (earlier.Outcome != SolveOutcome.Unsolvable) break;
+            }
+        }
+        return new SolveAnswer(job.Line, result, undos) { Steps = steps };
+    }
+
+    /// <summary>The first moves of <paramref name="solution"/> from <paramref name="from"/>, each marked as a push when anything but the hero moved.</summary>
+    private static SolutionStep[] StepsOf(SolverLevel model, ushort[] from, string solution)
+    {
+        var steps = new SolutionStep[Math.Min(PreviewSteps, solution.Length)];
+        var before = (ushort[])from.Clone();
+        var after = new ushort[from.Length];
+        model.Read(before);
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var direction = MoveText.Direction(solution[i]);
+            var at = model.HeroLocationOf(before);
+            model.Move(direction);
+            model.Write(after);
+            steps[i] = new SolutionStep(at, direction, MovedBesideHero(model, before, after));
+            (before, after) = (after, before);
+        }
+        return steps;
+    }
+
+    private static bool MovedBesideHero(SolverLevel model, ReadOnlySpan<ushort> before, ReadOnlySpan<ushort> after)
+    {
+        for (var i = 0; i < model.BlockCount; i++)
+            if (model.BlockLocationOf(before, i) != model.BlockLocationOf(after, i) || model.BlockStateOf(before, i) != model.BlockStateOf(after, i)) return true;
+        for (var i = 0; i < model.CharacterCount; i++)
+            if (model.CharacterLocationOf(before, i) != model.CharacterLocationOf(after, i)) return true;
+        return false;
+    }
+
+    private sealed class Job(LevelData data, string line, bool wayBack, int position, SolveLimits limits)
+    {
+        public LevelData Data { get; } = data;
+        public string Line { get; } = line;
+        public bool WayBack { get; } = wayBack;
+        public int Position { get; } = position;
+        public SolveLimits Limits { get; } = limits;
+        public CancellationTokenSource Cancel { get; } = new();
+        public Task<SolveAnswer> Work { get; set; } = Task.FromResult<SolveAnswer>(null!);
+    }
+}
