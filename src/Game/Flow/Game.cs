@@ -29,6 +29,10 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
     // The scene the running level came from, unloaded with it; also what a restart of a level outside the catalogue reloads.
     private Scene? currentScene;
     private string? currentSceneName;
+    // The line a restart left (moves made, then undone ones) and the scene it belongs to: the restarted hero gets it
+    // as its redo, so a restart can be taken back.
+    private string? restartLine;
+    private string? restartLineScene;
 
     public CampaignInfo? CampaignInfo => campaignInfo;
 
@@ -150,6 +154,9 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
         level.takesInput = false;
         level.SceneObject.SetActive(true);
         Screens?.ShowHUD(level);
+        if (restartLine != null && restartLineScene == sceneName) level.Hero?.KeepAsRedo(restartLine);
+        restartLine = null;
+        restartLineScene = null;
         Log.Information($"Playing {levelInfo?.LevelId ?? sceneName} ({playType})", this);
         if (paused) ChangePaused(false);
         if (levelInfo != null) User.Of(World)?.RecordLevelStarted(levelInfo);
@@ -184,6 +191,11 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
     public void RestartPlay()
     {
         Restarting?.Invoke();
+        if (!IsLoading && currentLevel is { IsDestroyed: false, Hero: { } hero } && hero.LineMoves() is { Length: > 0 } line)
+        {
+            restartLine = line;
+            restartLineScene = currentSceneName;
+        }
         if (currentLevelInfo != null) BeginPlay(currentLevelInfo, currentPlayType);
         // A level file played on its own has no catalogue entry, but its scene can still be loaded again.
         else if (currentLevel != null && currentSceneName != null && World.HasScene(currentSceneName)) BeginLoad(null, currentSceneName, PlayTypes.None);

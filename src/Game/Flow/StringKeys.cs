@@ -231,4 +231,10 @@ public static class StringKeys
     public const string ShareScoreGold = "share.score.gold";
     public const string ShareScoreSpecial = "share.score.special";
     public const string ShareSubject = "share.subject";
+
+    // Redo and the best run kept
+    public const string HudRedo = "hud.redo";
+    public const string OptionsControlsRedo = "options.controls.redo";
+    public const string ControlsGamepadNorth = "controls.gamepad.north";
+    public const string ControlsVerbRedo = "controls.verb.redo";
 }

@@ -12,7 +12,7 @@ namespace Vantorel.UI;
 
 /// <summary>
 /// The level's screen: its name, the move count beside the target, undo (pressed, or held to rewind ever faster on
-/// real time) with its fading indicator, the pause screen, the talk button beside a character the hero can talk to,
+/// real time) with its fading indicator, redo beside it (held, it plays the undone moves again ever faster), the pause screen, the talk button beside a character the hero can talk to,
 /// and the dialogue, paged through with "Interact" or a tap and reported to the controller when it ends.
 /// </summary>
 public sealed partial class HUD : Component
@@ -36,6 +36,10 @@ public sealed partial class HUD : Component
     public float undoActivation;
     public float undoFadeRate = 2.5f;
     public UIImage? rewindImage;
+    public UIButton? redoButton;
+    public bool redoPressed;
+    public float redoTimer;
+    public float redoSpeed;
 
     /// <summary>Says the level is won when it has no results screen (a level file played on its own).</summary>
     public UIText? wonText;
@@ -86,6 +90,7 @@ public sealed partial class HUD : Component
         wonMoves = -1;
         wonText?.SceneObject.Parent?.SetActive(false);
         undoPressed = false;
+        redoPressed = false;
         pendingDialog.Clear();
         dialogView?.SceneObject.SetActive(false);
         dialogButton?.SceneObject.SetActive(false);
@@ -98,6 +103,14 @@ public sealed partial class HUD : Component
     }
 
     public void OnUndoReleased() => undoPressed = false;
+
+    public void OnRedoPressed()
+    {
+        redoPressed = true;
+        StartRedo();
+    }
+
+    public void OnRedoReleased() => redoPressed = false;
 
     public void OnDialogButtonClick() => TryTalk();
 
@@ -212,6 +225,24 @@ public sealed partial class HUD : Component
         }
     }
 
+    private void StartRedo()
+    {
+        if (currentLevel != null && currentLevel.CanRedo()) currentLevel.Redo();
+        redoTimer = 0f;
+        redoSpeed = undoBaseRate;
+    }
+
+    /// <summary>
+    /// One repeat of a held redo: the move before it is brought to rest at once when it still plays (the rules' state is
+    /// already final, so only the drawing is cut short), so a fast hold is not held back by the walks.
+    /// </summary>
+    private static void RepeatRedo(Level level)
+    {
+        if (level.Hero is not { RedoCount: > 0, IsRedoQueued: false, HasWon: false } || level.IsDialogOpen) return;
+        if (!level.CanRedo()) level.Settle();
+        if (level.CanRedo()) level.Redo();
+    }
+
     protected override void Update()
     {
         var input = World.Input;
@@ -234,6 +265,7 @@ public sealed partial class HUD : Component
         }
 
         if (undoButton != null) undoButton.Interactable = level.HasUndoHistory();
+        if (redoButton != null) redoButton.Interactable = level.Hero is { RedoCount: > 0, HasWon: false };
         KeepLevelClear(level);
         UpdateWonText(moves);
         UpdateTalkButton(level);
@@ -264,6 +296,18 @@ public sealed partial class HUD : Component
             undoActivation = MathF.Max(0f, undoActivation - undoFadeRate * World.Time.DeltaTime);
             if (undoActivation < 0.001f) rewindImage.SceneObject.SetActive(false);
             else rewindImage.Tint = new Color(1f, 1f, 1f, undoActivation);
+        }
+
+        if (input.GetButtonDown(InputActions.Redo)) StartRedo();
+        if (level.Hero is { RedoCount: > 0 } && (redoPressed || input.GetButton(InputActions.Redo)))
+        {
+            redoSpeed += undoAcceleration * dt;
+            redoTimer += redoSpeed * dt;
+            if (redoTimer >= 1f)
+            {
+                RepeatRedo(level);
+                redoTimer -= 1f;
+            }
         }
 
         // A direction pressed while a dialogue is open walks away from it: the dialogue closes and the step, kept

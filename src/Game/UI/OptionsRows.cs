@@ -92,6 +92,7 @@ public static class OptionsRows
         (Input.InputActions.MoveLeft, StringKeys.OptionsControlsMoveLeft, "MOVE LEFT"),
         (Input.InputActions.MoveRight, StringKeys.OptionsControlsMoveRight, "MOVE RIGHT"),
         (Input.InputActions.Undo, StringKeys.OptionsControlsUndo, "UNDO"),
+        (Input.InputActions.Redo, StringKeys.OptionsControlsRedo, "REDO"),
         (Input.InputActions.Interact, StringKeys.OptionsControlsInteract, "TALK / CONFIRM"),
         (Input.InputActions.Menu, StringKeys.OptionsControlsMenu, "PAUSE"),
         (Input.InputActions.Back, StringKeys.OptionsControlsBack, "BACK"),
