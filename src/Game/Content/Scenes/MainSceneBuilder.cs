@@ -76,6 +76,7 @@ public static class MainSceneBuilder
             .ConfigureFromFile(ShareSettings.ResolvePath());
         var user = new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true };
         var profile = user.AddComponent<User>();
+        if (listing != null) profile.BestRunCheck = BestRunCheck.For(listing);
         FollowWins(world, profile, user.AddComponent<UserAchievements>());
         var sounds = AddSound(scene);
         new SceneObject(GraphicsManagerObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Display.GraphicsManager>();
