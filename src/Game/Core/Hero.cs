@@ -45,6 +45,16 @@ public sealed class Hero : Humanoid
 
     public override EntityTurnModes GetTurnMode() => EntityTurnModes.Blocking;
 
+    /// <summary>Takes every step from now on from <paramref name="source"/> instead of the world's (a recorded run played back).</summary>
+    public void TakeStepsFrom(IStepSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        steps = source;
+    }
+
+    /// <summary>The source the hero takes its steps from; null before it is enabled.</summary>
+    public IStepSource? StepSource => steps;
+
     /// <summary>
     /// Declines after a win, while the level takes no input (no play controller, or paused), or while the step source
     /// has no step; otherwise takes its step and the turn, whether the move runs or is refused.

@@ -43,5 +43,7 @@ public static class StringArguments
         [StringKeys.ShareScoreGold] = 3,
         [StringKeys.ShareScoreSpecial] = 3,
         [StringKeys.ShareSubject] = 2,
+        // The watched run's moves so far, and all of them
+        [StringKeys.HudWatching] = 2,
     };
 }

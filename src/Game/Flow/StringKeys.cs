@@ -237,4 +237,7 @@ public static class StringKeys
     public const string OptionsControlsRedo = "options.controls.redo";
     public const string ControlsGamepadNorth = "controls.gamepad.north";
     public const string ControlsVerbRedo = "controls.verb.redo";
+    public const string HudWatching = "hud.watching";
+    public const string HudWatchSkip = "hud.watchSkip";
+    public const string ResultsWatchBestRun = "results.watchBestRun";
 }

@@ -37,6 +37,13 @@ public sealed partial class HUD : Component
     public float undoFadeRate = 2.5f;
     public UIImage? rewindImage;
     public UIButton? redoButton;
+
+    /// <summary>While a best run is watched: how far it has got; pressed (or Interact, or Restart), the level is the player's.</summary>
+    public UIButton? watchButton;
+    public UIText? watchText;
+    private int shownWatchStep = -1;
+    private string watchFormat = "Best run: move {0} of {1}";
+    private string watchSkipLabel = "Play it yourself";
     public bool redoPressed;
     public float redoTimer;
     public float redoSpeed;
@@ -55,6 +62,8 @@ public sealed partial class HUD : Component
     protected override void OnEnable()
     {
         movesLabel = Localization.Text(World, StringKeys.HudMoves, "Moves");
+        watchFormat = Localization.Text(World, StringKeys.HudWatching, "Best run: move {0} of {1}");
+        watchSkipLabel = Localization.Text(World, StringKeys.HudWatchSkip, "Play it yourself");
         Bind();
         Update();
         pauseScreen?.SetActive(false);
@@ -91,6 +100,8 @@ public sealed partial class HUD : Component
         wonText?.SceneObject.Parent?.SetActive(false);
         undoPressed = false;
         redoPressed = false;
+        shownWatchStep = -1;
+        watchButton?.SceneObject.SetActive(false);
         pendingDialog.Clear();
         dialogView?.SceneObject.SetActive(false);
         dialogButton?.SceneObject.SetActive(false);
@@ -111,6 +122,18 @@ public sealed partial class HUD : Component
     }
 
     public void OnRedoReleased() => redoPressed = false;
+
+    public void OnWatchSkip() => game?.SkipWatch();
+
+    private void UpdateWatch(Game game)
+    {
+        if (watchButton == null) return;
+        var steps = game.WatchedSteps;
+        if (watchButton.SceneObject.ActiveSelf != (steps != null)) watchButton.SceneObject.SetActive(steps != null);
+        if (steps == null || watchText == null || steps.Position == shownWatchStep) return;
+        shownWatchStep = steps.Position;
+        watchText.Text = string.Format(CultureInfo.InvariantCulture, watchFormat, steps.Position, steps.Count) + " · " + watchSkipLabel;
+    }
 
     public void OnDialogButtonClick() => TryTalk();
 
@@ -264,13 +287,22 @@ public sealed partial class HUD : Component
             moveCountText.Text = $"{movesLabel} {moves.ToString(CultureInfo.InvariantCulture)}";
         }
 
-        if (undoButton != null) undoButton.Interactable = level.HasUndoHistory();
-        if (redoButton != null) redoButton.Interactable = level.Hero is { RedoCount: > 0, HasWon: false };
+        var watching = game.IsWatching;
+        if (undoButton != null) undoButton.Interactable = !watching && level.HasUndoHistory();
+        if (redoButton != null) redoButton.Interactable = !watching && level.Hero is { RedoCount: > 0, HasWon: false };
+        UpdateWatch(game);
         KeepLevelClear(level);
         UpdateWonText(moves);
-        UpdateTalkButton(level);
+        if (!watching) UpdateTalkButton(level);
+        else if (dialogButton != null && dialogButton.SceneObject.ActiveSelf) dialogButton.SceneObject.SetActive(false);
 
         if (game.IsPaused) return;
+        if (watching)
+        {
+            // The run plays itself: the player's keys only hand the level over.
+            if (input.GetButtonDown(InputActions.Interact) || input.GetButtonDown(InputActions.Restart)) game.SkipWatch();
+            return;
+        }
         if (input.GetButtonDown(InputActions.Restart))
         {
             game.RestartPlay();

@@ -76,6 +76,14 @@ internal static class HudBuilder
         talk.SceneObject.SetActive(false);
         hud.dialogButton = talk;
 
+        // Where the talk button would be (no one talks while a run is watched): how far the run is, pressed to play.
+        var watch = InterfaceBuilder.SmallButton(hudObject, "Watching", "", new Vector2(0.5f, 0f), new Vector2(0f, HUD.TalkTop), new Vector2(620f, 44f), new Vector2(0.5f, 0f), out var watchLabel, 22f);
+        watch.Clicked += hud.OnWatchSkip;
+        InterfaceBuilder.FitOf(watch, maxWidth: 900f);
+        watch.SceneObject.SetActive(false);
+        hud.watchButton = watch;
+        hud.watchText = watchLabel;
+
         var dialog = InterfaceBuilder.Panel(hudObject, "Dialog", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(960f, 180f), new Vector2(0.5f, 1f));
         var tap = dialog.AddComponent<UIButton>();
         tap.Clicked += hud.OnDialogTap;
