@@ -69,6 +69,9 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
     /// <summary>The running level was won: once per loaded level, after the win is recorded and the results are shown.</summary>
     public event Action? LevelWon;
 
+    /// <summary>A level was loaded and handed to the screens, to be played or watched.</summary>
+    public event Action<Level>? LevelStarted;
+
     /// <summary>A restart was asked for, before the level is loaded again (also when there is nothing to restart).</summary>
     public event Action? Restarting;
 
@@ -205,6 +208,7 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
             watcher.TakeStepsFrom(watchedSteps);
         }
         else if (levelInfo != null) User.Of(World)?.RecordLevelStarted(levelInfo);
+        LevelStarted?.Invoke(level);
     }
 
     // ---- playing -----------------------------------------------------------------------------------

@@ -240,4 +240,5 @@ public static class StringKeys
     public const string HudWatching = "hud.watching";
     public const string HudWatchSkip = "hud.watchSkip";
     public const string ResultsWatchBestRun = "results.watchBestRun";
+    public const string OptionsGhost = "options.ghost";
 }

@@ -16,6 +16,7 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
     public const string DialogSpeedKey = "Options.DialogSpeed";
     public const string HintGemsKey = "HintGems";
     public const string LastPlayedLevelIdKey = "LastPlayedLevelId";
+    public const string GhostKey = "Options.Ghost";
 
     private readonly List<LevelRecord> levelRecords = new();
     private readonly Dictionary<LevelInfo, LevelRecord> levelRecordsByLevelInfo = new(ReferenceEqualityComparer.Instance);
@@ -49,6 +50,16 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
 
     public bool DialogIsInstant => dialogSpeed == DialogSpeeds.Instant;
 
+    /// <summary>While a level won before is played, a ghost shows where its best run's hero stood after as many moves. Off unless chosen.</summary>
+    public bool ShowsGhost { get; private set; }
+
+    public void ToggleGhost()
+    {
+        ShowsGhost = !ShowsGhost;
+        World.Store.SetInt(GhostKey, ShowsGhost ? 1 : 0);
+        World.Store.Flush();
+    }
+
     public int HintGems => hintGems;
 
     /// <summary>The earliest level not yet completed; once all are, the level played last (or none).</summary>
@@ -72,6 +83,7 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
         gameSpeed = store.PrefsGetEnum(GameSpeedKey, GameSpeeds.Normal);
         dialogSpeed = store.PrefsGetEnum(DialogSpeedKey, DialogSpeeds.Normal);
         hintGems = Math.Max(0, store.GetInt(HintGemsKey));
+        ShowsGhost = store.GetInt(GhostKey) == 1;
         World.Time.TimeScale = GetGameTimeScale(gameSpeed);
         LoadRecords(Game.Of(World)?.CampaignInfo);
     }

@@ -38,6 +38,8 @@ public static class OptionsRows
             new SpeedTiers(StringKeys.OptionsGameSpeed, "GAME SPEED", Dialogue: false),
             new SpeedTiers(StringKeys.OptionsDialogSpeed, "DIALOGUE SPEED", Dialogue: true),
             // Hits stay in a file on this machine; off writes nothing.
+            // A ghost of the best run while playing a level won before.
+            new Toggle(StringKeys.OptionsGhost, "BEST RUN GHOST", w => User.Of(w)?.ShowsGhost ?? false, w => User.Of(w)?.ToggleGhost()),
             new Toggle(StringKeys.OptionsAnalytics, "USAGE STATISTICS", w => Analytics.Of(w)?.IsEnabled ?? false, w => Analytics.Of(w)?.ToggleEnabled()),
         }),
         new(StringKeys.OptionsSectionSound, "SOUND", new Row[]

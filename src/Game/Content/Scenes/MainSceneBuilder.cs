@@ -96,6 +96,7 @@ public static class MainSceneBuilder
         ui.StandingNotice = UI.UI.ReadOnlyNotice(world, world.Store);
         ui.Notice = Notices(world, listing);
         game.Screens = ui;
+        if (listing != null) game.LevelStarted += level => GhostBuilder.Attach(game, listing, level);
         game.Configure(listing?.Campaign, hider);
         if (listing is { Entries.Count: > 0 } shown)
             LevelScenes.RegisterBackdrop(world, BackdropSceneName, shown.LevelFilePath(shown.Entries[0]));
