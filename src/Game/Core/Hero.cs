@@ -66,7 +66,7 @@ public sealed class Hero : Humanoid
         if (currentLevel == null || !currentLevel.TakesInput) return false;
 
         var slot = MementoCount;
-        if (redoQueued && slot < lineEnd)
+        if (redoQueued && RedoCount > 0)
         {
             // A redo is the undone move played again through the rules, so the level ends exactly where it was.
             redoQueued = false;
@@ -94,7 +94,17 @@ public sealed class Hero : Humanoid
     }
 
     /// <summary>Undone moves that a redo would play again, in the order they were made.</summary>
-    public int RedoCount => Math.Max(0, lineEnd - MementoCount);
+    public int RedoCount
+    {
+        get
+        {
+            var next = MementoCount;
+            // A step that was not one cell along an axis cannot be played again by its digit: the branch ends before it.
+            var end = next;
+            while (end < lineEnd && moveLog[end] != NotCardinal) end++;
+            return end - next;
+        }
+    }
 
     /// <summary>A redo waits for the hero's next turn.</summary>
     public bool IsRedoQueued => redoQueued;
