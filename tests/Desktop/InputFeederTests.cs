@@ -41,6 +41,32 @@ public class InputFeederTests
     }
 
     [Theory]
+    [InlineData(new[] { KeyboardKey.Z }, true, false)]
+    [InlineData(new[] { KeyboardKey.Y }, false, true)]
+    [InlineData(new[] { KeyboardKey.LeftShift, KeyboardKey.Z }, false, true)]
+    [InlineData(new[] { KeyboardKey.RightShift, KeyboardKey.Backspace }, false, true)]
+    [InlineData(new[] { KeyboardKey.LeftShift }, false, false)]
+    public void Shift_turns_an_undo_key_into_redo(KeyboardKey[] held, bool undo, bool redo)
+    {
+        var devices = new FakeInputDevices { PadIndex = -1 };
+        devices.Keys.UnionWith(held);
+        var input = Feed(devices);
+
+        Assert.Equal((undo, redo), (input.GetButton(InputActions.Undo), input.GetButton(InputActions.Redo)));
+    }
+
+    [Fact]
+    public void The_north_button_redoes()
+    {
+        var devices = new FakeInputDevices();
+        devices.Buttons.Add(GamepadButton.RightFaceUp);
+        var input = Feed(devices);
+
+        Assert.True(input.GetButton(InputActions.Redo));
+        Assert.False(input.GetButton(InputActions.Undo));
+    }
+
+    [Theory]
     [InlineData(new[] { KeyboardKey.F11 }, true, false)]
     [InlineData(new[] { KeyboardKey.LeftAlt, KeyboardKey.Enter }, true, false)]
     [InlineData(new[] { KeyboardKey.RightAlt, KeyboardKey.KpEnter }, true, false)]

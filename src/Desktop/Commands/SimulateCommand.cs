@@ -21,7 +21,7 @@ public sealed class SimulateCommand : ICommand
         var moves = positionals[1];
         var invalid = LevelSimulator.FindInvalidMove(moves);
         if (invalid >= 0)
-            throw new UsageException($"'{moves[invalid]}' at position {invalid + 1} of MOVES is not a move: use 0, 1, 2, 3 (a step along that grid direction), {LevelSimulator.UndoMove} (undo) or {LevelSimulator.TalkMove} (talk).");
+            throw new UsageException($"'{moves[invalid]}' at position {invalid + 1} of MOVES is not a move: use 0, 1, 2, 3 (a step along that grid direction), {LevelSimulator.UndoMove} (undo), {LevelSimulator.RedoMove} (redo) or {LevelSimulator.TalkMove} (talk).");
 
         var level = LevelCommandSupport.LoadPlayable(file, context.Error);
         if (level == null) return CommandLineApp.ExitFailure;

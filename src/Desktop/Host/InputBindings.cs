@@ -47,6 +47,8 @@ public sealed class InputBindings : IControlRemapping
     public static readonly ImmutableArray<Button> Buttons =
     [
         new(InputActions.Undo, [KeyboardKey.Z, KeyboardKey.U, KeyboardKey.Backspace], GamepadButton.RightFaceLeft, "Z", "West button", StringKeys.ControlsGamepadWest),
+        // Shift with an undo key redoes too (the feeder handles the chord, so that undo key alone still undoes).
+        new(InputActions.Redo, [KeyboardKey.Y], GamepadButton.RightFaceUp, "Y", "North button", StringKeys.ControlsGamepadNorth),
         new(InputActions.Interact, [KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space, KeyboardKey.E], GamepadButton.RightFaceDown, "Enter", "South button", StringKeys.ControlsGamepadSouth),
         new(InputActions.Menu, [KeyboardKey.P], GamepadButton.MiddleRight, "P", "Start"),
         new(InputActions.Back, [KeyboardKey.Escape], GamepadButton.RightFaceRight, "Esc", "East button", StringKeys.ControlsGamepadEast),
@@ -61,7 +63,7 @@ public sealed class InputBindings : IControlRemapping
     private static readonly string[] Remappable =
     {
         InputActions.MoveUp, InputActions.MoveDown, InputActions.MoveLeft, InputActions.MoveRight,
-        InputActions.Undo, InputActions.Interact, InputActions.Menu, InputActions.Back, InputActions.Restart, InputActions.Hint, InputActions.ToggleFullscreen,
+        InputActions.Undo, InputActions.Redo, InputActions.Interact, InputActions.Menu, InputActions.Back, InputActions.Restart, InputActions.Hint, InputActions.ToggleFullscreen,
     };
 
     private static readonly string[] Directions = { InputActions.MoveUp, InputActions.MoveDown, InputActions.MoveLeft, InputActions.MoveRight };

@@ -98,11 +98,19 @@ public sealed class InputFeeder : IInputSource
         // Alt+Enter switches full screen; the Enter of that chord confirms nothing.
         var altEnter = (devices.IsKeyDown(KeyboardKey.LeftAlt) || devices.IsKeyDown(KeyboardKey.RightAlt))
             && (devices.IsKeyDown(KeyboardKey.Enter) || devices.IsKeyDown(KeyboardKey.KpEnter));
+        // Shift with an undo key redoes, as editors do; that key alone still undoes.
+        var shiftUndo = (devices.IsKeyDown(KeyboardKey.LeftShift) || devices.IsKeyDown(KeyboardKey.RightShift))
+            && AnyDown(Bindings.KeysOf(InputActions.Undo), skipEnter: altEnter);
         var buttons = InputBindings.Buttons;
         for (var i = 0; i < buttons.Length; i++)
         {
             var binding = buttons[i];
-            var byKey = AnyDown(Bindings.KeysOf(binding.Action), skipEnter: altEnter) || (altEnter && binding.Action == InputActions.ToggleFullscreen);
+            var byKey = binding.Action switch
+            {
+                InputActions.Undo => !shiftUndo && AnyDown(Bindings.KeysOf(binding.Action), skipEnter: altEnter),
+                InputActions.Redo => shiftUndo || AnyDown(Bindings.KeysOf(binding.Action), skipEnter: altEnter),
+                _ => AnyDown(Bindings.KeysOf(binding.Action), skipEnter: altEnter) || (altEnter && binding.Action == InputActions.ToggleFullscreen),
+            };
             var pad = Bindings.PadButtonOf(binding.Action);
             var byPad = pad != swallowedPad && IsPadHeld(pad);
             keyboardUsed |= byKey;

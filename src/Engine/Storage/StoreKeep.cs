@@ -11,4 +11,7 @@ public enum StoreKeep
 
     /// <summary>The lower of the two integers above zero, zero meaning "none yet": a best count that only ever falls.</summary>
     LowestAboveZero,
+
+    /// <summary>The shorter of two non-empty texts (a best move list, whose length is its count, only ever shortens); the rule of <see cref="Latest"/> on a tie.</summary>
+    ShortestText,
 }

@@ -31,7 +31,7 @@ public sealed class StoreMergeRules
 
     /// <summary>
     /// The value to keep for a key both sides have. <paramref name="mineChanged"/>: this process set it since its last
-    /// flush. Values of another kind than integer fall back to <see cref="StoreKeep.Latest"/>.
+    /// flush. Values of another kind than the rule's (integers; texts for <see cref="StoreKeep.ShortestText"/>) fall back to <see cref="StoreKeep.Latest"/>.
     /// </summary>
     public StoreValue Settle(string key, StoreValue onDisk, StoreValue mine, bool mineChanged)
     {
@@ -42,6 +42,9 @@ public sealed class StoreMergeRules
             if (mine.Int <= 0) return onDisk.Int > 0 ? onDisk : mine;
             return onDisk.Int > 0 && onDisk.Int < mine.Int ? onDisk : mine;
         }
+        if (keep == StoreKeep.ShortestText && onDisk.Kind == StoreValueKind.String && mine.Kind == StoreValueKind.String
+            && onDisk.String is { Length: > 0 } disk && mine.String is { Length: > 0 } own && disk.Length != own.Length)
+            return disk.Length < own.Length ? onDisk : mine;
         return mineChanged ? mine : onDisk;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Vantorel.Engine;
+using Vantorel.Engine.Logging;
 
 namespace Vantorel.Core;
 
@@ -26,6 +27,11 @@ public sealed class Hero : Humanoid
     private byte[] moveLog = new byte[64];
     private const byte NotCardinal = byte.MaxValue;
 
+    // The undone moves stay in the log past the line: slots MementoCount to lineEnd − 1 are the redo branch, until a
+    // move that runs writes over the first of them and ends the branch there.
+    private int lineEnd;
+    private bool redoQueued;
+
     /// <summary>
     /// Finds the level and the world's step source (the devices' source lives beside the play controller, so it is
     /// there before any level), then lands: the landing keeps the level busy, so the first turn waits for it.
@@ -39,6 +45,16 @@ public sealed class Hero : Humanoid
 
     public override EntityTurnModes GetTurnMode() => EntityTurnModes.Blocking;
 
+    /// <summary>Takes every step from now on from <paramref name="source"/> instead of the world's (a recorded run played back).</summary>
+    public void TakeStepsFrom(IStepSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        steps = source;
+    }
+
+    /// <summary>The source the hero takes its steps from; null before it is enabled.</summary>
+    public IStepSource? StepSource => steps;
+
     /// <summary>
     /// Declines after a win, while the level takes no input (no play controller, or paused), or while the step source
     /// has no step; otherwise takes its step and the turn, whether the move runs or is refused.
@@ -49,14 +65,83 @@ public sealed class Hero : Humanoid
         var currentLevel = level;
         if (currentLevel == null || !currentLevel.TakesInput) return false;
 
-        if (steps == null || !steps.TryTakeStep(out var step) || step == Location.Zero) return false;
-        // Written before the move: a refused move saves no snapshot, so its slot lies past the line and is ignored.
         var slot = MementoCount;
+        if (redoQueued && RedoCount > 0)
+        {
+            // A redo is the undone move played again through the rules, so the level ends exactly where it was.
+            redoQueued = false;
+            var redone = moveLog[slot];
+            currentLevel.AttemptMove(this, realLocation, Location.CardinalDirections[redone]);
+            if (!currentLevel.pendingSave)
+            {
+                Log.Warning($"The move to redo ({MoveText.Digit(redone)}) was refused; the rest of the line is dropped.", this);
+                lineEnd = slot;
+            }
+            return true;
+        }
+        redoQueued = false;
+
+        if (steps == null || !steps.TryTakeStep(out var step) || step == Location.Zero) return false;
         if (slot >= moveLog.Length) Array.Resize(ref moveLog, 2 * moveLog.Length);
+        // Written before the move; a refused move runs nothing and gives the slot back to the redo branch it held.
+        var kept = moveLog[slot];
         var direction = step.ToCardinalDirection();
         moveLog[slot] = direction < 0 ? NotCardinal : (byte)direction;
         currentLevel.AttemptMove(this, realLocation, step);
+        if (currentLevel.pendingSave) lineEnd = slot + 1;
+        else moveLog[slot] = kept;
         return true;
+    }
+
+    /// <summary>Undone moves that a redo would play again, in the order they were made.</summary>
+    public int RedoCount
+    {
+        get
+        {
+            var next = MementoCount;
+            // A step that was not one cell along an axis cannot be played again by its digit: the branch ends before it.
+            var end = next;
+            while (end < lineEnd && moveLog[end] != NotCardinal) end++;
+            return end - next;
+        }
+    }
+
+    /// <summary>A redo waits for the hero's next turn.</summary>
+    public bool IsRedoQueued => redoQueued;
+
+    /// <summary>The next turn plays the first undone move again instead of taking a step. Callers check <see cref="RedoCount"/>.</summary>
+    public void QueueRedo()
+    {
+        if (RedoCount > 0 && !hasWon) redoQueued = true;
+    }
+
+    /// <summary>
+    /// The whole line, one digit a move: the moves made and, after them, the undone ones a redo would play. Null when
+    /// a step was not one cell along an axis.
+    /// </summary>
+    public string? LineMoves()
+    {
+        var count = Math.Max(lineEnd, MementoCount);
+        if (count > moveLog.Length) return null;
+        for (var i = 0; i < count; i++)
+            if (moveLog[i] == NotCardinal) return null;
+        return string.Create(count, moveLog, static (text, log) =>
+        {
+            for (var i = 0; i < text.Length; i++) text[i] = MoveText.Digit(log[i]);
+        });
+    }
+
+    /// <summary>
+    /// Before the first move, makes <paramref name="moves"/> the redo branch (a restart keeps the line it left, so the
+    /// restart can be taken back move by move). Ignored once a move was made or when the text is not a move list.
+    /// </summary>
+    public void KeepAsRedo(string moves)
+    {
+        ArgumentNullException.ThrowIfNull(moves);
+        if (MementoCount != 0 || !MoveText.IsMoveList(moves)) return;
+        if (moves.Length > moveLog.Length) moveLog = new byte[Math.Max(moves.Length, 2 * moveLog.Length)];
+        for (var i = 0; i < moves.Length; i++) moveLog[i] = (byte)MoveText.Direction(moves[i]);
+        lineEnd = moves.Length;
     }
 
     /// <summary>
@@ -125,6 +210,7 @@ public sealed class Hero : Humanoid
         base.ApplyMemento(memento);
         // A step chosen before the undo is not taken after it.
         steps?.Rewound();
+        redoQueued = false;
         hasWon = ((HeroMemento)memento).HasWon;
         if (wasWon && !hasWon)
         {

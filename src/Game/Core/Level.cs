@@ -543,4 +543,17 @@ public sealed class Level : Component
         currentNonBlockingTurns.Clear();
         BuildTurnLists();
     }
+
+    /// <summary>
+    /// A redo can be asked for: the last move is over (as for <see cref="CanUndo"/>), the hero has undone moves to play
+    /// again and no redo is already waiting for its turn.
+    /// </summary>
+    public bool CanRedo()
+    {
+        if (pendingSave || pendingFallPhysicsUpdate || IsInImportantAnimation()) return false;
+        return hero is { HasWon: false, IsRedoQueued: false, RedoCount: > 0 };
+    }
+
+    /// <summary>The hero plays its first undone move again on its next turn, as a move. Check <see cref="CanRedo"/> first.</summary>
+    public void Redo() => hero?.QueueRedo();
 }

@@ -29,6 +29,17 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
     // The scene the running level came from, unloaded with it; also what a restart of a level outside the catalogue reloads.
     private Scene? currentScene;
     private string? currentSceneName;
+    // The line a restart left (moves made, then undone ones) and the scene it belongs to: the restarted hero gets it
+    // as its redo, so a restart can be taken back.
+    private string? restartLine;
+    private string? restartLineScene;
+    // The run being watched and its steps, handed to the hero in place of the devices.
+    private string? watchedRun;
+    private RecordedSteps? watchedSteps;
+    private double watchEndsAt = -1;
+
+    /// <summary>Seconds (real time) a watched run's win stays on screen before the level is handed to the player.</summary>
+    public const float WatchedWinHold = 1.5f;
 
     public CampaignInfo? CampaignInfo => campaignInfo;
 
@@ -38,6 +49,12 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
     public Level? CurrentLevel => currentLevel;
     public PlayTypes CurrentPlayType => currentPlayType;
     public bool HasWon => hasWon;
+
+    /// <summary>A kept best run is being played back (<see cref="BeginWatch"/>).</summary>
+    public bool IsWatching => currentPlayType == PlayTypes.Watch && currentLevel != null;
+
+    /// <summary>The steps of the run being watched: how far it has got, and how long it is.</summary>
+    public RecordedSteps? WatchedSteps => IsWatching ? watchedSteps : null;
     public bool IsPaused => paused;
 
     /// <summary>A level load is under way (the cover is up or going up).</summary>
@@ -51,6 +68,9 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
 
     /// <summary>The running level was won: once per loaded level, after the win is recorded and the results are shown.</summary>
     public event Action? LevelWon;
+
+    /// <summary>A level was loaded and handed to the screens, to be played or watched.</summary>
+    public event Action<Level>? LevelStarted;
 
     /// <summary>A restart was asked for, before the level is loaded again (also when there is nothing to restart).</summary>
     public event Action? Restarting;
@@ -91,6 +111,28 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
     {
         ArgumentNullException.ThrowIfNull(levelInfo);
         BeginLoad(levelInfo, levelInfo.SceneName, playType);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="levelInfo"/>'s kept best run in the level, with the walks and sounds of play and nothing
+    /// recorded; at its win (or <see cref="SkipWatch"/>) the level starts afresh for the player. False when the level
+    /// has no run that plays back.
+    /// </summary>
+    public bool BeginWatch(LevelInfo levelInfo)
+    {
+        ArgumentNullException.ThrowIfNull(levelInfo);
+        if (IsLoading || User.Of(World)?.BestRun(levelInfo) is not { } run) return false;
+        watchedRun = run;
+        BeginLoad(levelInfo, levelInfo.SceneName, PlayTypes.Watch);
+        return true;
+    }
+
+    /// <summary>Ends a watched run where it stands and starts its level for the player.</summary>
+    public void SkipWatch()
+    {
+        if (!IsWatching || IsLoading || currentLevelInfo == null) return;
+        watchEndsAt = -1;
+        BeginPlay(currentLevelInfo, PlayTypes.Campaign);
     }
 
     private void BeginLoad(LevelInfo? levelInfo, string sceneName, PlayTypes playType)
@@ -150,9 +192,23 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
         level.takesInput = false;
         level.SceneObject.SetActive(true);
         Screens?.ShowHUD(level);
+        if (restartLine != null && restartLineScene == sceneName) level.Hero?.KeepAsRedo(restartLine);
+        restartLine = null;
+        restartLineScene = null;
         Log.Information($"Playing {levelInfo?.LevelId ?? sceneName} ({playType})", this);
         if (paused) ChangePaused(false);
-        if (levelInfo != null) User.Of(World)?.RecordLevelStarted(levelInfo);
+        watchEndsAt = -1;
+        if (playType == PlayTypes.Watch && watchedRun != null && level.Hero is { } watcher)
+        {
+            // Beside the level, so it goes with it; kept inactive, so no other hero ever finds it as the world's source.
+            var holder = new SceneObject("Watched Run", level.SceneObject);
+            holder.SetActive(false);
+            watchedSteps = holder.AddComponent<RecordedSteps>();
+            watchedSteps.Append(watchedRun);
+            watcher.TakeStepsFrom(watchedSteps);
+        }
+        else if (levelInfo != null) User.Of(World)?.RecordLevelStarted(levelInfo);
+        LevelStarted?.Invoke(level);
     }
 
     // ---- playing -----------------------------------------------------------------------------------
@@ -164,6 +220,8 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
         level.takesInput = AllowsPlay(World);
         if (!hasWon && level.Hero is { HasWon: true } && !level.pendingSave && !level.IsInImportantAnimation())
             WinPlay();
+        if (currentPlayType == PlayTypes.Watch && watchEndsAt >= 0 && World.Time.RealtimeSinceStartup >= watchEndsAt && !paused)
+            SkipWatch();
     }
 
     /// <summary>Records and presents a win; a level outside the catalogue is won with nothing stored.</summary>
@@ -177,6 +235,8 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
             Log.Information($"{currentLevelInfo.LevelId} completed in {movesUsed} moves: {(Medals)result.Medal}", this);
             Screens?.ShowPostGame(currentLevelInfo, result);
         }
+        // A watched run records nothing; its win is shown a moment, then the level is the player's.
+        if (currentPlayType == PlayTypes.Watch) watchEndsAt = World.Time.RealtimeSinceStartup + WatchedWinHold;
         hasWon = true;
         LevelWon?.Invoke();
     }
@@ -184,6 +244,11 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
     public void RestartPlay()
     {
         Restarting?.Invoke();
+        if (!IsLoading && currentPlayType != PlayTypes.Watch && currentLevel is { IsDestroyed: false, Hero: { } hero } && hero.LineMoves() is { Length: > 0 } line)
+        {
+            restartLine = line;
+            restartLineScene = currentSceneName;
+        }
         if (currentLevelInfo != null) BeginPlay(currentLevelInfo, currentPlayType);
         // A level file played on its own has no catalogue entry, but its scene can still be loaded again.
         else if (currentLevel != null && currentSceneName != null && World.HasScene(currentSceneName)) BeginLoad(null, currentSceneName, PlayTypes.None);

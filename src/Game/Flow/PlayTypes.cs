@@ -7,4 +7,7 @@ public enum PlayTypes
     Campaign = 1,
     Online = 2,
     OnlineExplore = 3,
+
+    /// <summary>A level's kept best run played back in the level: the hero takes its steps from the run, nothing is recorded.</summary>
+    Watch = 4,
 }

@@ -46,5 +46,7 @@ public static class StringArguments
         // The hint gems held; the undos back to a winnable position
         [StringKeys.AssistHint] = 1,
         [StringKeys.AssistDeadEndUndo] = 1,
+        // The watched run's moves so far, and all of them
+        [StringKeys.HudWatching] = 2,
     };
 }

@@ -246,4 +246,13 @@ public static class StringKeys
     public const string AssistWarn = "assist.warn";
     public const string AssistControlsHint = "assist.controlsHint";
     public const string AssistPadLeftShoulder = "assist.padLeftShoulder";
+    // Redo and the best run kept
+    public const string HudRedo = "hud.redo";
+    public const string OptionsControlsRedo = "options.controls.redo";
+    public const string ControlsGamepadNorth = "controls.gamepad.north";
+    public const string ControlsVerbRedo = "controls.verb.redo";
+    public const string HudWatching = "hud.watching";
+    public const string HudWatchSkip = "hud.watchSkip";
+    public const string ResultsWatchBestRun = "results.watchBestRun";
+    public const string OptionsGhost = "options.ghost";
 }

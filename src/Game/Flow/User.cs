@@ -1,5 +1,6 @@
 using Vantorel.Core;
 using Vantorel.Engine;
+using Vantorel.Engine.Logging;
 using Vantorel.Engine.Storage;
 
 namespace Vantorel.Flow;
@@ -16,6 +17,7 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
     public const string HintGemsKey = "HintGems";
     public const string AssistKey = "Options.Assist";
     public const string LastPlayedLevelIdKey = "LastPlayedLevelId";
+    public const string GhostKey = "Options.Ghost";
 
     /// <summary>The hint gems of a new profile.</summary>
     public const int StartingHintGems = 3;
@@ -32,6 +34,15 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
     private LevelInfo? lastPlayedLevelInfo;
     private int hintGems;
     private CampaignInfo? campaign;
+    // Records whose kept best run was played back already (or was just won in play): asked once each.
+    private readonly HashSet<LevelRecord> checkedRuns = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Plays a kept best run back on its level headless, through the rules: null when it wins in exactly its count
+    /// with every move taken, else why not. Set where the levels' files are known; without it a kept run is offered
+    /// only when its count matches the record.
+    /// </summary>
+    public Func<LevelInfo, string, string?>? BestRunCheck { get; set; }
 
     public GameSpeeds GameSpeed
     {
@@ -59,6 +70,16 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
         }
     }
 
+    /// <summary>While a level won before is played, a ghost shows where its best run's hero stood after as many moves. Off unless chosen.</summary>
+    public bool ShowsGhost { get; private set; }
+
+    public void ToggleGhost()
+    {
+        ShowsGhost = !ShowsGhost;
+        World.Store.SetInt(GhostKey, ShowsGhost ? 1 : 0);
+        World.Store.Flush();
+    }
+
     public int HintGems => hintGems;
 
     /// <summary>The earliest level not yet completed; once all are, the level played last (or none).</summary>
@@ -84,6 +105,7 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
         assist = store.PrefsGetEnum(AssistKey, AssistModes.Off);
         // A new profile has its starting gems; a count out of range (edited by hand, say) reads as the nearest sound one.
         hintGems = store.HasKey(HintGemsKey) ? Math.Clamp(store.GetInt(HintGemsKey), 0, MaxHintGems) : StartingHintGems;
+        ShowsGhost = store.GetInt(GhostKey) == 1;
         World.Time.TimeScale = GetGameTimeScale(gameSpeed);
         LoadRecords(Game.Of(World)?.CampaignInfo);
     }
@@ -97,6 +119,7 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
         campaign = campaignInfo;
         levelRecords.Clear();
         levelRecordsByLevelInfo.Clear();
+        checkedRuns.Clear();
         nextCampaignLevelInfo = null;
         lastPlayedLevelInfo = null;
         if (campaignInfo == null) return;
@@ -189,7 +212,9 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
         // The first Special medal of a level earns a gem; winning it again earns nothing more. Written before the
         // record, whose flush (a new best medal always writes) takes the gem along.
         var granted = medal == Medals.Special && lastMedal != (int)Medals.Special ? AddHintGems(1) : 0;
-        record.SaveRecord(movesUsed, medal);
+        record.SaveRecord(movesUsed, medal, winningMoves);
+        // Won in play just now: nothing to play back.
+        if (record.StoredBestRun != null && record.StoredBestRun == winningMoves) checkedRuns.Add(record);
         CalculateNextCampaignLevel();
         var result = new LevelResult((int)medal, lastMedal, movesUsed, lastMoves, granted) { WinningMoves = winningMoves };
         LevelCompleted?.Invoke(new LevelCompletion(levelInfo, result, firstTime));
@@ -200,6 +225,28 @@ public sealed class User : ObjectSingleton<User>, IBindableProperties
         levelInfo != null && levelRecordsByLevelInfo.TryGetValue(levelInfo, out var record) ? record : null;
 
     public bool HasCompleted(LevelInfo levelInfo) => GetRecord(levelInfo) is { HasCompleted: true };
+
+    /// <summary>
+    /// The moves of <paramref name="levelInfo"/>'s best win, one digit a move, or null when none is kept. The first time
+    /// a stored run is asked for it is played back (<see cref="BestRunCheck"/>); one that does not win in exactly the
+    /// record's count (changed by hand, or left from another level file) is dropped with a warning, and the record stays.
+    /// </summary>
+    public string? BestRun(LevelInfo levelInfo)
+    {
+        if (GetRecord(levelInfo) is not { StoredBestRun: { } run } record) return null;
+        if (checkedRuns.Contains(record)) return run;
+        var why = !MoveText.IsMoveList(run) ? "it is not a move list"
+            : run.Length != record.MovesUsed ? $"it has {run.Length} moves, the record {record.MovesUsed}"
+            : BestRunCheck?.Invoke(levelInfo, run);
+        if (why != null)
+        {
+            Log.Warning($"The best run kept for {levelInfo.LevelId} is dropped ({why}); the record of {record.MovesUsed} moves stays.", this);
+            record.DropBestRun();
+            return null;
+        }
+        checkedRuns.Add(record);
+        return run;
+    }
 
     internal int GetLevelInfoIndex(LevelInfo levelInfo) => campaign?.IndexOf(levelInfo) ?? -1;
 

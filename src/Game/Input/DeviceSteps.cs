@@ -118,6 +118,7 @@ public sealed class DeviceSteps : Component, IStepSource
         var drag = floatingJoystick != null ? floatingJoystick.GetMovement() : Location.Zero;
         var keeps = PlayState.KeepsSteps(World, ref playGate)
             && !input.GetButton(InputActions.Undo)
+            && !input.GetButton(InputActions.Redo)
             && !input.GetButtonDown(InputActions.Restart)
             && !input.GetButtonDown(InputActions.Menu)
             && !input.GetButtonDown(InputActions.Back);

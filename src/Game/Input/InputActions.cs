@@ -23,6 +23,9 @@ public static class InputActions
 
     public const string Undo = "Undo";
 
+    /// <summary>Play the last undone move again.</summary>
+    public const string Redo = "Redo";
+
     /// <summary>Talk, advance a dialogue, confirm (go on after a win).</summary>
     public const string Interact = "Interact";
 

@@ -77,7 +77,7 @@ public static class ScoreVerifier
     }
 
     /// <summary>Null when the moves win the level in exactly their count, every one of them taken; else why not.</summary>
-    private static string? Replay(LevelInfo level, string replay, Func<LevelInfo, LevelData?> loadLevel)
+    internal static string? Replay(LevelInfo level, string replay, Func<LevelInfo, LevelData?> loadLevel)
     {
         if (replay.Length > MaxReplayMoves) return $"the replay is too long to play back (more than {MaxReplayMoves} moves)";
         var data = loadLevel(level);

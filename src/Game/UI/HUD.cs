@@ -12,7 +12,7 @@ namespace Vantorel.UI;
 
 /// <summary>
 /// The level's screen: its name, the move count beside the target, undo (pressed, or held to rewind ever faster on
-/// real time) with its fading indicator, the pause screen, the talk button beside a character the hero can talk to,
+/// real time) with its fading indicator, redo beside it (held, it plays the undone moves again ever faster), the pause screen, the talk button beside a character the hero can talk to,
 /// and the dialogue, paged through with "Interact" or a tap and reported to the controller when it ends.
 /// </summary>
 public sealed partial class HUD : Component
@@ -36,6 +36,17 @@ public sealed partial class HUD : Component
     public float undoActivation;
     public float undoFadeRate = 2.5f;
     public UIImage? rewindImage;
+    public UIButton? redoButton;
+
+    /// <summary>While a best run is watched: how far it has got; pressed (or Interact, or Restart), the level is the player's.</summary>
+    public UIButton? watchButton;
+    public UIText? watchText;
+    private int shownWatchStep = -1;
+    private string watchFormat = "Best run: move {0} of {1}";
+    private string watchSkipLabel = "Play it yourself";
+    public bool redoPressed;
+    public float redoTimer;
+    public float redoSpeed;
 
     /// <summary>Says the level is won when it has no results screen (a level file played on its own).</summary>
     public UIText? wonText;
@@ -51,6 +62,8 @@ public sealed partial class HUD : Component
     protected override void OnEnable()
     {
         movesLabel = Localization.Text(World, StringKeys.HudMoves, "Moves");
+        watchFormat = Localization.Text(World, StringKeys.HudWatching, "Best run: move {0} of {1}");
+        watchSkipLabel = Localization.Text(World, StringKeys.HudWatchSkip, "Play it yourself");
         Bind();
         Update();
         pauseScreen?.SetActive(false);
@@ -86,6 +99,9 @@ public sealed partial class HUD : Component
         wonMoves = -1;
         wonText?.SceneObject.Parent?.SetActive(false);
         undoPressed = false;
+        redoPressed = false;
+        shownWatchStep = -1;
+        watchButton?.SceneObject.SetActive(false);
         pendingDialog.Clear();
         dialogView?.SceneObject.SetActive(false);
         dialogButton?.SceneObject.SetActive(false);
@@ -98,6 +114,26 @@ public sealed partial class HUD : Component
     }
 
     public void OnUndoReleased() => undoPressed = false;
+
+    public void OnRedoPressed()
+    {
+        redoPressed = true;
+        StartRedo();
+    }
+
+    public void OnRedoReleased() => redoPressed = false;
+
+    public void OnWatchSkip() => game?.SkipWatch();
+
+    private void UpdateWatch(Game game)
+    {
+        if (watchButton == null) return;
+        var steps = game.WatchedSteps;
+        if (watchButton.SceneObject.ActiveSelf != (steps != null)) watchButton.SceneObject.SetActive(steps != null);
+        if (steps == null || watchText == null || steps.Position == shownWatchStep) return;
+        shownWatchStep = steps.Position;
+        watchText.Text = string.Format(CultureInfo.InvariantCulture, watchFormat, steps.Position, steps.Count) + " · " + watchSkipLabel;
+    }
 
     public void OnDialogButtonClick() => TryTalk();
 
@@ -212,6 +248,24 @@ public sealed partial class HUD : Component
         }
     }
 
+    private void StartRedo()
+    {
+        if (currentLevel != null && currentLevel.CanRedo()) currentLevel.Redo();
+        redoTimer = 0f;
+        redoSpeed = undoBaseRate;
+    }
+
+    /// <summary>
+    /// One repeat of a held redo: the move before it is brought to rest at once when it still plays (the rules' state is
+    /// already final, so only the drawing is cut short), so a fast hold is not held back by the walks.
+    /// </summary>
+    private static void RepeatRedo(Level level)
+    {
+        if (level.Hero is not { RedoCount: > 0, IsRedoQueued: false, HasWon: false } || level.IsDialogOpen) return;
+        if (!level.CanRedo()) level.Settle();
+        if (level.CanRedo()) level.Redo();
+    }
+
     protected override void Update()
     {
         var input = World.Input;
@@ -233,12 +287,22 @@ public sealed partial class HUD : Component
             moveCountText.Text = $"{movesLabel} {moves.ToString(CultureInfo.InvariantCulture)}";
         }
 
-        if (undoButton != null) undoButton.Interactable = level.HasUndoHistory();
+        var watching = game.IsWatching;
+        if (undoButton != null) undoButton.Interactable = !watching && level.HasUndoHistory();
+        if (redoButton != null) redoButton.Interactable = !watching && level.Hero is { RedoCount: > 0, HasWon: false };
+        UpdateWatch(game);
         KeepLevelClear(level);
         UpdateWonText(moves);
-        UpdateTalkButton(level);
+        if (!watching) UpdateTalkButton(level);
+        else if (dialogButton != null && dialogButton.SceneObject.ActiveSelf) dialogButton.SceneObject.SetActive(false);
 
         if (game.IsPaused) return;
+        if (watching)
+        {
+            // The run plays itself: the player's keys only hand the level over.
+            if (input.GetButtonDown(InputActions.Interact) || input.GetButtonDown(InputActions.Restart)) game.SkipWatch();
+            return;
+        }
         if (input.GetButtonDown(InputActions.Restart))
         {
             game.RestartPlay();
@@ -264,6 +328,18 @@ public sealed partial class HUD : Component
             undoActivation = MathF.Max(0f, undoActivation - undoFadeRate * World.Time.DeltaTime);
             if (undoActivation < 0.001f) rewindImage.SceneObject.SetActive(false);
             else rewindImage.Tint = new Color(1f, 1f, 1f, undoActivation);
+        }
+
+        if (input.GetButtonDown(InputActions.Redo)) StartRedo();
+        if (level.Hero is { RedoCount: > 0 } && (redoPressed || input.GetButton(InputActions.Redo)))
+        {
+            redoSpeed += undoAcceleration * dt;
+            redoTimer += redoSpeed * dt;
+            if (redoTimer >= 1f)
+            {
+                RepeatRedo(level);
+                redoTimer -= 1f;
+            }
         }
 
         // A direction pressed while a dialogue is open walks away from it: the dialogue closes and the step, kept

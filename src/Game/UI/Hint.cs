@@ -51,7 +51,8 @@ public sealed class Hint : Component
         {
             activation += dt / idleDuration;
         }
-        var target = activation >= 1f && givesWayTo is not { ActiveInHierarchy: true } ? 1f : 0f;
+        // A watched run takes no keys of play: their hint would mislead.
+        var target = activation >= 1f && givesWayTo is not { ActiveInHierarchy: true } && Flow.Game.Of(World) is not { IsWatching: true } ? 1f : 0f;
         alpha = alpha < target ? MathF.Min(target, alpha + fadeRate * dt) : MathF.Max(target, alpha - fadeRate * dt);
         Apply();
     }

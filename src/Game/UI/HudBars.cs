@@ -21,6 +21,8 @@ public sealed class HudBars : Component
     public UIRect? pause;
     public FitText? undoLabel;
     public UIRect? undo;
+    public FitText? redoLabel;
+    public UIRect? redo;
     public UIRect? hint;
     public FitText? hintKeys;
     public FitText? hintPad;
@@ -50,6 +52,14 @@ public sealed class HudBars : Component
 
         undoLabel?.Fit();
         var undoBox = undo?.Box ?? new UIBox(Vector2.Zero, Vector2.Zero);
+        if (redo != null)
+        {
+            // Redo stands right of undo, however wide the language makes undo's label.
+            redoLabel?.Fit();
+            redo.AnchoredPosition = redo.AnchoredPosition with { X = (undo != null ? undoBox.X + undoBox.Width : Margin) + Gap };
+            var redoBox = redo.Box;
+            undoBox = new UIBox(new Vector2(undoBox.X, MathF.Min(undoBox.Y, redoBox.Y)), new Vector2(redoBox.X + redoBox.Width - undoBox.X, MathF.Max(undoBox.Height, redoBox.Height)));
+        }
         var clearOfUndo = undo != null ? undoBox.X + undoBox.Width + Gap : Margin;
         hintButtonLabel?.Fit();
         // The controls keep clear of the Hint button on the right as of undo on the left.

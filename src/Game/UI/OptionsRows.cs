@@ -40,6 +40,8 @@ public static class OptionsRows
             // Off unless asked for: a position proved lost is said to be after each move.
             new Selector(StringKeys.AssistOption, "ASSIST", w => User.Of(w), nameof(User.Assist),
                 OptionKeys: new Dictionary<string, string> { ["OFF"] = StringKeys.AssistOff, ["WARN"] = StringKeys.AssistWarn }),
+            // A ghost of the best run while playing a level won before.
+            new Toggle(StringKeys.OptionsGhost, "BEST RUN GHOST", w => User.Of(w)?.ShowsGhost ?? false, w => User.Of(w)?.ToggleGhost()),
             // Hits stay in a file on this machine; off writes nothing.
             new Toggle(StringKeys.OptionsAnalytics, "USAGE STATISTICS", w => Analytics.Of(w)?.IsEnabled ?? false, w => Analytics.Of(w)?.ToggleEnabled()),
         }),
@@ -95,6 +97,7 @@ public static class OptionsRows
         (Input.InputActions.MoveLeft, StringKeys.OptionsControlsMoveLeft, "MOVE LEFT"),
         (Input.InputActions.MoveRight, StringKeys.OptionsControlsMoveRight, "MOVE RIGHT"),
         (Input.InputActions.Undo, StringKeys.OptionsControlsUndo, "UNDO"),
+        (Input.InputActions.Redo, StringKeys.OptionsControlsRedo, "REDO"),
         (Input.InputActions.Interact, StringKeys.OptionsControlsInteract, "TALK / CONFIRM"),
         (Input.InputActions.Menu, StringKeys.OptionsControlsMenu, "PAUSE"),
         (Input.InputActions.Back, StringKeys.OptionsControlsBack, "BACK"),

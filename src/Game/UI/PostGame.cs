@@ -78,6 +78,9 @@ public sealed class PostGame : Component
     /// <summary>Share the score; kept hidden until the game can share.</summary>
     public UIButton?[] shareButtons = Array.Empty<UIButton?>();
 
+    /// <summary>Plays the level's kept best run; shown when it has one.</summary>
+    public UIButton? watchButton;
+
     public LevelInfo? levelInfo;
     public int movesUsed;
     public Medals medal;
@@ -148,6 +151,13 @@ public sealed class PostGame : Component
         movesUsed = levelResult.MovesUsed;
         medal = earned;
         winningMoves = levelResult.WinningMoves;
+        // The notice of an unsaved result takes that row: nothing kept to watch then anyway.
+        watchButton?.SceneObject.SetActive(noticeText is not { Text.Length: > 0 } && User.Of(World)?.BestRun(level) != null);
+    }
+
+    public void OnWatchBestRun()
+    {
+        if (levelInfo != null) Game.Of(World)?.BeginWatch(levelInfo);
     }
 
     /// <summary>The award line in English, as the medal's name spells it: "Gold Award", or "No Award".</summary>

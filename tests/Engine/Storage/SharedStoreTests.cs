@@ -152,6 +152,31 @@ public sealed class SharedStoreTests : IDisposable
         Assert.Equal(kept, late.GetInt(key));
     }
 
+    public static TheoryData<string, string, string> SettledRuns => new()
+    {
+        // on disk, this game's, kept: the best run follows the count, which only falls
+        { "0011", "001122", "0011" },
+        { "001122", "0011", "0011" },
+        { "0011", "2233", "2233" }, // the same count: this game saved it last
+        { "", "0011", "0011" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettledRuns))]
+    public void A_best_run_keeps_to_the_shorter_list_whoever_saves_last(string onDisk, string mine, string kept)
+    {
+        var key = Vantorel.Flow.LevelRecord.BestRunKey("level-07");
+        var late = OpenShared();
+        var early = OpenShared();
+        early.SetString(key, onDisk);
+        early.Flush();
+
+        late.SetString(key, mine);
+        late.Flush();
+
+        Assert.Equal(kept, JsonFileStore.Open(path).GetString(key));
+    }
+
     [Fact]
     public void A_flush_keeps_what_the_other_writer_added_and_changed_and_what_this_one_deleted_stays_deleted()
     {

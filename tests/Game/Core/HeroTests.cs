@@ -216,4 +216,23 @@ public sealed class HeroTests
         Assert.True(h.MoveHero(Right), "the hero plays on after the undo");
         Assert.True(h.Hero.HasWon);
     }
+
+    [Fact]
+    public void A_redo_branch_ends_before_a_step_that_is_not_one_cell_along_an_axis()
+    {
+        var h = OpenField().Start();
+        Assert.True(h.MoveHero(Right));
+        Assert.True(h.MoveHero(new Location(0, 2)));
+        Assert.True(h.MoveHero(Right));
+        h.UndoMove();
+        h.UndoMove();
+        h.UndoMove();
+        // The first undone move plays again; the jump after it has no digit to be played by.
+        Assert.Equal(1, h.Hero.RedoCount);
+        h.RunUntil(() => h.Level.CanRedo(), PuzzleHarness.DefaultBudget, "redo to be allowed");
+        h.Level.Redo();
+        h.RunUntil(() => h.Hero.MementoCount == 1 && h.IsAwaitingHero, PuzzleHarness.DefaultBudget, "the redo");
+        Assert.Equal((new Location(3, 2), 0), (h.Hero.RealLocation, h.Hero.RedoCount));
+        Assert.False(h.Level.CanRedo());
+    }
 }

@@ -348,14 +348,14 @@ public sealed class OptionsScreenTests
         var menu = d.Interface.options!.SceneObject.GetComponent<OptionsMenu>()!;
         d.World.Interface.Focus(menu.gameSpeedTierButtons[2]);
         var seen = new List<string>();
-        for (var i = 0; i < 19; i++)
+        for (var i = 0; i < 20; i++)
         {
             d.World.Interface.Navigate(new System.Numerics.Vector2(0f, 1f));
             d.Step();
             seen.Add(d.World.Interface.Focused!.SceneObject.Parent!.Name);
         }
 
-        Assert.Equal(new[] { "DIALOGUE SPEED", "ASSIST", "USAGE STATISTICS", "MUSIC", "MUSIC VOLUME", "SOUNDS", "SOUND VOLUME", "VIBRATION", "GRAPHICS QUALITY", "DISPLAY MODE", "RESOLUTION", "FRAME RATE LIMIT", "VSYNC",
+        Assert.Equal(new[] { "DIALOGUE SPEED", "ASSIST", "BEST RUN GHOST", "USAGE STATISTICS", "MUSIC", "MUSIC VOLUME", "SOUNDS", "SOUND VOLUME", "VIBRATION", "GRAPHICS QUALITY", "DISPLAY MODE", "RESOLUTION", "FRAME RATE LIMIT", "VSYNC",
             "INTERFACE SIZE", "REDUCED MOTION", "LANGUAGE", "OptionsDesktop", "OptionsDesktop", "OptionsDesktop" }, seen);
         Assert.Equal("Return", d.World.Interface.Focused!.SceneObject.Name);
     }

@@ -10,7 +10,7 @@ namespace Vantorel.Content.Scenes;
 
 /// <summary>
 /// The level's screen: the level's name top left, the moves and the target top right, undo bottom left with its
-/// rewind ring, a pause button top centre, the talk button under it, the dialogue panel along the bottom, the idle hint with the
+/// rewind ring and redo beside it, a pause button top centre, the talk button under it, the dialogue panel along the bottom, the idle hint with the
 /// controls, and the pause panel over it all.
 /// </summary>
 internal static class HudBuilder
@@ -49,6 +49,14 @@ internal static class HudBuilder
         hud.undoButton = undo;
         bars.undo = undo.Rect;
         bars.undoLabel = InterfaceBuilder.FitOf(undo, maxWidth: 300f);
+        // Beside undo (the bars keep it there when undo's label grows): the two are used together.
+        var redo = InterfaceBuilder.SmallButton(hudObject, "Redo", l(StringKeys.HudRedo, "Redo"), new Vector2(0f, 1f), new Vector2(20f + 160f + HudBars.Gap, -20f), new Vector2(160f, 64f), new Vector2(0f, 1f));
+        redo.PointerDown += hud.OnRedoPressed;
+        redo.PointerUp += hud.OnRedoReleased;
+        redo.AutomaticNavigation = false;
+        hud.redoButton = redo;
+        bars.redo = redo.Rect;
+        bars.redoLabel = InterfaceBuilder.FitOf(redo, maxWidth: 300f);
         var ring = new SceneObject("Rewind", hudObject);
         ring.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(56f, 56f), new Vector2(0.5f, 0.5f));
         var ringImage = ring.AddComponent<UIImage>();
@@ -67,6 +75,14 @@ internal static class HudBuilder
         bars.talkGroup = talk.SceneObject.AddComponent<UIGroup>();
         talk.SceneObject.SetActive(false);
         hud.dialogButton = talk;
+
+        // Where the talk button would be (no one talks while a run is watched): how far the run is, pressed to play.
+        var watch = InterfaceBuilder.SmallButton(hudObject, "Watching", "", new Vector2(0.5f, 0f), new Vector2(0f, HUD.TalkTop), new Vector2(620f, 44f), new Vector2(0.5f, 0f), out var watchLabel, 22f);
+        watch.Clicked += hud.OnWatchSkip;
+        InterfaceBuilder.FitOf(watch, maxWidth: 900f);
+        watch.SceneObject.SetActive(false);
+        hud.watchButton = watch;
+        hud.watchText = watchLabel;
 
         var dialog = InterfaceBuilder.Panel(hudObject, "Dialog", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(960f, 180f), new Vector2(0.5f, 1f));
         var tap = dialog.AddComponent<UIButton>();

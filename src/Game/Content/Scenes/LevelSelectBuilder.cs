@@ -118,6 +118,20 @@ public static class LevelSelectBuilder
         views.grid = Grid(obj, title.Rect, back, ui, L);
         views.narrow = Narrow(obj, title.Rect, back, ui, L);
 
+        // Right of Back, for the level focused last; placed after the lists have placed Back.
+        var watchBest = Button(obj, "Watch Best Run", L(StringKeys.ResultsWatchBestRun, "Watch best run"));
+        var watcher = obj.AddComponent<WatchBestRunButton>();
+        watcher.button = watchBest;
+        watcher.backButton = back;
+        watchBest.Clicked += watcher.OnClick;
+        watchBest.Rect!.SizeDelta = watchBest.Rect.SizeDelta with { X = WatchWidth };
+        if (watchBest.SceneObject.GetComponentInChildren<UIText>() is { Rect: { } label } text)
+        {
+            label.SizeDelta = label.SizeDelta with { X = WatchWidth - 24f };
+            InterfaceBuilder.Fit(text, watchBest.Rect, maxWidth: WatchWidth + 60f);
+        }
+        watchBest.SceneObject.SetActive(false);
+
         InterfaceBuilder.Tiles(obj);
         var levelSelect = obj.AddComponent<LevelSelect>();
         levelSelect.menu = menu;
@@ -125,6 +139,9 @@ public static class LevelSelectBuilder
     }
 
     // ---- the grid -------------------------------------------------------------------------------------
+
+    /// <summary>Narrower than Back, so the two side by side keep inside the narrowest window.</summary>
+    public const float WatchWidth = 320f;
 
     public const float CardWidth = 320f;
     public const float CardHeight = 124f;

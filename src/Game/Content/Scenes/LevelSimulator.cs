@@ -24,6 +24,9 @@ public sealed class LevelSimulator
 
     public const char UndoMove = 'z';
 
+    /// <summary>Play the last undone move again (nothing happens with none to redo).</summary>
+    public const char RedoMove = 'y';
+
     /// <summary>Press Interact and page through the whole dialogue; nothing happens with nobody to talk to.</summary>
     public const char TalkMove = 't';
 
@@ -70,7 +73,7 @@ public sealed class LevelSimulator
     /// <summary>Frames stepped since the level was built.</summary>
     public int Frames => Loop.Frames;
 
-    /// <summary>Index of the first character that is not a direction 0-3, <see cref="UndoMove"/> or <see cref="TalkMove"/>, or −1.</summary>
+    /// <summary>Index of the first character that is not a direction 0-3, <see cref="UndoMove"/>, <see cref="RedoMove"/> or <see cref="TalkMove"/>, or −1.</summary>
     public static int FindInvalidMove(string moves)
     {
         for (var i = 0; i < moves.Length; i++)
@@ -78,18 +81,19 @@ public sealed class LevelSimulator
         return -1;
     }
 
-    public static bool IsMove(char c) => MoveText.TryDirection(c, out _) || c is UndoMove or TalkMove;
+    public static bool IsMove(char c) => MoveText.TryDirection(c, out _) || c is UndoMove or RedoMove or TalkMove;
 
     /// <summary>Plays every move of <paramref name="moves"/> in order; see <see cref="FindInvalidMove"/> for what is accepted.</summary>
     public LevelSimulationResult Run(string moves)
     {
         var invalid = FindInvalidMove(moves);
         if (invalid >= 0)
-            throw new ArgumentException($"'{moves[invalid]}' at position {invalid + 1} is not a move (0-3, {UndoMove} or {TalkMove}).", nameof(moves));
+            throw new ArgumentException($"'{moves[invalid]}' at position {invalid + 1} is not a move (0-3, {UndoMove}, {RedoMove} or {TalkMove}).", nameof(moves));
         WaitUntilIdle("the level to settle after loading");
         foreach (var c in moves)
         {
             if (c == UndoMove) Undo();
+            else if (c == RedoMove) Redo();
             else if (c == TalkMove) Talk();
             else Move(MoveText.Direction(c));
         }
@@ -132,6 +136,19 @@ public sealed class LevelSimulator
         StepUntil(Level.CanUndo, "the level to allow an undo");
         Level.Undo();
         WaitUntilIdle("the level to settle after the undo");
+        return true;
+    }
+
+    /// <summary>Plays the last undone move again once the level allows it; false (and nothing counted) when none is left to redo.</summary>
+    public bool Redo()
+    {
+        movesFed++;
+        WaitUntilIdle("the level to settle before the redo");
+        if (Hero.RedoCount == 0 || Hero.HasWon) return false;
+        StepUntil(Level.CanRedo, "the level to allow a redo");
+        Level.Redo();
+        StepUntil(() => !Hero.IsRedoQueued, "the hero to take the redo");
+        WaitUntilIdle("the level to settle after the redo");
         return true;
     }
 

@@ -76,6 +76,7 @@ public static class MainSceneBuilder
             .ConfigureFromFile(ShareSettings.ResolvePath());
         var user = new SceneObject(UserObjectName, scene) { SurvivesSceneUnload = true };
         var profile = user.AddComponent<User>();
+        if (listing != null) profile.BestRunCheck = BestRunCheck.For(listing);
         FollowWins(world, profile, user.AddComponent<UserAchievements>());
         new SceneObject(Solver.SolveService.ObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Solver.SolveService>();
         var sounds = AddSound(scene);
@@ -96,6 +97,7 @@ public static class MainSceneBuilder
         ui.StandingNotice = UI.UI.ReadOnlyNotice(world, world.Store);
         ui.Notice = Notices(world, listing);
         game.Screens = ui;
+        if (listing != null) game.LevelStarted += level => GhostBuilder.Attach(game, listing, level);
         game.Configure(listing?.Campaign, hider);
         if (listing is { Entries.Count: > 0 } shown)
             LevelScenes.RegisterBackdrop(world, BackdropSceneName, shown.LevelFilePath(shown.Entries[0]));

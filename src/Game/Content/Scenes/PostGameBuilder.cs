@@ -39,6 +39,9 @@ public static class PostGameBuilder
     private const float NoticeRow = 486f;
     private const float ShareRow = 474f;
 
+    // Between the award line and the row of actions, left of the share button.
+    private const float WatchRow = 496f;
+
     /// <summary>Builds the screen's menu under <paramref name="root"/>, inactive, and returns its menu.</summary>
     public static Menu Build(SceneObject root)
     {
@@ -126,6 +129,16 @@ public static class PostGameBuilder
         shareScore.note.text = shareLabel;
         shareButton.Clicked += shareScore.OnClick;
         post.shareButtons = new UIButton?[] { shareButton };
+
+        // Under the award: the level's best run, played back in the level.
+        var watchRect = At(panel, "Watch Best Run", new Vector2(LeftColumn, WatchRow), new Vector2(300f, 36f));
+        var watch = Button(watchRect, L(StringKeys.ResultsWatchBestRun, "Watch best run"), 18f, out var watchLabel);
+        InterfaceBuilder.Fit(watchLabel, watchRect, maxWidth: 400f);
+        watch.Clicked += post.OnWatchBestRun;
+        post.watchButton = watch;
+        watch.NavigateRight = shareButton;
+        watch.NavigateDown = again;
+        shareButton.NavigateLeft = watch;
         // Along the foot the focus keeps to the row; the share button is up from the way on.
         next.NavigateLeft = again;
         again.NavigateLeft = mainMenu;
