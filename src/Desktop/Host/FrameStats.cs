@@ -183,5 +183,5 @@ public sealed class FrameStats
           $"(update {UpdateMilliseconds / MeasuredFrames:0.00} ms, draw submission {(GameMilliseconds - UpdateMilliseconds) / MeasuredFrames:0.00} ms average, " +
           $"{DrawCalls / MeasuredFrames} draw calls); process CPU {MedianProcessorMilliseconds:0.00} ms a frame median, {ProcessorMilliseconds / MeasuredFrames:0.00} ms average; " +
           (FirstFrameAfterStart is { } first ? $"first frame {first.TotalSeconds:0.000} s after the process started; " : "") +
-          $"{AllocatedBytes} bytes allocated; {Spikes()}.";
+          $"{Spikes()}; {AllocatedBytes} bytes allocated.";
 }
