@@ -51,4 +51,28 @@ public sealed class FrameStatsTests
         Assert.True(stats.MedianMilliseconds < 30, stats.Summary());
         Assert.Contains("p99", stats.Summary());
     }
+
+    [Fact]
+    public void A_slow_frame_outside_a_load_is_a_spike_named_by_its_number_and_slower_frames_of_a_load_are_not()
+    {
+        var loading = false;
+        var stats = new FrameStats(warmUpFrames: 5, () => TimeSpan.Zero) { IsLoading = () => loading };
+
+        for (var i = 1; i <= 105; i++)
+        {
+            loading = i is 40 or 41;
+            stats.BeginFrame();
+            stats.EndUpdate();
+            Busy(loading ? 60 : i == 70 ? 30 : 2);
+            if (i == 70) GC.Collect(0);
+            stats.EndSubmission(1);
+            stats.EndFrame();
+        }
+
+        var spikes = stats.Spikes();
+        Assert.Equal(70, spikes.WorstFrame);
+        Assert.InRange(spikes.WorstMilliseconds, 30, 59);
+        Assert.True(spikes.WithCollection >= 1, spikes.ToString());
+        Assert.Contains("at frame 70", stats.Summary());
+    }
 }

@@ -47,6 +47,8 @@ public sealed class DesktopHost
     {
         Log.Information($"Vantorel {Vantorel.Flow.GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         Log.Information($"Data directory: {dataDirectory}");
+        // Under way while the window opens; a command that opens none (a failed probe) leaves it to finish unread.
+        var preload = StartupPreload.Start();
         // One game writes a data folder at a time; the system drops the lock when this process ends, however it ends.
         using var folderLock = DataFolderLock.Take(dataDirectory);
         // The store comes first: the window opens at the size and place kept in it.
@@ -54,7 +56,7 @@ public sealed class DesktopHost
         var chosenFont = context.Environment(FontLocator.EnvironmentVariable) ?? store.GetString(FontLocator.StoreKey);
         var fontPath = FontLocator.Choose(FontSearch.ForThisMachine(chosenFont, context.Environment));
         using var window = GameWindow.Open(options.SizeGiven ? options.Width : null, options.SizeGiven ? options.Height : null,
-            store, context.Environment, out var failure, paceIdle: options.Frames == null, unpaced: options.Unpaced);
+            store, context.Environment, out var failure, paceIdle: options.Frames == null, unpaced: options.Unpaced, preload: preload);
         if (window == null)
         {
             var sentence = $"vantorel: Could not open a window: {failure}.";
@@ -76,6 +78,7 @@ public sealed class DesktopHost
 
         using var renderer = new SceneRenderer(font) { Display = window.Display };
         var frame = new DesktopFrame(renderer, window);
+        frame.Stats.IsLoading = () => Vantorel.Flow.Game.Of(world) is { IsLoading: true };
         var platform = new DesktopPlatform(window, feeder, frame, audio.Mixer)
         {
             // The command line, then the player's choice in the options, then the system's.

@@ -20,6 +20,8 @@ public sealed class FrameStats
     private readonly float[] gameKept = new float[KeptFrames];
     private readonly float[] frameKept = new float[KeptFrames];
     private readonly float[] cpuKept = new float[KeptFrames];
+    private readonly byte[] flagsKept = new byte[KeptFrames];
+    private const byte LoadingFlag = 1, CollectionFlag = 2;
     private readonly Func<TimeSpan> processorTime;
     private long frameStart;
     private long updateEnd;
@@ -28,6 +30,7 @@ public sealed class FrameStats
     private long allocatedAtStart;
     private long allocatedInFrame;
     private int frames;
+    private int collectionsAtStart;
 
     /// <param name="processorTime">The process's processor time so far (every thread); the real process's when not given.</param>
     public FrameStats(int warmUpFrames = DefaultWarmUpFrames, Func<TimeSpan>? processorTime = null)
@@ -36,6 +39,9 @@ public sealed class FrameStats
         // Read without making anything: a frame allocates nothing.
         this.processorTime = processorTime ?? (() => Environment.CpuUsage.TotalTime);
     }
+
+    /// <summary>Whether the game is loading a level now: its frames are slow by nature and are not counted as spikes.</summary>
+    public Func<bool>? IsLoading { get; set; }
 
     /// <summary>Frames measured so far (warm-up frames not counted).</summary>
     public int MeasuredFrames { get; private set; }
@@ -71,6 +77,7 @@ public sealed class FrameStats
     public void BeginFrame()
     {
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        collectionsAtStart = GC.CollectionCount(0);
         if (frames >= warmUpFrames) processorAtStart = processorTime();
         frameStart = Stopwatch.GetTimestamp();
         updateEnd = 0;
@@ -105,6 +112,8 @@ public sealed class FrameStats
             frameKept[MeasuredFrames] = (float)whole;
             gameKept[MeasuredFrames] = (float)game;
             cpuKept[MeasuredFrames] = (float)processor;
+            flagsKept[MeasuredFrames] = (byte)((IsLoading?.Invoke() == true ? LoadingFlag : 0) |
+                (GC.CollectionCount(0) != collectionsAtStart ? CollectionFlag : 0));
         }
         MeasuredFrames++;
         TotalMilliseconds += whole;
@@ -114,6 +123,29 @@ public sealed class FrameStats
         WorstMilliseconds = Math.Max(WorstMilliseconds, whole);
         WorstGameMilliseconds = Math.Max(WorstGameMilliseconds, game);
         AllocatedBytes += allocated;
+    }
+
+    /// <summary>
+    /// The frames (of the first <see cref="KeptFrames"/>) that took over twice the median outside level loads: how many,
+    /// how many of them had a garbage collection in them, and the worst with its number (counted from 1, warm-up
+    /// frames included, as <c>--frames</c> counts).
+    /// </summary>
+    public FrameSpikes Spikes()
+    {
+        var n = Math.Min(MeasuredFrames, KeptFrames);
+        var limit = 2 * MedianMilliseconds;
+        int count = 0, withCollection = 0, worstFrame = 0;
+        var worst = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            if ((flagsKept[i] & LoadingFlag) != 0 || frameKept[i] <= limit) continue;
+            count++;
+            if ((flagsKept[i] & CollectionFlag) != 0) withCollection++;
+            if (frameKept[i] <= worst) continue;
+            worst = frameKept[i];
+            worstFrame = warmUpFrames + i + 1;
+        }
+        return new FrameSpikes(count, withCollection, worst, worstFrame);
     }
 
     private double Percentile(float[] kept, double fraction)
@@ -151,5 +183,5 @@ public sealed class FrameStats
           $"(update {UpdateMilliseconds / MeasuredFrames:0.00} ms, draw submission {(GameMilliseconds - UpdateMilliseconds) / MeasuredFrames:0.00} ms average, " +
           $"{DrawCalls / MeasuredFrames} draw calls); process CPU {MedianProcessorMilliseconds:0.00} ms a frame median, {ProcessorMilliseconds / MeasuredFrames:0.00} ms average; " +
           (FirstFrameAfterStart is { } first ? $"first frame {first.TotalSeconds:0.000} s after the process started; " : "") +
-          $"{AllocatedBytes} bytes allocated.";
+          $"{Spikes()}; {AllocatedBytes} bytes allocated.";
 }

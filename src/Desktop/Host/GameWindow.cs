@@ -43,8 +43,9 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
     /// </summary>
     /// <param name="paceIdle">Lower the frame rate while nobody uses the window (off for scripted runs).</param>
     /// <param name="unpaced">Draw frames back to back, with no vsync or frame cap whatever the options say.</param>
+    /// <param name="preload">The icon painted while the window opened; painted here when null.</param>
     public static GameWindow? Open(int? givenWidth, int? givenHeight, IKeyValueStore store, Func<string, string?> environment, out string? failure,
-        bool paceIdle = true, bool unpaced = false)
+        bool paceIdle = true, bool unpaced = false, StartupPreload? preload = null)
     {
         failure = GraphicsLibraryProbe.WhyMissing() ?? DisplayProbe.WhyNoWindow(environment);
         if (failure != null) return null;
@@ -62,7 +63,7 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
             failure = "no usable OpenGL driver";
             return null;
         }
-        SetIcon();
+        SetIcon(preload);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game's inputs; the host decides when it closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -80,15 +81,12 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
         return window;
     }
 
-    /// <summary>The sizes handed to the window manager, which picks the nearest for title bars, task bars and switchers.</summary>
-    private static readonly int[] WindowIconSizes = { 16, 32, 48, 64, 128, 256 };
-
     /// <summary>The window's icon, painted by the game's art code (macOS takes the app bundle's instead).</summary>
-    private static unsafe void SetIcon()
+    private static unsafe void SetIcon(StartupPreload? preload)
     {
         if (OperatingSystem.IsMacOS()) return;
-        var pixels = new byte[WindowIconSizes.Length][];
-        for (var i = 0; i < pixels.Length; i++) pixels[i] = Vantorel.Content.Art.GameIcon.Pixels(WindowIconSizes[i]);
+        var pixels = preload?.IconPixels() ?? StartupPreload.PaintIcons();
+        var sizes = StartupPreload.WindowIconSizes;
         var handles = new System.Runtime.InteropServices.GCHandle[pixels.Length];
         var images = stackalloc Image[pixels.Length];
         try
@@ -99,8 +97,8 @@ public sealed class GameWindow : IDisposable, Vantorel.Engine.Hosting.IWindow
                 images[i] = new Image
                 {
                     Data = (void*)handles[i].AddrOfPinnedObject(),
-                    Width = WindowIconSizes[i],
-                    Height = WindowIconSizes[i],
+                    Width = sizes[i],
+                    Height = sizes[i],
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };

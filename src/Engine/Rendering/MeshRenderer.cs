@@ -6,7 +6,9 @@ namespace Vantorel.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    private List<Material> materials = new();
+    // Exactly as long as the list: most renderers hold one material, and a level builds hundreds of them. Written in
+    // place while the count stays, so swapping one material for another (a block fading) allocates nothing.
+    private Material[] materials = Array.Empty<Material>();
     private MeshFilter? filter;
     internal int registryIndex = -1;
 
@@ -19,19 +21,19 @@ public sealed class MeshRenderer : Component
     /// <summary>The first material; setting it makes the list that one material, setting none empties it.</summary>
     public Material? Material
     {
-        get => materials.Count > 0 ? materials[0] : null;
+        get => materials.Length > 0 ? materials[0] : null;
         set
         {
             if (value == null)
             {
-                if (materials.Count == 0) return;
-                materials.Clear();
+                if (materials.Length == 0) return;
+                materials = Array.Empty<Material>();
             }
             else
             {
-                if (materials.Count == 1 && ReferenceEquals(materials[0], value)) return;
-                materials.Clear();
-                materials.Add(value);
+                if (materials.Length == 1 && ReferenceEquals(materials[0], value)) return;
+                if (materials.Length != 1) materials = new Material[1];
+                materials[0] = value;
             }
             Version++;
         }
@@ -43,14 +45,17 @@ public sealed class MeshRenderer : Component
         var count = list?.Count ?? 0;
         for (var i = 0; i < count; i++)
             if (list![i] == null) throw new ArgumentException($"Material {i} is missing.", nameof(list));
-        if (count == materials.Count)
+        if (count == materials.Length)
         {
             var same = true;
             for (var i = 0; i < count && same; i++) same = ReferenceEquals(materials[i], list![i]);
             if (same) return;
         }
-        materials.Clear();
-        for (var i = 0; i < count; i++) materials.Add(list![i]);
+        else
+        {
+            materials = count == 0 ? Array.Empty<Material>() : new Material[count];
+        }
+        for (var i = 0; i < count; i++) materials[i] = list![i];
         Version++;
     }
 

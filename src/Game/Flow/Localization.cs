@@ -20,6 +20,14 @@ public sealed class Localization : ObjectSingleton<Localization>
 
     public StringCatalog Catalog => catalog;
 
+    private static readonly Lazy<StringCatalog> shipped = new(() => Load(ShippedStringsPath));
+
+    /// <summary>
+    /// The shipped texts, read once a process (a catalogue is not changed once loaded): the desktop host reads them on
+    /// a worker while its window opens, and the main scene takes them from here, waiting if they are still being read.
+    /// </summary>
+    public static StringCatalog ShippedStrings => shipped.Value;
+
     /// <summary>The language the interface is shown in.</summary>
     public string Language { get; private set; } = StringCatalog.FallbackLanguage;
 

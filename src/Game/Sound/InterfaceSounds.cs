@@ -35,6 +35,21 @@ public sealed class InterfaceSounds : ObjectSingleton<InterfaceSounds>
     private SceneObject? screensShown;
     private double lastTyping = double.NegativeInfinity;
 
+    /// <summary>
+    /// Synthesises the clips these sounds play, which is otherwise done as the main scene is built (each effect is
+    /// made once a process): the desktop host calls it on a worker while its window opens.
+    /// </summary>
+    public static void PrepareClips()
+    {
+        _ = SoundEffects.MenuMove;
+        _ = SoundEffects.MenuClick;
+        _ = SoundEffects.MenuBack;
+        _ = SoundEffects.Typing;
+        _ = SoundEffects.Advance;
+        _ = SoundEffects.Win;
+        _ = SoundEffects.Restart;
+    }
+
     /// <summary>The text whose letters tick as they appear (the dialogue), if any.</summary>
     public ITypedText? typedText;
 

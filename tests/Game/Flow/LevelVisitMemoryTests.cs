@@ -50,7 +50,7 @@ public sealed class LevelVisitMemoryTests
         var grown = SettledHeap() - warmHeap;
 
         Assert.True(grown < 1L << 20, $"the heap grew by {grown >> 10} KB over {Visits - WarmVisits} visits");
-        // A visit builds its level's objects afresh (about 130 KB on the campaign); a few times that means something
+        // A visit builds its level's objects afresh (about 120 KB on the campaign); a few times that means something
         // that should be shared is made per visit.
         Assert.True(allocatedPerVisit < 256 << 10, $"{allocatedPerVisit >> 10} KB allocated per visit");
     }

@@ -82,7 +82,7 @@ public static class MainSceneBuilder
         var sounds = AddSound(scene);
         new SceneObject(GraphicsManagerObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Display.GraphicsManager>();
         new SceneObject(LocalizationObjectName, scene) { SurvivesSceneUnload = true }.AddComponent<Localization>()
-            .Use(Localization.Load(Localization.ShippedStringsPath));
+            .Use(Localization.ShippedStrings);
 
         // The menus' own table, apart from the play bindings a player may change.
         world.Interface.HorizontalAxis = InputActions.MenuX;
