@@ -6,13 +6,14 @@ namespace Vantorel.Tests.Desktop;
 
 public sealed class FrameStatsTests
 {
-    private static void Busy(double milliseconds)
-    {
-        var until = Stopwatch.GetTimestamp() + (long)(milliseconds * Stopwatch.Frequency / 1000);
-        while (Stopwatch.GetTimestamp() < until) { }
-    }
+    // A wall clock that moves only when a test says time passes, so no figure depends on how busy the machine is.
+    private long now = Stopwatch.Frequency;
 
-    private static void Frame(FrameStats stats, double gameMilliseconds, double swapMilliseconds)
+    private long Now() => now;
+
+    private void Busy(double milliseconds) => now += (long)(milliseconds * Stopwatch.Frequency / 1000);
+
+    private void Frame(FrameStats stats, double gameMilliseconds, double swapMilliseconds)
     {
         stats.BeginFrame();
         stats.EndUpdate();
@@ -27,7 +28,7 @@ public sealed class FrameStatsTests
     {
         var clock = TimeSpan.Zero;
         // Each reading of the process clock moves it on 7 ms: a frame read at its start and end cost 7 ms of processor time.
-        var stats = new FrameStats(warmUpFrames: 2, () => clock += TimeSpan.FromMilliseconds(7));
+        var stats = new FrameStats(warmUpFrames: 2, () => clock += TimeSpan.FromMilliseconds(7), Now);
 
         for (var i = 0; i < 12; i++) Frame(stats, 0, 4);
 
@@ -41,7 +42,7 @@ public sealed class FrameStatsTests
     [Fact]
     public void One_slow_frame_in_a_hundred_is_the_worst_but_not_the_99th_percentile()
     {
-        var stats = new FrameStats(warmUpFrames: 0, () => TimeSpan.Zero);
+        var stats = new FrameStats(warmUpFrames: 0, () => TimeSpan.Zero, Now);
 
         for (var i = 0; i < 100; i++) Frame(stats, i == 50 ? 60 : 0, 0);
 
@@ -56,7 +57,7 @@ public sealed class FrameStatsTests
     public void A_slow_frame_outside_a_load_is_a_spike_named_by_its_number_and_slower_frames_of_a_load_are_not()
     {
         var loading = false;
-        var stats = new FrameStats(warmUpFrames: 5, () => TimeSpan.Zero) { IsLoading = () => loading };
+        var stats = new FrameStats(warmUpFrames: 5, () => TimeSpan.Zero, Now) { IsLoading = () => loading };
 
         for (var i = 1; i <= 105; i++)
         {

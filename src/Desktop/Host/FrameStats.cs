@@ -23,6 +23,7 @@ public sealed class FrameStats
     private readonly byte[] flagsKept = new byte[KeptFrames];
     private const byte LoadingFlag = 1, CollectionFlag = 2;
     private readonly Func<TimeSpan> processorTime;
+    private readonly Func<long> clock;
     private long frameStart;
     private long updateEnd;
     private long submitEnd;
@@ -33,9 +34,11 @@ public sealed class FrameStats
     private int collectionsAtStart;
 
     /// <param name="processorTime">The process's processor time so far (every thread); the real process's when not given.</param>
-    public FrameStats(int warmUpFrames = DefaultWarmUpFrames, Func<TimeSpan>? processorTime = null)
+    /// <param name="clock">The wall clock in <see cref="Stopwatch"/> ticks; the stopwatch's when not given.</param>
+    public FrameStats(int warmUpFrames = DefaultWarmUpFrames, Func<TimeSpan>? processorTime = null, Func<long>? clock = null)
     {
         this.warmUpFrames = warmUpFrames;
+        this.clock = clock ?? Stopwatch.GetTimestamp;
         // Read without making anything: a frame allocates nothing.
         this.processorTime = processorTime ?? (() => Environment.CpuUsage.TotalTime);
     }
@@ -79,18 +82,18 @@ public sealed class FrameStats
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         collectionsAtStart = GC.CollectionCount(0);
         if (frames >= warmUpFrames) processorAtStart = processorTime();
-        frameStart = Stopwatch.GetTimestamp();
+        frameStart = clock();
         updateEnd = 0;
         submitEnd = 0;
     }
 
     /// <summary>Marks the end of the update half of the frame; what follows is draw submission.</summary>
-    public void EndUpdate() => updateEnd = Stopwatch.GetTimestamp();
+    public void EndUpdate() => updateEnd = clock();
 
     /// <summary>Marks the end of draw submission: what follows is the swap.</summary>
     public void EndSubmission(int drawCalls)
     {
-        submitEnd = Stopwatch.GetTimestamp();
+        submitEnd = clock();
         // The game's allocations: a screenshot saved before the swap is the command line's, not the frame's.
         allocatedInFrame = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         DrawCalls += frames >= warmUpFrames ? drawCalls : 0;
@@ -99,7 +102,7 @@ public sealed class FrameStats
     /// <summary>Ends the frame, after the swap.</summary>
     public void EndFrame()
     {
-        var end = Stopwatch.GetTimestamp();
+        var end = clock();
         var allocated = submitEnd != 0 ? allocatedInFrame : GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         frames++;
         if (frames == 1) FirstFrameAfterStart = SinceProcessStart();
