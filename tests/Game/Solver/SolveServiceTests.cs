@@ -48,7 +48,7 @@ public sealed class SolveServiceTests
     private static LevelData CampaignLevel(string levelId) =>
         SolverFixtures.Load(Path.Combine(SolverFixtures.ContentDirectory(), "levels", levelId + ".json"));
 
-    /// <summary>Every campaign level at a quarter, half and three quarters of its known shortest solution.</summary>
+    /// <summary>Every campaign level at its start, a quarter, half and three quarters of its known shortest solution, and one move before its end.</summary>
     public static TheoryData<string, int> CampaignPositions()
     {
         var cases = new TheoryData<string, int>();
@@ -56,7 +56,7 @@ public sealed class SolveServiceTests
         foreach (var line in File.ReadAllLines(path))
         {
             if (line.StartsWith('#') || line.Split(' ') is not [var id, var moves]) continue;
-            var played = new SortedSet<int> { moves.Length / 4, moves.Length / 2, 3 * moves.Length / 4 };
+            var played = new SortedSet<int> { 0, moves.Length / 4, moves.Length / 2, 3 * moves.Length / 4, moves.Length - 1 };
             foreach (var p in played) cases.Add(id, p);
         }
         return cases;
