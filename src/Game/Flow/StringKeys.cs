@@ -246,4 +246,7 @@ public static class StringKeys
     public const string AssistWarn = "assist.warn";
     public const string AssistControlsHint = "assist.controlsHint";
     public const string AssistPadLeftShoulder = "assist.padLeftShoulder";
+    public const string AssistGemEarnedOne = "assist.gemEarnedOne";
+    public const string AssistGemEarned = "assist.gemEarned";
+    public const string AssistGems = "assist.gems";
 }
