@@ -249,4 +249,5 @@ public static class StringKeys
     public const string AssistGemEarnedOne = "assist.gemEarnedOne";
     public const string AssistGemEarned = "assist.gemEarned";
     public const string AssistGems = "assist.gems";
+    public const string AssistVerbHint = "assist.verbHint";
 }

@@ -24,6 +24,7 @@ public sealed class HintText : Component
         var hint = new ControlHint(
             (InputActions.Movement, Verb(StringKeys.ControlsVerbMove, "move")),
             (InputActions.Undo, Verb(StringKeys.ControlsVerbUndo, "undo")),
+            (InputActions.Hint, Verb(StringKeys.AssistVerbHint, "hint")),
             (InputActions.Restart, Verb(StringKeys.ControlsVerbRestart, "restart")),
             (InputActions.Interact, Verb(StringKeys.ControlsVerbTalk, "talk")),
             (InputActions.Back, Verb(StringKeys.ControlsVerbPause, "pause")));
