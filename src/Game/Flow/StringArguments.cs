@@ -43,8 +43,10 @@ public static class StringArguments
         [StringKeys.ShareScoreGold] = 3,
         [StringKeys.ShareScoreSpecial] = 3,
         [StringKeys.ShareSubject] = 2,
-        // The hint gems held; the undos back to a winnable position
+        // The hint gems held or granted; the undos back to a winnable position
         [StringKeys.AssistHint] = 1,
         [StringKeys.AssistDeadEndUndo] = 1,
+        [StringKeys.AssistGemEarned] = 1,
+        [StringKeys.AssistGems] = 1,
     };
 }
