@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vantorel.Core;
 using Vantorel.Content.Scenes;
 using Vantorel.Desktop.Cli;
 using Vantorel.Flow;
@@ -28,6 +29,8 @@ public sealed class CheckCommand : ICommand
     public const string DesignOption = "--design";
     public const string StrictOption = "--strict";
     public const string MaxReachableOption = "--max-reachable";
+    public const string FromOption = "--from";
+    public const string DeadEndsOption = "--dead-ends";
 
     /// <summary>Where <c>--campaign</c> looks when no file is named: the working directory, then beside the executable.</summary>
     public const string DefaultCampaignFile = "content/campaign.json";
@@ -41,7 +44,9 @@ public sealed class CheckCommand : ICommand
         new(MaxMemoryOption, "MB", $"Give up a level when its states would take more than MB megabytes (default {SolveLimits.DefaultMaxBytes >> 20})."),
         new(DesignOption, null, "Also lint each level as a designer: reachable and dead states, shortest solutions, and flags for the wrap, pieces or stones it does not need, a level that cannot be lost, no key idea, mostly walking."),
         new(StrictOption, null, $"With {DesignOption}: fail on any flag, or with {CampaignOption} on any campaign rule broken."),
-        new(MaxReachableOption, "N", $"With {DesignOption}: stop counting a level's reachable states at N (default {LintLimits.DefaultMaxReachable})."),
+        new(MaxReachableOption, "N", $"With {DesignOption} or {DeadEndsOption}: stop counting a level's reachable states at N (default {LintLimits.DefaultMaxReachable})."),
+        new(FromOption, "MOVES", $"With {SolveOption} or {DeadEndsOption} and one FILE: start from the position after MOVES, written as for simulate (0-3 a step, z an undo, t a talk)."),
+        new(DeadEndsOption, null, "Also print the share of the reachable states from which the level can no longer be won."),
     };
 
     public string Name => "check";
@@ -55,10 +60,21 @@ public sealed class CheckCommand : ICommand
         var campaign = args.Has(CampaignOption);
         var design = args.Has(DesignOption);
         var strict = args.Has(StrictOption);
-        if (!solve && !campaign && !design && (args.Has(MaxStatesOption) || args.Has(MaxSecondsOption) || args.Has(MaxMemoryOption)))
-            throw new UsageException($"{MaxStatesOption}, {MaxSecondsOption} and {MaxMemoryOption} only apply with {SolveOption}, {CampaignOption} or {DesignOption}.");
-        if (!design && (strict || args.Has(MaxReachableOption)))
-            throw new UsageException($"{StrictOption} and {MaxReachableOption} only apply with {DesignOption}.");
+        var deadEnds = args.Has(DeadEndsOption);
+        var from = args.GetString(FromOption);
+        if (!solve && !campaign && !design && !deadEnds && (args.Has(MaxStatesOption) || args.Has(MaxSecondsOption) || args.Has(MaxMemoryOption)))
+            throw new UsageException($"{MaxStatesOption}, {MaxSecondsOption} and {MaxMemoryOption} only apply with {SolveOption}, {CampaignOption}, {DesignOption} or {DeadEndsOption}.");
+        if (!design && strict) throw new UsageException($"{StrictOption} only applies with {DesignOption}.");
+        if (!design && !deadEnds && args.Has(MaxReachableOption))
+            throw new UsageException($"{MaxReachableOption} only applies with {DesignOption} or {DeadEndsOption}.");
+        if ((deadEnds || from != null) && (campaign || design))
+            throw new UsageException($"{DeadEndsOption} and {FromOption} apply to level files, not with {CampaignOption} or {DesignOption}.");
+        if (from != null && !solve && !deadEnds)
+            throw new UsageException($"{FromOption} only applies with {SolveOption} or {DeadEndsOption}.");
+        if (from != null && args.Positionals.Count != 1)
+            throw new UsageException($"{FromOption} takes one FILE, not {args.Positionals.Count}.");
+        if (from != null && LevelSimulator.FindInvalidMove(from) is var invalid and >= 0)
+            throw new UsageException($"'{from[invalid]}' at position {invalid + 1} of {FromOption} is not a move: use 0, 1, 2, 3 (a step along that grid direction), {LevelSimulator.UndoMove} (undo) or {LevelSimulator.TalkMove} (talk).");
         var limits = new SolveLimits(
             args.GetInt(MaxStatesOption, SolveLimits.DefaultMaxStates, 1, 100_000_000),
             ReadSeconds(args),
@@ -90,20 +106,45 @@ public sealed class CheckCommand : ICommand
                 failed = true;
                 continue;
             }
-            if (!solve)
+            if (!solve && !deadEnds)
             {
                 context.Output.WriteLine($"{file}: ok");
                 continue;
             }
-            var (result, error) = SolveLevel(level, limits);
-            if (result == null)
+            SolverLevel model;
+            ushort[] state;
+            try
             {
-                context.Error.WriteLine(error);
+                model = new SolverLevel(level);
+                state = from == null ? model.StartState.ToArray() : PositionAfter(level, model, from);
+            }
+            catch (ArgumentException e)
+            {
+                // The solver refuses levels it cannot follow; its message already names the file.
+                context.Error.WriteLine(e.Message);
                 failed = true;
                 continue;
             }
-            context.Output.WriteLine($"{file}: {Describe(result, limits)}");
-            if (!result.IsSolved) failed = true;
+            catch (LevelSimulationStalledException e)
+            {
+                context.Error.WriteLine($"{level.FileName}: {e.Message}");
+                failed = true;
+                continue;
+            }
+            var name = from == null ? file : $"{file} after {Count(from.Length, "move")}";
+            if (solve)
+            {
+                var result = from == null ? LevelSolver.Solve(level, limits)
+                    : new LevelSolver(model, () => new SolverLevel(level), LevelSolver.DefaultWorkers).SolveFrom(state, limits);
+                context.Output.WriteLine($"{name}: {Describe(result, limits)}");
+                if (!result.IsSolved) failed = true;
+            }
+            if (deadEnds)
+            {
+                var graph = StateGraph.Explore(model, state, lintLimits.MaxReachable, lintLimits.MaxExploreSeconds);
+                context.Output.WriteLine($"{name}: {DescribeDeadEnds(graph)}");
+                if (!graph.IsComplete) failed = true;
+            }
         }
         return failed ? CommandLineApp.ExitFailure : CommandLineApp.ExitSuccess;
     }
@@ -141,6 +182,37 @@ public sealed class CheckCommand : ICommand
             return null;
         }
         return level;
+    }
+
+    /// <summary>
+    /// The solver's state after <paramref name="moves"/> are played in the level as simulate plays them; a move the
+    /// level refuses there is an error, since the position it names does not exist.
+    /// </summary>
+    private static ushort[] PositionAfter(LevelData level, SolverLevel model, string moves)
+    {
+        var played = new LevelSimulator(level);
+        played.WaitUntilIdle("the level to settle after loading");
+        for (var i = 0; i < moves.Length; i++)
+        {
+            var c = moves[i];
+            if (c == LevelSimulator.UndoMove) played.Undo();
+            else if (c == LevelSimulator.TalkMove) played.Talk();
+            else if (!played.Move(MoveText.Direction(c)))
+                throw new UsageException(played.Hero.HasWon
+                    ? $"move {i + 1} of {FromOption} ('{c}') comes after the level is won."
+                    : $"move {i + 1} of {FromOption} ('{c}') is refused from where the hero stands after the moves before it.");
+        }
+        var state = new ushort[model.StateLength];
+        model.WriteStateOf(played.Level, state);
+        return state;
+    }
+
+    private static string DescribeDeadEnds(StateGraph graph)
+    {
+        if (LevelLint.DeadStates(graph) is not { } dead)
+            return $"dead ends not known: the exploration stopped at {Count(graph.Count, "state")} ({graph.Outcome}; raise {MaxReachableOption})";
+        var share = (100.0 * dead / graph.Count).ToString("0.0", CultureInfo.InvariantCulture);
+        return $"dead ends {share}% ({dead.ToString(CultureInfo.InvariantCulture)} of {Count(graph.Count, "reachable state")} cannot be won, {Seconds(graph.Elapsed)})";
     }
 
     private static (SolveResult? Result, string Error) SolveLevel(LevelData level, SolveLimits limits)

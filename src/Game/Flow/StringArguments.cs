@@ -43,10 +43,12 @@ public static class StringArguments
         [StringKeys.ShareScoreGold] = 3,
         [StringKeys.ShareScoreSpecial] = 3,
         [StringKeys.ShareSubject] = 2,
-        // The hint gems held; the undos back to a winnable position
+        // The hint gems held or granted; the undos back to a winnable position
         [StringKeys.AssistHint] = 1,
         [StringKeys.AssistDeadEndUndo] = 1,
         // The watched run's moves so far, and all of them
         [StringKeys.HudWatching] = 2,
+        [StringKeys.AssistGemEarned] = 1,
+        [StringKeys.AssistGems] = 1,
     };
 }

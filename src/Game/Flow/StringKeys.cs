@@ -255,4 +255,8 @@ public static class StringKeys
     public const string HudWatchSkip = "hud.watchSkip";
     public const string ResultsWatchBestRun = "results.watchBestRun";
     public const string OptionsGhost = "options.ghost";
+    public const string AssistGemEarnedOne = "assist.gemEarnedOne";
+    public const string AssistGemEarned = "assist.gemEarned";
+    public const string AssistGems = "assist.gems";
+    public const string AssistVerbHint = "assist.verbHint";
 }

@@ -247,6 +247,63 @@ public static class LevelLint
 
     private static string Count(int n, bool capped) => capped ? $"more than {n}" : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The states of a fully explored <paramref name="graph"/> from which no win can be reached: the dead ends a
+    /// player can walk into. Null when the exploration stopped early and the figure is not known.
+    /// </summary>
+    public static int? DeadStates(StateGraph graph)
+    {
+        if (!graph.IsComplete) return null;
+        MovesToWin(graph, out var winnable);
+        return graph.Count - winnable;
+    }
+
+    /// <summary>Each state's fewest moves to a win (<see cref="int.MaxValue"/> for none), and how many states can win.</summary>
+    private static int[] MovesToWin(StateGraph graph, out int winnable)
+    {
+        var count = graph.Count;
+        // Moves left to a win, by a breadth-first walk back from every won state along the moves reversed.
+        var incoming = new int[count + 1];
+        for (var s = 0; s < count; s++)
+            for (var d = 0; d < 4; d++)
+            {
+                var c = graph.Next(s, d);
+                if (c >= 0) incoming[c + 1]++;
+            }
+        for (var i = 0; i < count; i++) incoming[i + 1] += incoming[i];
+        var sources = new int[incoming[count]];
+        var fill = (int[])incoming.Clone();
+        for (var s = 0; s < count; s++)
+            for (var d = 0; d < 4; d++)
+            {
+                var c = graph.Next(s, d);
+                if (c >= 0) sources[fill[c]++] = s;
+            }
+        var toWin = new int[count];
+        Array.Fill(toWin, int.MaxValue);
+        var queue = new int[count];
+        int head = 0, tail = 0;
+        for (var s = 0; s < count; s++)
+            if (graph.IsWon(s))
+            {
+                toWin[s] = 0;
+                queue[tail++] = s;
+            }
+        while (head < tail)
+        {
+            var c = queue[head++];
+            for (var i = incoming[c]; i < incoming[c + 1]; i++)
+            {
+                var s = sources[i];
+                if (toWin[s] != int.MaxValue) continue;
+                toWin[s] = toWin[c] + 1;
+                queue[tail++] = s;
+            }
+        }
+        winnable = tail;
+        return toWin;
+    }
+
     /// <summary>What the full graph says about the shortest solutions and the dead ends.</summary>
     private sealed class GraphAnalysis
     {
@@ -257,45 +314,8 @@ public static class LevelLint
             blockMoved = new bool[model.BlockCount];
             var count = graph.Count;
 
-            // Moves left to a win, by a breadth-first walk back from every won state along the moves reversed.
-            var incoming = new int[count + 1];
-            for (var s = 0; s < count; s++)
-                for (var d = 0; d < 4; d++)
-                {
-                    var c = graph.Next(s, d);
-                    if (c >= 0) incoming[c + 1]++;
-                }
-            for (var i = 0; i < count; i++) incoming[i + 1] += incoming[i];
-            var sources = new int[incoming[count]];
-            var fill = (int[])incoming.Clone();
-            for (var s = 0; s < count; s++)
-                for (var d = 0; d < 4; d++)
-                {
-                    var c = graph.Next(s, d);
-                    if (c >= 0) sources[fill[c]++] = s;
-                }
-            var toWin = new int[count];
-            Array.Fill(toWin, int.MaxValue);
-            var queue = new int[count];
-            int head = 0, tail = 0;
-            for (var s = 0; s < count; s++)
-                if (graph.IsWon(s))
-                {
-                    toWin[s] = 0;
-                    queue[tail++] = s;
-                }
-            while (head < tail)
-            {
-                var c = queue[head++];
-                for (var i = incoming[c]; i < incoming[c + 1]; i++)
-                {
-                    var s = sources[i];
-                    if (toWin[s] != int.MaxValue) continue;
-                    toWin[s] = toWin[c] + 1;
-                    queue[tail++] = s;
-                }
-            }
-            DeadStates = count - tail;
+            var toWin = MovesToWin(graph, out var winnable);
+            DeadStates = count - winnable;
 
             // Every shortest solution lies in the graph once every layer below the optimum was expanded.
             ShortestKnown = graph.FirstWinLayer == optimum && graph.ExpandedLayers >= optimum;

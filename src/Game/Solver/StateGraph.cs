@@ -82,14 +82,19 @@ public sealed class StateGraph
     /// Explores from the model's start state until every state is found, <paramref name="maxStates"/> are stored,
     /// <paramref name="maxSeconds"/> have passed or <paramref name="cancel"/> is set (looked at before every expansion).
     /// </summary>
-    public static StateGraph Explore(SolverLevel model, int maxStates, double maxSeconds, CancellationToken cancel = default)
+    public static StateGraph Explore(SolverLevel model, int maxStates, double maxSeconds, CancellationToken cancel = default) =>
+        Explore(model, model.StartState, maxStates, maxSeconds, cancel);
+
+    /// <summary>As <see cref="Explore(SolverLevel, int, double, CancellationToken)"/>, from <paramref name="from"/> (state 0) instead of the start.</summary>
+    public static StateGraph Explore(SolverLevel model, ReadOnlySpan<ushort> from, int maxStates, double maxSeconds, CancellationToken cancel = default)
     {
+        if (from.Length != model.StateLength) throw new ArgumentException($"A state of this level has {model.StateLength} words, not {from.Length}.", nameof(from));
         if (maxStates < 1) throw new ArgumentOutOfRangeException(nameof(maxStates), maxStates, "The cap must be at least one state.");
         var started = Stopwatch.GetTimestamp();
         var maxTicks = maxSeconds * Stopwatch.Frequency;
         var graph = new StateGraph(model.StateLength);
         var scratch = new ushort[model.StateLength];
-        graph.Add(model.StartState, 0);
+        graph.Add(from, 0);
         if (graph.IsWon(0)) graph.FirstWinLayer = 0;
 
         var head = 0;

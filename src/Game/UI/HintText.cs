@@ -25,6 +25,7 @@ public sealed class HintText : Component
             (InputActions.Movement, Verb(StringKeys.ControlsVerbMove, "move")),
             (InputActions.Undo, Verb(StringKeys.ControlsVerbUndo, "undo")),
             (InputActions.Redo, Verb(StringKeys.ControlsVerbRedo, "redo")),
+            (InputActions.Hint, Verb(StringKeys.AssistVerbHint, "hint")),
             (InputActions.Restart, Verb(StringKeys.ControlsVerbRestart, "restart")),
             (InputActions.Interact, Verb(StringKeys.ControlsVerbTalk, "talk")),
             (InputActions.Back, Verb(StringKeys.ControlsVerbPause, "pause")));

@@ -38,6 +38,9 @@ public sealed class PostGame : Component
     public UIText? scoreText;
     public UIText? awardText;
 
+    /// <summary>Under the award: the hint gems this win granted (a first Special); empty when none.</summary>
+    public UIText? gemText;
+
     /// <summary>Element i shows the target of medal i + 1: Bronze, Silver, Gold, Special.</summary>
     public UIText?[] medalTargets = Array.Empty<UIText?>();
 
@@ -126,6 +129,7 @@ public sealed class PostGame : Component
             awardText.Text = AwardText(earned);
             awardText.Color = earned == Medals.None ? NoAwardColour : medalSprites[(int)earned].Face;
         }
+        if (gemText != null) gemText.Text = GemText(levelResult.HintGemsGranted);
         for (var i = 0; i < medalTargets.Length; i++)
             if (medalTargets[i] is { } target) target.Text = level.GetTargetMoves((Medals)(i + 1)).ToString(CultureInfo.InvariantCulture);
         // The record is written before the screen shows: its medal is the best of this win and every earlier one.
@@ -172,6 +176,11 @@ public sealed class PostGame : Component
         Medals.Special => L(StringKeys.ResultsAwardSpecial, GetAwardString(medal)),
         _ => L(StringKeys.ResultsAwardNone, GetAwardString(Medals.None)),
     };
+
+    /// <summary>The line under the award for <paramref name="granted"/> hint gems, in the interface language; empty for none.</summary>
+    public string GemText(int granted) => granted <= 0 ? ""
+        : granted == 1 ? L(StringKeys.AssistGemEarnedOne, "+1 hint gem")
+        : string.Format(CultureInfo.InvariantCulture, L(StringKeys.AssistGemEarned, "Hint gems: +{0}"), granted);
 
     /// <summary>A threshold crossed since the last frame: <paramref name="time"/> is past it, <paramref name="oldTime"/> was not.</summary>
     public static bool IsPassed(float time, float oldTime, float criticalTime) => time > criticalTime && oldTime <= criticalTime;

@@ -94,21 +94,95 @@ public sealed class SolveCommandTests
         var (code, _, error) = Run("check", "--max-states", "10", SolverFixtures.SolverPath("train.json"));
 
         Assert.Equal(2, code);
-        Assert.StartsWith("vantorel: --max-states, --max-seconds and --max-memory only apply with --solve, --campaign or --design.", error);
+        Assert.StartsWith("vantorel: --max-states, --max-seconds and --max-memory only apply with --solve, --campaign, --design or --dead-ends.", error);
     }
 
     [Theory]
-    [InlineData("--strict")]
-    [InlineData("--max-reachable")]
-    public void Lint_options_without_design_are_a_usage_error(string option)
+    [InlineData("--strict", "--strict only applies with --design.")]
+    [InlineData("--max-reachable", "--max-reachable only applies with --design or --dead-ends.")]
+    public void Lint_options_without_design_are_a_usage_error(string option, string message)
     {
         var args = option == "--strict" ? new[] { "check", option, "x.json" } : new[] { "check", option, "5", "x.json" };
 
         var (code, _, error) = Run(args);
 
         Assert.Equal(2, code);
-        Assert.StartsWith("vantorel: --strict and --max-reachable only apply with --design.", error);
+        Assert.StartsWith($"vantorel: {message}", error);
     }
+
+    // corridor-bend solves in 00011; its walls refuse 1, 2 and 3 at the start. wedge-bridge solves in 30111, and its
+    // first step along +x wedges the stone where it can never bridge the gap.
+    [Theory]
+    [InlineData("corridor-bend.json", "00", "2 moves: ok, optimal 3 moves: 011 (")]
+    [InlineData("corridor-bend.json", "0z0", "3 moves: ok, optimal 4 moves: 0011 (")]
+    [InlineData("corridor-bend.json", "0t0", "3 moves: ok, optimal 3 moves: 011 (")]
+    [InlineData("corridor-bend.json", "00011", "5 moves: ok, optimal 0 moves:  (1 state,")]
+    [InlineData("wedge-bridge.json", "3", "1 move: ok, optimal 4 moves: 0111 (")]
+    [InlineData("wedge-bridge.json", "0", "1 move: unsolvable (12 states explored,")]
+    public void From_solves_the_position_after_the_moves(string fixture, string moves, string verdict)
+    {
+        var file = SolverFixtures.SolverPath(fixture);
+
+        var (code, output, error) = Run("check", "--solve", "--from", moves, file);
+
+        Assert.Equal((verdict.Contains("unsolvable") ? 1 : 0, ""), (code, error));
+        Assert.StartsWith($"{file} after {verdict}", output);
+        // The line and the solution after it win the level, as simulate plays them.
+        var solution = Regex.Match(output, "optimal \\d+ moves?: ([0-3]*) ").Groups[1].Value;
+        if (code == 0) Assert.Contains("\"hasWon\": true", RunMain("simulate", file, moves + solution).Output);
+    }
+
+    [Theory]
+    [InlineData("00x", "'x' at position 3 of --from is not a move: use 0, 1, 2, 3 (a step along that grid direction), z (undo) or t (talk).")]
+    [InlineData("003", "move 3 of --from ('3') is refused from where the hero stands after the moves before it.")]
+    [InlineData("1", "move 1 of --from ('1') is refused from where the hero stands after the moves before it.")]
+    [InlineData("000110", "move 6 of --from ('0') comes after the level is won.")]
+    public void A_line_that_is_not_a_line_of_the_level_is_a_usage_error(string moves, string message)
+    {
+        var (code, output, error) = Run("check", "--solve", "--from", moves, SolverFixtures.SolverPath("corridor-bend.json"));
+
+        Assert.Equal((2, ""), (code, output));
+        Assert.StartsWith($"vantorel: {message}\n", error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--from", "0" }, "--from only applies with --solve or --dead-ends.")]
+    [InlineData(new[] { "--solve", "--from", "0", "a.json", "b.json" }, "--from takes one FILE, not 2.")]
+    [InlineData(new[] { "--dead-ends", "--campaign" }, "--dead-ends and --from apply to level files, not with --campaign or --design.")]
+    [InlineData(new[] { "--solve", "--from", "0", "--design" }, "--dead-ends and --from apply to level files, not with --campaign or --design.")]
+    public void From_and_dead_ends_out_of_place_are_usage_errors(string[] options, string message)
+    {
+        var args = new List<string> { "check" };
+        args.AddRange(options);
+        if (!options.Contains("a.json")) args.Add("x.json");
+
+        var (code, _, error) = Run(args.ToArray());
+
+        Assert.Equal(2, code);
+        Assert.StartsWith($"vantorel: {message}\n", error);
+    }
+
+    // corner-trap cannot be won from anywhere, corridor-bend can from everywhere; from wedge-bridge's wedged stone
+    // nothing can be won, and a budget too small leaves the share unknown rather than guessed.
+    [Theory]
+    [InlineData("corner-trap.json", null, "dead ends 100.0% (5 of 5 reachable states cannot be won, ", 0)]
+    [InlineData("corridor-bend.json", null, "dead ends 0.0% (0 of 6 reachable states cannot be won, ", 0)]
+    [InlineData("wedge-bridge.json", null, "dead ends 64.9% (24 of 37 reachable states cannot be won, ", 0)]
+    [InlineData("wedge-bridge.json", "0", "dead ends 100.0% (12 of 12 reachable states cannot be won, ", 0)]
+    [InlineData("wedge-bridge.json", null, "dead ends not known: the exploration stopped at 10 states (OutOfStates; raise --max-reachable)", 1)]
+    public void Dead_ends_prints_the_share_of_reachable_states_that_cannot_be_won(string fixture, string? from, string line, int exit)
+    {
+        var file = SolverFixtures.SolverPath(fixture);
+        var args = new List<string> { "check", "--dead-ends", file };
+        if (from != null) args.AddRange(new[] { "--from", from });
+        if (exit == 1) args.AddRange(new[] { "--max-reachable", "10" });
+
+        var (code, output, error) = Run(args.ToArray());
+
+        Assert.Equal((exit, ""), (code, error));
+        Assert.StartsWith($"{file}{(from == null ? "" : $" after {from.Length} move")}: {line}", output);
+    }
+
 
     [Fact]
     public void Design_prints_each_level_s_figures_and_flags_and_fails_on_a_flag_only_when_strict()

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
+using Vantorel.Engine.UI;
 using Vantorel.Flow;
 using Vantorel.Input;
 using Vantorel.Tests.Flow;
@@ -13,6 +15,23 @@ namespace Vantorel.Tests.UI;
 public sealed class HudTests
 {
     private static HUD Hud(GameDriver d) => d.Interface.hud!.SceneObject.GetComponent<HUD>()!;
+
+    [Theory]
+    // The headless host names each key by its action; the window's own names are held to the layout by ScreenLayoutTests.
+    [InlineData("en", "Undo undo", "Hint hint", "Hint hint")]
+    [InlineData("de", "Undo rückgängig", "Hint Tipp", "Hint Tipp")]
+    public void The_controls_line_names_the_hint_key_on_keyboard_and_gamepad(string language, string undo, string keys, string pad)
+    {
+        using var d = ThreeLevels(language: language);
+        var panel = d.Interface.hud!.SceneObject.GetComponentInChildren<HintText>(includeInactive: true)!.SceneObject;
+        var keyboard = panel.GetComponentsInChildrenList<UIText>().Single(t => t.SceneObject.Name == "Keyboard").Text!;
+        var gamepad = panel.GetComponentsInChildrenList<UIText>().Single(t => t.SceneObject.Name == "Gamepad").Text!;
+
+        // Beside the undo it is an aid to, in the line's own order.
+        Assert.Contains(undo, keyboard);
+        Assert.True(keyboard.IndexOf(keys, StringComparison.Ordinal) > keyboard.IndexOf(undo, StringComparison.Ordinal), keyboard);
+        Assert.Contains(pad, gamepad);
+    }
 
     [Fact]
     public void The_screen_shows_the_level_the_moves_and_the_target()

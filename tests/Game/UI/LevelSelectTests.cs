@@ -112,6 +112,28 @@ public sealed class LevelSelectTests
         Assert.Equal(victory, list.victoryButton.Button!.IsInteractable);
     }
 
+    [Theory]
+    [InlineData(640, 480, LevelSelectViewKind.Narrow)]
+    [InlineData(1280, 720, LevelSelectViewKind.Desktop)]
+    [InlineData(1920, 1080, LevelSelectViewKind.Grid)]
+    public void The_hint_gems_show_beside_the_title_in_every_list_and_follow_the_count(int width, int height, LevelSelectViewKind kind)
+    {
+        var store = new FlushedStore();
+        store.SetInt(User.HintGemsKey, 7);
+        using var d = Campaign(2, store);
+        d.Frames.Host.PixelWidth = width;
+        d.Frames.Host.PixelHeight = height;
+        Open(d);
+        Assert.Equal(kind, d.Interface.levelSelect!.SceneObject.GetComponent<LevelSelectViews>()!.Shown);
+        var gems = d.Interface.levelSelect!.SceneObject.GetComponentInChildren<GemCount>()!;
+        Assert.True(gems.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Hint gems: 7", gems.text!.Text);
+
+        Assert.True(User.Of(d.World)!.TryConsumeHintGem());
+        d.Step();
+        Assert.Equal("Hint gems: 6", gems.text!.Text);
+    }
+
     [Fact]
     public void A_locked_row_cannot_be_started_by_click_or_by_the_focus()
     {

@@ -148,6 +148,22 @@ public sealed class PostGameTests
     }
 
     [Theory]
+    [InlineData("en", 0, "")]
+    [InlineData("en", 1, "+1 hint gem")]
+    [InlineData("en", 2, "Hint gems: +2")]
+    [InlineData("de", 1, "+1 Tippstein")]
+    [InlineData("ru", 1, "+1 камень подсказки")]
+    public void The_line_under_the_award_says_a_hint_gem_was_granted(string language, int granted, string line)
+    {
+        using var d = ThreeLevels(begin: false, language: language);
+        d.Interface.ShowPostGame(d.Listing.Campaign.Levels[0], new LevelResult((int)Medals.Special, 0, 2, 0, granted));
+        Assert.Equal(line, d.PostGame.gemText!.Text);
+        // A second result on the same screen says only what it granted.
+        d.Interface.ShowPostGame(d.Listing.Campaign.Levels[0], new LevelResult((int)Medals.Special, (int)Medals.Special, 2, 2, 0));
+        Assert.Equal("", d.PostGame.gemText!.Text);
+    }
+
+    [Theory]
     [InlineData(Medals.None, "No Award")]
     [InlineData(Medals.Bronze, "Bronze Award")]
     [InlineData(Medals.Silver, "Silver Award")]

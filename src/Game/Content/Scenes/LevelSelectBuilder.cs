@@ -39,6 +39,8 @@ public static class LevelSelectBuilder
         return faces.MoveToImmutable();
     }
 
+    private const float GemsWidth = 270f;
+
     /// <summary>Builds the screen under <paramref name="root"/> (the interface's canvas) and returns it.</summary>
     public static LevelSelect Build(SceneObject root, UI.UI ui)
     {
@@ -54,6 +56,10 @@ public static class LevelSelectBuilder
         var title = Label(obj, "Title", L(StringKeys.LevelSelectTitle, "Level Select"), InterfaceBuilder.HeadingSize, Palette.Accent,
             new Vector2(900f, 84f));
         title.ShadowColor = Color.FromHex(0x05080D, 0.8f);
+        // The hint gems, at the title's right end: the one place every list shows.
+        var gemsRect = InterfaceBuilder.Child(title.SceneObject, "Gems").Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(GemsWidth, 34f), new Vector2(1f, 0.5f));
+        var gems = gemsRect.SceneObject.AddComponent<GemCount>();
+        gems.text = InterfaceBuilder.Words(gemsRect, "", 22f, Palette.Text, TextAlign.Right, wrap: false);
 
         // ---- the panel and its scrolled list ----
         const float padding = 20f;

@@ -37,6 +37,7 @@ public static class PostGameBuilder
     private const float RightColumn = 740f;
     private const float ActionsRow = 552f;
     private const float NoticeRow = 486f;
+    private const float GemRow = 462f;
     private const float ShareRow = 474f;
 
     // Between the award line and the row of actions, left of the share button.
@@ -76,7 +77,7 @@ public static class PostGameBuilder
         Image(panel, "Rule", Rule, new Vector2(Middle, 150f), new Vector2(920f, 2f));
 
         // ---- the medal's stage: glow behind, then the particles, then the medal over both ----
-        var stage = At(panel, "Medal Stage", new Vector2(LeftColumn, 300f), new Vector2(MedalSize, MedalSize)).SceneObject;
+        var stage = At(panel, "Medal Stage", new Vector2(LeftColumn, 290f), new Vector2(MedalSize, MedalSize)).SceneObject;
         post.halo = Disc(stage, "Halo", 1.5f, MedalSize);
         post.halo.Color = Color.Clear;
         var burst = InterfaceBuilder.Child(stage, "Particles").Stretch().SceneObject.AddComponent<UIParticles>();
@@ -88,7 +89,8 @@ public static class PostGameBuilder
         burst.LifeSeconds = 1.3f;
         post.particles = burst;
         post.medalImage = MedalPicture(stage, "Medal", new Vector2(0.5f, 0.5f), Vector2.Zero, MedalSize, ribbon: true);
-        post.awardText = Text(panel, "Award", "", 34f, Palette.Text, new Vector2(LeftColumn, 446f), new Vector2(440f, 50f));
+        post.awardText = Text(panel, "Award", "", 34f, Palette.Text, new Vector2(LeftColumn, 430f), new Vector2(440f, 44f));
+        post.gemText = Text(panel, "Gem Earned", "", 20f, Palette.Accent, new Vector2(LeftColumn, GemRow), new Vector2(440f, 26f));
 
         // ---- moves and targets ----
         Text(panel, "Moves Label", L(StringKeys.ResultsMoves, "Moves"), InterfaceBuilder.BodySize, Muted, new Vector2(RightColumn, 194f), new Vector2(420f, 36f));
