@@ -48,5 +48,7 @@ public static class StringArguments
         [StringKeys.AssistDeadEndUndo] = 1,
         // The watched run's moves so far, and all of them
         [StringKeys.HudWatching] = 2,
+        // The watched run's speed, 1, 2 or 4
+        [StringKeys.HudWatchSpeed] = 1,
     };
 }
