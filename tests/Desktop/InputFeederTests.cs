@@ -178,6 +178,23 @@ public class InputFeederTests
         Assert.True(input.GetButtonUp(button), $"letting go of {key} should release {button}");
     }
 
+    // A watched run steps on the arrows only: the other move keys steer as ever, and take the run over.
+    [Theory]
+    [InlineData(KeyboardKey.Left, InputActions.WatchBack, -1f)]
+    [InlineData(KeyboardKey.Right, InputActions.WatchForward, 1f)]
+    [InlineData(KeyboardKey.A, null, -1f)]
+    [InlineData(KeyboardKey.D, null, 1f)]
+    [InlineData(KeyboardKey.Tab, InputActions.WatchSpeed, 0f)]
+    public void The_watch_keys_are_the_arrows_and_tab_beside_the_movement(KeyboardKey key, string? watchAction, float movementX)
+    {
+        var devices = new FakeInputDevices { PadIndex = -1 };
+        devices.Keys.Add(key);
+        var input = Feed(devices);
+        foreach (var action in new[] { InputActions.WatchBack, InputActions.WatchForward, InputActions.WatchSpeed })
+            Assert.Equal(action == watchAction, input.GetButton(action));
+        Assert.Equal(movementX, input.GetAxis(InputActions.MovementX));
+    }
+
     [Fact]
     public void No_key_is_bound_to_two_actions_so_one_press_never_does_two_things()
     {

@@ -117,6 +117,10 @@ public sealed class InputFeeder : IInputSource
             padUsed |= byPad;
             input.SetButton(binding.Action, byKey || byPad);
         }
+        // The watch's fixed keys: the arrows tell a step of the run from the other move keys, which take it over.
+        input.SetButton(InputActions.WatchBack, devices.IsKeyDown(KeyboardKey.Left));
+        input.SetButton(InputActions.WatchForward, devices.IsKeyDown(KeyboardKey.Right));
+        input.SetButton(InputActions.WatchSpeed, devices.IsKeyDown(KeyboardKey.Tab));
         keyboardUsed |= usedForMenus == InputDevice.Keyboard;
         padUsed |= usedForMenus == InputDevice.Gamepad;
         // A device counts as used while it steers or holds a button; the keyboard wins a tie.
@@ -213,6 +217,9 @@ public sealed class InputFeeder : IInputSource
         input.SetButton(InputActions.Submit, false);
         input.SetButton(InputActions.Cancel, false);
         foreach (var binding in InputBindings.Buttons) input.SetButton(binding.Action, false);
+        input.SetButton(InputActions.WatchBack, false);
+        input.SetButton(InputActions.WatchForward, false);
+        input.SetButton(InputActions.WatchSpeed, false);
         input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
     }
 

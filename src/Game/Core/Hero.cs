@@ -145,6 +145,21 @@ public sealed class Hero : Humanoid
     }
 
     /// <summary>
+    /// Makes <paramref name="moves"/> the redo branch after the moves made so far, in place of any branch there was (a
+    /// watched run handed to the player keeps its remaining moves as redo). Ignored when the text is not a move list.
+    /// </summary>
+    public void KeepAsRedoFromHere(string moves)
+    {
+        ArgumentNullException.ThrowIfNull(moves);
+        if (moves.Length > 0 && !MoveText.IsMoveList(moves)) return;
+        var start = MementoCount;
+        if (start + moves.Length > moveLog.Length) Array.Resize(ref moveLog, Math.Max(start + moves.Length, 2 * moveLog.Length));
+        for (var i = 0; i < moves.Length; i++) moveLog[start + i] = (byte)MoveText.Direction(moves[i]);
+        lineEnd = start + moves.Length;
+        redoQueued = false;
+    }
+
+    /// <summary>
     /// The moves of the present line (made and not undone), one digit a move: the index of its step in
     /// <see cref="Location.CardinalDirections"/>. Null when a step was not one cell along an axis.
     /// </summary>

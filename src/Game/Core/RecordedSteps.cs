@@ -11,6 +11,39 @@ public sealed class RecordedSteps : Component, IStepSource
 {
     private readonly List<int> directions = new();
     private int position;
+    private bool held;
+    private bool oneThrough;
+
+    /// <summary>While held, no step is handed out (a paused playback), but for one let through by <see cref="LetOneThrough"/>.</summary>
+    public bool Held
+    {
+        get => held;
+        set
+        {
+            held = value;
+            oneThrough = false;
+        }
+    }
+
+    /// <summary>Hands out the next step on the next turn although the list is held (stepping a paused playback).</summary>
+    public void LetOneThrough() => oneThrough = true;
+
+    /// <summary>
+    /// Takes the last step handed out back (the level was rewound a move by its player), so it is handed out again.
+    /// False at the start of the list.
+    /// </summary>
+    public bool StepBack()
+    {
+        if (position == 0) return false;
+        position--;
+        return true;
+    }
+
+    /// <summary>The steps not handed out yet, one digit a step (for handing the rest of a playback over as redo).</summary>
+    public string Remaining() => string.Create(directions.Count - position, (directions, position), static (text, state) =>
+    {
+        for (var i = 0; i < text.Length; i++) text[i] = MoveText.Digit(state.directions[state.position + i]);
+    });
 
     /// <summary>Steps in the list, handed out or not.</summary>
     public int Count => directions.Count;
@@ -40,13 +73,14 @@ public sealed class RecordedSteps : Component, IStepSource
 
     public bool TryTakeStep(out Location step)
     {
-        if (Ended)
+        if (Ended || (held && !oneThrough))
         {
             step = Location.Zero;
             return false;
         }
         step = Location.CardinalDirections[directions[position]];
         position++;
+        oneThrough = false;
         return true;
     }
 

@@ -37,6 +37,9 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
     private string? watchedRun;
     private RecordedSteps? watchedSteps;
     private double watchEndsAt = -1;
+    private int watchSpeed = 1;
+    private bool takeOverPending;
+    private int watchBacks;
 
     /// <summary>Seconds (real time) a watched run's win stays on screen before the level is handed to the player.</summary>
     public const float WatchedWinHold = 1.5f;
@@ -55,6 +58,12 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
 
     /// <summary>The steps of the run being watched: how far it has got, and how long it is.</summary>
     public RecordedSteps? WatchedSteps => IsWatching ? watchedSteps : null;
+
+    /// <summary>The watched run stands still between moves (<see cref="ToggleWatchPaused"/>); stepping still works.</summary>
+    public bool IsWatchPaused => IsWatching && watchedSteps is { Held: true };
+
+    /// <summary>How many times faster than play the watched run goes: 1, 2 or 4.</summary>
+    public int WatchSpeed => watchSpeed;
     public bool IsPaused => paused;
 
     /// <summary>A level load is under way (the cover is up or going up).</summary>
@@ -135,6 +144,94 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
         BeginPlay(currentLevelInfo, PlayTypes.Campaign);
     }
 
+    /// <summary>Holds the watched run between moves, or lets it play on.</summary>
+    public void ToggleWatchPaused()
+    {
+        if (WatchedSteps is { } steps) steps.Held = !steps.Held;
+    }
+
+    /// <summary>Holds the watched run and plays its next move, once the level takes it.</summary>
+    public void StepWatchForward()
+    {
+        if (WatchedSteps is not { } steps || hasWon || watchBacks > 0) return;
+        steps.Held = true;
+        if (!steps.Ended) steps.LetOneThrough();
+    }
+
+    /// <summary>Holds the watched run and takes its last move back, as an undo; the move is played again going forward.</summary>
+    public void StepWatchBack()
+    {
+        if (WatchedSteps is not { } steps || hasWon) return;
+        steps.Held = true;
+        // A move under way is taken back once it is over, as a held undo waits for it.
+        watchBacks++;
+        StepBackWhenIdle();
+    }
+
+    private void StepBackWhenIdle()
+    {
+        if (watchBacks == 0) return;
+        if (WatchedSteps is not { } steps || currentLevel is not { } level || hasWon || steps.Position == 0)
+        {
+            watchBacks = 0;
+            return;
+        }
+        if (!level.CanUndo()) return;
+        watchBacks--;
+        level.Undo();
+        steps.StepBack();
+    }
+
+    /// <summary>The next watch speed, 1× to 2× to 4× and round again; the level's clock goes that much faster.</summary>
+    public void CycleWatchSpeed()
+    {
+        if (!IsWatching) return;
+        watchSpeed = watchSpeed >= 4 ? 1 : watchSpeed * 2;
+        ApplyTimeScale();
+    }
+
+    /// <summary>
+    /// Hands the watched level to the player where the run stands: the run is held at once, and once a move under way
+    /// is done the moves made stay (undo takes them back), the rest of the run is there as redo, and the win is the
+    /// player's to record. False when nothing is watched or it is won.
+    /// </summary>
+    public bool TakeOverWatch()
+    {
+        if (WatchedSteps is not { } steps || IsLoading || hasWon) return false;
+        steps.Held = true;
+        takeOverPending = true;
+        // The devices may hold the key that took over: it is not a move that would end the redo.
+        if (World.FindComponent<IStepSource>() is DeviceSteps player) player.IgnoreHeldUntilReleased();
+        FinishTakeOver();
+        return true;
+    }
+
+    /// <summary>A take-over was asked for and waits for the move under way to end.</summary>
+    public bool IsTakeOverPending => takeOverPending && IsWatching;
+
+    private void FinishTakeOver()
+    {
+        if (!takeOverPending || watchedSteps is not { } steps || currentLevel is not { } level || level.Hero is not { } hero) return;
+        if (hasWon || hero.HasWon)
+        {
+            // The move under way won: the run's win plays out as any watched win.
+            takeOverPending = false;
+            return;
+        }
+        if (!level.IsAwaitingHeroTurn) return;
+        takeOverPending = false;
+        var rest = steps.Remaining();
+        currentPlayType = currentLevelInfo != null ? PlayTypes.Campaign : PlayTypes.None;
+        watchedSteps = null;
+        watchEndsAt = -1;
+        watchSpeed = 1;
+        ApplyTimeScale();
+        if (World.FindComponent<IStepSource>() is { } devices) hero.TakeStepsFrom(devices);
+        hero.KeepAsRedoFromHere(rest);
+        if (currentLevelInfo != null) User.Of(World)?.RecordLevelStarted(currentLevelInfo);
+        Log.Information($"Took over {currentLevelInfo?.LevelId ?? currentSceneName} at move {hero.MementoCount} with {rest.Length} to redo", this);
+    }
+
     private void BeginLoad(LevelInfo? levelInfo, string sceneName, PlayTypes playType)
     {
         IEnumerator Load() => LoadLevelFromScene(levelInfo, sceneName, playType);
@@ -196,8 +293,12 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
         restartLine = null;
         restartLineScene = null;
         Log.Information($"Playing {levelInfo?.LevelId ?? sceneName} ({playType})", this);
-        if (paused) ChangePaused(false);
         watchEndsAt = -1;
+        watchSpeed = 1;
+        takeOverPending = false;
+        watchBacks = 0;
+        ApplyTimeScale();
+        if (paused) ChangePaused(false);
         if (playType == PlayTypes.Watch && watchedRun != null && level.Hero is { } watcher)
         {
             // Beside the level, so it goes with it; kept inactive, so no other hero ever finds it as the world's source.
@@ -218,6 +319,8 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
         var level = currentLevel;
         if (level == null || level.IsDestroyed) return;
         level.takesInput = AllowsPlay(World);
+        if (takeOverPending) FinishTakeOver();
+        if (watchBacks > 0) StepBackWhenIdle();
         if (!hasWon && level.Hero is { HasWon: true } && !level.pendingSave && !level.IsInImportantAnimation())
             WinPlay();
         if (currentPlayType == PlayTypes.Watch && watchEndsAt >= 0 && World.Time.RealtimeSinceStartup >= watchEndsAt && !paused)
@@ -298,7 +401,13 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
     public void ChangePaused(bool paused)
     {
         this.paused = paused;
-        World.Time.TimeScale = paused ? 0f : User.GetGameTimeScale(User.Of(World)?.GameSpeed ?? GameSpeeds.Normal);
+        ApplyTimeScale();
+    }
+
+    private void ApplyTimeScale()
+    {
+        var speed = currentPlayType == PlayTypes.Watch ? watchSpeed : 1;
+        World.Time.TimeScale = paused ? 0f : speed * User.GetGameTimeScale(User.Of(World)?.GameSpeed ?? GameSpeeds.Normal);
     }
 
     public void TogglePause() => ChangePaused(!paused);

@@ -50,5 +50,7 @@ public static class StringArguments
         [StringKeys.HudWatching] = 2,
         [StringKeys.AssistGemEarned] = 1,
         [StringKeys.AssistGems] = 1,
+        // The watched run's speed, 1, 2 or 4
+        [StringKeys.HudWatchSpeed] = 1,
     };
 }

@@ -253,6 +253,8 @@ public static class StringKeys
     public const string ControlsVerbRedo = "controls.verb.redo";
     public const string HudWatching = "hud.watching";
     public const string HudWatchSkip = "hud.watchSkip";
+    public const string HudWatchSpeed = "hud.watchSpeed";
+    public const string HudWatchPaused = "hud.watchPaused";
     public const string ResultsWatchBestRun = "results.watchBestRun";
     public const string OptionsGhost = "options.ghost";
     public const string AssistGemEarnedOne = "assist.gemEarnedOne";

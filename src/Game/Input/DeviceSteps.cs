@@ -30,6 +30,7 @@ public sealed class DeviceSteps : Component, IStepSource
     private Location heldAxes;
     private Location heldDrag;
     private int sampledFrame = -1;
+    private bool ignoringHeld;
     private IPlayGate? playGate;
 
     /// <summary>Presses waiting for a turn of the hero.</summary>
@@ -49,13 +50,23 @@ public sealed class DeviceSteps : Component, IStepSource
             count--;
             return true;
         }
-        step = heldAxes;
+        step = ignoringHeld ? Location.Zero : heldAxes;
         if (step == Location.Zero && floatingJoystick != null) step = floatingJoystick.GetRepeatingMovement();
         return step != Location.Zero;
     }
 
     /// <summary>The level went back a move: steps pressed before it no longer mean what they did.</summary>
     public void Rewound() => Clear();
+
+    /// <summary>
+    /// Drops what is queued and takes no step from the directions held now until they are let go (the key that took
+    /// over a watched run is not a move).
+    /// </summary>
+    public void IgnoreHeldUntilReleased()
+    {
+        Clear();
+        ignoringHeld = true;
+    }
 
     private void Clear()
     {
@@ -124,7 +135,8 @@ public sealed class DeviceSteps : Component, IStepSource
             && !input.GetButtonDown(InputActions.Back);
         // Keys the host saw in order stand for this frame's presses: a slow frame may hold several.
         var ordered = OrderedPresses(input, out var last);
-        if (!keeps) Clear();
+        if (ignoringHeld && axes == Location.Zero && ordered == 0) ignoringHeld = false;
+        if (!keeps || ignoringHeld) Clear();
         else
         {
             if (ordered > 0) EnqueueOrdered(input);

@@ -56,6 +56,18 @@ public static class InputActions
     /// <summary>Leaves a menu screen (resumes from the pause screen).</summary>
     public const string Cancel = "Cancel";
 
+    // While a best run is watched: fixed keys beside the play table (the arrows also steer, so the watch tells the
+    // Left/Right arrows apart from the other move keys, which take the level over).
+
+    /// <summary>Watching: one move of the run back (the Left arrow).</summary>
+    public const string WatchBack = "WatchBack";
+
+    /// <summary>Watching: the run's next move (the Right arrow).</summary>
+    public const string WatchForward = "WatchForward";
+
+    /// <summary>Watching: the next playback speed, 1×, 2×, 4× (Tab).</summary>
+    public const string WatchSpeed = "WatchSpeed";
+
     /// <summary>Desktop only: full screen on or off at once (F11, Alt+Enter).</summary>
     public const string ToggleFullscreen = "ToggleFullscreen";
 

@@ -44,6 +44,8 @@ public sealed partial class HUD : Component
     private int shownWatchStep = -1;
     private string watchFormat = "Best run: move {0} of {1}";
     private string watchSkipLabel = "Play it yourself";
+    private string watchSpeedFormat = "{0}×";
+    private string watchPausedLabel = "Paused";
     public bool redoPressed;
     public float redoTimer;
     public float redoSpeed;
@@ -64,6 +66,8 @@ public sealed partial class HUD : Component
         movesLabel = Localization.Text(World, StringKeys.HudMoves, "Moves");
         watchFormat = Localization.Text(World, StringKeys.HudWatching, "Best run: move {0} of {1}");
         watchSkipLabel = Localization.Text(World, StringKeys.HudWatchSkip, "Play it yourself");
+        watchSpeedFormat = Localization.Text(World, StringKeys.HudWatchSpeed, "{0}×");
+        watchPausedLabel = Localization.Text(World, StringKeys.HudWatchPaused, "Paused");
         Bind();
         Update();
         pauseScreen?.SetActive(false);
@@ -125,14 +129,25 @@ public sealed partial class HUD : Component
 
     public void OnWatchSkip() => game?.SkipWatch();
 
+    // A move key other than the arrows that step the run: up or down, or left/right without the step keys held.
+    private static bool IsTakeOverKey(Vantorel.Engine.Input.InputState input)
+    {
+        if (input.GetAxis(InputActions.MovementY) != 0f) return true;
+        return input.GetAxis(InputActions.MovementX) != 0f && !input.GetButton(InputActions.WatchBack) && !input.GetButton(InputActions.WatchForward);
+    }
+
     private void UpdateWatch(Game game)
     {
         if (watchButton == null) return;
         var steps = game.WatchedSteps;
         if (watchButton.SceneObject.ActiveSelf != (steps != null)) watchButton.SceneObject.SetActive(steps != null);
-        if (steps == null || watchText == null || steps.Position == shownWatchStep) return;
-        shownWatchStep = steps.Position;
-        watchText.Text = string.Format(CultureInfo.InvariantCulture, watchFormat, steps.Position, steps.Count) + " · " + watchSkipLabel;
+        if (steps == null || watchText == null) return;
+        // Shown again only when something in it changes, so a steady playback builds no text.
+        var shown = (steps.Position * 8 + game.WatchSpeed) * 2 + (game.IsWatchPaused ? 1 : 0);
+        if (shown == shownWatchStep) return;
+        shownWatchStep = shown;
+        var state = game.IsWatchPaused ? watchPausedLabel : string.Format(CultureInfo.InvariantCulture, watchSpeedFormat, game.WatchSpeed);
+        watchText.Text = string.Format(CultureInfo.InvariantCulture, watchFormat, steps.Position, steps.Count) + " · " + state + " · " + watchSkipLabel;
     }
 
     public void OnDialogButtonClick() => TryTalk();
@@ -299,8 +314,15 @@ public sealed partial class HUD : Component
         if (game.IsPaused) return;
         if (watching)
         {
-            // The run plays itself: the player's keys only hand the level over.
-            if (input.GetButtonDown(InputActions.Interact) || input.GetButtonDown(InputActions.Restart)) game.SkipWatch();
+            // Space (Interact) holds or plays on, the Left/Right arrows step, Tab changes the speed, any other move
+            // key takes the level over where the run stands; Restart leaves the run for a fresh start.
+            if (game.IsTakeOverPending) return;
+            if (input.GetButtonDown(InputActions.Restart)) game.SkipWatch();
+            else if (input.GetButtonDown(InputActions.Interact)) game.ToggleWatchPaused();
+            else if (input.GetButtonDown(InputActions.WatchBack)) game.StepWatchBack();
+            else if (input.GetButtonDown(InputActions.WatchForward)) game.StepWatchForward();
+            else if (input.GetButtonDown(InputActions.WatchSpeed)) game.CycleWatchSpeed();
+            else if (IsTakeOverKey(input)) game.TakeOverWatch();
             return;
         }
         if (input.GetButtonDown(InputActions.Restart))

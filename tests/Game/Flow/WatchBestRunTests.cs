@@ -10,7 +10,7 @@ namespace Vantorel.Tests.Flow;
 public sealed class WatchBestRunTests
 {
     /// <summary>Level b (three steps along +x) won in 3 with its moves kept, level a won in 2 with none.</summary>
-    private static GameDriver Watched()
+    internal static GameDriver Watched()
     {
         var store = StoreWith(("a", 2), ("b", 3));
         store.SetString(LevelRecord.BestRunKey("b"), "000");
@@ -46,14 +46,14 @@ public sealed class WatchBestRunTests
     }
 
     [Fact]
-    public void Interact_skips_the_run_and_starts_the_level_for_the_player()
+    public void Restart_skips_the_run_and_starts_the_level_for_the_player()
     {
         using var d = Watched();
         Assert.True(d.Game.BeginWatch(d.Listing.Campaign.Levels[1]));
         d.WaitForLoad();
         d.RunUntil(() => d.Moves == 1, "the run's first move");
 
-        d.Press(InputActions.Interact);
+        d.Press(InputActions.Restart);
         d.WaitForLoad();
 
         Assert.Equal(PlayTypes.Campaign, d.Game.CurrentPlayType);
