@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Vantorel.Tests.Desktop;
 
+// Alone: one test counts the process's collections, which other tests' allocations would add to.
+[Collection(Vantorel.Tests.Support.ProcessWideCollection.Name)]
 public sealed class FrameStatsTests
 {
     // A wall clock that moves only when a test says time passes, so no figure depends on how busy the machine is.
@@ -75,5 +77,27 @@ public sealed class FrameStatsTests
         Assert.InRange(spikes.WorstMilliseconds, 30, 59);
         Assert.True(spikes.WithCollection >= 1, spikes.ToString());
         Assert.Contains("at frame 70", stats.Summary());
+    }
+
+    [Fact]
+    public void Collections_are_counted_per_generation_from_the_end_of_the_warm_up_and_the_games_worst_frame_says_if_it_had_one()
+    {
+        var stats = new FrameStats(warmUpFrames: 5, () => TimeSpan.Zero, Now);
+
+        for (var i = 1; i <= 40; i++)
+        {
+            stats.BeginFrame();
+            stats.EndUpdate();
+            Busy(i == 30 ? 12 : 2);
+            // Three full collections while warming up, one after: only the last is the measured frames'.
+            if (i <= 3 || i == 30) GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+            stats.EndSubmission(1);
+            stats.EndFrame();
+        }
+
+        // A collection the runtime starts on its own may add one; the warm-up's three never count.
+        for (var generation = 0; generation <= 2; generation++)
+            Assert.InRange(stats.CollectionsSinceWarmUp(generation), 1, 3);
+        Assert.Contains("the game's worst part in frame 30, with a collection", stats.Summary());
     }
 }

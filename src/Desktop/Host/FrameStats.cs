@@ -32,6 +32,10 @@ public sealed class FrameStats
     private long allocatedInFrame;
     private int frames;
     private int collectionsAtStart;
+    // Collections of each generation over the measured frames, counted from the end of the warm-up.
+    private readonly int[] collectionsBefore = new int[3];
+    private bool worstGameCollected;
+    private int worstGameFrame;
 
     /// <param name="processorTime">The process's processor time so far (every thread); the real process's when not given.</param>
     /// <param name="clock">The wall clock in <see cref="Stopwatch"/> ticks; the stopwatch's when not given.</param>
@@ -106,6 +110,8 @@ public sealed class FrameStats
         var allocated = submitEnd != 0 ? allocatedInFrame : GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         frames++;
         if (frames == 1) FirstFrameAfterStart = SinceProcessStart();
+        if (frames == warmUpFrames)
+            for (var g = 0; g < collectionsBefore.Length; g++) collectionsBefore[g] = GC.CollectionCount(g);
         if (frames <= warmUpFrames) return;
         var whole = Stopwatch.GetElapsedTime(frameStart, end).TotalMilliseconds;
         var game = Stopwatch.GetElapsedTime(frameStart, submitEnd != 0 ? submitEnd : end).TotalMilliseconds;
@@ -124,7 +130,12 @@ public sealed class FrameStats
         ProcessorMilliseconds += processor;
         if (updateEnd != 0) UpdateMilliseconds += Stopwatch.GetElapsedTime(frameStart, updateEnd).TotalMilliseconds;
         WorstMilliseconds = Math.Max(WorstMilliseconds, whole);
-        WorstGameMilliseconds = Math.Max(WorstGameMilliseconds, game);
+        if (game > WorstGameMilliseconds)
+        {
+            WorstGameMilliseconds = game;
+            worstGameFrame = frames;
+            worstGameCollected = GC.CollectionCount(0) != collectionsAtStart;
+        }
         AllocatedBytes += allocated;
     }
 
@@ -133,6 +144,10 @@ public sealed class FrameStats
     /// how many of them had a garbage collection in them, and the worst with its number (counted from 1, warm-up
     /// frames included, as <c>--frames</c> counts).
     /// </summary>
+    /// <summary>Garbage collections of <paramref name="generation"/> (0 to 2) since the warm-up ended; any thread's allocations can cause one.</summary>
+    public int CollectionsSinceWarmUp(int generation) =>
+        frames <= warmUpFrames ? 0 : GC.CollectionCount(generation) - collectionsBefore[generation];
+
     public FrameSpikes Spikes()
     {
         var n = Math.Min(MeasuredFrames, KeptFrames);
@@ -186,5 +201,6 @@ public sealed class FrameStats
           $"(update {UpdateMilliseconds / MeasuredFrames:0.00} ms, draw submission {(GameMilliseconds - UpdateMilliseconds) / MeasuredFrames:0.00} ms average, " +
           $"{DrawCalls / MeasuredFrames} draw calls); process CPU {MedianProcessorMilliseconds:0.00} ms a frame median, {ProcessorMilliseconds / MeasuredFrames:0.00} ms average; " +
           (FirstFrameAfterStart is { } first ? $"first frame {first.TotalSeconds:0.000} s after the process started; " : "") +
-          $"{Spikes()}; {AllocatedBytes} bytes allocated.";
+          $"{Spikes()}; the game's worst part in frame {worstGameFrame}{(worstGameCollected ? ", with a collection" : "")}; " +
+          $"collections since warm-up {CollectionsSinceWarmUp(0)}/{CollectionsSinceWarmUp(1)}/{CollectionsSinceWarmUp(2)} (generation 0/1/2); {AllocatedBytes} bytes allocated.";
 }

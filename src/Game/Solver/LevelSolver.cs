@@ -20,7 +20,8 @@ namespace Vantorel.Solver;
 /// </remarks>
 public sealed class LevelSolver
 {
-    private const int InitialCapacity = 4096;
+    /// <summary>States a store made for one search has room for before it first grows.</summary>
+    internal const int InitialCapacity = 4096;
 
     /// <summary>Layers smaller than this are expanded by one thread: handing work out would cost more than it saves.</summary>
     public const int DefaultParallelLayer = 2048;

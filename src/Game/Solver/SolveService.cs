@@ -39,9 +39,13 @@ public sealed class SolveService : ObjectSingleton<SolveService>
     private Job? pending;
     private SolveAnswer? answer;
 
-    // Touched only by the one job that runs: the model of the level last searched, kept for the next position.
+    // Touched only by the one job that runs: the model of the level last searched, its store of states and a row, kept
+    // for the next position. A fresh store per search would make large arrays after every move, and collecting them
+    // pauses the frames.
     private LevelData? modelData;
     private LevelSolver? solver;
+    private StateStore? store;
+    private ushort[] row = Array.Empty<ushort>();
 
     /// <summary>The answer for the position the player stands in, once it is found; null before and after any change.</summary>
     public SolveAnswer? Answer => answer;
@@ -161,15 +165,22 @@ public sealed class SolveService : ObjectSingleton<SolveService>
     {
         if (solver == null || !ReferenceEquals(modelData, job.Data))
         {
+            store = null;
             solver = new LevelSolver(new SolverLevel(job.Data));
             modelData = job.Data;
+            row = new ushort[solver.Model.StateLength];
         }
         var model = solver.Model;
-        var row = new ushort[model.StateLength];
+        // The budget is the store's own: a store made for another one is not kept.
+        if (store == null || store.MaxBytes != job.Limits.MaxBytes)
+        {
+            store = null;
+            store = new StateStore(model.StateLength, Math.Min(LevelSolver.InitialCapacity, job.Limits.MaxStates), job.Limits.MaxBytes);
+        }
         var token = job.Cancel.Token;
         if (!model.WriteAfter(job.Line, row))
             throw new InvalidOperationException($"{job.Data.FileName}: the line {job.Line} cannot be replayed.");
-        var result = solver.SolveFrom(row, job.Limits, token);
+        var result = solver.SolveFrom(row, job.Limits, token, null, store);
         var steps = result.IsSolved ? StepsOf(model, row, result.Solution) : Array.Empty<SolutionStep>();
         var undos = -1;
         if (job.WayBack && result.Outcome == SolveOutcome.Unsolvable)
@@ -177,7 +188,7 @@ public sealed class SolveService : ObjectSingleton<SolveService>
             for (var back = 1; back <= job.Line.Length; back++)
             {
                 model.WriteAfter(job.Line.AsSpan(0, job.Line.Length - back), row);
-                var earlier = solver.SolveFrom(row, job.Limits, token);
+                var earlier = solver.SolveFrom(row, job.Limits, token, null, store);
                 if (earlier.IsSolved)
                 {
                     undos = back;

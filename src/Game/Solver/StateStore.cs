@@ -63,6 +63,9 @@ public sealed class StateStore
     }
 
     public int StateLength => stateLength;
+
+    /// <summary>The byte budget the store was made with.</summary>
+    public long MaxBytes => maxBytes;
     public int Count { get; private set; }
 
     /// <summary>Bytes held by the store's arrays: what its states cost, growth room included.</summary>
