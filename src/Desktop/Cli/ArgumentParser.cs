@@ -10,6 +10,9 @@ public static class ArgumentParser
 {
     public const string HelpOption = "--help";
 
+    /// <summary>Between the words of a value of several words: no command-line argument can hold it.</summary>
+    internal const char ValueWordSeparator = '\0';
+
     public static ParsedArguments Parse(IReadOnlyList<string> args, IReadOnlyList<OptionDefinition> definitions)
     {
         var options = new Dictionary<string, string?>(StringComparer.Ordinal);
@@ -46,6 +49,19 @@ public static class ArgumentParser
             {
                 if (inlineValue != null) throw new UsageException($"{definition.Name} takes no value.");
                 options[definition.Name] = null;
+                continue;
+            }
+            if (definition.ValueWords > 1)
+            {
+                if (inlineValue != null || i + definition.ValueWords >= args.Count)
+                    throw new UsageException($"{definition.Name} needs {definition.ValueWords} values ({definition.Synopsis}).");
+                var words = new string[definition.ValueWords];
+                for (var w = 0; w < words.Length; w++)
+                {
+                    words[w] = args[++i];
+                    if (words[w].Length == 0) throw new UsageException($"{definition.Name} needs {definition.ValueWords} values ({definition.Synopsis}).");
+                }
+                options[definition.Name] = string.Join(ValueWordSeparator, words);
                 continue;
             }
             if (inlineValue == null)

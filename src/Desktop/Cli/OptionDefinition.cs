@@ -5,6 +5,9 @@ public sealed record OptionDefinition(string Name, string? ValueName, string Hel
 {
     public bool TakesValue => ValueName != null;
 
+    /// <summary>Words the value takes ("--screenshot-every K DIR" takes two); read back with <see cref="ParsedArguments.GetValues"/>.</summary>
+    public int ValueWords { get; init; } = 1;
+
     /// <summary>"--frames N" or "--help": how the option is written in help texts.</summary>
     public string Synopsis => ValueName == null ? Name : $"{Name} {ValueName}";
 }

@@ -20,6 +20,9 @@ public sealed class ParsedArguments
 
     public string? GetString(string option) => options.TryGetValue(option, out var value) ? value : null;
 
+    /// <summary>The words of an option that takes more than one (<see cref="OptionDefinition.ValueWords"/>), or null when not given.</summary>
+    public string[]? GetValues(string option) => GetString(option)?.Split(ArgumentParser.ValueWordSeparator);
+
     /// <summary>The option's whole-number value, or <paramref name="fallback"/> when it was not given.</summary>
     public int GetInt(string option, int fallback, int min, int max)
     {

@@ -26,6 +26,9 @@ public sealed class DesktopFrame : IFrameSink
 
     public FrameStats Stats => stats;
 
+    /// <summary>Asked as each frame is drawn: a file to save this frame to as a PNG, or null (pictures the game asks for).</summary>
+    public Func<string?>? ExtraShot { get; set; }
+
     /// <summary>The screenshot asked for could not be saved.</summary>
     public bool ScreenshotFailed { get; private set; }
 
@@ -53,6 +56,8 @@ public sealed class DesktopFrame : IFrameSink
             if (saved != null)
                 Log.Information($"Screenshot of frame {framesDrawn} ({saved.Value.Width}x{saved.Value.Height}) written to {path}");
         }
+        if (ExtraShot?.Invoke() is { } extra && Screenshot.Capture(extra) is { } taken)
+            Log.Information($"Screenshot of frame {framesDrawn} ({taken.Width}x{taken.Height}) written to {extra}");
         Raylib.EndDrawing();
         // After the swap: a software renderer rasterises there. A paced frame also waits there for its turn.
         stats.EndFrame();

@@ -25,6 +25,9 @@ public sealed class DesktopHost
     }
 
     /// <param name="setUpWorld">Registers and loads what the world starts with; runs once the window and store exist.</param>
+    /// <summary>Asked as each frame is drawn: a file to save that frame to, or null (see <see cref="DesktopFrame.ExtraShot"/>).</summary>
+    public Func<string?>? ExtraShot { get; init; }
+
     public int Run(Action<World> setUpWorld)
     {
         var dataDirectory = DataDirectory.Ensure(options.DataDirectory ?? context.Environment(DataDirectory.EnvironmentVariable));
@@ -77,7 +80,7 @@ public sealed class DesktopHost
         world.WaitsForScenePreparation = options.Unpaced;
 
         using var renderer = new SceneRenderer(font) { Display = window.Display };
-        var frame = new DesktopFrame(renderer, window);
+        var frame = new DesktopFrame(renderer, window) { ExtraShot = ExtraShot };
         frame.Stats.IsLoading = () => Vantorel.Flow.Game.Of(world) is { IsLoading: true };
         var platform = new DesktopPlatform(window, feeder, frame, audio.Mixer)
         {

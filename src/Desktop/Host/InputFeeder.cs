@@ -121,6 +121,8 @@ public sealed class InputFeeder : IInputSource
         input.SetButton(InputActions.WatchBack, devices.IsKeyDown(KeyboardKey.Left));
         input.SetButton(InputActions.WatchForward, devices.IsKeyDown(KeyboardKey.Right));
         input.SetButton(InputActions.WatchSpeed, devices.IsKeyDown(KeyboardKey.Tab));
+        input.SetButton(InputActions.TimelineStart, devices.IsKeyDown(KeyboardKey.Home));
+        input.SetButton(InputActions.TimelineEnd, devices.IsKeyDown(KeyboardKey.End));
         keyboardUsed |= usedForMenus == InputDevice.Keyboard;
         padUsed |= usedForMenus == InputDevice.Gamepad;
         // A device counts as used while it steers or holds a button; the keyboard wins a tie.
@@ -220,6 +222,8 @@ public sealed class InputFeeder : IInputSource
         input.SetButton(InputActions.WatchBack, false);
         input.SetButton(InputActions.WatchForward, false);
         input.SetButton(InputActions.WatchSpeed, false);
+        input.SetButton(InputActions.TimelineStart, false);
+        input.SetButton(InputActions.TimelineEnd, false);
         input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
     }
 

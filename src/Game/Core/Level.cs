@@ -556,4 +556,31 @@ public sealed class Level : Component
 
     /// <summary>The hero plays its first undone move again on its next turn, as a move. Check <see cref="CanRedo"/> first.</summary>
     public void Redo() => hero?.QueueRedo();
+
+    /// <summary>
+    /// Goes to the line's state after <paramref name="moves"/> moves at once: undoes, or plays the redo branch again
+    /// through the rules, one move at a time, each brought to rest before the next (the drawing is cut short, never the
+    /// rules). Stops early at the line's ends, at a refused redo or where the level takes no move. The hero's move count after it.
+    /// </summary>
+    public int JumpTo(int moves)
+    {
+        var player = hero;
+        if (player == null || dialogOpen) return player?.MementoCount ?? 0;
+        Settle();
+        while (player.MementoCount > moves && CanUndo())
+        {
+            Undo();
+            Settle();
+        }
+        while (player.MementoCount < moves && CanRedo())
+        {
+            var before = player.MementoCount;
+            Redo();
+            for (var i = 0; i < MaxTurnProgressPerFrame && player.IsRedoQueued; i++)
+                if (!PumpTurns()) break;
+            Settle();
+            if (player.MementoCount == before) break;
+        }
+        return player.MementoCount;
+    }
 }

@@ -169,6 +169,7 @@ public static class StringKeys
     public const string OptionsVsync = "options.vsync";
     public const string OptionsUiScale = "options.uiScale";
     public const string OptionsReducedMotion = "options.reducedMotion";
+    public const string OptionsMoveTimeline = "options.moveTimeline";
     public const string OptionsLanguage = "options.language";
     public const string OptionsLanguageSystem = "options.language.system";
     public const string OptionsLanguageNextStart = "options.language.nextStart";

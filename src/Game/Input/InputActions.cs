@@ -68,6 +68,12 @@ public static class InputActions
     /// <summary>Watching: the next playback speed, 1×, 2×, 4× (Tab).</summary>
     public const string WatchSpeed = "WatchSpeed";
 
+    /// <summary>The move timeline: to the start of the line (Home).</summary>
+    public const string TimelineStart = "TimelineStart";
+
+    /// <summary>The move timeline: to the end of the line, every undone move played again (End).</summary>
+    public const string TimelineEnd = "TimelineEnd";
+
     /// <summary>Desktop only: full screen on or off at once (F11, Alt+Enter).</summary>
     public const string ToggleFullscreen = "ToggleFullscreen";
 

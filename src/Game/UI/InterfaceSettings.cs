@@ -24,6 +24,7 @@ public sealed class InterfaceSettings : ObjectSingleton<InterfaceSettings>, IBin
 
     public const string UiScaleKey = "Interface.Scale";
     public const string ReducedMotionKey = "Interface.ReducedMotion";
+    public const string MoveTimelineKey = "Interface.MoveTimeline";
 
     /// <summary>A two-letter language code, or empty for the system's language; the host reads it at start-up.</summary>
     public const string LanguageKey = PlatformSettings.LanguageKey;
@@ -53,6 +54,7 @@ public sealed class InterfaceSettings : ObjectSingleton<InterfaceSettings>, IBin
 
     private UiScales uiScale = UiScales.Percent100;
     private bool reducedMotion;
+    private bool moveTimeline = true;
     private string language = "";
     private string startLanguage = "";
     private BindableProperty? uiScaleProperty;
@@ -93,6 +95,23 @@ public sealed class InterfaceSettings : ObjectSingleton<InterfaceSettings>, IBin
 
     public void ToggleReducedMotion() => ReducedMotion = !ReducedMotion;
 
+    /// <summary>The level's screen shows the strip of the line's moves above its bottom bar (on unless turned off).</summary>
+    public bool MoveTimeline
+    {
+        get => moveTimeline;
+        set
+        {
+            if (value == moveTimeline) return;
+            moveTimeline = value;
+            World.Store.PrefsSetBool(MoveTimelineKey, value);
+        }
+    }
+
+    public void ToggleMoveTimeline() => MoveTimeline = !MoveTimeline;
+
+    /// <summary>Whether <paramref name="world"/> shows the move timeline (no settings: shown).</summary>
+    public static bool ShowsMoveTimeline(World world) => Of(world) is not { MoveTimeline: false };
+
     /// <summary>The language chosen: a code of <see cref="Languages"/>, empty for the system's.</summary>
     public string Language
     {
@@ -118,6 +137,7 @@ public sealed class InterfaceSettings : ObjectSingleton<InterfaceSettings>, IBin
         var store = World.Store;
         uiScale = store.PrefsGetEnum(UiScaleKey, UiScales.Percent100);
         reducedMotion = store.PrefsGetBool(ReducedMotionKey, false);
+        moveTimeline = store.PrefsGetBool(MoveTimelineKey, true);
         var stored = store.GetString(LanguageKey);
         language = startLanguage = IndexOfLanguage(stored) >= 0 ? stored : "";
         ApplyScale();

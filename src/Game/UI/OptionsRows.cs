@@ -68,6 +68,7 @@ public static class OptionsRows
         {
             new Selector(StringKeys.OptionsUiScale, "INTERFACE SIZE", w => InterfaceSettings.Of(w), nameof(InterfaceSettings.UiScale), Wrap: false),
             new Toggle(StringKeys.OptionsReducedMotion, "REDUCED MOTION", w => InterfaceSettings.ReducesMotion(w), w => InterfaceSettings.Of(w)?.ToggleReducedMotion()),
+            new Toggle(StringKeys.OptionsMoveTimeline, "MOVE TIMELINE", w => InterfaceSettings.ShowsMoveTimeline(w), w => InterfaceSettings.Of(w)?.ToggleMoveTimeline()),
             new Selector(StringKeys.OptionsLanguage, "LANGUAGE", w => InterfaceSettings.Of(w), nameof(InterfaceSettings.Language),
                 OptionKeys: new Dictionary<string, string> { ["SYSTEM"] = StringKeys.OptionsLanguageSystem }),
         }),

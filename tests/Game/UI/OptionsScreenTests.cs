@@ -348,7 +348,7 @@ public sealed class OptionsScreenTests
         var menu = d.Interface.options!.SceneObject.GetComponent<OptionsMenu>()!;
         d.World.Interface.Focus(menu.gameSpeedTierButtons[2]);
         var seen = new List<string>();
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < 21; i++)
         {
             d.World.Interface.Navigate(new System.Numerics.Vector2(0f, 1f));
             d.Step();
@@ -356,7 +356,7 @@ public sealed class OptionsScreenTests
         }
 
         Assert.Equal(new[] { "DIALOGUE SPEED", "ASSIST", "BEST RUN GHOST", "USAGE STATISTICS", "MUSIC", "MUSIC VOLUME", "SOUNDS", "SOUND VOLUME", "VIBRATION", "GRAPHICS QUALITY", "DISPLAY MODE", "RESOLUTION", "FRAME RATE LIMIT", "VSYNC",
-            "INTERFACE SIZE", "REDUCED MOTION", "LANGUAGE", "OptionsDesktop", "OptionsDesktop", "OptionsDesktop" }, seen);
+            "INTERFACE SIZE", "REDUCED MOTION", "MOVE TIMELINE", "LANGUAGE", "OptionsDesktop", "OptionsDesktop", "OptionsDesktop" }, seen);
         Assert.Equal("Return", d.World.Interface.Focused!.SceneObject.Name);
     }
 
@@ -453,6 +453,8 @@ public sealed class OptionsScreenTests
             var look = InterfaceSettings.Of(first)!;
             look.UiScale = InterfaceSettings.UiScales.Percent125;
             look.ReducedMotion = true;
+            Assert.True(look.MoveTimeline);
+            look.MoveTimeline = false;
             graphics.FrameRateLimit = GraphicsManager.FrameRateLimits.Fps30;
 
             var (second, secondUser) = Restarted(path, out var secondScreen, qualityLevel: firstScreen.QualityLevel);
@@ -460,6 +462,7 @@ public sealed class OptionsScreenTests
             Assert.False(GraphicsManager.Of(second)!.IsHD);
             Assert.Equal((1920, 1080, true), (secondScreen.Width, secondScreen.Height, secondScreen.IsFullScreen));
             Assert.Equal((InterfaceSettings.UiScales.Percent125, true), (InterfaceSettings.Of(second)!.UiScale, InterfaceSettings.Of(second)!.ReducedMotion));
+            Assert.False(InterfaceSettings.Of(second)!.MoveTimeline);
             Assert.Equal(30, secondScreen.MaxFramesPerSecond);
         }
         finally

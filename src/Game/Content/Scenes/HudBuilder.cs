@@ -115,6 +115,7 @@ internal static class HudBuilder
         won.SetActive(false);
 
         BuildAssist(hudObject, l, bars);
+        BuildTimeline(hudObject);
 
         var hintPanel = InterfaceBuilder.Panel(hudObject, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(860f, 46f), new Vector2(0.5f, 1f));
         var hint = hintPanel.AddComponent<Hint>();
@@ -130,6 +131,49 @@ internal static class HudBuilder
         hint.gamepadImages = new[] { pad.SceneObject };
         hintPanel.AddComponent<HintText>().Set(keys, pad);
         return hud;
+    }
+
+    /// <summary>A thin band between the bottom bar's buttons and the level's frame, from margin to margin.</summary>
+    private static void BuildTimeline(SceneObject hudObject)
+    {
+        var timeline = hudObject.AddComponent<MoveTimeline>();
+        var strip = new SceneObject("Move Timeline", hudObject);
+        var rect = strip.AddComponent<UIRect>();
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -(HUD.BottomBand - 8f));
+        rect.SizeDelta = new Vector2(-2f * HudBars.Margin, 6f);
+        var track = strip.AddComponent<UIImage>();
+        track.Color = InterfaceBuilder.Palette.Text with { A = 0.18f };
+        track.CornerRadius = 3f;
+        var fill = new SceneObject("Done", strip);
+        var fillRect = fill.AddComponent<UIRect>();
+        fillRect.AnchorMin = new Vector2(0f, 0f);
+        fillRect.AnchorMax = new Vector2(0f, 1f);
+        fillRect.Pivot = new Vector2(0f, 0.5f);
+        fillRect.SizeDelta = new Vector2(0f, 0f);
+        var fillImage = fill.AddComponent<UIImage>();
+        fillImage.Color = InterfaceBuilder.Palette.Accent with { A = 0.75f };
+        fillImage.CornerRadius = 3f;
+        fillImage.RaycastTarget = false;
+        var ticks = new SceneObject("Ticks", strip);
+        ticks.AddComponent<UIRect>().Stretch();
+        var marker = new SceneObject("Now", strip);
+        marker.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(8f, 12f), new Vector2(0.5f, 0.5f));
+        var markerImage = marker.AddComponent<UIImage>();
+        markerImage.Color = InterfaceBuilder.Palette.Accent;
+        markerImage.CornerRadius = 3f;
+        markerImage.RaycastTarget = false;
+        timeline.strip = strip;
+        timeline.stripRect = rect;
+        timeline.hitArea = track;
+        timeline.doneFill = fillRect;
+        timeline.tickLayer = ticks;
+        timeline.marker = marker.GetComponent<UIRect>();
+        timeline.doneTick = InterfaceBuilder.Palette.Text with { A = 0.95f };
+        timeline.redoTick = InterfaceBuilder.Palette.Text with { A = 0.55f };
+        strip.SetActive(false);
     }
 
     /// <summary>
