@@ -235,10 +235,7 @@ public sealed class LevelListMobile : Component
         var height = canvas?.Size.Y ?? 720f;
         laidOutHeight = height;
         var rows = Math.Max(1, rowCount);
-        var room = LevelSelectLayout.Stack(title, panel, backButton?.Rect, height, rows * RowPitch - rowGap + 2f * panelPadding);
-        var fit = Math.Max(1, (int)MathF.Floor((room - 2f * panelPadding + rowGap) / RowPitch));
-        var viewHeight = Math.Min(fit, rows) * RowPitch - rowGap;
-        LevelSelectLayout.Stack(title, panel, backButton?.Rect, height, viewHeight + 2f * panelPadding);
+        var viewHeight = LevelSelectLayout.StackWholeRows(title, panel, backButton?.Rect, height, rows, RowPitch, rowGap, panelPadding);
         if (ViewRect is { } view) view.SizeDelta = new Vector2(view.SizeDelta.X, viewHeight);
         scrollView?.ScrollTo(scrollView.Offset);
     }
