@@ -94,12 +94,8 @@ public sealed class LevelListMobile : Component
             item.ChangeLevelInfo(entry.Number, entry.Level, entry.Medal, entry.MovesUsed, entry.Reachable);
             Place(item.Rect, i);
             if (item.mainButton is not { } button) continue;
-            button.NavigateUp = button.NavigateDown = null;
             button.NavigateLeft = backButton;
-            if (!entry.Reachable) continue;
-            button.NavigateUp = previous;
-            if (previous != null) previous.NavigateDown = button;
-            previous = button;
+            LevelSelectRules.Chain(button, entry.Reachable, ref previous);
         }
         rowCount = items.Count;
         var victory = LevelSelectRules.IsVictoryAvailable(user);
@@ -110,10 +106,8 @@ public sealed class LevelListMobile : Component
             if (victory)
             {
                 Place(victoryButton.Rect, rowCount++);
-                victoryButton.NavigateUp = previous;
                 victoryButton.NavigateLeft = backButton;
-                if (previous != null) previous.NavigateDown = victoryButton;
-                previous = victoryButton;
+                LevelSelectRules.Chain(victoryButton, true, ref previous);
             }
         }
         if (previous != null) previous.NavigateDown = backButton;
