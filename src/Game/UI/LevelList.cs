@@ -288,10 +288,7 @@ public sealed class LevelList : Component
         var height = canvas?.Size.Y ?? 720f;
         laidOutHeight = height;
         var rows = Math.Max(1, (entries + Columns - 1) / Columns);
-        var panelHeight = LevelSelectLayout.Stack(title, panel, backButton?.Rect, height, rows * RowPitch - gap + 2f * panelPadding);
-        var fit = Math.Max(1, (int)MathF.Floor((panelHeight - 2f * panelPadding + gap) / RowPitch));
-        var viewHeight = Math.Min(fit, rows) * RowPitch - gap;
-        if (panel != null) LevelSelectLayout.Stack(title, panel, backButton?.Rect, height, viewHeight + 2f * panelPadding);
+        var viewHeight = LevelSelectLayout.StackWholeRows(title, panel, backButton?.Rect, height, rows, RowPitch, gap, panelPadding);
         if (ViewRect is { } view) view.SizeDelta = new Vector2(view.SizeDelta.X, viewHeight);
         scrollView?.ScrollTo(scrollView.Offset);
     }

@@ -94,12 +94,8 @@ public sealed class LevelListMobile : Component
             item.ChangeLevelInfo(entry.Number, entry.Level, entry.Medal, entry.MovesUsed, entry.Reachable);
             Place(item.Rect, i);
             if (item.mainButton is not { } button) continue;
-            button.NavigateUp = button.NavigateDown = null;
             button.NavigateLeft = backButton;
-            if (!entry.Reachable) continue;
-            button.NavigateUp = previous;
-            if (previous != null) previous.NavigateDown = button;
-            previous = button;
+            LevelSelectRules.Chain(button, entry.Reachable, ref previous);
         }
         rowCount = items.Count;
         var victory = LevelSelectRules.IsVictoryAvailable(user);
@@ -110,10 +106,8 @@ public sealed class LevelListMobile : Component
             if (victory)
             {
                 Place(victoryButton.Rect, rowCount++);
-                victoryButton.NavigateUp = previous;
                 victoryButton.NavigateLeft = backButton;
-                if (previous != null) previous.NavigateDown = victoryButton;
-                previous = victoryButton;
+                LevelSelectRules.Chain(victoryButton, true, ref previous);
             }
         }
         if (previous != null) previous.NavigateDown = backButton;
@@ -235,10 +229,7 @@ public sealed class LevelListMobile : Component
         var height = canvas?.Size.Y ?? 720f;
         laidOutHeight = height;
         var rows = Math.Max(1, rowCount);
-        var room = LevelSelectLayout.Stack(title, panel, backButton?.Rect, height, rows * RowPitch - rowGap + 2f * panelPadding);
-        var fit = Math.Max(1, (int)MathF.Floor((room - 2f * panelPadding + rowGap) / RowPitch));
-        var viewHeight = Math.Min(fit, rows) * RowPitch - rowGap;
-        LevelSelectLayout.Stack(title, panel, backButton?.Rect, height, viewHeight + 2f * panelPadding);
+        var viewHeight = LevelSelectLayout.StackWholeRows(title, panel, backButton?.Rect, height, rows, RowPitch, rowGap, panelPadding);
         if (ViewRect is { } view) view.SizeDelta = new Vector2(view.SizeDelta.X, viewHeight);
         scrollView?.ScrollTo(scrollView.Offset);
     }

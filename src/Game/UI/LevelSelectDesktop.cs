@@ -93,12 +93,7 @@ public sealed class LevelSelectDesktop : Component
             row.Change(entry.Number, row.Title, entry.Medal, entry.MovesUsed, reachable);
             Place(row, i);
             // Up and down go from one row that can be started to the next, over the locked ones.
-            if (row.Button is not { } button) continue;
-            button.NavigateUp = button.NavigateDown = null;
-            if (!reachable) continue;
-            button.NavigateUp = previous;
-            if (previous != null) previous.NavigateDown = button;
-            previous = button;
+            if (row.Button is { } button) LevelSelectRules.Chain(button, reachable, ref previous);
         }
         rowCount = levelButtons.Count;
 
@@ -110,13 +105,7 @@ public sealed class LevelSelectDesktop : Component
             if (victory)
             {
                 Place(victoryButton, rowCount++);
-                if (victoryButton.Button is { } button)
-                {
-                    button.NavigateUp = previous;
-                    button.NavigateDown = returnButton;
-                    if (previous != null) previous.NavigateDown = button;
-                    previous = button;
-                }
+                if (victoryButton.Button is { } button) LevelSelectRules.Chain(button, true, ref previous);
             }
         }
         if (previous != null) previous.NavigateDown = returnButton;

@@ -32,6 +32,19 @@ public static class LevelSelectLayout
         return panelHeight;
     }
 
+    /// <summary>
+    /// Stacks a scrolled list whose panel shows as many whole rows (<paramref name="pitch"/> apart, the last without
+    /// its <paramref name="gap"/>) as fit; returns the height of the list's view.
+    /// </summary>
+    public static float StackWholeRows(UIRect? title, UIRect? panel, UIRect? back, float canvasHeight, int rows, float pitch, float gap, float padding)
+    {
+        var room = Stack(title, panel, back, canvasHeight, rows * pitch - gap + 2f * padding);
+        var fit = Math.Max(1, (int)MathF.Floor((room - 2f * padding + gap) / pitch));
+        var viewHeight = Math.Min(fit, rows) * pitch - gap;
+        Stack(title, panel, back, canvasHeight, viewHeight + 2f * padding);
+        return viewHeight;
+    }
+
     private static void SetCentre(UIRect? rect, float y)
     {
         if (rect != null && rect.AnchoredPosition.Y != y) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);

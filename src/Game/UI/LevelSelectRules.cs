@@ -1,4 +1,5 @@
 using Vantorel.Engine;
+using Vantorel.Engine.UI;
 using Vantorel.Flow;
 
 namespace Vantorel.UI;
@@ -29,6 +30,19 @@ public static class LevelSelectRules
         var record = user?.GetRecord(level);
         var medal = (Medals)Math.Clamp(record?.MedalEarnt ?? 0, (int)Medals.None, (int)Medals.Special);
         return new LevelSelectEntry(index + 1, level, medal, Math.Max(0, record?.MovesUsed ?? 0), IsReachable(user, levels, index));
+    }
+
+    /// <summary>
+    /// Puts <paramref name="button"/> next in the up-and-down chain after <paramref name="previous"/> when it can be
+    /// started; a locked one is left out, so up and down go over it.
+    /// </summary>
+    public static void Chain(Selectable button, bool reachable, ref Selectable? previous)
+    {
+        button.NavigateUp = button.NavigateDown = null;
+        if (!reachable) return;
+        button.NavigateUp = previous;
+        if (previous != null) previous.NavigateDown = button;
+        previous = button;
     }
 
     /// <summary>

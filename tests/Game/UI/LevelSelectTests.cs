@@ -10,6 +10,7 @@ using Vantorel.Tests.Support;
 using Vantorel.UI;
 using Xunit;
 using static Vantorel.Tests.Flow.GameDriver;
+using static Vantorel.Tests.UI.LevelSelectHarness;
 
 namespace Vantorel.Tests.UI;
 
@@ -21,24 +22,12 @@ public sealed class LevelSelectTests
     /// <summary>A campaign of <paramref name="count"/> two-step levels "l0", "l1", …, at the main menu.</summary>
     private static GameDriver Campaign(int count, FlushedStore? store = null, string language = "en", IReadOnlyList<string>? names = null)
     {
-        var levels = new ListedLevel[count];
-        for (var i = 0; i < count; i++) levels[i] = new ListedLevel("l" + i, "two", 3, names?[i % names.Count] ?? "Level " + (char)('A' + i % 26));
-        return new GameDriver(levels, new Dictionary<string, string> { ["two"] = TwoStepJson }, store: store, begin: false, language: language);
-    }
-
-    /// <summary>A store in which the levels at these indices of a <see cref="Campaign"/> were completed (in 5 moves, no medal).</summary>
-    private static FlushedStore Completed(params int[] indices)
-    {
-        var store = new FlushedStore();
-        foreach (var i in indices) store.SetInt(LevelRecord.MovesUsedKey("l" + i), 5);
-        return store;
+        return new GameDriver(LevelSelectHarness.Levels(count, names), new Dictionary<string, string> { ["two"] = TwoStepJson }, store: store, begin: false, language: language);
     }
 
     private static LevelSelectDesktop Open(GameDriver d)
     {
-        d.Interface.ShowLevelSelect();
-        d.RunUntil(() => d.Interface.levelSelect!.IsReadyForInteraction, "the level select to be shown");
-        d.Step();
+        LevelSelectHarness.Show(d);
         return List(d);
     }
 

@@ -7,6 +7,7 @@ using Vantorel.Tests.Flow;
 using Vantorel.UI;
 using Xunit;
 using static Vantorel.Tests.Flow.GameDriver;
+using static Vantorel.Tests.UI.LevelSelectHarness;
 
 namespace Vantorel.Tests.UI;
 
@@ -15,27 +16,16 @@ public sealed class LevelSelectViewsTests
 {
     private static GameDriver Campaign(int count, FlushedStore? store = null, int width = 1280, int height = 720, InputDevice device = InputDevice.Keyboard)
     {
-        var levels = new ListedLevel[count];
-        for (var i = 0; i < count; i++) levels[i] = new ListedLevel("l" + i, "two", 3, "Level " + (char)('A' + i % 26));
-        var d = new GameDriver(levels, new Dictionary<string, string> { ["two"] = TwoStepJson }, store: store, begin: false);
+        var d = new GameDriver(LevelSelectHarness.Levels(count), new Dictionary<string, string> { ["two"] = TwoStepJson }, store: store, begin: false);
         d.Frames.Host.PixelWidth = width;
         d.Frames.Host.PixelHeight = height;
         d.World.Input.LastDevice = device;
         return d;
     }
 
-    private static FlushedStore Completed(params int[] indices)
-    {
-        var store = new FlushedStore();
-        foreach (var i in indices) store.SetInt(LevelRecord.MovesUsedKey("l" + i), 5);
-        return store;
-    }
-
     private static LevelSelectViews Open(GameDriver d)
     {
-        d.Interface.ShowLevelSelect();
-        d.RunUntil(() => d.Interface.levelSelect!.IsReadyForInteraction, "the level select to be shown");
-        d.Step();
+        LevelSelectHarness.Show(d);
         return Views(d);
     }
 
