@@ -55,7 +55,7 @@ public sealed class NoticeLayout : Component
         stripGroup.Alpha = wanted ? 1f : 0f;
         if (!wanted) return;
         var line = FirstLine(standing!);
-        if (!ReferenceEquals(stripText.Text, line) && stripText.Text != line) stripText.Text = line;
+        if (stripText.Text != line) stripText.Text = line;
     }
 
     private string? firstLineOf;
