@@ -129,9 +129,7 @@ public sealed class Hero : Humanoid
     {
         ArgumentNullException.ThrowIfNull(moves);
         if (MementoCount != 0 || !MoveText.IsMoveList(moves)) return;
-        if (moves.Length > moveLog.Length) moveLog = new byte[Math.Max(moves.Length, 2 * moveLog.Length)];
-        for (var i = 0; i < moves.Length; i++) moveLog[i] = (byte)MoveText.Direction(moves[i]);
-        lineEnd = moves.Length;
+        KeepAsRedoFromHere(moves);
     }
 
     /// <summary>
