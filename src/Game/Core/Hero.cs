@@ -119,17 +119,7 @@ public sealed class Hero : Humanoid
     /// The whole line, one digit a move: the moves made and, after them, the undone ones a redo would play. Null when
     /// a step was not one cell along an axis.
     /// </summary>
-    public string? LineMoves()
-    {
-        var count = Math.Max(lineEnd, MementoCount);
-        if (count > moveLog.Length) return null;
-        for (var i = 0; i < count; i++)
-            if (moveLog[i] == NotCardinal) return null;
-        return string.Create(count, moveLog, static (text, log) =>
-        {
-            for (var i = 0; i < text.Length; i++) text[i] = MoveText.Digit(log[i]);
-        });
-    }
+    public string? LineMoves() => MovesText(Math.Max(lineEnd, MementoCount));
 
     /// <summary>
     /// Before the first move, makes <paramref name="moves"/> the redo branch (a restart keeps the line it left, so the
@@ -139,9 +129,7 @@ public sealed class Hero : Humanoid
     {
         ArgumentNullException.ThrowIfNull(moves);
         if (MementoCount != 0 || !MoveText.IsMoveList(moves)) return;
-        if (moves.Length > moveLog.Length) moveLog = new byte[Math.Max(moves.Length, 2 * moveLog.Length)];
-        for (var i = 0; i < moves.Length; i++) moveLog[i] = (byte)MoveText.Direction(moves[i]);
-        lineEnd = moves.Length;
+        KeepAsRedoFromHere(moves);
     }
 
     /// <summary>
@@ -163,9 +151,11 @@ public sealed class Hero : Humanoid
     /// The moves of the present line (made and not undone), one digit a move: the index of its step in
     /// <see cref="Location.CardinalDirections"/>. Null when a step was not one cell along an axis.
     /// </summary>
-    public string? ExecutedMoves()
+    public string? ExecutedMoves() => MovesText(MementoCount);
+
+    // The first count moves of the log as digits; null when one of them was not one cell along an axis.
+    private string? MovesText(int count)
     {
-        var count = MementoCount;
         if (count > moveLog.Length) return null;
         for (var i = 0; i < count; i++)
             if (moveLog[i] == NotCardinal) return null;

@@ -270,6 +270,16 @@ public sealed partial class HUD : Component
         redoSpeed = undoBaseRate;
     }
 
+    // A held undo or redo repeats ever faster: true on the frame a repeat is due.
+    private bool HeldRepeatDue(ref float timer, ref float speed, float dt)
+    {
+        speed += undoAcceleration * dt;
+        timer += speed * dt;
+        if (timer < 1f) return false;
+        timer -= 1f;
+        return true;
+    }
+
     /// <summary>
     /// One repeat of a held redo: the move before it is brought to rest at once when it still plays (the rules' state is
     /// already final, so only the drawing is cut short), so a fast hold is not held back by the walks.
@@ -336,14 +346,8 @@ public sealed partial class HUD : Component
         var dt = World.Time.UnscaledDeltaTime;
         if (level.HasUndoHistory() && (undoPressed || input.GetButton(InputActions.Undo)))
         {
-            undoSpeed += undoAcceleration * dt;
-            undoTimer += undoSpeed * dt;
             undoActivation = 1f;
-            if (undoTimer >= 1f)
-            {
-                if (level.CanUndo()) level.Undo();
-                undoTimer -= 1f;
-            }
+            if (HeldRepeatDue(ref undoTimer, ref undoSpeed, dt) && level.CanUndo()) level.Undo();
         }
         else if (rewindImage != null && rewindImage.SceneObject.ActiveSelf)
         {
@@ -355,13 +359,7 @@ public sealed partial class HUD : Component
         if (input.GetButtonDown(InputActions.Redo)) StartRedo();
         if (level.Hero is { RedoCount: > 0 } && (redoPressed || input.GetButton(InputActions.Redo)))
         {
-            redoSpeed += undoAcceleration * dt;
-            redoTimer += redoSpeed * dt;
-            if (redoTimer >= 1f)
-            {
-                RepeatRedo(level);
-                redoTimer -= 1f;
-            }
+            if (HeldRepeatDue(ref redoTimer, ref redoSpeed, dt)) RepeatRedo(level);
         }
 
         // A direction pressed while a dialogue is open walks away from it: the dialogue closes and the step, kept
