@@ -14,8 +14,6 @@ public static class FontFinder
     /// <summary>Raylib reads TrueType and OpenType outlines only; collections (.ttc) and bitmap fonts are not for it.</summary>
     private static readonly string[] ReadableExtensions = { ".ttf", ".otf" };
 
-    public static string? FindSansSerif() => FirstReadable(SortedSansSerifList());
-
     /// <summary>fc-match's sorted list of font files for sans-serif, best first, one a line; null without fontconfig.</summary>
     public static string? SortedSansSerifList()
     {

@@ -139,15 +139,15 @@ public sealed class FrameStats
         AllocatedBytes += allocated;
     }
 
+    /// <summary>Garbage collections of <paramref name="generation"/> (0 to 2) since the warm-up ended; any thread's allocations can cause one.</summary>
+    public int CollectionsSinceWarmUp(int generation) =>
+        frames <= warmUpFrames ? 0 : GC.CollectionCount(generation) - collectionsBefore[generation];
+
     /// <summary>
     /// The frames (of the first <see cref="KeptFrames"/>) that took over twice the median outside level loads: how many,
     /// how many of them had a garbage collection in them, and the worst with its number (counted from 1, warm-up
     /// frames included, as <c>--frames</c> counts).
     /// </summary>
-    /// <summary>Garbage collections of <paramref name="generation"/> (0 to 2) since the warm-up ended; any thread's allocations can cause one.</summary>
-    public int CollectionsSinceWarmUp(int generation) =>
-        frames <= warmUpFrames ? 0 : GC.CollectionCount(generation) - collectionsBefore[generation];
-
     public FrameSpikes Spikes()
     {
         var n = Math.Min(MeasuredFrames, KeptFrames);

@@ -76,8 +76,7 @@ public sealed class InputFeeder : IInputSource
         {
             if (!devices.IsGamepadAvailable(pad)) continue;
             ConnectedGamepads++;
-            var px = Strongest(PadDigital(pad, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceLeft), ApplyDeadZone(devices.GetGamepadAxis(pad, GamepadAxis.LeftX)));
-            var py = Strongest(PadDigital(pad, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown), ApplyDeadZone(-devices.GetGamepadAxis(pad, GamepadAxis.LeftY)));
+            var (px, py) = PadSteering(pad);
             if (px != 0f || py != 0f) padUsed = true;
             x = Strongest(x, px);
             y = Strongest(y, py);
@@ -93,11 +92,10 @@ public sealed class InputFeeder : IInputSource
             for (var d = 0; d < DirectionActions.Length; d++)
                 if (Array.IndexOf(Bindings.KeysOf(DirectionActions[d]), key) >= 0) input.AddPressInOrder(DirectionActions[d]);
         }
-        var usedForMenus = FeedMenus(input);
-
         // Alt+Enter switches full screen; the Enter of that chord confirms nothing.
         var altEnter = (devices.IsKeyDown(KeyboardKey.LeftAlt) || devices.IsKeyDown(KeyboardKey.RightAlt))
             && (devices.IsKeyDown(KeyboardKey.Enter) || devices.IsKeyDown(KeyboardKey.KpEnter));
+        var usedForMenus = FeedMenus(input, altEnter);
         // Shift with an undo key redoes, as editors do; that key alone still undoes.
         var shiftUndo = (devices.IsKeyDown(KeyboardKey.LeftShift) || devices.IsKeyDown(KeyboardKey.RightShift))
             && AnyDown(Bindings.KeysOf(InputActions.Undo), skipEnter: altEnter);
@@ -139,10 +137,8 @@ public sealed class InputFeeder : IInputSource
     }
 
     /// <summary>The menus' fixed table; returns the device that used it this frame, if any (the keyboard first).</summary>
-    private InputDevice? FeedMenus(InputState input)
+    private InputDevice? FeedMenus(InputState input, bool altEnter)
     {
-        var altEnter = (devices.IsKeyDown(KeyboardKey.LeftAlt) || devices.IsKeyDown(KeyboardKey.RightAlt))
-            && (devices.IsKeyDown(KeyboardKey.Enter) || devices.IsKeyDown(KeyboardKey.KpEnter));
         var x = Digital(InputBindings.MenuRightKeys.AsSpan(), InputBindings.MenuLeftKeys.AsSpan());
         var y = Digital(InputBindings.MenuUpKeys.AsSpan(), InputBindings.MenuDownKeys.AsSpan());
         var submitKey = AnyDown(InputBindings.MenuSubmitKeys.AsSpan(), skipEnter: altEnter);
@@ -152,8 +148,7 @@ public sealed class InputFeeder : IInputSource
         for (var p = 0; p < MaxGamepads; p++)
         {
             if (!devices.IsGamepadAvailable(p)) continue;
-            var px = Strongest(PadDigital(p, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceLeft), ApplyDeadZone(devices.GetGamepadAxis(p, GamepadAxis.LeftX)));
-            var py = Strongest(PadDigital(p, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown), ApplyDeadZone(-devices.GetGamepadAxis(p, GamepadAxis.LeftY)));
+            var (px, py) = PadSteering(p);
             pad |= px != 0f || py != 0f;
             x = Strongest(x, px);
             y = Strongest(y, py);
@@ -269,6 +264,11 @@ public sealed class InputFeeder : IInputSource
         if (devices.IsGamepadButtonDown(pad, negative)) value -= 1f;
         return value;
     }
+
+    /// <summary>One pad's d-pad and left stick, the stronger of each axis (raylib's stick y points down).</summary>
+    private (float X, float Y) PadSteering(int pad) => (
+        Strongest(PadDigital(pad, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceLeft), ApplyDeadZone(devices.GetGamepadAxis(pad, GamepadAxis.LeftX))),
+        Strongest(PadDigital(pad, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown), ApplyDeadZone(-devices.GetGamepadAxis(pad, GamepadAxis.LeftY))));
 
     private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 }

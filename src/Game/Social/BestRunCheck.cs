@@ -13,7 +13,8 @@ public static class BestRunCheck
     public static Func<LevelInfo, string, string?> For(CampaignListing listing)
     {
         ArgumentNullException.ThrowIfNull(listing);
-        return (level, moves) => ScoreVerifier.Replay(level, moves, Load(listing));
+        var load = Load(listing);
+        return (level, moves) => ScoreVerifier.Replay(level, moves, load);
     }
 
     private static Func<LevelInfo, LevelData?> Load(CampaignListing listing) => level =>
