@@ -69,6 +69,24 @@ notices() {
 
 to_crlf() { sed 's/$/\r/'; }
 
+# The texts every archive carries beside the game: README.txt from the system's template, the notices and the licence;
+# with "crlf" their lines end as Windows editors expect.
+texts() {
+  local stage="$1" rid="$2" readme="$3" ending="${4:-lf}" convert=cat
+  [[ "$ending" == crlf ]] && convert=to_crlf
+  fill "$templates/$readme" "$rid" | $convert >"$stage/README.txt"
+  notices "$rid" | $convert >"$stage/THIRD-PARTY-NOTICES.txt"
+  $convert <"$root/LICENSE" >"$stage/LICENSE.txt"
+}
+
+# A zip of the staged folder NAME, its entries in a fixed order; extra zip flags after the name.
+zip_stage() {
+  local name="$1" archive="$root/artifacts/$1.zip"
+  shift
+  rm -f "$archive"
+  (cd "$work/stage" && find "$name" | LC_ALL=C sort | zip -q -X "$@" -@ "$archive")
+}
+
 failed=()
 made=()
 for rid in "${rids[@]}"; do
@@ -105,21 +123,16 @@ for rid in "${rids[@]}"; do
       cp "$work"/icons/vantorel-*.png "$stage/icons/"
       cp "$templates/vantorel.desktop" "$templates/install-desktop-entry.sh" "$stage/"
       fill "$templates/example.ottermill.Vantorel.metainfo.xml" "$rid" >"$stage/example.ottermill.Vantorel.metainfo.xml"
-      fill "$templates/README-linux.txt" "$rid" >"$stage/README.txt"
-      notices "$rid" >"$stage/THIRD-PARTY-NOTICES.txt"
-      cp "$root/LICENSE" "$stage/LICENSE.txt"
+      texts "$stage" "$rid" README-linux.txt
       chmod 755 "$stage/vantorel" "$stage/install-desktop-entry.sh"
       archive="$root/artifacts/$name.tar.gz"
       tar -C "$work/stage" --owner=0 --group=0 --numeric-owner --sort=name -czf "$archive" "$name"
       ;;
     win-*)
       cp -r "$out/." "$stage/"
-      fill "$templates/README-windows.txt" "$rid" | to_crlf >"$stage/README.txt"
-      notices "$rid" | to_crlf >"$stage/THIRD-PARTY-NOTICES.txt"
-      to_crlf <"$root/LICENSE" >"$stage/LICENSE.txt"
+      texts "$stage" "$rid" README-windows.txt crlf
       archive="$root/artifacts/$name.zip"
-      rm -f "$archive"
-      (cd "$work/stage" && find "$name" | LC_ALL=C sort | zip -q -X -@ "$archive")
+      zip_stage "$name"
       ;;
     osx-*)
       app="$stage/Vantorel.app/Contents"
@@ -129,12 +142,10 @@ for rid in "${rids[@]}"; do
       fill "$templates/Info.plist" "$rid" >"$app/Info.plist"
       printf 'APPL????' >"$app/PkgInfo"
       chmod 755 "$app/MacOS/vantorel"
-      fill "$templates/README-macos.txt" "$rid" >"$stage/README.txt"
-      notices "$rid" >"$stage/THIRD-PARTY-NOTICES.txt"
-      cp "$root/LICENSE" "$stage/LICENSE.txt"
+      texts "$stage" "$rid" README-macos.txt
       archive="$root/artifacts/$name.zip"
-      rm -f "$archive"
-      (cd "$work/stage" && find "$name" | LC_ALL=C sort | zip -q -X -y -@ "$archive")
+      # -y keeps the bundle's symbolic links as links.
+      zip_stage "$name" -y
       ;;
   esac
   bytes="$(stat -c %s "$archive")"
