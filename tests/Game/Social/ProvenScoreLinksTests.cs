@@ -38,7 +38,7 @@ public sealed class ProvenScoreLinksTests
     }
 
     [Theory]
-    [InlineData("level-02", "112222223330", "do not win")]      // the last move changed: it walks, but not into the exit
+    [InlineData("level-02", "0302", "do not win")]              // the last move changed: it walks, but not into the exit
     [InlineData("level-01", "0002", "go nowhere")]             // won after three, a fourth move is no move
     [InlineData("level-01", "0020", "do not win")]
     public void Moves_that_do_not_win_in_exactly_their_count_prove_nothing(string levelId, string replay, string reason)
