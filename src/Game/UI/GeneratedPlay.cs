@@ -33,6 +33,7 @@ public sealed class GeneratedPlay : Component
     public SceneObject? dailyButtons;
     public SceneObject? endlessButtons;
     public UIButton? cancelButton;
+    public UIButton? backButton;
     public UIButton? shareButton;
     public UIText? resultTitle;
     public UIText? resultLine;
@@ -173,6 +174,7 @@ public sealed class GeneratedPlay : Component
     private void ShowStatus()
     {
         cancelButton?.SceneObject.SetActive(job != null);
+        backButton?.SceneObject.SetActive(job == null);
         if (statusText == null) return;
         var text = job != null ? F(StringKeys.GeneratedBuilding, "Building a level: {0} candidates tried", Math.Max(0, job.Candidates))
             : failure != null ? F(StringKeys.GeneratedFailed, "No level could be built: {0}", failure) : "";

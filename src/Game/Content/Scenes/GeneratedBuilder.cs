@@ -25,10 +25,10 @@ public static class GeneratedBuilder
         var (obj, menu) = MenuObject(root, "Generated");
         Panel(obj, new Vector2(1100f, 600f));
         play.titleText = Label(obj, "Title", "", HeadingSize, Palette.Accent, new Vector2(0.5f, 0.5f), new Vector2(1000f, 80f), new Vector2(0f, -240f));
-        play.infoText = Label(obj, "Info", "", BodySize, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1000f, 120f), new Vector2(0f, -140f));
+        play.infoText = Label(obj, "Info", "", BodySize, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1000f, 120f), new Vector2(0f, -150f));
         play.infoText.LineSpacing = 1.15f;
 
-        var daily = Group(obj, "Daily Buttons");
+        var daily = Group(obj, "Daily Buttons", -30f);
         var playDaily = Button(daily, "Play", L(StringKeys.GeneratedPlay, "Play"), 0, out _, new Vector2(0.5f, 0.5f));
         playDaily.Clicked += play.PlayDaily;
         playDaily.SceneObject.AddComponent<DefaultButton>();
@@ -37,7 +37,7 @@ public static class GeneratedBuilder
         play.shareButton = share;
         play.dailyButtons = daily;
 
-        var endless = Group(obj, "Endless Buttons");
+        var endless = Group(obj, "Endless Buttons", -30f);
         var easy = Button(endless, "Easy", L(StringKeys.GeneratedEasy, "Easy"), 0, out _, new Vector2(0.5f, 0.5f));
         easy.Clicked += play.PlayEasy;
         easy.SceneObject.AddComponent<DefaultButton>();
@@ -45,11 +45,14 @@ public static class GeneratedBuilder
         Button(endless, "Hard", L(StringKeys.GeneratedHard, "Hard"), 2, out _, new Vector2(0.5f, 0.5f)).Clicked += play.PlayHard;
         play.endlessButtons = endless;
 
-        play.statusText = Label(obj, "Status", "", BodySize, Palette.Accent, new Vector2(0.5f, 0.5f), new Vector2(1000f, 40f), new Vector2(0f, 220f));
-        var cancel = SmallButton(obj, "Cancel", L(StringKeys.GeneratedCancel, "Cancel"), new Vector2(0.5f, 0.5f), new Vector2(-130f, 290f), new Vector2(220f, 56f), new Vector2(0.5f, 0.5f));
+        play.statusText = Label(obj, "Status", "", BodySize, Palette.Accent, new Vector2(0.5f, 0.5f), new Vector2(1000f, 40f), new Vector2(0f, 200f));
+        // One place at the foot: Cancel while a level is being built, Back otherwise (Esc leaves either way).
+        var cancel = SmallButton(obj, "Cancel", L(StringKeys.GeneratedCancel, "Cancel"), new Vector2(0.5f, 0.5f), new Vector2(0f, 265f), new Vector2(260f, 56f), new Vector2(0.5f, 0.5f));
         cancel.Clicked += play.CancelGeneration;
         play.cancelButton = cancel;
-        SmallButton(obj, "Back", L(StringKeys.MenuBack, "Back"), new Vector2(0.5f, 0.5f), new Vector2(130f, 290f), new Vector2(220f, 56f), new Vector2(0.5f, 0.5f)).Clicked += ui.OnBack;
+        var back = SmallButton(obj, "Back", L(StringKeys.MenuBack, "Back"), new Vector2(0.5f, 0.5f), new Vector2(0f, 265f), new Vector2(260f, 56f), new Vector2(0.5f, 0.5f));
+        back.Clicked += ui.OnBack;
+        play.backButton = back;
         Tiles(obj);
         play.menu = menu;
         ui.generatedMenu = menu;
@@ -61,14 +64,14 @@ public static class GeneratedBuilder
         play.resultLine = Label(results, "Result", "", BodySize + 4f, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1000f, 90f), new Vector2(0f, -150f));
         play.resultStreak = Label(results, "Streak", "", BodySize, Palette.Accent, new Vector2(0.5f, 0.5f), new Vector2(1000f, 40f), new Vector2(0f, -80f));
 
-        var dailyResult = Group(results, "Daily Buttons");
+        var dailyResult = Group(results, "Daily Buttons", 0f);
         var copy = Button(dailyResult, "Copy Share Line", L(StringKeys.GeneratedCopyShare, "Copy share line"), 0, out _, new Vector2(0.5f, 0.5f));
         copy.Clicked += play.CopyShareLine;
         copy.SceneObject.AddComponent<DefaultButton>();
         Button(dailyResult, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 1, out _, new Vector2(0.5f, 0.5f)).Clicked += play.MainMenu;
         play.dailyResultButtons = dailyResult;
 
-        var endlessResult = Group(results, "Endless Buttons");
+        var endlessResult = Group(results, "Endless Buttons", 0f);
         var another = Button(endlessResult, "Another", L(StringKeys.GeneratedAnother, "Another"), 0, out _, new Vector2(0.5f, 0.5f));
         another.Clicked += play.Another;
         another.SceneObject.AddComponent<DefaultButton>();
@@ -90,6 +93,7 @@ public static class GeneratedBuilder
         image.CornerRadius = 18f;
     }
 
-    /// <summary>Buttons shown together, over the whole screen so they place themselves as the menu's own would.</summary>
-    private static SceneObject Group(SceneObject menu, string name) => Child(menu, name).Stretch().SceneObject;
+    /// <summary>Buttons shown together in a column whose first row is centred <paramref name="y"/> below the screen's middle.</summary>
+    private static SceneObject Group(SceneObject menu, string name, float y) =>
+        Child(menu, name).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), ButtonSize, new Vector2(0.5f, 0.5f)).SceneObject;
 }
