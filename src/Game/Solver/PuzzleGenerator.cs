@@ -96,7 +96,16 @@ public static class PuzzleGenerator
             var data = Candidate(random, profile, size, candidate);
             if (data == null) continue;
 
-            var result = new LevelSolver(new SolverLevel(data)).Solve(quick, cancel);
+            SolveResult result;
+            try
+            {
+                result = new LevelSolver(new SolverLevel(data)).Solve(quick, cancel);
+            }
+            catch (ArgumentException)
+            {
+                // A draw the rules refuse to build (pieces that may not share a cell): the next one.
+                continue;
+            }
             if (result.Outcome == SolveOutcome.Cancelled) throw new OperationCanceledException(cancel);
             if (result.IsSolved) solved++;
             progress?.Report(new PuzzleProgress(candidate, linted, Stopwatch.GetElapsedTime(started)));

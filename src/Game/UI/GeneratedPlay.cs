@@ -236,6 +236,7 @@ public sealed class GeneratedPlay : Component
         if (game.CurrentPlayType != PlayTypes.Generated || game.CurrentLevelInfo != CurrentInfo || !game.HasWon) return;
         winHandled = true;
         var moves = game.CurrentLevel?.Hero?.MementoCount ?? 0;
+        Log.Information($"{CurrentInfo.LevelId} won in {moves} moves (optimum {Current?.Optimum})", this);
         ShowResults(moves);
     }
 
@@ -281,6 +282,7 @@ public sealed class GeneratedPlay : Component
         var line = ShareLine(date);
         World.Platform.Clipboard.SetText(line);
         LastShareLine = line;
+        Log.Information($"Copied the share line: {line}", this);
         var note = F(StringKeys.GeneratedCopied, "Copied: {0}", line);
         if (resultsMenu != null && resultsMenu.IsCurrent && resultNote != null) resultNote.Text = note;
         else if (statusText != null) statusText.Text = note;
@@ -295,6 +297,7 @@ public sealed class GeneratedPlay : Component
         {
             LastKeptPath = KeepLevel(CurrentInfo.SceneName, puzzle.Level);
             note = F(StringKeys.GeneratedKept, "Kept as {0}", Path.GetFileName(LastKeptPath));
+            Log.Information($"Kept {CurrentInfo.SceneName} as {LastKeptPath}", this);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
