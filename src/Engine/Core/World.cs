@@ -48,6 +48,9 @@ public sealed class World
     /// <summary>Generated meshes shared by equal content, kept across a level's rebuilds.</summary>
     public Rendering.SharedMeshes SharedMeshes { get; } = new();
 
+    /// <summary>The calendar date and time of day (the frames keep to <see cref="Time"/>).</summary>
+    public WallClock Clock { get; } = new();
+
     /// <summary>The world's one source of chance.</summary>
     public Random Random { get; }
 

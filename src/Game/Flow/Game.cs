@@ -308,7 +308,7 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
             watchedSteps.Append(watchedRun);
             watcher.TakeStepsFrom(watchedSteps);
         }
-        else if (levelInfo != null) User.Of(World)?.RecordLevelStarted(levelInfo);
+        else if (levelInfo != null && playType == PlayTypes.Campaign) User.Of(World)?.RecordLevelStarted(levelInfo);
         LevelStarted?.Invoke(level);
     }
 

@@ -10,4 +10,7 @@ public enum PlayTypes
 
     /// <summary>A level's kept best run played back in the level: the hero takes its steps from the run, nothing is recorded.</summary>
     Watch = 4,
+
+    /// <summary>A generated level (the daily puzzle or endless play): played like a campaign level, recorded by its own screen, never in the campaign's records.</summary>
+    Generated = 5,
 }

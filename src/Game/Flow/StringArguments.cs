@@ -52,5 +52,21 @@ public static class StringArguments
         [StringKeys.AssistGems] = 1,
         // The watched run's speed, 1, 2 or 4
         [StringKeys.HudWatchSpeed] = 1,
+        // The daily puzzle's date; the streak and the best streak; the best moves, the optimum and the medal
+        [StringKeys.GeneratedDailyDate] = 1,
+        [StringKeys.GeneratedStreak] = 2,
+        [StringKeys.GeneratedBestToday] = 3,
+        // Candidates tried; why generating failed; the difficulty and the seed; the date
+        [StringKeys.GeneratedBuilding] = 1,
+        [StringKeys.GeneratedFailed] = 1,
+        [StringKeys.GeneratedLevelName] = 2,
+        [StringKeys.GeneratedDailyName] = 1,
+        // The moves and the optimum; the kept file or why it could not be kept; the line copied
+        [StringKeys.GeneratedSolved] = 2,
+        [StringKeys.GeneratedKept] = 1,
+        [StringKeys.GeneratedKeepFailed] = 1,
+        [StringKeys.GeneratedCopied] = 1,
+        // The date, the moves and the optimum
+        [StringKeys.GeneratedShareLine] = 3,
     };
 }

@@ -262,4 +262,31 @@ public static class StringKeys
     public const string AssistGemEarned = "assist.gemEarned";
     public const string AssistGems = "assist.gems";
     public const string AssistVerbHint = "assist.verbHint";
+    // The daily puzzle and generated levels; {0} in the share line is the date, {1} the moves, {2} the optimum
+    public const string GeneratedMenuDaily = "generated.menuDaily";
+    public const string GeneratedMenuGenerated = "generated.menuGenerated";
+    public const string GeneratedDailyTitle = "generated.dailyTitle";
+    public const string GeneratedDailyDate = "generated.dailyDate";
+    public const string GeneratedStreak = "generated.streak";
+    public const string GeneratedBestToday = "generated.bestToday";
+    public const string GeneratedNotWonToday = "generated.notWonToday";
+    public const string GeneratedPlay = "generated.play";
+    public const string GeneratedEndlessTitle = "generated.endlessTitle";
+    public const string GeneratedPick = "generated.pick";
+    public const string GeneratedEasy = "generated.easy";
+    public const string GeneratedMedium = "generated.medium";
+    public const string GeneratedHard = "generated.hard";
+    public const string GeneratedBuilding = "generated.building";
+    public const string GeneratedCancel = "generated.cancel";
+    public const string GeneratedFailed = "generated.failed";
+    public const string GeneratedLevelName = "generated.levelName";
+    public const string GeneratedDailyName = "generated.dailyName";
+    public const string GeneratedSolved = "generated.solved";
+    public const string GeneratedAnother = "generated.another";
+    public const string GeneratedKeep = "generated.keep";
+    public const string GeneratedKept = "generated.kept";
+    public const string GeneratedKeepFailed = "generated.keepFailed";
+    public const string GeneratedCopyShare = "generated.copyShare";
+    public const string GeneratedCopied = "generated.copied";
+    public const string GeneratedShareLine = "generated.shareLine";
 }

@@ -27,6 +27,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     public Menu? victoryMenu;
     public Menu? localAchievementsMenu;
     public Menu? problemMenu;
+    public Menu? generatedMenu;
+    public Menu? generatedResults;
     public SceneObject? victoryScene;
     public UIRect? leftSideHero;
     public UIRect? rightSideHero;
@@ -109,7 +111,7 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     protected override void Awake()
     {
         // The victory screen too: its words stand over the drifting level like the menus' do.
-        foreach (var m in new[] { mainMenu, mainMenuDesktop, levelSelect, options, localAchievementsMenu, victoryMenu })
+        foreach (var m in new[] { mainMenu, mainMenuDesktop, levelSelect, options, localAchievementsMenu, victoryMenu, generatedMenu, generatedResults })
             if (m != null) menusWithBackgrounds.Add(m);
     }
 

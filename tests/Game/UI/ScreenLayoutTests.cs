@@ -4,6 +4,7 @@ using Vantorel.Engine;
 using Vantorel.Engine.UI;
 using Vantorel.Flow;
 using Vantorel.Input;
+using Vantorel.Solver;
 using Vantorel.Tests.Flow;
 using Vantorel.Tests.Solver;
 using Vantorel.Tests.Support;
@@ -140,6 +141,30 @@ public sealed class ScreenLayoutTests
         d.Step(30);
         d.Game.BeginPlay(d.Listing.Campaign.Levels.First(l => l.SceneName == problemFile), PlayTypes.Campaign);
         Show(d.Interface.problemMenu, "a level that cannot be played");
+
+        // The daily puzzle and endless play: the choices, a generated level, and the results of each with their notes.
+        var generated = root.GetComponent<GeneratedPlay>()!;
+        d.World.Clock.Set(new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc));
+        generated.ShowEndless();
+        Show(d.Interface.generatedMenu, "generated levels");
+        generated.ShowDaily();
+        Show(d.Interface.generatedMenu, "daily puzzle");
+        generated.PlayDaily();
+        d.RunUntil(() => !generated.IsGenerating && d.Game.CurrentPlayType == PlayTypes.Generated && !d.Game.IsLoading, "the daily puzzle to be played", budget: 4000);
+        Show(d.Interface.hud, "daily puzzle level");
+        foreach (var step in LevelSolver.Solve(generated.Current!.Level, SolveLimits.Default).Solution) d.Move(Location.CardinalDirections[step - '0']);
+        d.RunUntil(() => d.Interface.generatedResults is { IsReadyForInteraction: true }, "the daily's results");
+        generated.CopyShareLine();
+        Look("daily results");
+        generated.ShowDaily();
+        Show(d.Interface.generatedMenu, "daily puzzle won");
+        generated.ShowEndless();
+        generated.PlayEasy();
+        d.RunUntil(() => !generated.IsGenerating && d.Game.CurrentPlayType == PlayTypes.Generated && !d.Game.IsLoading, "a generated level to be played", budget: 4000);
+        foreach (var step in LevelSolver.Solve(generated.Current!.Level, SolveLimits.Default).Solution) d.Move(Location.CardinalDirections[step - '0']);
+        d.RunUntil(() => d.Interface.generatedResults is { IsReadyForInteraction: true }, "the generated level's results");
+        generated.Keep();
+        Look("generated results");
 
         Assert.True(problems.Count == 0,
             $"{language} {width}x{height} at {scale}: {problems.Count} problems\n{string.Join("\n", problems)}\n(looked at {string.Join(", ", looked)})");

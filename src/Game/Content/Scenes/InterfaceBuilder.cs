@@ -75,9 +75,17 @@ public static class InterfaceBuilder
         continueButton.buttonText = startText;
         start.Clicked += continueButton.OnClick;
         start.SceneObject.AddComponent<DefaultButton>();
-        Button(main.SceneObject, "Level Select", L(StringKeys.MenuMainLevelSelect, "Level Select"), 1, out _).Clicked += ui.ShowLevelSelect;
-        Button(main.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 2, out _).Clicked += ui.ShowOptions;
-        var achievements = Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 3, out _);
+        var levelSelect = Button(main.SceneObject, "Level Select", L(StringKeys.MenuMainLevelSelect, "Level Select"), 1, out _);
+        levelSelect.Clicked += ui.ShowLevelSelect;
+        var generated = root.AddComponent<GeneratedPlay>();
+        // Paired in half rows, so the column keeps the height a small window has room for.
+        var dailyButton = Button(main.SceneObject, "Daily", L(StringKeys.GeneratedMenuDaily, "Daily"), 2, out _, half: -1);
+        dailyButton.Clicked += generated.ShowDaily;
+        // Straight down the column would pass over the half row to Quit.
+        levelSelect.NavigateDown = dailyButton;
+        Button(main.SceneObject, "Generated", L(StringKeys.GeneratedMenuGenerated, "Generated"), 2, out _, half: 1).Clicked += generated.ShowEndless;
+        Button(main.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 3, out _, half: -1).Clicked += ui.ShowOptions;
+        var achievements = Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 3, out _, half: 1);
         achievements.Clicked += ui.ShowAchievements;
         achievements.SceneObject.AddComponent<OnlineOnlyButton>();
         Button(main.SceneObject, "Quit", L(StringKeys.MenuMainQuit, "Quit"), 4, out _).Clicked += world.RequestQuit;
@@ -93,6 +101,7 @@ public static class InterfaceBuilder
         ui.levelSelect = LevelSelectBuilder.Build(root, ui).Menu;
         OptionsBuilder.Build(root, ui);
         ui.localAchievementsMenu = AchievementsBuilder.Build(root, ui);
+        GeneratedBuilder.Build(root, ui, generated);
 
         // ---- the level's screen, with its pause panel ----
         var hud = MenuObject(root, "HUD");
@@ -157,7 +166,7 @@ public static class InterfaceBuilder
         problemBack.SceneObject.AddComponent<DefaultButton>();
         ui.problemMenu = problem.Menu;
 
-        fade.backgroundMenus = new[] { main.Menu, ui.levelSelect, ui.options!, ui.localAchievementsMenu, victory.Menu };
+        fade.backgroundMenus = new[] { main.Menu, ui.levelSelect, ui.options!, ui.localAchievementsMenu, victory.Menu, ui.generatedMenu!, ui.generatedResults! };
 
         // The notice stands over every screen, under the level's top bar.
         var noticePanel = Panel(root, "Notice", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1000f, 76f), new Vector2(0.5f, 0f));
@@ -358,7 +367,7 @@ public static class InterfaceBuilder
         return menu;
     }
 
-    private static UIText Label(SceneObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position = default)
+    internal static UIText Label(SceneObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position = default)
     {
         var label = Words(Child(parent, name).Place(anchor, position, box, new Vector2(0.5f, 0.5f)), text, size, color);
         // Big lines stand over a moving 3D picture: a soft shadow keeps them readable on light floors too.
@@ -367,12 +376,15 @@ public static class InterfaceBuilder
     }
 
     /// <summary>A button in a centred column: <paramref name="row"/> places it under the ones before it.</summary>
-    private static UIButton Button(SceneObject parent, string name, string text, int row, out UIText label, Vector2? top = null)
+    internal static UIButton Button(SceneObject parent, string name, string text, int row, out UIText label, Vector2? top = null, int half = 0)
     {
         var anchor = top ?? new Vector2(0.5f, 0.42f);
-        var rect = Child(parent, name).Place(anchor, new Vector2(0f, row * (ButtonSize.Y + ButtonGap)), ButtonSize, new Vector2(0.5f, 0.5f));
+        // Half a row (half −1 left, +1 right): two buttons side by side in the column's width.
+        var size = half == 0 ? ButtonSize : new Vector2((ButtonSize.X - ButtonGap) / 2f, ButtonSize.Y);
+        var x = half * (size.X + ButtonGap) / 2f;
+        var rect = Child(parent, name).Place(anchor, new Vector2(x, row * (ButtonSize.Y + ButtonGap)), size, new Vector2(0.5f, 0.5f));
         var button = OutlinedButton(rect, Palette.Button, 14f, Palette.ButtonOutline, out _);
-        label = Label(rect.SceneObject, "Label", text, ButtonTextSize, Palette.Text, new Vector2(0.5f, 0.5f), ButtonSize - new Vector2(24f, 8f));
+        label = Label(rect.SceneObject, "Label", text, ButtonTextSize, Palette.Text, new Vector2(0.5f, 0.5f), size - new Vector2(24f, 8f));
         Fit(label, rect);
         return button;
     }

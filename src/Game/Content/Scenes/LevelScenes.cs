@@ -35,6 +35,15 @@ public static class LevelScenes
         world.RegisterScene(sceneName, file.Load, (scene, loaded) => Build(scene, loaded, withShim));
     }
 
+    /// <summary>A level made in memory (a generated one) as the scene <paramref name="sceneName"/>, replacing any scene of that name.</summary>
+    public static void RegisterData(World world, string sceneName, LevelData data)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(data);
+        var loaded = new LevelLoadResult(data, Array.Empty<LevelProblem>());
+        world.RegisterScene(sceneName, () => loaded, (scene, level) => Build(scene, level, withShim: false));
+    }
+
     /// <summary>The level file at <paramref name="path"/> as a scene that only shows itself, drifting: the menus' backdrop.</summary>
     public static void RegisterBackdrop(World world, string sceneName, string path)
     {
