@@ -77,7 +77,8 @@ public sealed class ProvenScoreLinksTests
 
         Assert.False(verdict.IsGenuine);
         Assert.False(verdict.IsProven);
-        Assert.Contains(verdict.Problems, p => p.Contains("fewer than level-40 can be won in (60)"));
+        var optimum = (Solutions().Single(row => (string)row[0] == "level-40")[1] as string)!.Length;
+        Assert.Contains(verdict.Problems, p => p.Contains($"fewer than level-40 can be won in ({optimum})"));
     }
 
     [Fact]
@@ -109,7 +110,9 @@ public sealed class ProvenScoreLinksTests
     [Fact]
     public void A_link_without_moves_matches_its_checksum_at_most()
     {
-        var verdict = Verify(ScoreLinks.GetShareScoreUrl(Settings, "level-40", 61, Medals.Gold));
+        // The Gold target, one above the best there is.
+        var target = (Solutions().Single(row => (string)row[0] == "level-40")[1] as string)!.Length + 1;
+        var verdict = Verify(ScoreLinks.GetShareScoreUrl(Settings, "level-40", target, Medals.Gold));
 
         Assert.True(verdict.IsGenuine, string.Join("; ", verdict.Problems));
         Assert.False(verdict.IsProven);

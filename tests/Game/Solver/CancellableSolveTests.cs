@@ -16,15 +16,14 @@ public sealed class CancellableSolveTests
 
     public static TheoryData<int> Threads => new() { 1, LevelSolver.DefaultWorkers };
 
-    // The campaign's largest search (about 300,000 states): it is still going when it is called off.
-    private static LevelData LastCampaignLevel() =>
-        SolverFixtures.Load(Path.Combine(SolverFixtures.ContentDirectory(), "levels", "level-40.json"));
+    // A long search (about 470,000 states, an earlier finale of the campaign): it is still going when it is called off.
+    private static LevelData LongSearch() => SolverFixtures.Solver("long-search.json");
 
     [Theory]
     [MemberData(nameof(Threads))]
     public void A_search_called_off_after_100_ms_returns_within_50_ms_of_it(int threads)
     {
-        var data = LastCampaignLevel();
+        var data = LongSearch();
         // Spread over threads even though the level is small, so the threads too are seen to stop.
         var solver = new LevelSolver(new SolverLevel(data), () => new SolverLevel(data), threads) { ParallelStateLength = 1 };
         using var cancel = new CancellationTokenSource();
@@ -47,7 +46,7 @@ public sealed class CancellableSolveTests
     [Fact]
     public void A_search_called_off_before_it_starts_returns_at_once_having_stored_nothing()
     {
-        var solver = new LevelSolver(new SolverLevel(LastCampaignLevel()));
+        var solver = new LevelSolver(new SolverLevel(LongSearch()));
         var reports = new ProgressLog();
         var started = Stopwatch.GetTimestamp();
 

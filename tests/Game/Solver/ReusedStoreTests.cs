@@ -30,9 +30,9 @@ public sealed class ReusedStoreTests
     }
 
     [Fact]
-    public void A_kept_store_answers_a_run_of_searches_of_the_largest_campaign_level_as_fresh_ones_do()
+    public void A_kept_store_answers_a_run_of_searches_of_a_long_search_as_fresh_ones_do()
     {
-        var data = SolverFixtures.Load(Path.Combine(SolverFixtures.ContentDirectory(), "levels", "level-40.json"));
+        var data = SolverFixtures.Solver("long-search.json");
         var solver = new LevelSolver(new SolverLevel(data));
         var limits = SolveLimits.Default;
         var store = new StateStore(solver.Model.StateLength, 16, limits.MaxBytes);

@@ -107,7 +107,7 @@ public sealed class SolveServiceTests
     [Fact]
     public void A_move_calls_the_search_off_and_its_answer_never_shows()
     {
-        // The campaign's largest search: still going when the hero steps.
+        // The finale, the campaign's longest solution (some 18,000 states): still going when the hero steps.
         var (game, service) = Play(CampaignLevel("level-40"));
         Assert.True(service.Ask(game.Level));
         game.Step();
