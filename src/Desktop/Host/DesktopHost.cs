@@ -50,6 +50,8 @@ public sealed class DesktopHost
     {
         Log.Information($"Vantorel {Vantorel.Flow.GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         Log.Information($"Data directory: {dataDirectory}");
+        // Full collections run beside the frames, never stopping them: the solver's store makes large arrays while play goes on.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         // Under way while the window opens; a command that opens none (a failed probe) leaves it to finish unread.
         var preload = StartupPreload.Start();
         // One game writes a data folder at a time; the system drops the lock when this process ends, however it ends.
