@@ -83,7 +83,8 @@ public sealed class DesktopHost
 
         using var renderer = new SceneRenderer(font) { Display = window.Display };
         var frame = new DesktopFrame(renderer, window) { ExtraShot = ExtraShot };
-        frame.Stats.IsLoading = () => Vantorel.Flow.Game.Of(world) is { IsLoading: true };
+        frame.IsLoading = () => Vantorel.Flow.Game.Of(world) is { IsLoading: true };
+        frame.Stats.IsLoading = frame.IsLoading;
         var platform = new DesktopPlatform(window, feeder, frame, audio.Mixer)
         {
             // The command line, then the player's choice in the options, then the system's.
