@@ -26,6 +26,11 @@ public sealed class DesktopFrame : IFrameSink
 
     public FrameStats Stats => stats;
 
+    /// <summary>Whether the game is reading a level now; a load that has just ended trims the native heap.</summary>
+    public Func<bool>? IsLoading { get; set; }
+
+    public NativeHeapTrim HeapTrim { get; } = new();
+
     /// <summary>Asked as each frame is drawn: a file to save this frame to as a PNG, or null (pictures the game asks for).</summary>
     public Func<string?>? ExtraShot { get; set; }
 
@@ -61,5 +66,6 @@ public sealed class DesktopFrame : IFrameSink
         Raylib.EndDrawing();
         // After the swap: a software renderer rasterises there. A paced frame also waits there for its turn.
         stats.EndFrame();
+        if (IsLoading != null) HeapTrim.Observe(IsLoading());
     }
 }

@@ -50,6 +50,8 @@ public sealed class DesktopHost
     {
         Log.Information($"Vantorel {Vantorel.Flow.GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         Log.Information($"Data directory: {dataDirectory}");
+        // Full collections run beside the frames, never stopping them: the solver's store makes large arrays while play goes on.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         // Under way while the window opens; a command that opens none (a failed probe) leaves it to finish unread.
         var preload = StartupPreload.Start();
         // One game writes a data folder at a time; the system drops the lock when this process ends, however it ends.
@@ -81,7 +83,8 @@ public sealed class DesktopHost
 
         using var renderer = new SceneRenderer(font) { Display = window.Display };
         var frame = new DesktopFrame(renderer, window) { ExtraShot = ExtraShot };
-        frame.Stats.IsLoading = () => Vantorel.Flow.Game.Of(world) is { IsLoading: true };
+        frame.IsLoading = () => Vantorel.Flow.Game.Of(world) is { IsLoading: true };
+        frame.Stats.IsLoading = frame.IsLoading;
         var platform = new DesktopPlatform(window, feeder, frame, audio.Mixer)
         {
             // The command line, then the player's choice in the options, then the system's.

@@ -1,5 +1,7 @@
 using Vantorel.Content.Art;
 using Vantorel.Flow;
+using Vantorel.Engine.Logging;
+using Vantorel.Solver;
 using Vantorel.Sound;
 
 namespace Vantorel.Desktop.Host;
@@ -8,7 +10,8 @@ namespace Vantorel.Desktop.Host;
 /// What the first menu frame needs that touches no window: painted on a worker while the window and its GL context
 /// open (much of the start-up is spent inside the driver, the main thread only waiting), and taken where it is used:
 /// the texts and sounds are made once for the process, so the scene that asks for them sooner waits for the worker
-/// instead of making them again, and a failure there is met by the scene as it would be without the worker.
+/// instead of making them again, and a failure there is met by the scene as it would be without the worker. The
+/// solver is warmed up too, below the game's priority.
 /// </summary>
 public sealed class StartupPreload
 {
@@ -28,6 +31,9 @@ public sealed class StartupPreload
             _ = Localization.ShippedStrings;
             InterfaceSounds.PrepareClips();
         });
+        // Below the game's priority and not waited for: only the first hint or dead-end check is sooner for it.
+        _ = SolveService.WarmUp().ContinueWith(t => Log.Warning($"The solver's warm-up failed: {t.Exception?.GetBaseException().Message}"),
+            TaskContinuationOptions.OnlyOnFaulted);
         return new StartupPreload(icons);
     }
 

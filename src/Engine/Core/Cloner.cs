@@ -158,6 +158,8 @@ internal static class Cloner
         {
             case string:
                 return value;
+            case Array array when SharedArrays.IsShared(array):
+                return value;
             case Array array when array.Rank == 1:
             {
                 var copy = (Array)array.Clone();

@@ -28,6 +28,13 @@ public sealed class Material
     private BlendMode blendMode;
     private int renderQueue;
     private bool depthWrite;
+    private Material[]? alone;
+
+    /// <summary>
+    /// A list of just this material, made once and shared by every renderer that draws with it alone (most do): never
+    /// written to, so a level's hundreds of renderers need no list each.
+    /// </summary>
+    internal Material[] Alone => alone ??= SharedArrays.Mark(new[] { this });
 
     /// <summary>Lit and unlit kinds start opaque; the others start blended in the transparent queue without depth writes.</summary>
     public Material(ShaderKind shader, string name = "")

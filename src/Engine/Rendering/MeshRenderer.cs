@@ -6,8 +6,8 @@ namespace Vantorel.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    // Exactly as long as the list: most renderers hold one material, and a level builds hundreds of them. Written in
-    // place while the count stays, so swapping one material for another (a block fading) allocates nothing.
+    // Exactly as long as the list. A single material's list is that material's own shared one (never written); a longer
+    // list is this renderer's, written in place while the count stays, so swapping materials allocates nothing.
     private Material[] materials = Array.Empty<Material>();
     private MeshFilter? filter;
     internal int registryIndex = -1;
@@ -31,9 +31,8 @@ public sealed class MeshRenderer : Component
             }
             else
             {
-                if (materials.Length == 1 && ReferenceEquals(materials[0], value)) return;
-                if (materials.Length != 1) materials = new Material[1];
-                materials[0] = value;
+                if (ReferenceEquals(materials, value.Alone)) return;
+                materials = value.Alone;
             }
             Version++;
         }
@@ -45,6 +44,11 @@ public sealed class MeshRenderer : Component
         var count = list?.Count ?? 0;
         for (var i = 0; i < count; i++)
             if (list![i] == null) throw new ArgumentException($"Material {i} is missing.", nameof(list));
+        if (count == 1)
+        {
+            Material = list![0];
+            return;
+        }
         if (count == materials.Length)
         {
             var same = true;

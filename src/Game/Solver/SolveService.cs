@@ -26,6 +26,31 @@ public sealed class SolveService : ObjectSingleton<SolveService>
 
     public SolveLimits Limits { get; set; } = DefaultLimits;
 
+    // Every kind of piece, a seam, a lost start: the warm-up walks each path a search beside play takes.
+    private const string WarmUpLevel = """
+        { "format": 1, "theme": "Dark",
+          "terrain": ["#.#######", "........#", "#...._#E#", "#.......#", "#########"],
+          "entities": [
+            {"type": "Hero", "location": [1, 1]},
+            {"type": "NPC", "location": [7, 3], "portrait": "scholar", "dialogSentences": ["-"]},
+            {"type": "Block", "baseLocation": [3, 1], "partOffsets": [[0, 0]]},
+            {"type": "Block", "baseLocation": [2, 2], "partOffsets": [[0, 0], [0, 1]]},
+            {"type": "Rail", "start": [1, 3], "direction": 0, "length": 3},
+            {"type": "Forcefield", "start": [4, 2], "direction": 0, "length": 0} ] }
+        """;
+
+    /// <summary>
+    /// Searches a small built-in level once, below the game's priority, so the first search beside play finds the
+    /// solver's code compiled instead of compiling it while the frames wait for the processor. Its store is small and
+    /// dropped, so it leaves no large arrays to collect later.
+    /// </summary>
+    public static Task<SolveAnswer> WarmUp() => LowPriorityThread.Start(() =>
+    {
+        var loaded = LevelFile.Parse(WarmUpLevel, "warm-up.json");
+        var data = loaded.Level ?? throw new InvalidOperationException("The built-in warm-up level does not load.");
+        return new PositionSearch().Run(data, "2", wayBack: true, new SolveLimits(4096, 5, 16L << 20), CancellationToken.None);
+    });
+
     /// <summary>Moves of a solution an answer spells out step by step (<see cref="SolveAnswer.Steps"/>).</summary>
     public const int PreviewSteps = 3;
 
@@ -39,13 +64,8 @@ public sealed class SolveService : ObjectSingleton<SolveService>
     private Job? pending;
     private SolveAnswer? answer;
 
-    // Touched only by the one job that runs: the model of the level last searched, its store of states and a row, kept
-    // for the next position. A fresh store per search would make large arrays after every move, and collecting them
-    // pauses the frames.
-    private LevelData? modelData;
-    private LevelSolver? solver;
-    private StateStore? store;
-    private ushort[] row = Array.Empty<ushort>();
+    // Touched only by the one job that runs: keeps the model and store of states for the next position.
+    private readonly PositionSearch search = new();
 
     /// <summary>The answer for the position the player stands in, once it is found; null before and after any change.</summary>
     public SolveAnswer? Answer => answer;
@@ -156,77 +176,8 @@ public sealed class SolveService : ObjectSingleton<SolveService>
     private void Start(Job job)
     {
         Started++;
-        job.Work = LowPriorityThread.Start(() => Search(job));
+        job.Work = LowPriorityThread.Start(() => search.Run(job.Data, job.Line, job.WayBack, job.Limits, job.Cancel.Token));
         running = job;
-    }
-
-    /// <summary>On the search's thread: the model (rebuilt for a new level), the position, the search, then the way back.</summary>
-    private SolveAnswer Search(Job job)
-    {
-        if (solver == null || !ReferenceEquals(modelData, job.Data))
-        {
-            store = null;
-            solver = new LevelSolver(new SolverLevel(job.Data));
-            modelData = job.Data;
-            row = new ushort[solver.Model.StateLength];
-        }
-        var model = solver.Model;
-        // The budget is the store's own: a store made for another one is not kept.
-        if (store == null || store.MaxBytes != job.Limits.MaxBytes)
-        {
-            store = null;
-            store = new StateStore(model.StateLength, Math.Min(LevelSolver.InitialCapacity, job.Limits.MaxStates), job.Limits.MaxBytes);
-        }
-        var token = job.Cancel.Token;
-        if (!model.WriteAfter(job.Line, row))
-            throw new InvalidOperationException($"{job.Data.FileName}: the line {job.Line} cannot be replayed.");
-        var result = solver.SolveFrom(row, job.Limits, token, null, store);
-        var steps = result.IsSolved ? StepsOf(model, row, result.Solution) : Array.Empty<SolutionStep>();
-        var undos = -1;
-        if (job.WayBack && result.Outcome == SolveOutcome.Unsolvable)
-        {
-            for (var back = 1; back <= job.Line.Length; back++)
-            {
-                model.WriteAfter(job.Line.AsSpan(0, job.Line.Length - back), row);
-                var earlier = solver.SolveFrom(row, job.Limits, token, null, store);
-                if (earlier.IsSolved)
-                {
-                    undos = back;
-                    break;
-                }
-                // A search that gave up proves nothing: no count rather than a wrong one.
-                if (earlier.Outcome != SolveOutcome.Unsolvable) break;
-            }
-        }
-        return new SolveAnswer(job.Line, result, undos) { Steps = steps };
-    }
-
-    /// <summary>The first moves of <paramref name="solution"/> from <paramref name="from"/>, each marked as a push when anything but the hero moved.</summary>
-    private static SolutionStep[] StepsOf(SolverLevel model, ushort[] from, string solution)
-    {
-        var steps = new SolutionStep[Math.Min(PreviewSteps, solution.Length)];
-        var before = (ushort[])from.Clone();
-        var after = new ushort[from.Length];
-        model.Read(before);
-        for (var i = 0; i < steps.Length; i++)
-        {
-            var direction = MoveText.Direction(solution[i]);
-            var at = model.HeroLocationOf(before);
-            model.Move(direction);
-            model.Write(after);
-            steps[i] = new SolutionStep(at, direction, MovedBesideHero(model, before, after));
-            (before, after) = (after, before);
-        }
-        return steps;
-    }
-
-    private static bool MovedBesideHero(SolverLevel model, ReadOnlySpan<ushort> before, ReadOnlySpan<ushort> after)
-    {
-        for (var i = 0; i < model.BlockCount; i++)
-            if (model.BlockLocationOf(before, i) != model.BlockLocationOf(after, i) || model.BlockStateOf(before, i) != model.BlockStateOf(after, i)) return true;
-        for (var i = 0; i < model.CharacterCount; i++)
-            if (model.CharacterLocationOf(before, i) != model.CharacterLocationOf(after, i)) return true;
-        return false;
     }
 
     private sealed class Job(LevelData data, string line, bool wayBack, int position, SolveLimits limits)

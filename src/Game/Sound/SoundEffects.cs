@@ -1,3 +1,4 @@
+using Vantorel.Engine;
 using Vantorel.Engine.Audio;
 using static Vantorel.Sound.Synth;
 
@@ -84,7 +85,8 @@ public static class SoundEffects
             if (data.Length > Frames(seconds)) Array.Resize(ref data, Frames(seconds));
             clips[v] = Finish(variants == 1 ? name : $"{name} {v + 1}", data, BasePeak * loudness);
         }
-        return clips;
+        // Held by every character and piece that plays them, copies included; nobody writes to them.
+        return SharedArrays.Mark(clips);
     }
 
     /// <summary>A foot on the ground: a low body, a grit of filtered noise, for hollow or metal ground a ring, for hard floors an early echo.</summary>

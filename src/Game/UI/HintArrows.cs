@@ -11,7 +11,8 @@ namespace Vantorel.UI;
 /// A hint's next moves drawn on the level's floor, one arrow per move from the cell the hero makes it in, across into
 /// the next: a plain arrow for a step, a barred double head for a push. An arrow followed fades out; the rest stay
 /// until the hint is left. Sits on an object under the level's object, so cells are its local coordinates and the
-/// arrows go with the level.
+/// arrows go with the level; each arrow is repeated one level size away all round, as the level's pieces are, so a
+/// path across a seam reads on whichever copy of the level the hero stands in.
 /// </summary>
 public sealed class HintArrows : Component
 {
@@ -29,9 +30,14 @@ public sealed class HintArrows : Component
     /// <summary>The top of a standing block, where an arrow over one lies.</summary>
     private const float BlockTop = 1f;
 
-    private readonly SceneObject[] arrows = new SceneObject[SolveService.PreviewSteps];
-    private readonly MeshFilter[] filters = new MeshFilter[SolveService.PreviewSteps];
-    private readonly MeshRenderer[] renderers = new MeshRenderer[SolveService.PreviewSteps];
+    /// <summary>The level itself and the eight copies around it.</summary>
+    public const int Repeats = 9;
+
+    // Arrow i's repeat r is at i + r * PreviewSteps; repeat CentreRepeat is the level's own.
+    private const int CentreRepeat = Repeats / 2;
+    private readonly SceneObject[] arrows = new SceneObject[SolveService.PreviewSteps * Repeats];
+    private readonly MeshFilter[] filters = new MeshFilter[SolveService.PreviewSteps * Repeats];
+    private readonly MeshRenderer[] renderers = new MeshRenderer[SolveService.PreviewSteps * Repeats];
     private readonly Material[] stepMaterials = new Material[SolveService.PreviewSteps];
     private readonly Material[] pushMaterials = new Material[SolveService.PreviewSteps];
     private readonly float[] alpha = new float[SolveService.PreviewSteps];
@@ -62,30 +68,44 @@ public sealed class HintArrows : Component
     public (bool Push, float Alpha) Arrow(int index) => (pushes[index], index < count ? alpha[index] : 0f);
 
     /// <summary>Where arrow <paramref name="index"/> lies, in the level's coordinates, and the way it points.</summary>
-    public (Vector3 Position, Quaternion Rotation) Placement(int index) => (arrows[index].Transform.LocalPosition, arrows[index].Transform.LocalRotation);
+    public (Vector3 Position, Quaternion Rotation) Placement(int index) => Placement(index, 0, 0);
+
+    /// <summary>Where the repeat of arrow <paramref name="index"/> one level size away by (dx, dy), each −1..1, lies.</summary>
+    public (Vector3 Position, Quaternion Rotation) Placement(int index, int dx, int dy)
+    {
+        var t = arrows[Slot(index, (dx + 1) * 3 + dy + 1)].Transform;
+        return (t.LocalPosition, t.LocalRotation);
+    }
+
+    private static int Slot(int index, int repeat) => index + repeat * SolveService.PreviewSteps;
 
     protected override void Awake()
     {
-        for (var i = 0; i < arrows.Length; i++)
+        for (var i = 0; i < SolveService.PreviewSteps; i++)
         {
-            var arrow = new SceneObject($"Arrow {i + 1}", SceneObject);
-            filters[i] = arrow.AddComponent<MeshFilter>();
-            renderers[i] = arrow.AddComponent<MeshRenderer>();
             stepMaterials[i] = ArtMaterials.HintStep();
             pushMaterials[i] = ArtMaterials.HintPush();
-            arrow.SetActive(false);
-            arrows[i] = arrow;
+            for (var r = 0; r < Repeats; r++)
+            {
+                var slot = Slot(i, r);
+                var arrow = new SceneObject(r == CentreRepeat ? $"Arrow {i + 1}" : $"Arrow {i + 1} ({r})", SceneObject);
+                filters[slot] = arrow.AddComponent<MeshFilter>();
+                renderers[slot] = arrow.AddComponent<MeshRenderer>();
+                arrow.SetActive(false);
+                arrows[slot] = arrow;
+            }
         }
     }
 
     /// <summary>Draws <paramref name="steps"/> (at most <see cref="SolveService.PreviewSteps"/>), replacing any shown.</summary>
     public void Show(IReadOnlyList<SolutionStep> steps)
     {
-        count = Math.Min(steps.Count, arrows.Length);
-        for (var i = 0; i < arrows.Length; i++)
+        count = Math.Min(steps.Count, SolveService.PreviewSteps);
+        var size = SceneObject.Parent?.GetComponent<Level>()?.Size ?? new Location(0, 0);
+        for (var i = 0; i < SolveService.PreviewSteps; i++)
         {
             var shown = i < count;
-            arrows[i].SetActive(shown);
+            SetActive(i, shown);
             fading[i] = false;
             alpha[i] = shown ? ShownAlpha : 0f;
             if (!shown) continue;
@@ -97,11 +117,27 @@ public sealed class HintArrows : Component
             var along = step.Pushes ? PushOffset : StepOffset;
             // A later push starts where a piece pushed before it stands now: that arrow lies on the piece's top.
             var height = step.Pushes && HasStandingBlockAt(step.From) ? BlockTop : 0f;
-            arrows[i].Transform.LocalPosition = new Vector3(step.From.X + along * delta.X, height, step.From.Y + along * delta.Y);
-            arrows[i].Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-delta.Y, delta.X));
-            filters[i].Mesh = step.Pushes ? ArtMeshes.HintPush : ArtMeshes.HintStep;
-            renderers[i].Material = step.Pushes ? pushMaterials[i] : stepMaterials[i];
+            var position = new Vector3(step.From.X + along * delta.X, height, step.From.Y + along * delta.Y);
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-delta.Y, delta.X));
+            for (var r = 0; r < Repeats; r++)
+            {
+                var slot = Slot(i, r);
+                var offset = new Vector3(size.X * (r / 3 - 1), 0f, size.Y * (r % 3 - 1));
+                arrows[slot].Transform.LocalPosition = position + offset;
+                arrows[slot].Transform.LocalRotation = rotation;
+                filters[slot].Mesh = step.Pushes ? ArtMeshes.HintPush : ArtMeshes.HintStep;
+                renderers[slot].Material = step.Pushes ? pushMaterials[i] : stepMaterials[i];
+            }
             Tint(i);
+        }
+    }
+
+    private void SetActive(int index, bool active)
+    {
+        for (var r = 0; r < Repeats; r++)
+        {
+            var arrow = arrows[Slot(index, r)];
+            if (arrow.ActiveSelf != active) arrow.SetActive(active);
         }
     }
 
@@ -131,11 +167,11 @@ public sealed class HintArrows : Component
     /// <summary>Takes every arrow away at once: the player left the hint's path.</summary>
     public void Clear()
     {
-        for (var i = 0; i < arrows.Length; i++)
+        for (var i = 0; i < SolveService.PreviewSteps; i++)
         {
             alpha[i] = 0f;
             fading[i] = false;
-            if (arrows[i].ActiveSelf) arrows[i].SetActive(false);
+            SetActive(i, false);
         }
         count = 0;
     }
@@ -148,7 +184,7 @@ public sealed class HintArrows : Component
         {
             if (!fading[i] || alpha[i] <= 0f) continue;
             alpha[i] = MathF.Max(0f, alpha[i] - FadeRate * dt);
-            if (alpha[i] <= 0f) arrows[i].SetActive(false);
+            if (alpha[i] <= 0f) SetActive(i, false);
             else Tint(i);
         }
     }

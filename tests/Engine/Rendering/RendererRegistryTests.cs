@@ -144,6 +144,34 @@ public class RendererRegistryTests
     }
 
     [Fact]
+    public void Renderers_and_their_copies_drawing_one_material_share_its_list_and_swapping_touches_only_their_own()
+    {
+        // The one-material list is shared to save a list per renderer; a swap written into it would repaint every holder.
+        var world = new World();
+        var obj = new SceneObject("block", world);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        var other = new SceneObject("other", world).AddComponent<MeshRenderer>();
+        var stone = new Material(ShaderKind.Lit);
+        var fading = new Material(ShaderKind.Transparent);
+        renderer.Material = stone;
+        other.SetMaterials(new List<Material> { stone });
+        var copy = world.Instantiate(obj).GetComponent<MeshRenderer>()!;
+        Assert.Same(renderer.Materials, other.Materials);
+        Assert.Same(renderer.Materials, copy.Materials);
+
+        renderer.Material = fading;
+        other.SetMaterials(new[] { fading, stone });
+        copy.SetMaterials(new[] { fading });
+
+        Assert.Equal(new[] { fading }, renderer.Materials);
+        Assert.Equal(new[] { fading, stone }, other.Materials);
+        Assert.Equal(new[] { fading }, copy.Materials);
+        var alone = new MeshRenderer[] { new SceneObject("still", world).AddComponent<MeshRenderer>() };
+        alone[0].Material = stone;
+        Assert.Equal(new[] { stone }, alone[0].Materials);
+    }
+
+    [Fact]
     public void Material_list_version_moves_only_when_an_entry_changes_identity()
     {
         var world = new World();

@@ -50,9 +50,9 @@ public sealed class LevelVisitMemoryTests
         var grown = SettledHeap() - warmHeap;
 
         Assert.True(grown < 1L << 20, $"the heap grew by {grown >> 10} KB over {Visits - WarmVisits} visits");
-        // A visit builds its level's objects afresh (about 120 KB on the campaign); a few times that means something
-        // that should be shared is made per visit.
-        Assert.True(allocatedPerVisit < 256 << 10, $"{allocatedPerVisit >> 10} KB allocated per visit");
+        // A visit builds its level's objects afresh (about 95 KB on the campaign, the copies round the seams included);
+        // more means something that should be shared (an asset, a list of assets, a name) is made per visit.
+        Assert.True(allocatedPerVisit < 100 << 10, $"{allocatedPerVisit >> 10} KB allocated per visit");
     }
 
     private static long SettledHeap()

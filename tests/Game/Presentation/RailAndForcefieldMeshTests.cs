@@ -80,11 +80,51 @@ public class RailAndForcefieldMeshTests
         var step = Vantorel.Core.Location.CardinalDirections[direction];
         var side = V(step.Y, 0, -step.X);
         Assert.True(W < 0.5f - 0.01f && H < 1f - 0.01f);
-        foreach (var p in mesh.Positions)
+        foreach (var sub in new[] { ForcefieldMesh.PanelSubMesh, ForcefieldMesh.EndSubMesh })
+            foreach (var i in mesh.GetTriangles(sub))
+            {
+                var p = mesh.Positions[i];
+                Assert.InRange(MathF.Abs(Vector3.Dot(p, side)), 0f, W + 1e-4f);
+                Assert.InRange(p.Y, 0f, H + 1e-4f);
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void The_rim_frames_the_cells_outside_their_columns_on_the_floor_and_over_a_stones_top(int direction, int length)
+    {
+        // Hidden corridor or not, the rim must show: flat, facing up, never inside a cell's column, and closed all round.
+        var mesh = Forcefield(direction, length);
+        var step = Vantorel.Core.Location.CardinalDirections[direction];
+        var along = V(step.X, 0, step.Y);
+        var side = V(step.Y, 0, -step.X);
+        var rim = mesh.GetTriangles(ForcefieldMesh.RimSubMesh).ToArray();
+        Assert.NotEmpty(rim);
+        var heights = new SortedSet<float>();
+        foreach (var i in rim)
         {
-            Assert.InRange(MathF.Abs(Vector3.Dot(p, side)), 0f, W + 1e-4f);
-            Assert.InRange(p.Y, 0f, H + 1e-4f);
+            var p = mesh.Positions[i];
+            var a = Vector3.Dot(p, along);
+            var s = MathF.Abs(Vector3.Dot(p, side));
+            var insideColumns = s < 0.5f + 1e-4f && a > -0.5f - 1e-4f && a < length + 0.5f + 1e-4f;
+            Assert.False(insideColumns, $"rim vertex {p} inside a cell's column");
+            Assert.Equal(Up, Round(mesh.Normals[i]));
+            heights.Add(MathF.Round(p.Y, 3));
         }
+        Assert.Equal(new[] { ForcefieldMesh.RimFloor, ForcefieldMesh.RimTop }, heights);
+        for (var t = 0; t < rim.Length; t += 3)
+        {
+            var n = Vector3.Cross(mesh.Positions[rim[t + 1]] - mesh.Positions[rim[t]], mesh.Positions[rim[t + 2]] - mesh.Positions[rim[t]]);
+            Assert.True(n.Y > 0f, "a rim triangle faces down");
+        }
+        // Each height's quads cover the frame between the columns' outline and the rim's outer edge, no gap at the corners.
+        var outer = 0.5f + ForcefieldMesh.RimGap + ForcefieldMesh.RimWidth;
+        var inner = 0.5f + ForcefieldMesh.RimGap;
+        var frameArea = (length + 2 * outer) * 2 * outer - (length + 2 * inner) * 2 * inner;
+        var area = 0f;
+        for (var t = 0; t < rim.Length; t += 3)
+            area += Vector3.Cross(mesh.Positions[rim[t + 1]] - mesh.Positions[rim[t]], mesh.Positions[rim[t + 2]] - mesh.Positions[rim[t]]).Length() / 2f;
+        Assert.Equal(2 * frameArea, area, 3);
     }
 
     [Fact]
@@ -144,7 +184,8 @@ public class RailAndForcefieldMeshTests
     {
         var mesh = Forcefield(2, 2);
         Assert.Equal(9, Quads(mesh, ForcefieldMesh.PanelSubMesh).Count);
-        Assert.Equal(9 * 4 + 6 * 8 + 6 * 4, mesh.VertexCount);
+        // Then the rim: four flat quads on the floor and four over a stone's top.
+        Assert.Equal(9 * 4 + 6 * 8 + 6 * 4 + 2 * 4 * 4, mesh.VertexCount);
         Assert.Equal(6 * 18 + 6 * 6, mesh.GetTriangles(ForcefieldMesh.EndSubMesh).Length);
         for (var i = 0; i < 36; i++)
         {

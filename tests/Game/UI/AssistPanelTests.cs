@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using Vantorel.Core;
 using Vantorel.Flow;
@@ -71,6 +72,38 @@ public sealed class AssistPanelTests
         d.Step();
         Assert.Equal(0, arrows.Visible);
         Assert.Equal(gems - 1, d.User.HintGems);
+    }
+
+    [Fact]
+    public void Each_arrow_is_repeated_on_the_eight_copies_around_the_level_and_leaves_with_it()
+    {
+        // The path may cross a seam; the hero can stand in any copy of the level, so every copy shows the same arrows.
+        using var d = GameDriver.PlayFile(BridgeJson, "bridge.json");
+        var panel = Panel(d);
+        d.Press(InputActions.Hint);
+        StepUntil(d, () => panel.Arrows is { Visible: 3 }, "the hint's arrows");
+        var arrows = panel.Arrows!;
+        var size = d.CurrentLevel.Size;
+        for (var i = 0; i < 3; i++)
+        {
+            var (position, rotation) = arrows.Placement(i);
+            for (var dx = -1; dx <= 1; dx++)
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    var repeat = arrows.Placement(i, dx, dy);
+                    Assert.Equal(position + new Vector3(size.X * dx, 0f, size.Y * dy), repeat.Position);
+                    Assert.Equal(rotation, repeat.Rotation);
+                }
+        }
+        int Drawn() => arrows.SceneObject.Children.Count(c => c.ActiveSelf);
+        Assert.Equal(3 * HintArrows.Repeats, Drawn());
+
+        d.Move(Location.CardinalDirections[3]);
+        StepUntil(d, () => arrows.Visible == 2, "the first arrow to fade");
+        Assert.Equal(2 * HintArrows.Repeats, Drawn());
+        d.Move(Location.CardinalDirections[1]);
+        d.Step();
+        Assert.Equal(0, Drawn());
     }
 
     [Fact]

@@ -85,7 +85,14 @@ public sealed class ThemeMaterials
         ForcefieldEnds.SetFloat(ShaderProperties.Speed, ForcefieldSpeed);
         ForcefieldEnds.SetFloat(ShaderProperties.Ends, 1f);
         ForcefieldEnds.SetFloat(ShaderProperties.Travel, 0.3f);
-        forcefield = new[] { ForcefieldPanels, ForcefieldEnds };
+        // Unlit and blended over the floor and a stone's top edge, in the rings' colour: the field stays in view with a stone in it.
+        ForcefieldRim = new Material(ShaderKind.Unlit, $"Forcefield rim ({name})")
+        {
+            Color = dark ? Color.FromHex(0xFF8AE2, 0.9f) : Color.FromHex(0x5AA8F0, 0.9f),
+            RenderQueue = Material.TransparentQueue,
+            DepthWrite = false,
+        };
+        forcefield = new[] { ForcefieldPanels, ForcefieldEnds, ForcefieldRim };
 
     }
 
@@ -133,6 +140,9 @@ public sealed class ThemeMaterials
     /// <summary>Forcefield sub-mesh 1: the rings and caps at its ends.</summary>
     public Material ForcefieldEnds { get; }
 
-    /// <summary>The forcefield's two materials, in sub-mesh order.</summary>
+    /// <summary>Forcefield sub-mesh 2: the rim that frames its cells on the floor and at a stone's top.</summary>
+    public Material ForcefieldRim { get; }
+
+    /// <summary>The forcefield's three materials, in sub-mesh order.</summary>
     public IReadOnlyList<Material> Forcefield => forcefield;
 }

@@ -68,10 +68,10 @@ public static class LevelSceneBuilder
         return data;
     }
 
-    // One controller per level, shared by its characters; the hero's model also hides it in the exit.
+    // The controller is an asset, shared by every character of every level; the hero's model also hides it in the exit.
     private static CharacterDressing Dressing() => new()
     {
-        Controller = CharacterAnimation.Build(),
+        Controller = CharacterModels.SharedController,
         HeroExitStates = CharacterAnimation.JumpInHoleStates(),
         DressHeroModel = static model => model.AddComponent<HeroExitHider>(),
     };

@@ -8,13 +8,15 @@ namespace Vantorel.Presentation.Meshes;
 /// at each open end (sub-mesh 1), in the forcefield's local space (its start cell at the origin). Each end carries
 /// three coinciding ring-and-cap copies at phases 0, 1/3 and 2/3: the end material reads the phase from the
 /// normals' y, the ring's direction from their x and z, and the ring coordinates from the texture coordinates
-/// (across the ring 0 to 1 from outside in, around the arch 0 to 3).
+/// (across the ring 0 to 1 from outside in, around the arch 0 to 3). Sub-mesh 2 is a flat rim just outside the
+/// cells' columns, on the floor and at a stone's top: a stone in the field hides the corridor, the rim frames it.
 /// </summary>
 public static class ForcefieldMesh
 {
     public const int PanelSubMesh = 0;
     public const int EndSubMesh = 1;
-    public const int SubMeshCount = 2;
+    public const int RimSubMesh = 2;
+    public const int SubMeshCount = 3;
     public const int Phases = 3;
 
     /// <summary>How deep a ring is along the corridor.</summary>
@@ -26,6 +28,16 @@ public static class ForcefieldMesh
     /// over it, and no panel lies in the very plane of a stone's face.
     /// </summary>
     public const float Inset = 0.04f;
+
+    /// <summary>The rim's inner edge stands this far outside the cell's column, so it never touches a stone's face.</summary>
+    public const float RimGap = 0.01f;
+
+    /// <summary>How wide the rim is.</summary>
+    public const float RimWidth = 0.07f;
+
+    /// <summary>The rim's two heights: a hair above the floor, and a hair above a stone's top.</summary>
+    public const float RimFloor = 0.012f;
+    public const float RimTop = 1.005f;
 
     /// <summary>Half the corridor's width and its height, inside the cell's column by <see cref="Inset"/>.</summary>
     public const float HalfWidth = 0.5f - Inset;
@@ -79,9 +91,39 @@ public static class ForcefieldMesh
                 for (var v = capStart; v < positions.Count; v++) normals[v] = ringNormal;
             }
         }
+
+        AddRims(lists, d, p, length);
     }
 
-    /// <summary>Builds into fresh lists and writes the result into <paramref name="mesh"/> (two sub-meshes).</summary>
+    private static void AddRims(MeshLists lists, Vector3 d, Vector3 p, int length)
+    {
+        var rim = lists.Indices(RimSubMesh);
+        const float inner = 0.5f + RimGap;
+        const float outer = inner + RimWidth;
+        var along = length + 2f * outer;
+        var middle = d * (length * 0.5f);
+        for (var level = 0; level < 2; level++)
+        {
+            var lift = PieceAxes.Up * (level == 0 ? RimFloor : RimTop);
+            // The two long sides run past the ends; the two end pieces fill between them.
+            for (var s = -1; s <= 1; s += 2)
+                AddFlat(lists, rim, middle + lift + p * (s * (inner + outer) * 0.5f), d * along, p * RimWidth);
+            for (var s = -1; s <= 1; s += 2)
+            {
+                var endCenter = s < 0 ? -(inner + outer) * 0.5f : length + (inner + outer) * 0.5f;
+                AddFlat(lists, rim, d * endCenter + lift, d * RimWidth, p * (2f * inner));
+            }
+        }
+    }
+
+    /// <summary>A quad lying flat and facing up, whatever way its two edges point.</summary>
+    private static void AddFlat(MeshLists lists, List<int> indices, Vector3 center, Vector3 first, Vector3 second)
+    {
+        var up = Vector3.Cross(first, second).Y >= 0f ? second : -second;
+        AddPlane(lists.Positions, lists.UVs, lists.Normals, indices, center, first, up);
+    }
+
+    /// <summary>Builds into fresh lists and writes the result into <paramref name="mesh"/> (three sub-meshes).</summary>
     public static void Build(Mesh mesh, int direction, int length)
     {
         var lists = new MeshLists(SubMeshCount);

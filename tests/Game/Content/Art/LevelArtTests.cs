@@ -203,13 +203,16 @@ public class LevelArtTests
         var world = new World();
         var renderer = new SceneObject("Forcefield", world).AddComponent<ForcefieldRenderer>();
         ArtLibrary.For(theme).ApplyTo(renderer);
-        Assert.Equal(2, renderer.materials.Length);
+        Assert.Equal(ForcefieldMesh.SubMeshCount, renderer.materials.Length);
         Assert.All(renderer.materials, m =>
         {
-            Assert.Equal(ShaderKind.Forcefield, m.Shader);
             Assert.True(m.IsTransparent);
             Assert.False(m.DepthWrite);
         });
+        Assert.Equal(ShaderKind.Forcefield, renderer.materials[ForcefieldMesh.PanelSubMesh].Shader);
+        Assert.Equal(ShaderKind.Forcefield, renderer.materials[ForcefieldMesh.EndSubMesh].Shader);
+        // The rim stays still and unlit: it is what keeps a field in view with a stone in it.
+        Assert.Equal(ShaderKind.Unlit, renderer.materials[ForcefieldMesh.RimSubMesh].Shader);
         // Sub-mesh 0 holds the panels, sub-mesh 1 the rings whose normals carry their phase.
         Assert.Equal(0f, renderer.materials[ForcefieldMesh.PanelSubMesh].GetFloat(ShaderProperties.Ends));
         Assert.Equal(1f, renderer.materials[ForcefieldMesh.EndSubMesh].GetFloat(ShaderProperties.Ends));

@@ -1,0 +1,86 @@
+using Vantorel.Content.Levels;
+using Vantorel.Core;
+
+namespace Vantorel.Solver;
+
+/// <summary>
+/// One search from a position of play: the level's line replayed on a model of it, the search, and for a lost position
+/// the way back. Keeps the model of the level last searched, its store of states and a row for the next position: a
+/// fresh store per search would make large arrays after every move, and collecting them pauses the frames. Used by
+/// one thread at a time.
+/// </summary>
+internal sealed class PositionSearch
+{
+    private LevelData? modelData;
+    private LevelSolver? solver;
+    private StateStore? store;
+    private ushort[] row = Array.Empty<ushort>();
+
+    /// <summary>Searches the position after <paramref name="line"/> of <paramref name="data"/>.</summary>
+    public SolveAnswer Run(LevelData data, string line, bool wayBack, SolveLimits limits, CancellationToken token)
+    {
+        if (solver == null || !ReferenceEquals(modelData, data))
+        {
+            store = null;
+            solver = new LevelSolver(new SolverLevel(data));
+            modelData = data;
+            row = new ushort[solver.Model.StateLength];
+        }
+        var model = solver.Model;
+        // The budget is the store's own: a store made for another one is not kept.
+        if (store == null || store.MaxBytes != limits.MaxBytes)
+        {
+            store = null;
+            store = new StateStore(model.StateLength, Math.Min(LevelSolver.InitialCapacity, limits.MaxStates), limits.MaxBytes);
+        }
+        if (!model.WriteAfter(line, row))
+            throw new InvalidOperationException($"{data.FileName}: the line {line} cannot be replayed.");
+        var result = solver.SolveFrom(row, limits, token, null, store);
+        var steps = result.IsSolved ? StepsOf(model, row, result.Solution) : Array.Empty<SolutionStep>();
+        var undos = -1;
+        if (wayBack && result.Outcome == SolveOutcome.Unsolvable)
+        {
+            for (var back = 1; back <= line.Length; back++)
+            {
+                model.WriteAfter(line.AsSpan(0, line.Length - back), row);
+                var earlier = solver.SolveFrom(row, limits, token, null, store);
+                if (earlier.IsSolved)
+                {
+                    undos = back;
+                    break;
+                }
+                // A search that gave up proves nothing: no count rather than a wrong one.
+                if (earlier.Outcome != SolveOutcome.Unsolvable) break;
+            }
+        }
+        return new SolveAnswer(line, result, undos) { Steps = steps };
+    }
+
+    /// <summary>The first moves of <paramref name="solution"/> from <paramref name="from"/>, each marked as a push when anything but the hero moved.</summary>
+    private static SolutionStep[] StepsOf(SolverLevel model, ushort[] from, string solution)
+    {
+        var steps = new SolutionStep[Math.Min(SolveService.PreviewSteps, solution.Length)];
+        var before = (ushort[])from.Clone();
+        var after = new ushort[from.Length];
+        model.Read(before);
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var direction = MoveText.Direction(solution[i]);
+            var at = model.HeroLocationOf(before);
+            model.Move(direction);
+            model.Write(after);
+            steps[i] = new SolutionStep(at, direction, MovedBesideHero(model, before, after));
+            (before, after) = (after, before);
+        }
+        return steps;
+    }
+
+    private static bool MovedBesideHero(SolverLevel model, ReadOnlySpan<ushort> before, ReadOnlySpan<ushort> after)
+    {
+        for (var i = 0; i < model.BlockCount; i++)
+            if (model.BlockLocationOf(before, i) != model.BlockLocationOf(after, i) || model.BlockStateOf(before, i) != model.BlockStateOf(after, i)) return true;
+        for (var i = 0; i < model.CharacterCount; i++)
+            if (model.CharacterLocationOf(before, i) != model.CharacterLocationOf(after, i)) return true;
+        return false;
+    }
+}
