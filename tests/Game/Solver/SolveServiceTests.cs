@@ -85,12 +85,10 @@ public sealed class SolveServiceTests
     }
 
     [Fact]
-    public void The_start_up_warm_up_searches_its_built_in_level_to_the_end_on_a_low_priority_thread()
+    public async Task The_start_up_warm_up_searches_its_built_in_level_to_the_end_on_a_low_priority_thread()
     {
         // A built-in level that stopped loading or a search that threw would leave the first real search cold.
-        var work = SolveService.WarmUp();
-        Assert.True(work.Wait(TimeSpan.FromSeconds(30)), "the warm-up did not finish");
-        var answer = work.Result;
+        var answer = await SolveService.WarmUp().WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal(SolveOutcome.Unsolvable, answer.Result.Outcome);
         Assert.True(answer.Result.States > 100, $"only {answer.Result.States} states: too little to warm anything");
         // The way back was searched too, down to the start, which cannot be won either.
