@@ -22,12 +22,15 @@ public class HeldRailTests
     private static MeshRenderer Lock(WrapRenderWorker worker) =>
         worker.SceneObject.FindChild(LevelPresentationBuilder.RailLockObjectName)!.GetComponent<MeshRenderer>()!;
 
+    private static RailRenderer RailAtRow(Vantorel.Core.Level level, int y) =>
+        level.Entities.OfType<Rail>().Single(r => r.Start.Y == y).GetComponent<RailRenderer>()!;
+
     [Fact]
     public void A_track_with_a_character_on_it_is_dimmed_and_locked_at_the_characters_feet_on_every_repeat()
     {
-        // Level 35: the gardener stands at (4, 3) on the track that runs from (1, 3) along x.
+        // Level 35: the gardener stands at (4, 1) on the top track, which runs from (1, 1) along x.
         var (_, level, _) = HeroVisibilityTests.PlayedText(Campaign("level-35"), "level-35.json", 1280, 720);
-        var rail = OnlyRail(level);
+        var rail = RailAtRow(level, 1);
         Assert.True(rail.Held);
         Assert.Equal(RailRenderer.HeldTint, rail.MaterialInstance!.Color);
 
@@ -36,9 +39,15 @@ public class HeldRailTests
         Assert.True(mark.Enabled);
         var at = mark.Transform.Position;
         Assert.Equal(4f, at.X, 3);
-        Assert.Equal(3f + RailRenderer.LockForward, at.Z, 3);
+        Assert.Equal(1f + RailRenderer.LockForward, at.Z, 3);
         Assert.NotEmpty(wrap.Children);
         Assert.All(wrap.Children, c => Assert.True(Lock(c.ChildWorker).Enabled, $"the repeat {c.Offset} shows no lock"));
+
+        // The lower track of the same level has nobody on it: the hold is the character's, not the level's.
+        var free = RailAtRow(level, 2);
+        Assert.False(free.Held);
+        Assert.NotEqual(RailRenderer.HeldTint, free.MaterialInstance!.Color);
+        Assert.False(Lock(free.GetComponent<WrapRenderer>()!.MainWorker!).Enabled);
     }
 
     [Fact]
