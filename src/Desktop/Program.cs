@@ -34,6 +34,7 @@ public static class Program
         app.Register(new ReplayCommand());
         app.Register(new SimulateCommand());
         app.Register(new CheckCommand());
+        app.Register(new LevelCodeCommand());
         app.Register(new ScoreLinkCommand());
         app.Register(new VerifyScoreCommand());
         app.Register(new SoundsCommand());
