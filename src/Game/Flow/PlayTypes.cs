@@ -10,4 +10,7 @@ public enum PlayTypes
 
     /// <summary>A level's kept best run played back in the level: the hero takes its steps from the run, nothing is recorded.</summary>
     Watch = 4,
+
+    /// <summary>One of the player's own levels: its record is kept by the level's content hash, and play returns to My Levels.</summary>
+    Custom = 5,
 }

@@ -88,12 +88,12 @@ public sealed partial class HUD : Component
         currentLevel = game?.CurrentLevel;
         levelCamera = null;
         if (levelNameText != null)
-            levelNameText.Text = game?.CurrentLevelInfo is { } info && game.CampaignInfo is { } campaign
+            levelNameText.Text = game?.CurrentLevelInfo is { } info && game.CampaignInfo is { } campaign && campaign.IndexOf(info) >= 0
                 ? string.Format(CultureInfo.InvariantCulture, Localization.Text(World, StringKeys.HudLevelTitle, "Level {0} of {1}: {2}"), campaign.IndexOf(info) + 1, campaign.Levels.Count, info.DisplayName)
-                : game?.CurrentSceneName ?? "";
+                : game?.CurrentLevelInfo?.DisplayName ?? game?.CurrentSceneName ?? "";
         if (targetText != null)
         {
-            targetText.Text = game?.CurrentLevelInfo is { } level
+            targetText.Text = game?.CurrentLevelInfo is { TargetMoves: > 0 } level
                 ? $"{Localization.Text(World, StringKeys.HudTarget, "Target")} {level.TargetMoves.ToString(CultureInfo.InvariantCulture)}"
                 : "";
             // A level outside the campaign has no target: no empty panel for it.

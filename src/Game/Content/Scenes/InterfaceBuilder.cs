@@ -39,6 +39,11 @@ public static class InterfaceBuilder
     public static readonly Vector2 ButtonSize = new(440f, 66f);
     public const float ButtonGap = 14f;
 
+    /// <summary>The main menu's column: six buttons sit a little closer and higher than the other screens' so they fit the smallest canvas.</summary>
+    public const float MainTitleAnchor = 0.18f;
+    public const float MainColumnAnchor = 0.37f;
+    public const float MainButtonGap = 8f;
+
     /// <summary>Builds the interface under a new root object of <paramref name="scene"/> and returns its controller.</summary>
     public static UI.UI Build(Scene scene)
     {
@@ -69,18 +74,19 @@ public static class InterfaceBuilder
 
         // ---- main menu ----
         var main = MenuObject(root, "MainMenuDesktop");
-        var mainTitle = Label(main.SceneObject, "Title", "Vantorel", TitleSize, Palette.Accent, new Vector2(0.5f, 0.22f), new Vector2(900f, 140f));
+        var mainTitle = Label(main.SceneObject, "Title", "Vantorel", TitleSize, Palette.Accent, new Vector2(0.5f, MainTitleAnchor), new Vector2(900f, 140f));
         var start = Button(main.SceneObject, "Continue", L(StringKeys.MenuMainContinue, "Continue"), 0, out var startText);
         var continueButton = start.SceneObject.AddComponent<ContinueButton>();
         continueButton.buttonText = startText;
         start.Clicked += continueButton.OnClick;
         start.SceneObject.AddComponent<DefaultButton>();
         Button(main.SceneObject, "Level Select", L(StringKeys.MenuMainLevelSelect, "Level Select"), 1, out _).Clicked += ui.ShowLevelSelect;
-        Button(main.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 2, out _).Clicked += ui.ShowOptions;
-        var achievements = Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 3, out _);
+        Button(main.SceneObject, "My Levels", L(StringKeys.MyLevelsTitle, "My Levels"), 2, out _).Clicked += ui.ShowMyLevels;
+        Button(main.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 3, out _).Clicked += ui.ShowOptions;
+        var achievements = Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 4, out _);
         achievements.Clicked += ui.ShowAchievements;
         achievements.SceneObject.AddComponent<OnlineOnlyButton>();
-        Button(main.SceneObject, "Quit", L(StringKeys.MenuMainQuit, "Quit"), 4, out _).Clicked += world.RequestQuit;
+        Button(main.SceneObject, "Quit", L(StringKeys.MenuMainQuit, "Quit"), 5, out _).Clicked += world.RequestQuit;
         AchievementsBuilder.BuildTicker(main.SceneObject, ui);
         // The build a player runs, to quote in a report.
         var versionRect = Child(main.SceneObject, "Version").Place(new Vector2(0f, 1f), new Vector2(20f, -16f), new Vector2(260f, 34f), new Vector2(0f, 1f));
@@ -93,6 +99,7 @@ public static class InterfaceBuilder
         ui.levelSelect = LevelSelectBuilder.Build(root, ui).Menu;
         OptionsBuilder.Build(root, ui);
         ui.localAchievementsMenu = AchievementsBuilder.Build(root, ui);
+        ui.myLevelsMenu = MyLevelsBuilder.Build(root, ui);
 
         // ---- the level's screen, with its pause panel ----
         var hud = MenuObject(root, "HUD");
@@ -157,7 +164,7 @@ public static class InterfaceBuilder
         problemBack.SceneObject.AddComponent<DefaultButton>();
         ui.problemMenu = problem.Menu;
 
-        fade.backgroundMenus = new[] { main.Menu, ui.levelSelect, ui.options!, ui.localAchievementsMenu, victory.Menu };
+        fade.backgroundMenus = new[] { main.Menu, ui.levelSelect, ui.options!, ui.localAchievementsMenu, ui.myLevelsMenu, victory.Menu };
 
         // The notice stands over every screen, under the level's top bar.
         var noticePanel = Panel(root, "Notice", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1000f, 76f), new Vector2(0.5f, 0f));
@@ -369,8 +376,10 @@ public static class InterfaceBuilder
     /// <summary>A button in a centred column: <paramref name="row"/> places it under the ones before it.</summary>
     private static UIButton Button(SceneObject parent, string name, string text, int row, out UIText label, Vector2? top = null)
     {
-        var anchor = top ?? new Vector2(0.5f, 0.42f);
-        var rect = Child(parent, name).Place(anchor, new Vector2(0f, row * (ButtonSize.Y + ButtonGap)), ButtonSize, new Vector2(0.5f, 0.5f));
+        var main = parent.Name == "MainMenuDesktop";
+        var anchor = top ?? new Vector2(0.5f, main ? MainColumnAnchor : 0.42f);
+        var gap = main ? MainButtonGap : ButtonGap;
+        var rect = Child(parent, name).Place(anchor, new Vector2(0f, row * (ButtonSize.Y + gap)), ButtonSize, new Vector2(0.5f, 0.5f));
         var button = OutlinedButton(rect, Palette.Button, 14f, Palette.ButtonOutline, out _);
         label = Label(rect.SceneObject, "Label", text, ButtonTextSize, Palette.Text, new Vector2(0.5f, 0.5f), ButtonSize - new Vector2(24f, 8f));
         Fit(label, rect);
