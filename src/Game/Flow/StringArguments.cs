@@ -52,5 +52,13 @@ public static class StringArguments
         [StringKeys.AssistGems] = 1,
         // The watched run's speed, 1, 2 or 4
         [StringKeys.HudWatchSpeed] = 1,
+        // One's own levels: a move count; a level's name; the first problem; why saving failed
+        [StringKeys.MyLevelsOptimum] = 1,
+        [StringKeys.MyLevelsBest] = 1,
+        [StringKeys.MyLevelsBroken] = 1,
+        [StringKeys.MyLevelsDeleteTitle] = 1,
+        [StringKeys.MyLevelsImported] = 1,
+        [StringKeys.MyLevelsNotSaved] = 1,
+        [StringKeys.LevelCodeProblems] = 1,
     };
 }

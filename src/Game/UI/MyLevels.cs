@@ -34,6 +34,9 @@ public sealed class MyLevels : Component
     public CopiedNote? copiedNote;
     public LevelOptimumSearch? optimums;
 
+    /// <summary>The list and its actions: put away while the question before a delete stands in their place.</summary>
+    public SceneObject? panel;
+
     /// <summary>The question before a delete, a screen of its own for the keyboard while up.</summary>
     public SceneObject? confirmPanel;
     public UIText? confirmTitle;
@@ -189,6 +192,7 @@ public sealed class MyLevels : Component
         pendingDelete = entry;
         if (confirmTitle != null) confirmTitle.Text = Format(StringKeys.MyLevelsDeleteTitle, "Delete “{0}”?", entry.Name);
         confirmPanel.SetActive(true);
+        panel?.SetActive(false);
         if (keepButton != null) World.Interface.Focus(keepButton);
     }
 
@@ -220,6 +224,7 @@ public sealed class MyLevels : Component
         pendingDelete = null;
         if (confirmPanel is not { ActiveSelf: true }) return false;
         confirmPanel.SetActive(false);
+        panel?.SetActive(true);
         if (selected?.button != null) World.Interface.Focus(selected.button);
         return true;
     }

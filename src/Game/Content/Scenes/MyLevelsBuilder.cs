@@ -92,6 +92,7 @@ public static class MyLevelsBuilder
         paste.SceneObject.AddComponent<DefaultButton>();
 
         mine.menu = menu;
+        mine.panel = panel;
         mine.rowTemplate = template;
         mine.list = content;
         mine.scrollView = scroll;
