@@ -49,7 +49,13 @@ public sealed class MyLevelsTests : IDisposable
         var screen = Open();
         Assert.Equal("Two Step", Row("Two Step").nameText!.Text);
         Assert.Equal("5×4", Row("Two Step").sizeText!.Text);
-        d.RunUntil(() => Row("Two Step").optimumText!.Text == "Optimum 2", "the optimum to be found beside the frames");
+        // The search runs on a thread of its own: waited for by the clock, not by a count of frames.
+        var searching = System.Diagnostics.Stopwatch.StartNew();
+        while (Row("Two Step").optimumText!.Text != "Optimum 2")
+        {
+            Assert.True(searching.Elapsed < TimeSpan.FromSeconds(60), $"the optimum was not found within a minute (the row says \"{Row("Two Step").optimumText!.Text}\")");
+            d.Step();
+        }
         Assert.Equal(2, CustomLevels.Optimum(d.Store, saved.Hash!));
         Assert.Equal("Not won yet", Row("Two Step").bestText!.Text);
 

@@ -100,7 +100,13 @@ public sealed class ScreenLayoutTests
         d.Interface.ShowMyLevels();
         Show(d.Interface.myLevelsMenu, "my levels");
         var mine = d.Interface.myLevelsMenu!.SceneObject.GetComponent<MyLevels>()!;
-        d.RunUntil(() => mine.optimums!.IsIdle, "the optimums of one's own levels to be found");
+        // The searches run on a thread of their own: waited for by the clock, not by a count of frames.
+        var searching = System.Diagnostics.Stopwatch.StartNew();
+        while (!mine.optimums!.IsIdle)
+        {
+            Assert.True(searching.Elapsed < TimeSpan.FromSeconds(60), "the optimums of one's own levels were not found within a minute");
+            d.Step();
+        }
         Look("my levels, searched");
         d.World.Platform.Clipboard.SetText("VT1.AAAA.AAAAAA");
         mine.PasteCode();
