@@ -119,8 +119,10 @@ public sealed class MyLevels : Component
 
     protected override void Update()
     {
-        // The focus chooses the row: the keyboard and the pad select as they move.
-        if (World.Interface.Focused is UIButton focused)
+        // The focus chooses the row: the keyboard and the pad select as they move. A press of the pointer focuses what
+        // it presses too, but its click is the one to select (and a second click on the selected row plays it).
+        var pointer = World.Input.MouseHeld || World.Input.MouseUp;
+        if (!pointer && World.Interface.Focused is UIButton focused)
             foreach (var row in rows)
                 if (row.button == focused && row != selected)
                 {

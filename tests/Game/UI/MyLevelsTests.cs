@@ -84,6 +84,33 @@ public sealed class MyLevelsTests : IDisposable
     }
 
     [Fact]
+    public void A_click_selects_a_row_and_a_second_click_on_it_plays_it()
+    {
+        library.Save("First", Level(GameDriver.TwoStepJson));
+        library.Save("Second", Level(GameDriver.ThreeStepJson));
+        var screen = Open();
+        var canvas = d.Interface.SceneObject.GetComponent<Vantorel.Engine.UI.Canvas>()!;
+        void Click(MyLevelsRow row)
+        {
+            var centre = row.SceneObject.GetComponent<Vantorel.Engine.UI.UIRect>()!.DrawnBox.Center * canvas.ScaleFactor;
+            d.World.Input.SetMouse(centre, false);
+            d.Step();
+            d.World.Input.SetMouse(centre, true);
+            d.Step();
+            d.World.Input.SetMouse(centre, false);
+            d.Step();
+        }
+        Assert.Same(Row("First"), screen.Selected);
+        Click(Row("Second"));
+        Assert.Same(Row("Second"), screen.Selected);
+        Assert.Null(d.Game.CurrentLevel);
+        Assert.False(d.Game.IsLoading);
+        Click(Row("Second"));
+        d.WaitForLoad();
+        Assert.Equal("Second", d.Title);
+    }
+
+    [Fact]
     public void Leaving_a_level_of_ones_own_from_the_pause_screen_goes_back_to_My_Levels()
     {
         library.Save("Corridor", Level(GameDriver.CorridorJson));
