@@ -35,6 +35,7 @@ public static class Program
         app.Register(new SimulateCommand());
         app.Register(new CheckCommand());
         app.Register(new GenerateCommand());
+        app.Register(new LevelCodeCommand());
         app.Register(new ScoreLinkCommand());
         app.Register(new VerifyScoreCommand());
         app.Register(new SoundsCommand());

@@ -1,4 +1,5 @@
 using System.Collections;
+using Vantorel.Content.Levels;
 using Vantorel.Core;
 using Vantorel.Engine;
 using Vantorel.Engine.Logging;
@@ -120,6 +121,16 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
     {
         ArgumentNullException.ThrowIfNull(levelInfo);
         BeginLoad(levelInfo, levelInfo.SceneName, playType);
+    }
+
+    /// <summary>
+    /// Plays one of the player's own levels, from the scene <paramref name="levelInfo"/> names (registered by whoever
+    /// lists them): the real play screen, its win recorded by the level's content hash, and back to My Levels after.
+    /// </summary>
+    public void BeginPlayCustom(LevelInfo levelInfo)
+    {
+        ArgumentNullException.ThrowIfNull(levelInfo);
+        BeginLoad(levelInfo, levelInfo.SceneName, PlayTypes.Custom);
     }
 
     /// <summary>
@@ -280,6 +291,12 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
 
     private void OnLevelLoaded(LevelInfo? levelInfo, PlayTypes playType, Level level, string sceneName)
     {
+        // The record follows the level as loaded: a file changed since it was listed is another level.
+        if (playType == PlayTypes.Custom && levelInfo != null && level.SceneObject.GetComponent<LevelSource>()?.Data is { } data)
+        {
+            var hash = LevelLibrary.ContentHash(data);
+            if (levelInfo.LevelId != CustomLevels.LevelId(hash)) levelInfo = CustomLevels.Info(levelInfo.DisplayName, hash, levelInfo.SceneName, World.Store);
+        }
         currentLevelInfo = levelInfo;
         currentPlayType = playType;
         currentLevel = level;
@@ -338,6 +355,13 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
             Log.Information($"{currentLevelInfo.LevelId} completed in {movesUsed} moves: {(Medals)result.Medal}", this);
             Screens?.ShowPostGame(currentLevelInfo, result);
         }
+        else if (currentPlayType == PlayTypes.Custom && currentLevelInfo != null)
+        {
+            var movesUsed = currentLevel?.Hero?.MementoCount ?? 0;
+            var result = CustomLevels.RecordWin(currentLevelInfo, World.Store, movesUsed, currentLevel?.Hero?.ExecutedMoves());
+            Log.Information($"{currentLevelInfo.DisplayName} ({currentLevelInfo.LevelId}) completed in {movesUsed} moves: {(Medals)result.Medal}", this);
+            Screens?.ShowPostGame(currentLevelInfo, result);
+        }
         // A watched run records nothing; its win is shown a moment, then the level is the player's.
         if (currentPlayType == PlayTypes.Watch) watchEndsAt = World.Time.RealtimeSinceStartup + WatchedWinHold;
         hasWon = true;
@@ -365,6 +389,7 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
             Log.Error("Unable to end while no level is running.", this);
             return;
         }
+        var wasCustom = currentPlayType == PlayTypes.Custom;
         currentPlayType = PlayTypes.None;
         var level = currentLevel;
         if (!level.IsDestroyed)
@@ -379,13 +404,21 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
         currentScene = null;
         if (returnToMenu)
         {
-            Screens?.ShowMainMenu(true);
+            // One's own level goes back to the list it was played from.
+            if (wasCustom) Screens?.ShowMyLevels();
+            else Screens?.ShowMainMenu(true);
             if (paused) ChangePaused(false);
         }
     }
 
     public void NextCampaignLevel()
     {
+        // The results of one's own level go on to the list of them.
+        if (currentPlayType == PlayTypes.Custom && currentLevel?.Hero is { HasWon: true })
+        {
+            EndPlay(true);
+            return;
+        }
         if (currentPlayType != PlayTypes.Campaign || currentLevel?.Hero is not { HasWon: true } || currentLevelInfo == null || campaignInfo == null) return;
         var index = campaignInfo.IndexOf(currentLevelInfo);
         if (index < 0) index = campaignInfo.Levels.Count;

@@ -13,6 +13,9 @@ public interface IGameScreens
 
     void ShowMainMenu(bool animate);
 
+    /// <summary>The player's own levels: where a custom level's play returns to.</summary>
+    void ShowMyLevels();
+
     /// <summary>The last campaign level was won and the player went on.</summary>
     void ShowVictoryMenu();
 

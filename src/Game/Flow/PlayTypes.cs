@@ -13,4 +13,7 @@ public enum PlayTypes
 
     /// <summary>A generated level (the daily puzzle or endless play): played like a campaign level, recorded by its own screen, never in the campaign's records.</summary>
     Generated = 5,
+
+    /// <summary>One of the player's own levels: its record is kept by the level's content hash, and play returns to My Levels.</summary>
+    Custom = 6,
 }

@@ -68,5 +68,13 @@ public static class StringArguments
         [StringKeys.GeneratedCopied] = 1,
         // The date, the moves and the optimum
         [StringKeys.GeneratedShareLine] = 3,
+        // One's own levels: a move count; a level's name; the first problem; why saving failed
+        [StringKeys.MyLevelsOptimum] = 1,
+        [StringKeys.MyLevelsBest] = 1,
+        [StringKeys.MyLevelsBroken] = 1,
+        [StringKeys.MyLevelsDeleteTitle] = 1,
+        [StringKeys.MyLevelsImported] = 1,
+        [StringKeys.MyLevelsNotSaved] = 1,
+        [StringKeys.LevelCodeProblems] = 1,
     };
 }

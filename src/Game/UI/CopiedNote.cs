@@ -4,12 +4,16 @@ using Vantorel.Social;
 
 namespace Vantorel.UI;
 
-/// <summary>A share button's label says the link was copied for a few seconds of real time, then reads as before.</summary>
+/// <summary>A share button's label says the link (or code) was copied for a few seconds of real time, then reads as before.</summary>
 public sealed class CopiedNote : Component
 {
     public const float ShownSeconds = 2.5f;
 
     public UIText? text;
+
+    /// <summary>What the label says meanwhile: a link copied unless told otherwise.</summary>
+    public string key = AchievementTexts.CopiedKey;
+    public string english = AchievementTexts.CopiedEnglish;
 
     private string? restore;
     private float left;
@@ -20,7 +24,7 @@ public sealed class CopiedNote : Component
     {
         if (text == null) return;
         if (left <= 0f) restore = text.Text;
-        text.Text = Flow.Localization.Text(World, AchievementTexts.CopiedKey, AchievementTexts.CopiedEnglish);
+        text.Text = Flow.Localization.Text(World, key, english);
         left = ShownSeconds;
     }
 

@@ -93,7 +93,7 @@ public sealed partial class HUD : Component
                 : game?.CurrentLevelInfo?.DisplayName ?? game?.CurrentSceneName ?? "";
         if (targetText != null)
         {
-            targetText.Text = game?.CurrentLevelInfo is { } level
+            targetText.Text = game?.CurrentLevelInfo is { TargetMoves: > 0 } level
                 ? $"{Localization.Text(World, StringKeys.HudTarget, "Target")} {level.TargetMoves.ToString(CultureInfo.InvariantCulture)}"
                 : "";
             // A level outside the campaign has no target: no empty panel for it.

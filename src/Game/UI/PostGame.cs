@@ -130,8 +130,9 @@ public sealed class PostGame : Component
             awardText.Color = earned == Medals.None ? NoAwardColour : medalSprites[(int)earned].Face;
         }
         if (gemText != null) gemText.Text = GemText(levelResult.HintGemsGranted);
+        // One's own level has no target until its optimum is known: no medal, and no numbers to aim at.
         for (var i = 0; i < medalTargets.Length; i++)
-            if (medalTargets[i] is { } target) target.Text = level.GetTargetMoves((Medals)(i + 1)).ToString(CultureInfo.InvariantCulture);
+            if (medalTargets[i] is { } target) target.Text = level.TargetMoves > 0 ? level.GetTargetMoves((Medals)(i + 1)).ToString(CultureInfo.InvariantCulture) : "–";
         // The record is written before the screen shows: its medal is the best of this win and every earlier one.
         var best = User.Of(World)?.GetRecord(level) is { } record ? (Medals)Index((Medals)record.MedalEarnt) : Medals.None;
         targetMedals?.Show(earned, best > earned ? best : earned);
@@ -142,8 +143,10 @@ public sealed class PostGame : Component
             levelText.Text = index >= 0
                 ? string.Format(CultureInfo.InvariantCulture, L(StringKeys.HudLevelTitle, "Level {0} of {1}: {2}"), index + 1, campaign!.Levels.Count, level.DisplayName)
                 : level.DisplayName;
+        var custom = Game.Of(World)?.CurrentPlayType == PlayTypes.Custom;
         if (nextLevelText != null)
-            nextLevelText.Text = campaign != null && index == campaign.Levels.Count - 1
+            nextLevelText.Text = custom ? L(StringKeys.MyLevelsTitle, "My Levels")
+                : campaign != null && index == campaign.Levels.Count - 1
                 ? L(StringKeys.MenuMainContinue, "Continue")
                 : L(StringKeys.ResultsNextLevel, "Next Level");
         // A result the player believes is saved must be: say so when it is not.
@@ -157,6 +160,10 @@ public sealed class PostGame : Component
         winningMoves = levelResult.WinningMoves;
         // The notice of an unsaved result takes that row: nothing kept to watch then anyway.
         watchButton?.SceneObject.SetActive(noticeText is not { Text.Length: > 0 } && User.Of(World)?.BestRun(level) != null);
+        // A score link names a campaign level; one's own level is shared as a code from My Levels instead.
+        if (custom)
+            foreach (var share in shareButtons)
+                share?.SceneObject.SetActive(false);
     }
 
     public void OnWatchBestRun()

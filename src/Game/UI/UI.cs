@@ -26,6 +26,7 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     public Menu? options;
     public Menu? victoryMenu;
     public Menu? localAchievementsMenu;
+    public Menu? myLevelsMenu;
     public Menu? problemMenu;
     public Menu? generatedMenu;
     public Menu? generatedResults;
@@ -111,7 +112,7 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     protected override void Awake()
     {
         // The victory screen too: its words stand over the drifting level like the menus' do.
-        foreach (var m in new[] { mainMenu, mainMenuDesktop, levelSelect, options, localAchievementsMenu, victoryMenu, generatedMenu, generatedResults })
+        foreach (var m in new[] { mainMenu, mainMenuDesktop, levelSelect, options, localAchievementsMenu, myLevelsMenu, victoryMenu, generatedMenu, generatedResults })
             if (m != null) menusWithBackgrounds.Add(m);
     }
 
@@ -156,6 +157,9 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     }
 
     public void ShowLevelSelect() => ShowMenu(levelSelect, true);
+
+    /// <summary>The player's own levels; a level played from there comes back here.</summary>
+    public void ShowMyLevels() => ShowMenu(myLevelsMenu, true);
 
     public void ShowOptions()
     {
@@ -288,6 +292,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
                 World.RequestQuit();
                 return;
             }
+            // The question before a delete is put away first.
+            if (menuSystem?.CurrentMenu == myLevelsMenu && myLevelsMenu?.SceneObject.GetComponent<MyLevels>() is { } mine && mine.CloseConfirmation()) return;
             // Options opened from a paused level go back to it.
             if (menuSystem?.CurrentMenu == options && optionsOpenedFrom == hud && game?.CurrentLevel != null)
             {

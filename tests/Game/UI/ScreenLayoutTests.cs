@@ -22,7 +22,7 @@ namespace Vantorel.Tests.UI;
 public sealed class ScreenLayoutTests
 {
     private static readonly string[] Languages = { "en", "de", "fr", "es", "it", "pt", "pl", "ru" };
-    private static readonly (int Width, int Height)[] Sizes = { (800, 600), (1920, 1080) };
+    private static readonly (int Width, int Height)[] Sizes = { (800, 600), (1280, 720), (1920, 1080) };
     private static readonly InterfaceSettings.UiScales[] Scales = { InterfaceSettings.UiScales.Percent100, InterfaceSettings.UiScales.Percent150 };
 
     public static TheoryData<string, int, int, InterfaceSettings.UiScales> Cases()
@@ -95,6 +95,31 @@ public sealed class ScreenLayoutTests
         Show(d.Interface.levelSelect, "level select");
         d.Interface.ShowAchievements();
         Show(d.Interface.localAchievementsMenu, "achievements");
+
+        // One's own levels: a level, one with a long name, a file that does not load, then what a refused code
+        // says, the question before a delete, and the list with nothing in it.
+        d.Interface.ShowMyLevels();
+        Show(d.Interface.myLevelsMenu, "my levels");
+        var mine = d.Interface.myLevelsMenu!.SceneObject.GetComponent<MyLevels>()!;
+        // The searches run on a thread of their own: waited for by the clock, not by a count of frames.
+        var searching = System.Diagnostics.Stopwatch.StartNew();
+        while (!mine.optimums!.IsIdle)
+        {
+            Assert.True(searching.Elapsed < TimeSpan.FromSeconds(60), "the optimums of one's own levels were not found within a minute");
+            d.Step();
+        }
+        Look("my levels, searched");
+        d.World.Platform.Clipboard.SetText("VT1.AAAA.AAAAAA");
+        mine.PasteCode();
+        Look("my levels, a refused code");
+        mine.AskDelete();
+        Look("my levels, the question before a delete");
+        while (mine.Rows.Count > 0)
+        {
+            mine.AskDelete();
+            mine.ConfirmDelete();
+        }
+        Look("my levels, none");
 
         d.Interface.ShowOptions();
         d.RunUntil(() => d.Interface.options is { IsReadyForInteraction: true }, "the options to be shown");
@@ -194,6 +219,7 @@ public sealed class ScreenLayoutTests
         var d = new GameDriver(levels, files, campaignJson: File.ReadAllText(Path.Combine(content, "campaign.json")), store: store,
             begin: false, language: language, setUpHost: host =>
             {
+                host.DataDirectory = OwnLevels(content);
                 host.PixelWidth = width;
                 host.PixelHeight = height;
                 host.TextMetrics = GameFont.Metrics;
@@ -201,6 +227,17 @@ public sealed class ScreenLayoutTests
             });
         world = d.World;
         return d;
+    }
+
+    /// <summary>A data folder holding three of one's own levels: a campaign level, one with a long name, a file that does not load.</summary>
+    private static string OwnLevels(string content)
+    {
+        var data = Directory.CreateTempSubdirectory("vantorel-layout-mine-").FullName;
+        var library = Vantorel.Content.Levels.LevelLibrary.InDataDirectory(data);
+        library.Save("Ring Road", Vantorel.Content.Levels.LevelFile.Load(Path.Combine(content, "levels", "level-10.json")).Level!);
+        library.Save("The long way round the old mill", Vantorel.Content.Levels.LevelFile.Load(Path.Combine(content, "levels", "level-39.json")).Level!);
+        File.WriteAllText(Path.Combine(library.Folder, "Broken.json"), "{ \"format\": 1, \"theme\": \"Sunny\" }");
+        return data;
     }
 
     /// <summary>The interface's English texts that <paramref name="language"/> words otherwise: shown as they are, a translation was missed.</summary>

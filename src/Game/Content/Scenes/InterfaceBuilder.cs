@@ -39,6 +39,11 @@ public static class InterfaceBuilder
     public static readonly Vector2 ButtonSize = new(440f, 66f);
     public const float ButtonGap = 14f;
 
+    /// <summary>The main menu's column: six buttons sit a little closer and higher than the other screens' so they fit the smallest canvas.</summary>
+    public const float MainTitleAnchor = 0.18f;
+    public const float MainColumnAnchor = 0.37f;
+    public const float MainButtonGap = 8f;
+
     /// <summary>Builds the interface under a new root object of <paramref name="scene"/> and returns its controller.</summary>
     public static UI.UI Build(Scene scene)
     {
@@ -69,7 +74,7 @@ public static class InterfaceBuilder
 
         // ---- main menu ----
         var main = MenuObject(root, "MainMenuDesktop");
-        var mainTitle = Label(main.SceneObject, "Title", "Vantorel", TitleSize, Palette.Accent, new Vector2(0.5f, 0.22f), new Vector2(900f, 140f));
+        var mainTitle = Label(main.SceneObject, "Title", "Vantorel", TitleSize, Palette.Accent, new Vector2(0.5f, MainTitleAnchor), new Vector2(900f, 140f));
         var start = Button(main.SceneObject, "Continue", L(StringKeys.MenuMainContinue, "Continue"), 0, out var startText);
         var continueButton = start.SceneObject.AddComponent<ContinueButton>();
         continueButton.buttonText = startText;
@@ -84,11 +89,12 @@ public static class InterfaceBuilder
         // Straight down the column would pass over the half row to Quit.
         levelSelect.NavigateDown = dailyButton;
         Button(main.SceneObject, "Generated", L(StringKeys.GeneratedMenuGenerated, "Generated"), 2, out _, half: 1).Clicked += generated.ShowEndless;
-        Button(main.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 3, out _, half: -1).Clicked += ui.ShowOptions;
-        var achievements = Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 3, out _, half: 1);
+        Button(main.SceneObject, "My Levels", L(StringKeys.MyLevelsTitle, "My Levels"), 3, out _).Clicked += ui.ShowMyLevels;
+        Button(main.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 4, out _, half: -1).Clicked += ui.ShowOptions;
+        var achievements = Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 4, out _, half: 1);
         achievements.Clicked += ui.ShowAchievements;
         achievements.SceneObject.AddComponent<OnlineOnlyButton>();
-        Button(main.SceneObject, "Quit", L(StringKeys.MenuMainQuit, "Quit"), 4, out _).Clicked += world.RequestQuit;
+        Button(main.SceneObject, "Quit", L(StringKeys.MenuMainQuit, "Quit"), 5, out _).Clicked += world.RequestQuit;
         AchievementsBuilder.BuildTicker(main.SceneObject, ui);
         // The build a player runs, to quote in a report.
         var versionRect = Child(main.SceneObject, "Version").Place(new Vector2(0f, 1f), new Vector2(20f, -16f), new Vector2(260f, 34f), new Vector2(0f, 1f));
@@ -102,6 +108,7 @@ public static class InterfaceBuilder
         OptionsBuilder.Build(root, ui);
         ui.localAchievementsMenu = AchievementsBuilder.Build(root, ui);
         GeneratedBuilder.Build(root, ui, generated);
+        ui.myLevelsMenu = MyLevelsBuilder.Build(root, ui);
 
         // ---- the level's screen, with its pause panel ----
         var hud = MenuObject(root, "HUD");
@@ -166,7 +173,7 @@ public static class InterfaceBuilder
         problemBack.SceneObject.AddComponent<DefaultButton>();
         ui.problemMenu = problem.Menu;
 
-        fade.backgroundMenus = new[] { main.Menu, ui.levelSelect, ui.options!, ui.localAchievementsMenu, victory.Menu, ui.generatedMenu!, ui.generatedResults! };
+        fade.backgroundMenus = new[] { main.Menu, ui.levelSelect, ui.options!, ui.localAchievementsMenu, ui.myLevelsMenu, victory.Menu, ui.generatedMenu!, ui.generatedResults! };
 
         // The notice stands over every screen, under the level's top bar.
         var noticePanel = Panel(root, "Notice", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1000f, 76f), new Vector2(0.5f, 0f));
@@ -378,11 +385,13 @@ public static class InterfaceBuilder
     /// <summary>A button in a centred column: <paramref name="row"/> places it under the ones before it.</summary>
     internal static UIButton Button(SceneObject parent, string name, string text, int row, out UIText label, Vector2? top = null, int half = 0)
     {
-        var anchor = top ?? new Vector2(0.5f, 0.42f);
+        var main = parent.Name == "MainMenuDesktop";
+        var anchor = top ?? new Vector2(0.5f, main ? MainColumnAnchor : 0.42f);
+        var gap = main ? MainButtonGap : ButtonGap;
         // Half a row (half −1 left, +1 right): two buttons side by side in the column's width.
-        var size = half == 0 ? ButtonSize : new Vector2((ButtonSize.X - ButtonGap) / 2f, ButtonSize.Y);
-        var x = half * (size.X + ButtonGap) / 2f;
-        var rect = Child(parent, name).Place(anchor, new Vector2(x, row * (ButtonSize.Y + ButtonGap)), size, new Vector2(0.5f, 0.5f));
+        var size = half == 0 ? ButtonSize : new Vector2((ButtonSize.X - gap) / 2f, ButtonSize.Y);
+        var x = half * (size.X + gap) / 2f;
+        var rect = Child(parent, name).Place(anchor, new Vector2(x, row * (ButtonSize.Y + gap)), size, new Vector2(0.5f, 0.5f));
         var button = OutlinedButton(rect, Palette.Button, 14f, Palette.ButtonOutline, out _);
         label = Label(rect.SceneObject, "Label", text, ButtonTextSize, Palette.Text, new Vector2(0.5f, 0.5f), size - new Vector2(24f, 8f));
         Fit(label, rect);

@@ -370,7 +370,7 @@ public static class LevelSelectBuilder
     }
 
     /// <summary>A disc in the medal's colour with a lighter inner ring and a glint, and the medal's name beside it.</summary>
-    private static MedalBadge Badge(SceneObject row)
+    internal static MedalBadge Badge(SceneObject row)
     {
         var rect = InterfaceBuilder.Child(row, "Medal").Place(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(164f, RowHeight - 8f), new Vector2(1f, 0.5f));
         var badge = rect.SceneObject.AddComponent<MedalBadge>();

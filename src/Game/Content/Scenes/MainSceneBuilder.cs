@@ -91,6 +91,7 @@ public static class MainSceneBuilder
         TouchControlsBuilder.Build(scene);
         var ui = InterfaceBuilder.Build(scene);
         ui.QuitOnBack = quitOnBack;
+        WireMyLevels(world, ui);
         HearInterface(sounds, game, ui);
         // After the screens: it sets their easing and scale when created.
         new SceneObject(nameof(InterfaceSettings), scene) { SurvivesSceneUnload = true }.AddComponent<InterfaceSettings>();
@@ -106,6 +107,22 @@ public static class MainSceneBuilder
         if (NothingBeside(scene)) hider.OpenUncovered();
         ui.SceneObject.GetComponent<LoadCoverView>()?.Apply();
     }
+
+    /// <summary>The player's own levels live in the data folder; each is played as a scene of its file, made when it is played.</summary>
+    private static void WireMyLevels(World world, UI.UI ui)
+    {
+        if (ui.myLevelsMenu?.SceneObject.GetComponent<MyLevels>() is not { } mine) return;
+        if (world.Platform.DataDirectory is { } data) mine.Library = Levels.LevelLibrary.InDataDirectory(data);
+        mine.RegisterScene = entry =>
+        {
+            var sceneName = MyLevelsScenePrefix + entry.Name;
+            LevelScenes.Register(world, sceneName, entry.Path);
+            return sceneName;
+        };
+    }
+
+    /// <summary>The scenes of the player's own levels are named so, apart from the campaign's.</summary>
+    public const string MyLevelsScenePrefix = "My Levels/";
 
     /// <summary>No other scene holds anything (the world's first, empty scene aside).</summary>
     private static bool NothingBeside(Scene scene)
