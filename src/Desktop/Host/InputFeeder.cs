@@ -121,6 +121,7 @@ public sealed class InputFeeder : IInputSource
         input.SetButton(InputActions.WatchSpeed, devices.IsKeyDown(KeyboardKey.Tab));
         input.SetButton(InputActions.TimelineStart, devices.IsKeyDown(KeyboardKey.Home));
         input.SetButton(InputActions.TimelineEnd, devices.IsKeyDown(KeyboardKey.End));
+        input.SetButton(InputActions.EditorFocus, devices.IsKeyDown(KeyboardKey.Tab));
         input.SetButton(InputActions.TextBackspace, devices.IsKeyDown(KeyboardKey.Backspace));
         input.SetButton(InputActions.TextEnter, devices.IsKeyDown(KeyboardKey.Enter) || devices.IsKeyDown(KeyboardKey.KpEnter));
         input.SetButton(InputActions.EditorStroke, devices.IsKeyDown(KeyboardKey.Space) || devices.IsKeyDown(KeyboardKey.Enter) || IsPadHeld(InputBindings.MenuSubmitPad));

@@ -65,18 +65,21 @@ public sealed class EditorSaving
     }
 
     /// <summary>
-    /// Saves <paramref name="level"/> under its name. <paramref name="ownPath"/> is the file the level was opened from or
-    /// last saved as: that one is replaced freely; any other existing file only with <paramref name="overwrite"/>.
+    /// Saves <paramref name="level"/> under its name in <see cref="Folder"/>. <paramref name="ownPath"/> is the file the
+    /// level was opened from or last saved as: while the level keeps that file's name it is written there, replaced
+    /// freely; any other existing file is replaced only with <paramref name="overwrite"/>.
     /// </summary>
     public EditorSaveResult Save(EditorLevel level, string? ownPath, bool overwrite = false)
     {
         ArgumentNullException.ThrowIfNull(level);
         if (PathFor(level.Name) is not { } path) return new EditorSaveResult(EditorSaveOutcome.NoName, "");
+        // A file opened from elsewhere is written back where it came from while it keeps its name.
+        if (ownPath != null && System.IO.Path.GetFileNameWithoutExtension(ownPath) == SafeFileName(level.Name)) path = System.IO.Path.GetFullPath(ownPath);
         var own = ownPath != null && SamePath(ownPath, path);
         try
         {
             if (!own && !overwrite && File.Exists(path)) return new EditorSaveResult(EditorSaveOutcome.WouldOverwrite, path);
-            Directory.CreateDirectory(Folder);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
             var temporary = path + ".tmp";
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {

@@ -85,6 +85,9 @@ public static class InputActions
     /// <summary>The editor: lays the tool down at the cursor while held, the cursor's moves drawing the stroke (Space, Enter, the south button).</summary>
     public const string EditorStroke = "EditorStroke";
 
+    /// <summary>The editor: the focus goes between the grid's cursor and the panel's buttons (Tab; Start on a gamepad is the menu button).</summary>
+    public const string EditorFocus = "EditorFocus";
+
     /// <summary>Desktop only: full screen on or off at once (F11, Alt+Enter).</summary>
     public const string ToggleFullscreen = "ToggleFullscreen";
 

@@ -27,6 +27,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     public Menu? victoryMenu;
     public Menu? localAchievementsMenu;
     public Menu? problemMenu;
+    public Menu? editorMenu;
+    public LevelEditor? editor;
     public SceneObject? victoryScene;
     public UIRect? leftSideHero;
     public UIRect? rightSideHero;
@@ -155,6 +157,9 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
 
     public void ShowLevelSelect() => ShowMenu(levelSelect, true);
 
+    /// <summary>The level editor on a new level.</summary>
+    public void ShowEditor() => editor?.OpenNew();
+
     public void ShowOptions()
     {
         optionsOpenedFrom = menuSystem?.CurrentMenu;
@@ -279,6 +284,11 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
             return;
         }
         var game = Game.Of(World);
+        if (editor != null && menuSystem?.CurrentMenu == editorMenu)
+        {
+            editor.OnBack();
+            return;
+        }
         if (hud == null || !hud.SceneObject.ActiveSelf || menuSystem?.CurrentMenu != hud)
         {
             if (QuitOnBack && menuSystem?.CurrentMenu == problemMenu)
@@ -296,6 +306,12 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
             return;
         }
         if (game == null) return;
+        // Back from trying a level being made goes straight back to the editor.
+        if (game.IsTestPlaying && !game.IsLoading)
+        {
+            game.EndPlay(true);
+            return;
+        }
         // Back on the pause screen resumes (or puts the question to leave away); ending the play is a button of its own.
         if (!game.IsPaused)
         {
@@ -320,7 +336,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         }
 
         // In a level the arrows and the confirm button steer the hero, not the focus; the pause screen takes them back.
-        var playing = menuSystem?.CurrentMenu == hud && Game.Of(World) is { IsPaused: false };
+        var playing = menuSystem?.CurrentMenu == hud && Game.Of(World) is { IsPaused: false }
+            || editor != null && menuSystem?.CurrentMenu == editorMenu && editor.TakesDirections;
         if (World.Interface.NavigationEnabled == playing) World.Interface.NavigationEnabled = !playing;
 
         var needed = false;

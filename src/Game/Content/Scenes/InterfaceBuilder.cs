@@ -39,8 +39,11 @@ public static class InterfaceBuilder
     public static readonly Vector2 ButtonSize = new(440f, 66f);
     public const float ButtonGap = 14f;
 
+    /// <summary>Where the main menu's column of six buttons starts: high enough that the last clears a 16:9 screen's bottom.</summary>
+    private static readonly Vector2 MainColumnTop = new(0.5f, 0.37f);
+
     /// <summary>Builds the interface under a new root object of <paramref name="scene"/> and returns its controller.</summary>
-    public static UI.UI Build(Scene scene)
+    public static UI.UI Build(Scene scene, string? dataDirectory = null)
     {
         var world = scene.World;
         var root = new SceneObject(CanvasObjectName, scene) { SurvivesSceneUnload = true };
@@ -70,17 +73,18 @@ public static class InterfaceBuilder
         // ---- main menu ----
         var main = MenuObject(root, "MainMenuDesktop");
         var mainTitle = Label(main.SceneObject, "Title", "Vantorel", TitleSize, Palette.Accent, new Vector2(0.5f, 0.22f), new Vector2(900f, 140f));
-        var start = Button(main.SceneObject, "Continue", L(StringKeys.MenuMainContinue, "Continue"), 0, out var startText);
+        var start = Button(main.SceneObject, "Continue", L(StringKeys.MenuMainContinue, "Continue"), 0, out var startText, MainColumnTop);
         var continueButton = start.SceneObject.AddComponent<ContinueButton>();
         continueButton.buttonText = startText;
         start.Clicked += continueButton.OnClick;
         start.SceneObject.AddComponent<DefaultButton>();
-        Button(main.SceneObject, "Level Select", L(StringKeys.MenuMainLevelSelect, "Level Select"), 1, out _).Clicked += ui.ShowLevelSelect;
-        Button(main.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 2, out _).Clicked += ui.ShowOptions;
-        var achievements = Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 3, out _);
+        Button(main.SceneObject, "Level Select", L(StringKeys.MenuMainLevelSelect, "Level Select"), 1, out _, MainColumnTop).Clicked += ui.ShowLevelSelect;
+        Button(main.SceneObject, "Create", L(StringKeys.MenuMainCreate, "Create"), 2, out _, MainColumnTop).Clicked += ui.ShowEditor;
+        Button(main.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 3, out _, MainColumnTop).Clicked += ui.ShowOptions;
+        var achievements = Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 4, out _, MainColumnTop);
         achievements.Clicked += ui.ShowAchievements;
         achievements.SceneObject.AddComponent<OnlineOnlyButton>();
-        Button(main.SceneObject, "Quit", L(StringKeys.MenuMainQuit, "Quit"), 4, out _).Clicked += world.RequestQuit;
+        Button(main.SceneObject, "Quit", L(StringKeys.MenuMainQuit, "Quit"), 5, out _, MainColumnTop).Clicked += world.RequestQuit;
         AchievementsBuilder.BuildTicker(main.SceneObject, ui);
         // The build a player runs, to quote in a report.
         var versionRect = Child(main.SceneObject, "Version").Place(new Vector2(0f, 1f), new Vector2(20f, -16f), new Vector2(260f, 34f), new Vector2(0f, 1f));
@@ -93,6 +97,8 @@ public static class InterfaceBuilder
         ui.levelSelect = LevelSelectBuilder.Build(root, ui).Menu;
         OptionsBuilder.Build(root, ui);
         ui.localAchievementsMenu = AchievementsBuilder.Build(root, ui);
+
+        if (dataDirectory != null) EditorBuilder.Build(root, ui, scene, dataDirectory);
 
         // ---- the level's screen, with its pause panel ----
         var hud = MenuObject(root, "HUD");
