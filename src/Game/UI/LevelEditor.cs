@@ -164,16 +164,25 @@ public sealed class LevelEditor : Component
         Refresh();
     }
 
-    protected override void OnEnable()
+    /// <summary>Once: hears the end of a test play, which comes while this screen is hidden.</summary>
+    protected override void Awake()
     {
         if (Game.Of(World) is { } game) game.TestPlayEnded += OnTestPlayEnded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Game.Of(World) is { } game) game.TestPlayEnded -= OnTestPlayEnded;
+    }
+
+    protected override void OnEnable()
+    {
         viewRoot?.SetActive(true);
         if (view == null) shownRevision = -1;
     }
 
     protected override void OnDisable()
     {
-        if (Game.Of(World) is { } game) game.TestPlayEnded -= OnTestPlayEnded;
         EndStrokes();
         if (!testPlaying)
         {

@@ -131,7 +131,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         if (heroOutLerp <= 0f) heroOutLerp = heroOutLerp == 0f ? float.Epsilon : -heroOutLerp;
 
         LastScreenName = menu != null ? ScreenName(menu.SceneObject.Name) : null;
-        if (LastScreenName != null) Social.Analytics.SendScreenView(World, LastScreenName);
+        // Trying a level being made is no play to report.
+        if (LastScreenName != null && Game.Of(World) is not { IsTestPlaying: true }) Social.Analytics.SendScreenView(World, LastScreenName);
         ShowNotice();
     }
 

@@ -1,0 +1,139 @@
+using Vantorel.Core;
+using Vantorel.Editing;
+using Vantorel.Flow;
+using Vantorel.Input;
+using Vantorel.Tests.Flow;
+using Vantorel.UI;
+using Xunit;
+
+namespace Vantorel.Tests.Editing;
+
+/// <summary>The editor's screen in the real frame loop: the keyboard cursor and tools, the live solve, test play in the real play screen and the way back.</summary>
+[Collection(Support.TimedCollection.Name)]
+public sealed class LevelEditorTests
+{
+    private static (GameDriver Driver, LevelEditor Editor) Open(string? dataDirectory = null)
+    {
+        var d = GameDriver.ThreeLevels(begin: false, setUpHost: host => { });
+        d.World.DataDirectory = dataDirectory;
+        d.Interface.ShowEditor();
+        var editor = d.Interface.editor!;
+        d.RunUntil(() => d.Interface.editorMenu is { IsReadyForInteraction: true }, "the editor to be shown");
+        return (d, editor);
+    }
+
+    private static void Type(GameDriver d, string text)
+    {
+        d.World.Input.TypedText = text;
+        d.Step();
+    }
+
+    /// <summary>Moves the cursor one cell along a grid step, as the arrows do.</summary>
+    private static void Cursor(GameDriver d, Location gridStep)
+    {
+        MovementInput.Hold(d.World.Input, gridStep);
+        d.Step();
+        MovementInput.Release(d.World.Input);
+        d.Step();
+    }
+
+    private static void CursorTo(GameDriver d, LevelEditor editor, int x, int y)
+    {
+        while (editor.Cursor.X != x) Cursor(d, new Location(Math.Sign(x - editor.Cursor.X), 0));
+        while (editor.Cursor.Y != y) Cursor(d, new Location(0, Math.Sign(y - editor.Cursor.Y)));
+    }
+
+    /// <summary>Lays the tool down at the cursor (Space held and let go), carried along <paramref name="path"/> while held.</summary>
+    private static void Stroke(GameDriver d, params Location[] path)
+    {
+        d.World.Input.SetButton(InputActions.EditorStroke, true);
+        d.Step();
+        foreach (var step in path)
+        {
+            MovementInput.Hold(d.World.Input, step);
+            d.Step();
+            MovementInput.Release(d.World.Input);
+            d.Step();
+        }
+        d.World.Input.SetButton(InputActions.EditorStroke, false);
+        d.Step();
+    }
+
+    /// <summary>
+    /// From an empty 9×7 level, with the keys: a column of pits, the hero, a stone to fill one pit, the exit beyond it and
+    /// a column of walls that cuts the way round the seam. The shortest win: a step, the push into the pit, four steps over it.
+    /// </summary>
+    private static void BuildCrossing(GameDriver d, LevelEditor editor)
+    {
+        Type(d, "3");
+        CursorTo(d, editor, 4, 0);
+        var down = new Location(0, 1);
+        Stroke(d, down, down, down, down, down, down);
+        Type(d, "5");
+        CursorTo(d, editor, 1, 3);
+        Stroke(d);
+        Type(d, "6");
+        CursorTo(d, editor, 3, 3);
+        Stroke(d);
+        Type(d, "4");
+        CursorTo(d, editor, 7, 3);
+        Stroke(d);
+        Type(d, "2");
+        CursorTo(d, editor, 8, 0);
+        Stroke(d, down, down, down, down, down, down);
+    }
+
+    [Fact]
+    public void A_level_built_from_empty_with_the_keys_is_checked_and_solved_live()
+    {
+        var (d, editor) = Open();
+        using var _ = d;
+        Assert.Contains(editor.Check!.Problems, p => p.Problem.Message.Contains("has no exit", StringComparison.Ordinal));
+
+        BuildCrossing(d, editor);
+
+        Assert.Equal("...._...#/...._...#/...._...#/...._..E#/...._...#/...._...#/...._...#",
+            string.Join("/", Enumerable.Range(0, 7).Select(y => editor.Model.State.Cells.Substring(y * 9, 9))));
+        Assert.True(editor.Check!.IsSound, string.Join("\n", editor.Check.Problems.Select(p => p.Text)));
+        // One undoable step per stroke and per tool-free edit: the pit column, the hero, the stone, the exit, the wall.
+        Assert.Equal(5, editor.Model.UndoCount);
+        d.RunUntil(() => editor.LiveSolve!.Status != LiveSolveStatus.Checking, "the live solve to answer", budget: 60 * 60);
+        Assert.Equal(LiveSolveStatus.Solvable, editor.LiveSolve!.Status);
+        Assert.Equal(6, editor.LiveSolve.Optimum);
+        Assert.Equal(7, editor.LiveSolve.TargetFor(editor.Model.TargetMoves));
+    }
+
+    [Fact]
+    public void Test_play_plays_the_level_records_nothing_and_returns_to_the_same_editor()
+    {
+        var (d, editor) = Open();
+        using var _ = d;
+        BuildCrossing(d, editor);
+        Type(d, "7");
+        var state = editor.Model.State;
+        var undo = editor.Model.UndoCount;
+        var cursor = editor.Cursor;
+        var stored = d.Store.Values.Count;
+
+        Type(d, "t");
+        d.WaitForLoad();
+        Assert.True(d.Game.IsTestPlaying);
+        Assert.Equal(PlayTypes.None, d.Game.CurrentPlayType);
+        Assert.Same(d.Interface.hud, d.CurrentMenu);
+        foreach (var step in "000000") d.Move(Location.CardinalDirections[step - '0']);
+        d.RunUntil(() => d.Game.HasWon, "the test play to be won");
+        d.Press(InputActions.Back);
+        d.RunUntil(() => d.Interface.editorMenu is { IsReadyForInteraction: true }, "the editor to be back");
+
+        Assert.Null(d.Game.CurrentLevel);
+        Assert.Same(state, editor.Model.State);
+        Assert.Equal(undo, editor.Model.UndoCount);
+        Assert.Equal(cursor, editor.Cursor);
+        Assert.Equal(EditorTool.LongStone, editor.Tool);
+        Assert.True(editor.View is { IsDestroyed: false });
+        // Nothing recorded: no record, no achievement, no level started, nothing in the store.
+        Assert.Equal(stored, d.Store.Values.Count);
+        Assert.All(d.Listing.Campaign.Levels, l => Assert.False(d.User.HasCompleted(l)));
+        Assert.True(editor.Model.Undo());
+    }
+}
