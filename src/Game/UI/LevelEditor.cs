@@ -241,7 +241,7 @@ public sealed class LevelEditor : Component
 
     private void Pointer(Engine.Input.InputState input)
     {
-        var overInterface = World.Interface.HitTest(input.MousePosition) != null;
+        var overInterface = IsOwnGraphic(World.Interface.HitTest(input.MousePosition));
         var cell = CellUnder(input.MousePosition);
         if (!mouseStroke && (input.MouseDown || input.MouseRightDown) && !overInterface && cell is { } start)
         {
@@ -268,6 +268,14 @@ public sealed class LevelEditor : Component
     }
 
     private System.Numerics.Vector2 lastMouse;
+
+    /// <summary>Whether the pointer is over the editor's own palette, panel or question (the touch controls' layer spans the screen and does not count).</summary>
+    private bool IsOwnGraphic(UIGraphic? hit)
+    {
+        for (var o = hit?.SceneObject; o != null; o = o.Parent)
+            if (o == SceneObject) return true;
+        return false;
+    }
 
     private void Keys(Engine.Input.InputState input)
     {
@@ -312,7 +320,8 @@ public sealed class LevelEditor : Component
     public (int X, int Y)? CellUnder(System.Numerics.Vector2 pixels)
     {
         if (view is not { IsDestroyed: false } || view.SceneObject.GetComponentInChildren<Engine.Rendering.Camera>() is not { } camera) return null;
-        var ray = camera.ScreenPointToRay(pixels);
+        // Window pixels count down from the top; the camera's screen points up from the bottom.
+        var ray = camera.ScreenPointToRay(new System.Numerics.Vector2(pixels.X, camera.PixelHeight - pixels.Y));
         if (!ray.IntersectPlane(System.Numerics.Vector3.UnitY, System.Numerics.Vector3.Zero, out var distance) || distance <= 0f) return null;
         var point = ray.GetPoint(distance);
         var x = (int)MathF.Round(point.X);
@@ -584,12 +593,17 @@ public sealed class LevelEditor : Component
         EndStrokes();
         if (check is not { IsSound: true, Level: { } level } || registerScene == null || Game.Of(World) is not { } game || game.IsLoading) return;
         StopSolution();
-        registerScene(TestSceneName, level);
+        // Played under its own name (the play screen's title), unless that names a scene of the game.
+        var name = model.Name.Length > 0 && (!World.HasScene(model.Name) || model.Name == testScene) ? model.Name : TestSceneName;
+        testScene = name;
+        registerScene(name, level);
         testPlaying = true;
         liveSolve?.Stop();
         viewRoot?.SetActive(false);
-        game.BeginTestPlay(TestSceneName);
+        game.BeginTestPlay(name);
     }
+
+    private string? testScene;
 
     private void OnTestPlayEnded()
     {
