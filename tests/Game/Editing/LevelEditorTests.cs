@@ -136,4 +136,67 @@ public sealed class LevelEditorTests
         Assert.All(d.Listing.Campaign.Levels, l => Assert.False(d.User.HasCompleted(l)));
         Assert.True(editor.Model.Undo());
     }
+
+    /// <summary>The window pixel (origin top left) where cell (x, y) of the view is drawn.</summary>
+    private static System.Numerics.Vector2 PixelOf(LevelEditor editor, int x, int y)
+    {
+        var camera = editor.View!.SceneObject.GetComponentInChildren<Vantorel.Engine.Rendering.Camera>()!;
+        var screen = camera.WorldToScreenPoint(new System.Numerics.Vector3(x, 0f, y));
+        return new System.Numerics.Vector2(screen.X, camera.PixelHeight - screen.Y);
+    }
+
+    private static void Mouse(GameDriver d, LevelEditor editor, bool right, params (int X, int Y)[] cells)
+    {
+        var input = d.World.Input;
+        input.SetMouse(PixelOf(editor, cells[0].X, cells[0].Y), false);
+        d.Step();
+        if (right) input.SetRightMouse(true);
+        else input.SetMouse(PixelOf(editor, cells[0].X, cells[0].Y), true);
+        d.Step();
+        foreach (var (x, y) in cells.Skip(1))
+        {
+            input.SetMouse(PixelOf(editor, x, y), !right);
+            d.Step();
+        }
+        if (right) input.SetRightMouse(false);
+        else input.SetMouse(input.MousePosition, false);
+        d.Step();
+    }
+
+    [Fact]
+    public void The_left_button_paints_a_dragged_line_and_the_right_one_erases_each_as_one_step()
+    {
+        var (d, editor) = Open();
+        using var _ = d;
+        Type(d, "2");
+        // Dragged from (1, 1) to (5, 1) with a jump over the cells between: they are painted all the same.
+        Mouse(d, editor, false, (1, 1), (2, 1), (5, 1));
+        Assert.Equal(".#####...", editor.Model.State.Cells.Substring(9, 9));
+        Assert.Equal(1, editor.Model.UndoCount);
+
+        Mouse(d, editor, true, (2, 1), (3, 1));
+        Assert.Equal(".#..##...", editor.Model.State.Cells.Substring(9, 9));
+        Assert.Equal(2, editor.Model.UndoCount);
+        // The cursor follows the pointer, so the keys go on from where the mouse left off.
+        Assert.Equal((3, 1), editor.Cursor);
+    }
+
+    [Fact]
+    public void A_click_on_the_palette_picks_a_tool_and_paints_nothing()
+    {
+        var (d, editor) = Open();
+        using var _ = d;
+        var button = editor.toolButtons[Array.IndexOf(LevelEditor.Tools, EditorTool.Pit)];
+        var box = button.GetComponent<Vantorel.Engine.UI.UIRect>()!.Box;
+        var scale = button.GetComponent<Vantorel.Engine.UI.UIRect>()!.Canvas!.ScaleFactor;
+        var at = (box.Position + box.Size / 2f) * scale;
+        d.World.Input.SetMouse(at, false);
+        d.Step();
+        d.World.Input.SetMouse(at, true);
+        d.Step();
+        d.World.Input.SetMouse(at, false);
+        d.Step(2);
+        Assert.Equal(EditorTool.Pit, editor.Tool);
+        Assert.Equal(0, editor.Model.UndoCount);
+    }
 }
