@@ -69,6 +69,7 @@ public sealed class LevelEditor : Component
     public UIButton[] toolButtons = Array.Empty<UIButton>();
     public UIButton? firstPanelButton;
     public SceneObject? questionPanel;
+    public SceneObject[] sides = Array.Empty<SceneObject>();
     public UIText? questionText;
     public UIText? questionFirstLabel;
     public UIButton? questionFirst;
@@ -531,6 +532,7 @@ public sealed class LevelEditor : Component
     {
         question = Question.None;
         questionPanel?.SetActive(false);
+        foreach (var side in sides) side.SetActive(true);
     }
 
     private void Ask(Question asked, string text, string first)
@@ -539,6 +541,7 @@ public sealed class LevelEditor : Component
         if (questionText != null) questionText.Text = text;
         if (questionFirstLabel != null) questionFirstLabel.Text = first;
         questionPanel?.SetActive(true);
+        foreach (var side in sides) side.SetActive(false);
         World.Interface.Focus(questionFirst);
     }
 

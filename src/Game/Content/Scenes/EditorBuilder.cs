@@ -117,6 +117,8 @@ public static class EditorBuilder
         InterfaceBuilder.SmallButton(box.SceneObject, "Discard", L(StringKeys.EditorDiscard, "Discard"), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(220f, 60f), new Vector2(0.5f, 1f)).Clicked += editor.AnswerDiscard;
         InterfaceBuilder.SmallButton(box.SceneObject, "Cancel", L(StringKeys.EditorCancel, "Cancel"), new Vector2(0.5f, 1f), new Vector2(240f, -30f), new Vector2(220f, 60f), new Vector2(0.5f, 1f)).Clicked += editor.CloseQuestion;
         editor.questionPanel = veil.SceneObject;
+        // The question stands alone: the palette and the panel step aside while it is asked.
+        editor.sides = new[] { left, right };
         veil.SceneObject.SetActive(false);
 
         editor.SelectTool(editor.Tool);
@@ -156,6 +158,7 @@ public static class EditorBuilder
         var label = InterfaceBuilder.Words(Slot(parent, name, x0 + 0.02f, x1 - 0.02f, y0, y1), text, size, color, align);
         label.VerticalAlign = TextVerticalAlign.Top;
         label.RaycastTarget = false;
+        label.SceneObject.AddComponent<ShrinkToFit>().text = label;
         return label;
     }
 
@@ -167,6 +170,9 @@ public static class EditorBuilder
         var rect = Slot(parent, name, x0, x1, y0, y1);
         var button = InterfaceBuilder.OutlinedButton(rect, InterfaceBuilder.Palette.Button, 10f, InterfaceBuilder.Palette.ButtonOutline, out _);
         label = InterfaceBuilder.Text(rect.SceneObject, "Label", text, size, InterfaceBuilder.Palette.Text, TextAlign.Center, 6f);
+        // A long name may take two lines before it gets small.
+        label.Wrap = true;
+        label.SceneObject.AddComponent<ShrinkToFit>().text = label;
         return button;
     }
 }

@@ -39,8 +39,10 @@ public static class InterfaceBuilder
     public static readonly Vector2 ButtonSize = new(440f, 66f);
     public const float ButtonGap = 14f;
 
-    /// <summary>Where the main menu's column of six buttons starts: high enough that the last clears a 16:9 screen's bottom.</summary>
-    private static readonly Vector2 MainColumnTop = new(0.5f, 0.37f);
+    /// <summary>Where the main menu's column of six buttons starts, and the step from one to the next: the last clears the bottom of the shortest canvas (<see cref="UI.InterfaceSettings.MinCanvasHeight"/>).</summary>
+    private static readonly Vector2 MainColumnTop = new(0.5f, 0.4f);
+    private const float MainButtonHeight = 60f;
+    private const float MainButtonGap = 10f;
 
     /// <summary>Builds the interface under a new root object of <paramref name="scene"/> and returns its controller.</summary>
     public static UI.UI Build(Scene scene, string? dataDirectory = null)
@@ -376,9 +378,13 @@ public static class InterfaceBuilder
     private static UIButton Button(SceneObject parent, string name, string text, int row, out UIText label, Vector2? top = null)
     {
         var anchor = top ?? new Vector2(0.5f, 0.42f);
-        var rect = Child(parent, name).Place(anchor, new Vector2(0f, row * (ButtonSize.Y + ButtonGap)), ButtonSize, new Vector2(0.5f, 0.5f));
+        // The main menu's column is a little tighter, to hold six.
+        var main = top == MainColumnTop;
+        var size = main ? ButtonSize with { Y = MainButtonHeight } : ButtonSize;
+        var step = main ? MainButtonHeight + MainButtonGap : ButtonSize.Y + ButtonGap;
+        var rect = Child(parent, name).Place(anchor, new Vector2(0f, row * step), size, new Vector2(0.5f, 0.5f));
         var button = OutlinedButton(rect, Palette.Button, 14f, Palette.ButtonOutline, out _);
-        label = Label(rect.SceneObject, "Label", text, ButtonTextSize, Palette.Text, new Vector2(0.5f, 0.5f), ButtonSize - new Vector2(24f, 8f));
+        label = Label(rect.SceneObject, "Label", text, ButtonTextSize, Palette.Text, new Vector2(0.5f, 0.5f), size - new Vector2(24f, 8f));
         Fit(label, rect);
         return button;
     }
