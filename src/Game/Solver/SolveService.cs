@@ -46,6 +46,7 @@ public sealed class SolveService : ObjectSingleton<SolveService>
     private LevelSolver? solver;
     private StateStore? store;
     private ushort[] row = Array.Empty<ushort>();
+    private StateStore? levelStore;
 
     /// <summary>The answer for the position the player stands in, once it is found; null before and after any change.</summary>
     public SolveAnswer? Answer => answer;
@@ -105,7 +106,7 @@ public sealed class SolveService : ObjectSingleton<SolveService>
     private string? levelRefusal;
 
     /// <summary>The budget of the designer's lint after a level question: the searches of <see cref="Limits"/>, a bounded exploration.</summary>
-    public static readonly LintLimits DefaultLintLimits = LintLimits.Default with { Solve = DefaultLimits, MaxReachable = 500_000, MaxExploreSeconds = 10 };
+    public static readonly LintLimits DefaultLintLimits = LintLimits.Default with { Solve = DefaultLimits, MaxReachable = 200_000, MaxExploreSeconds = 10 };
 
     public LintLimits LintLimits { get; set; } = DefaultLintLimits;
 
@@ -288,11 +289,18 @@ public sealed class SolveService : ObjectSingleton<SolveService>
             job.Refusal = e.Message;
             return new SolveAnswer("", new SolveResult(SolveOutcome.OutOfStates, "", 0, 0, TimeSpan.Zero), -1);
         }
-        // The played level's model is kept for its next position; a level question has its own.
+        // The played level's model is kept for its next position; a level question has its own. Its store is kept from
+        // question to question while the states are as long: the editor asks after every edit.
         solver = null;
         modelData = null;
         store = null;
-        var result = fresh.Solve(job.Limits, token, job);
+        var length = fresh.Model.StateLength;
+        if (levelStore == null || levelStore.StateLength != length || levelStore.MaxBytes != job.Limits.MaxBytes)
+        {
+            levelStore = null;
+            levelStore = new StateStore(length, Math.Min(LevelSolver.InitialCapacity, job.Limits.MaxStates), job.Limits.MaxBytes);
+        }
+        var result = fresh.Solve(job.Limits, token, job, levelStore);
         job.Solved = result;
         if (job.Lint && result.IsSolved && !token.IsCancellationRequested)
         {
