@@ -452,9 +452,8 @@ public sealed class LevelEditor : Component
         if (field == TextField.Name)
         {
             model.SetName(typed);
-            var then = afterSave;
-            afterSave = null;
-            if (then != null) Save();
+            // A save that asked for the name goes on now, and whatever was to follow it.
+            if (afterSave != null) Save();
         }
         else if (field == TextField.Lines && model.CharacterAt(cursor.X, cursor.Y) is var index and >= 0)
             model.SetCharacter(index, typed.Split('|'));
@@ -550,7 +549,8 @@ public sealed class LevelEditor : Component
     private void Save(bool overwrite)
     {
         EndStrokes();
-        if (saving == null) return;
+        // The world's data folder is known once the host has set it up, after the screens are built.
+        saving ??= new EditorSaving(World.DataDirectory ?? Path.Combine(Path.GetTempPath(), "vantorel-levels"));
         if (EditorSaving.SafeFileName(model.Name).Length == 0)
         {
             // A level is saved under its name: ask for one, then save.

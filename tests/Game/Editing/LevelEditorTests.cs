@@ -199,4 +199,54 @@ public sealed class LevelEditorTests
         Assert.Equal(EditorTool.Pit, editor.Tool);
         Assert.Equal(0, editor.Model.UndoCount);
     }
+
+    [Fact]
+    public void Leaving_with_unsaved_changes_asks_and_each_answer_does_what_it_says()
+    {
+        var data = Directory.CreateTempSubdirectory("vantorel-editor-leave-");
+        try
+        {
+            var (d, editor) = Open(data.FullName);
+            using var _ = d;
+            // Nothing made yet: Back leaves at once.
+            d.Press(InputActions.Back);
+            d.RunUntil(() => d.CurrentMenu == d.Interface.MainMenu, "the main menu after leaving an untouched level");
+
+            d.Interface.ShowEditor();
+            d.RunUntil(() => d.Interface.editorMenu is { IsReadyForInteraction: true }, "the editor again");
+            Type(d, "2");
+            Stroke(d);
+            d.Press(InputActions.Back);
+            Assert.True(editor.IsAsking);
+            Assert.Same(d.Interface.editorMenu, d.CurrentMenu);
+
+            // Cancel (Back again) stays, with the change.
+            d.Press(InputActions.Back);
+            Assert.False(editor.IsAsking);
+            Assert.Equal(1, editor.Model.UndoCount);
+
+            // Save asks for a name first, then saves and leaves.
+            editor.Leave();
+            editor.AnswerFirst();
+            Assert.True(editor.IsTyping);
+            Type(d, "Walled");
+            d.Press(InputActions.TextEnter);
+            Assert.True(File.Exists(Path.Combine(data.FullName, "levels", "Walled.json")));
+            d.RunUntil(() => d.CurrentMenu == d.Interface.MainMenu, "the main menu after saving");
+
+            // Discard leaves and writes nothing.
+            d.Interface.ShowEditor();
+            d.RunUntil(() => d.Interface.editorMenu is { IsReadyForInteraction: true }, "the editor a third time");
+            Type(d, "3");
+            Stroke(d);
+            editor.Leave();
+            editor.AnswerDiscard();
+            d.RunUntil(() => d.CurrentMenu == d.Interface.MainMenu, "the main menu after discarding");
+            Assert.Single(Directory.GetFiles(Path.Combine(data.FullName, "levels")));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
 }

@@ -21,7 +21,7 @@ public static class EditorBuilder
     public const string ViewObjectName = "Editor View";
 
     /// <summary>Builds the editor under the interface's root and its view under <paramref name="scene"/>; returns its controller.</summary>
-    public static LevelEditor Build(SceneObject root, UI.UI ui, Scene scene, string dataDirectory)
+    public static LevelEditor Build(SceneObject root, UI.UI ui, Scene scene)
     {
         var world = scene.World;
         string L(string key, string english) => Localization.Text(world, key, english);
@@ -29,7 +29,6 @@ public static class EditorBuilder
         var editor = obj.AddComponent<LevelEditor>();
         editor.menu = menu;
         editor.ui = ui;
-        editor.saving = new EditorSaving(dataDirectory);
         editor.afterLoad = EditorChecks.AfterLoad;
         editor.buildView = (data, parent) =>
         {

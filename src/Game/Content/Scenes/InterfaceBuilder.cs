@@ -45,7 +45,7 @@ public static class InterfaceBuilder
     private const float MainButtonGap = 10f;
 
     /// <summary>Builds the interface under a new root object of <paramref name="scene"/> and returns its controller.</summary>
-    public static UI.UI Build(Scene scene, string? dataDirectory = null)
+    public static UI.UI Build(Scene scene)
     {
         var world = scene.World;
         var root = new SceneObject(CanvasObjectName, scene) { SurvivesSceneUnload = true };
@@ -100,7 +100,7 @@ public static class InterfaceBuilder
         OptionsBuilder.Build(root, ui);
         ui.localAchievementsMenu = AchievementsBuilder.Build(root, ui);
 
-        if (dataDirectory != null) EditorBuilder.Build(root, ui, scene, dataDirectory);
+        EditorBuilder.Build(root, ui, scene);
 
         // ---- the level's screen, with its pause panel ----
         var hud = MenuObject(root, "HUD");

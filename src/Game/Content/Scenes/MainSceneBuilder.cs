@@ -89,7 +89,7 @@ public static class MainSceneBuilder
         world.Interface.VerticalAxis = InputActions.MenuY;
         world.Interface.SubmitButton = InputActions.Submit;
         TouchControlsBuilder.Build(scene);
-        var ui = InterfaceBuilder.Build(scene, world.DataDirectory ?? Path.Combine(Path.GetTempPath(), "vantorel-levels"));
+        var ui = InterfaceBuilder.Build(scene);
         ui.QuitOnBack = quitOnBack;
         HearInterface(sounds, game, ui);
         // After the screens: it sets their easing and scale when created.
