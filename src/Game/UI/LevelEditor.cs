@@ -198,7 +198,7 @@ public sealed class LevelEditor : Component
     protected override void Update()
     {
         if (testPlaying) return;
-        liveSolve ??= SolveService.Of(World) is { } service ? new EditorLiveSolve(service) : null;
+        FindLiveSolve();
         var input = World.Input;
         if (menu is { IsReadyForInteraction: true }) HandleInput(input);
         if (model.Revision != shownRevision) Refresh();
@@ -211,6 +211,8 @@ public sealed class LevelEditor : Component
         }
         PlaceMarks();
     }
+
+    private void FindLiveSolve() => liveSolve ??= SolveService.Of(World) is { } service ? new EditorLiveSolve(service) : null;
 
     private void HandleInput(Engine.Input.InputState input)
     {
@@ -648,6 +650,7 @@ public sealed class LevelEditor : Component
         shownRevision = model.Revision;
         showingSolution = false;
         check = EditorProblems.Check(model, afterLoad);
+        FindLiveSolve();
         liveSolve?.Edited(check.Level, World.Time.RealtimeSinceStartup);
         Rebuild(check.Level ?? model.ToLevelData());
         problemCells.Clear();
@@ -671,6 +674,8 @@ public sealed class LevelEditor : Component
         {
             var built = buildView(data, viewRoot);
             built.takesInput = false;
+            // The whole grid, always: no zooming in on the hero as play does on a large window.
+            if (built.SceneObject.GetComponentInChildren<LevelCamera>(includeInactive: true) is { } lens) lens.minHeroPixels = 0f;
             marks = EditorMarks.For(built.SceneObject);
             built.SceneObject.SetActive(true);
             view = built;
