@@ -30,6 +30,7 @@ public class MenuControlsTests
 
         Tap(d, devices, GamepadButton.LeftFaceDown);
         Tap(d, devices, GamepadButton.LeftFaceDown);
+        Tap(d, devices, GamepadButton.LeftFaceDown);
         Assert.Equal("Options", d.World.Interface.Focused?.SceneObject.Name);
         Tap(d, devices, GamepadButton.RightFaceDown);
 

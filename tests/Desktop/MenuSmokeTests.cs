@@ -60,7 +60,7 @@ public class MenuSmokeTests
                 // Each frame is 1/60 s of game time, so the gaps are game time: the hero lands in under 40 frames, and
                 // the result takes a confirm once its medal is in, some 60 frames after the win; both with room to spare.
                 () => Shoot(display!, work, "victory", 240, "20:Interact,60:MovementX-,160:Interact", "--campaign", list));
-            AssertTitleAndButtons(shots[0], "main menu", titleAt: 0.22, firstButtonAt: 0.42, buttons: 5);
+            AssertTitleAndButtons(shots[0], "main menu", titleAt: 0.22, firstButtonAt: 0.40, buttons: 6, rowStep: 70);
             AssertTitleAndButtons(shots[1], "pause screen", titleAt: 0.26, firstButtonAt: 0.42, buttons: 4);
             AssertTitleAndButtons(shots[2], "victory screen", titleAt: 0.26, firstButtonAt: 0.67, buttons: 1);
         }
@@ -71,7 +71,7 @@ public class MenuSmokeTests
     }
 
     /// <summary>Gold title pixels in a band round <paramref name="titleAt"/>, and button panels at each row of the column.</summary>
-    private void AssertTitleAndButtons(PngImage image, string what, double titleAt, double firstButtonAt, int buttons)
+    private void AssertTitleAndButtons(PngImage image, string what, double titleAt, double firstButtonAt, int buttons, int rowStep = 80)
     {
         // The layout is 1280 × 720 canvas units fitted to the window.
         var scale = Math.Min(image.Width / 1280.0, image.Height / 720.0);
@@ -83,7 +83,7 @@ public class MenuSmokeTests
         var centreX = image.Width / 2;
         for (var row = 0; row < buttons; row++)
         {
-            var y = Y(firstButtonAt) + (int)(row * 80 * scale);
+            var y = Y(firstButtonAt) + (int)(row * rowStep * scale);
             var panel = Count(image, centreX - (int)(180 * scale), y - (int)(20 * scale), centreX + (int)(180 * scale), y + (int)(20 * scale), IsButton);
             var light = Count(image, centreX - (int)(180 * scale), y - (int)(20 * scale), centreX + (int)(180 * scale), y + (int)(20 * scale), IsLight);
             output.WriteLine($"{what}: button {row + 1}: {panel} panel pixels, {light} light (label) pixels");

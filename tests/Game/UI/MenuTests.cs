@@ -171,7 +171,7 @@ public sealed class MenuTests
         d.Step((int)(InterfaceSystem.RepeatDelay / FrameTime) - 2);
         Assert.Equal("Level Select", d.World.Interface.Focused?.SceneObject.Name);
         d.Step(4);
-        Assert.Equal("Options", d.World.Interface.Focused?.SceneObject.Name);
+        Assert.Equal("Create", d.World.Interface.Focused?.SceneObject.Name);
         input.SetAxis(InputActions.MenuY, 0f);
         d.Step();
 

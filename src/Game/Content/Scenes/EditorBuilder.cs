@@ -56,7 +56,7 @@ public static class EditorBuilder
             var column = i % 2;
             var tool = LevelEditor.Tools[i];
             var label = char.ToUpperInvariant(LevelEditor.ToolKeys[i]) + "  " + editor.ToolName(tool);
-            tools[i] = Button(left, "Tool " + tool, label, column * 0.5f, column * 0.5f + 0.5f, 0.06f + row * 0.062f, 0.06f + row * 0.062f + 0.056f, 18f);
+            tools[i] = Button(left, "Tool " + tool, label, column * 0.5f, column * 0.5f + 0.5f, 0.06f + row * 0.062f, 0.06f + row * 0.062f + 0.056f, 16f);
             tools[i].Clicked += () => editor.SelectTool(tool);
         }
         editor.toolButtons = tools;
