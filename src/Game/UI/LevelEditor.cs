@@ -85,6 +85,8 @@ public sealed class LevelEditor : Component
     private EditorCheck? check;
     private EditorLiveSolve? liveSolve;
     private Level? view;
+    // Found once per view: the pointer asks for it every frame.
+    private Engine.Rendering.Camera? viewCamera;
     private EditorMarks? marks;
     private bool panelFocus;
     private bool mouseStroke;
@@ -322,7 +324,7 @@ public sealed class LevelEditor : Component
     /// <summary>The grid cell under a window point, through the view's camera onto the floor; copies count as the cell they copy.</summary>
     public (int X, int Y)? CellUnder(System.Numerics.Vector2 pixels)
     {
-        if (view is not { IsDestroyed: false } || view.SceneObject.GetComponentInChildren<Engine.Rendering.Camera>() is not { } camera) return null;
+        if (view is not { IsDestroyed: false } || viewCamera is not { } camera) return null;
         // Window pixels count down from the top; the camera's screen points up from the bottom.
         var ray = camera.ScreenPointToRay(new System.Numerics.Vector2(pixels.X, camera.PixelHeight - pixels.Y));
         if (!ray.IntersectPlane(System.Numerics.Vector3.UnitY, System.Numerics.Vector3.Zero, out var distance) || distance <= 0f) return null;
@@ -669,6 +671,7 @@ public sealed class LevelEditor : Component
             view.SceneObject.DestroyImmediate();
         }
         view = null;
+        viewCamera = null;
         marks = null;
         try
         {
@@ -679,6 +682,7 @@ public sealed class LevelEditor : Component
             marks = EditorMarks.For(built.SceneObject);
             built.SceneObject.SetActive(true);
             view = built;
+            viewCamera = built.SceneObject.GetComponentInChildren<Engine.Rendering.Camera>(includeInactive: true);
             FitView();
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or KeyNotFoundException)

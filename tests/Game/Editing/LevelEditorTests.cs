@@ -113,7 +113,8 @@ public sealed class LevelEditorTests
         var state = editor.Model.State;
         var undo = editor.Model.UndoCount;
         var cursor = editor.Cursor;
-        var stored = d.Store.Values.Count;
+        var view = editor.View;
+        var stored = d.Store.Values.ToDictionary(e => e.Key, e => e.Value);
 
         Type(d, "t");
         d.WaitForLoad();
@@ -131,8 +132,9 @@ public sealed class LevelEditorTests
         Assert.Equal(cursor, editor.Cursor);
         Assert.Equal(EditorTool.LongStone, editor.Tool);
         Assert.True(editor.View is { IsDestroyed: false });
-        // Nothing recorded: no record, no achievement, no level started, nothing in the store.
-        Assert.Equal(stored, d.Store.Values.Count);
+        Assert.Same(view, editor.View);
+        // Nothing recorded: no record, no achievement, no level started, not a value of the store changed.
+        Assert.Equal(stored, d.Store.Values.ToDictionary(e => e.Key, e => e.Value));
         Assert.All(d.Listing.Campaign.Levels, l => Assert.False(d.User.HasCompleted(l)));
         Assert.True(editor.Model.Undo());
     }
