@@ -7,7 +7,8 @@ namespace Vantorel.Editing;
 /// Checks the level being edited the way <c>check</c> checks a file: the level writer's text read back by the loader,
 /// then (once it loads) the checks of a built level the caller hands in (what the game cannot build, whether it
 /// starts settled), which live above this folder. Each problem keeps the loader's words and gets the cells it names:
-/// a terrain row's cell when the message gives one (the whole row otherwise), an entity's cells for an entity.
+/// a terrain row's cell when the message gives one (the whole row otherwise), an entity's cells for an entity (only
+/// those the message names, when it names some).
 /// </summary>
 public static partial class EditorProblems
 {
@@ -31,7 +32,14 @@ public static partial class EditorProblems
         if (EntityPath().Match(path) is { Success: true } entity)
         {
             if (int.TryParse(entity.Groups[1].Value, out var index) && index >= 0 && index < level.Entities.Count)
-                cells.AddRange(EditorEntities.CellsOf(level.Entities[index], level.Width, level.Height));
+            {
+                var covered = EditorEntities.CellsOf(level.Entities[index], level.Width, level.Height);
+                // A message that names cells of the entity (a part in a wall) is about those; otherwise the whole of it.
+                foreach (Match at in CellText().Matches(message))
+                    if (int.TryParse(at.Groups[1].Value, out var cx) && int.TryParse(at.Groups[2].Value, out var cy) && covered.Contains((cx, cy)) && !cells.Contains((cx, cy)))
+                        cells.Add((cx, cy));
+                if (cells.Count == 0) cells.AddRange(covered);
+            }
             return cells;
         }
         if (RowPath().Match(path) is { Success: true } row && int.TryParse(row.Groups[1].Value, out var y) && y >= 0 && y < level.Height)

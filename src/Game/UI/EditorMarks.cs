@@ -17,7 +17,8 @@ public sealed class EditorMarks : Component
     public const float RaisedHeight = 1.02f;
 
     public static readonly Color CursorColor = new(1f, 0.85f, 0.3f, 0.95f);
-    public static readonly Color ProblemColor = new(1f, 0.25f, 0.3f, 0.85f);
+    /// <summary>Magenta: no floor, wall or stone of either theme is drawn in it.</summary>
+    public static readonly Color ProblemColor = new(1f, 0.2f, 0.85f, 0.95f);
 
     private SceneObject? cursor;
     private readonly List<SceneObject> problems = new();

@@ -40,7 +40,8 @@ public sealed class EditorProblemsTests
     {
         { "no exit", l => l.Apply(EditorTool.Erase, 4, 1), "has no exit", Array.Empty<(int, int)>() },
         { "no hero", l => l.Apply(EditorTool.Erase, 0, 1), "has no Hero", Array.Empty<(int, int)>() },
-        { "a stone in a wall", l => { l.Apply(EditorTool.Wall, 2, 0); l.Drag(EditorTool.LongStone, (1, 0), (2, 0)); }, "wall", new[] { (1, 0), (2, 0) } },
+        { "a long stone with a part in a wall", l => { l.Apply(EditorTool.Wall, 2, 0); l.Drag(EditorTool.LongStone, (1, 0), (3, 0)); }, "wall", new[] { (2, 0) } },
+        { "a character on a wall", l => { l.Apply(EditorTool.Character, 3, 2); l.Apply(EditorTool.Wall, 3, 2); }, "wall", new[] { (3, 2) } },
         { "the hero on a wall", l => l.Apply(EditorTool.Wall, 0, 1), "wall", new[] { (0, 1) } },
         { "a stone over a pit", l => { l.Apply(EditorTool.Pit, 2, 2); l.Apply(EditorTool.Stone, 2, 2); }, "first move would sink it", new[] { (2, 2) } },
     };
