@@ -137,9 +137,8 @@ public sealed class LevelEditor : Component
     /// <summary>Opens the editor on a new level of that name, to be saved as <paramref name="path"/>.</summary>
     public void OpenNamed(string name, string path)
     {
-        var level = EditorLevel.New();
-        Open(level, path);
-        model.SetName(name);
+        Open(EditorLevel.New(name: name.Length > EditorLevel.MaxNameLength ? name[..EditorLevel.MaxNameLength] : name), path);
+        // Not written yet: the file is made by the first save.
         savedState = null;
     }
 
