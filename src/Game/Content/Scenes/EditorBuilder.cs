@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vantorel.Content.Levels;
-using Vantorel.Editing;
 using Vantorel.Engine;
 using Vantorel.Engine.Rendering;
 using Vantorel.Engine.UI;
