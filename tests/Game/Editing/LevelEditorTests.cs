@@ -251,4 +251,53 @@ public sealed class LevelEditorTests
             data.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void Show_solution_plays_the_shortest_solution_in_the_editor_s_view_and_an_edit_ends_it()
+    {
+        var (d, editor) = Open();
+        using var _ = d;
+        BuildCrossing(d, editor);
+        d.RunUntil(() => editor.LiveSolve!.Status == LiveSolveStatus.Solvable, "the live solve", budget: 60 * 60);
+        var moves = editor.Model.UndoCount;
+
+        Type(d, "o");
+        Assert.True(editor.IsShowingSolution);
+        var shown = editor.View!;
+        d.RunUntil(() => shown.Hero is { HasWon: true } && !shown.pendingSave, "the solution to reach the exit in the view", budget: 60 * 30);
+        Assert.Equal(6, shown.Hero!.MementoCount);
+        // Playing it changed nothing of the level being made.
+        Assert.Equal(moves, editor.Model.UndoCount);
+        Assert.Null(d.Game.CurrentLevel);
+
+        Type(d, "2");
+        Stroke(d);
+        Assert.False(editor.IsShowingSolution);
+        Assert.NotSame(shown, editor.View);
+        Assert.Equal(0, editor.View!.Hero!.MementoCount);
+    }
+
+    [Fact]
+    public void Tab_hands_the_arrows_to_the_panel_s_buttons_and_back_to_the_cursor()
+    {
+        var (d, editor) = Open();
+        using var _ = d;
+        var cursor = editor.Cursor;
+        d.Press(InputActions.EditorFocus);
+        Assert.False(editor.TakesDirections);
+        Assert.True(d.World.Interface.NavigationEnabled);
+        Assert.NotNull(d.World.Interface.Focused);
+        d.World.Input.SetAxis(InputActions.MenuY, -1f);
+        d.Step();
+        d.World.Input.SetAxis(InputActions.MenuY, 0f);
+        d.Step();
+        Assert.Equal(cursor, editor.Cursor);
+
+        d.Press(InputActions.EditorFocus);
+        Assert.True(editor.TakesDirections);
+        d.Step();
+        Assert.False(d.World.Interface.NavigationEnabled);
+        Cursor(d, new Location(1, 0));
+        Assert.Equal((cursor.X + 1, cursor.Y), editor.Cursor);
+    }
 }
