@@ -31,6 +31,7 @@ public static class Program
     {
         var app = new CommandLineApp(ProgramName, new RunGameCommand(), GameVersion.Text);
         app.Register(new PlayCommand());
+        app.Register(new EditCommand());
         app.Register(new ReplayCommand());
         app.Register(new SimulateCommand());
         app.Register(new CheckCommand());

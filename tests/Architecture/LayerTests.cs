@@ -20,6 +20,7 @@ public sealed class LayerTests
         new(5, "sound",          ["Sound"]),
         new(6, "flow",           ["Flow"]),
         new(6, "solver",         ["Solver"],                            ["rules", "level format"]),
+        new(6, "editing",        ["Editing"],                           ["rules", "level format"]),
         new(6, "art",            ["Content/Art"]),
         new(7, "social",         ["Social"]),
         new(8, "UI",             ["UI"]),

@@ -281,4 +281,28 @@ public class InputFeederTests
         // W moves up no more; Z is no direction.
         Assert.Equal(new[] { InputActions.MoveLeft, InputActions.MoveUp, InputActions.MoveDown, InputActions.MoveLeft }, input.PressedInOrder);
     }
+
+    [Theory]
+    [InlineData(KeyboardKey.Tab, InputActions.EditorFocus)]
+    [InlineData(KeyboardKey.Backspace, InputActions.TextBackspace)]
+    [InlineData(KeyboardKey.Enter, InputActions.TextEnter)]
+    [InlineData(KeyboardKey.Space, InputActions.EditorStroke)]
+    public void The_editor_s_fixed_keys_press_their_actions(KeyboardKey key, string action)
+    {
+        var devices = new FakeInputDevices { Pad = false };
+        devices.Keys.Add(key);
+        Assert.True(Feed(devices).GetButton(action));
+    }
+
+    [Fact]
+    public void The_south_button_paints_in_the_editor_and_the_typed_text_and_the_right_button_come_through()
+    {
+        var devices = new FakeInputDevices { TypedText = "Ступени 7", MouseRight = true };
+        devices.Buttons.Add(GamepadButton.RightFaceDown);
+        var input = Feed(devices);
+        Assert.True(input.GetButton(InputActions.EditorStroke));
+        Assert.Equal("Ступени 7", input.TypedText);
+        Assert.True(input.MouseRightHeld && input.MouseRightDown);
+        Assert.False(input.MouseHeld);
+    }
 }

@@ -28,9 +28,8 @@ public class MenuControlsTests
         d.Frames.Host.Input = new InputFeeder(devices);
         d.Step(3);
 
-        Tap(d, devices, GamepadButton.LeftFaceDown);
-        Tap(d, devices, GamepadButton.LeftFaceDown);
-        Tap(d, devices, GamepadButton.LeftFaceDown);
+        // Down the left of the column: Level Select, Daily, My Levels, Options.
+        for (var i = 0; i < 4; i++) Tap(d, devices, GamepadButton.LeftFaceDown);
         Assert.Equal("Options", d.World.Interface.Focused?.SceneObject.Name);
         Tap(d, devices, GamepadButton.RightFaceDown);
 

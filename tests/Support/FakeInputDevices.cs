@@ -31,7 +31,11 @@ internal sealed class FakeInputDevices : IInputDevices
     public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => gamepad == PadIndex && Buttons.Contains(button);
     public float GetGamepadAxis(int gamepad, GamepadAxis axis) => gamepad == PadIndex && PadAxes.TryGetValue(axis, out var v) ? v : 0f;
     public Vector2 MousePosition { get; set; }
-    public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && MouseLeft;
+    public bool MouseRight;
+    public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left ? MouseLeft : button == MouseButton.Right && MouseRight;
+
+    /// <summary>What the keyboard typed this frame.</summary>
+    public string TypedText { get; set; } = "";
     public bool AnyPressedThisFrame { get; set; }
 
     /// <summary>Keys that went down this frame in order; cleared after each frame is read.</summary>

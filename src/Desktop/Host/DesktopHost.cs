@@ -78,6 +78,7 @@ public sealed class DesktopHost
 
         var world = new World();
         world.Store = store;
+        world.DataDirectory = dataDirectory;
         // Unpaced, a frame may not outrun a level being read on a worker: it waits, and frame N is the same picture every time.
         world.WaitsForScenePreparation = options.Unpaced;
 

@@ -33,6 +33,9 @@ public interface IInputDevices
     /// <summary>The first key that went down since the previous frame; <c>Null</c> when none did.</summary>
     KeyboardKey PressedKey => KeyboardKey.Null;
 
+    /// <summary>The characters typed since the previous frame, in order; empty when none or the device cannot tell.</summary>
+    string TypedText => "";
+
     /// <summary>Called after a frame's readings were taken.</summary>
     void EndFrame() { }
 

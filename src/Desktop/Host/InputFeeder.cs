@@ -121,6 +121,10 @@ public sealed class InputFeeder : IInputSource
         input.SetButton(InputActions.WatchSpeed, devices.IsKeyDown(KeyboardKey.Tab));
         input.SetButton(InputActions.TimelineStart, devices.IsKeyDown(KeyboardKey.Home));
         input.SetButton(InputActions.TimelineEnd, devices.IsKeyDown(KeyboardKey.End));
+        input.SetButton(InputActions.EditorFocus, devices.IsKeyDown(KeyboardKey.Tab));
+        input.SetButton(InputActions.TextBackspace, devices.IsKeyDown(KeyboardKey.Backspace));
+        input.SetButton(InputActions.TextEnter, devices.IsKeyDown(KeyboardKey.Enter) || devices.IsKeyDown(KeyboardKey.KpEnter));
+        input.SetButton(InputActions.EditorStroke, devices.IsKeyDown(KeyboardKey.Space) || devices.IsKeyDown(KeyboardKey.Enter) || IsPadHeld(InputBindings.MenuSubmitPad));
         keyboardUsed |= usedForMenus == InputDevice.Keyboard;
         padUsed |= usedForMenus == InputDevice.Gamepad;
         // A device counts as used while it steers or holds a button; the keyboard wins a tie.
@@ -131,7 +135,9 @@ public sealed class InputFeeder : IInputSource
         // A tap too quick to be seen held goes down and up within this one frame: a click all the same.
         if (devices.MouseTapped && !input.MouseHeld) input.SetMouse(devices.MousePosition, true);
         input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
+        input.SetRightMouse(devices.IsMouseButtonDown(MouseButton.Right));
         input.MouseWheel = devices.MouseWheel;
+        input.TypedText = devices.TypedText;
         input.AnyDown = devices.AnyPressedThisFrame;
         devices.EndFrame();
     }

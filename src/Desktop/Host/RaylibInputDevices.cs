@@ -20,12 +20,21 @@ public sealed class RaylibInputDevices : IInputDevices
 
     public IReadOnlyList<KeyboardKey> KeysPressedInOrder => pressedInOrder;
 
+    private readonly System.Text.StringBuilder typed = new();
+
+    public string TypedText { get; private set; } = "";
+
     public void BeginFrame()
     {
         Array.Clear(tappedKeys);
         anyKeyTapped = false;
         PressedKey = KeyboardKey.Null;
         pressedInOrder.Clear();
+        TypedText = "";
+        typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c > 0 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        if (typed.Length > 0) TypedText = typed.ToString();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             pressedInOrder.Add((KeyboardKey)key);

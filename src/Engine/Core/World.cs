@@ -76,6 +76,9 @@ public sealed class World
     /// <summary>Persistent key-value store; in memory unless the host swaps in a file.</summary>
     public Storage.IKeyValueStore Store { get; set; } = new Storage.MemoryStore();
 
+    /// <summary>The folder the player's own files live in beside the store (levels they make); null where nothing is kept on disk.</summary>
+    public string? DataDirectory { get; set; }
+
     /// <summary>True while <see cref="Step"/> runs, so hosts and tests can tell frame code from set-up code.</summary>
     public bool InFrame { get; private set; }
 

@@ -24,6 +24,14 @@ public sealed class InputState
     public bool MouseDown { get; private set; }
     public bool MouseUp { get; private set; }
 
+    /// <summary>The right mouse button (the editor's erase).</summary>
+    public bool MouseRightHeld { get; private set; }
+    public bool MouseRightDown { get; private set; }
+    public bool MouseRightUp { get; private set; }
+
+    /// <summary>The characters typed this frame, in order, as the keyboard's layout gives them; empty when none.</summary>
+    public string TypedText { get; set; } = "";
+
     /// <summary>The wheel's turn this frame: positive away from the player (scroll up).</summary>
     public float MouseWheel { get; set; }
     public int ConnectedGamepads { get; set; }
@@ -77,6 +85,13 @@ public sealed class InputState
         MouseHeld = held;
     }
 
+    public void SetRightMouse(bool held)
+    {
+        if (held && !MouseRightHeld) MouseRightDown = true;
+        if (!held && MouseRightHeld) MouseRightUp = true;
+        MouseRightHeld = held;
+    }
+
     /// <summary>Forgets every axis and button (a test's fresh start, or focus lost).</summary>
     public void Clear()
     {
@@ -84,6 +99,8 @@ public sealed class InputState
         buttons.Clear();
         buttonNames.Clear();
         MouseHeld = MouseDown = MouseUp = false;
+        MouseRightHeld = MouseRightDown = MouseRightUp = false;
+        TypedText = "";
         AnyDown = false;
         pressedInOrder.Clear();
     }
@@ -104,6 +121,8 @@ public sealed class InputState
             }
         }
         MouseDown = MouseUp = false;
+        MouseRightDown = MouseRightUp = false;
+        if (TypedText.Length > 0) TypedText = "";
         AnyDown = false;
         pressedInOrder.Clear();
     }

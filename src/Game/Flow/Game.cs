@@ -116,10 +116,31 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
         else BeginPlay(next, PlayTypes.Campaign);
     }
 
+    private bool testPlay;
+
+    /// <summary>A level being made is played to try it (<see cref="BeginTestPlay"/>).</summary>
+    public bool IsTestPlaying => testPlay && currentLevel != null;
+
+    /// <summary>A test play ended with the way back asked for: whoever started it takes over the screen (the editor), not the main menu.</summary>
+    public event Action? TestPlayEnded;
+
+    /// <summary>
+    /// Plays the level of scene <paramref name="sceneName"/> (registered by the caller) in the real play screen to try
+    /// it: outside the catalogue, so nothing is recorded, and ending it hands back to <see cref="TestPlayEnded"/>.
+    /// </summary>
+    public void BeginTestPlay(string sceneName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(sceneName);
+        if (IsLoading) return;
+        testPlay = true;
+        BeginLoad(null, sceneName, PlayTypes.None);
+    }
+
     /// <summary>Loads <paramref name="levelInfo"/>'s scene behind the cover; dropped silently while a load runs.</summary>
     public void BeginPlay(LevelInfo levelInfo, PlayTypes playType)
     {
         ArgumentNullException.ThrowIfNull(levelInfo);
+        testPlay = false;
         BeginLoad(levelInfo, levelInfo.SceneName, playType);
     }
 
@@ -402,6 +423,14 @@ public sealed class Game : ObjectSingleton<Game>, IPlayGate
         currentLevelInfo = null;
         if (currentScene != null && currentScene.IsLoaded && World.Scenes.Contains(currentScene)) World.UnloadScene(currentScene);
         currentScene = null;
+        var tried = testPlay;
+        if (returnToMenu) testPlay = false;
+        if (returnToMenu && tried && TestPlayEnded != null)
+        {
+            if (paused) ChangePaused(false);
+            TestPlayEnded.Invoke();
+            return;
+        }
         if (returnToMenu)
         {
             // One's own level goes back to the list it was played from.

@@ -76,5 +76,16 @@ public static class StringArguments
         [StringKeys.MyLevelsImported] = 1,
         [StringKeys.MyLevelsNotSaved] = 1,
         [StringKeys.LevelCodeProblems] = 1,
+        // The level editor: a move count, a count of states or problems, a target, a piece or file named, a reason
+        [StringKeys.EditorTarget] = 1,
+        [StringKeys.EditorTargetAuto] = 1,
+        [StringKeys.EditorChecking] = 1,
+        [StringKeys.EditorSolvable] = 1,
+        [StringKeys.EditorHintPieceUnused] = 1,
+        [StringKeys.EditorHintFiller] = 1,
+        [StringKeys.EditorProblems] = 1,
+        [StringKeys.EditorSaved] = 1,
+        [StringKeys.EditorSaveFailed] = 1,
+        [StringKeys.EditorOverwriteTitle] = 1,
     };
 }

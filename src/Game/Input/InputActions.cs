@@ -74,6 +74,20 @@ public static class InputActions
     /// <summary>The move timeline: to the end of the line, every undone move played again (End).</summary>
     public const string TimelineEnd = "TimelineEnd";
 
+    // The level editor's fixed keys beside the menus' table.
+
+    /// <summary>Typing a name or a character's lines: takes the last character away (Backspace).</summary>
+    public const string TextBackspace = "TextBackspace";
+
+    /// <summary>Typing a name or a character's lines: done (Enter).</summary>
+    public const string TextEnter = "TextEnter";
+
+    /// <summary>The editor: lays the tool down at the cursor while held, the cursor's moves drawing the stroke (Space, Enter, the south button).</summary>
+    public const string EditorStroke = "EditorStroke";
+
+    /// <summary>The editor: the focus goes between the grid's cursor and the panel's buttons (Tab; Start on a gamepad is the menu button).</summary>
+    public const string EditorFocus = "EditorFocus";
+
     /// <summary>Desktop only: full screen on or off at once (F11, Alt+Enter).</summary>
     public const string ToggleFullscreen = "ToggleFullscreen";
 

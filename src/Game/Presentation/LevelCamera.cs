@@ -317,7 +317,7 @@ public sealed class LevelCamera : Component
         {
             var corner = new Vector3(center.X + ((i & 1) != 0 ? halfX : -halfX), 0f, center.Z + (i >= 2 ? halfZ : -halfZ));
             var v = camera!.WorldToViewportPoint(corner);
-            if (v.Y > 1f - screenInset || v.X > 1f || v.X < 0f || v.Y < screenInset) return false;
+            if (v.Y > 1f - screenInset || v.X > 1f - sideInset || v.X < sideInset || v.Y < screenInset) return false;
             // Behind the camera the projection comes out mirrored and could pass by accident; such a corner is not in view.
             if (v.Z <= 0f) return false;
         }
@@ -433,6 +433,17 @@ public sealed class LevelCamera : Component
         inset = Math.Clamp(inset, 0f, 0.4f);
         if (MathF.Abs(inset - screenInset) < 0.0001f) return;
         screenInset = inset;
+        if (framedLevel != null && !framedLevel.IsDestroyed) NotifySizeChanged(framedLevel);
+    }
+
+    private float sideInset;
+
+    /// <summary>Keeps <paramref name="inset"/> of the picture's width clear at left and right (the editor's panels), framing again when it changes.</summary>
+    public void SetSideInset(float inset)
+    {
+        inset = Math.Clamp(inset, 0f, 0.4f);
+        if (MathF.Abs(inset - sideInset) < 0.0001f) return;
+        sideInset = inset;
         if (framedLevel != null && !framedLevel.IsDestroyed) NotifySizeChanged(framedLevel);
     }
 

@@ -16,6 +16,14 @@ internal sealed class PositionSearch
     private StateStore? store;
     private ushort[] row = Array.Empty<ushort>();
 
+    /// <summary>Lets go of the kept model and store (another search is to have the memory).</summary>
+    public void Release()
+    {
+        solver = null;
+        modelData = null;
+        store = null;
+    }
+
     /// <summary>Searches the position after <paramref name="line"/> of <paramref name="data"/>.</summary>
     public SolveAnswer Run(LevelData data, string line, bool wayBack, SolveLimits limits, CancellationToken token)
     {

@@ -66,6 +66,7 @@ public sealed class SolveService : ObjectSingleton<SolveService>
 
     // Touched only by the one job that runs: keeps the model and store of states for the next position.
     private readonly PositionSearch search = new();
+    private StateStore? levelStore;
 
     /// <summary>The answer for the position the player stands in, once it is found; null before and after any change.</summary>
     public SolveAnswer? Answer => answer;
@@ -117,6 +118,58 @@ public sealed class SolveService : ObjectSingleton<SolveService>
         return true;
     }
 
+    // ---- a whole level, from its start (the editor's live solve) ------------------------------------
+
+    private LevelData? levelQuestion;
+    private SolveResult? levelResult;
+    private LintReport? levelLint;
+    private string? levelRefusal;
+
+    /// <summary>The budget of the designer's lint after a level question: the searches of <see cref="Limits"/>, a bounded exploration.</summary>
+    public static readonly LintLimits DefaultLintLimits = LintLimits.Default with { Solve = DefaultLimits, MaxReachable = 200_000, MaxExploreSeconds = 10 };
+
+    public LintLimits LintLimits { get; set; } = DefaultLintLimits;
+
+    /// <summary>
+    /// Asks for a search of <paramref name="data"/> from its start, and with <paramref name="lint"/> the designer's
+    /// lint once it is solved, both on the search thread. Calls off any search before it, of a played level or of another
+    /// level question; the answers come in <see cref="LevelResult"/>, then <see cref="LevelLint"/>.
+    /// </summary>
+    public void AskLevel(LevelData data, bool lint = true)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Forget();
+        levelQuestion = data;
+        var job = new Job(data, "", false, position, Limits with { LowPriority = false }) { FromStart = true, Lint = lint };
+        if (running != null)
+        {
+            running.Cancel.Cancel();
+            pending = job;
+        }
+        else Start(job);
+    }
+
+    /// <summary>The level of the last <see cref="AskLevel"/>, until it is answered in full or forgotten.</summary>
+    public LevelData? LevelQuestion => levelQuestion;
+
+    /// <summary>How the search of the asked level ended; null while it runs.</summary>
+    public SolveResult? LevelResult => levelResult;
+
+    /// <summary>The designer's lint of the asked level, once it has run (only for a level that solved).</summary>
+    public LintReport? LevelLint => levelLint;
+
+    /// <summary>Why the solver would not take the asked level (a level beyond what its states can hold); null when it did.</summary>
+    public string? LevelRefusal => levelRefusal;
+
+    /// <summary>The distinct states the search of the asked level has stored so far.</summary>
+    public int LevelStates => levelResult?.States ?? (running is { FromStart: true } job && job.Position == position ? job.States : 0);
+
+    /// <summary>The asked level is still being searched (its result not in yet).</summary>
+    public bool IsCheckingLevel => levelQuestion != null && levelResult == null && levelRefusal == null;
+
+    /// <summary>The asked level's result is in and its lint still runs.</summary>
+    public bool IsLintingLevel => levelQuestion != null && levelResult is { IsSolved: true } && levelLint == null && running is { FromStart: true, Lint: true } job && job.Position == position;
+
     /// <summary>Calls off any search and forgets the level.</summary>
     public void Forget()
     {
@@ -125,6 +178,10 @@ public sealed class SolveService : ObjectSingleton<SolveService>
         answer = null;
         level = null;
         seenMoves = -1;
+        levelQuestion = null;
+        levelResult = null;
+        levelLint = null;
+        levelRefusal = null;
         position++;
     }
 
@@ -132,15 +189,31 @@ public sealed class SolveService : ObjectSingleton<SolveService>
     protected override void Update()
     {
         Observe();
+        // The level question's result shows while its lint still runs.
+        if (running is { FromStart: true } early && early.Position == position && levelResult == null && early.Solved is { } first) levelResult = first;
         if (running is not { Work.IsCompleted: true } done) return;
         running = null;
         var calledOff = done.Cancel.IsCancellationRequested;
         done.Cancel.Dispose();
         if (done.Work.IsCompletedSuccessfully)
         {
-            if (!calledOff && done.Position == position && level != null) answer = done.Work.Result;
+            if (done.FromStart)
+            {
+                if (!calledOff && done.Position == position && levelQuestion != null)
+                {
+                    levelRefusal = done.Refusal;
+                    levelResult = done.Refusal == null ? done.Work.Result.Result : null;
+                    levelLint = done.LintReport;
+                }
+            }
+            else if (!calledOff && done.Position == position && level != null) answer = done.Work.Result;
         }
-        else Log.Error($"A search beside play failed: {done.Work.Exception?.GetBaseException()}", this);
+        else
+        {
+            Log.Error($"A search beside play failed: {done.Work.Exception?.GetBaseException()}", this);
+            if (done.FromStart && !calledOff && done.Position == position && levelQuestion != null)
+                levelRefusal = done.Work.Exception?.GetBaseException().Message ?? "the search failed";
+        }
         if (pending != null)
         {
             var next = pending;
@@ -176,12 +249,68 @@ public sealed class SolveService : ObjectSingleton<SolveService>
     private void Start(Job job)
     {
         Started++;
-        job.Work = LowPriorityThread.Start(() => search.Run(job.Data, job.Line, job.WayBack, job.Limits, job.Cancel.Token));
+        job.Work = LowPriorityThread.Start(() => Search(job));
         running = job;
     }
 
-    private sealed class Job(LevelData data, string line, bool wayBack, int position, SolveLimits limits)
+    /// <summary>On the search's thread: a level question from its start, or a position of the played line.</summary>
+    private SolveAnswer Search(Job job) =>
+        job.FromStart ? SearchLevel(job) : search.Run(job.Data, job.Line, job.WayBack, job.Limits, job.Cancel.Token);
+
+    /// <summary>On the search's thread: the asked level from its start, then its lint; a level the solver refuses is answered with why.</summary>
+    private SolveAnswer SearchLevel(Job job)
     {
+        var token = job.Cancel.Token;
+        LevelSolver fresh;
+        try
+        {
+            fresh = new LevelSolver(new SolverLevel(job.Data));
+        }
+        catch (ArgumentException e)
+        {
+            job.Refusal = e.Message;
+            return new SolveAnswer("", new SolveResult(SolveOutcome.OutOfStates, "", 0, 0, TimeSpan.Zero), -1);
+        }
+        // The played level's model is kept for its next position; a level question has its own. Its store is kept from
+        // question to question while the states are as long: the editor asks after every edit.
+        search.Release();
+        var length = fresh.Model.StateLength;
+        if (levelStore == null || levelStore.StateLength != length || levelStore.MaxBytes != job.Limits.MaxBytes)
+        {
+            levelStore = null;
+            levelStore = new StateStore(length, Math.Min(LevelSolver.InitialCapacity, job.Limits.MaxStates), job.Limits.MaxBytes);
+        }
+        var result = fresh.Solve(job.Limits, token, job, levelStore);
+        job.Solved = result;
+        if (job.Lint && result.IsSolved && !token.IsCancellationRequested)
+        {
+            try
+            {
+                var report = Solver.LevelLint.Run(job.Data, LintLimits with { Solve = job.Limits }, token);
+                if (report.Outcome != SolveOutcome.Cancelled) job.LintReport = report;
+            }
+            catch (ArgumentException e)
+            {
+                Log.Warning($"{job.Data.FileName}: the lint could not run: {e.Message}", this);
+            }
+        }
+        return new SolveAnswer("", result, -1);
+    }
+
+    private sealed class Job(LevelData data, string line, bool wayBack, int position, SolveLimits limits) : IProgress<SolveProgress>
+    {
+        /// <summary>A whole level from its start, not a position of a played line.</summary>
+        public bool FromStart { get; init; }
+        public bool Lint { get; init; }
+        private volatile int states;
+        private volatile SolveResult? solved;
+        private volatile LintReport? lintReport;
+        private volatile string? refusal;
+        public int States => states;
+        public SolveResult? Solved { get => solved; set => solved = value; }
+        public LintReport? LintReport { get => lintReport; set => lintReport = value; }
+        public string? Refusal { get => refusal; set => refusal = value; }
+        void IProgress<SolveProgress>.Report(SolveProgress value) => states = value.States;
         public LevelData Data { get; } = data;
         public string Line { get; } = line;
         public bool WayBack { get; } = wayBack;

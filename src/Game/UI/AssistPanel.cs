@@ -64,7 +64,7 @@ public sealed class AssistPanel : Component
             return;
         }
         if (waitingForHint || (hintLine != null && arrows is { Visible: > 0 })) return;
-        if (User.Of(World) is not { HintGems: > 0 })
+        if (!HintsAreFree && User.Of(World) is not { HintGems: > 0 })
         {
             Note(Localization.Text(World, StringKeys.AssistNoGems, "No hint gems left"));
             return;
@@ -73,6 +73,9 @@ public sealed class AssistPanel : Component
         waitingForHint = true;
         Note(Localization.Text(World, StringKeys.AssistThinking, "Looking for a way…"), keep: true);
     }
+
+    /// <summary>Trying a level being made spends nothing the player keeps.</summary>
+    private bool HintsAreFree => Game.Of(World) is { IsTestPlaying: true };
 
     /// <summary>"Undo to there": takes back the moves the warning counted, one undo each.</summary>
     public void OnUndoToThere()
@@ -153,7 +156,7 @@ public sealed class AssistPanel : Component
         HideNotice();
         if (answer.Result.IsSolved && answer.Steps.Count > 0 && level != null)
         {
-            if (User.Of(World)?.TryConsumeHintGem() != true)
+            if (!HintsAreFree && User.Of(World)?.TryConsumeHintGem() != true)
             {
                 Note(Localization.Text(World, StringKeys.AssistNoGems, "No hint gems left"));
                 return;

@@ -18,7 +18,10 @@ public sealed class MenuBackdrop : Component
         var game = Game.Of(World);
         // Kept while a load's cover closes over it, gone once the cover hides the swap.
         var playing = game != null && (game.CurrentLevel != null || game.IsLoading && game.LoadCover >= 1f);
-        var idle = game is { CurrentLevel: null, IsLoading: false };
+        // The editor shows its own level in the backdrop's place.
+        var editing = UI.Of(World) is { editorMenu: { } editorMenu } && editorMenu.SceneObject.ActiveSelf;
+        playing |= editing;
+        var idle = game is { CurrentLevel: null, IsLoading: false } && !editing;
         if (idle && scene == null && loading == null && World.HasScene(sceneName)) loading = World.LoadSceneAsync(sceneName);
         if (loading is { IsDone: true })
         {

@@ -30,6 +30,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     public Menu? problemMenu;
     public Menu? generatedMenu;
     public Menu? generatedResults;
+    public Menu? editorMenu;
+    public LevelEditor? editor;
     public SceneObject? victoryScene;
     public UIRect? leftSideHero;
     public UIRect? rightSideHero;
@@ -132,7 +134,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         if (heroOutLerp <= 0f) heroOutLerp = heroOutLerp == 0f ? float.Epsilon : -heroOutLerp;
 
         LastScreenName = menu != null ? ScreenName(menu.SceneObject.Name) : null;
-        if (LastScreenName != null) Social.Analytics.SendScreenView(World, LastScreenName);
+        // Trying a level being made is no play to report.
+        if (LastScreenName != null && Game.Of(World) is not { IsTestPlaying: true }) Social.Analytics.SendScreenView(World, LastScreenName);
         ShowNotice();
     }
 
@@ -160,6 +163,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
 
     /// <summary>The player's own levels; a level played from there comes back here.</summary>
     public void ShowMyLevels() => ShowMenu(myLevelsMenu, true);
+    /// <summary>The level editor on a new level.</summary>
+    public void ShowEditor() => editor?.OpenNew();
 
     public void ShowOptions()
     {
@@ -285,6 +290,11 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
             return;
         }
         var game = Game.Of(World);
+        if (editor != null && menuSystem?.CurrentMenu == editorMenu)
+        {
+            editor.OnBack();
+            return;
+        }
         if (hud == null || !hud.SceneObject.ActiveSelf || menuSystem?.CurrentMenu != hud)
         {
             if (QuitOnBack && menuSystem?.CurrentMenu == problemMenu)
@@ -304,6 +314,12 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
             return;
         }
         if (game == null) return;
+        // Back from trying a level being made goes straight back to the editor.
+        if (game.IsTestPlaying && !game.IsLoading)
+        {
+            game.EndPlay(true);
+            return;
+        }
         // Back on the pause screen resumes (or puts the question to leave away); ending the play is a button of its own.
         if (!game.IsPaused)
         {
@@ -328,7 +344,8 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
         }
 
         // In a level the arrows and the confirm button steer the hero, not the focus; the pause screen takes them back.
-        var playing = menuSystem?.CurrentMenu == hud && Game.Of(World) is { IsPaused: false };
+        var playing = menuSystem?.CurrentMenu == hud && Game.Of(World) is { IsPaused: false }
+            || editor != null && menuSystem?.CurrentMenu == editorMenu && editor.TakesDirections;
         if (World.Interface.NavigationEnabled == playing) World.Interface.NavigationEnabled = !playing;
 
         var needed = false;

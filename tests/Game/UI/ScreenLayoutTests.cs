@@ -190,6 +190,19 @@ public sealed class ScreenLayoutTests
         d.RunUntil(() => d.Interface.generatedResults is { IsReadyForInteraction: true }, "the generated level's results");
         generated.Keep();
         Look("generated results");
+        // The editor on a new level (its problems listed), then with a level it solves, then asking before it is left.
+        d.Interface.ShowMainMenu(false);
+        d.Step(30);
+        d.Interface.ShowEditor();
+        Show(d.Interface.editorMenu, "editor");
+        var editor = d.Interface.editor!;
+        editor.Model.Apply(Vantorel.Editing.EditorTool.Hero, 1, 1);
+        editor.Model.Apply(Vantorel.Editing.EditorTool.Stone, 3, 1);
+        editor.Model.Apply(Vantorel.Editing.EditorTool.Exit, 6, 1);
+        d.RunUntil(() => editor.LiveSolve is { Status: not LiveSolveStatus.Checking } && editor.LiveSolve.Lint != null, "the editor's live solve and lint", budget: 20_000);
+        Look("editor with a solved level");
+        editor.Leave();
+        Look("editor asking before leaving");
 
         Assert.True(problems.Count == 0,
             $"{language} {width}x{height} at {scale}: {problems.Count} problems\n{string.Join("\n", problems)}\n(looked at {string.Join(", ", looked)})");

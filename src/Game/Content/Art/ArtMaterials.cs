@@ -29,6 +29,9 @@ internal static class ArtMaterials
     /// <summary>A hint's push arrows: unlit and blended, warm.</summary>
     public static Material HintPush() => HintMaterial("Hint push", new Color(1f, 0.62f, 0.2f));
 
+    /// <summary>A mark of the editor on the floor (its cursor, a cell a problem is about): unlit and blended.</summary>
+    public static Material EditorMark(Color color) => HintMaterial("Editor mark", color);
+
     private static Material HintMaterial(string name, Color color) => new(ShaderKind.Unlit, name)
     {
         Color = color,

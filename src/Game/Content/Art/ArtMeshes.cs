@@ -58,6 +58,20 @@ internal static class ArtMeshes
     /// <summary>A hint's step: a flat arrow along +x, centred on its origin, a hair above the floor.</summary>
     public static Mesh HintStep => hintStep.Value;
 
+    private static readonly Lazy<Mesh> cellFrame = new(() =>
+    {
+        var b = new MeshBuilder();
+        const float outer = 0.48f, inner = 0.38f;
+        FlatQuad(b, new Vector2(-outer, -outer), new Vector2(outer, -outer), new Vector2(outer, -inner), new Vector2(-outer, -inner));
+        FlatQuad(b, new Vector2(-outer, inner), new Vector2(outer, inner), new Vector2(outer, outer), new Vector2(-outer, outer));
+        FlatQuad(b, new Vector2(-outer, -inner), new Vector2(-inner, -inner), new Vector2(-inner, inner), new Vector2(-outer, inner));
+        FlatQuad(b, new Vector2(inner, -inner), new Vector2(outer, -inner), new Vector2(outer, inner), new Vector2(inner, inner));
+        return b.ToMesh("Cell frame");
+    });
+
+    /// <summary>A square frame around one cell, centred on its origin, a hair above the floor: the editor's cursor and its marks.</summary>
+    public static Mesh CellFrame => cellFrame.Value;
+
     /// <summary>A hint's push: a bar and two heads along +x, centred on its origin, a hair above the floor.</summary>
     public static Mesh HintPush => hintPush.Value;
 

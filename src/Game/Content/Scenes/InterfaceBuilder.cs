@@ -89,7 +89,8 @@ public static class InterfaceBuilder
         // Straight down the column would pass over the half row to Quit.
         levelSelect.NavigateDown = dailyButton;
         Button(main.SceneObject, "Generated", L(StringKeys.GeneratedMenuGenerated, "Generated"), 2, out _, half: 1).Clicked += generated.ShowEndless;
-        Button(main.SceneObject, "My Levels", L(StringKeys.MyLevelsTitle, "My Levels"), 3, out _).Clicked += ui.ShowMyLevels;
+        Button(main.SceneObject, "My Levels", L(StringKeys.MyLevelsTitle, "My Levels"), 3, out _, half: -1).Clicked += ui.ShowMyLevels;
+        Button(main.SceneObject, "Create", L(StringKeys.MenuMainCreate, "Create"), 3, out _, half: 1).Clicked += ui.ShowEditor;
         Button(main.SceneObject, "Options", L(StringKeys.MenuMainOptions, "Options"), 4, out _, half: -1).Clicked += ui.ShowOptions;
         var achievements = Button(main.SceneObject, "Achievements", L(StringKeys.MenuMainAchievements, "Achievements"), 4, out _, half: 1);
         achievements.Clicked += ui.ShowAchievements;
@@ -109,6 +110,8 @@ public static class InterfaceBuilder
         ui.localAchievementsMenu = AchievementsBuilder.Build(root, ui);
         GeneratedBuilder.Build(root, ui, generated);
         ui.myLevelsMenu = MyLevelsBuilder.Build(root, ui);
+
+        EditorBuilder.Build(root, ui, scene);
 
         // ---- the level's screen, with its pause panel ----
         var hud = MenuObject(root, "HUD");
