@@ -1,23 +1,18 @@
-using System.Text;
+using Vantorel.Content.Levels;
+using Vantorel.Engine.Storage;
 
 namespace Vantorel.Editing;
 
 /// <summary>
-/// Where the editor keeps its levels: <c>&lt;data dir&gt;/levels/NAME.json</c>, written by the level writer in the
-/// campaign's format. The only place the editor touches files, so the levels can move elsewhere by changing it alone.
+/// Where the editor keeps its levels: the player's own levels (My Levels, <c>&lt;data dir&gt;/levels/NAME.json</c>),
+/// named as the library names them and written by the level writer in the campaign's format, atomically. The only place the editor touches files, so the levels can move elsewhere by changing it alone.
 /// A file is written beside its place and renamed over it, so a crash never leaves half a level; a file that holds
 /// another level is never replaced without the designer saying so.
 /// </summary>
 public sealed class EditorSaving
 {
-    public const string FolderName = "levels";
-    public const string Extension = ".json";
-    /// <summary>The longest file name made from a level's name, before its extension.</summary>
-    public const int MaxFileNameLength = 40;
-
-    // Names some systems keep for devices, whatever the extension.
-    private static readonly string[] Reserved = { "CON", "PRN", "AUX", "NUL", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
-        "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9" };
+    public const string FolderName = LevelLibrary.FolderName;
+    public const string Extension = LevelLibrary.Extension;
 
     public EditorSaving(string dataDirectory)
     {
@@ -28,33 +23,14 @@ public sealed class EditorSaving
     public string Folder { get; }
 
     /// <summary>
-    /// A file name for a typed level name: letters, digits, spaces, '-' and '_' kept (any language's letters), every
-    /// other run of characters one '-', no leading or trailing dots, dashes or spaces, at most
-    /// <see cref="MaxFileNameLength"/> characters; empty when nothing of the name is left.
+    /// The file name (without extension) the player's own levels give a typed name, as My Levels makes it; empty when
+    /// nothing of the name is left, so the editor asks for one instead of saving an unnamed "Level".
     /// </summary>
     public static string SafeFileName(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var safe = new StringBuilder(Math.Min(name.Length, MaxFileNameLength));
-        var dash = false;
-        foreach (var c in name.Normalize(NormalizationForm.FormC))
-        {
-            if (char.IsLetterOrDigit(c) || c is ' ' or '_' or '-')
-            {
-                if (dash && safe.Length > 0) safe.Append('-');
-                dash = false;
-                if (!(c == ' ' && (safe.Length == 0 || safe[^1] == ' '))) safe.Append(c);
-            }
-            else dash = true;
-            if (safe.Length >= MaxFileNameLength) break;
-        }
-        var text = safe.ToString();
-        if (text.Length > MaxFileNameLength) text = text[..MaxFileNameLength];
-        // A cut may split a pair of UTF-16 halves.
-        if (text.Length > 0 && char.IsHighSurrogate(text[^1])) text = text[..^1];
-        text = text.Trim(' ', '-', '.');
-        if (Array.IndexOf(Reserved, text.ToUpperInvariant()) >= 0) text = "_" + text;
-        return text;
+        var safe = LevelLibrary.SafeName(name);
+        return safe == LevelLibrary.DefaultName && !name.Contains(LevelLibrary.DefaultName, StringComparison.OrdinalIgnoreCase) ? "" : safe;
     }
 
     /// <summary>The file a level of this name is saved as; null when the name makes no file name.</summary>
@@ -80,14 +56,7 @@ public sealed class EditorSaving
         {
             if (!own && !overwrite && File.Exists(path)) return new EditorSaveResult(EditorSaveOutcome.WouldOverwrite, path);
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            var temporary = path + ".tmp";
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = new UTF8Encoding(false).GetBytes(level.ToText());
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.WriteText(path, level.ToText());
             return new EditorSaveResult(EditorSaveOutcome.Saved, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)

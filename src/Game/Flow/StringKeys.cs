@@ -293,6 +293,7 @@ public static class StringKeys
     public const string MyLevelsTitle = "myLevels.title";
     public const string MyLevelsPlay = "myLevels.play";
     public const string MyLevelsDuplicate = "myLevels.duplicate";
+    public const string MyLevelsEdit = "myLevels.edit";
     public const string MyLevelsDelete = "myLevels.delete";
     public const string MyLevelsCopyCode = "myLevels.copyCode";
     public const string MyLevelsPasteCode = "myLevels.pasteCode";

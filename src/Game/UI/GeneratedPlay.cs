@@ -299,7 +299,7 @@ public sealed class GeneratedPlay : Component
             note = F(StringKeys.GeneratedKept, "Kept as {0}", Path.GetFileName(LastKeptPath));
             Log.Information($"Kept {CurrentInfo.SceneName} as {LastKeptPath}", this);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or LevelLibraryException)
         {
             Log.Warning($"Could not keep {CurrentInfo.SceneName}: {e.Message}", this);
             note = F(StringKeys.GeneratedKeepFailed, "Could not keep it: {0}", e.Message);
@@ -307,11 +307,11 @@ public sealed class GeneratedPlay : Component
         if (resultNote != null) resultNote.Text = note;
     }
 
-    /// <summary>The one place a kept level is written: the data folder's levels, never over another file.</summary>
+    /// <summary>A kept level joins the player's own levels (My Levels), never over another file.</summary>
     private string KeepLevel(string name, LevelData level)
     {
         var folder = World.Platform.DataDirectory ?? throw new InvalidOperationException("there is no data folder");
-        return KeptLevels.Save(folder, name, level);
+        return LevelLibrary.InDataDirectory(folder).Save(name, level).Path;
     }
 
     public void MainMenu() => ui?.ShowMainMenu(true);

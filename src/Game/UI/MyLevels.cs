@@ -27,6 +27,7 @@ public sealed class MyLevels : Component
     public UIText? emptyText;
     public UIButton? playButton;
     public UIButton? duplicateButton;
+    public UIButton? editButton;
     public UIButton? deleteButton;
     public UIButton? copyButton;
     public UIButton? pasteButton;
@@ -132,6 +133,7 @@ public sealed class MyLevels : Component
         var entry = selected?.Entry;
         SetInteractable(playButton, entry is { Loads: true });
         SetInteractable(copyButton, entry is { Loads: true });
+        SetInteractable(editButton, entry is { Loads: true });
         SetInteractable(duplicateButton, entry != null);
         SetInteractable(deleteButton, entry != null);
     }
@@ -164,11 +166,21 @@ public sealed class MyLevels : Component
 
     // ---- actions ---------------------------------------------------------------------------------------
 
+    /// <summary>Opens the editor on a level and its file; set by the screen's builder.</summary>
+    public Action<LevelData, string>? EditLevel { get; set; }
+
     public void Play()
     {
         if (selected?.Entry is not { Loads: true } entry || RegisterScene == null || Game.Of(World) is not { } game) return;
         var sceneName = RegisterScene(entry);
         game.BeginPlayCustom(CustomLevels.Info(entry.Name, entry.Hash!, sceneName, World.Store));
+    }
+
+    /// <summary>Opens the editor on the selected level (a file that does not load cannot be edited here).</summary>
+    public void Edit()
+    {
+        if (selected?.Entry is not { Loads: true, Level: { } level } entry || EditLevel == null) return;
+        EditLevel(level, entry.Path);
     }
 
     public void Duplicate()

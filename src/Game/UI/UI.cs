@@ -166,6 +166,9 @@ public sealed class UI : ObjectSingleton<UI>, IGameScreens, ITalkDisplay
     /// <summary>The level editor on a new level.</summary>
     public void ShowEditor() => editor?.OpenNew();
 
+    /// <summary>The level editor on one of the player's own levels; saving writes back to its file.</summary>
+    public void ShowEditor(Vantorel.Content.Levels.LevelData level, string path) => editor?.OpenLevel(level, path);
+
     public void ShowOptions()
     {
         optionsOpenedFrom = menuSystem?.CurrentMenu;

@@ -12,29 +12,36 @@ public sealed class EditorSavingTests : IDisposable
     public void Dispose() => data.Delete(recursive: true);
 
     [Theory]
-    [InlineData("Seams", "Seams")]
-    [InlineData("  two  words  ", "two words")]
-    [InlineData("../../etc/passwd", "etc-passwd")]
-    [InlineData("a/b\\c:d*e?f\"g<h>i|j", "a-b-c-d-e-f-g-h-i-j")]
-    [InlineData("..", "")]
-    [InlineData("...hidden", "hidden")]
-    [InlineData("CON", "_CON")]
-    [InlineData("Ступени", "Ступени")]
-    [InlineData("tab\there\nnewline", "tab-here-newline")]
-    [InlineData("a_b-c", "a_b-c")]
-    public void A_typed_name_becomes_a_safe_file_name(string typed, string expected)
+    [InlineData("Seams")]
+    [InlineData("  two  words  ")]
+    [InlineData("../../etc/passwd")]
+    [InlineData("a/b\\c:d*e?f\"g<h>i|j")]
+    [InlineData("...hidden")]
+    [InlineData("CON")]
+    [InlineData("Ступени")]
+    [InlineData("tab\there\nnewline")]
+    [InlineData("Level")]
+    public void A_typed_name_becomes_the_safe_file_name_My_Levels_gives_it(string typed)
     {
+        // One naming for the player's own levels, whichever screen saves them.
         var safe = EditorSaving.SafeFileName(typed);
-        Assert.Equal(expected, safe);
+        Assert.Equal(LevelLibrary.SafeName(typed), safe);
         Assert.DoesNotContain("..", safe);
-        Assert.True(safe.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && safe.IndexOfAny(new[] { '/', '\\', ':' }) < 0);
+        Assert.True(safe.Length > 0 && safe.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && safe.IndexOfAny(new[] { '/', '\\', ':' }) < 0);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("..")]
+    [InlineData("  / \\ ")]
+    public void A_name_with_nothing_usable_left_makes_no_file_name_so_the_editor_asks_for_one(string typed) =>
+        Assert.Equal("", EditorSaving.SafeFileName(typed));
 
     [Fact]
     public void A_long_name_is_cut_to_the_longest_file_name()
     {
         var safe = EditorSaving.SafeFileName(new string('x', 300));
-        Assert.Equal(EditorSaving.MaxFileNameLength, safe.Length);
+        Assert.Equal(LevelLibrary.MaxNameLength, safe.Length);
     }
 
     private static EditorLevel Named(string name)

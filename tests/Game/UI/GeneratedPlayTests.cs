@@ -104,12 +104,12 @@ public sealed class GeneratedPlayTests : IDisposable
 
         play.Keep();
         play.Keep();
-        var folder = Path.Combine(dataFolder, KeptLevels.FolderName);
+        var folder = Path.Combine(dataFolder, LevelLibrary.FolderName);
         Assert.True(File.Exists(Path.Combine(folder, "generated-easy-1.json")));
-        Assert.Equal(Path.Combine(folder, "generated-easy-1-2.json"), play.LastKeptPath);
+        Assert.Equal(Path.Combine(folder, "generated-easy-1 2.json"), play.LastKeptPath);
         var kept = LevelFile.Load(Path.Combine(folder, "generated-easy-1.json"));
         Assert.Equal(play.Current.Text, LevelWriter.Write(kept.Level!));
-        Assert.Contains("generated-easy-1-2.json", play.resultNote!.Text);
+        Assert.Contains("generated-easy-1 2.json", play.resultNote!.Text);
 
         play.Another();
         WaitForPlay(d, play);

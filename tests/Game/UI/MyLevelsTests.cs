@@ -84,6 +84,27 @@ public sealed class MyLevelsTests : IDisposable
     }
 
     [Fact]
+    public void Edit_opens_the_editor_on_the_selected_level_and_saving_writes_back_to_its_file()
+    {
+        var saved = library.Save("Two Step", Level(GameDriver.TwoStepJson));
+        var screen = Open();
+        Assert.Same(Row("Two Step"), screen.Selected);
+
+        screen.Edit();
+        d.RunUntil(() => d.Interface.editorMenu is { IsReadyForInteraction: true }, "the editor");
+        var editor = d.Interface.editor!;
+        Assert.Equal((5, 4), (editor.Model.Width, editor.Model.Height));
+        Assert.Equal(saved.Path, editor.OwnPath);
+
+        // A wall where there was floor, then saved: the same file holds the edit, no second level appears.
+        editor.Model.Apply(Vantorel.Editing.EditorTool.Wall, 2, 1);
+        editor.Save();
+        d.Step();
+        Assert.Single(library.List());
+        Assert.NotEqual(saved.Hash, library.List()[0].Hash);
+    }
+
+    [Fact]
     public void A_click_selects_a_row_and_a_second_click_on_it_plays_it()
     {
         library.Save("First", Level(GameDriver.TwoStepJson));

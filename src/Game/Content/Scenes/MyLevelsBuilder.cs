@@ -84,6 +84,9 @@ public static class MyLevelsBuilder
         note.text = note.GetComponent<UIText>();
         note.key = StringKeys.MyLevelsCodeCopied;
         note.english = "Code copied";
+        var edit = Action(panel, "Edit", L(StringKeys.MyLevelsEdit, "Edit"), 1, 0, 4);
+        edit.Clicked += mine.Edit;
+        mine.EditLevel = ui.ShowEditor;
         var paste = Action(panel, "Paste Code", L(StringKeys.MyLevelsPasteCode, "Paste Code"), 1, 1, 4);
         paste.Clicked += mine.PasteCode;
         var back = Action(panel, "Back", L(StringKeys.MenuBack, "Back"), 1, 2, 4);
@@ -102,6 +105,7 @@ public static class MyLevelsBuilder
         mine.emptyText = empty;
         mine.playButton = play;
         mine.duplicateButton = duplicate;
+        mine.editButton = edit;
         mine.deleteButton = delete;
         mine.copyButton = copy;
         mine.pasteButton = paste;
