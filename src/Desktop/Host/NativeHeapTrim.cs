@@ -17,6 +17,9 @@ public sealed class NativeHeapTrim
     /// <summary>Trims started so far (for tests and the log).</summary>
     public int Started { get; private set; }
 
+    /// <summary>The trim under way, or a finished task.</summary>
+    public Task Running => running ?? Task.CompletedTask;
+
     /// <summary>Each frame: whether a level is being read now. A trim starts when a load has just ended.</summary>
     public void Observe(bool loading)
     {
