@@ -142,11 +142,14 @@ public static class PuzzleGenerator
     /// </summary>
     private static (LevelData, SolveResult) Pruned(LevelData data, SolveResult solved, SolveLimits limits, CancellationToken cancel)
     {
-        bool Same(LevelData variant, out SolveResult result)
+        // Solves the variant once and, when it keeps the optimum, takes it as the level from here on.
+        bool Took(LevelData variant)
         {
-            result = new LevelSolver(new SolverLevel(variant)).Solve(limits, cancel);
+            var result = new LevelSolver(new SolverLevel(variant)).Solve(limits, cancel);
             if (result.Outcome == SolveOutcome.Cancelled) throw new OperationCanceledException(cancel);
-            return result.IsSolved && result.Moves == solved.Moves;
+            if (!result.IsSolved || result.Moves != solved.Moves) return false;
+            (data, solved) = (variant, result);
+            return true;
         }
 
         var moved = MovedBlocks(data, solved.Solution);
@@ -155,18 +158,11 @@ public static class PuzzleGenerator
         {
             if (data.Entities[i] is not BlockData stone) continue;
             block--;
-            if (!moved[block] && Same(LevelVariants.WithoutEntity(data, i), out var without))
-            {
-                (data, solved) = (LevelVariants.WithoutEntity(data, i), without);
-                continue;
-            }
-            if (stone.PartOffsets.Count > 1 && Same(LevelVariants.WithSinglePart(data, i), out var cut))
-                (data, solved) = (LevelVariants.WithSinglePart(data, i), cut);
+            if (!moved[block] && Took(LevelVariants.WithoutEntity(data, i))) continue;
+            if (stone.PartOffsets.Count > 1) Took(LevelVariants.WithSinglePart(data, i));
         }
-        if (Has<RailData>(data) && Same(LevelVariants.Without<RailData>(data), out var noRails))
-            (data, solved) = (LevelVariants.Without<RailData>(data), noRails);
-        if (Has<ForcefieldData>(data) && Same(LevelVariants.Without<ForcefieldData>(data), out var noFields))
-            (data, solved) = (LevelVariants.Without<ForcefieldData>(data), noFields);
+        if (Has<RailData>(data)) Took(LevelVariants.Without<RailData>(data));
+        if (Has<ForcefieldData>(data)) Took(LevelVariants.Without<ForcefieldData>(data));
         return (data, solved);
     }
 
