@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vantorel.Content.Levels;
+using static Vantorel.Content.Levels.TerrainAlphabet;
 
 namespace Vantorel.Solver;
 
@@ -200,7 +201,7 @@ public static class PuzzleGenerator
     {
         var (w, h) = size;
         var cells = new char[w * h];
-        for (var i = 0; i < cells.Length; i++) cells[i] = random.Chance(profile.WallPercent) ? '#' : '.';
+        for (var i = 0; i < cells.Length; i++) cells[i] = random.Chance(profile.WallPercent) ? Wall : Floor;
 
         // The seam as a way through: some border cells are opened in pairs facing each other across it.
         var openings = random.Between(1, 3);
@@ -209,35 +210,35 @@ public static class PuzzleGenerator
             if (random.Chance(50))
             {
                 var y = random.Next(h);
-                cells[y * w] = '.';
-                cells[y * w + w - 1] = '.';
+                cells[y * w] = Floor;
+                cells[y * w + w - 1] = Floor;
             }
             else
             {
                 var x = random.Next(w);
-                cells[x] = '.';
-                cells[(h - 1) * w + x] = '.';
+                cells[x] = Floor;
+                cells[(h - 1) * w + x] = Floor;
             }
         }
 
         // The exit behind pits: a stone must be sunk to reach it.
         var exit = random.Next(cells.Length);
-        cells[exit] = 'E';
+        cells[exit] = Exit;
         var guardPits = 0;
         for (var d = 0; d < 4; d++)
         {
             var n = Neighbour(exit, d, w, h);
             var roll = random.Next(100);
-            cells[n] = roll < profile.GuardPitPercent ? '_' : roll < profile.GuardPitPercent + 30 ? '#' : '.';
-            if (cells[n] == '_') guardPits++;
+            cells[n] = roll < profile.GuardPitPercent ? Pit : roll < profile.GuardPitPercent + 30 ? Wall : Floor;
+            if (cells[n] == Pit) guardPits++;
         }
-        if (guardPits == 0) cells[Neighbour(exit, random.Next(4), w, h)] = '_';
+        if (guardPits == 0) cells[Neighbour(exit, random.Next(4), w, h)] = Pit;
 
         var pits = random.Between(profile.ExtraPits.Min, profile.ExtraPits.Max);
         for (var i = 0; i < pits; i++)
         {
             var at = random.Next(cells.Length);
-            if (cells[at] != 'E') cells[at] = '_';
+            if (cells[at] != Exit) cells[at] = Pit;
         }
 
         var taken = new bool[cells.Length];
@@ -268,7 +269,7 @@ public static class PuzzleGenerator
             {
                 var d = random.Next(2);
                 var other = Neighbour(at, d, w, h);
-                if (cells[other] == '.' && !taken[other])
+                if (cells[other] == Floor && !taken[other])
                 {
                     taken[other] = true;
                     parts.Add(d == 0 ? (1, 0) : (0, 1));
@@ -299,7 +300,7 @@ public static class PuzzleGenerator
         for (var tries = 0; tries < 64; tries++)
         {
             var at = random.Next(cells.Length);
-            if (cells[at] == '.' && !taken[at]) return at;
+            if (cells[at] == Floor && !taken[at]) return at;
         }
         return -1;
     }
@@ -311,7 +312,7 @@ public static class PuzzleGenerator
         var direction = random.Next(4);
         var length = random.Between(minLength, maxLength);
         for (var i = 0; i <= length; i++)
-            if (cells[Step((start % w, start / w), direction, i, w, h)] != '.') return null;
+            if (cells[Step((start % w, start / w), direction, i, w, h)] != Floor) return null;
         return ((start % w, start / w), direction, length);
     }
 
