@@ -23,7 +23,7 @@ public static class GeneratedBuilder
 
         // ---- the choice, and the progress of a generation ----
         var (obj, menu) = MenuObject(root, "Generated");
-        Panel(obj, new Vector2(1100f, 600f));
+        ScreenPanel(obj, new Vector2(0.5f, 0.5f), new Vector2(1100f, 600f));
         play.titleText = Label(obj, "Title", "", HeadingSize, Palette.Accent, new Vector2(0.5f, 0.5f), new Vector2(1000f, 80f), new Vector2(0f, -240f));
         play.infoText = Label(obj, "Info", "", BodySize, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1000f, 120f), new Vector2(0f, -150f));
         play.infoText.LineSpacing = 1.15f;
@@ -59,7 +59,7 @@ public static class GeneratedBuilder
 
         // ---- the results ----
         var (results, resultsMenu) = MenuObject(root, "GeneratedResults");
-        Panel(results, new Vector2(1100f, 600f));
+        ScreenPanel(results, new Vector2(0.5f, 0.5f), new Vector2(1100f, 600f));
         play.resultTitle = Label(results, "Title", "", HeadingSize, Palette.Accent, new Vector2(0.5f, 0.5f), new Vector2(1000f, 80f), new Vector2(0f, -240f));
         play.resultLine = Label(results, "Result", "", BodySize + 4f, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1000f, 90f), new Vector2(0f, -150f));
         play.resultStreak = Label(results, "Streak", "", BodySize, Palette.Accent, new Vector2(0.5f, 0.5f), new Vector2(1000f, 40f), new Vector2(0f, -80f));
@@ -83,14 +83,6 @@ public static class GeneratedBuilder
         Tiles(results);
         play.resultsMenu = resultsMenu;
         ui.generatedResults = resultsMenu;
-    }
-
-    private static void Panel(SceneObject menu, Vector2 size)
-    {
-        var panel = Child(menu, "Panel").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var image = panel.SceneObject.AddComponent<UIImage>();
-        image.Color = Palette.Panel;
-        image.CornerRadius = 18f;
     }
 
     /// <summary>Buttons shown together in a column whose first row is centred <paramref name="y"/> below the screen's middle.</summary>
