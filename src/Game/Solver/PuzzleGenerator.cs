@@ -316,12 +316,11 @@ public static class PuzzleGenerator
         return ((start % w, start / w), direction, length);
     }
 
+    /// <summary>The cell <paramref name="steps"/> along a direction index from <paramref name="from"/>, wrapped into the grid.</summary>
     private static int Step((int X, int Y) from, int direction, int steps, int w, int h)
     {
-        var (dx, dy) = direction switch { 0 => (1, 0), 1 => (0, 1), 2 => (-1, 0), _ => (0, -1) };
-        var x = ((from.X + dx * steps) % w + w) % w;
-        var y = ((from.Y + dy * steps) % h + h) % h;
-        return y * w + x;
+        var step = Core.Location.CardinalDirections[direction];
+        return Core.MathUtils.NegSafeMod(from.Y + step.Y * steps, h) * w + Core.MathUtils.NegSafeMod(from.X + step.X * steps, w);
     }
 
     /// <summary>Steps between two cells on the wrapped grid, walls aside.</summary>
