@@ -61,9 +61,6 @@ internal static class DesignReportWriter
     {
         if (!r.IsSolved)
             return new[] { name, "-", Number(r.StatesExplored), "-", "-", "-", "-", "-", "-", r.Outcome == SolveOutcome.Unsolvable ? "unsolvable" : "gave up" };
-        var flags = new List<string>();
-        foreach (var flag in r.Flags)
-            if (!flags.Contains(flag.Name)) flags.Add(flag.Name);
         return new[]
         {
             name,
@@ -75,8 +72,17 @@ internal static class DesignReportWriter
             r.PushSequences is { } sequences ? (r.PushSequencesCapped ? "> " : "") + Number(sequences) : "-",
             r.Pushes >= 0 ? $"{r.Pushes}/{r.Optimum}" : "-",
             r.Difficulty.ToString("0.0", CultureInfo.InvariantCulture),
-            flags.Count == 0 ? "-" : string.Join(" ", flags),
+            FlagNames(r),
         };
+    }
+
+    /// <summary>The names of the flags <paramref name="report"/> raised, each once, or "-" for none.</summary>
+    public static string FlagNames(LintReport report)
+    {
+        var names = new List<string>();
+        foreach (var flag in report.Flags)
+            if (!names.Contains(flag.Name)) names.Add(flag.Name);
+        return names.Count == 0 ? "-" : string.Join(" ", names);
     }
 
     private static string Number(int n) => n.ToString("N0", CultureInfo.InvariantCulture);

@@ -56,15 +56,12 @@ public sealed class GenerateCommand : ICommand
     {
         var r = puzzle.Report;
         var c = CultureInfo.InvariantCulture;
-        var flags = new List<string>();
-        foreach (var flag in r.Flags)
-            if (!flags.Contains(flag.Name)) flags.Add(flag.Name);
         return string.Create(c,
             $"{name}: {puzzle.Request.Difficulty.ToString().ToLowerInvariant()} seed {puzzle.Request.Seed} {puzzle.Level.Size.X}x{puzzle.Level.Size.Y}: " +
             $"optimal {r.Optimum}, target {puzzle.TargetMoves}, explored {r.StatesExplored:N0}, reachable {r.Reachable:N0}, " +
             $"dead {(r.DeadShare ?? 0) * 100:0} %, solutions {r.ShortestSolutions?.ToString("N0", c) ?? "-"}, " +
             $"push seqs {(r.PushSequences is { } s ? (r.PushSequencesCapped ? "> " : "") + s.ToString("N0", c) : "-")}, pushes {r.Pushes}/{r.Optimum}, " +
-            $"difficulty {r.Difficulty:0.0}, flags {(flags.Count == 0 ? "-" : string.Join(" ", flags))}; " +
+            $"difficulty {r.Difficulty:0.0}, flags {DesignReportWriter.FlagNames(r)}; " +
             $"{puzzle.Candidates} candidates ({puzzle.Solved} solved, {puzzle.InBand} in the band, {puzzle.Linted} linted) in {puzzle.Elapsed.TotalSeconds:0.00} s");
     }
 

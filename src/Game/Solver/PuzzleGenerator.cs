@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vantorel.Content.Levels;
+using static Vantorel.Content.Levels.TerrainAlphabet;
 
 namespace Vantorel.Solver;
 
@@ -142,11 +143,14 @@ public static class PuzzleGenerator
     /// </summary>
     private static (LevelData, SolveResult) Pruned(LevelData data, SolveResult solved, SolveLimits limits, CancellationToken cancel)
     {
-        bool Same(LevelData variant, out SolveResult result)
+        // Solves the variant once and, when it keeps the optimum, takes it as the level from here on.
+        bool Took(LevelData variant)
         {
-            result = new LevelSolver(new SolverLevel(variant)).Solve(limits, cancel);
+            var result = new LevelSolver(new SolverLevel(variant)).Solve(limits, cancel);
             if (result.Outcome == SolveOutcome.Cancelled) throw new OperationCanceledException(cancel);
-            return result.IsSolved && result.Moves == solved.Moves;
+            if (!result.IsSolved || result.Moves != solved.Moves) return false;
+            (data, solved) = (variant, result);
+            return true;
         }
 
         var moved = MovedBlocks(data, solved.Solution);
@@ -155,18 +159,11 @@ public static class PuzzleGenerator
         {
             if (data.Entities[i] is not BlockData stone) continue;
             block--;
-            if (!moved[block] && Same(LevelVariants.WithoutEntity(data, i), out var without))
-            {
-                (data, solved) = (LevelVariants.WithoutEntity(data, i), without);
-                continue;
-            }
-            if (stone.PartOffsets.Count > 1 && Same(LevelVariants.WithSinglePart(data, i), out var cut))
-                (data, solved) = (LevelVariants.WithSinglePart(data, i), cut);
+            if (!moved[block] && Took(LevelVariants.WithoutEntity(data, i))) continue;
+            if (stone.PartOffsets.Count > 1) Took(LevelVariants.WithSinglePart(data, i));
         }
-        if (Has<RailData>(data) && Same(LevelVariants.Without<RailData>(data), out var noRails))
-            (data, solved) = (LevelVariants.Without<RailData>(data), noRails);
-        if (Has<ForcefieldData>(data) && Same(LevelVariants.Without<ForcefieldData>(data), out var noFields))
-            (data, solved) = (LevelVariants.Without<ForcefieldData>(data), noFields);
+        if (Has<RailData>(data)) Took(LevelVariants.Without<RailData>(data));
+        if (Has<ForcefieldData>(data)) Took(LevelVariants.Without<ForcefieldData>(data));
         return (data, solved);
     }
 
@@ -204,7 +201,7 @@ public static class PuzzleGenerator
     {
         var (w, h) = size;
         var cells = new char[w * h];
-        for (var i = 0; i < cells.Length; i++) cells[i] = random.Chance(profile.WallPercent) ? '#' : '.';
+        for (var i = 0; i < cells.Length; i++) cells[i] = random.Chance(profile.WallPercent) ? Wall : Floor;
 
         // The seam as a way through: some border cells are opened in pairs facing each other across it.
         var openings = random.Between(1, 3);
@@ -213,35 +210,35 @@ public static class PuzzleGenerator
             if (random.Chance(50))
             {
                 var y = random.Next(h);
-                cells[y * w] = '.';
-                cells[y * w + w - 1] = '.';
+                cells[y * w] = Floor;
+                cells[y * w + w - 1] = Floor;
             }
             else
             {
                 var x = random.Next(w);
-                cells[x] = '.';
-                cells[(h - 1) * w + x] = '.';
+                cells[x] = Floor;
+                cells[(h - 1) * w + x] = Floor;
             }
         }
 
         // The exit behind pits: a stone must be sunk to reach it.
         var exit = random.Next(cells.Length);
-        cells[exit] = 'E';
+        cells[exit] = Exit;
         var guardPits = 0;
         for (var d = 0; d < 4; d++)
         {
             var n = Neighbour(exit, d, w, h);
             var roll = random.Next(100);
-            cells[n] = roll < profile.GuardPitPercent ? '_' : roll < profile.GuardPitPercent + 30 ? '#' : '.';
-            if (cells[n] == '_') guardPits++;
+            cells[n] = roll < profile.GuardPitPercent ? Pit : roll < profile.GuardPitPercent + 30 ? Wall : Floor;
+            if (cells[n] == Pit) guardPits++;
         }
-        if (guardPits == 0) cells[Neighbour(exit, random.Next(4), w, h)] = '_';
+        if (guardPits == 0) cells[Neighbour(exit, random.Next(4), w, h)] = Pit;
 
         var pits = random.Between(profile.ExtraPits.Min, profile.ExtraPits.Max);
         for (var i = 0; i < pits; i++)
         {
             var at = random.Next(cells.Length);
-            if (cells[at] != 'E') cells[at] = '_';
+            if (cells[at] != Exit) cells[at] = Pit;
         }
 
         var taken = new bool[cells.Length];
@@ -272,7 +269,7 @@ public static class PuzzleGenerator
             {
                 var d = random.Next(2);
                 var other = Neighbour(at, d, w, h);
-                if (cells[other] == '.' && !taken[other])
+                if (cells[other] == Floor && !taken[other])
                 {
                     taken[other] = true;
                     parts.Add(d == 0 ? (1, 0) : (0, 1));
@@ -303,7 +300,7 @@ public static class PuzzleGenerator
         for (var tries = 0; tries < 64; tries++)
         {
             var at = random.Next(cells.Length);
-            if (cells[at] == '.' && !taken[at]) return at;
+            if (cells[at] == Floor && !taken[at]) return at;
         }
         return -1;
     }
@@ -315,16 +312,15 @@ public static class PuzzleGenerator
         var direction = random.Next(4);
         var length = random.Between(minLength, maxLength);
         for (var i = 0; i <= length; i++)
-            if (cells[Step((start % w, start / w), direction, i, w, h)] != '.') return null;
+            if (cells[Step((start % w, start / w), direction, i, w, h)] != Floor) return null;
         return ((start % w, start / w), direction, length);
     }
 
+    /// <summary>The cell <paramref name="steps"/> along a direction index from <paramref name="from"/>, wrapped into the grid.</summary>
     private static int Step((int X, int Y) from, int direction, int steps, int w, int h)
     {
-        var (dx, dy) = direction switch { 0 => (1, 0), 1 => (0, 1), 2 => (-1, 0), _ => (0, -1) };
-        var x = ((from.X + dx * steps) % w + w) % w;
-        var y = ((from.Y + dy * steps) % h + h) % h;
-        return y * w + x;
+        var step = Core.Location.CardinalDirections[direction];
+        return Core.MathUtils.NegSafeMod(from.Y + step.Y * steps, h) * w + Core.MathUtils.NegSafeMod(from.X + step.X * steps, w);
     }
 
     /// <summary>Steps between two cells on the wrapped grid, walls aside.</summary>

@@ -260,18 +260,14 @@ public sealed class GeneratedPlay : Component
         if (resultNote != null) resultNote.Text = "";
         dailyResultButtons?.SetActive(CurrentDate != null);
         endlessResultButtons?.SetActive(CurrentDate == null);
-        lastMoves = moves;
         ui?.ShowMenu(resultsMenu, true);
     }
 
-    private int lastMoves;
-
-    /// <summary>"Vantorel daily 2027-01-04: 23 moves, optimum 21" for the best win of the day (or the one just made).</summary>
+    /// <summary>"Vantorel daily 2027-01-04: 23 moves, optimum 21" for the best win of the day (a win is recorded before its results show).</summary>
     public string ShareLine(DateOnly date)
     {
         var records = Records;
-        var moves = records.BestMoves(date) is > 0 and var best ? best : lastMoves;
-        return F(StringKeys.GeneratedShareLine, "Vantorel daily {0}: {1} moves, optimum {2}", DailyRecords.Text(date), moves, records.Optimum(date));
+        return F(StringKeys.GeneratedShareLine, "Vantorel daily {0}: {1} moves, optimum {2}", DailyRecords.Text(date), records.BestMoves(date), records.Optimum(date));
     }
 
     /// <summary>Copies the share line to the clipboard (nothing is sent anywhere) and says so.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Vantorel.Flow;
@@ -73,24 +72,16 @@ public sealed class GeneratedInTheWindowTests
     {
         using var display = XvfbDisplay.Acquire(1280, 720, out var whyNot);
         Skip.If(display == null, $"Windowed test skipped: {whyNot}.");
-        WindowTests.RequireTrait();
         var work = Directory.CreateTempSubdirectory("vantorel-generated-window-").FullName;
         var data = Path.Combine(work, "data");
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
-        var start = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = work };
-        foreach (var a in new[] { DesktopExecutable.Locate(), "--data-dir", data, "--width", "1280", "--height", "720", "--language", "en",
-                     "--real-time", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--press", string.Join(",", presses) })
-            start.ArgumentList.Add(a);
-        start.Environment.Remove("VANTOREL_DATA_DIR");
-        start.Environment["DISPLAY"] = display!.Display;
-        if (display.IsOwnServer) start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var game = Process.Start(start) ?? throw new InvalidOperationException($"{host} did not start.");
-        var errors = game.StandardError.ReadToEndAsync();
-        game.StandardOutput.ReadToEnd();
-        if (!game.WaitForExit(TimeSpan.FromMinutes(2))) game.Kill(entireProcessTree: true);
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display!.Display };
+        if (display.IsOwnServer) environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        var game = DesktopExecutable.Run(
+            new[] { "--data-dir", data, "--width", "1280", "--height", "720", "--language", "en",
+                "--real-time", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--press", string.Join(",", presses) },
+            TimeSpan.FromMinutes(2), environment, work);
         var log = File.ReadAllText(Path.Combine(data, "vantorel.log"));
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{errors.Result}");
+        Assert.True(game.ExitCode == 0, game.ToString());
         return (log, data);
     }
 

@@ -23,26 +23,22 @@ public static class GeneratedBuilder
 
         // ---- the choice, and the progress of a generation ----
         var (obj, menu) = MenuObject(root, "Generated");
-        Panel(obj, new Vector2(1100f, 600f));
+        ScreenPanel(obj, new Vector2(0.5f, 0.5f), new Vector2(1100f, 600f));
         play.titleText = Label(obj, "Title", "", HeadingSize, Palette.Accent, new Vector2(0.5f, 0.5f), new Vector2(1000f, 80f), new Vector2(0f, -240f));
         play.infoText = Label(obj, "Info", "", BodySize, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1000f, 120f), new Vector2(0f, -150f));
         play.infoText.LineSpacing = 1.15f;
 
         var daily = Group(obj, "Daily Buttons", -30f);
-        var playDaily = Button(daily, "Play", L(StringKeys.GeneratedPlay, "Play"), 0, out _, new Vector2(0.5f, 0.5f));
-        playDaily.Clicked += play.PlayDaily;
-        playDaily.SceneObject.AddComponent<DefaultButton>();
-        var share = Button(daily, "Copy Share Line", L(StringKeys.GeneratedCopyShare, "Copy share line"), 1, out _, new Vector2(0.5f, 0.5f));
-        share.Clicked += play.CopyShareLine;
-        play.shareButton = share;
+        play.shareButton = Column(daily,
+            ("Play", L(StringKeys.GeneratedPlay, "Play"), play.PlayDaily),
+            ("Copy Share Line", L(StringKeys.GeneratedCopyShare, "Copy share line"), play.CopyShareLine))[1];
         play.dailyButtons = daily;
 
         var endless = Group(obj, "Endless Buttons", -30f);
-        var easy = Button(endless, "Easy", L(StringKeys.GeneratedEasy, "Easy"), 0, out _, new Vector2(0.5f, 0.5f));
-        easy.Clicked += play.PlayEasy;
-        easy.SceneObject.AddComponent<DefaultButton>();
-        Button(endless, "Medium", L(StringKeys.GeneratedMedium, "Medium"), 1, out _, new Vector2(0.5f, 0.5f)).Clicked += play.PlayMedium;
-        Button(endless, "Hard", L(StringKeys.GeneratedHard, "Hard"), 2, out _, new Vector2(0.5f, 0.5f)).Clicked += play.PlayHard;
+        Column(endless,
+            ("Easy", L(StringKeys.GeneratedEasy, "Easy"), play.PlayEasy),
+            ("Medium", L(StringKeys.GeneratedMedium, "Medium"), play.PlayMedium),
+            ("Hard", L(StringKeys.GeneratedHard, "Hard"), play.PlayHard));
         play.endlessButtons = endless;
 
         play.statusText = Label(obj, "Status", "", BodySize, Palette.Accent, new Vector2(0.5f, 0.5f), new Vector2(1000f, 40f), new Vector2(0f, 200f));
@@ -59,24 +55,22 @@ public static class GeneratedBuilder
 
         // ---- the results ----
         var (results, resultsMenu) = MenuObject(root, "GeneratedResults");
-        Panel(results, new Vector2(1100f, 600f));
+        ScreenPanel(results, new Vector2(0.5f, 0.5f), new Vector2(1100f, 600f));
         play.resultTitle = Label(results, "Title", "", HeadingSize, Palette.Accent, new Vector2(0.5f, 0.5f), new Vector2(1000f, 80f), new Vector2(0f, -240f));
         play.resultLine = Label(results, "Result", "", BodySize + 4f, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1000f, 90f), new Vector2(0f, -150f));
         play.resultStreak = Label(results, "Streak", "", BodySize, Palette.Accent, new Vector2(0.5f, 0.5f), new Vector2(1000f, 40f), new Vector2(0f, -80f));
 
         var dailyResult = Group(results, "Daily Buttons", 0f);
-        var copy = Button(dailyResult, "Copy Share Line", L(StringKeys.GeneratedCopyShare, "Copy share line"), 0, out _, new Vector2(0.5f, 0.5f));
-        copy.Clicked += play.CopyShareLine;
-        copy.SceneObject.AddComponent<DefaultButton>();
-        Button(dailyResult, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 1, out _, new Vector2(0.5f, 0.5f)).Clicked += play.MainMenu;
+        Column(dailyResult,
+            ("Copy Share Line", L(StringKeys.GeneratedCopyShare, "Copy share line"), play.CopyShareLine),
+            ("Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), play.MainMenu));
         play.dailyResultButtons = dailyResult;
 
         var endlessResult = Group(results, "Endless Buttons", 0f);
-        var another = Button(endlessResult, "Another", L(StringKeys.GeneratedAnother, "Another"), 0, out _, new Vector2(0.5f, 0.5f));
-        another.Clicked += play.Another;
-        another.SceneObject.AddComponent<DefaultButton>();
-        Button(endlessResult, "Keep", L(StringKeys.GeneratedKeep, "Keep"), 1, out _, new Vector2(0.5f, 0.5f)).Clicked += play.Keep;
-        Button(endlessResult, "Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), 2, out _, new Vector2(0.5f, 0.5f)).Clicked += play.MainMenu;
+        Column(endlessResult,
+            ("Another", L(StringKeys.GeneratedAnother, "Another"), play.Another),
+            ("Keep", L(StringKeys.GeneratedKeep, "Keep"), play.Keep),
+            ("Main Menu", L(StringKeys.MenuPauseMainMenu, "Main Menu"), play.MainMenu));
         play.endlessResultButtons = endlessResult;
 
         play.resultNote = Label(results, "Note", "", BodySize - 2f, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1040f, 60f), new Vector2(0f, 255f));
@@ -85,12 +79,18 @@ public static class GeneratedBuilder
         ui.generatedResults = resultsMenu;
     }
 
-    private static void Panel(SceneObject menu, Vector2 size)
+    /// <summary>The buttons of <paramref name="group"/>, one a row from its top; the first is the screen's default.</summary>
+    private static UIButton[] Column(SceneObject group, params (string Name, string Text, Action Clicked)[] buttons)
     {
-        var panel = Child(menu, "Panel").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var image = panel.SceneObject.AddComponent<UIImage>();
-        image.Color = Palette.Panel;
-        image.CornerRadius = 18f;
+        var made = new UIButton[buttons.Length];
+        for (var row = 0; row < buttons.Length; row++)
+        {
+            var (name, text, clicked) = buttons[row];
+            made[row] = Button(group, name, text, row, out _, new Vector2(0.5f, 0.5f));
+            made[row].Clicked += clicked;
+            if (row == 0) made[row].SceneObject.AddComponent<DefaultButton>();
+        }
+        return made;
     }
 
     /// <summary>Buttons shown together in a column whose first row is centred <paramref name="y"/> below the screen's middle.</summary>

@@ -164,10 +164,7 @@ public static class InterfaceBuilder
 
         // ---- a level that cannot be played: why, and the way back ----
         var problem = MenuObject(root, "LevelProblem");
-        var problemPanel = Child(problem.SceneObject, "Panel").Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1100f, 440f));
-        var problemImage = problemPanel.SceneObject.AddComponent<UIImage>();
-        problemImage.Color = Palette.Panel;
-        problemImage.CornerRadius = 18f;
+        ScreenPanel(problem.SceneObject, new Vector2(0.5f, 0.45f), new Vector2(1100f, 440f));
         ui.problemTitle = Label(problem.SceneObject, "Title", "", HeadingSize - 8f, Palette.Accent, new Vector2(0.5f, 0.24f), new Vector2(1000f, 80f));
         Label(problem.SceneObject, "Heading", L(StringKeys.CampaignLevelBroken, UI.UI.BrokenLevelText), BodySize + 4f, Palette.Text, new Vector2(0.5f, 0.34f), new Vector2(1000f, 50f));
         ui.problemBody = Label(problem.SceneObject, "Reasons", "", BodySize - 4f, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(1040f, 170f));
@@ -258,6 +255,15 @@ public static class InterfaceBuilder
         image.Color = Palette.Panel;
         image.CornerRadius = 14f;
         return rect.SceneObject;
+    }
+
+    /// <summary>The rounded panel a whole screen's content stands on, centred on <paramref name="anchor"/>.</summary>
+    internal static void ScreenPanel(SceneObject menu, Vector2 anchor, Vector2 size)
+    {
+        var panel = Child(menu, "Panel").Place(anchor, Vector2.Zero, size);
+        var image = panel.SceneObject.AddComponent<UIImage>();
+        image.Color = Palette.Panel;
+        image.CornerRadius = 18f;
     }
 
     /// <summary>A one-line text filling <paramref name="parent"/> but for <paramref name="inset"/> at the sides.</summary>
@@ -365,10 +371,7 @@ public static class InterfaceBuilder
     private static Menu PlainMenu(SceneObject root, string name, string title, UI.UI ui, Func<string, string, string> l)
     {
         var (obj, menu) = MenuObject(root, name);
-        var panel = Child(obj, "Panel").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 460f));
-        var image = panel.SceneObject.AddComponent<UIImage>();
-        image.Color = Palette.Panel;
-        image.CornerRadius = 18f;
+        ScreenPanel(obj, new Vector2(0.5f, 0.5f), new Vector2(760f, 460f));
         Label(obj, "Title", title, HeadingSize, Palette.Accent, new Vector2(0.5f, 0.36f), new Vector2(700f, 90f));
         var back = Button(obj, "Back", l(StringKeys.MenuBack, "Back"), 0, out _, new Vector2(0.5f, 0.6f));
         back.Clicked += ui.OnBack;
