@@ -10,7 +10,7 @@ namespace Vantorel.Presentation;
 /// Draws the rail on its object as flat tiles just above the floor, built when enabled in the rail's local space,
 /// with a private blended copy of the rail material wearing the texture of the level's theme. A character standing on
 /// the track holds it (nothing on it can travel past one who will not move): the track's glow is then dimmed and a
-/// small lock mark lies at the character's feet.
+/// small lock mark floats over the character's head, where no stone beside it hides it.
 /// </summary>
 public sealed class RailRenderer : Component
 {
@@ -38,8 +38,6 @@ public sealed class RailRenderer : Component
     /// <summary>The dimmed track's colour: the glow at about half strength, still plainly a track.</summary>
     public static readonly Color HeldTint = new(0.5f, 0.5f, 0.55f, 0.8f);
 
-    /// <summary>How far in front of the character's cell centre (toward the camera) the lock mark lies, so the figure does not hide it.</summary>
-    public const float LockForward = 0.3f;
 
     /// <summary>Whether a character stands on the track, found when enabled (characters never move).</summary>
     public bool Held { get; private set; }
@@ -100,7 +98,7 @@ public sealed class RailRenderer : Component
             // In the rail's space: its object stands on the track's first cell.
             var start = rail.Start;
             var local = lockRenderer.Transform.LocalPosition;
-            lockRenderer.Transform.LocalPosition = new System.Numerics.Vector3(holder.X - start.X, local.Y, holder.Y - start.Y + LockForward);
+            lockRenderer.Transform.LocalPosition = new System.Numerics.Vector3(holder.X - start.X, local.Y, holder.Y - start.Y);
         }
     }
 

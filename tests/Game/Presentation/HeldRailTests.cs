@@ -39,7 +39,9 @@ public class HeldRailTests
         Assert.True(mark.Enabled);
         var at = mark.Transform.Position;
         Assert.Equal(4f, at.X, 3);
-        Assert.Equal(1f + RailRenderer.LockForward, at.Z, 3);
+        Assert.Equal(1f, at.Z, 3);
+        // Over the head, clear of the stones beside it.
+        Assert.True(at.Y > 1f, $"the mark lies at height {at.Y}");
         Assert.NotEmpty(wrap.Children);
         Assert.All(wrap.Children, c => Assert.True(Lock(c.ChildWorker).Enabled, $"the repeat {c.Offset} shows no lock"));
 

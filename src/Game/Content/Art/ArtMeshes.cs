@@ -24,8 +24,10 @@ internal static class ArtMeshes
     private const int HeroMarkerSides = 32;
 
     /// <summary>The lock mark on a held track: a face-up square this wide, a hair above the rail's tiles.</summary>
-    public const float RailLockSize = 0.44f;
-    public const float RailLockLift = 0.02f;
+    public const float RailLockSize = 0.5f;
+
+    /// <summary>Over the holding character's head: a stone in the next cell would hide a mark on the floor.</summary>
+    public const float RailLockLift = 1.3f;
     private static readonly Lazy<Mesh> railLock = new(() =>
     {
         var b = new MeshBuilder();
