@@ -26,7 +26,7 @@ public class HeldRailTests
         level.Entities.OfType<Rail>().Single(r => r.Start.Y == y).GetComponent<RailRenderer>()!;
 
     [Fact]
-    public void A_track_with_a_character_on_it_is_dimmed_and_locked_at_the_characters_feet_on_every_repeat()
+    public void A_track_with_a_character_on_it_is_dimmed_and_locked_over_the_characters_head_on_every_repeat()
     {
         // Level 35: the gardener stands at (4, 1) on the top track, which runs from (1, 1) along x.
         var (_, level, _) = HeroVisibilityTests.PlayedText(Campaign("level-35"), "level-35.json", 1280, 720);
@@ -41,7 +41,8 @@ public class HeldRailTests
         Assert.Equal(4f, at.X, 3);
         Assert.Equal(1f, at.Z, 3);
         // Over the head, clear of the stones beside it.
-        Assert.True(at.Y > 1f, $"the mark lies at height {at.Y}");
+        var lowest = at.Y + mark.GetComponent<MeshFilter>()!.Mesh!.Positions.ToArray().Min(p => p.Y);
+        Assert.True(lowest > 1f, $"the mark lies at height {lowest}");
         Assert.NotEmpty(wrap.Children);
         Assert.All(wrap.Children, c => Assert.True(Lock(c.ChildWorker).Enabled, $"the repeat {c.Offset} shows no lock"));
 
