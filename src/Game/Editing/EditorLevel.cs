@@ -48,13 +48,13 @@ public sealed class EditorLevel
     }
 
     /// <summary>The level of a loaded file, to edit; its name is the file's name without ".json".</summary>
-    public static EditorLevel From(LevelData data)
+    public static EditorLevel From(LevelData data, int? targetMoves = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         var cells = new StringBuilder(data.Size.X * data.Size.Y);
         foreach (var row in data.Terrain) cells.Append(row);
         var name = Path.GetFileNameWithoutExtension(data.FileName);
-        return new EditorLevel(new EditorState(data.Size.X, data.Size.Y, cells.ToString(), data.Entities.ToArray(), data.Theme, name, null));
+        return new EditorLevel(new EditorState(data.Size.X, data.Size.Y, cells.ToString(), data.Entities.ToArray(), data.Theme, name, targetMoves is > 0 ? targetMoves : null));
     }
 
     public EditorState State => state;

@@ -16,6 +16,9 @@ public static class CustomLevels
     public const string IdPrefix = "custom-";
     public const string OptimumKeyFormat = "Custom.{0}.Optimum";
 
+    /// <summary>The target the designer set in the editor, when not one above the optimum.</summary>
+    public const string TargetKeyFormat = "Custom.{0}.Target";
+
     /// <summary>Stored for a level the solver proved cannot be won.</summary>
     public const int Unsolvable = -1;
 
@@ -47,9 +50,27 @@ public static class CustomLevels
     /// <summary>The move count that earns Gold: the optimum plus one; 0 (no medal) while the optimum is not known.</summary>
     public static int TargetFor(int? optimum) => optimum is > 0 ? optimum.Value + 1 : 0;
 
+    public static string TargetKey(string hash) => string.Format(CultureInfo.InvariantCulture, TargetKeyFormat, hash);
+
+    /// <summary>The designer's own target for the level of this content, if one was set and saved with it.</summary>
+    public static int? Target(IKeyValueStore store, string hash)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var moves = store.GetInt(TargetKey(hash), 0);
+        return moves > 0 ? moves : null;
+    }
+
+    /// <summary>Keeps the designer's target for the level of this content; none takes it away (the optimum + 1 again).</summary>
+    public static void RememberTarget(IKeyValueStore store, string hash, int? moves)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (moves is > 0) store.SetInt(TargetKey(hash), moves.Value);
+        else if (store.HasKey(TargetKey(hash))) store.DeleteKey(TargetKey(hash));
+    }
+
     /// <summary>The level as the play controller and the results screen know a level.</summary>
     public static LevelInfo Info(string name, string hash, string sceneName, IKeyValueStore store) =>
-        new(LevelId(hash), name, sceneName, TargetFor(Optimum(store, hash)), "");
+        new(LevelId(hash), name, sceneName, Target(store, hash) ?? TargetFor(Optimum(store, hash)), "");
 
     /// <summary>The stored record of the level <paramref name="info"/> stands for.</summary>
     public static LevelRecord Record(LevelInfo info, IKeyValueStore store) => LevelRecord.Load(info, store);

@@ -146,7 +146,8 @@ public sealed class LevelEditor : Component
     public void OpenLevel(LevelData data, string? path)
     {
         ArgumentNullException.ThrowIfNull(data);
-        Open(EditorLevel.From(data), path);
+        var target = World.Store is { } store ? CustomLevels.Target(store, LevelLibrary.ContentHash(data)) : null;
+        Open(EditorLevel.From(data, target), path);
     }
 
     private void Open(EditorLevel level, string? path)
@@ -568,6 +569,7 @@ public sealed class LevelEditor : Component
             case EditorSaveOutcome.Saved:
                 ownPath = result.Path;
                 savedState = model.State;
+                RememberTarget();
                 Note(string.Format(CultureInfo.InvariantCulture, L(StringKeys.EditorSaved, "Saved as {0}"), Path.GetFileName(result.Path)));
                 var then = afterSave;
                 afterSave = null;
@@ -582,6 +584,13 @@ public sealed class LevelEditor : Component
                 Note(string.Format(CultureInfo.InvariantCulture, L(StringKeys.EditorSaveFailed, "Could not save: {0}"), result.Message));
                 break;
         }
+    }
+
+    // The level format holds no target: the designer's is kept by the saved content, as its records are.
+    private void RememberTarget()
+    {
+        if (World.Store is not { } store || LevelFile.Parse(model.ToText(), Path.GetFileName(ownPath ?? "level.json")).Level is not { } saved) return;
+        CustomLevels.RememberTarget(store, LevelLibrary.ContentHash(saved), model.TargetMoves);
     }
 
     private void ToggleFocus()

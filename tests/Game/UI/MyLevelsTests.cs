@@ -98,10 +98,15 @@ public sealed class MyLevelsTests : IDisposable
 
         // A wall where there was floor, then saved: the same file holds the edit, no second level appears.
         editor.Model.Apply(Vantorel.Editing.EditorTool.Wall, 2, 1);
+        // The designer's own target is kept with the saved content and is what play and the editor then use.
+        editor.Model.SetTarget(5);
         editor.Save();
         d.Step();
-        Assert.Single(library.List());
-        Assert.NotEqual(saved.Hash, library.List()[0].Hash);
+        var edited = Assert.Single(library.List());
+        Assert.NotEqual(saved.Hash, edited.Hash);
+        Assert.Equal(5, CustomLevels.Info(edited.Name, edited.Hash!, "x", d.Store).TargetMoves);
+        editor.OpenLevel(edited.Level!, edited.Path);
+        Assert.Equal(5, editor.Model.TargetMoves);
     }
 
     [Fact]
