@@ -105,6 +105,7 @@ public sealed class DesktopHost
         setUpWorld(world);
 
         var exitCode = Run(loop, frame);
+        world.EndOfProgram();
         window.RememberPlace();
         store.Flush();
         return exitCode;

@@ -62,6 +62,12 @@ public sealed class World
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Raised once by the host when the program ends (the window closed or the game quit), before the store is flushed.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Tells whoever listens that the program ends now; the host calls it after the last frame.</summary>
+    public void EndOfProgram() => Quitting?.Invoke();
+
 
     /// <summary>Spare data objects (undo snapshots) for reuse.</summary>
     public DataObjectPool DataObjects { get; } = new();

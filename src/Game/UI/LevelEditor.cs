@@ -3,6 +3,7 @@ using Vantorel.Content.Levels;
 using Vantorel.Core;
 using Vantorel.Editing;
 using Vantorel.Engine;
+using Vantorel.Engine.Logging;
 using Vantorel.Engine.UI;
 using Vantorel.Flow;
 using Vantorel.Input;
@@ -171,11 +172,42 @@ public sealed class LevelEditor : Component
     protected override void Awake()
     {
         if (Game.Of(World) is { } game) game.TestPlayEnded += OnTestPlayEnded;
+        World.Quitting += OnQuitting;
     }
 
     protected override void OnDestroy()
     {
         if (Game.Of(World) is { } game) game.TestPlayEnded -= OnTestPlayEnded;
+        World.Quitting -= OnQuitting;
+    }
+
+    private void OnQuitting() => KeepUnsaved();
+
+    /// <summary>
+    /// The window closed on changes not saved: they are kept as a level of their own, "NAME (unsaved)", beside the
+    /// saved one, never over it, so closing the window loses no work.
+    /// </summary>
+    public string? KeepUnsaved()
+    {
+        if (!HasUnsavedChanges) return null;
+        saving ??= new EditorSaving(World.DataDirectory ?? Path.Combine(Path.GetTempPath(), "vantorel-levels"));
+        var name = (model.Name.Length > 0 ? model.Name : "Level") + " (unsaved)";
+        for (var n = 1; n <= 99; n++)
+        {
+            model.SetName(n == 1 ? name : $"{name} {n}");
+            var result = saving.Save(model, null);
+            if (result.Outcome == EditorSaveOutcome.WouldOverwrite) continue;
+            if (result.Outcome == EditorSaveOutcome.Saved)
+            {
+                ownPath = result.Path;
+                savedState = model.State;
+                Log.Warning($"The editor's changes were not saved when the game ended; they are kept as {result.Path}.", this);
+                return result.Path;
+            }
+            Log.Error($"The editor's unsaved changes could not be kept: {result.Message}", this);
+            return null;
+        }
+        return null;
     }
 
     protected override void OnEnable()

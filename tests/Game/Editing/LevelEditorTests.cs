@@ -1,3 +1,4 @@
+using Vantorel.Content.Levels;
 using Vantorel.Core;
 using Vantorel.Editing;
 using Vantorel.Flow;
@@ -245,6 +246,38 @@ public sealed class LevelEditorTests
             editor.AnswerDiscard();
             d.RunUntil(() => d.CurrentMenu == d.Interface.MainMenu, "the main menu after discarding");
             Assert.Single(Directory.GetFiles(Path.Combine(data.FullName, "levels")));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Changes_not_saved_when_the_game_ends_are_kept_beside_the_saved_level_never_over_it()
+    {
+        var data = Directory.CreateTempSubdirectory("vantorel-editor-quit-");
+        try
+        {
+            var (d, editor) = Open(data.FullName);
+            using var _ = d;
+            var saved = LevelLibrary.InDataDirectory(data.FullName).Save("Walled", LevelFile.Parse(GameDriver.TwoStepJson, "walled.json").Level!).Path;
+            var before = File.ReadAllText(saved);
+
+            d.Interface.ShowEditor(LevelFile.Load(saved).Level!, saved);
+            d.RunUntil(() => d.Interface.editorMenu is { IsReadyForInteraction: true }, "the editor on the saved level");
+            Type(d, "3");
+            Stroke(d);
+            d.World.EndOfProgram();
+
+            Assert.Equal(before, File.ReadAllText(saved));
+            var kept = Path.Combine(data.FullName, "levels", "Walled (unsaved).json");
+            Assert.True(File.Exists(kept), string.Join(", ", Directory.GetFiles(Path.Combine(data.FullName, "levels"))));
+            Assert.NotEqual(before, File.ReadAllText(kept));
+            // A second end with nothing changed since keeps nothing more.
+            var files = Directory.GetFiles(Path.Combine(data.FullName, "levels")).Length;
+            d.World.EndOfProgram();
+            Assert.Equal(files, Directory.GetFiles(Path.Combine(data.FullName, "levels")).Length);
         }
         finally
         {
