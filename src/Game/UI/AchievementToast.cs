@@ -23,7 +23,12 @@ public sealed class AchievementToast : Component
     /// <summary>How far right of its place the card waits, in interface units.</summary>
     public float offScreen = 420f;
 
+    /// <summary>How far below the top the card rests where no level is shown: clear of the screens' titled panels.</summary>
+    public const float TopWithoutLevel = 16f;
+
     private readonly Queue<AchievementNames> pending = new();
+    // Where the card rests over a level (below the move count and target), and where it rests now.
+    private Vector2 levelHome;
     private Vector2 home;
     private float elapsed = -1f;
     private LocalAchievements? service;
@@ -35,7 +40,7 @@ public sealed class AchievementToast : Component
 
     protected override void Awake()
     {
-        if (card != null) home = card.AnchoredPosition;
+        if (card != null) levelHome = home = card.AnchoredPosition;
         service = LocalAchievements.Of(World);
         if (service != null) service.AchievementUnlocked += OnUnlocked;
         Place(0f);
@@ -76,6 +81,8 @@ public sealed class AchievementToast : Component
     {
         Showing = name;
         elapsed = 0f;
+        // Over a level it keeps below the level's top bar; elsewhere (the victory screen's title reaches the right) it takes the corner.
+        home = Flow.Game.Of(World)?.CurrentLevel != null ? levelHome : levelHome with { Y = TopWithoutLevel };
         if (headingText != null) headingText.Text = Flow.Localization.Text(World, AchievementTexts.ToastHeadingKey, AchievementTexts.ToastHeadingEnglish);
         if (nameText != null) nameText.Text = AchievementTexts.Name(World, name);
         icon?.Show(AchievementLooks.For(name));

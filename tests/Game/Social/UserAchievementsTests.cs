@@ -115,9 +115,20 @@ public sealed class UserAchievementsTests : IDisposable
         Assert.Equal("Something Special", toast.nameText!.Text);
         d.Step((int)((AchievementToast.SlideSeconds + 0.1f) / FrameTime));
         Assert.True(toast.group!.Alpha > 0.99f, $"the card is in place, alpha {toast.group.Alpha}");
+        // Over the level the card rests below the move count and target.
+        var overLevel = toast.card!.AnchoredPosition.Y;
+        Assert.True(overLevel > AchievementToast.TopWithoutLevel, $"the card rests at {overLevel}");
         d.Step((int)((AchievementToast.HoldSeconds + AchievementToast.SlideSeconds) / FrameTime));
         Assert.Null(toast.Showing);
         Assert.Equal(0f, toast.group.Alpha);
+
+        // With no level shown (the victory screen's title reaches the right) it takes the corner.
+        d.Game.EndPlay(true);
+        d.RunUntil(() => d.Interface.mainMenuDesktop is { IsReadyForInteraction: true }, "the main menu");
+        LocalAchievements.Of(d.World)!.ReportProgress("win", 100, null);
+        d.Step((int)((AchievementToast.SlideSeconds + 0.1f) / FrameTime));
+        Assert.NotNull(toast.Showing);
+        Assert.Equal(AchievementToast.TopWithoutLevel, toast.card.AnchoredPosition.Y);
     }
 
     [Fact]
