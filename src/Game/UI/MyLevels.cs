@@ -68,6 +68,8 @@ public sealed class MyLevels : Component
         CloseConfirmation();
         if (statusText != null) statusText.Text = "";
         Refresh();
+        // The row the actions apply to holds the focus too: one outline, and Enter plays what it shows.
+        if (selected?.button != null) World.Interface.Focus(selected.button);
     }
 
     /// <summary>Reads the library again and rebuilds the rows, keeping the selection on the same file where it still is.</summary>

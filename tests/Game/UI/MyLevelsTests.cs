@@ -89,6 +89,8 @@ public sealed class MyLevelsTests : IDisposable
         var saved = library.Save("Two Step", Level(GameDriver.TwoStepJson));
         var screen = Open();
         Assert.Same(Row("Two Step"), screen.Selected);
+        // One outline: the row the actions apply to is the one the keyboard is on.
+        Assert.Same(Row("Two Step").button, d.World.Interface.Focused);
 
         screen.Edit();
         d.RunUntil(() => d.Interface.editorMenu is { IsReadyForInteraction: true }, "the editor");
