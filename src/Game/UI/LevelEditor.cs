@@ -778,6 +778,9 @@ public sealed class LevelEditor : Component
         return raisedValue;
     }
 
+    public static readonly Engine.Rendering.Color ProblemColor = Engine.Rendering.Color.FromHex(0xFFB3A8);
+    public static readonly Engine.Rendering.Color SoundColor = Engine.Rendering.Color.FromHex(0xB8E6C0);
+
     private void ShowPanel()
     {
         marksRevision = -1;
@@ -786,6 +789,8 @@ public sealed class LevelEditor : Component
         if (themeText != null) themeText.Text = model.Theme == EditorLevel.Themes[1] ? L(StringKeys.EditorThemeDark, "Night") : L(StringKeys.EditorThemeLight, "Day");
         if (problemsText != null && check != null)
         {
+            // Calm when the level is sound, the warning colour only for real problems.
+            problemsText.Color = check.Problems.Count == 0 ? SoundColor : ProblemColor;
             if (check.Problems.Count == 0) problemsText.Text = L(StringKeys.EditorNoProblems, "No problems");
             else
             {

@@ -84,7 +84,7 @@ public static class EditorBuilder
         Button(right, "Target Up", "+", 0.84f, 0.98f, 0.155f, 0.205f, 22f).Clicked += () => editor.ChangeTarget(1);
         Button(right, "Show Solution", L(StringKeys.EditorShowSolution, "Show solution (O)"), 0.02f, 0.98f, 0.215f, 0.27f, 20f).Clicked += editor.ShowSolution;
         Button(right, "Test Play", L(StringKeys.EditorTestPlay, "Test play (T)"), 0.02f, 0.98f, 0.28f, 0.335f, 20f).Clicked += editor.TestPlay;
-        editor.problemsText = Text(right, "Problems", "", 0.345f, 0.56f, 15f, Color.FromHex(0xFFB3A8), align: TextAlign.Left);
+        editor.problemsText = Text(right, "Problems", "", 0.345f, 0.56f, 15f, LevelEditor.ProblemColor, align: TextAlign.Left);
         editor.hintsText = Text(right, "Hints", "", 0.565f, 0.66f, 15f, Color.FromHex(0xBFE3FF), align: TextAlign.Left);
         var lines = Button(right, "Lines", L(StringKeys.EditorLines, "Lines"), 0.02f, 0.98f, 0.665f, 0.715f, 18f);
         lines.Clicked += editor.EditLines;
