@@ -24,10 +24,10 @@ public sealed class DesktopHost
         this.context = context;
     }
 
-    /// <param name="setUpWorld">Registers and loads what the world starts with; runs once the window and store exist.</param>
     /// <summary>Asked as each frame is drawn: a file to save that frame to, or null (see <see cref="DesktopFrame.ExtraShot"/>).</summary>
     public Func<string?>? ExtraShot { get; init; }
 
+    /// <param name="setUpWorld">Registers and loads what the world starts with; runs once the window and store exist.</param>
     public int Run(Action<World> setUpWorld)
     {
         var dataDirectory = DataDirectory.Ensure(options.DataDirectory ?? context.Environment(DataDirectory.EnvironmentVariable));

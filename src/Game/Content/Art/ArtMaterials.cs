@@ -24,15 +24,16 @@ internal static class ArtMaterials
     });
 
     /// <summary>A hint's step arrows: unlit and blended (they fade as they are followed), pale so they read on both themes.</summary>
-    public static Material HintStep() => HintMaterial("Hint step", new Color(0.85f, 0.97f, 1f));
+    public static Material HintStep() => UnlitOverlay("Hint step", new Color(0.85f, 0.97f, 1f));
 
     /// <summary>A hint's push arrows: unlit and blended, warm.</summary>
-    public static Material HintPush() => HintMaterial("Hint push", new Color(1f, 0.62f, 0.2f));
+    public static Material HintPush() => UnlitOverlay("Hint push", new Color(1f, 0.62f, 0.2f));
 
     /// <summary>A mark of the editor on the floor (its cursor, a cell a problem is about): unlit and blended.</summary>
-    public static Material EditorMark(Color color) => HintMaterial("Editor mark", color);
+    public static Material EditorMark(Color color) => UnlitOverlay("Editor mark", color);
 
-    private static Material HintMaterial(string name, Color color) => new(ShaderKind.Unlit, name)
+    /// <summary>A flat colour drawn over what is already there, in the transparent queue and writing no depth.</summary>
+    internal static Material UnlitOverlay(string name, Color color) => new(ShaderKind.Unlit, name)
     {
         Color = color,
         RenderQueue = Material.TransparentQueue,

@@ -86,12 +86,8 @@ public sealed class ThemeMaterials
         ForcefieldEnds.SetFloat(ShaderProperties.Ends, 1f);
         ForcefieldEnds.SetFloat(ShaderProperties.Travel, 0.3f);
         // Unlit and blended over the floor and a stone's top edge, in the rings' colour: the field stays in view with a stone in it.
-        ForcefieldRim = new Material(ShaderKind.Unlit, $"Forcefield rim ({name})")
-        {
-            Color = dark ? Color.FromHex(0xFF8AE2, 0.9f) : Color.FromHex(0x5AA8F0, 0.9f),
-            RenderQueue = Material.TransparentQueue,
-            DepthWrite = false,
-        };
+        ForcefieldRim = ArtMaterials.UnlitOverlay($"Forcefield rim ({name})",
+            dark ? Color.FromHex(0xFF8AE2, 0.9f) : Color.FromHex(0x5AA8F0, 0.9f));
         forcefield = new[] { ForcefieldPanels, ForcefieldEnds, ForcefieldRim };
 
     }
