@@ -35,7 +35,7 @@ public sealed class LevelCodeCommand : ICommand
             var loaded = LevelFile.Load(file);
             foreach (var problem in loaded.Problems) context.Error.WriteLine(problem);
             if (loaded.Level is not { } level) return CommandLineApp.ExitFailure;
-            if (level.Size.X > LevelCode.MaxWidth || level.Size.Y > LevelCode.MaxHeight)
+            if (!LevelCode.Fits(level))
             {
                 context.Error.WriteLine($"{file}: the level is {level.Size.X}×{level.Size.Y}; a level code holds at most {LevelCode.MaxWidth}×{LevelCode.MaxHeight}.");
                 return CommandLineApp.ExitFailure;

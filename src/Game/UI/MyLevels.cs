@@ -248,7 +248,7 @@ public sealed class MyLevels : Component
     public void CopyCode()
     {
         if (selected?.Entry is not { Level: { } level } entry) return;
-        if (level.Size.X > LevelCode.MaxWidth || level.Size.Y > LevelCode.MaxHeight)
+        if (!LevelCode.Fits(level))
         {
             Say(L(StringKeys.MyLevelsTooBigToShare, "This level is larger than 16×12, so it cannot be shared as a code."));
             return;

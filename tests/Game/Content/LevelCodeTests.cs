@@ -81,6 +81,7 @@ public sealed class LevelCodeTests(ITestOutputHelper output)
         rows[1] = "." + new string('.', 15) + "E";
         var json = $$"""{ "format": 1, "theme": "Light", "terrain": [{{string.Join(", ", rows.Select(r => $"\"{r}\""))}}], "entities": [ { "type": "Hero", "location": [0, 0] } ] }""";
         var level = LevelFile.Parse(json, "wide.json").Level!;
+        Assert.False(LevelCode.Fits(level));
         var e = Assert.Throws<ArgumentException>(() => LevelCode.Encode(level));
         Assert.Contains("16×12", e.Message);
     }

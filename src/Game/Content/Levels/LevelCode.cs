@@ -46,13 +46,20 @@ public static class LevelCode
 
     // ---- encoding -------------------------------------------------------------------------------------
 
+    /// <summary>The level is small enough for a code (at most <see cref="MaxWidth"/>×<see cref="MaxHeight"/>).</summary>
+    public static bool Fits(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return level.Size.X <= MaxWidth && level.Size.Y <= MaxHeight;
+    }
+
     /// <summary>The code of <paramref name="level"/> shared as <paramref name="name"/>.</summary>
     /// <exception cref="ArgumentException">The level is larger than a code holds.</exception>
     public static string Encode(LevelData level, string name = "")
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(name);
-        if (level.Size.X > MaxWidth || level.Size.Y > MaxHeight)
+        if (!Fits(level))
             throw new ArgumentException($"The level is {level.Size.X}×{level.Size.Y}; a level code holds at most {MaxWidth}×{MaxHeight}.", nameof(level));
         var packed = Pack(level, name);
         var compressed = new byte[BrotliEncoder.GetMaxCompressedLength(packed.Length)];

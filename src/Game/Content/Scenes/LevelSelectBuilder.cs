@@ -282,6 +282,16 @@ public static class LevelSelectBuilder
         panelImage.OutlineWidth = 1.5f;
         panelImage.OutlineColor = Color.FromHex(0x2E3D5A);
         var viewport = InterfaceBuilder.Child(panel.SceneObject, "List").Place(new Vector2(0.5f, 0f), new Vector2(0f, padding), new Vector2(viewWidth, 340f), new Vector2(0.5f, 0f));
+        var (scroll, content) = ScrolledList(viewport, wheelStep);
+        return (panel, scroll, content);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="viewport"/> a scrolled list: clear, but it catches the wheel and drags between the rows
+    /// too, with the content (rows laid from its top, as tall as they make it) under it.
+    /// </summary>
+    internal static (ScrollView Scroll, UIRect Content) ScrolledList(UIRect viewport, float wheelStep)
+    {
         viewport.SceneObject.AddComponent<UIImage>().Color = Color.Clear;
         var scroll = viewport.SceneObject.AddComponent<ScrollView>();
         scroll.WheelStep = wheelStep;
@@ -291,7 +301,7 @@ public static class LevelSelectBuilder
         content.Pivot = new Vector2(0.5f, 0f);
         content.SizeDelta = Vector2.Zero;
         scroll.Content = content;
-        return (panel, scroll, content);
+        return (scroll, content);
     }
 
     // ---- rows ------------------------------------------------------------------------------------

@@ -53,16 +53,7 @@ public static class MyLevelsBuilder
         // ---- the list ----
         var viewHeight = VisibleRows * (RowHeight + RowGap) - RowGap;
         var viewport = InterfaceBuilder.Child(panel, "List").Place(Vector2.Zero, new Vector2(PanelSize.X / 2f, ListTop), new Vector2(ListWidth, viewHeight), new Vector2(0.5f, 0f));
-        // Clear, but it catches the wheel and drags between the rows too.
-        viewport.SceneObject.AddComponent<UIImage>().Color = Color.Clear;
-        var scroll = viewport.SceneObject.AddComponent<ScrollView>();
-        scroll.WheelStep = RowHeight + RowGap;
-        var content = InterfaceBuilder.Child(viewport.SceneObject, "Levels");
-        content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = new Vector2(1f, 0f);
-        content.Pivot = new Vector2(0.5f, 0f);
-        content.SizeDelta = Vector2.Zero;
-        scroll.Content = content;
+        var (scroll, content) = LevelSelectBuilder.ScrolledList(viewport, RowHeight + RowGap);
         var template = Row(content.SceneObject);
         template.SceneObject.SetActive(false);
 
