@@ -91,7 +91,8 @@ internal sealed class PositionSearch
         return steps;
     }
 
-    private static bool MovedBesideHero(SolverLevel model, ReadOnlySpan<ushort> before, ReadOnlySpan<ushort> after)
+    /// <summary>Anything but the hero moved between the two states (a stone moved or changed, or a character was pushed).</summary>
+    internal static bool MovedBesideHero(SolverLevel model, ReadOnlySpan<ushort> before, ReadOnlySpan<ushort> after)
     {
         for (var i = 0; i < model.BlockCount; i++)
             if (model.BlockLocationOf(before, i) != model.BlockLocationOf(after, i) || model.BlockStateOf(before, i) != model.BlockStateOf(after, i)) return true;
