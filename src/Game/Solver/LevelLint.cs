@@ -193,19 +193,12 @@ public static class LevelLint
         {
             model.Move(Core.MoveText.Direction(c));
             model.Write(after);
-            var pushed = false;
-            var sunkNow = -1;
-            for (var b = 0; b < model.BlockCount; b++)
+            if (PositionSearch.MovedBesideHero(model, before, after))
             {
-                if (model.BlockLocationOf(before, b) == model.BlockLocationOf(after, b) && model.BlockStateOf(before, b) == model.BlockStateOf(after, b)) continue;
-                pushed = true;
-                if (model.BlockStateOf(before, b) == BlockStates.High && model.BlockStateOf(after, b) == BlockStates.Low) sunkNow = b;
-            }
-            for (var n = 0; n < model.CharacterCount; n++)
-                if (model.CharacterLocationOf(before, n) != model.CharacterLocationOf(after, n)) pushed = true;
-            if (pushed)
-            {
-                sunk = sunkNow;
+                // The push's last stone to sink, if any did.
+                sunk = -1;
+                for (var b = 0; b < model.BlockCount; b++)
+                    if (model.BlockStateOf(before, b) == BlockStates.High && model.BlockStateOf(after, b) == BlockStates.Low) sunk = b;
                 walkedOver = false;
             }
             else if (sunk >= 0 && OnBlock(model, data, after, sunk))
@@ -227,11 +220,7 @@ public static class LevelLint
             if (number++ != block) continue;
             var at = model.BlockLocationOf(state, block);
             foreach (var (x, y) in blockData.PartOffsets)
-            {
-                var cx = ((at.X + x) % data.Size.X + data.Size.X) % data.Size.X;
-                var cy = ((at.Y + y) % data.Size.Y + data.Size.Y) % data.Size.Y;
-                if (hero.X == cx && hero.Y == cy) return true;
-            }
+                if (LevelVariants.Wrap(data, at.X + x, at.Y + y) == (hero.X, hero.Y)) return true;
         }
         return false;
     }

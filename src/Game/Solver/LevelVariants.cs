@@ -81,7 +81,8 @@ internal static class LevelVariants
         foreach (var (x, y) in block.PartOffsets) yield return Wrap(data, block.BaseLocation.X + x, block.BaseLocation.Y + y);
     }
 
-    private static (int X, int Y) Wrap(LevelData data, int x, int y) =>
+    /// <summary>A cell brought back into the grid across its seams.</summary>
+    public static (int X, int Y) Wrap(LevelData data, int x, int y) =>
         (((x % data.Size.X) + data.Size.X) % data.Size.X, ((y % data.Size.Y) + data.Size.Y) % data.Size.Y);
 
     private static EntityData Shifted(EntityData entity) => entity switch

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vantorel.Content.Levels;
 using Vantorel.Core;
 
@@ -35,12 +36,7 @@ internal sealed class PositionSearch
             row = new ushort[solver.Model.StateLength];
         }
         var model = solver.Model;
-        // The budget is the store's own: a store made for another one is not kept.
-        if (store == null || store.MaxBytes != limits.MaxBytes)
-        {
-            store = null;
-            store = new StateStore(model.StateLength, Math.Min(LevelSolver.InitialCapacity, limits.MaxStates), limits.MaxBytes);
-        }
+        Keep(ref store, model.StateLength, limits);
         if (!model.WriteAfter(line, row))
             throw new InvalidOperationException($"{data.FileName}: the line {line} cannot be replayed.");
         var result = solver.SolveFrom(row, limits, token, null, store);
@@ -64,6 +60,18 @@ internal sealed class PositionSearch
         return new SolveAnswer(line, result, undos) { Steps = steps };
     }
 
+    /// <summary>
+    /// Keeps <paramref name="store"/> for states of <paramref name="length"/> words under <paramref name="limits"/>, or
+    /// replaces it: the budget is the store's own, so one made for another is not kept. The old store is let go before
+    /// the new one is made, so the two are never held at once.
+    /// </summary>
+    internal static void Keep([NotNull] ref StateStore? store, int length, SolveLimits limits)
+    {
+        if (store != null && store.StateLength == length && store.MaxBytes == limits.MaxBytes) return;
+        store = null;
+        store = new StateStore(length, Math.Min(LevelSolver.InitialCapacity, limits.MaxStates), limits.MaxBytes);
+    }
+
     /// <summary>The first moves of <paramref name="solution"/> from <paramref name="from"/>, each marked as a push when anything but the hero moved.</summary>
     private static SolutionStep[] StepsOf(SolverLevel model, ushort[] from, string solution)
     {
@@ -83,7 +91,8 @@ internal sealed class PositionSearch
         return steps;
     }
 
-    private static bool MovedBesideHero(SolverLevel model, ReadOnlySpan<ushort> before, ReadOnlySpan<ushort> after)
+    /// <summary>Anything but the hero moved between the two states (a stone moved or changed, or a character was pushed).</summary>
+    internal static bool MovedBesideHero(SolverLevel model, ReadOnlySpan<ushort> before, ReadOnlySpan<ushort> after)
     {
         for (var i = 0; i < model.BlockCount; i++)
             if (model.BlockLocationOf(before, i) != model.BlockLocationOf(after, i) || model.BlockStateOf(before, i) != model.BlockStateOf(after, i)) return true;

@@ -274,12 +274,7 @@ public sealed class SolveService : ObjectSingleton<SolveService>
         // The played level's model is kept for its next position; a level question has its own. Its store is kept from
         // question to question while the states are as long: the editor asks after every edit.
         search.Release();
-        var length = fresh.Model.StateLength;
-        if (levelStore == null || levelStore.StateLength != length || levelStore.MaxBytes != job.Limits.MaxBytes)
-        {
-            levelStore = null;
-            levelStore = new StateStore(length, Math.Min(LevelSolver.InitialCapacity, job.Limits.MaxStates), job.Limits.MaxBytes);
-        }
+        PositionSearch.Keep(ref levelStore, fresh.Model.StateLength, job.Limits);
         var result = fresh.Solve(job.Limits, token, job, levelStore);
         job.Solved = result;
         if (job.Lint && result.IsSolved && !token.IsCancellationRequested)
