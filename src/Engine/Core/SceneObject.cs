@@ -62,12 +62,19 @@ public sealed class SceneObject
         if (wasActive != ActiveInHierarchy) World.RefreshHierarchy(this);
     }
 
+    /// <summary>This object is <paramref name="ancestor"/> or lies somewhere under it.</summary>
+    public bool IsWithin(SceneObject ancestor)
+    {
+        for (var o = this; o != null; o = o.Parent)
+            if (o == ancestor) return true;
+        return false;
+    }
+
     /// <summary>Moves the object under a new parent (or to its scene's roots), keeping its local transform.</summary>
     public void SetParent(SceneObject? parent)
     {
         if (parent == Parent) return;
-        for (var p = parent; p != null; p = p.Parent)
-            if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
+        if (parent != null && parent.IsWithin(this)) throw new InvalidOperationException("An object cannot become its own descendant.");
         var wasActive = ActiveInHierarchy;
         if (Parent != null) Parent.children.Remove(this);
         else Scene?.RemoveRoot(this);

@@ -13,10 +13,5 @@ public sealed class FocusScope : Component
     protected internal override void OnDisable() => World.Interface.RemoveScope(this);
 
     /// <summary><paramref name="obj"/> is this scope's object or lies under it.</summary>
-    public bool Holds(SceneObject obj)
-    {
-        for (var o = obj; o != null; o = o.Parent)
-            if (o == SceneObject) return true;
-        return false;
-    }
+    public bool Holds(SceneObject obj) => obj.IsWithin(SceneObject);
 }

@@ -51,18 +51,11 @@ public sealed class ScrollView : Component, IScrollHandler, IDragHandler
         var now = World.Interface.Focused;
         if (now == lastFocused) return;
         lastFocused = now;
-        if (now?.Rect is not { } focused || Content == null || !IsInside(focused.SceneObject)) return;
+        if (now?.Rect is not { } focused || Content == null || !focused.SceneObject.IsWithin(Content.SceneObject)) return;
         if (SceneObject.GetComponent<UIRect>() is not { } view) return;
         var viewBox = view.Box;
         var box = focused.Box;
         if (box.Y < viewBox.Y) ScrollTo(Offset - (viewBox.Y - box.Y));
         else if (box.Y + box.Height > viewBox.Y + viewBox.Height) ScrollTo(Offset + (box.Y + box.Height - viewBox.Y - viewBox.Height));
-    }
-
-    private bool IsInside(SceneObject obj)
-    {
-        for (var o = obj; o != null; o = o.Parent)
-            if (o == Content!.SceneObject) return true;
-        return false;
     }
 }
