@@ -108,6 +108,27 @@ public sealed class InputRemappingTests
     }
 
     [Fact]
+    public void Waiting_for_a_binding_lets_go_of_the_fixed_keys_too()
+    {
+        // A key held when the capture starts must not stay down for the editor or the watch while nothing reaches the game.
+        var devices = new FakeInputDevices { PadIndex = -1 };
+        var feeder = new InputFeeder(devices, new InputBindings(new MemoryStore()));
+        var input = new InputState();
+        devices.Keys.Add(KeyboardKey.Enter);
+        devices.Keys.Add(KeyboardKey.Backspace);
+        devices.Keys.Add(KeyboardKey.Tab);
+        devices.Keys.Add(KeyboardKey.Left);
+        feeder.Feed(input);
+        Assert.True(input.GetButton(InputActions.TextEnter) && input.GetButton(InputActions.EditorStroke) && input.GetButton(InputActions.EditorFocus));
+
+        feeder.Bindings.BeginCapture(InputActions.MoveRight, InputDevice.Keyboard);
+        feeder.Feed(input);
+
+        foreach (var action in new[] { InputActions.TextEnter, InputActions.TextBackspace, InputActions.EditorFocus, InputActions.EditorStroke, InputActions.WatchBack, InputActions.WatchSpeed })
+            Assert.False(input.GetButton(action), $"{action} is still down while a binding is captured");
+    }
+
+    [Fact]
     public void The_next_key_pressed_while_capturing_becomes_the_binding_and_acts_only_once_let_go()
     {
         var devices = new FakeInputDevices { PadIndex = -1 };

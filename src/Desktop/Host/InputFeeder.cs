@@ -211,6 +211,14 @@ public sealed class InputFeeder : IInputSource
         return padHeld;
     }
 
+    /// <summary>The actions on fixed keys (the watch, the timeline, the editor's typing and strokes), set beside the bindings each frame.</summary>
+    private static readonly string[] FixedKeyActions =
+    {
+        InputActions.WatchBack, InputActions.WatchForward, InputActions.WatchSpeed, InputActions.TimelineStart,
+        InputActions.TimelineEnd, InputActions.EditorFocus, InputActions.TextBackspace, InputActions.TextEnter,
+        InputActions.EditorStroke,
+    };
+
     private void ReleaseAll(InputState input)
     {
         input.SetAxis(InputActions.MovementX, 0f);
@@ -220,11 +228,7 @@ public sealed class InputFeeder : IInputSource
         input.SetButton(InputActions.Submit, false);
         input.SetButton(InputActions.Cancel, false);
         foreach (var binding in InputBindings.Buttons) input.SetButton(binding.Action, false);
-        input.SetButton(InputActions.WatchBack, false);
-        input.SetButton(InputActions.WatchForward, false);
-        input.SetButton(InputActions.WatchSpeed, false);
-        input.SetButton(InputActions.TimelineStart, false);
-        input.SetButton(InputActions.TimelineEnd, false);
+        foreach (var action in FixedKeyActions) input.SetButton(action, false);
         input.SetMouse(devices.MousePosition, devices.IsMouseButtonDown(MouseButton.Left));
     }
 
